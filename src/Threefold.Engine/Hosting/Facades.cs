@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Threefold.Engine;
+
+/// <summary>Frame time of the current host.</summary>
+public static class GameTime
+{
+    public static float DeltaTime => GameHost.Current.Clock.DeltaTime;
+    public static float UnscaledDeltaTime => GameHost.Current.Clock.UnscaledDeltaTime;
+    public static double Time => GameHost.Current.Clock.Time;
+    public static double UnscaledTime => GameHost.Current.Clock.UnscaledTime;
+    public static long FrameCount => GameHost.Current.Clock.FrameCount;
+
+    public static float TimeScale
+    {
+        get => GameHost.Current.Clock.TimeScale;
+        set => GameHost.Current.Clock.TimeScale = value;
+    }
+}
+
+/// <summary>Pointer and keys of the current host.</summary>
+public static class Input
+{
+    public static Vector2 PointerPosition => GameHost.Current.Input.PointerPosition;
+    public static bool PointerPressed => GameHost.Current.Input.PointerPressed;
+    public static bool PointerHeld => GameHost.Current.Input.PointerHeld;
+    public static bool PointerReleased => GameHost.Current.Input.PointerReleased;
+    public static bool GetKey(KeyCode key) => GameHost.Current.Input.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => GameHost.Current.Input.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => GameHost.Current.Input.GetKeyUp(key);
+}
+
+/// <summary>The random source of the current host.</summary>
+public static class GameRandom
+{
+    public static int Range(int min, int max) => GameHost.Current.Random.Range(min, max);
+    public static float Range(float min, float max) => GameHost.Current.Random.Range(min, max);
+    public static float Value => GameHost.Current.Random.Value;
+}
+
+/// <summary>The preferences store of the current host.</summary>
+public static class Prefs
+{
+    public static int GetInt(string key, int defaultValue = 0) => GameHost.Current.Preferences.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => GameHost.Current.Preferences.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => GameHost.Current.Preferences.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => GameHost.Current.Preferences.SetString(key, value);
+    public static bool HasKey(string key) => GameHost.Current.Preferences.HasKey(key);
+    public static void DeleteKey(string key) => GameHost.Current.Preferences.DeleteKey(key);
+    public static void DeleteAll() => GameHost.Current.Preferences.DeleteAll();
+    public static void Flush() => GameHost.Current.Preferences.Flush();
+}
+
+/// <summary>Object operations on the current host's scene.</summary>
+public static class Objects
+{
+    public static SceneObject Instantiate(SceneObject template, Transform? parent = null) => GameHost.Current.Instantiate(template, parent);
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        GameHost.Current.Instantiate(template, position, rotation, parent);
+    public static T Instantiate<T>(T component, Transform? parent = null) where T : Component => GameHost.Current.Instantiate(component, parent);
+    public static void Destroy(SceneObject? obj, float delay = 0) => GameHost.Current.Destroy(obj, delay);
+    public static void Destroy(Component? component) => GameHost.Current.Destroy(component);
+    public static void KeepAcrossLoads(SceneObject obj) => GameHost.Current.KeepAcrossLoads(obj);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameHost.Current.Scene.FindObjectOfType<T>(includeInactive);
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameHost.Current.Scene.FindObjectsOfType<T>(includeInactive);
+    public static SceneObject? Find(string name) => GameHost.Current.Scene.Find(name);
+}

@@ -1,0 +1,76 @@
+using System.Collections;
+
+namespace Threefold.Engine;
+
+/// <summary>Advances every running routine of a host once per frame.</summary>
+public sealed class RoutineRunner
+{
+    // Small epsilon so that waits of whole frames are not missed by float summation.
+    private const double Epsilon = 1e-6;
+    private readonly List<Routine> _routines = new();
+    private readonly Clock _clock;
+
+    public RoutineRunner(Clock clock) => _clock = clock;
+
+    public int Count => _routines.Count;
+
+    /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
+    public Routine Start(IEnumerator body, Behaviour? owner = null)
+    {
+        var r = new Routine(body, owner);
+        _routines.Add(r);
+        r.Step(_clock);
+        if (!r.IsRunning) _routines.Remove(r);
+        return r;
+    }
+
+    public void StopAllOwnedBy(Behaviour owner)
+    {
+        foreach (var r in _routines.ToArray())
+            if (r.Owner == owner) r.Stop();
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    internal void StopAllOwnedByDestroyed()
+    {
+        foreach (var r in _routines)
+            if (r.Owner is { } o && (o.IsDestroyed || o.SceneObject.IsDestroyed)) r.Stop();
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    public void StopAll()
+    {
+        foreach (var r in _routines) r.Stop();
+        _routines.Clear();
+    }
+
+    /// <summary>The frame step: resumes routines whose wait is over.</summary>
+    internal void Tick() => Run(endOfFrame: false);
+
+    /// <summary>Resumes routines waiting for the end of the frame.</summary>
+    internal void TickEndOfFrame() => Run(endOfFrame: true);
+
+    private void Run(bool endOfFrame)
+    {
+        foreach (var r in _routines.ToArray())
+        {
+            if (!r.IsRunning) continue;
+            if (r.Owner is { } owner && (!owner.IsActiveAndEnabled)) { r.Stop(); continue; }
+            if (endOfFrame != (r.Wait == Routine.WaitKind.EndOfFrame)) continue;
+            if (!Ready(r)) continue;
+            r.Step(_clock);
+        }
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    private bool Ready(Routine r) => r.Wait switch
+    {
+        Routine.WaitKind.NextFrame => _clock.FrameCount > r.YieldFrame,
+        Routine.WaitKind.EndOfFrame => true,
+        Routine.WaitKind.Scaled => _clock.Time + Epsilon >= r.WaitUntilTime,
+        Routine.WaitKind.Real => _clock.UnscaledTime + Epsilon >= r.WaitUntilTime,
+        Routine.WaitKind.Condition => r.WaitCondition!() == r.ConditionValue,
+        Routine.WaitKind.Routine => !r.WaitRoutine!.IsRunning,
+        _ => true,
+    };
+}

@@ -1,0 +1,148 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Threefold.Engine;
+
+/// <summary>
+/// Copies an object tree. Components are copied field by field; every reference into the copied tree
+/// (objects, transforms, components, delegates bound to them, inside lists and arrays) is pointed at the copy.
+/// </summary>
+internal static class TemplateCloner
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static SceneObject Clone(SceneObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var clone = CloneTree(original, map);
+        foreach (var (from, to) in map)
+            if (from is Component) RemapFields(to, map, new HashSet<object>(ReferenceEqualityComparer.Instance));
+        return clone;
+    }
+
+    private static SceneObject CloneTree(SceneObject original, Dictionary<object, object> map)
+    {
+        var copy = SceneObject.CreateDetached(original.Name);
+        copy.Tag = original.Tag;
+        copy.Layer = original.Layer;
+        if (!original.ActiveSelf) copy.SetActive(false);
+        map[original] = copy;
+
+        var t = (Transform)MemberwiseCloneMethod.Invoke(original.Transform, null)!;
+        ResetTransformLinks(t);
+        copy.AddComponent(t);
+        map[original.Transform] = t;
+
+        foreach (var c in original.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
+            map[c] = cc;
+            cc.SceneObject = copy;
+            cc.IsDestroyed = false;
+            copy.ComponentList.Add(cc);
+        }
+
+        foreach (var child in original.Transform.ChildList)
+        {
+            var childCopy = CloneTree(child.SceneObject, map);
+            childCopy.Transform.ParentField = copy.Transform;
+            copy.Transform.ChildList.Add(childCopy.Transform);
+        }
+        return copy;
+    }
+
+    private static void ResetTransformLinks(Transform t)
+    {
+        t.ParentField = null;
+        typeof(Transform).GetField(nameof(Transform.ChildList), BindingFlags.Instance | BindingFlags.NonPublic)!
+            .SetValue(t, new List<Transform>());
+        t.IsDestroyed = false;
+    }
+
+    private static void RemapFields(object target, Dictionary<object, object> map, HashSet<object> visited)
+    {
+        if (!visited.Add(target)) return;
+        foreach (var f in Fields(target.GetType()))
+        {
+            if (f.Name == "<SceneObject>k__BackingField" || f.Name == nameof(Transform.ChildList) || f.Name == nameof(Transform.ParentField)) continue;
+            var value = f.GetValue(target);
+            if (value is null) continue;
+            var mapped = MapValue(value, map, visited);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(target, mapped);
+        }
+    }
+
+    private static object MapValue(object value, Dictionary<object, object> map, HashSet<object> visited)
+    {
+        if (map.TryGetValue(value, out var m)) return m;
+        switch (value)
+        {
+            case string: return value;
+            case SceneObject or Component: return value; // outside the copied tree: shared, as a designer's link would be
+            case Delegate d: return MapDelegate(d, map);
+            case Array arr when !arr.GetType().GetElementType()!.IsValueType || IsStructWithRefs(arr.GetType().GetElementType()!):
+            {
+                var copy = (Array)arr.Clone();
+                for (var i = 0; i < copy.Length; i++)
+                    if (copy.GetValue(i) is { } e) copy.SetValue(MapValue(e, map, visited), i);
+                return copy;
+            }
+            case Array: return ((Array)value).Clone();
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var e in list) copy.Add(e is null ? null : MapValue(e, map, visited));
+                return copy;
+            }
+        }
+        var type = value.GetType();
+        if (type.IsValueType) return value;
+        if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsArray && type.Namespace?.StartsWith("System") != true)
+        {
+            // Plain designer records belong to the component that holds them: each copy gets its own.
+            var copy = MemberwiseCloneMethod.Invoke(value, null)!;
+            map[value] = copy;
+            RemapFields(copy, map, visited);
+            return copy;
+        }
+        return value;
+    }
+
+    private static bool IsStructWithRefs(Type t) => false;
+
+    private static Delegate MapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        var changed = false;
+        var result = new Delegate[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            if (p.Target is not null && map.TryGetValue(p.Target, out var newTarget))
+            {
+                result[i] = Delegate.CreateDelegate(p.GetType(), newTarget, p.Method);
+                changed = true;
+            }
+            else result[i] = p;
+        }
+        return changed ? Delegate.Combine(result)! : d;
+    }
+
+    private static FieldInfo[] Fields(Type type)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var cached)) return cached;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    .Where(f => !f.IsInitOnly || !f.FieldType.IsValueType));
+            var arr = list.Where(f => !f.FieldType.IsPrimitive && f.FieldType != typeof(string)).ToArray();
+            FieldCache[type] = arr;
+            return arr;
+        }
+    }
+}

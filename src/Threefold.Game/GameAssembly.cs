@@ -1,0 +1,3 @@
+namespace Threefold.Game;
+/// <summary>Marker for the game assembly.</summary>
+public static class GameAssembly { }
