@@ -79,7 +79,8 @@ public sealed class LocalizationTable
         {
             var (line, fields) = records.Current;
             var key = fields[0].Trim();
-            if (fields.Count > languages.Length + 1)
+            // Spreadsheets export empty trailing columns; a text past the last language is a split text.
+            if (fields.Skip(languages.Length + 1).Any(f => f.Length > 0))
                 throw new FormatException($"Line {line}: {fields.Count} fields but the header has {languages.Length + 1}; quote texts that hold commas.");
             if (key.Length == 0)
             {
