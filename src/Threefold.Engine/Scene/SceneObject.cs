@@ -177,10 +177,11 @@ public sealed class SceneObject
         foreach (var child in o.Transform.ChildList.ToArray()) ActivateTree(child.SceneObject);
     }
 
-    private static void DeactivateTree(SceneObject o)
+    private static void DeactivateTree(SceneObject o, bool root = true)
     {
-        if (!o.ActiveSelf) return;
-        foreach (var child in o.Transform.ChildList.ToArray()) DeactivateTree(child.SceneObject);
+        // The root may be the object just switched off; below it, inactive children were already off.
+        if (!root && !o.ActiveSelf) return;
+        foreach (var child in o.Transform.ChildList.ToArray()) DeactivateTree(child.SceneObject, false);
         foreach (var c in o.ComponentList.ToArray()) c.LifecycleDisable();
     }
 
