@@ -177,9 +177,9 @@ public sealed class SceneObject
         foreach (var child in o.Transform.ChildList.ToArray()) ActivateTree(child.SceneObject);
     }
 
+    // The root is the object whose flag just went off, so only children that were already inactive are skipped.
     private static void DeactivateTree(SceneObject o, bool root = true)
     {
-        // The root may be the object just switched off; below it, inactive children were already off.
         if (!root && !o.ActiveSelf) return;
         foreach (var child in o.Transform.ChildList.ToArray()) DeactivateTree(child.SceneObject, false);
         foreach (var c in o.ComponentList.ToArray()) c.LifecycleDisable();

@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Threefold.Engine;
 
-/// <summary>A half-line from <see cref="Origin"/> along a unit <see cref="Direction"/>.</summary>
-public readonly record struct Ray
-{
-    public Ray(Vector3 origin, Vector3 direction)
-    {
-        Origin = origin;
-        Direction = direction.LengthSquared() > 1e-20f ? Vector3.Normalize(direction) : Vector3.UnitZ;
-    }
-
-    public Vector3 Origin { get; }
-    public Vector3 Direction { get; }
-
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>An axis-aligned box given by centre and extents (half sizes).</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 {
