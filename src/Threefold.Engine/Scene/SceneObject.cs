@@ -178,10 +178,11 @@ public sealed class SceneObject
         foreach (var child in o.Transform.ChildList.ToArray()) ActivateTree(child.SceneObject);
     }
 
-    private static void DeactivateTree(SceneObject o)
+    // The root is the object whose flag just went off, so only children that were already inactive are skipped.
+    private static void DeactivateTree(SceneObject o, bool root = true)
     {
-        if (!o.ActiveSelf) return;
-        foreach (var child in o.Transform.ChildList.ToArray()) DeactivateTree(child.SceneObject);
+        if (!root && !o.ActiveSelf) return;
+        foreach (var child in o.Transform.ChildList.ToArray()) DeactivateTree(child.SceneObject, false);
         foreach (var c in o.ComponentList.ToArray()) c.LifecycleDisable();
     }
 

@@ -1,0 +1,28 @@
+namespace Threefold.Engine;
+
+/// <summary>Ticks every enabled animator of a host once a frame, after Update and the routines.</summary>
+public sealed class AnimatorSystem : IFrameSystem
+{
+    private readonly List<Animator> _animators = new();
+
+    public FramePhase Phase => FramePhase.Animation;
+
+    public int Count => _animators.Count;
+
+    internal void Add(Animator a)
+    {
+        if (!_animators.Contains(a)) _animators.Add(a);
+    }
+
+    internal void Remove(Animator a) => _animators.Remove(a);
+
+    public void Tick(GameHost host)
+    {
+        if (_animators.Count == 0) return;
+        var scaled = host.Clock.DeltaTime;
+        var real = host.Clock.UnscaledDeltaTime;
+        foreach (var a in _animators.ToArray())
+            if (a.IsActiveAndEnabled)
+                a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? real : scaled);
+    }
+}
