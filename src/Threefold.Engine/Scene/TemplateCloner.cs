@@ -17,7 +17,8 @@ internal static class TemplateCloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var clone = CloneTree(original, map);
-        foreach (var (from, to) in map)
+        // Remapping adds copies of plain records to the map, so walk a snapshot.
+        foreach (var (from, to) in map.ToArray())
             if (from is Component) RemapFields(to, map, new HashSet<object>(ReferenceEqualityComparer.Instance));
         return clone;
     }
