@@ -131,10 +131,10 @@ public static class MenuSceneBuilder
         var question = UiTheme.Term(sell, "Question", TermKeys.SellConfirm, 46, TextAnchor.MiddleCenter, Color.White);
         question.RectTransform.Fill(60, 170, 60, 60);
         var yes = UiTheme.TermButton(sell, "SellButton", TermKeys.Sell, new Vector2(340, 120), UiTheme.Play, 48);
-        yes.RectTransform.Place(Bottom, Bottom, new Vector2(-200, 50), new Vector2(340, 120));
+        yes.Rt().Place(Bottom, Bottom, new Vector2(-200, 50), new Vector2(340, 120));
         ms.sellButton = yes;
         var no = UiTheme.TermButton(sell, "CancelButton", TermKeys.Cancel, new Vector2(340, 120), UiTheme.ButtonDark, 48, TermKeys.CloseTooltip);
-        no.RectTransform.Place(Bottom, Bottom, new Vector2(200, 50), new Vector2(340, 120));
+        no.Rt().Place(Bottom, Bottom, new Vector2(200, 50), new Vector2(340, 120));
         var x = CloseCross(sell);
         ms.closeSellWindowButtons = [no, x];
 
@@ -171,7 +171,7 @@ public static class MenuSceneBuilder
     private static Button CloseCross(Component parent)
     {
         var x = UiFactory.Button(parent, "Close", "X", new Vector2(84, 84), null, UiTheme.Danger, 44);
-        x.RectTransform.Place(TopRight, TopRight, new Vector2(-16, -16), new Vector2(84, 84));
+        x.Rt().Place(TopRight, TopRight, new Vector2(-16, -16), new Vector2(84, 84));
         x.SceneObject.AddComponent<LocalizedTooltip>().key = TermKeys.CloseTooltip;
         return x;
     }
@@ -321,10 +321,10 @@ public static class MenuSceneBuilder
         menu.availableCellsText = cells;
 
         var video = UiTheme.TermButton(panel, "RewardedAds", TermKeys.RewardedVideo, new Vector2(560, 96), new Color(0.55f, 0.2f, 0.55f), 34);
-        video.RectTransform.Place(TopLeft, TopLeft, new Vector2(30, -136), new Vector2(560, 96));
+        video.Rt().Place(TopLeft, TopLeft, new Vector2(30, -136), new Vector2(560, 96));
         menu.rewardedAdsButton = video;
         var bonus = UiTheme.TermButton(panel, "ArenaBonus", TermKeys.ArenaBonus, new Vector2(560, 96), new Color(0.6f, 0.45f, 0.1f), 34);
-        bonus.RectTransform.Place(TopLeft, TopLeft, new Vector2(30, -136), new Vector2(560, 96));
+        bonus.Rt().Place(TopLeft, TopLeft, new Vector2(30, -136), new Vector2(560, 96));
         menu.arenaBonusButton = bonus;
 
         var title = UiTheme.Label(panel, "LevelTitle", "", 58, TextAnchor.MiddleCenter, Color.White, bold: true);
@@ -373,7 +373,7 @@ public static class MenuSceneBuilder
     {
         var size = new Vector2(250, 96);
         var b = UiTheme.TermButton(parent, name, key, size, color ?? UiTheme.Button, 38);
-        b.RectTransform.Place(TopRight, TopRight, new Vector2(x, -26), size);
+        b.Rt().Place(TopRight, TopRight, new Vector2(x, -26), size);
         x -= size.X + 16;
         return b;
     }
@@ -460,7 +460,7 @@ public static class MenuSceneBuilder
     {
         var root = Ui.Create("MergeButtons", panel).Fill();
         var b = UiFactory.Button(root, "MergeButton", TermKeys.MergeButtonText, new Vector2(200, 70), null, UiTheme.Accent, 34);
-        b.RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(200, 70));
+        b.Rt().Place(Centre, Centre, Vector2.Zero, new Vector2(200, 70));
         var label = UiFactory.LabelOf(b)!;
         label.Color = new Color(0.2f, 0.12f, 0f);
         label.Bold = true;
@@ -513,7 +513,7 @@ public static class MenuSceneBuilder
         };
 
         var sellObj = UiTheme.TermButton(popup, "Sell", TermKeys.Sell, new Vector2(230, 120), UiTheme.Danger, 44, TermKeys.SellTooltip);
-        sellObj.RectTransform.Place(BottomRight, BottomRight, new Vector2(-30, 30), new Vector2(230, 120));
+        sellObj.Rt().Place(BottomRight, BottomRight, new Vector2(-30, 30), new Vector2(230, 120));
         menu.sellButtonObject = sellObj.SceneObject;
         menu.sellButton = sellObj;
         popup.SceneObject.SetActive(false);
@@ -533,14 +533,14 @@ public static class MenuSceneBuilder
     {
         var size = new Vector2(380, 150);
         var play = UiTheme.TermButton(panel, "Play", TermKeys.Play, size, UiTheme.Play, 64, TermKeys.PlayTooltip);
-        play.RectTransform.Place(BottomRight, BottomRight, new Vector2(-40, 40), size);
+        play.Rt().Place(BottomRight, BottomRight, new Vector2(-40, 40), size);
         play.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(4, -6);
         menu.playButton = play;
         var cancel = UiTheme.TermButton(panel, "Cancel", TermKeys.Cancel, size, UiTheme.Danger, 60, TermKeys.CancelTooltip);
-        cancel.RectTransform.Place(BottomRight, BottomRight, new Vector2(-40, 40), size);
+        cancel.Rt().Place(BottomRight, BottomRight, new Vector2(-40, 40), size);
         menu.cancelButton = cancel;
         var offer = UiTheme.TermButton(panel, "OpenOffer", TermKeys.Characters, new Vector2(380, 120), UiTheme.Button, 46, TermKeys.CharactersTooltip);
-        offer.RectTransform.Place(BottomLeft, BottomLeft, new Vector2(40, 40), new Vector2(380, 120));
+        offer.Rt().Place(BottomLeft, BottomLeft, new Vector2(40, 40), new Vector2(380, 120));
         menu.openOfferButton = offer;
 
         var hint = UiTheme.Box(panel, "PasteCharacters", Bottom, Bottom, new Vector2(0, 200), new Vector2(1100, 90), new Color(0, 0, 0, 0.55f), 40);
@@ -573,7 +573,7 @@ public static class MenuSceneBuilder
         // Right column: lock and reroll above, close at the top corner.
         var side = Ui.Create("Side", root).Place(BottomRight, BottomRight, new Vector2(-34, 34), new Vector2(220, 470));
         var lockButton = UiTheme.IconButton(side, "Lock", UiIcons.LockOpen, new Vector2(200, 150), Color.White, TermKeys.LockTooltip);
-        lockButton.RectTransform.Place(Top, Top, new Vector2(0, -60), new Vector2(200, 150));
+        lockButton.Rt().Place(Top, Top, new Vector2(0, -60), new Vector2(200, 150));
         var lockBg = lockButton.GetComponent<Image>()!;
         lockBg.Sprite = UiIcons.UnlockedBackground;
         var lockIcon = lockButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
@@ -737,7 +737,7 @@ public class PopupBoxFitter : Behaviour
 {
     public Text? text;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (text is null || Transform is not RectTransform box) return;
         var h = text.PreferredHeight + 44;

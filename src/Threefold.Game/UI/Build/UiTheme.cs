@@ -21,6 +21,9 @@ public static class UiTheme
     public static readonly Color CombineLight = new(1f, 0.78f, 0.2f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
 
+    /// <summary>The rect transform of an interface component that has no shortcut for it (buttons, scroll views).</summary>
+    public static RectTransform Rt(this Component c) => (RectTransform)c.Transform;
+
     public static RectTransform Box(Component parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color? color = null, float radius = 18)
     {
         var rt = Ui.Create(name, parent).Place(anchor, pivot, position, size);

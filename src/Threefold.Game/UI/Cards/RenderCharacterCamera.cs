@@ -120,7 +120,7 @@ public class RenderCharacterCamera : Behaviour
     }
 
     // Cards move when the window is resized or the offer slides in: keep filming into them.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (IsOn) ApplyRect();
     }

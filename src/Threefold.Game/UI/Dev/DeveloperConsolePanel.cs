@@ -54,7 +54,7 @@ public class DeveloperConsolePanel : Behaviour
         Sync();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Host.Input.GetKeyDown(ToggleKey) && !EventSystem.Current(Host).IsEditingText)
         {
@@ -106,14 +106,14 @@ public class DeveloperConsolePanel : Behaviour
         UiTheme.Label(panel, "Title", "Developer console", 36, TextAnchor.MiddleLeft, new Color(0.7f, 0.9f, 0.7f), bold: true).RectTransform
             .Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -12), new Vector2(600, 56));
         console.balanceButton = UiFactory.Button(panel, "Balance", "Balance", new Vector2(200, 60), null, UiTheme.ButtonDark, 30);
-        console.balanceButton.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-460, -10), new Vector2(200, 60));
+        console.balanceButton.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-460, -10), new Vector2(200, 60));
         console.clearButton = UiFactory.Button(panel, "Clear", "Clear", new Vector2(200, 60), null, UiTheme.ButtonDark, 30);
-        console.clearButton.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-240, -10), new Vector2(200, 60));
+        console.clearButton.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-240, -10), new Vector2(200, 60));
         console.closeButton = UiFactory.Button(panel, "Close", "Close (`)", new Vector2(200, 60), null, UiTheme.Danger, 30);
-        console.closeButton.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -10), new Vector2(200, 60));
+        console.closeButton.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -10), new Vector2(200, 60));
 
         var scroll = UiFactory.ScrollView(panel, "Log", new Vector2(1460, 760), vertical: true);
-        scroll.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1460, 770));
+        scroll.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1460, 770));
         var text = UiFactory.Text(scroll.Content!, "Text", "", 26, TextAnchor.UpperLeft, Color.White);
         text.RichText = true;
         console.logText = text;

@@ -23,7 +23,7 @@ public class ButtonClick : Behaviour
         button = GetComponent<Button>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!Host.Input.PointerPressed || button is null) return;
         var screen = Host.Input.PointerPosition;

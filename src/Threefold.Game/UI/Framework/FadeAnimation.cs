@@ -47,7 +47,7 @@ public class FadeAnimation : Behaviour
         return a;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (group is null || animator is null) return;
         var t = Math.Clamp(animator.NormalizedTime, 0f, 1f);

@@ -26,7 +26,6 @@ public static class GameSounds
 
     public static void PlayGameEffect(int index)
     {
-        var gc = GameController.Instance;
-        if (gc?.aSource is { } source && index >= 0 && index < gc.audioFx.Count) source.PlayOneShot(gc.audioFx[index]);
+        GameController.Instance?.PlayFx(index);
     }
 }

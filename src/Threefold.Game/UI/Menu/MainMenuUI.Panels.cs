@@ -18,11 +18,10 @@ public partial class MainMenuUI
     public void ShowCharacterPopUp(CellController? cellController, bool checkForDead)
     {
         sellButtonObject?.SetActive(gameController is not { started: true });
-        var c = cellController?.insideCharacter;
-        if (!c.Exists() || (checkForDead && c!.dead)) return;
+        if (cellController?.insideCharacter is not { } c || !c.Exists() || (checkForDead && c.dead)) return;
         currentCharacter = c;
         cellWitchCharForSell = c;
-        raceNameText?.SetText(UiTexts.Get(TermKeys.Upper(TermKeys.Name(c!.characterRace))));
+        raceNameText?.SetText(UiTexts.Get(TermKeys.Upper(TermKeys.Name(c.characterRace))));
         classNameText?.SetText(UiTexts.Get(TermKeys.Upper(TermKeys.Name(c.characterClass))));
         if (classNameText is not null && CardTables.ClassColor(c.characterClass) is { } color) classNameText.Color = color;
         hpText?.SetText(UiPopup.FormatStat(c.hp));

@@ -64,6 +64,13 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public override bool ClosesWithEscape => false;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        MenuHookup.Install();
+        MenuHookup.InstallBoard(Host);
+    }
+
     public override void Init()
     {
         base.Init();

@@ -11,7 +11,7 @@ public class MenuShortcuts : Behaviour
 {
     public MainMenuUI? menu;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Host.Input;
         if (menu is null || EventSystem.Current(Host).IsEditingText) return;
