@@ -41,15 +41,11 @@ public class DeveloperConsolePanel : Behaviour
         return made;
     }
 
-    protected override void Awake()
+    protected override void Start()
     {
         closeButton?.OnClick.AddListener(Close);
         clearButton?.OnClick.AddListener(Clear);
         balanceButton?.OnClick.AddListener(ToggleBalance);
-    }
-
-    protected override void Start()
-    {
         Logger.AttachTo(Host);
         Sync();
     }

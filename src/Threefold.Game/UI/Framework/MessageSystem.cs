@@ -98,6 +98,8 @@ public class MessageSystem : MenuUI<MessageSystem>
             yield return null;
             t += GameTime.DeltaTime;
         }
+        // The last step stops just short of full height; hold the toast at its full height.
+        SetToastHeight(1);
         _messageRoutine = StartRoutine(HideMessageProcess(timeToHide));
     }
 
