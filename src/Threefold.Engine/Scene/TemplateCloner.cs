@@ -33,6 +33,7 @@ internal static class TemplateCloner
         var t = (Transform)MemberwiseCloneMethod.Invoke(original.Transform, null)!;
         ResetTransformLinks(t);
         copy.AddComponent(t);
+        t.CopyLocalFrom(original.Transform); // attaching copied the detached default's values over the clone's
         map[original.Transform] = t;
 
         foreach (var c in original.ComponentList)
