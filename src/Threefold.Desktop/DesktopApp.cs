@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Threefold.Desktop.Interface;
 using Threefold.Desktop.Rendering;
 using Threefold.Engine;
+using Threefold.Engine.UI;
 
 namespace Threefold.Desktop;
 
@@ -18,6 +20,8 @@ public sealed class DesktopApp : IDisposable
     private readonly InputScript? _script;
     private GpuCache? _cache;
     private SceneRenderer? _renderer;
+    private FontSet? _fonts;
+    private UiDrawer? _ui;
     private bool _windowOpen;
     private bool _focused = true;
     private int _windowedWidth, _windowedHeight;
@@ -73,6 +77,12 @@ public sealed class DesktopApp : IDisposable
         _windowedHeight = Raylib.GetScreenHeight();
         _cache = new GpuCache();
         _renderer = new SceneRenderer(_cache);
+        _fonts = new FontSet(ContentPaths.Combine("fonts"));
+        if (!_fonts.IsValid) Log.Error($"The interface font could not be loaded from {ContentPaths.Combine("fonts")}; texts will be missing.");
+        _ui = new UiDrawer(_fonts, _cache, _renderer);
+        // Layout measures with the font that draws, so both agree.
+        _host.SetService<ITextMeasurer>(_fonts);
+        _host.SetService<ISpriteInfo>(new TextureSpriteInfo(_host));
         Console.CancelKeyPress += OnCancel;
         return true;
     }
@@ -117,7 +127,7 @@ public sealed class DesktopApp : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 20, 255));
             _cache!.BeginFrame();
             _renderer!.Draw(_host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            DrawInterface?.Invoke();
+            _ui!.Draw(_host);
             FrameCount++;
             while (shots.Count > 0 && shots[0].Frame <= FrameCount)
             {
@@ -129,9 +139,6 @@ public sealed class DesktopApp : IDisposable
             if (limit is { } n && FrameCount >= n) break;
         }
     }
-
-    /// <summary>Draws the interface over the scene; set once the interface drawer exists.</summary>
-    internal Action? DrawInterface { get; set; }
 
     internal SceneRenderer Renderer => _renderer!;
 
@@ -184,6 +191,8 @@ public sealed class DesktopApp : IDisposable
         // The game hears it is quitting and its stores are flushed before anything native goes away.
         _host.Quit();
         _host.Dispose();
+        _ui?.Dispose();
+        _fonts?.Dispose();
         _renderer?.Dispose();
         _cache?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();

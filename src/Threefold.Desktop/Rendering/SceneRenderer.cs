@@ -103,13 +103,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix;
+        // Like raylib's own 3D mode: the projection is pushed, the model-view replaced (rlgl has one
+        // matrix stack for both, and a pushed model-view would turn into a CPU-side transform).
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         // A row-vector System.Numerics matrix laid out in memory is the column-major array OpenGL expects.
         Rlgl.MultMatrixf((float*)&proj);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
@@ -153,7 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        Rlgl.LoadIdentity();
         if (scissor) Rlgl.DisableScissorTest();
     }
 
@@ -193,7 +194,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -210,7 +210,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
     }
 
     private void SetLights(RenderScene scene, EngineCamera cam)

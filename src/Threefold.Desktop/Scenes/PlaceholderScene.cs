@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Engine.UI;
 
 namespace Threefold.Desktop.Scenes;
 
@@ -17,7 +18,7 @@ public static class PlaceholderScene
     public static void Build(GameHost host)
     {
         var scene = RenderScene.Of(host);
-        scene.AmbientColor = new Color(0.45f, 0.47f, 0.55f);
+        scene.AmbientColor = new Color(0.36f, 0.38f, 0.45f);
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.Position = new Vector3(0, 11.5f, -9.5f);
@@ -27,7 +28,7 @@ public static class PlaceholderScene
 
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        sun.AddComponent<Light>().Intensity = 0.85f;
+        sun.AddComponent<Light>().Intensity = 0.7f;
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.26f, 0);
@@ -73,6 +74,40 @@ public static class PlaceholderScene
         e.ColorOverLife = Gradient.FadeOut(Color.White);
         e.GravityModifier = 0.3f;
         e.Additive = true;
+
+        BuildInterface();
+    }
+
+    public static readonly Color PanelColor = new(0.10f, 0.12f, 0.20f, 0.92f);
+    public static readonly Color ButtonColor = new(0.95f, 0.62f, 0.12f);
+
+    private static void BuildInterface()
+    {
+        var canvas = UiFactory.Canvas("Canvas");
+        var top = UiFactory.Image(canvas, "Top Bar", new Vector2(2400, 120), PanelColor);
+        top.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(2400, 120));
+        var title = UiFactory.Text(top, "Title", "Threefold — <color=#FFD24A>уровень 1</color> · Level 1", 54);
+        title.Bold = true;
+        title.RectTransform.Fill(40, 0, 40, 0);
+        title.Alignment = TextAnchor.MiddleLeft;
+
+        var side = UiFactory.Image(canvas, "Side Panel", new Vector2(420, 700), PanelColor);
+        side.CornerRadius = 28;
+        side.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(420, 700));
+        var label = UiFactory.Text(side, "Label", "Silver <color=#C8D2E6>120</color>\nGold <color=#FFD24A>35</color>", 44);
+        label.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(380, 140));
+        var bar = UiFactory.Image(side, "Bar", new Vector2(340, 36), new Color(0.2f, 0.85f, 0.35f));
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.65f;
+        bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(340, 36));
+        var ring = UiFactory.Image(side, "Timer", new Vector2(120, 120), new Color(0.35f, 0.65f, 1f));
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.FillAmount = 0.7f;
+        ring.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(120, 120));
+        var play = UiFactory.Button(side, "Play", "PLAY", new Vector2(320, 110), null, ButtonColor, 50);
+        ((RectTransform)play.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 110));
     }
 
     private static void Figure(Vector3 at, Color colour, float yaw)
