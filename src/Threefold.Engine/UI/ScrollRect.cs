@@ -159,7 +159,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (Content is null || !PointerInContentSpace(e.Position, out _pointerStart)) return;
+        // From the press, so the content stays under the finger although the drag began a few pixels later.
+        if (Content is null || !PointerInContentSpace(e.PressPosition, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }

@@ -110,7 +110,8 @@ public static class UiRenderer
         if (ui is not null)
         {
             var measurer = ApproximateTextMeasurer.For(host);
-            foreach (var e in ui.CollectGraphics())
+            var entries = ui.CollectGraphics();
+            foreach (var e in entries)
             {
                 if (!e.Draw) continue;
                 if (e.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
@@ -120,7 +121,7 @@ public static class UiRenderer
             var events = host.TryGetService<EventSystem>();
             if (events?.FocusedInput is { } field && field.CaretVisible && field.GetCaretScreenRect() is { } caret)
             {
-                var clip = ui.CollectGraphics().FirstOrDefault(x => x.Graphic == field.TextComponent).Clip;
+                var clip = entries.FirstOrDefault(x => x.Graphic == field.TextComponent).Clip;
                 items.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Rect = caret, Color = field.CaretColor, Clip = clip });
             }
             if (events?.ActiveTooltip is { } tip) AddTooltip(items, tip.Text, tip.ScreenPosition, host, measurer);
@@ -143,6 +144,7 @@ public static class UiRenderer
         var w = r.Width * sx;
         var h = r.Height * sy;
         var rect = new ScreenRect(centre.X - w / 2, centre.Y - h / 2, w, h);
+        if (clip is { } c0 && !Overlaps(rt.GetScreenRect(), c0)) return null;
         var color = g.DrawColor;
         color = color with { A = color.A * groupAlpha };
         var effect = EffectOf(g, groupAlpha, sx, sy);
@@ -184,6 +186,9 @@ public static class UiRenderer
                 return null;
         }
     }
+
+    private static bool Overlaps(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static UiEffect? EffectOf(Graphic g, float groupAlpha, float sx, float sy)
     {
