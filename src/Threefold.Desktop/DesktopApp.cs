@@ -82,7 +82,6 @@ public sealed class DesktopApp : IDisposable
         _ui = new UiDrawer(_fonts, _cache, _renderer);
         // Layout measures with the font that draws, so both agree.
         _host.SetService<ITextMeasurer>(_fonts);
-        _host.SetService<ISpriteInfo>(new TextureSpriteInfo(_host));
         Console.CancelKeyPress += OnCancel;
         return true;
     }
@@ -191,7 +190,6 @@ public sealed class DesktopApp : IDisposable
         // The game hears it is quitting and its stores are flushed before anything native goes away.
         _host.Quit();
         _host.Dispose();
-        _ui?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
         _cache?.Dispose();

@@ -20,8 +20,6 @@ internal sealed unsafe class UiDrawer
     private readonly FontSet _fonts;
     private readonly GpuCache _cache;
     private readonly SceneRenderer _scene;
-    private readonly Dictionary<UiTexture, (Texture2D tex, int version)> _uiTextures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<UiTexture, long> _uiTextureUse = new(ReferenceEqualityComparer.Instance);
     private ScreenRect? _clip;
     private int _screenH;
     private long _frame;
@@ -51,7 +49,6 @@ internal sealed unsafe class UiDrawer
             ItemsDrawn++;
         }
         SetClip(null);
-        ReleaseUnusedTextures();
     }
 
     private void SetClip(ScreenRect? clip)
@@ -97,8 +94,8 @@ internal sealed unsafe class UiDrawer
             case UiDrawKind.Text:
                 DrawText(item, color, offset, effect);
                 break;
-            case UiDrawKind.Texture when item.Texture is { } t:
-                DrawPicture(UploadUiTexture(t), flipRows: true, item, rect, color);
+            case UiDrawKind.Texture when _cache.GetTexture(item.Texture) is { } t:
+                DrawPicture(t, flipRows: false, item, rect, color);
                 break;
             case UiDrawKind.Rect:
                 if (item.Sprite is { } name && ResolveSprite(name, textures, out var tex, out var flip))
@@ -280,60 +277,4 @@ internal sealed unsafe class UiDrawer
         }
     }
 
-    private Texture2D UploadUiTexture(UiTexture t)
-    {
-        _uiTextureUse[t] = _frame;
-        if (_uiTextures.TryGetValue(t, out var e))
-        {
-            if (e.version != t.Version)
-            {
-                fixed (byte* p = t.Pixels) Raylib.UpdateTexture(e.tex, p);
-                _uiTextures[t] = (e.tex, t.Version);
-            }
-            Raylib.SetTextureFilter(e.tex, t.PointFilter ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-            return e.tex;
-        }
-        Texture2D tex;
-        fixed (byte* p = t.Pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(tex, t.PointFilter ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _uiTextures[t] = (tex, t.Version);
-        return tex;
-    }
-
-    private void ReleaseUnusedTextures()
-    {
-        if (_frame % 120 != 0) return;
-        foreach (var (t, used) in _uiTextureUse.ToArray())
-        {
-            if (_frame - used < 600) continue;
-            if (_uiTextures.Remove(t, out var e)) Raylib.UnloadTexture(e.tex);
-            _uiTextureUse.Remove(t);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var (tex, _) in _uiTextures.Values) Raylib.UnloadTexture(tex);
-        _uiTextures.Clear();
-    }
-}
-
-/// <summary>Natural sizes of the pictures the interface names: the host's procedural textures.</summary>
-internal sealed class TextureSpriteInfo(GameHost host) : ISpriteInfo
-{
-    public bool TryGetSize(string sprite, out Vector2 size)
-    {
-        if (TextureRegistry.Of(host).Get(sprite) is { } t)
-        {
-            size = new Vector2(t.Width, t.Height);
-            return true;
-        }
-        size = default;
-        return false;
-    }
 }
