@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Threefold.Desktop.Audio;
 using Threefold.Desktop.Interface;
 using Threefold.Desktop.Rendering;
 using Threefold.Engine;
@@ -13,7 +14,7 @@ namespace Threefold.Desktop;
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
-    private const int ExitNoDisplay = 2;
+    public const int ExitNoDisplay = 2;
 
     private readonly DesktopOptions _options;
     private readonly GameHost _host;
@@ -47,7 +48,7 @@ public sealed class DesktopApp : IDisposable
         var reason = DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable);
         if (reason is not null)
         {
-            Log.Error(DisplayCheck.Message(reason));
+            Log.Plain(DisplayCheck.Message(reason));
             exitCode = ExitNoDisplay;
             return false;
         }
@@ -61,7 +62,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error(DisplayCheck.Message($"the window could not be opened on \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\""));
+            Log.Plain(DisplayCheck.Message($"the window could not be opened on \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\""));
             exitCode = ExitNoDisplay;
             return false;
         }
@@ -82,6 +83,9 @@ public sealed class DesktopApp : IDisposable
         _ui = new UiDrawer(_fonts, _cache, _renderer);
         // Layout measures with the font that draws, so both agree.
         _host.SetService<ITextMeasurer>(_fonts);
+        var audio = RaylibAudioBackend.Open(out var audioNote);
+        if (audioNote is not null) Log.Info(audioNote);
+        _host.SetService(new AudioSystem(audio));
         Console.CancelKeyPress += OnCancel;
         return true;
     }

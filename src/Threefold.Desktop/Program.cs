@@ -1,5 +1,3 @@
-using Threefold.Desktop.Scenes;
-using Threefold.Engine;
 
 namespace Threefold.Desktop;
 
@@ -28,12 +26,17 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        var host = new GameHost(new InMemoryPreferences(), options.Seed is { } s ? new SeededRandom(s) : new SeededRandom());
-        host.Application.Platform = RuntimePlatform.Desktop;
+        // The display is checked before the profile is touched, so a failed start leaves no trace.
+        if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason)
+        {
+            Log.Plain(DisplayCheck.Message(reason));
+            return DesktopApp.ExitNoDisplay;
+        }
+        var host = DesktopStartup.CreateHost(options, out var folders);
         using var app = new DesktopApp(options, host);
         if (!app.OpenWindow(out var code)) return code;
-        host.Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
-        host.Scenes.LoadNow(PlaceholderScene.Name);
+        DesktopStartup.StartServices(host, folders);
+        DesktopStartup.LoadFirstScene(host, options);
         app.Run();
         return 0;
     }

@@ -14,4 +14,10 @@ internal static class Log
     {
         lock (Gate) Console.Error.WriteLine("Threefold: " + line);
     }
+
+    /// <summary>A line on standard error as it is, for messages that already name the game.</summary>
+    public static void Plain(string line)
+    {
+        lock (Gate) Console.Error.WriteLine(line);
+    }
 }
