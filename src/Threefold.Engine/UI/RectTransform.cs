@@ -290,7 +290,13 @@ public class RectTransform : Transform
     {
         if (Parent != _syncedParent) OnChanged();
         else SyncLocal();
-        foreach (var child in Children)
-            if (child is RectTransform rt) rt.SyncTree();
+        SyncChildren(this);
+
+        static void SyncChildren(Transform t)
+        {
+            foreach (var child in t.Children)
+                if (child is RectTransform rt) rt.SyncTree();
+                else SyncChildren(child);
+        }
     }
 }
