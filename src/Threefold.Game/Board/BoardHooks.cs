@@ -131,8 +131,5 @@ public sealed class BoardHooks
     /// <summary>The app's pause state, passed on to the ads service.</summary>
     public Action<bool>? OnApplicationPause { get; set; }
 
-    /// <summary>Plays effect <c>index</c> of <c>GameController.audioFx</c> (0 drop, 1 play, 2 lost).</summary>
-    public Action<int>? PlayFx { get; set; }
-
     internal bool TutorialComplete => IsBaseTutorialComplete?.Invoke() ?? true;
 }

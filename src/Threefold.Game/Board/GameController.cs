@@ -26,6 +26,9 @@ public partial class GameController : Behaviour
     /// <summary>Set by the loading sequence before the first game scene; that start skips the interstitial check.</summary>
     public static bool IsFirstStart;
 
+    /// <summary>Effects: 0 a character is dropped, 1 play pressed, 2 a battle or run is lost.</summary>
+    public List<AudioClip> audioFx = new();
+
     /// <summary>The character catalogue: templates in catalogue order; a character's id is its index + 1.</summary>
     public List<CharController> characterList = new();
 
@@ -78,6 +81,9 @@ public partial class GameController : Behaviour
 
     /// <summary>The battle's outcome has been decided.</summary>
     public bool ended;
+
+    /// <summary>Plays <see cref="audioFx"/>.</summary>
+    public AudioSource? aSource;
 
     /// <summary>Play has been pressed: board input only inspects.</summary>
     public bool startedend;
@@ -149,6 +155,7 @@ public partial class GameController : Behaviour
             betterDraw = Prefs.GetInt(PrefKeys.BetterDraw, 0);
         }
         hooks.SetCurrArenaRound?.Invoke(currArenaRound);
+        aSource = GetComponent<AudioSource>();
         hooks.SetupRewardedVideo?.Invoke(this);
 
         currLevel = Prefs.GetInt(PrefKeys.CurrLevel, PrefKeys.Defaults.CurrLevel);
@@ -312,5 +319,8 @@ public partial class GameController : Behaviour
         Host.TryGetService<LocalizationService>()?.GetTranslation(term) ?? term;
 
     /// <summary>Plays effect <paramref name="index"/> of the controller's sound list (0 drop, 1 play, 2 lost).</summary>
-    public void PlayFx(int index) => Hooks.PlayFx?.Invoke(index);
+    public void PlayFx(int index)
+    {
+        if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
+    }
 }

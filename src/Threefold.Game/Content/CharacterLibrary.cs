@@ -44,6 +44,30 @@ public sealed class CharacterLibrary
     public SceneObject MergeEffect { get; }
     public SceneObject MergeBadge { get; }
 
+    /// <summary>
+    /// Gives the templates their attack and ability sounds from the platform's clips; templates built before
+    /// the sounds were there get them at the next scene build.
+    /// </summary>
+    public void AssignSounds(IGameSounds? sounds)
+    {
+        if (sounds is null || _soundsAssigned) return;
+        foreach (var c in _templates.Concat(_summons.Values))
+        {
+            var attack = c.characterClass switch
+            {
+                CharController.Class.Hunter => GameSounds.Arrow,
+                CharController.Class.Mage or CharController.Class.Shaman => GameSounds.Magic,
+                _ => GameSounds.Hit,
+            };
+            c.attacksAudio = new[] { sounds.Find(attack), sounds.Find(c.attackRange > 0 ? GameSounds.Whoosh : GameSounds.Crit) }
+                .Where(a => a is not null).Select(a => a!).ToList();
+            c.addAudio = sounds.Find(c.characterClass is CharController.Class.Shaman ? GameSounds.Heal : GameSounds.Magic);
+        }
+        _soundsAssigned = true;
+    }
+
+    private bool _soundsAssigned;
+
     /// <summary>A character template from one entry of the data; <paramref name="id"/> is its catalogue position + 1 (0 for summons).</summary>
     public static CharController Build(CharacterEntry e, CharacterCatalogue data, int id, CharController? summon)
     {
@@ -71,6 +95,7 @@ public sealed class CharacterLibrary
         c.knightShieldChance = e.KnightShieldChance;
         c.KeepTemplateValues();
 
+        root.AddComponent<AudioSource>().PlayOnAwake = false;
         var animator = root.AddComponent<Animator>();
         animator.Controller = CharacterAnimation.ControllerFor(1f / e.AttackSpeed, e.AbilityAnimation);
         c.animator = animator;

@@ -112,6 +112,8 @@ public static class GameSceneBuilder
         try
         {
             var library = CharacterLibrary.Of(host);
+            var sounds = GameSounds.Of(host);
+            library.AssignSounds(sounds);
             var render = RenderScene.Of(host);
             render.AmbientColor = new Color(0.46f, 0.47f, 0.52f);
             render.SkyTopColor = new Color(0.33f, 0.55f, 0.85f);
@@ -124,7 +126,11 @@ public static class GameSceneBuilder
 
             var gcObject = new SceneObject("GameController") { Tag = GameControllerTag };
             gcObject.SetActive(false);
+            gcObject.AddComponent<AudioSource>().PlayOnAwake = false;
             var gc = gcObject.AddComponent<GameController>();
+            // Effects are chosen by index, so the list is set only when every clip is there.
+            var fx = sounds is null ? new List<AudioClip?>() : GameSounds.ControllerEffects.Select(sounds.Find).ToList();
+            if (fx.Count > 0 && fx.All(c => c is not null)) gc.audioFx = fx.Select(c => c!).ToList();
             gc.characterList = new List<CharController>(library.Templates);
             gc.board = board;
             gc.fence = fence;

@@ -77,6 +77,12 @@ public partial class CharController : Behaviour
     /// <summary>0 for melee; ranged characters fire <see cref="attackEffect"/>.</summary>
     public float attackRange;
 
+    /// <summary>One of these, chosen at random, plays at each attack.</summary>
+    public List<AudioClip> attacksAudio = new();
+
+    /// <summary>Sound of the ability.</summary>
+    public AudioClip? addAudio;
+
     public bool isMine;
     public bool dead;
     public float currDamage;
@@ -124,6 +130,10 @@ public partial class CharController : Behaviour
     public GameController? gameController;
     public CellController? charCell;
     public CharController? currAbilityTarget;
+
+    /// <summary>The character's own sound source, fetched when the object is created.</summary>
+    public AudioSource? aSource;
+
     public List<CellController> currCell = new();
     public List<CharController> oneTimeChars = new();
 
@@ -156,6 +166,13 @@ public partial class CharController : Behaviour
     protected override void Awake()
     {
         if (animator is null || !animator.Exists()) animator = GetComponent<Animator>();
+        aSource = GetComponent<AudioSource>();
+    }
+
+    /// <summary>Plays a clip once on the character's own sound source (nothing without one).</summary>
+    public void PlayClip(AudioClip? clip)
+    {
+        if (clip is not null && aSource.Exists()) aSource!.PlayOneShot(clip);
     }
 
     /// <summary>
