@@ -2,6 +2,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Combat;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.UI;
@@ -26,6 +27,14 @@ public static class MenuSceneBuilder
     private static readonly Vector2 Bottom = new(0.5f, 0);
     private static readonly Vector2 Left = new(0, 0.5f);
     private static readonly Vector2 Right = new(1, 0.5f);
+
+    public const string PartName = "Menus";
+
+    /// <summary>Builds the menus into every game scene of every host.</summary>
+    public static void AddToGameScene() => GameSceneBuilder.AddPart(PartName, scene => Build(scene.Host));
+
+    /// <summary>Builds the menus into the game scenes of one host only (tests, tools).</summary>
+    public static void AddTo(GameHost host) => GameSceneBuilder.PartsOf(host).Add(PartName, scene => Build(scene.Host));
 
     /// <summary>What <see cref="Build"/> made.</summary>
     public sealed record Result(MainMenuUI MainMenu, MessageSystem Messages, HeroRenderController Portraits, SettingsMenuUI Settings, DeveloperConsolePanel Console);
