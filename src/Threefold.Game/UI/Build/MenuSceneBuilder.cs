@@ -336,13 +336,16 @@ public static class MenuSceneBuilder
         bonus.Rt().Place(TopLeft, TopLeft, new Vector2(30, -136), new Vector2(560, 96));
         menu.arenaBonusButton = bonus;
 
-        var title = UiTheme.Label(panel, "LevelTitle", "", 58, TextAnchor.MiddleCenter, Color.White, bold: true);
-        title.RectTransform.Place(Top, Top, new Vector2(0, -30), new Vector2(900, 90));
+        var title = UiTheme.Label(panel, "LevelTitle", "", 54, TextAnchor.MiddleCenter, Color.White, bold: true);
+        title.RectTransform.Place(Top, Top, new Vector2(-40, -30), new Vector2(640, 90));
+        title.BestFit = true;
+        title.MinSize = 30;
+        title.MaxSize = 54;
         title.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(3, -3);
         menu.levelTitle = title;
-        var online = Ui.Create("OnlineLevel", panel).Place(Top, Top, new Vector2(0, -30), new Vector2(900, 150));
-        var onlineTitle = UiTheme.Label(online, "Title", "", 58, TextAnchor.MiddleCenter, Color.White, bold: true);
-        onlineTitle.RectTransform.Place(Top, Top, Vector2.Zero, new Vector2(900, 90));
+        var online = Ui.Create("OnlineLevel", panel).Place(Top, Top, new Vector2(-40, -30), new Vector2(640, 150));
+        var onlineTitle = UiTheme.Label(online, "Title", "", 54, TextAnchor.MiddleCenter, Color.White, bold: true);
+        onlineTitle.RectTransform.Place(Top, Top, Vector2.Zero, new Vector2(640, 90));
         menu.onlineLevelRoot = online.SceneObject;
         menu.onlineLevelTitle = onlineTitle;
         for (var i = 0; i < 3; i++)
@@ -351,8 +354,11 @@ public static class MenuSceneBuilder
             icon.RectTransform.Place(Top, Top, new Vector2(-70 + i * 70, -96), new Vector2(52, 52));
             menu.defeatsIcons.Add(icon.SceneObject);
         }
-        var nick = UiTheme.Label(panel, "Nickname", "", 58, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
-        nick.RectTransform.Place(Top, Top, new Vector2(0, -30), new Vector2(900, 90));
+        var nick = UiTheme.Label(panel, "Nickname", "", 54, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
+        nick.RectTransform.Place(Top, Top, new Vector2(-40, -30), new Vector2(640, 90));
+        nick.BestFit = true;
+        nick.MinSize = 30;
+        nick.MaxSize = 54;
         menu.nicknameTitle = nick;
 
         var x = -30f;
@@ -380,26 +386,26 @@ public static class MenuSceneBuilder
 
     private static Button TopButton(Component parent, string name, string key, ref float x, Color? color = null)
     {
-        var size = new Vector2(250, 96);
-        var b = UiTheme.TermButton(parent, name, key, size, color ?? UiTheme.Button, 38);
+        var size = new Vector2(210, 96);
+        var b = UiTheme.TermButton(parent, name, key, size, color ?? UiTheme.Button, 34);
         b.Rt().Place(TopRight, TopRight, new Vector2(x, -26), size);
-        x -= size.X + 16;
+        x -= size.X + 12;
         return b;
     }
 
     private static void BuildComboPanels(RectTransform panel, MainMenuUI menu)
     {
         menu.buffPartElement = BuildComboTemplate();
-        menu.buffStatusLayout = ComboColumn(panel, "BuffStatus", Left, new Vector2(30, 60));
-        menu.enemyBuffStatus = ComboColumn(panel, "EnemyBuffStatus", Right, new Vector2(-30, 60));
+        menu.buffStatusLayout = ComboColumn(panel, "BuffStatus", TopLeft, new Vector2(30, -150));
+        menu.enemyBuffStatus = ComboColumn(panel, "EnemyBuffStatus", TopRight, new Vector2(-30, -150));
     }
 
     private static RectTransform ComboColumn(Component parent, string name, Vector2 side, Vector2 position)
     {
-        var column = Ui.Create(name, parent).Place(side, side, position, new Vector2(300, 900));
+        var column = Ui.Create(name, parent).Place(side, side, position, new Vector2(250, 1000));
         var layout = column.Add<VerticalLayoutGroup>();
-        layout.Spacing = 10;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 6;
+        layout.ChildAlignment = side.X < 0.5f ? TextAnchor.UpperLeft : TextAnchor.UpperRight;
         layout.ChildControlWidth = false;
         layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = false;
@@ -420,7 +426,7 @@ public static class MenuSceneBuilder
             reg.Register(ComboActiveSprite, 150, 42, (x, y) => Pill(x, y, 150, 42, new Color(0.45f, 0.33f, 0.08f, 0.95f)));
         }
         var root = Ui.CreateTemplate("ComboEntry");
-        root.SizeDelta = new Vector2(290, 84);
+        root.SizeDelta = new Vector2(250, 64);
         var bg = root.Add<Image>();
         bg.Sprite = ComboBaseSprite;
         var widget = root.Add<ComboBuffController>();
@@ -432,21 +438,21 @@ public static class MenuSceneBuilder
         widget.baseColor = new Color(0.6f, 0.6f, 0.62f);
         widget.upgradeColor = UiTheme.Accent;
         widget.mainColor = Color.White;
-        var icon = UiFactory.Image(root, "Icon", new Vector2(64, 64));
-        icon.RectTransform.Place(Left, Left, new Vector2(14, 0), new Vector2(64, 64));
+        var icon = UiFactory.Image(root, "Icon", new Vector2(50, 50));
+        icon.RectTransform.Place(Left, Left, new Vector2(12, 0), new Vector2(50, 50));
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
         widget.buffIcon = icon;
-        var xText = UiTheme.Label(root, "X", "x", 32, TextAnchor.MiddleCenter, Color.White);
-        xText.RectTransform.Place(Left, Left, new Vector2(86, -2), new Vector2(30, 60));
+        var xText = UiTheme.Label(root, "X", "x", 28, TextAnchor.MiddleCenter, Color.White);
+        xText.RectTransform.Place(Left, Left, new Vector2(66, -2), new Vector2(26, 50));
         widget.xText = xText;
-        var count = UiTheme.Label(root, "Count", "0", 44, TextAnchor.MiddleLeft, Color.White, bold: true);
-        count.RectTransform.Place(Left, Left, new Vector2(114, 0), new Vector2(70, 60));
+        var count = UiTheme.Label(root, "Count", "0", 38, TextAnchor.MiddleLeft, Color.White, bold: true);
+        count.RectTransform.Place(Left, Left, new Vector2(92, 0), new Vector2(60, 50));
         widget.countText = count;
         for (var i = 0; i < 3; i++)
         {
-            var pip = UiTheme.Icon(root, "Level" + i, UiIcons.Pip, new Vector2(22, 22), UiTheme.Accent);
-            pip.RectTransform.Place(Right, Right, new Vector2(-20 - (2 - i) * 30, 0), new Vector2(22, 22));
+            var pip = UiTheme.Icon(root, "Level" + i, UiIcons.Pip, new Vector2(20, 20), UiTheme.Accent);
+            pip.RectTransform.Place(Right, Right, new Vector2(-16 - (2 - i) * 26, 0), new Vector2(20, 20));
             widget.levels.Add(pip.SceneObject);
         }
         var point = Ui.Create("PopupPoint", root).Place(Right, Right, new Vector2(12, 0), Vector2.Zero);
@@ -468,8 +474,10 @@ public static class MenuSceneBuilder
     private static void BuildMergeButtons(RectTransform panel, MainMenuUI menu)
     {
         var root = Ui.Create("MergeButtons", panel).Fill();
-        var b = UiFactory.Button(root, "MergeButton", TermKeys.MergeButtonText, new Vector2(200, 70), null, UiTheme.Accent, 34);
-        b.Rt().Place(Centre, Centre, Vector2.Zero, new Vector2(200, 70));
+        var b = UiFactory.Button(root, "MergeButton", TermKeys.MergeButtonText, new Vector2(160, 60), null, UiTheme.Accent, 30);
+        b.Rt().Place(Centre, Centre, Vector2.Zero, new Vector2(160, 60));
+        // Above the head of the board's models, whose feet stand at the character's position.
+        menu.mergeButtonOffset = 1.25f;
         var label = UiFactory.LabelOf(b)!;
         label.Color = new Color(0.2f, 0.12f, 0f);
         label.Bold = true;
@@ -560,17 +568,18 @@ public static class MenuSceneBuilder
 
     // ---------- the offer ----------
 
-    public static readonly Vector2 CardSize = new(340, 470);
+    public static readonly Vector2 CardSize = new(310, 420);
 
     private static void BuildOffer(RectTransform panel, MainMenuUI menu)
     {
-        var root = UiTheme.Box(panel, "RandomCharacters", Bottom, Bottom, new Vector2(0, 24), new Vector2(2120, 620), UiTheme.Panel, 34);
+        var width = 5 * CardSize.X + 4 * 24 + 2 * 30 + 230;
+        var root = UiTheme.Box(panel, "RandomCharacters", Bottom, Bottom, new Vector2(0, 20), new Vector2(width, CardSize.Y + 56), UiTheme.Panel, 34);
         root.Add<Outline>().EffectColor = new Color(1, 1, 1, 0.12f);
         menu.randomCharactersRoot = root.SceneObject;
 
-        var cards = Ui.Create("Cards", root).Place(BottomLeft, BottomLeft, new Vector2(40, 34), new Vector2(5 * CardSize.X + 4 * 26, CardSize.Y));
+        var cards = Ui.Create("Cards", root).Place(BottomLeft, BottomLeft, new Vector2(30, 28), new Vector2(5 * CardSize.X + 4 * 24, CardSize.Y));
         var row = cards.Add<HorizontalLayoutGroup>();
-        row.Spacing = 26;
+        row.Spacing = 24;
         row.ChildAlignment = TextAnchor.MiddleLeft;
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;
@@ -580,23 +589,24 @@ public static class MenuSceneBuilder
         menu.baseButton = BuildCardTemplate();
 
         // Right column: lock and reroll above, close at the top corner.
-        var side = Ui.Create("Side", root).Place(BottomRight, BottomRight, new Vector2(-34, 34), new Vector2(220, 470));
-        var lockButton = UiTheme.IconButton(side, "Lock", UiIcons.LockOpen, new Vector2(200, 150), Color.White, TermKeys.LockTooltip);
-        lockButton.Rt().Place(Top, Top, new Vector2(0, -60), new Vector2(200, 150));
+        var side = Ui.Create("Side", root).Place(BottomRight, BottomRight, new Vector2(-24, 28), new Vector2(200, CardSize.Y));
+        var lockButton = UiTheme.IconButton(side, "Lock", UiIcons.LockOpen, new Vector2(190, 140), Color.White, TermKeys.LockTooltip);
+        lockButton.Rt().Place(Top, Top, new Vector2(0, -10), new Vector2(190, 140));
         var lockBg = lockButton.GetComponent<Image>()!;
-        lockBg.Sprite = UiIcons.UnlockedBackground;
+        lockBg.Sprite = UiIcons.LockBackgroundNeutral;
         var lockIcon = lockButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
         UiTheme.Term(side, "LockLabel", TermKeys.Lock, 32, TextAnchor.MiddleCenter, UiTheme.TextDim).RectTransform
-            .Place(Top, Top, new Vector2(0, -212), new Vector2(220, 44));
+            .Place(Top, Top, new Vector2(0, -152), new Vector2(200, 44));
         menu.lockButton = lockButton;
         menu.lockImage = lockIcon;
         menu.lockBackground = lockBg;
         menu.lockedSprite = UiIcons.LockClosed;
         menu.unlockedSprite = UiIcons.LockOpen;
-        menu.lockedBackgroundSprite = UiIcons.LockedBackground;
-        menu.unlockedBackgroundSprite = UiIcons.UnlockedBackground;
+        // The unlocked look shows the "locked background" picture and the reverse: neutral open, gold shut.
+        menu.lockedBackgroundSprite = UiIcons.LockBackgroundNeutral;
+        menu.unlockedBackgroundSprite = UiIcons.LockBackgroundActive;
 
-        var reroll = Ui.Create("Reroll", side).Place(Bottom, Bottom, Vector2.Zero, new Vector2(200, 170));
+        var reroll = Ui.Create("Reroll", side).Place(Bottom, Bottom, Vector2.Zero, new Vector2(190, 170));
         var rerollBg = reroll.Add<Image>();
         rerollBg.Color = UiTheme.Button;
         rerollBg.CornerRadius = 18;
@@ -613,6 +623,7 @@ public static class MenuSceneBuilder
         menu.changeCharactersButton = rerollButton;
 
         var close = CloseCross(root);
+        close.Rt().AnchoredPosition = new Vector2(30, 30);
         menu.closeOfferButton = close;
         root.SceneObject.SetActive(false);
     }
@@ -647,7 +658,7 @@ public static class MenuSceneBuilder
         line.RaycastTarget = false;
         card.backgroundLine = line.SceneObject;
 
-        var portrait = Ui.Create("Portrait", root).Place(Top, Top, new Vector2(0, -12), new Vector2(CardSize.X - 24, 290));
+        var portrait = Ui.Create("Portrait", root).Place(Top, Top, new Vector2(0, -12), new Vector2(CardSize.X - 24, 264));
         var portraitImg = portrait.Add<Image>();
         portraitImg.CornerRadius = 16;
         portraitImg.RaycastTarget = false;
@@ -656,7 +667,7 @@ public static class MenuSceneBuilder
         portraitImg.Color = Color.White;
 
         card.upperCostRoot = Ui.Create("UpperCost", root).Place(TopLeft, TopLeft, new Vector2(20, -20), Vector2.Zero);
-        card.downCostRoot = Ui.Create("DownCost", root).Place(BottomRight, BottomRight, new Vector2(-20, 20), Vector2.Zero);
+        card.downCostRoot = Ui.Create("DownCost", root).Place(BottomRight, BottomRight, new Vector2(-22, 154), Vector2.Zero);
         var cost = UiTheme.Box(card.downCostRoot, "Cost", Centre, BottomRight, Vector2.Zero, new Vector2(130, 58), new Color(0, 0, 0, 0.45f), 29);
         UiTheme.Icon(cost, "Coin", UiIcons.SilverCoin, new Vector2(42, 42)).RectTransform.Place(Left, Left, new Vector2(10, 0), new Vector2(42, 42));
         var costText = UiTheme.Label(cost, "Text", "", 40, TextAnchor.MiddleLeft, Color.White, bold: true);
@@ -664,12 +675,12 @@ public static class MenuSceneBuilder
         card.costRoot = cost;
         card.costText = costText;
 
-        var raceBox = InfoBox(root, "RaceBox", new Vector2(18, 92), out var raceImage, out var raceText);
+        var raceBox = InfoBox(root, "RaceBox", new Vector2(16, 78), out var raceImage, out var raceText);
         card.raceImage = raceImage;
         card.raceText = raceText;
         card.raceHover = raceBox.Add<HoverRelay>();
         card.racePopupPoint = Ui.Create("RacePoint", raceBox).Place(Right, Right, Vector2.Zero, Vector2.Zero);
-        var classBox = InfoBox(root, "ClassBox", new Vector2(18, 24), out var classImage, out var classText);
+        var classBox = InfoBox(root, "ClassBox", new Vector2(16, 16), out var classImage, out var classText);
         card.classImage = classImage;
         card.classText = classText;
         card.classHover = classBox.Add<HoverRelay>();
@@ -683,9 +694,9 @@ public static class MenuSceneBuilder
         card.abilityHover = abilityRoot.Add<HoverRelay>();
         card.abilityObjectsRoot = abilityRoot.SceneObject;
         var skin1 = UiTheme.Icon(root, "Skin1", UiIcons.SkinBase, new Vector2(46, 46));
-        skin1.RectTransform.Place(TopLeft, TopLeft, new Vector2(20, -250), new Vector2(46, 46));
+        skin1.RectTransform.Place(TopLeft, TopLeft, new Vector2(20, -220), new Vector2(46, 46));
         var skin2 = UiTheme.Icon(root, "Skin2", UiIcons.SkinBase, new Vector2(46, 46));
-        skin2.RectTransform.Place(TopLeft, TopLeft, new Vector2(72, -250), new Vector2(46, 46));
+        skin2.RectTransform.Place(TopLeft, TopLeft, new Vector2(72, -220), new Vector2(46, 46));
         card.level1SkinImage = skin1;
         card.level2SkinImage = skin2;
         return card;

@@ -9,8 +9,8 @@ public static class UiIcons
     public const string GoldCoin = "ui/coin-gold";
     public const string LockClosed = "ui/lock-closed";
     public const string LockOpen = "ui/lock-open";
-    public const string LockedBackground = "ui/lock-bg-on";
-    public const string UnlockedBackground = "ui/lock-bg-off";
+    public const string LockBackgroundActive = "ui/lock-bg-on";
+    public const string LockBackgroundNeutral = "ui/lock-bg-off";
     public const string Reroll = "ui/reroll";
     public const string BoardCells = "ui/board";
     public const string Defeat = "ui/defeat";
@@ -31,8 +31,8 @@ public static class UiIcons
         reg.Register(GoldCoin, Size, Size, (x, y) => Coin(x, y, new Color(1f, 0.82f, 0.25f), new Color(0.75f, 0.5f, 0.08f)));
         reg.Register(LockClosed, Size, Size, (x, y) => Lock(x, y, closed: true));
         reg.Register(LockOpen, Size, Size, (x, y) => Lock(x, y, closed: false));
-        reg.Register(LockedBackground, Size, Size, (x, y) => RoundedSquare(x, y, new Color(0.85f, 0.62f, 0.15f)));
-        reg.Register(UnlockedBackground, Size, Size, (x, y) => RoundedSquare(x, y, new Color(0.25f, 0.3f, 0.4f)));
+        reg.Register(LockBackgroundActive, Size, Size, (x, y) => RoundedSquare(x, y, new Color(0.85f, 0.62f, 0.15f)));
+        reg.Register(LockBackgroundNeutral, Size, Size, (x, y) => RoundedSquare(x, y, new Color(0.25f, 0.3f, 0.4f)));
         reg.Register(Reroll, Size, Size, RerollArrows);
         reg.Register(BoardCells, Size, Size, Board);
         reg.Register(Defeat, Size, Size, Cross);

@@ -117,6 +117,15 @@ public class LibraryCharacterButton : Behaviour
             classImage.SetNativeSize();
         }
         if (abilityImage is not null) abilityImage.Sprite = character.skillIcon;
+        // A missing picture would draw as a blank square.
+        HideBlank(raceImage);
+        HideBlank(classImage);
+        HideBlank(abilityImage);
+    }
+
+    private static void HideBlank(Image? image)
+    {
+        if (image is not null) image.Enabled = !string.IsNullOrEmpty(image.Sprite);
     }
 
     public void SetLights(bool charExists, bool canBeCombined)

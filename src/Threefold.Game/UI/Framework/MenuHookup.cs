@@ -61,10 +61,11 @@ public static class MenuHookup
     {
         foreach (var rb in gc.raceBuffs) rb.myChars.Clear();
         foreach (var cb in gc.classBuffs) cb.myChars.Clear();
-        if (CanvasController.Instance is not { } cc) return;
-        foreach (var entry in cc.buffContainer)
+        var list = MainMenuUI.Instance?.BuffContainer ?? CanvasController.Instance?.buffContainer;
+        if (list is null) return;
+        foreach (var entry in list)
             if (entry.Exists()) GameHost.Current.Destroy(entry.SceneObject);
-        cc.buffContainer.Clear();
+        list.Clear();
     }
 
     private static ComboBuffController? Widget(Transform? anchor) => anchor?.SceneObject.GetComponentInParent<ComboBuffController>();

@@ -4,6 +4,7 @@ using Threefold.Engine.UI;
 using Threefold.Game.Board;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
+using Threefold.Game.Rounds;
 
 namespace Threefold.Game.UI;
 
@@ -66,10 +67,15 @@ public partial class MainMenuUI
 
     // ---------- the player's and the opponent's combo panels ----------
 
+    private readonly List<ComboBuffController> _ownBuffContainer = new();
+
+    /// <summary>The player's combo entries: the round controller's list, or the menu's own in a scene without one.</summary>
+    public List<ComboBuffController> BuffContainer => (canvasController ??= CanvasController.Instance)?.buffContainer ?? _ownBuffContainer;
+
     public void SetupPlayerCharactersStatus(List<CharController> myCharsOnBoard, IReadOnlyList<CellController> board,
         IReadOnlyList<RaceBuff> raceBuffs, IReadOnlyList<ClassBuff> classBuffs)
     {
-        var container = canvasController?.buffContainer;
+        var container = BuffContainer;
         for (var i = 0; i < board.Count / 2; i++)
         {
             var c = board[i].insideCharacter;
@@ -79,13 +85,13 @@ public partial class MainMenuUI
             {
                 if (rb.mainRace != c.characterRace) continue;
                 rb.myChars.Add(c);
-                var entry = container?.FirstOrDefault(e => e.Exists() && !e.thisClassBuff && e.raceBuff == c.characterRace);
+                var entry = container.FirstOrDefault(e => e.Exists() && !e.thisClassBuff && e.raceBuff == c.characterRace);
                 if (entry is null)
                 {
                     entry = NewEntry(buffStatusLayout);
                     if (entry is null) continue;
                     entry.SetupParameters(c, false);
-                    container?.Add(entry);
+                    container.Add(entry);
                 }
                 else
                 {
@@ -96,13 +102,13 @@ public partial class MainMenuUI
             {
                 if (cb.mainClass != c.characterClass) continue;
                 cb.myChars.Add(c);
-                var entry = container?.FirstOrDefault(e => e.Exists() && e.thisClassBuff && e.classBuff == c.characterClass);
+                var entry = container.FirstOrDefault(e => e.Exists() && e.thisClassBuff && e.classBuff == c.characterClass);
                 if (entry is null)
                 {
                     entry = NewEntry(buffStatusLayout);
                     if (entry is null) continue;
                     entry.SetupParameters(c, true);
-                    container?.Add(entry);
+                    container.Add(entry);
                 }
                 else
                 {
@@ -128,8 +134,7 @@ public partial class MainMenuUI
     /// </summary>
     public void SortBuffs()
     {
-        var container = canvasController?.buffContainer;
-        if (container is null) return;
+        var container = BuffContainer;
         var ordered = OrderBuffs(container.Where(e => e.Exists()));
         for (var i = 0; i < ordered.Count; i++) ordered[i].Transform.SetSiblingIndex(i);
         container.Clear();
@@ -164,8 +169,8 @@ public partial class MainMenuUI
     /// <summary>The centre of the player's panel: x and z of its first entry, y the mean height of all.</summary>
     public Vector3 GetStatusUICenterPosition()
     {
-        var entries = canvasController?.buffContainer.Where(e => e.Exists()).ToList();
-        if (entries is null || entries.Count == 0) return buffStatusLayout?.Position ?? Vector3.Zero;
+        var entries = BuffContainer.Where(e => e.Exists()).ToList();
+        if (entries.Count == 0) return buffStatusLayout?.Position ?? Vector3.Zero;
         var first = entries[0].Transform.Position;
         return new Vector3(first.X, entries.Average(e => e.Transform.Position.Y), first.Z);
     }

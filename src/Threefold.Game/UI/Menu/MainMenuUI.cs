@@ -103,7 +103,8 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         var arena = GameController.OnArena;
         arenaBonusButton?.SceneObject.SetActive(arena);
         openOnlineStatusButton?.SceneObject.SetActive(arena);
-        rewardedAdsButton?.SceneObject.SetActive(!arena);
+        // Without an ads service there is no video to offer.
+        rewardedAdsButton?.SceneObject.SetActive(!arena && MenuHooks.ShowRewardedVideo is not null);
         openOnlineButton?.SceneObject.SetActive(!arena);
 
         Prefs.SetInt(PrefKeys.LockForNextRound(GameController.GetCurrentGameTypeKey()), 0);
@@ -241,7 +242,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void OnRewardedAdsButton() => MenuHooks.ShowRewardedVideo?.Invoke();
 
-    public void SetupRewardedAdsButton(bool isActive) => rewardedAdsButton?.SceneObject.SetActive(isActive);
+    public void SetupRewardedAdsButton(bool isActive) => rewardedAdsButton?.SceneObject.SetActive(isActive && MenuHooks.ShowRewardedVideo is not null);
 
     public const int ArenaBonusGold = 5;
     public const int ArenaBonusSilver = 3;
