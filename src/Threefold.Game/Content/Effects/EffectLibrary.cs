@@ -23,7 +23,7 @@ public static class EffectLibrary
         ["BoneArmor"] = () => Shell("BoneArmor", new Color(0.85f, 0.95f, 0.75f, 0.45f), 1.5f, 2f),
         ["ShadowBurst"] = () => Flash("ShadowBurst", new Color(0.55f, 0.1f, 0.85f, 0.8f), 1.1f, 0.8f),
         ["ShadowBolt"] = () => Orb("ShadowBolt", new Color(0.6f, 0.15f, 0.95f), 0.32f),
-        ["BoneArrow"] = () => Arrow("BoneArrow", new Color(0.55f, 1f, 0.45f), 0.9f),
+        ["BoneShot"] = () => Orb("BoneShot", new Color(0.55f, 1f, 0.45f), 0.3f),
         ["RisingSouls"] = () => Aura("RisingSouls", new Color(0.35f, 1f, 0.55f, 0.8f), new Color(0.7f, 1f, 0.8f), 0.5f, 2f),
         // Placed one unit above the warrior's feet.
         ["FrostShock"] = () => Shockwave("FrostShock", new Color(0.6f, 0.9f, 1f, 0.9f), 1.1f, ground: -1f),
