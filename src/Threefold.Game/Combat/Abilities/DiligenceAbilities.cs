@@ -110,8 +110,9 @@ public partial class CharController
         var made = 0;
         for (var draw = 0; draw < DiligenceShamanDraws && made < DiligenceShamanCopies; draw++)
         {
-            var cell = controller.BoardCell(Host.Random.Range(SummonFirstBoardCell, SummonLastBoardCell + 1));
-            if (cell is null || cell.insideCharacter.Exists()) continue;
+            var index = Host.Random.Range(SummonFirstBoardCell, SummonLastBoardCell + 1);
+            var cell = index < controller.board.Length ? controller.board[index] : null;
+            if (!cell.Exists() || cell!.insideCharacter.Exists()) continue;
             var at = cell.Transform.Position;
             at.Y = StandingHeight;
             var copyObject = Host.Instantiate(template.SceneObject, at, cell.Transform.Rotation);
@@ -136,6 +137,7 @@ public partial class CharController
     private CharController? SummonTemplate(GameController? controller)
     {
         if (effect.Exists() && effect!.GetComponent<CharController>() is { } fromEffect) return fromEffect;
-        return controller?.CatalogueTemplate(id);
+        var list = controller?.characterList;
+        return list is not null && id >= 1 && id <= list.Count ? list[id - 1] : null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Threefold.Engine;
 
 namespace Threefold.Game.Data;
 
