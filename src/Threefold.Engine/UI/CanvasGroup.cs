@@ -42,7 +42,7 @@ internal readonly record struct GroupState(float Alpha, bool Interactable, bool 
     public GroupState Apply(SceneObject o)
     {
         var s = this;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c is not CanvasGroup { Enabled: true, IsDestroyed: false } g) continue;
             s = g.IgnoreParentGroups
@@ -74,7 +74,7 @@ internal static class Clip
     {
         showOwnGraphic = true;
         var clips = false;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
             if (c is RectMask2D) clips = true;

@@ -250,7 +250,7 @@ public sealed class EventSystem : IFrameSystem
 
     private static bool HasHandler<T>(SceneObject o) where T : class
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is T && IsLive(c, false)) return true;
         return false;
     }

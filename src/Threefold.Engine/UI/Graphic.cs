@@ -39,8 +39,8 @@ public enum ImageType { Simple, Sliced, Filled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>
-/// A picture or a plain (optionally rounded) rectangle. <see cref="Sprite"/> names a picture the backend knows;
-/// null or empty draws a solid rectangle in the colour.
+/// A picture or a plain (optionally rounded) rectangle. <see cref="Sprite"/> names a picture of the host's
+/// <see cref="TextureRegistry"/> (or another name the backend knows); null or empty draws a solid rectangle in the colour.
 /// </summary>
 public class Image : Graphic
 {
@@ -67,84 +67,19 @@ public class Image : Graphic
     /// <summary>Keep the picture's aspect inside the rectangle (the backend knows the picture's size).</summary>
     public bool PreserveAspect;
 
-    /// <summary>Sizes the element to the picture's natural size when the host knows it (<see cref="ISpriteInfo"/>).</summary>
+    /// <summary>Sizes the element to the picture's natural size, when the host's <see cref="TextureRegistry"/> has it.</summary>
     public void SetNativeSize()
     {
         var host = SceneObject.Host ?? GameHost.CurrentOrNull;
-        if (string.IsNullOrEmpty(Sprite) || host?.TryGetService<ISpriteInfo>() is not { } info) return;
-        if (info.TryGetSize(Sprite, out var size)) RectTransform.SetSize(size);
+        if (host is null || TextureRegistry.Of(host).Get(Sprite) is not { } tex) return;
+        RectTransform.SetSize(new Vector2(tex.Width, tex.Height));
     }
 }
 
-/// <summary>Natural sizes of named pictures, provided by the backend as a host service.</summary>
-public interface ISpriteInfo
-{
-    bool TryGetSize(string sprite, out Vector2 size);
-}
-
-/// <summary>An image drawn from pixels the game computes (masks and the like).</summary>
+/// <summary>An image drawn from pixels the game computes (masks and the like); see <see cref="TextureData"/>.</summary>
 public sealed class RawImage : Graphic
 {
-    public UiTexture? Texture;
-}
-
-/// <summary>
-/// RGBA8 pixels, row 0 at the bottom. The backend uploads the texture again whenever <see cref="Version"/> changes,
-/// so write the pixels, then call <see cref="Apply"/>.
-/// </summary>
-public sealed class UiTexture
-{
-    public UiTexture(int width, int height)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(width <= 0 ? nameof(width) : nameof(height));
-        Width = width;
-        Height = height;
-        Pixels = new byte[width * height * 4];
-    }
-
-    public int Width { get; }
-    public int Height { get; }
-
-    /// <summary>Four bytes per texel (R, G, B, A), texel (x, y) at index (x + y × Width) × 4.</summary>
-    public byte[] Pixels { get; }
-
-    /// <summary>Nearest-texel sampling when true, bilinear otherwise.</summary>
-    public bool PointFilter { get; set; } = true;
-
-    public int Version { get; private set; }
-
-    public void SetPixel(int x, int y, Color c)
-    {
-        var i = (x + y * Width) * 4;
-        Pixels[i] = ToByte(c.R);
-        Pixels[i + 1] = ToByte(c.G);
-        Pixels[i + 2] = ToByte(c.B);
-        Pixels[i + 3] = ToByte(c.A);
-    }
-
-    public Color GetPixel(int x, int y)
-    {
-        var i = (x + y * Width) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
-    }
-
-    /// <summary>Writes every texel from a buffer laid out like the pixels (index x + y × Width).</summary>
-    public void SetPixels(ReadOnlySpan<Color> colors)
-    {
-        if (colors.Length != Width * Height) throw new ArgumentException($"Expected {Width * Height} colours, got {colors.Length}.", nameof(colors));
-        for (var i = 0; i < colors.Length; i++)
-        {
-            var c = colors[i];
-            Pixels[i * 4] = ToByte(c.R);
-            Pixels[i * 4 + 1] = ToByte(c.G);
-            Pixels[i * 4 + 2] = ToByte(c.B);
-            Pixels[i * 4 + 3] = ToByte(c.A);
-        }
-    }
-
-    public void Apply() => Version++;
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    public TextureData? Texture;
 }
 
 /// <summary>Draws a copy of the text or image of its object offset behind it (a drop shadow).</summary>

@@ -43,7 +43,7 @@ public static class LayoutUtility
     {
         float min = -1, pref = -1, flex = -1;
         float oMin = -1, oPref = -1, oFlex = -1;
-        foreach (var c in rt.SceneObject.Components)
+        foreach (var c in rt.SceneObject.ComponentList)
         {
             if (c is not ILayoutElement e || c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
             var eMin = axis == 0 ? e.MinWidth : e.MinHeight;
@@ -365,19 +365,23 @@ public static class LayoutRebuilder
         Pass(root, 1);
     }
 
-    private static void Pass(RectTransform rt, int axis)
+    private static void Pass(Transform t, int axis)
     {
-        foreach (var c in rt.SceneObject.Components)
+        if (t is RectTransform rt)
         {
-            if (c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
-            if (c is ContentSizeFitter f) f.Apply(rt, axis);
+            foreach (var c in rt.SceneObject.ComponentList)
+            {
+                if (c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
+                if (c is ContentSizeFitter f) f.Apply(rt, axis);
+            }
+            foreach (var c in rt.SceneObject.ComponentList)
+            {
+                if (c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
+                if (c is LayoutGroup g) g.SetLayout(axis);
+            }
         }
-        foreach (var c in rt.SceneObject.Components)
-        {
-            if (c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
-            if (c is LayoutGroup g) g.SetLayout(axis);
-        }
-        foreach (var child in rt.Children)
-            if (child is RectTransform crt && child.SceneObject.ActiveSelf) Pass(crt, axis);
+        // Plain transforms in between (grouping objects) are walked through.
+        foreach (var child in t.ChildList)
+            if (child.SceneObject.ActiveSelf) Pass(child, axis);
     }
 }

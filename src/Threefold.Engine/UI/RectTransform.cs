@@ -118,6 +118,7 @@ public class RectTransform : Transform
 
     public void SetAnchors(Vector2 min, Vector2 max)
     {
+        if (min == _anchorMin && max == _anchorMax) return;
         _anchorMin = min;
         _anchorMax = max;
         OnRectChanged();
@@ -281,7 +282,7 @@ public class RectTransform : Transform
     private void OnRectChanged()
     {
         SyncLocal();
-        foreach (var child in Children)
+        foreach (var child in ChildList)
             if (child is RectTransform rt) rt.OnRectChanged();
     }
 
@@ -290,7 +291,13 @@ public class RectTransform : Transform
     {
         if (Parent != _syncedParent) OnChanged();
         else SyncLocal();
-        foreach (var child in Children)
-            if (child is RectTransform rt) rt.SyncTree();
+        SyncChildren(this);
+
+        static void SyncChildren(Transform t)
+        {
+            foreach (var child in t.ChildList)
+                if (child is RectTransform rt) rt.SyncTree();
+                else SyncChildren(child);
+        }
     }
 }

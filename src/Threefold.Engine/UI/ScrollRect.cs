@@ -26,7 +26,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private Vector2 _contentStart;
     private bool _dragging;
 
-    public RectTransform ViewRect => Viewport ?? (RectTransform)Transform;
+    public RectTransform RectTransform => Transform as RectTransform ?? SceneObject.AddComponent<RectTransform>();
+
+    public RectTransform ViewRect => Viewport ?? RectTransform;
 
     public bool IsDragging => _dragging;
 

@@ -39,6 +39,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Shown after hovering a moment (desktop: what the control does, its shortcut).</summary>
     public string? Tooltip;
 
+    public RectTransform RectTransform => Transform as RectTransform ?? SceneObject.AddComponent<RectTransform>();
+
     protected bool IsPointerInside { get; private set; }
     protected bool IsPointerDown { get; private set; }
 

@@ -7,7 +7,7 @@ public enum VerticalWrapMode { Overflow, Truncate }
 /// <summary>
 /// A text element. <see cref="FontSize"/> is in reference pixels; rich-text tags (see <see cref="RichText"/>)
 /// colour and style parts of it unless <see cref="RichText"/> is off. Lines are laid out in the element's rectangle
-/// with the host's <see cref="ITextMeasurer"/>.
+/// with the host's <see cref="ITextMeasurer"/>. Unlike other graphics a text is no raycast target by default.
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
@@ -30,8 +30,13 @@ public class Text : Graphic, ILayoutElement
     public float MaxSize = 40;
     public float LineSpacing = 1;
 
-    // The last layout; immutable, so copies made from a template may share it.
-    private (LayoutKey key, TextLayoutResult result)? _cache;
+    /// <summary>Texts do not catch the pointer unless asked to, so labels never swallow presses meant for what is under them.</summary>
+    public Text() => RaycastTarget = false;
+
+    // The last layouts (drawn, preferred width, preferred height are asked every frame); records are
+    // immutable, and a copy made from a template gets its own array.
+    private (LayoutKey key, TextLayoutResult result)?[] _cache = new (LayoutKey, TextLayoutResult)?[3];
+    private int _cacheNext;
 
     /// <summary>The string shown, tags included.</summary>
     public string Content
@@ -58,7 +63,8 @@ public class Text : Graphic, ILayoutElement
     {
         var measurer = ApproximateTextMeasurer.For(SceneObject?.Host ?? GameHost.CurrentOrNull);
         var key = new LayoutKey(_content, RichText, FontSize, Bold, Italic, Alignment, width, height, wrap, truncate, LineSpacing, bestFit, MinSize, MaxSize, measurer);
-        if (_cache is { } c && c.key == key) return c.result;
+        foreach (var entry in _cache)
+            if (entry is { } c && c.key == key) return c.result;
         var settings = new TextLayoutSettings
         {
             FontSize = FontSize,
@@ -75,7 +81,8 @@ public class Text : Graphic, ILayoutElement
             MaxSize = MaxSize,
         };
         var result = TextLayout.Layout(GetSpans(), settings, measurer);
-        _cache = (key, result);
+        _cache[_cacheNext] = (key, result);
+        _cacheNext = (_cacheNext + 1) % _cache.Length;
         return result;
     }
 

@@ -308,7 +308,11 @@ public static class TextLayout
                 }
                 var isSpace = ch == ' ' || ch == '\t';
                 sb.Clear();
-                while (i < text.Length && text[i] != '\n' && (text[i] == ' ' || text[i] == '\t') == isSpace) sb.Append(text[i++] == '\t' ? ' ' : text[i - 1]);
+                while (i < text.Length && text[i] != '\n' && (text[i] == ' ' || text[i] == '\t') == isSpace)
+                {
+                    sb.Append(text[i] == '\t' ? ' ' : text[i]);
+                    i++;
+                }
                 var piece = new Piece { Text = sb.ToString(), Style = style, Size = size, IsSpace = isSpace };
                 piece.Width = m.MeasureWidth(piece.Text, size, style.Bold);
                 if (isSpace)

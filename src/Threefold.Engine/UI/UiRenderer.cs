@@ -67,7 +67,8 @@ public sealed class UiDrawItem
     public float CornerRadius { get; init; }
     public bool PreserveAspect { get; init; }
 
-    public UiTexture? Texture { get; init; }
+    /// <summary>For Texture items: the pixels (rows from the top), re-uploaded when their version changes.</summary>
+    public TextureData? Texture { get; init; }
 
     public IReadOnlyList<UiTextRun> Runs { get; init; } = [];
 

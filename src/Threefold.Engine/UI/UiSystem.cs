@@ -67,7 +67,7 @@ public sealed class UiSystem : IFrameSystem
         if (!o.ActiveSelf || o.IsDestroyed) return;
         state = state.Apply(o);
         var clips = Clip.Clips(o, out var showOwn);
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is Graphic { Enabled: true, IsDestroyed: false } g) list.Add(new GraphicEntry(g, clip, state, !clips || showOwn, canvas));
         var childClip = clip;
         if (clips && o.Transform is RectTransform rt)
@@ -75,6 +75,6 @@ public sealed class UiSystem : IFrameSystem
             var r = rt.GetScreenRect();
             childClip = clip is { } outer ? Geo.Intersect(outer, r) : r;
         }
-        foreach (var child in o.Transform.Children) Visit(child.SceneObject, childClip, state, canvas, list);
+        foreach (var child in o.Transform.ChildList) Visit(child.SceneObject, childClip, state, canvas, list);
     }
 }

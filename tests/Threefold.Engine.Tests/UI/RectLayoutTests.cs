@@ -103,4 +103,21 @@ public class RectLayoutTests
         Assert.Equal(new Vector3(2, 2, 1), copyLabel.LocalScale);
         Assert.Equal(r.X + 5, copyLabel.GetScreenRect().X, 3);
     }
+
+    [Theory]
+    [InlineData(1200, 675 + 90, true)]  // above the centre: inside once turned upright
+    [InlineData(1200 + 90, 675, false)] // right of the centre: outside once turned
+    public void Rotated_element_hits_and_draws_turned(float x, float y, bool inside)
+    {
+        using var host = new HeadlessHost(1, width: 2400, height: 1350);
+        var canvas = UiFactory.Canvas("Canvas");
+        var bar = UiFactory.Image(canvas, "Bar", new Vector2(200, 50));
+        bar.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        Assert.Equal(inside, bar.RectTransform.ContainsScreenPoint(new Vector2(x, y)));
+        Assert.Equal(inside, EventSystem.Current(host).IsPointerOverInterface(new Vector2(x, y)));
+        var item = UiRenderer.Collect(host).Items.Single();
+        Assert.Equal(90, item.Rotation, 2); // counter-clockwise on a y-up screen
+        Assert.Equal(200, item.Rect.Width, 2);
+        Assert.Equal(1200 - 100, item.Rect.X, 2);
+    }
 }

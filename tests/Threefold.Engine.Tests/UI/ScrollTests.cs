@@ -89,4 +89,21 @@ public class ScrollTests
         Assert.Empty(clicks);
         Assert.Equal(100, scroll.Content!.AnchoredPosition.Y, 2);
     }
+
+    [Fact]
+    public void Content_smaller_than_the_view_stays_at_the_top()
+    {
+        using var host = new HeadlessHost(1, width: 2400, height: 1350);
+        var canvas = UiFactory.Canvas("Canvas");
+        var scroll = UiFactory.ScrollView(canvas, "List", new Vector2(400, 300));
+        var row = Ui.Create("Row", scroll.Content!);
+        row.Add<LayoutElement>().PreferredHeight = 100;
+        row.Add<Image>();
+        host.Step();
+        host.Drag(new Vector2(1200, 700), new Vector2(1200, 800), steps: 4);
+        host.Input.PushScroll(-3);
+        host.Step();
+        Assert.Equal(0, scroll.Content!.AnchoredPosition.Y, 2);
+        Assert.Equal(675 + 150, row.GetScreenRect().Y + row.GetScreenRect().Height, 2);
+    }
 }
