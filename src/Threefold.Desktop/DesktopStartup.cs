@@ -55,6 +55,12 @@ public static class DesktopStartup
     {
         if (!host.Scenes.IsRegistered(GameScene)) host.Scenes.Register(GameScene, PlaceholderScene.Build);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        if (options.AbilityShowcase is { } pair)
+        {
+            Threefold.Game.Content.Effects.AbilityShowcase.Register(host, pair.Race, pair.Class);
+            host.Scenes.LoadNow(Threefold.Game.Content.Effects.AbilityShowcase.SceneName);
+            return;
+        }
         host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : GameScene);
     }
 }

@@ -88,7 +88,17 @@ public partial class CharController
     {
         if (!template.Exists()) return null;
         var parent = attachTo.Exists() ? attachTo!.Transform : null;
-        return Host.Instantiate(template!, point, rotation ?? template!.Transform.Rotation, parent);
+        var fx = Host.Instantiate(template!, point, rotation ?? template!.Transform.Rotation, parent);
+        if (parent is not null) KeepWorldSize(fx.Transform, template!.Transform.LocalScale);
+        return fx;
+    }
+
+    // An effect made a child of a scaled model keeps the size it was made with.
+    private static void KeepWorldSize(Transform fx, Vector3 size)
+    {
+        var parentScale = fx.Parent!.LossyScale;
+        if (parentScale.X == 0 || parentScale.Y == 0 || parentScale.Z == 0) return;
+        fx.LocalScale = size / parentScale;
     }
 
     /// <summary>An effect at a character raised by <paramref name="height"/>, attached to it when asked.</summary>

@@ -24,6 +24,8 @@ public static partial class AbilityDispatcher
         SetDirect(CharController.Race.Diligence, CharController.Class.Knight, c => c.StartRoutine(c.DiligenceKnightProcess()));
         SetDirect(CharController.Race.SunEmpire, CharController.Class.Warrior, c => c.StartRoutine(c.SunEmpireWarriorProcess()));
         SetDirect(CharController.Race.SunEmpire, CharController.Class.Knight, c => c.StartRoutine(c.SunEmpireKnightProcess()));
+        // The whirlwind plays the ability animation itself and lets it go when it ends; no entry serves it.
+        SetEntry(CharController.Race.SunEmpire, CharController.Class.Knight, _ => { });
         SetDirect(CharController.Race.SteelBlade, CharController.Class.Warrior, c => c.SteelBladeWarrior());
 
         // The death blast is started by the death routine.

@@ -26,7 +26,7 @@ public static class EffectLibrary
         ["BoneShot"] = () => Orb("BoneShot", new Color(0.55f, 1f, 0.45f), 0.3f),
         ["RisingSouls"] = () => Aura("RisingSouls", new Color(0.35f, 1f, 0.55f, 0.8f), new Color(0.7f, 1f, 0.8f), 0.5f, 2f),
         // Placed one unit above the warrior's feet.
-        ["FrostShock"] = () => Shockwave("FrostShock", new Color(0.6f, 0.9f, 1f, 0.9f), 1.1f, ground: -1f),
+        ["FrostShock"] = () => Shockwave("FrostShock", new Color(0.6f, 0.9f, 1f, 0.9f), 1.1f, ground: Feet - 1f),
         ["FrostPrison"] = FrostPrison,
         ["IceArrow"] = () => Arrow("IceArrow", new Color(0.55f, 0.85f, 1f), 0.9f),
         ["ThunderStrike"] = ThunderStrike,
@@ -51,7 +51,7 @@ public static class EffectLibrary
         ["Whirlwind"] = Whirlwind,
         ["SilenceCloud"] = SilenceCloud,
         ["CritAura"] = () => Aura("CritAura", new Color(1f, 0.2f, 0.25f, 0.8f), new Color(1f, 0.6f, 0.6f), 0.45f, 0),
-        ["Meteor"] = () => Orb("Meteor", new Color(1f, 0.45f, 0.05f), 0.7f, light: true),
+        ["Meteor"] = () => Orb("Meteor", new Color(1f, 0.45f, 0.05f), 0.5f, light: true),
         ["PiercingArrow"] = () => Arrow("PiercingArrow", new Color(1f, 0.95f, 0.6f), 1.4f),
         ["Bulwark"] = () => Shell("Bulwark", new Color(0.35f, 0.6f, 1f, 0.35f), 5f, 1.7f, pulse: true),
         ["Chicken"] = Chicken,
@@ -82,7 +82,7 @@ public static class EffectLibrary
         var r = Ring(root, "Ring", ring, radius);
         if (pulse) r.AddComponent<FxPulse>().amplitude = 0.06f;
         else r.AddComponent<FxSpin>().degreesPerSecond = new Vector3(0, 90, 0);
-        Rising(root, "Sparks", sparks, rate: 28 * radius + 10, radius: radius * 0.9f, speed: 1.4f, size: 0.14f, position: new Vector3(0, 0.05f, 0));
+        Rising(root, "Sparks", sparks, rate: 28 * radius + 10, radius: radius * 0.9f, speed: 1.4f, size: 0.14f, position: new Vector3(0, Feet + RingLift, 0));
         return root;
     }
 
@@ -140,10 +140,10 @@ public static class EffectLibrary
     }
 
     // A ring that races outwards across the ground.
-    private static SceneObject Shockwave(string name, Color color, float radius, float ground = 0)
+    private static SceneObject Shockwave(string name, Color color, float radius, float ground = Feet)
     {
         var root = Root(name, 0.8f);
-        var ring = Ring(root, "Wave", color, radius, y: ground + 0.05f, thickness: 0.18f);
+        var ring = Ring(root, "Wave", color, radius, y: ground + 0.05f, width: 0.25f);
         var g = ring.AddComponent<FxGrowFade>();
         g.fromScale = 0.15f;
         g.toScale = 1f;
@@ -207,7 +207,7 @@ public static class EffectLibrary
         var smoke = Burst(root, "Smoke", water ? new Color(0.7f, 0.85f, 1f, 0.6f) : new Color(0.25f, 0.22f, 0.2f, 0.7f), 18, 1.5f, 0.55f, 1.1f);
         smoke.Additive = false;
         smoke.SizeOverLifeEnd = 1.6f;
-        PointLight(root, color.WithAlpha(1), 3f, 6f);
+        PointLight(root, color.WithAlpha(1), 1.4f, 4f);
         return root;
     }
 
@@ -314,14 +314,14 @@ public static class EffectLibrary
     private static SceneObject Bomb()
     {
         var root = Root("Bomb", 0);
-        var body = MeshPart(root, "Body", Mesh.Sphere, Solid(new Color(0.12f, 0.12f, 0.14f)), new Vector3(0, 0.3f, 0), new Vector3(0.6f));
+        var body = MeshPart(root, "Body", Mesh.Sphere, Solid(new Color(0.12f, 0.12f, 0.14f)), new Vector3(0, Feet + 0.3f, 0), new Vector3(0.6f));
         var p = body.AddComponent<FxPulse>();
         p.amplitude = 0.08f;
         p.frequency = 3f;
-        MeshPart(root, "Fuse", Mesh.Cylinder, Solid(new Color(0.55f, 0.4f, 0.25f)), new Vector3(0, 0.68f, 0), new Vector3(0.06f, 0.1f, 0.06f));
-        var spark = Rising(root, "Spark", new Color(1f, 0.8f, 0.2f), 60, 0.02f, 1.8f, 0.1f, 0.3f, new Vector3(0, 0.8f, 0), texture: TextureRegistry.Spark);
+        MeshPart(root, "Fuse", Mesh.Cylinder, Solid(new Color(0.55f, 0.4f, 0.25f)), new Vector3(0, Feet + 0.68f, 0), new Vector3(0.06f, 0.1f, 0.06f));
+        var spark = Rising(root, "Spark", new Color(1f, 0.8f, 0.2f), 60, 0.02f, 1.8f, 0.1f, 0.3f, new Vector3(0, Feet + 0.8f, 0), texture: TextureRegistry.Spark);
         spark.ConeAngle = 60;
-        PointLight(root, new Color(1f, 0.6f, 0.2f), 1.5f, 2.5f, new Vector3(0, 0.85f, 0));
+        PointLight(root, new Color(1f, 0.6f, 0.2f), 1.5f, 2.5f, new Vector3(0, Feet + 0.85f, 0));
         return root;
     }
 
@@ -329,8 +329,8 @@ public static class EffectLibrary
     {
         var root = Root("SmokeVeil", 5f);
         // The area lends its dodge to the cells around the assassin: three cells a side.
-        MeshPart(root, "Veil", Mesh.Cylinder, Glow(new Color(0.6f, 0.65f, 0.7f, 0.22f)), new Vector3(0, 0.02f, 0), new Vector3(3f, 0.02f, 3f));
-        var smoke = Rising(root, "Smoke", new Color(0.75f, 0.78f, 0.82f, 0.45f), 30, 1.4f, 0.35f, 0.6f, 1.8f, new Vector3(0, 0.05f, 0));
+        MeshPart(root, "Veil", Mesh.Cylinder, Glow(new Color(0.6f, 0.65f, 0.7f, 0.22f)), new Vector3(0, Feet + RingLift, 0), new Vector3(3f, 0.02f, 3f));
+        var smoke = Rising(root, "Smoke", new Color(0.75f, 0.78f, 0.82f, 0.45f), 30, 1.4f, 0.35f, 0.6f, 1.8f, new Vector3(0, Feet + RingLift, 0));
         smoke.Additive = false;
         smoke.SizeOverLifeEnd = 1.5f;
         return root;
@@ -393,14 +393,14 @@ public static class EffectLibrary
     private static SceneObject Whirlwind()
     {
         var root = Root("Whirlwind", 0);
-        var funnel = MeshPart(root, "Funnel", Mesh.Cone, Glow(new Color(0.95f, 0.8f, 0.45f, 0.3f)), new Vector3(0, -0.1f, 0), new Vector3(2.1f, -1.8f, 2.1f));
+        var funnel = MeshPart(root, "Funnel", Mesh.Cone, Glow(new Color(0.95f, 0.8f, 0.45f, 0.2f)), new Vector3(0, -0.35f, 0), new Vector3(1.5f, -1.3f, 1.5f));
         funnel.AddComponent<FxSpin>().degreesPerSecond = new Vector3(0, -720, 0);
         var sand = Particles(root, "Sand", new Color(0.95f, 0.8f, 0.45f), new Vector3(0, -0.9f, 0), new Color(1f, 0.95f, 0.7f));
         sand.RateOverTime = 80;
         sand.Shape = EmitterShape.Cone;
-        sand.ShapeRadius = 1f;
-        sand.ConeAngle = 30;
-        sand.StartSpeed = new FloatRange(1f, 2.2f);
+        sand.ShapeRadius = 0.8f;
+        sand.ConeAngle = 20;
+        sand.StartSpeed = new FloatRange(0.8f, 1.8f);
         sand.StartSize = new FloatRange(0.08f, 0.16f);
         sand.StartLifetime = new FloatRange(0.5f, 0.9f);
         var spin = sand.SceneObject.AddComponent<FxSpin>();
@@ -436,7 +436,7 @@ public static class EffectLibrary
     private static SceneObject Chicken()
     {
         var root = Root("Chicken", 0);
-        var bird = Child(root, "Bird");
+        var bird = Child(root, "Bird", new Vector3(0, Feet, 0));
         var hop = bird.AddComponent<FxBob>();
         hop.height = 0.05f;
         hop.frequency = 3f;

@@ -6,6 +6,15 @@ namespace Threefold.Game.Content.Effects;
 /// <summary>Small builders the effect templates are assembled from: glowing meshes, particle emitters, lights.</summary>
 internal static class FxParts
 {
+    /// <summary>
+    /// Where the ground is, seen from a character's position: characters stand a little above the cell's
+    /// top, so effects placed "at" a character put their rings and dust this far down.
+    /// </summary>
+    public const float Feet = -0.15f;
+
+    /// <summary>Rings lie this far above the ground so they never sink into the plates.</summary>
+    public const float RingLift = 0.05f;
+
     /// <summary>An effect's root: a template with its lifetime (0 leaves the removal to the ability).</summary>
     public static SceneObject Root(string name, float lifeTime)
     {
@@ -48,11 +57,34 @@ internal static class FxParts
         return o;
     }
 
-    /// <summary>A flat glowing ring lying on the ground plane of the effect, radius <paramref name="radius"/>.</summary>
-    public static SceneObject Ring(SceneObject parent, string name, Color color, float radius, float y = 0.02f, float thickness = 0.12f)
+    /// <summary>A flat glowing band lying on the ground plane of the effect: radius <paramref name="radius"/>, <paramref name="width"/> wide.</summary>
+    public static SceneObject Ring(SceneObject parent, string name, Color color, float radius, float y = Feet + RingLift, float width = 0.1f)
     {
-        var s = radius / 0.5f;
-        return MeshPart(parent, name, Mesh.Torus, Glow(color), new Vector3(0, y, 0), new Vector3(s, thickness / 0.15f * 0.5f, s));
+        var s = radius;
+        return MeshPart(parent, name, Annulus(width / radius), Glow(color), new Vector3(0, y, 0), new Vector3(s, 1, s));
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Mesh> Annuli = new();
+
+    /// <summary>A flat ring of outer radius 1 in the XZ plane, its band <paramref name="band"/> of the radius wide.</summary>
+    public static Mesh Annulus(float band)
+    {
+        var key = (int)MathF.Round(Math.Clamp(band, 0.01f, 1f) * 1000);
+        return Annuli.GetOrAdd(key, k =>
+        {
+            var inner = 1 - k / 1000f;
+            const int segments = 48;
+            var b = new MeshBuilder();
+            for (var j = 0; j <= segments; j++)
+            {
+                var phi = MathF.Tau * j / segments;
+                var d = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+                b.Vertex(d * inner, Vector3.UnitY, new Vector2(j / (float)segments, 0));
+                b.Vertex(d, Vector3.UnitY, new Vector2(j / (float)segments, 1));
+            }
+            for (var j = 0; j < segments; j++) b.Quad(2 * j, 2 * j + 1, 2 * j + 3, 2 * j + 2);
+            return b.Build($"Annulus {k}");
+        });
     }
 
     /// <summary>A particle emitter with the look most effects share: soft, additive dots.</summary>
