@@ -120,6 +120,8 @@ public sealed class CharacterLibrary
         // The ability's own looks and sound; the Diligence Shaman's effect is the character it summons.
         c.effect = summon?.SceneObject;
         Effects.AbilityLooks.AssignTo(c);
+        // Abilities without a second effect keep a sparkle there, so every template has one.
+        c.addEffect ??= EffectTemplates.Sparkle($"{e.Name} Sparkle", accent);
         return c;
     }
 }

@@ -1,5 +1,5 @@
 using Threefold.Engine;
-using Threefold.Game.Combat;
+using Threefold.Game.Content;
 using Threefold.Game.Content.Effects;
 using Threefold.Game.Data;
 
@@ -11,7 +11,10 @@ public class AbilityLookTests
     public void Every_pair_of_the_catalogue_has_a_look_whose_effects_exist_and_a_sound_of_its_own()
     {
         var sounds = new HashSet<AudioClip>();
-        foreach (var slot in AbilityDispatcher.All)
+        var pairs = CharacterCatalogue.Default.Characters.Select(e => (e.Race, e.Class)).ToList();
+        Assert.Equal(40, pairs.Distinct().Count());
+        Assert.Equal(pairs.OrderBy(p => p), AbilityLooks.Pairs.Select(p => (p.Race, p.Class)).OrderBy(p => p));
+        foreach (var slot in pairs.Select(p => (Race: p.Race, Class: p.Class)))
         {
             var look = AbilityLooks.For(slot.Race, slot.Class);
             Assert.NotNull(look);
@@ -23,7 +26,7 @@ public class AbilityLookTests
             sounds.Add(clip);
         }
         // Only the Diligence Shaman's effect is a character rather than a look.
-        Assert.Single(AbilityDispatcher.All, s => AbilityLooks.For(s.Race, s.Class)!.Effect is null);
+        Assert.Single(pairs, p => AbilityLooks.For(p.Race, p.Class)!.Effect is null);
         Assert.True(sounds.Count >= 38);
     }
 
@@ -63,7 +66,9 @@ public class AbilityLookTests
     [Fact]
     public void Templates_get_the_looks_of_their_ability_where_they_have_none()
     {
-        var t = AbilityRig.Template(CharController.Race.Kingdom, CharController.Class.Shaman);
+        var t = SceneObject.CreateTemplate("Kingdom Shaman").AddComponent<CharController>();
+        t.characterRace = CharController.Race.Kingdom;
+        t.characterClass = CharController.Class.Shaman;
         var own = SceneObject.CreateTemplate("Own");
         t.addEffect = own;
 
@@ -72,5 +77,22 @@ public class AbilityLookTests
         Assert.Same(EffectLibrary.Template("Chicken"), t.effect);
         Assert.Same(own, t.addEffect);
         Assert.Same(AbilityLooks.DefaultSound(CharController.Race.Kingdom, CharController.Class.Shaman), t.addAudio);
+    }
+
+    [Fact]
+    public void The_catalogue_templates_carry_their_ability_looks_and_the_shaman_its_summon()
+    {
+        using var host = new HeadlessHost(1);
+        var library = CharacterLibrary.Of(host);
+        var orcWarrior = library.Templates.First(c => c.characterRace == CharController.Race.Orc && c.characterClass == CharController.Class.Warrior);
+        var bomber = library.Templates.First(c => c.characterRace == CharController.Race.Diligence && c.characterClass == CharController.Class.Warrior);
+        var shaman = library.Templates.First(c => c.characterRace == CharController.Race.Diligence && c.characterClass == CharController.Class.Shaman);
+
+        Assert.Same(EffectLibrary.Template("WarCry"), orcWarrior.effect);
+        Assert.Same(EffectLibrary.Template("Bomb"), bomber.effect);
+        Assert.Same(EffectLibrary.Template("Explosion"), bomber.addEffect);
+        Assert.NotNull(shaman.effect!.GetComponent<CharController>());
+        Assert.Same(EffectLibrary.Template("SummonPuff"), shaman.addEffect);
+        Assert.All(library.Templates, c => Assert.NotNull(c.addAudio));
     }
 }
