@@ -83,7 +83,7 @@ public static class AbilityShowcase
     private static void BuildCamera(bool wide)
     {
         var focus = wide ? new Vector3(0, 1.2f, 0.6f) : new Vector3(-0.5f, 1.4f, 0.2f);
-        var at = wide ? focus + new Vector3(2.5f, 8.5f, -9f) : focus + new Vector3(2.4f, 4.6f, -4.8f);
+        var at = wide ? focus + new Vector3(2f, 6.4f, -6.6f) : focus + new Vector3(2.4f, 4.6f, -4.8f);
         var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         o.Transform.Position = at;
         o.Transform.Rotation = MathUtil.LookRotation(focus - at, Vector3.UnitY);
