@@ -135,14 +135,15 @@ public class FieldAndModelTests
     }
 
     [Fact]
-    public void The_ability_fires_its_effect_once_and_gives_way_to_the_attack()
+    public void The_ability_repeats_its_effect_moment_while_the_flag_stays_set_and_gives_way_to_the_attack()
     {
         using var host = new HeadlessHost(2);
         var (c, events) = Spawn(host, 3);
         c.SetAnimatorBool(CharController.AttackParameter, true);
         c.SetAnimatorBool(CharController.AbilityParameter, true);
-        host.RunSeconds(2);
-        Assert.Equal([CharController.AbilityEffectEvent], events);
+        host.RunSeconds(2.2);
+        // An entry that found no target leaves the flag set; the next pass gives it another moment.
+        Assert.Equal([CharController.AbilityEffectEvent, CharController.AbilityEffectEvent], events);
         c.SetAnimatorBool(CharController.AbilityParameter, false);
         host.RunSeconds(0.2);
         Assert.Equal(CharacterAnimation.AttackState, c.animator!.CurrentStateName);
