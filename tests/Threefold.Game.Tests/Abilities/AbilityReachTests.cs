@@ -51,6 +51,12 @@ public class AbilityReachTests
         Assert.Equal(manaAfter, caster.mana);
         rig.Run(3);
         Assert.Equal(manaLater, caster.mana);
+
+        // Every ability that went off was heard, with its own sound.
+        var own = Content.Effects.AbilityLooks.DefaultSound(race, cls);
+        // The passive ones wait for a death, and the shaman for a dying ally.
+        var fired = (race, cls) is not ((Race.Undead, Class.Knight) or (Race.Diligence, Class.Warrior) or (Race.Orc, Class.Shaman));
+        Assert.Equal(fired, rig.SoundsPlayed.Contains(own!));
     }
 
     public static TheoryData<Race, Class> NeedTarget => new()

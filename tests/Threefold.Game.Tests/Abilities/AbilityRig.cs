@@ -43,6 +43,7 @@ internal sealed class AbilityRig : IDisposable
         controller.AddState("Idle", 1f, loop: true);
         controller.DefaultState = "Idle";
         o.AddComponent<Animator>().Controller = controller;
+        o.AddComponent<AudioSource>().PlayOnAwake = false;
         var spawn = new SceneObject("SpawnPoint", o.Transform);
         spawn.Transform.LocalPosition = new Vector3(0, 0.5f, 0.3f);
         c.attackSpawnPoint = spawn.Transform;
@@ -77,6 +78,10 @@ internal sealed class AbilityRig : IDisposable
     }
 
     public static bool Ability(CharController c) => c.GetAnimatorBool(CombatAnimator.Ability);
+
+    /// <summary>Every clip started on the host's sound output so far.</summary>
+    public List<AudioClip> SoundsPlayed =>
+        ((NullAudioBackend)Host.GetService(AudioSystem.CreateDefault).Backend).Started.Select(s => s.Clip).ToList();
 
     public void Run(double seconds) => Host.RunSeconds(seconds);
 
