@@ -32,7 +32,7 @@ public partial class CharController
         {
             dead = true;
             canvas?.HideHpBar(this);
-            var fx = FXController.GetDeathEffect();
+            var fx = canvas is null || canvas.showFeedback ? FXController.GetDeathEffect() : null;
             if (fx is not null)
             {
                 fx.Transform.Position = Transform.Position;
