@@ -1,10 +1,43 @@
+
 namespace Threefold.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Threefold desktop is not built yet.");
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error(e.Message.Replace(" (Parameter 'name')", ""));
+            Log.Error("Run with --help for the options.");
+            return 1;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        // The display is checked before the profile is touched, so a failed start leaves no trace.
+        if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason)
+        {
+            Log.Plain(DisplayCheck.Message(reason));
+            return DesktopApp.ExitNoDisplay;
+        }
+        var host = DesktopStartup.CreateHost(options, out var folders);
+        using var app = new DesktopApp(options, host);
+        if (!app.OpenWindow(out var code)) return code;
+        DesktopStartup.StartServices(host, folders);
+        DesktopStartup.LoadFirstScene(host, options);
+        app.Run();
         return 0;
     }
 }

@@ -93,6 +93,7 @@ public sealed class SceneObject
         }
         old.ChildList.Clear();
         Transform = t;
+        t.OnAttachedAsTransform();
     }
 
     public T? GetComponent<T>() where T : class

@@ -17,7 +17,8 @@ internal static class TemplateCloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var clone = CloneTree(original, map);
-        foreach (var (from, to) in map)
+        // Remapping copies designer records into the map, so walk a snapshot of the tree's own entries.
+        foreach (var (from, to) in map.ToArray())
             if (from is Component) RemapFields(to, map, new HashSet<object>(ReferenceEqualityComparer.Instance));
         return clone;
     }
@@ -33,6 +34,7 @@ internal static class TemplateCloner
         var t = (Transform)MemberwiseCloneMethod.Invoke(original.Transform, null)!;
         ResetTransformLinks(t);
         copy.AddComponent(t);
+        t.CopyLocalFrom(original.Transform); // attaching copied the detached default's values over the clone's
         map[original.Transform] = t;
 
         foreach (var c in original.ComponentList)

@@ -149,6 +149,9 @@ public class Transform : Component
     /// <summary>Hook for layout-aware transforms.</summary>
     protected virtual void OnChanged() { }
 
+    /// <summary>Called once this transform has replaced its object's transform (links and local values in place).</summary>
+    internal virtual void OnAttachedAsTransform() { }
+
     private static float Div(float a, float b) => Math.Abs(b) < 1e-12f ? a : a / b;
 
     internal void CopyLocalFrom(Transform other)

@@ -1,0 +1,142 @@
+using System.Globalization;
+using Threefold.Engine;
+
+namespace Threefold.Desktop;
+
+/// <summary>A screenshot to take after drawing frame <see cref="Frame"/> (1 = the first frame).</summary>
+public readonly record struct ScreenshotRequest(long Frame, string Path);
+
+/// <summary>The command line of the game: automation for tests and demos, a profile for a second window.</summary>
+public sealed class DesktopOptions
+{
+    public const int MinWindowSide = 200;
+    public const int MaxWindowSide = 16384;
+
+    public string Profile { get; private set; } = DataFolders.DefaultProfile;
+    public int WindowWidth { get; private set; } = 1600;
+    public int WindowHeight { get; private set; } = 900;
+    public List<ScreenshotRequest> Screenshots { get; } = new();
+    public long? QuitAfterFrames { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public bool Gallery { get; private set; }
+    public int? Seed { get; private set; }
+
+    /// <summary>Every frame advances the game by exactly 1/60 s, so automated runs replay identically.</summary>
+    public bool FixedStep { get; private set; }
+
+    public bool VSync { get; private set; } = true;
+
+    /// <summary>Frames to time in the benchmark mode; null runs the game.</summary>
+    public int? BenchFrames { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage =
+        """
+        Usage: Threefold.Desktop [options]
+          --profile NAME         separate saves (letters, digits, '-', '_'), so two windows can run side by side
+          --window WxH           window size, e.g. 1280x720 (default 1600x900)
+          --screenshot F:PATH    save a PNG after drawing frame F (repeatable)
+          --quit-after N         quit after N frames
+          --script FILE          timed input: "0.5 down 800 450", "0.6 move 820 460", "0.7 up 820 460",
+                                 "1.0 key Space", "1.1 keydown A", "1.2 keyup A", "1.3 text hello", "1.4 wheel -1", "2 quit"
+                                 (seconds since start; window pixels, origin top-left)
+          --gallery              show every character, effect and icon side by side
+          --seed N               seed of the game's random source
+          --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
+          --no-vsync             do not wait for the display's refresh
+          --bench N              time N frames of a full battle and of a bare drawing loop, print both
+          --help                 this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message fit for the user.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--profile":
+                    o.Profile = DataFolders.ValidateProfileName(Value());
+                    break;
+                case "--window":
+                    (o.WindowWidth, o.WindowHeight) = ParseSize(Value());
+                    break;
+                case "--screenshot":
+                    o.Screenshots.Add(ParseScreenshot(Value()));
+                    break;
+                case "--quit-after":
+                    o.QuitAfterFrames = ParsePositive(a, Value());
+                    break;
+                case "--script":
+                    o.ScriptPath = Value();
+                    if (!File.Exists(o.ScriptPath)) throw new ArgumentException($"--script: no file at {o.ScriptPath}.");
+                    break;
+                case "--gallery":
+                    o.Gallery = true;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        throw new ArgumentException($"--seed needs a whole number, got \"{args[i]}\".");
+                    o.Seed = seed;
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
+                    break;
+                case "--no-vsync":
+                    o.VSync = false;
+                    break;
+                case "--bench":
+                    o.BenchFrames = (int)Math.Min(int.MaxValue, ParsePositive(a, Value()));
+                    break;
+                case "--help":
+                case "-h":
+                    o.ShowHelp = true;
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option \"{a}\".");
+            }
+        }
+        return o;
+    }
+
+    public static (int w, int h) ParseSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+                throw new ArgumentException($"--window: each side must be {MinWindowSide} to {MaxWindowSide} pixels, got {text}.");
+            return (w, h);
+        }
+        throw new ArgumentException($"--window needs WIDTHxHEIGHT, e.g. 1280x720, got \"{text}\".");
+    }
+
+    public static ScreenshotRequest ParseScreenshot(string text)
+    {
+        var colon = text.IndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1)
+            throw new ArgumentException($"--screenshot needs FRAME:PATH, e.g. 60:shot.png, got \"{text}\".");
+        var frame = ParsePositive("--screenshot", text[..colon]);
+        var path = text[(colon + 1)..];
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"--screenshot: the file must end in .png, got \"{path}\".");
+        return new ScreenshotRequest(frame, Path.GetFullPath(path));
+    }
+
+    private static long ParsePositive(string option, string text)
+    {
+        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
+        throw new ArgumentException($"{option} needs a whole number above 0, got \"{text}\".");
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Raylib_cs;
+using Threefold.Desktop.Audio;
+using Threefold.Desktop.Interface;
+using Threefold.Desktop.Rendering;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.Desktop;
+
+/// <summary>
+/// The window and its loop: input in, one engine frame, the scene and the interface drawn, automation
+/// (script, screenshots, frame limit) applied. Closing quits the game and flushes its stores.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    public const int ExitNoDisplay = 2;
+
+    private readonly DesktopOptions _options;
+    private readonly GameHost _host;
+    private readonly InputScript? _script;
+    private GpuCache? _cache;
+    private SceneRenderer? _renderer;
+    private FontSet? _fonts;
+    private UiDrawer? _ui;
+    private bool _windowOpen;
+    private bool _focused = true;
+    private int _windowedWidth, _windowedHeight;
+    private volatile bool _interrupted;
+
+    public DesktopApp(DesktopOptions options, GameHost host)
+    {
+        _options = options;
+        _host = host;
+        _script = options.ScriptPath is null ? null : InputScript.Load(options.ScriptPath);
+    }
+
+    public GameHost Host => _host;
+    public long FrameCount { get; private set; }
+
+    /// <summary>Frame time of the last frames, for the benchmark.</summary>
+    internal Action? AfterFrame { get; set; }
+
+    /// <summary>Opens the window. False (after one line on standard error) when there is no display.</summary>
+    public bool OpenWindow(out int exitCode)
+    {
+        exitCode = 0;
+        var reason = DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable);
+        if (reason is not null)
+        {
+            Log.Plain(DisplayCheck.Message(reason));
+            exitCode = ExitNoDisplay;
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // Window-library failures are reported by our own line below, not by its warnings.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Threefold");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Plain(DisplayCheck.Message($"the window could not be opened on \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\""));
+            exitCode = ExitNoDisplay;
+            return false;
+        }
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        var icon = WindowIcon.Make();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        ApplyFrameRate();
+        _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _windowedWidth = Raylib.GetScreenWidth();
+        _windowedHeight = Raylib.GetScreenHeight();
+        _cache = new GpuCache();
+        _renderer = new SceneRenderer(_cache);
+        _fonts = new FontSet(ContentPaths.Combine("fonts"));
+        if (!_fonts.IsValid) Log.Error($"The interface font could not be loaded from {ContentPaths.Combine("fonts")}; texts will be missing.");
+        _ui = new UiDrawer(_fonts, _cache, _renderer);
+        // Layout measures with the font that draws, so both agree.
+        _host.SetService<ITextMeasurer>(_fonts);
+        var audio = RaylibAudioBackend.Open(out var audioNote);
+        if (audioNote is not null) Log.Info(audioNote);
+        _host.SetService(new AudioSystem(audio));
+        Console.CancelKeyPress += OnCancel;
+        return true;
+    }
+
+    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // Ctrl+C quits like closing the window: the loop ends and the stores are flushed.
+        e.Cancel = true;
+        _interrupted = true;
+    }
+
+    private int _appliedFps = -1;
+
+    private void ApplyFrameRate()
+    {
+        var fps = _options.BenchFrames is not null ? 0 : Math.Max(0, _host.Application.TargetFrameRate);
+        if (fps == _appliedFps) return;
+        Raylib.SetTargetFPS(fps);
+        _appliedFps = fps;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, the script says quit or the frame limit is hit.</summary>
+    public void Run(long? frameLimit = null)
+    {
+        var shots = _options.Screenshots.OrderBy(s => s.Frame).ToList();
+        var limit = frameLimit ?? _options.QuitAfterFrames;
+        var time = 0.0;
+        while (!Raylib.WindowShouldClose() && !_host.Application.QuitRequested && !_interrupted)
+        {
+            WindowEvents();
+            var h = Raylib.GetScreenHeight();
+            InputBridge.Poll(_host.Input, h);
+            _script?.Feed(time, _host.Input, h);
+            if (_script?.QuitRequested == true) break;
+
+            var dt = _options.FixedStep ? 1.0 / 60.0 : Raylib.GetFrameTime();
+            _host.RunFrame(dt);
+            time += dt;
+            ApplyFrameRate();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 20, 255));
+            _cache!.BeginFrame();
+            _renderer!.Draw(_host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _ui!.Draw(_host);
+            FrameCount++;
+            while (shots.Count > 0 && shots[0].Frame <= FrameCount)
+            {
+                Capture(shots[0].Path);
+                shots.RemoveAt(0);
+            }
+            Raylib.EndDrawing();
+            AfterFrame?.Invoke();
+            if (limit is { } n && FrameCount >= n) break;
+        }
+    }
+
+    internal SceneRenderer Renderer => _renderer!;
+
+    private void WindowEvents()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsWindowResized() || _host.Screen.Width != Raylib.GetScreenWidth() || _host.Screen.Height != Raylib.GetScreenHeight())
+            _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _host.Screen.FullScreen = Raylib.IsWindowFullscreen();
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _host.SetPaused(!focused);
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+        else
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+    }
+
+    private static void Capture(string path)
+    {
+        // Read the back buffer before it is presented.
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        Log.Info(ok ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}");
+    }
+
+    public void Dispose()
+    {
+        Console.CancelKeyPress -= OnCancel;
+        // The game hears it is quitting and its stores are flushed before anything native goes away.
+        _host.Quit();
+        _host.Dispose();
+        _fonts?.Dispose();
+        _renderer?.Dispose();
+        _cache?.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Reflection;
+using Threefold.Desktop.Scenes;
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Services;
+
+namespace Threefold.Desktop;
+
+/// <summary>
+/// What happens between the window opening and the first scene: the profile's store, the game's
+/// services in the loading order (ads, saved records, notifications, analytics, first-start flag), then
+/// the "Game" scene, or the gallery.
+/// </summary>
+public static class DesktopStartup
+{
+    public const string GameScene = "Game";
+
+    /// <summary>A host whose store is the profile's preferences file.</summary>
+    public static GameHost CreateHost(DesktopOptions options, out DataFolders folders)
+    {
+        folders = new DataFolders(options.Profile);
+        var prefs = new SqlitePreferences(folders.PreferencesPath, line => Log.Error(line));
+        if (prefs.MovedAsidePath is { } moved) Log.Error($"The saved data was damaged; it was moved to {moved} and the game starts fresh.");
+        var host = new GameHost(prefs, options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom());
+        host.Application.Platform = RuntimePlatform.Desktop;
+        host.Application.Version = typeof(DesktopStartup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
+        host.Application.UrlOpener = url => Log.Info(UrlOpener.Open(url));
+        if (options.Seed is { } s) RenderScene.Of(host).EffectsRandom = new SeededRandom(unchecked(s * 7919 + 1));
+        host.ErrorLog = line => Log.Error(line);
+        return host;
+    }
+
+    /// <summary>The loading routine's service start-up, in its order.</summary>
+    public static void StartServices(GameHost host, DataFolders folders)
+    {
+        host.MakeCurrent();
+        // 1. Ads: no ads service on the desktop yet.
+        // 2. Saved records.
+        Profile.Init();
+        // 3. Notifications: none on the desktop yet.
+        // 4. Analytics: the primary service with its key, the secondary without one, in that order.
+        AnalyticsManager.Init(
+            new PrimaryAnalyticsManagerCore(GameConstants.AnalyticsApiKey, folders.ProfileFolder),
+            new SecondaryAnalyticsManagerCore(folders.ProfileFolder));
+        // 5-6. First start of this process; first launch of this installation.
+        if (Prefs.GetInt(PrefKeys.FirstLaunch, 0) == 0)
+        {
+            Prefs.SetInt(PrefKeys.FirstLaunch, 1);
+            AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.FirstTimeLaunch, (IReadOnlyDictionary<string, object>?)null);
+        }
+    }
+
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    public static void LoadFirstScene(GameHost host, DesktopOptions options)
+    {
+        if (!host.Scenes.IsRegistered(GameScene)) host.Scenes.Register(GameScene, PlaceholderScene.Build);
+        host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : GameScene);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Text;
+using Raylib_cs;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.Desktop.Interface;
+
+/// <summary>
+/// DejaVu Sans and Sans Bold with Latin and Cyrillic glyphs. Glyph pictures are rasterised at a few
+/// pixel sizes on first use (the nearest one at or above the asked size is drawn, scaled); the
+/// advances all come from one large size, so measuring and drawing agree at every size.
+/// </summary>
+internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
+{
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Line height of DejaVu Sans: ascent + descent over the em size.</summary>
+    public const float LineHeightFactor = 1.164f;
+
+    private static readonly int[] Buckets = { 14, 20, 28, 40, 56, 80, 112 };
+    private const int MetricsSize = 112;
+
+    private readonly Family _regular;
+    private readonly Family _bold;
+
+    public FontSet(string fontFolder)
+    {
+        Codepoints = BuildCodepoints();
+        _regular = new Family(Path.Combine(fontFolder, RegularFile), Codepoints);
+        _bold = new Family(Path.Combine(fontFolder, BoldFile), Codepoints);
+    }
+
+    public int[] Codepoints { get; }
+
+    /// <summary>Printable ASCII, Latin-1, Latin Extended-A, Cyrillic and the punctuation and signs texts use.</summary>
+    public static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int a, int b) { for (var c = a; c <= b; c++) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x17F);
+        Range(0x400, 0x45F);
+        Range(0x490, 0x491); // Ukrainian ґ
+        foreach (var c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2030, 0x2039, 0x203A,
+                     0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x25B6, 0x25C0, 0x2665 })
+            list.Add(c);
+        return list.ToArray();
+    }
+
+    public bool IsValid => _regular.IsValid && _bold.IsValid;
+
+    public float MeasureWidth(string text, float fontSize, bool bold) => (bold ? _bold : _regular).Measure(text, fontSize);
+
+    public float LineHeight(float fontSize) => LineHeightFactor * fontSize;
+
+    /// <summary>
+    /// Draws one line with its em box's top-left corner at <paramref name="topLeft"/> (window pixels, y down),
+    /// placing every glyph by the measured advances.
+    /// </summary>
+    public void Draw(string text, System.Numerics.Vector2 topLeft, float fontSize, bool bold, Raylib_cs.Color color) =>
+        (bold ? _bold : _regular).Draw(text, topLeft, fontSize, color);
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        _bold.Dispose();
+    }
+
+    private sealed class Family : IDisposable
+    {
+        private readonly string _path;
+        private readonly int[] _codepoints;
+        private readonly Dictionary<int, float> _advance = new();
+        private readonly Font?[] _fonts = new Font?[Buckets.Length];
+        private readonly float _fallbackAdvance;
+
+        public Family(string path, int[] codepoints)
+        {
+            _path = path;
+            _codepoints = codepoints;
+            var metrics = Load(MetricsSize);
+            IsValid = metrics.GlyphCount > 0 && metrics.Texture.Id != 0;
+            if (IsValid)
+            {
+                for (var i = 0; i < metrics.GlyphCount; i++)
+                    _advance[metrics.Glyphs[i].Value] = metrics.Glyphs[i].AdvanceX / (float)MetricsSize;
+                _fonts[Array.IndexOf(Buckets, MetricsSize)] = metrics;
+            }
+            _fallbackAdvance = _advance.TryGetValue('?', out var q) ? q : 0.6f;
+        }
+
+        public bool IsValid { get; }
+
+        private Font Load(int size)
+        {
+            var f = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);
+            Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
+            return f;
+        }
+
+        private Font FontFor(float pixelSize)
+        {
+            var i = 0;
+            while (i < Buckets.Length - 1 && Buckets[i] < pixelSize * 0.95f) i++;
+            return _fonts[i] ??= Load(Buckets[i]);
+        }
+
+        public float Advance(int codepoint) => _advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance;
+
+        public float Measure(string text, float fontSize)
+        {
+            var w = 0f;
+            foreach (var rune in text.EnumerateRunes()) w += Advance(rune.Value);
+            return w * fontSize;
+        }
+
+        public void Draw(string text, System.Numerics.Vector2 topLeft, float fontSize, Raylib_cs.Color color)
+        {
+            if (!IsValid || fontSize <= 0.5f) return;
+            var font = FontFor(fontSize);
+            var x = topLeft.X;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                var cp = _advance.ContainsKey(rune.Value) ? rune.Value : '?';
+                if (cp != ' ' && cp != 0xA0 && cp != '\t')
+                    Raylib.DrawTextCodepoint(font, cp, new System.Numerics.Vector2(x, topLeft.Y), fontSize, color);
+                x += Advance(cp) * fontSize;
+            }
+        }
+
+        public void Dispose()
+        {
+            // The host also disposes its services; unloading twice would free the glyphs twice.
+            for (var i = 0; i < _fonts.Length; i++)
+            {
+                if (_fonts[i] is { } font) Raylib.UnloadFont(font);
+                _fonts[i] = null;
+            }
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+
+namespace Threefold.Desktop;
+
+/// <summary>
+/// Whether a graphical display can be reached, asked before the window library tries: on Linux it
+/// speaks X11 only and crashes when the display named by DISPLAY does not answer.
+/// </summary>
+public static unsafe class DisplayCheck
+{
+    /// <summary>Null when a display is there, else the reason for the user.</summary>
+    public static string? MissingDisplayReason(Func<string, string?> getEnv, Func<string, bool>? canConnect = null)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var x11 = getEnv("DISPLAY");
+        if (string.IsNullOrWhiteSpace(x11))
+        {
+            return string.IsNullOrWhiteSpace(getEnv("WAYLAND_DISPLAY"))
+                ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
+                : "WAYLAND_DISPLAY is set but DISPLAY is not; the window needs X11 (XWayland)";
+        }
+        canConnect ??= CanOpenX11Display;
+        return canConnect(x11) ? null : $"the X11 display \"{x11}\" does not answer";
+    }
+
+    public static string Message(string reason) => $"Threefold needs a graphical display (none found: {reason}).";
+
+    /// <summary>Opens and closes a connection to the X server; false when it cannot be reached or libX11 is missing.</summary>
+    public static bool CanOpenX11Display(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+                return false;
+            var name = Marshal.StringToHGlobalAnsi(display);
+            try
+            {
+                var dpy = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
+                if (dpy == 0) return false;
+                ((delegate* unmanaged[Cdecl]<nint, int>)close)(dpy);
+                return true;
+            }
+            finally
+            {
+                Marshal.FreeHGlobal(name);
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Threefold.Desktop;
+
+/// <summary>
+/// Opens web pages with the desktop's handler. Only absolute http and https addresses pass, and the
+/// address is handed over as one argument, never through a shell.
+/// </summary>
+public static class UrlOpener
+{
+    public static bool IsAllowed(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(u.Host)) return false;
+        uri = u;
+        return true;
+    }
+
+    /// <summary>The program and arguments that open <paramref name="uri"/> on this platform.</summary>
+    public static ProcessStartInfo StartInfo(Uri uri)
+    {
+        var address = uri.AbsoluteUri;
+        ProcessStartInfo psi;
+        if (OperatingSystem.IsWindows())
+        {
+            // rundll32's URL handler takes the address as one argument; "start" would need a shell.
+            psi = new ProcessStartInfo("rundll32.exe");
+            psi.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else if (OperatingSystem.IsMacOS()) psi = new ProcessStartInfo("open");
+        else psi = new ProcessStartInfo("xdg-open");
+        psi.ArgumentList.Add(address);
+        psi.UseShellExecute = false;
+        return psi;
+    }
+
+    /// <summary>Opens the page; returns a line for the log saying what happened.</summary>
+    public static string Open(string url)
+    {
+        if (!IsAllowed(url, out var uri)) return $"Not opening \"{url}\": only http and https addresses are opened.";
+        try
+        {
+            using var p = Process.Start(StartInfo(uri!));
+            return $"Opening {uri!.AbsoluteUri}";
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            return $"Could not open {uri!.AbsoluteUri}: {e.Message}";
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Threefold.Desktop.Rendering;
+
+/// <summary>
+/// The one OpenGL call rlgl does not offer: clearing only the depth buffer, which a camera that
+/// draws over an earlier one needs. Resolved from the system's GL library; missing, callers fall back.
+/// </summary>
+internal static unsafe class NativeGl
+{
+    private const uint DepthBufferBit = 0x00000100;
+    private static delegate* unmanaged<uint, void> _glClear;
+    private static bool _resolved;
+
+    public static bool ClearDepth()
+    {
+        if (!_resolved) Resolve();
+        if (_glClear == null) return false;
+        _glClear(DepthBufferBit);
+        return true;
+    }
+
+    private static void Resolve()
+    {
+        _resolved = true;
+        string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+        foreach (var name in names)
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glClear", out var fn))
+            {
+                _glClear = (delegate* unmanaged<uint, void>)fn;
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Raylib_cs;
+using Threefold.Engine;
+using EngineCamera = Threefold.Engine.Camera;
+using EngineColor = Threefold.Engine.Color;
+using EngineMaterial = Threefold.Engine.Material;
+
+namespace Threefold.Desktop.Rendering;
+
+/// <summary>
+/// Draws a host's scene: every enabled camera in depth order, into its viewport rectangle of the screen
+/// or into its named texture, with its culling mask. Opaque surfaces first, then transparent ones back
+/// to front, then particles and billboards facing the camera.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    // rlgl's constants (not exposed as enums by the binding).
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+    private const int RlQuads = 0x0007;
+
+    private readonly GpuCache _cache;
+    private readonly LitShader _shader;
+    private Raylib_cs.Material _material;
+    private readonly Dictionary<string, RenderTexture2D> _targets = new();
+    private readonly List<(MeshRenderer r, float dist)> _transparent = new();
+    private readonly List<(Vector3 pos, Vector3 color, float range)> _points = new();
+
+    public SceneRenderer(GpuCache cache)
+    {
+        _cache = cache;
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Draw calls of the last frame (meshes, plus one per particle or billboard batch).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The texture a camera drew into under <paramref name="name"/>; it is stored upside down.</summary>
+    public bool TryGetTarget(string name, out Texture2D texture)
+    {
+        if (_targets.TryGetValue(name, out var rt))
+        {
+            texture = rt.Texture;
+            return true;
+        }
+        texture = default;
+        return false;
+    }
+
+    public void Draw(GameHost host, int screenWidth, int screenHeight)
+    {
+        DrawCalls = 0;
+        if (host.TryGetService<RenderScene>() is not { } scene) return;
+        var textures = TextureRegistry.Of(host);
+        foreach (var cam in scene.Cameras.ToArray())
+        {
+            if (!cam.IsActiveAndEnabled) continue;
+            var rect = cam.PixelRect;
+            int x = (int)MathF.Round(rect.X), y = (int)MathF.Round(rect.Y);
+            int w = (int)MathF.Round(rect.Width), h = (int)MathF.Round(rect.Height);
+            if (w <= 0 || h <= 0) continue;
+
+            if (cam.TargetTexture is { Length: > 0 } target)
+            {
+                var rt = EnsureTarget(target, w, h);
+                Raylib.BeginTextureMode(rt);
+                DrawCamera(cam, scene, textures, 0, 0, w, h, scissor: false);
+                Raylib.EndTextureMode();
+            }
+            else
+            {
+                DrawCamera(cam, scene, textures, x, y, w, h, scissor: true);
+            }
+        }
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private RenderTexture2D EnsureTarget(string name, int w, int h)
+    {
+        if (_targets.TryGetValue(name, out var rt))
+        {
+            if (rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+            Raylib.UnloadRenderTexture(rt);
+        }
+        rt = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+        _targets[name] = rt;
+        return rt;
+    }
+
+    private void DrawCamera(EngineCamera cam, RenderScene scene, TextureRegistry textures, int x, int y, int w, int h, bool scissor)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        if (scissor)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+        Clear(cam, scene);
+
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrix;
+        // Like raylib's own 3D mode: the projection is pushed, the model-view replaced (rlgl has one
+        // matrix stack for both, and a pushed model-view would turn into a CPU-side transform).
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // A row-vector System.Numerics matrix laid out in memory is the column-major array OpenGL expects.
+        Rlgl.MultMatrixf((float*)&proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
+
+        SetLights(scene, cam);
+        _shader.ResetCache();
+        var camPos = cam.Transform.Position;
+
+        _transparent.Clear();
+        foreach (var r in scene.Renderers)
+        {
+            if (!r.Enabled || r.Mesh is null || r.IsDestroyed || !cam.Draws(r.SceneObject.Layer) || !r.SceneObject.ActiveInHierarchy) continue;
+            var mat = r.Material;
+            if (mat is not null && mat.Transparent)
+            {
+                var centre = Vector3.Transform(r.Mesh.Bounds.Center, r.Transform.LocalToWorldMatrix);
+                _transparent.Add((r, Vector3.DistanceSquared(centre, camPos)));
+                continue;
+            }
+            DrawRenderer(r, textures);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent) DrawRenderer(r, textures);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawSprites(cam, scene, textures);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        if (scissor) Rlgl.DisableScissorTest();
+    }
+
+    private void Clear(EngineCamera cam, RenderScene scene)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            {
+                var c = GpuCache.ToRl(cam.BackgroundColor);
+                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+                Rlgl.ClearScreenBuffers();
+                break;
+            }
+            case CameraClearFlags.Skybox:
+            {
+                var c = GpuCache.ToRl(scene.SkyHorizonColor);
+                Rlgl.ClearColor(c.R, c.G, c.B, 255);
+                Rlgl.ClearScreenBuffers();
+                DrawSkyGradient(scene.SkyTopColor, scene.SkyHorizonColor);
+                break;
+            }
+            case CameraClearFlags.DepthOnly:
+                if (!NativeGl.ClearDepth())
+                {
+                    // Without a direct depth clear, keep the earlier picture: draw over it unoccluded.
+                    Rlgl.DrawRenderBatchActive();
+                }
+                break;
+        }
+    }
+
+    private static void DrawSkyGradient(EngineColor top, EngineColor horizon)
+    {
+        // A quad over the whole viewport in clip space, behind everything.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var t = GpuCache.ToRl(top);
+        var b = GpuCache.ToRl(horizon);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private void SetLights(RenderScene scene, EngineCamera cam)
+    {
+        var sun = scene.Sun;
+        var towards = sun is null ? Vector3.Normalize(new Vector3(0.3f, 1, -0.4f)) : -sun.Direction;
+        var sunColor = sun is null ? new Vector3(0.6f) : Rgb(sun.Color) * sun.Intensity;
+        _points.Clear();
+        foreach (var l in scene.Lights)
+        {
+            if (l.Type != LightType.Point || !l.IsActiveAndEnabled || !cam.Draws(l.SceneObject.Layer)) continue;
+            _points.Add((l.Transform.Position, Rgb(l.Color) * l.Intensity, l.Range));
+            if (_points.Count == LitShader.MaxPointLights) break;
+        }
+        _shader.SetLights(Vector3.Normalize(towards), sunColor, Rgb(scene.AmbientColor), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points));
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private void DrawRenderer(MeshRenderer r, TextureRegistry textures)
+    {
+        if (!_cache.TryGetMesh(r.Mesh!, out var gpu)) return;
+        var mat = r.Material;
+        var color = mat?.Color ?? EngineColor.White;
+        var tex = mat?.TextureKey is { } key ? _cache.GetTexture(textures.Get(key)) : null;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRl(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _shader.SetSurface(mat is null ? Vector3.Zero : Rgb(mat.Emission), mat?.Unlit ?? false);
+        var doubleSided = mat?.DoubleSided ?? false;
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        if (doubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void DrawSprites(EngineCamera cam, RenderScene scene, TextureRegistry textures)
+    {
+        if (scene.Emitters.Count == 0 && scene.Billboards.Count == 0) return;
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+
+        foreach (var b in scene.Billboards)
+        {
+            if (!b.IsActiveAndEnabled || !cam.Draws(b.SceneObject.Layer)) continue;
+            var tex = _cache.GetTexture(textures.Get(b.TextureKey));
+            if (tex is null) continue;
+            var s = b.Transform.LossyScale;
+            BeginSpriteBatch(tex.Value, b.Additive);
+            Quad(b.Transform.Position, right * (b.Size.X * 0.5f * s.X), up * (b.Size.Y * 0.5f * s.Y), GpuCache.ToRl(b.Color));
+            EndSpriteBatch(b.Additive);
+        }
+
+        foreach (var e in scene.Emitters)
+        {
+            if (e.ParticleCount == 0 || !e.IsActiveAndEnabled || !cam.Draws(e.SceneObject.Layer)) continue;
+            var tex = _cache.GetTexture(textures.Get(e.TextureKey));
+            if (tex is null) continue;
+            BeginSpriteBatch(tex.Value, e.Additive);
+            var local = e.SimulationSpace == SimulationSpace.Local;
+            var m = local ? e.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+            var scale = local ? e.Transform.LossyScale.X : 1f;
+            foreach (ref readonly var p in e.Particles)
+            {
+                var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
+                var half = e.GetSize(p) * 0.5f * scale;
+                var r = right;
+                var u = up;
+                if (p.Rotation != 0)
+                {
+                    var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
+                    r = right * cos + up * sin;
+                    u = up * cos - right * sin;
+                }
+                Quad(pos, r * half, u * half, GpuCache.ToRl(e.GetColor(p)));
+            }
+            EndSpriteBatch(e.Additive);
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void BeginSpriteBatch(Texture2D tex, bool additive)
+    {
+        if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(RlQuads);
+        DrawCalls++;
+    }
+
+    private static void EndSpriteBatch(bool additive)
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private static void Quad(Vector3 c, Vector3 r, Vector3 u, Raylib_cs.Color col)
+    {
+        // Raylib flushes a full batch itself only between primitives, so make room first.
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(0, 1); V(c - r - u);
+        Rlgl.TexCoord2f(1, 1); V(c + r - u);
+        Rlgl.TexCoord2f(1, 0); V(c + r + u);
+        Rlgl.TexCoord2f(0, 0); V(c - r + u);
+    }
+
+    private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    public void Dispose()
+    {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+
+namespace Threefold.Engine.UI;
+
+public enum UiDrawKind
+{
+    /// <summary>A solid or rounded rectangle (<see cref="UiDrawItem.Sprite"/> null) or a named picture.</summary>
+    Rect,
+    /// <summary>Pixels from <see cref="UiDrawItem.Texture"/>.</summary>
+    Texture,
+    /// <summary>Text already broken into <see cref="UiDrawItem.Runs"/>.</summary>
+    Text,
+}
+
+/// <summary>
+/// One text run ready to draw, in screen pixels (origin bottom-left, y up). (X, Y) is the lower-left corner of the
+/// run's line box and <see cref="Height"/> the line height; draw the glyphs at <see cref="FontSize"/> pixels,
+/// vertically centred in the line box: the top of the em box at Y + (Height + FontSize) / 2.
+/// <see cref="Width"/> is the measured advance (what the host's <see cref="ITextMeasurer"/> said, scaled).
+/// </summary>
+public readonly record struct UiTextRun(string Text, float X, float Y, float Width, float Height, float FontSize, bool Bold, bool Italic, Color Color);
+
+/// <summary>A drop shadow or outline to draw under an item: the same item in <see cref="Color"/>, moved by <see cref="Offset"/> pixels (y up); an outline draws it at the four diagonal offsets.</summary>
+public readonly record struct UiEffect(Color Color, Vector2 Offset, bool Outline);
+
+/// <summary>
+/// One thing to draw, fully resolved: where (screen pixels, origin bottom-left, y up), in what final colour
+/// (graphic colour × selectable tint × canvas-group alpha), clipped to what. Items come back to front.
+/// <para>
+/// Placement: <see cref="Rect"/> is the unrotated rectangle centred where the element is; when
+/// <see cref="Rotation"/> is not 0, turn it (and its text runs) by that many degrees counter-clockwise around the
+/// rectangle's centre. <see cref="FlipX"/> mirrors a picture (negative scale).
+/// </para>
+/// <para>
+/// Clipping: when <see cref="Clip"/> is set, draw only inside it (a scissor rectangle in screen pixels).
+/// </para>
+/// <para>
+/// Rect: <see cref="Sprite"/> null or empty is a plain rectangle with <see cref="CornerRadius"/> pixels rounding;
+/// otherwise a picture by name, stretched (Simple), nine-sliced (Sliced) or partly shown (Filled: see
+/// <see cref="FillMethod"/>, <see cref="FillOrigin"/>, <see cref="FillAmount"/>, <see cref="FillClockwise"/>;
+/// a Filled plain rectangle is filled the same way). <see cref="PreserveAspect"/>: fit the picture's aspect inside.
+/// </para>
+/// </summary>
+public sealed class UiDrawItem
+{
+    public UiDrawKind Kind { get; init; }
+
+    /// <summary>The graphic this came from; null for items the interface adds itself (caret, tooltip).</summary>
+    public Graphic? Source { get; init; }
+
+    public ScreenRect Rect { get; init; }
+    public float Rotation { get; init; }
+    public bool FlipX { get; init; }
+    public bool FlipY { get; init; }
+    public ScreenRect? Clip { get; init; }
+    public Color Color { get; init; }
+
+    /// <summary>Screen pixels per reference pixel at this item (canvas scale times element scale).</summary>
+    public float Scale { get; init; } = 1;
+
+    public string? Sprite { get; init; }
+    public ImageType ImageType { get; init; }
+    public FillMethod FillMethod { get; init; }
+    public int FillOrigin { get; init; }
+    public float FillAmount { get; init; } = 1;
+    public bool FillClockwise { get; init; } = true;
+    public float CornerRadius { get; init; }
+    public bool PreserveAspect { get; init; }
+
+    /// <summary>For Texture items: the pixels (rows from the top), re-uploaded when their version changes.</summary>
+    public TextureData? Texture { get; init; }
+
+    public IReadOnlyList<UiTextRun> Runs { get; init; } = [];
+
+    public UiEffect? Effect { get; init; }
+
+    /// <summary>For Filled items with a horizontal or vertical fill: the part of <see cref="Rect"/> that shows.</summary>
+    public ScreenRect FilledRect()
+    {
+        if (ImageType != ImageType.Filled) return Rect;
+        var r = Rect;
+        var a = FillAmount;
+        return FillMethod switch
+        {
+            FillMethod.Horizontal => FillOrigin == 1 ? r with { X = r.X + r.Width * (1 - a), Width = r.Width * a } : r with { Width = r.Width * a },
+            FillMethod.Vertical => FillOrigin == 1 ? r with { Y = r.Y + r.Height * (1 - a), Height = r.Height * a } : r with { Height = r.Height * a },
+            _ => r,
+        };
+    }
+}
+
+/// <summary>What the interface of one host wants drawn this frame, back to front.</summary>
+public sealed class UiDrawList
+{
+    public required IReadOnlyList<UiDrawItem> Items { get; init; }
+    public int ScreenWidth { get; init; }
+    public int ScreenHeight { get; init; }
+}
+
+/// <summary>
+/// Turns the canvases of a host into a <see cref="UiDrawList"/>. The backend calls <see cref="Collect"/> once a frame
+/// after <see cref="GameHost.RunFrame"/> (layout has run in the late phase) and draws the items in order.
+/// Items with no visible colour and items clipped away entirely are left out.
+/// </summary>
+public static class UiRenderer
+{
+    public static UiDrawList Collect(GameHost host)
+    {
+        var items = new List<UiDrawItem>();
+        var ui = host.TryGetService<UiSystem>();
+        if (ui is not null)
+        {
+            var measurer = ApproximateTextMeasurer.For(host);
+            var entries = ui.CollectGraphics();
+            foreach (var e in entries)
+            {
+                if (!e.Draw) continue;
+                if (e.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
+                var item = Make(e.Graphic, e.Clip, e.State.Alpha);
+                if (item is not null) items.Add(item);
+            }
+            var events = host.TryGetService<EventSystem>();
+            if (events?.FocusedInput is { } field && field.CaretVisible && field.GetCaretScreenRect() is { } caret)
+            {
+                var clip = entries.FirstOrDefault(x => x.Graphic == field.TextComponent).Clip;
+                items.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Rect = caret, Color = field.CaretColor, Clip = clip });
+            }
+            if (events?.ActiveTooltip is { } tip) AddTooltip(items, tip.Text, tip.ScreenPosition, host, measurer);
+        }
+        return new UiDrawList { Items = items, ScreenWidth = host.Screen.Width, ScreenHeight = host.Screen.Height };
+    }
+
+    private static UiDrawItem? Make(Graphic g, ScreenRect? clip, float groupAlpha)
+    {
+        var rt = g.RectTransform;
+        var m = rt.LocalToWorldMatrix;
+        var r = rt.Rect;
+        var centre = Vector3.Transform(new Vector3(r.Center, 0), m);
+        var sx = new Vector2(m.M11, m.M12).Length();
+        var sy = new Vector2(m.M21, m.M22).Length();
+        var det = m.M11 * m.M22 - m.M12 * m.M21;
+        var rotation = MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg;
+        var flipX = det < 0;
+        if (MathF.Abs(rotation) < 1e-3f) rotation = 0;
+        var w = r.Width * sx;
+        var h = r.Height * sy;
+        var rect = new ScreenRect(centre.X - w / 2, centre.Y - h / 2, w, h);
+        if (clip is { } c0 && !Overlaps(rt.GetScreenRect(), c0)) return null;
+        var color = g.DrawColor;
+        color = color with { A = color.A * groupAlpha };
+        var effect = EffectOf(g, groupAlpha, sx, sy);
+
+        switch (g)
+        {
+            case Text t:
+            {
+                var layout = t.GetLayout();
+                if (layout.Runs.Count == 0) return null;
+                var baseColor = t.Color;
+                var runs = new List<UiTextRun>(layout.Runs.Count);
+                var anyVisible = false;
+                foreach (var run in layout.Runs)
+                {
+                    var c = run.SpanColor is { } span ? span with { A = span.A * baseColor.A } : baseColor;
+                    c = c * t.TintColor;
+                    c = c with { A = c.A * groupAlpha };
+                    anyVisible |= c.A > 0.001f;
+                    runs.Add(new UiTextRun(run.Text, rect.X + run.X * sx, rect.Y + run.Y * sy, run.Width * sx, run.Height * sy, run.FontSize * sy, run.Bold, run.Italic, c));
+                }
+                if (!anyVisible) return null;
+                return new UiDrawItem { Kind = UiDrawKind.Text, Source = g, Rect = rect, Rotation = rotation, Clip = clip, Color = color, Scale = sy, Runs = runs, Effect = effect };
+            }
+            case Image img:
+                if (color.A <= 0.001f) return null;
+                if (img.Type == ImageType.Filled && img.FillAmount <= 0) return null;
+                return new UiDrawItem
+                {
+                    Kind = UiDrawKind.Rect, Source = g, Rect = rect, Rotation = rotation, FlipX = flipX, Clip = clip, Color = color, Scale = sy,
+                    Sprite = string.IsNullOrEmpty(img.Sprite) ? null : img.Sprite, ImageType = img.Type, FillMethod = img.FillMethod,
+                    FillOrigin = img.FillOrigin, FillAmount = img.FillAmount, FillClockwise = img.FillClockwise,
+                    CornerRadius = img.CornerRadius * MathF.Min(sx, sy), PreserveAspect = img.PreserveAspect, Effect = effect,
+                };
+            case RawImage raw:
+                if (color.A <= 0.001f || raw.Texture is null) return null;
+                return new UiDrawItem { Kind = UiDrawKind.Texture, Source = g, Rect = rect, Rotation = rotation, FlipX = flipX, Clip = clip, Color = color, Scale = sy, Texture = raw.Texture };
+            default:
+                return null;
+        }
+    }
+
+    private static bool Overlaps(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static UiEffect? EffectOf(Graphic g, float groupAlpha, float sx, float sy)
+    {
+        var s = g.SceneObject.GetComponent<Shadow>();
+        if (s is null || !s.Enabled) return null;
+        var c = s.EffectColor with { A = s.EffectColor.A * g.Color.A * groupAlpha };
+        if (c.A <= 0.001f) return null;
+        return new UiEffect(c, new Vector2(s.EffectDistance.X * sx, s.EffectDistance.Y * sy), s is Outline);
+    }
+
+    private static void AddTooltip(List<UiDrawItem> items, string text, Vector2 at, GameHost host, ITextMeasurer measurer)
+    {
+        var scale = host.TryGetService<UiSystem>()?.RootCanvases().LastOrDefault()?.ScaleFactor ?? 1;
+        const float size = 28, pad = 12;
+        var spans = new List<TextSpan> { new(text) };
+        var layout = TextLayout.Layout(spans, new TextLayoutSettings { FontSize = size, Wrap = false }, measurer);
+        var w = (layout.Width + pad * 2) * scale;
+        var h = (layout.Height + pad * 2) * scale;
+        // Below-right of the pointer, kept on screen.
+        var x = Math.Clamp(at.X + 16 * scale, 0, MathF.Max(0, host.Screen.Width - w));
+        var y = Math.Clamp(at.Y - 24 * scale - h, 0, MathF.Max(0, host.Screen.Height - h));
+        var rect = new ScreenRect(x, y, w, h);
+        items.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Rect = rect, Color = new Color(0.08f, 0.08f, 0.1f, 0.92f), CornerRadius = 6 * scale, Scale = scale });
+        var runs = layout.Runs.Select(run => new UiTextRun(run.Text, x + (pad + run.X) * scale, y + (pad + run.Y) * scale, run.Width * scale, run.Height * scale, run.FontSize * scale, false, false, Color.White)).ToList();
+        items.Add(new UiDrawItem { Kind = UiDrawKind.Text, Rect = rect, Color = Color.White, Runs = runs, Scale = scale });
+    }
+}

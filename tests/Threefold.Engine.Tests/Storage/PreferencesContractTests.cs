@@ -1,0 +1,237 @@
+namespace Threefold.Engine.Tests.Storage;
+
+/// <summary>What every preferences store must do; run once per implementation.</summary>
+public abstract class PreferencesContractTests : IDisposable
+{
+    private readonly List<IPreferences> _opened = new();
+
+    protected abstract IPreferences CreateStore();
+
+    protected IPreferences Open()
+    {
+        var s = CreateStore();
+        _opened.Add(s);
+        return s;
+    }
+
+    public virtual void Dispose()
+    {
+        foreach (var s in _opened) s.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    [Fact]
+    public void MissingKeysGiveTheCallersDefault()
+    {
+        var s = Open();
+        Assert.Equal(0, s.GetInt("Gold"));
+        Assert.Equal(2, s.GetInt("Silver", 2));
+        Assert.Equal("", s.GetString("Nick"));
+        Assert.Equal("Player.", s.GetString("Nick", "Player."));
+        Assert.False(s.HasKey("Gold"));
+    }
+
+    [Fact]
+    public void IntsAndStringsAreSeparateKinds()
+    {
+        var s = Open();
+        s.SetInt("n", 5);
+        s.SetString("t", "12");
+
+        Assert.Equal("none", s.GetString("n", "none"));
+        Assert.Equal(-1, s.GetInt("t", -1));
+        Assert.True(s.HasKey("n"));
+        Assert.True(s.HasKey("t"));
+
+        // Writing the other kind replaces the value and its kind.
+        s.SetString("n", "five");
+        Assert.Equal(-1, s.GetInt("n", -1));
+        Assert.Equal("five", s.GetString("n"));
+        s.SetInt("t", 3);
+        Assert.Equal(3, s.GetInt("t"));
+        Assert.Equal("none", s.GetString("t", "none"));
+    }
+
+    [Fact]
+    public void WritingAgainOverwrites()
+    {
+        var s = Open();
+        s.SetInt("Level", 1);
+        s.SetInt("Level", 7);
+        s.SetString("Nick", "a");
+        s.SetString("Nick", "b");
+        Assert.Equal(7, s.GetInt("Level"));
+        Assert.Equal("b", s.GetString("Nick"));
+    }
+
+    [Fact]
+    public void DeleteKeyRemovesOnlyThatKey()
+    {
+        var s = Open();
+        s.SetInt("Cell8", 3);
+        s.SetInt("Cell9", 4);
+        s.SetString("Nick", "x");
+
+        s.DeleteKey("Cell8");
+        s.DeleteKey("NeverWritten");
+
+        Assert.False(s.HasKey("Cell8"));
+        Assert.Equal(0, s.GetInt("Cell8"));
+        Assert.Equal(4, s.GetInt("Cell9"));
+        Assert.Equal("x", s.GetString("Nick"));
+    }
+
+    [Fact]
+    public void DeleteAllErasesEverythingAndTheStoreStaysUsable()
+    {
+        var s = Open();
+        for (var i = 0; i < 50; i++) s.SetInt("Cell" + i, i);
+        s.SetString("Nick", "x");
+
+        s.DeleteAll();
+
+        Assert.False(s.HasKey("Nick"));
+        Assert.All(Enumerable.Range(0, 50), i => Assert.False(s.HasKey("Cell" + i)));
+        s.SetInt("Gold", 9);
+        Assert.Equal(9, s.GetInt("Gold"));
+    }
+
+    public static TheoryData<string, string> AwkwardStrings => new()
+    {
+        { "plain", "hello" },
+        { "empty value", "" },
+        { "Ник_ユーザー_🎮", "Игрок 🐉 ünïcödé — 中文" },
+        { "it's \"quoted\"", "O'Brien said \"hi\"" },
+        { "k; DROP TABLE prefs; --", "'); DELETE FROM prefs; --" },
+        { "$key", "$value" },
+        { "", "empty key" },
+        { "line\nbreak", "a\r\nb\tc\0d" },
+        { "long", new string('x', 100_000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AwkwardStrings))]
+    public void AnyKeyAndStringRoundTrip(string key, string value)
+    {
+        var s = Open();
+        s.SetInt("canary", 42);
+        s.SetString(key, value);
+
+        Assert.Equal(value, s.GetString(key, "missing"));
+        Assert.True(s.HasKey(key));
+        Assert.Equal(42, s.GetInt("canary"));
+
+        s.DeleteKey(key);
+        Assert.False(s.HasKey(key));
+        Assert.Equal(42, s.GetInt("canary"));
+    }
+
+    [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(int.MaxValue)]
+    public void IntsKeepTheirFullRange(int value)
+    {
+        var s = Open();
+        s.SetInt("v", value);
+        Assert.Equal(value, s.GetInt("v", 12345));
+    }
+}
+
+public sealed class InMemoryPreferencesContractTests : PreferencesContractTests
+{
+    protected override IPreferences CreateStore() => new InMemoryPreferences();
+}
+
+public sealed class SqlitePreferencesContractTests : PreferencesContractTests
+{
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _errors = new();
+
+    private string DbPath => _folder.File("preferences.db");
+
+    protected override IPreferences CreateStore() => new SqlitePreferences(DbPath, _errors.Add);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void ReopeningKeepsWritesDeletesAndKinds()
+    {
+        using (var s = new SqlitePreferences(DbPath, _errors.Add))
+        {
+            s.SetInt("Level", 12);
+            s.SetString("Nick", "Player.X1z 🎮");
+            s.SetInt("Cell8", 3);
+            s.DeleteKey("Cell8");
+            s.SetInt("PTS", -40);
+        }
+        using (var s = new SqlitePreferences(DbPath, _errors.Add))
+        {
+            Assert.Equal(12, s.GetInt("Level"));
+            Assert.Equal("Player.X1z 🎮", s.GetString("Nick"));
+            Assert.Equal(-40, s.GetInt("PTS"));
+            Assert.False(s.HasKey("Cell8"));
+            Assert.Equal("", s.GetString("Level"));
+            s.DeleteAll();
+        }
+        using (var s = new SqlitePreferences(DbPath, _errors.Add))
+        {
+            Assert.False(s.HasKey("Level"));
+            Assert.False(s.HasKey("Nick"));
+        }
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void WritesAreVisibleToASecondConnectionBeforeFlushOrClose()
+    {
+        using var writer = new SqlitePreferences(DbPath, _errors.Add);
+        writer.SetInt("Gold", 77);
+        using var reader = new SqlitePreferences(DbPath, _errors.Add);
+        Assert.Equal(77, reader.GetInt("Gold"));
+    }
+
+    [Fact]
+    public void FlushMovesTheJournalIntoTheFile()
+    {
+        using var s = new SqlitePreferences(DbPath, _errors.Add);
+        for (var i = 0; i < 20; i++) s.SetInt("Cell" + i, i);
+        Assert.True(new FileInfo(DbPath + "-wal").Length > 0);
+
+        s.Flush();
+
+        Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+        Assert.Equal(19, s.GetInt("Cell19"));
+    }
+
+    [Fact]
+    public void UsesWriteAheadLoggingAndCreatesItsFolder()
+    {
+        var nested = _folder.File(Path.Combine("a", "b", "preferences.db"));
+        using (var s = new SqlitePreferences(nested, _errors.Add))
+        {
+            s.SetInt("x", 1);
+            Assert.True(s.IsPersistent);
+        }
+        using var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={nested};Pooling=False");
+        raw.Open();
+        using var cmd = raw.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", cmd.ExecuteScalar());
+    }
+
+    [Fact]
+    public void DisposedStoreRefusesUse()
+    {
+        var s = new SqlitePreferences(DbPath, _errors.Add);
+        s.Dispose();
+        s.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => s.GetInt("x"));
+        Assert.Throws<ObjectDisposedException>(() => s.SetInt("x", 1));
+    }
+}
