@@ -48,7 +48,7 @@ public partial class CanvasController
     {
         if (isGold) shownGold = value;
         else shownSilver = value;
-        RoundHooks.ShowCoins?.Invoke(isGold, value);
+        Hooks.ShowCoins?.Invoke(isGold, value);
     }
 
     private IEnumerator CoinsAnimation(bool isGold, int from, int to)

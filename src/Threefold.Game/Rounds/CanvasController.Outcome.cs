@@ -47,7 +47,7 @@ public partial class CanvasController
         AnalyticsManager.Instance.IncrementUserData(arena ? AnalyticsEventsNames.DataTotalArenaRounds : AnalyticsEventsNames.DataTotalSingleRounds, 1, AnaliticsFlags.ALL);
         gc.ended = true;
         RoundDecided?.Invoke(true);
-        RoundHooks.Message(Texts.Translate("Victory_upper"), false, 1);
+        Hooks.Message(Texts.Translate("Victory_upper"), false, 1);
 
         if (!arena)
         {
@@ -58,7 +58,7 @@ public partial class CanvasController
         {
             currArenaRound++;
             currVictory++;
-            RoundHooks.UpdateRankPoints?.Invoke(this);
+            Hooks.UpdateRankPoints?.Invoke(this);
             if (currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
@@ -87,7 +87,7 @@ public partial class CanvasController
         gc.PlayFx(2);
         gc.ended = true;
         RoundDecided?.Invoke(false);
-        RoundHooks.Message(Texts.Translate("Defeat"), false, 1);
+        Hooks.Message(Texts.Translate("Defeat"), false, 1);
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamDefeat), AnaliticsFlags.ALL);
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameDefeat, RoundParameters(arena, null), AnaliticsFlags.ALL);
 
@@ -95,11 +95,11 @@ public partial class CanvasController
         {
             currDefeats++;
             currArenaRound++;
-            RoundHooks.UpdateRankPoints?.Invoke(this);
+            Hooks.UpdateRankPoints?.Invoke(this);
             if (currDefeats >= 3 || currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
-                RoundHooks.OpenShopAtNextStart?.Invoke();
+                Hooks.OpenShopAtNextStart?.Invoke();
                 Prefs.SetInt(PrefKeys.OpenMenu, 1);
             }
             else
@@ -141,7 +141,7 @@ public partial class CanvasController
             if (Prefs.GetInt(key, 0) == 0)
             {
                 Prefs.SetInt(key, 1);
-                RoundHooks.ShowSkinReward?.Invoke(id, skin);
+                Hooks.ShowSkinReward?.Invoke(id, skin);
             }
         }
         GameController.SilverCoins = 0;

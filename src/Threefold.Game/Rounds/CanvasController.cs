@@ -87,7 +87,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay
     {
         var nick = Prefs.GetString(PrefKeys.Nick, "");
         if (string.IsNullOrEmpty(nick)) nick = "Player." + RandomChars(3);
-        RoundHooks.FillNickname?.Invoke(nick);
+        Hooks.FillNickname?.Invoke(nick);
         currRank = Prefs.GetInt(PrefKeys.Rank, 0);
         aSource ??= GetComponent<AudioSource>();
         worldController?.SetupWorld(GameController.OnArena, null);
@@ -118,7 +118,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay
             return;
         }
         playArenaCoroutine?.Stop();
-        playArenaCoroutine = RoundHooks.PlayArena is { } arena ? StartRoutine(arena(this)) : null;
+        playArenaCoroutine = Hooks.PlayArena is { } arena ? StartRoutine(arena(this)) : null;
     }
 
     public const float PlayDelaySeconds = 1.5f;
@@ -229,7 +229,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay
     private IEnumerator StartArenaProcess()
     {
         playArenaCoroutine?.Stop();
-        RoundHooks.Message(string.Format("{0} {1}", Texts.Translate("Round_upper"), currArenaRound), false, 1);
+        Hooks.Message(string.Format("{0} {1}", Texts.Translate("Round_upper"), currArenaRound), false, 1);
         yield return new WaitForSeconds(1.5f);
         ShowRandomCharacters?.Invoke();
     }
@@ -240,9 +240,12 @@ public partial class CanvasController : Behaviour, ICoinDisplay
     /// <summary>The rating button: opens the store page on Android and remembers that the player rated.</summary>
     public void OnRateUs()
     {
-        if (Host.Application.Platform == RuntimePlatform.Android) RoundHooks.OpenUrl?.Invoke(StorePageUrl);
+        if (Host.Application.Platform == RuntimePlatform.Android) Hooks.OpenUrl?.Invoke(StorePageUrl);
         Prefs.SetInt(PrefKeys.Rate, 1);
     }
+
+    /// <summary>The round flow's hooks into other subsystems.</summary>
+    public RoundHooks Hooks => RoundHooks.Of(Host);
 
     internal GameController? Controller
     {

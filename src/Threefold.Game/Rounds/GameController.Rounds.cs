@@ -14,10 +14,12 @@ public partial class GameController
 
     private bool rewardedVideoPaid;
 
+    private RoundHooks RoundFlowHooks => RoundHooks.Of(Host);
+
     /// <summary>Resets the run: the shop opens next, starting silver, a fresh offer, level 1.</summary>
     public void Defeat()
     {
-        RoundHooks.OpenShopAtNextStart?.Invoke();
+        RoundFlowHooks.OpenShopAtNextStart?.Invoke();
         SilverCoins = Prefs.GetInt(PrefKeys.StartCoin, 0) + 2;
         var type = GetCurrentGameTypeKey();
         Prefs.SetInt(PrefKeys.LockForNextRound(type), 0);
@@ -47,8 +49,8 @@ public partial class GameController
         if (rewardedVideoPaid) yield break;
         rewardedVideoPaid = true;
         SilverCoins += RewardedVideoSilver;
-        RoundHooks.SetRewardedVideoButton?.Invoke(false);
-        RoundHooks.ClearRewardedVideoCallbacks?.Invoke();
+        RoundFlowHooks.SetRewardedVideoButton?.Invoke(false);
+        RoundFlowHooks.ClearRewardedVideoCallbacks?.Invoke();
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsRewardType,
