@@ -105,6 +105,30 @@ public sealed class BattleSimulator
         return string.Join(",", placed);
     }
 
+    /// <summary>
+    /// Every seed twice: A on the player's side, then A on the opponent's side. Results are reported for A
+    /// (<see cref="BattleResult.PlayerWon"/> true when A won), so the side order cancels out.
+    /// </summary>
+    public (BattleResult[] results, TimeSpan wall) RunSwapped(int firstSeed, int seeds, BoardSpec? a, BoardSpec? b, int budget, int level, int threads)
+    {
+        var results = new BattleResult[seeds * 2];
+        using var catalogues = new ThreadLocal<List<CharController>>(_catalogue);
+        var watch = Stopwatch.StartNew();
+        Parallel.For(0, seeds * 2, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, i =>
+        {
+            var seed = firstSeed + i / 2;
+            if (i % 2 == 0)
+            {
+                results[i] = RunOne(seed, a, b, budget, level, catalogues.Value!);
+                return;
+            }
+            var r = RunOne(seed, b, a, budget, level, catalogues.Value!);
+            results[i] = r with { PlayerWon = r.PlayerWon is { } won ? !won : null, SideA = r.SideB, SideB = r.SideA };
+        });
+        watch.Stop();
+        return (results, watch.Elapsed);
+    }
+
     /// <summary>Runs <paramref name="seeds"/> battles in parallel (at most <paramref name="threads"/> at once).</summary>
     public (BattleResult[] results, TimeSpan wall) RunMany(int firstSeed, int seeds, BoardSpec? a, BoardSpec? b, int budget, int level, int threads)
     {

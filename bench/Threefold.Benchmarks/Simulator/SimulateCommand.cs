@@ -23,6 +23,8 @@ public static class SimulateCommand
           --a, --b BOARD  a given board: id@cell[:merge],… with cells 0–31 of the player's half;
                           side b is mirrored onto the enemy half (cell k -> 63 - k)
           --max-seconds S longest battle before it counts as undecided (default 180)
+          --swap          run every seed twice, the second time with the sides exchanged, to cancel
+                          the player side's advantage of acting first in each frame
           --list          print the catalogue ids and stop
         """;
 
@@ -32,6 +34,7 @@ public static class SimulateCommand
         double maxSeconds = 180;
         BoardSpec? a = null, b = null;
         var list = false;
+        var swap = false;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -48,6 +51,7 @@ public static class SimulateCommand
                     case "--a": a = BoardSpec.Parse(Next()); break;
                     case "--b": b = BoardSpec.Parse(Next()); break;
                     case "--list": list = true; break;
+                    case "--swap": swap = true; break;
                     case "-h" or "--help": output.WriteLine(Usage); return 0;
                     default: throw new FormatException($"Unknown option {args[i]}.");
                 }
@@ -70,17 +74,21 @@ public static class SimulateCommand
         }
 
         var sim = new BattleSimulator(catalogue) { MaxBattleSeconds = maxSeconds };
-        // Warm up the code paths once so the figures are about battles, not start-up.
-        sim.RunMany(firstSeed, Math.Min(2, seeds), a, b, budget, level, 1);
+        // The first battles run while the JIT is still compiling: warm up for a second on seeds outside
+        // the measured range so the figures are about battles, not start-up.
+        var warmUp = System.Diagnostics.Stopwatch.StartNew();
+        for (var w = 0; warmUp.Elapsed.TotalSeconds < 1; w++) sim.RunMany(-1000 - w * threads, threads, a, b, budget, level, threads);
 
-        var (results, wall) = sim.RunMany(firstSeed, seeds, a, b, budget, level, threads);
+        var (results, wall) = swap
+            ? sim.RunSwapped(firstSeed, seeds, a, b, budget, level, threads)
+            : sim.RunMany(firstSeed, seeds, a, b, budget, level, threads);
         var won = results.Count(r => r.PlayerWon == true);
         var lost = results.Count(r => r.PlayerWon == false);
         var undecided = results.Length - won - lost;
         var gameSeconds = results.Sum(r => r.GameSeconds);
         var frames = results.Sum(r => r.Frames);
 
-        output.WriteLine($"Battles: {results.Length} (seeds {firstSeed}–{firstSeed + seeds - 1}) on {Math.Min(threads, Environment.ProcessorCount)} thread(s)");
+        output.WriteLine($"Battles: {results.Length} (seeds {firstSeed}–{firstSeed + seeds - 1}{(swap ? ", each both ways" : "")}) on {Math.Min(threads, Environment.ProcessorCount)} thread(s)");
         output.WriteLine(a is not null ? $"Side A: {a}" : $"Side A: random, budget {budget}, level {level}");
         output.WriteLine(b is not null ? $"Side B: {b} (mirrored)" : $"Side B: random, budget {budget}, level {level}");
         output.WriteLine($"Side A wins {won} ({Percent(won, results.Length)}), side B wins {lost} ({Percent(lost, results.Length)}), undecided after {maxSeconds:0} s: {undecided}");
