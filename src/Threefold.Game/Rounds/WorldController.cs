@@ -15,6 +15,10 @@ public sealed class World
 
     /// <summary>Optional camera placement; the base placement is used without one.</summary>
     public Transform? targetCamera;
+
+    /// <summary>Optional sky colours; the scene's own are kept without them.</summary>
+    public Color? skyTop;
+    public Color? skyHorizon;
 }
 
 /// <summary>Shows one battlefield world at a time, for single-player play or the arena.</summary>
@@ -28,6 +32,9 @@ public class WorldController : Behaviour
     public GameController? gameController;
 
     private bool baseTaken;
+    private bool skyTaken;
+    private Color baseSkyTop;
+    private Color baseSkyHorizon;
 
     /// <summary>The world shown now, or null.</summary>
     public World? Current { get; private set; }
@@ -80,6 +87,15 @@ public class WorldController : Behaviour
         }
 
         if (world.obstacles.Exists()) world.obstacles!.SetActive(true);
+        var render = RenderScene.Of(Host);
+        if (!skyTaken)
+        {
+            baseSkyTop = render.SkyTopColor;
+            baseSkyHorizon = render.SkyHorizonColor;
+            skyTaken = true;
+        }
+        render.SkyTopColor = world.skyTop ?? baseSkyTop;
+        render.SkyHorizonColor = world.skyHorizon ?? baseSkyHorizon;
         var gc = gameController.Exists() ? gameController : gameController = GameController.Find(Host);
         if (gc is not null)
             foreach (var plate in gc.plates)

@@ -19,7 +19,15 @@ public sealed record WorldData
     public bool Arena { get; init; }
     public PlateData Plate { get; init; } = new();
     public CameraData? Camera { get; init; }
+    public SkyData? Sky { get; init; }
     public List<PropData> Scenery { get; init; } = new();
+}
+
+/// <summary>The sky's colours in this world (the scene's own when absent).</summary>
+public sealed record SkyData
+{
+    public string Top { get; init; } = "#4F86D6";
+    public string Horizon { get; init; } = "#CFE3F5";
 }
 
 /// <summary>The plates' texture: a two-colour pattern ("checker", "stripes", "tiles" or "noise").</summary>
@@ -109,6 +117,11 @@ public static class WorldsContent
             root.SetActive(false);
 
             var world = new World { name = data.Name, obstacles = root, plateTexture = PlateTexture(textures, data) };
+            if (data.Sky is { } sky)
+            {
+                world.skyTop = ParseColor(sky.Top);
+                world.skyHorizon = ParseColor(sky.Horizon);
+            }
             if (data.Camera is { } cam)
             {
                 var marker = new SceneObject("Camera " + data.Name, parent);
