@@ -96,6 +96,7 @@ public sealed class BattleField
         cell.insideCharacter = copy;
         copy.merge = merge;
         if (merge >= 1) Controller.ApplyEnemyMergeMarks(copy);
+        if (!Canvas.showFeedback) StripLooks(copy);
         if (k < 32)
         {
             copy.isMine = true;
@@ -107,6 +108,14 @@ public sealed class BattleField
             Controller.enemyBoard.Add(copy);
         }
         return copy;
+    }
+
+    // Without feedback nobody looks: the model's posing and particles are switched off. The fight itself
+    // (animator, routines, colliders) is untouched.
+    private static void StripLooks(CharController c)
+    {
+        foreach (var poser in c.SceneObject.GetComponentsInChildren<Content.CharacterPoser>(true)) poser.Enabled = false;
+        foreach (var emitter in c.SceneObject.GetComponentsInChildren<ParticleEmitter>(true)) emitter.Enabled = false;
     }
 
     /// <summary>Starts the fight as the round start does: combos, then every enemy and every player character prepared, then movement.</summary>

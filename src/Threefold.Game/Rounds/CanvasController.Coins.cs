@@ -46,9 +46,18 @@ public partial class CanvasController
     /// <summary>Shows a value on a counter at once.</summary>
     public void ShowCoins(bool isGold, int value)
     {
-        if (isGold) shownGold = value;
-        else shownSilver = value;
-        Hooks.ShowCoins?.Invoke(isGold, value);
+        var board = BoardHooks.Of(Host);
+        if (isGold)
+        {
+            shownGold = value;
+            board.UpdateGoldCoins?.Invoke(value);
+            Hooks.ShowShopGold?.Invoke(value);
+        }
+        else
+        {
+            shownSilver = value;
+            board.UpdateSilverCoins?.Invoke(value);
+        }
     }
 
     private IEnumerator CoinsAnimation(bool isGold, int from, int to)

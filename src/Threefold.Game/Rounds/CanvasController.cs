@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
@@ -81,6 +82,28 @@ public partial class CanvasController : Behaviour, ICoinDisplay
         Host.SetService(this);
         Host.SetService<ICoinDisplay>(this);
         mainCamera ??= Camera.Main;
+        AnswerBoard(BoardHooks.Of(Host));
+    }
+
+    // What the board's start-up asks of the round controller.
+    private void AnswerBoard(BoardHooks board)
+    {
+        board.SetCurrArenaRound = round => currArenaRound = round;
+        board.ArenaDraw = round => Entry(arenaDraw, round - 1);
+        board.ArenaCells = round => Entry(arenaCells, round - 1);
+        board.SetCanvasesAlpha = alpha =>
+        {
+            foreach (var c in canvases) if (c.Exists()) c.Alpha = alpha;
+        };
+        board.EnableCanvasesInput = () =>
+        {
+            foreach (var c in canvases)
+                if (c.Exists())
+                {
+                    c.Interactable = true;
+                    c.BlocksRaycasts = true;
+                }
+        };
     }
 
     protected override void Start()
@@ -91,12 +114,6 @@ public partial class CanvasController : Behaviour, ICoinDisplay
         currRank = Prefs.GetInt(PrefKeys.Rank, 0);
         aSource ??= GetComponent<AudioSource>();
         worldController?.SetupWorld(GameController.OnArena, null);
-    }
-
-    protected override void Update()
-    {
-        // Cells lend their miss chance every frame, to whoever stands on them.
-        if (Controller is { } gc) CellMissChance.ApplyAll(gc);
     }
 
     private string RandomChars(int count)
@@ -223,15 +240,12 @@ public partial class CanvasController : Behaviour, ICoinDisplay
         worldController?.SetupWorld(true, null);
     }
 
-    /// <summary>Opens the character offer; set by the main menu.</summary>
-    public static Action? ShowRandomCharacters { get; set; }
-
     private IEnumerator StartArenaProcess()
     {
         playArenaCoroutine?.Stop();
-        Hooks.Message(string.Format("{0} {1}", Texts.Translate("Round_upper"), currArenaRound), false, 1);
+        Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Texts.Translate("Round_upper"), currArenaRound), false, 1);
         yield return new WaitForSeconds(1.5f);
-        ShowRandomCharacters?.Invoke();
+        BoardHooks.Of(Host).ShowRandomCharacters?.Invoke();
     }
 
     /// <summary>The store page the rating button opens (a setting).</summary>
@@ -243,6 +257,9 @@ public partial class CanvasController : Behaviour, ICoinDisplay
         if (Host.Application.Platform == RuntimePlatform.Android) Hooks.OpenUrl?.Invoke(StorePageUrl);
         Prefs.SetInt(PrefKeys.Rate, 1);
     }
+
+    /// <summary>A timed message in the message window (not closed by a tap unless asked).</summary>
+    internal void Message(string text, bool hideOnTap, float seconds) => BoardHooks.Of(Host).ShowMessage?.Invoke(text, hideOnTap, seconds, false);
 
     /// <summary>The round flow's hooks into other subsystems.</summary>
     public RoundHooks Hooks => RoundHooks.Of(Host);

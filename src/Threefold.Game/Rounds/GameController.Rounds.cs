@@ -1,5 +1,6 @@
 using System.Collections;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
@@ -9,6 +10,10 @@ namespace Threefold.Game.Board;
 // Run reset, the next round's reload and the rewarded-video reward.
 public partial class GameController
 {
+    /// <summary>Combo records, one per class and per race.</summary>
+    public ClassBuff[] classBuffs = Enum.GetValues<CharController.Class>().Select(c => new ClassBuff { mainClass = c }).ToArray();
+    public RaceBuff[] raceBuffs = Enum.GetValues<CharController.Race>().Select(r => new RaceBuff { mainRace = r }).ToArray();
+
     /// <summary>Silver paid by a watched rewarded video.</summary>
     public const int RewardedVideoSilver = 3;
 
@@ -49,7 +54,7 @@ public partial class GameController
         if (rewardedVideoPaid) yield break;
         rewardedVideoPaid = true;
         SilverCoins += RewardedVideoSilver;
-        RoundFlowHooks.SetRewardedVideoButton?.Invoke(false);
+        Hooks.SetupRewardedAdsButton?.Invoke(false);
         RoundFlowHooks.ClearRewardedVideoCallbacks?.Invoke();
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {

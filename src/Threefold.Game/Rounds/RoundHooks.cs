@@ -4,23 +4,15 @@ using Threefold.Engine;
 namespace Threefold.Game.Rounds;
 
 /// <summary>
-/// Where the round flow reaches windows and services that live in other subsystems (messages, the main
-/// menu's counters and buttons, the shop, the arena, ads). Each hook is set on the host by the subsystem
-/// that owns the other side; an unset hook does nothing, so battles run headless without them.
+/// Where the round flow reaches windows and services that live in other subsystems (the shop, the arena,
+/// ads, the combo popup). Operations the board reaches too (the message window, the main menu's coin
+/// counters, buttons and offer) go through <see cref="Board.BoardHooks"/>. Each hook is set on the host by
+/// the subsystem that owns the other side; an unset hook does nothing, so battles run headless.
 /// </summary>
 public sealed class RoundHooks
 {
     /// <summary>The hooks of a host, created empty on first use; they outlive scene loads.</summary>
     public static RoundHooks Of(GameHost host) => host.GetService(_ => new RoundHooks());
-
-    /// <summary>Timed message: text, closes on tap, seconds, clock timer.</summary>
-    public Action<string, bool, float, bool>? ShowMessage { get; set; }
-
-    /// <summary>The main menu's coin counter (gold: also the shop's): is gold, value shown.</summary>
-    public Action<bool, int>? ShowCoins { get; set; }
-
-    /// <summary>Shows or hides the main menu's rewarded-video button.</summary>
-    public Action<bool>? SetRewardedVideoButton { get; set; }
 
     /// <summary>Removes the rewarded-video callback and availability listener from the ads service.</summary>
     public Action? ClearRewardedVideoCallbacks { get; set; }
@@ -49,5 +41,6 @@ public sealed class RoundHooks
     /// <summary>Hides the combo description popup of the given anchor.</summary>
     public Action<Transform?>? HideBuffDescription { get; set; }
 
-    internal void Message(string text, bool hideOnTap, float seconds) => ShowMessage?.Invoke(text, hideOnTap, seconds, false);
+    /// <summary>The shop's gold display, while the shop shows one.</summary>
+    public Action<int>? ShowShopGold { get; set; }
 }

@@ -12,7 +12,9 @@ public class CoinCounterTests
         var host = new HeadlessHost(1);
         var canvas = new SceneObject("CanvasController").AddComponent<CanvasController>();
         var shown = new List<(long, bool, int)>();
-        canvas.Hooks.ShowCoins = (gold, value) => shown.Add((host.Clock.FrameCount, gold, value));
+        var menu = BoardHooks.Of(host);
+        menu.UpdateGoldCoins = value => shown.Add((host.Clock.FrameCount, true, value));
+        menu.UpdateSilverCoins = value => shown.Add((host.Clock.FrameCount, false, value));
         return (host, canvas, shown);
     }
 
