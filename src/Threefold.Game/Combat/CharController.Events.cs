@@ -8,6 +8,9 @@ public partial class CharController : IAnimationEventReceiver
 {
     protected override void Update() => CombatUpdate(Host.Clock.DeltaTime);
 
-    /// <summary>The attack's hit moment and the ability's effect moment.</summary>
-    public void OnAnimationEvent(AnimationEvent e) => CombatAnimatorLayout.Handle(this, e);
+    /// <summary>The attack's hit moment and the ability's effect moment; outside a fight the model only plays.</summary>
+    public void OnAnimationEvent(AnimationEvent e)
+    {
+        if (startFight) CombatAnimatorLayout.Handle(this, e);
+    }
 }
