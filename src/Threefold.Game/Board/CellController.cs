@@ -37,27 +37,11 @@ public class CellController : Behaviour
 
     protected override void Update() => ApplyMissChance();
 
-    /// <summary>The lent chance replaces the occupant's own dodge chance while it is above 0, and gives it back after.</summary>
-    public void ApplyMissChance()
-    {
-        var c = Occupant;
-        if (c is null) return;
-        var m = c.isMine ? cellMissChanceForMe : cellMissChanceForEnemy;
-        if (m > 0)
-        {
-            if (!trap)
-            {
-                trap = true;
-                currMissChance = c.dodgeChance;
-            }
-            c.dodgeChance = m;
-        }
-        else if (trap)
-        {
-            trap = false;
-            c.dodgeChance = currMissChance;
-        }
-    }
+    /// <summary>
+    /// The lent chance replaces the occupant's own dodge chance while it is above 0, and gives it back after
+    /// (the fight's rule, which also hands a leaver its own chance back).
+    /// </summary>
+    public void ApplyMissChance() => Combat.CellMissChance.Apply(this);
 
     public override string ToString() => $"Cell {id}";
 }

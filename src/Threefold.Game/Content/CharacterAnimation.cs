@@ -55,7 +55,8 @@ public static class CharacterAnimation
         c.AddState(AttackState, attackLength, loop: true)
             .SetSpeedParameter(CharController.AttackSpeedParameter)
             .AddEvent(HitMoment, CharController.AttackHitEvent);
-        if (hasAbility) c.AddState(AbilityState, AbilityLength).AddEvent(EffectMoment, CharController.AbilityEffectEvent);
+        // The ability plays on while "Ability" stays set: an entry that found no target tries again a cycle later.
+        if (hasAbility) c.AddState(AbilityState, AbilityLength, loop: true).AddEvent(EffectMoment, CharController.AbilityEffectEvent);
         c.AddState(DeadState, DeadLength);
         c.AddState(HeldState, HeldLength, loop: true);
         c.DefaultState = IdleState;

@@ -61,7 +61,7 @@ public sealed class CharacterLibrary
             };
             c.attacksAudio = new[] { sounds.Find(attack), sounds.Find(c.attackRange > 0 ? GameSounds.Whoosh : GameSounds.Crit) }
                 .Where(a => a is not null).Select(a => a!).ToList();
-            c.addAudio = sounds.Find(c.characterClass is CharController.Class.Shaman ? GameSounds.Heal : GameSounds.Magic);
+            c.addAudio ??= sounds.Find(c.characterClass is CharController.Class.Shaman ? GameSounds.Heal : GameSounds.Magic);
         }
         _soundsAssigned = true;
     }
@@ -117,8 +117,11 @@ public sealed class CharacterLibrary
             _ when e.IsRanged => EffectTemplates.Bolt($"{e.Name} Orb", glow, 0.16f),
             _ => EffectTemplates.HitSpark($"{e.Name} Hit", glow),
         };
-        c.effect = summon?.SceneObject ?? EffectTemplates.Burst($"{e.Name} Effect", glow);
-        c.addEffect = EffectTemplates.Sparkle($"{e.Name} Sparkle", accent);
+        // The ability's own looks and sound; the Diligence Shaman's effect is the character it summons.
+        c.effect = summon?.SceneObject;
+        Effects.AbilityLooks.AssignTo(c);
+        // Abilities without a second effect keep a sparkle there, so every template has one.
+        c.addEffect ??= EffectTemplates.Sparkle($"{e.Name} Sparkle", accent);
         return c;
     }
 }

@@ -167,6 +167,8 @@ public static class CharacterModel
     internal static Vector3 OffhandRest(CharController.Class cls) => cls switch
     {
         CharController.Class.Assassin => new Vector3(80, 0, 0),
+        // Turned broadside, so the bow reads as a bow from the front and from behind.
+        CharController.Class.Hunter => new Vector3(0, 90, 0),
         _ => Vector3.Zero,
     };
 
@@ -494,15 +496,15 @@ public static class CharacterModel
         private void Bow()
         {
             var n = ModelNode.Offhand;
-            Add(n, Primitives.Box, Vector3.Zero, new Vector3(0.05f, 0.16f, 0.05f), _leather);
-            Add(n, Primitives.Box, new Vector3(0, 0.28f, -0.07f), new Vector3(0.035f, 0.42f, 0.035f), _wood, new Vector3(-20, 0, 0), maxLook: 1);
-            Add(n, Primitives.Box, new Vector3(0, -0.28f, -0.07f), new Vector3(0.035f, 0.42f, 0.035f), _wood, new Vector3(20, 0, 0), maxLook: 1);
-            Add(n, Primitives.Box, new Vector3(0, 0.28f, -0.07f), new Vector3(0.04f, 0.42f, 0.04f), _gold, new Vector3(-20, 0, 0), minLook: 2);
-            Add(n, Primitives.Box, new Vector3(0, -0.28f, -0.07f), new Vector3(0.04f, 0.42f, 0.04f), _gold, new Vector3(20, 0, 0), minLook: 2);
-            Add(n, Primitives.Box, new Vector3(0, 0, -0.145f), new Vector3(0.012f, 0.95f, 0.012f), _bone, maxLook: 1);
-            Add(n, Primitives.Box, new Vector3(0, 0, -0.145f), new Vector3(0.018f, 0.95f, 0.018f), _glow, minLook: 2, glow: true);
-            Mirror(n, Primitives.Ball, new Vector3(0, 0.475f, -0.145f), new Vector3(0.05f), _metal, minLook: 1);
-            Add(n, Primitives.Ball, new Vector3(0, -0.475f, -0.145f), new Vector3(0.05f), _metal, minLook: 1);
+            Add(n, Primitives.Box, Vector3.Zero, new Vector3(0.07f, 0.2f, 0.07f), _leather);
+            foreach (var (sign, look0, look1) in new[] { (1f, 0, 1), (-1f, 0, 1) })
+            {
+                Add(n, Primitives.Box, new Vector3(0, sign * 0.32f, -0.08f), new Vector3(0.055f, 0.5f, 0.055f), _wood, new Vector3(sign * -18, 0, 0), look0, look1);
+                Add(n, Primitives.Box, new Vector3(0, sign * 0.32f, -0.08f), new Vector3(0.06f, 0.5f, 0.06f), _gold, new Vector3(sign * -18, 0, 0), minLook: 2);
+                Add(n, Primitives.Ball, new Vector3(0, sign * 0.56f, -0.16f), new Vector3(0.07f), _metal, minLook: 1);
+            }
+            Add(n, Primitives.Box, new Vector3(0, 0, -0.16f), new Vector3(0.015f, 1.1f, 0.015f), _bone, maxLook: 1);
+            Add(n, Primitives.Box, new Vector3(0, 0, -0.16f), new Vector3(0.022f, 1.1f, 0.022f), _glow, minLook: 2, glow: true);
 
             var back = ModelNode.Back;
             Add(back, Primitives.Tube, new Vector3(0.08f, -0.05f, 0), new Vector3(0.14f, 0.42f, 0.14f), _leather, new Vector3(0, 0, 18));
@@ -532,10 +534,10 @@ public static class CharacterModel
                 Add(arm, Primitives.Ball, new Vector3(0, 0.03f, 0), new Vector3(0.25f, 0.17f, 0.25f), _gold, minLook: 2);
                 Add(arm, Primitives.Tube, new Vector3(0, -0.3f, 0), new Vector3(0.17f, 0.07f, 0.17f), Shade(_metal, 0.8f), minLook: 1);
             }
-            Add(ModelNode.Hips, Primitives.Box, new Vector3(0, 0.33f, 0.17f), new Vector3(0.42f * b, 0.28f, 0.04f), _metal, minLook: 1);
+            Add(ModelNode.Hips, Primitives.Box, new Vector3(0, 0.36f, 0.165f), new Vector3(0.3f * b, 0.22f, 0.035f), Shade(_metal, 1.15f), minLook: 1);
             Add(ModelNode.Hips, Primitives.Box, new Vector3(0, 0.07f, 0.185f), new Vector3(0.11f, 0.09f, 0.03f), _gold, minLook: 1);
             Add(ModelNode.Hips, Primitives.Box, new Vector3(0, 0.48f, 0.18f), new Vector3(0.44f * b, 0.035f, 0.05f), _gold, minLook: 2);
-            Add(ModelNode.Hips, Primitives.Ball, new Vector3(0, 0.33f, 0.2f), new Vector3(0.09f), _glow, minLook: 2, glow: true);
+            Add(ModelNode.Hips, Primitives.Ball, new Vector3(0, 0.36f, 0.19f), new Vector3(0.08f), _glow, minLook: 2, glow: true);
             foreach (var leg in new[] { ModelNode.LegR, ModelNode.LegL })
                 Add(leg, Primitives.Ball, new Vector3(0, -0.2f, 0.07f), new Vector3(0.14f, 0.12f, 0.08f), _metal, minLook: 1);
             Add(ModelNode.Back, Primitives.Box, new Vector3(0, -0.3f, -0.02f), new Vector3(0.46f * b, 0.62f, 0.03f), _accent, new Vector3(-6, 0, 0), minLook: 1, maxLook: 1);

@@ -13,7 +13,7 @@ public static class EffectTemplates
     public const string MergeBadgeName = "MergeBadge";
 
     /// <summary>Height of the merge badge above a character's position.</summary>
-    public const float BadgeHeight = 1.42f;
+    public const float BadgeHeight = 1.12f;
 
     private static readonly Material Solid = new(Color.White) { Name = "Effect" };
     private static readonly Material Glowing = new(Color.White) { Name = "EffectGlow", Unlit = true };
@@ -161,11 +161,11 @@ public static class EffectTemplates
         var back = star.AddComponent<BillboardSprite>();
         back.TextureKey = TextureRegistry.SoftDot;
         back.Color = new Color(0.2f, 0.12f, 0.02f, 0.75f);
-        back.Size = new Vector2(0.5f, 0.5f);
+        back.Size = new Vector2(0.4f, 0.4f);
         var front = new SceneObject("Shine", star.Transform).AddComponent<BillboardSprite>();
         front.TextureKey = TextureRegistry.Spark;
         front.Color = new Color(1f, 0.82f, 0.2f);
-        front.Size = new Vector2(0.62f, 0.62f);
+        front.Size = new Vector2(0.5f, 0.5f);
         front.Additive = true;
         star.AddComponent<Bob>();
 
@@ -173,14 +173,14 @@ public static class EffectTemplates
         var ring = second.AddComponent<BillboardSprite>();
         ring.TextureKey = TextureRegistry.Ring;
         ring.Color = new Color(1f, 0.35f, 0.85f);
-        ring.Size = new Vector2(0.78f, 0.78f);
+        ring.Size = new Vector2(0.6f, 0.6f);
         ring.Additive = true;
         var mark = new SceneObject("Star2", second.Transform);
-        mark.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        mark.Transform.LocalPosition = new Vector3(0, 0.24f, 0);
         var markSprite = mark.AddComponent<BillboardSprite>();
         markSprite.TextureKey = TextureRegistry.Spark;
         markSprite.Color = new Color(1f, 0.5f, 0.95f);
-        markSprite.Size = new Vector2(0.42f, 0.42f);
+        markSprite.Size = new Vector2(0.34f, 0.34f);
         markSprite.Additive = true;
         second.AddComponent<Bob>();
         second.SetActive(false);

@@ -44,9 +44,9 @@ public static class GameSceneBuilder
     public const float CellTop = 1.0f;
 
     public const float ReserveRowZ = -5.3f;
-    public static readonly Vector3 CameraPosition = new(0, 10.6f, -12.4f);
-    public static readonly Vector3 CameraLookAt = new(0, 0.6f, -1.2f);
-    public const float CameraFieldOfView = 38f;
+    public static readonly Vector3 CameraPosition = new(0, 10.2f, -11.6f);
+    public static readonly Vector3 CameraLookAt = new(0, 0.6f, -1.1f);
+    public const float CameraFieldOfView = 34f;
 
     private static readonly object PartsLock = new();
     private static readonly List<(string name, Action<GameScene> build)> DefaultParts = new();

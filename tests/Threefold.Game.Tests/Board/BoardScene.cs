@@ -57,3 +57,11 @@ internal sealed class BoardScene : IDisposable
 
     public void Dispose() => Host.Dispose();
 }
+
+internal static class PreferencesSnapshot
+{
+    /// <summary>Every key and value of the store, in key order, as one comparable text.</summary>
+    public static string Snapshot(this InMemoryPreferences prefs) =>
+        string.Join(";", prefs.Keys.OrderBy(k => k, StringComparer.Ordinal)
+            .Select(k => $"{k}={prefs.GetInt(k, int.MinValue)}/{prefs.GetString(k, "")}"));
+}

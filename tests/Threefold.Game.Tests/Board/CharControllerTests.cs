@@ -46,6 +46,14 @@ public class CharControllerTests
         Assert.Equal(template.hp * 2, c.hp);
         Assert.Equal(1.25f, c.magicDamageMultiplicator, 5);
         Assert.True(c.merger);
+
+        // Even when the flag is cleared without undoing the marks, the next level is not scaled on top.
+        c.merger = false;
+        c.merge = 2;
+        c.ApplyMergeScaling();
+        Assert.Equal(template.hp * 4, c.hp);
+        Assert.Equal(template.damage * 4, c.damage);
+        Assert.Equal(1.5f, c.magicDamageMultiplicator, 5);
     }
 
     [Fact]
