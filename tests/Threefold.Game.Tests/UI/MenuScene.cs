@@ -20,6 +20,7 @@ internal sealed class MenuScene : IDisposable
         seed?.Invoke(Prefs);
         Host = new HeadlessHost(randomSeed, Prefs, 1920, 1080);
         GameSceneBuilder.Register(Host);
+        Threefold.Game.Rounds.RoundsScene.AddToGameScene(Host);
         MenuSceneBuilder.AddTo(Host);
         Load(waitForOffer);
     }

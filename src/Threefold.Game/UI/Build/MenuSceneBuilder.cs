@@ -44,7 +44,6 @@ public static class MenuSceneBuilder
     {
         host.MakeCurrent();
         UiIcons.EnsureRegistered(host);
-        MenuHookup.Install();
         var settings = SettingsMenuUI.Instance ?? BuildSettingsRegistry();
         var portraits = BuildPortraits();
         var messages = BuildMessageSystem();

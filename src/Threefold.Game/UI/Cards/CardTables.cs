@@ -8,20 +8,14 @@ namespace Threefold.Game.UI;
 public static class CardTables
 {
     /// <summary>The colour of the first class colour entry of this class, or null.</summary>
-    public static Color? ClassColor(CharController.Class c)
-    {
-        var cc = CanvasController.Instance;
-        if (cc is null) return null;
-        foreach (var e in cc.classColors)
-            if (e.mainClass == c) return e.mainColor;
-        return null;
-    }
+    public static Color? ClassColor(CharController.Class c) => CanvasController.Instance?.GetClassColor(c);
 
     public static string? RaceIcon(CharController.Race r) => CanvasController.Instance?.GetRaceIcon(r);
 
     public static string? ClassIcon(CharController.Class c, bool active) => CanvasController.Instance?.GetClassIcon(c, active);
 
-    public static string? BaseSkinSprite => CanvasController.Instance?.baseSkinSprite;
-    public static string? Level1SkinSprite => CanvasController.Instance?.level1SkinSprite;
-    public static string? Level2SkinSprite => CanvasController.Instance?.level2SkinSprite;
+    // The skin-level pictures are the menus' own.
+    public static string BaseSkinSprite => UiIcons.SkinBase;
+    public static string Level1SkinSprite => UiIcons.SkinLevel1;
+    public static string Level2SkinSprite => UiIcons.SkinLevel2;
 }

@@ -6,35 +6,18 @@ using Threefold.Game.Rounds;
 
 namespace Threefold.Game.UI;
 
-/// <summary>
-/// Connects the round flow's hooks to the windows. The hooks are process-wide, so each one looks up
-/// the window of whatever host is current when it is called.
-/// </summary>
+/// <summary>Connects the board's and the round flow's hooks of a host to its windows.</summary>
 public static class MenuHookup
 {
-    private static int _installed;
-
-    public static void Install()
-    {
-        if (Interlocked.Exchange(ref _installed, 1) == 1) return;
-        RoundHooks.ShowMessage = (text, hideOnTap, seconds, clock) => MessageSystem.Instance?.ShowMessage(text, hideOnTap, seconds, clock);
-        RoundHooks.ShowCoins = (isGold, value) =>
-        {
-            if (MainMenuUI.Instance is not { } m) return;
-            if (isGold) m.UpdateGoldCoins(value);
-            else m.UpdateSilverCoins(value);
-        };
-        RoundHooks.SetRewardedVideoButton = on => MainMenuUI.Instance?.SetupRewardedAdsButton(on);
-        RoundHooks.ShowSkinReward = (id, level) => MessageSystem.Instance?.GetSkin(id, level);
-        RoundHooks.ShowBuffDescription = (text, anchor) =>
-            MainMenuUI.Instance?.ShowBuffDescription(text, Widget(anchor), anchor?.Position ?? default);
-        RoundHooks.HideBuffDescription = anchor => MainMenuUI.Instance?.HideBuffDescription(Widget(anchor));
-        CanvasController.ShowRandomCharacters = () => MainMenuUI.Instance?.ShowRandomCharacters();
-    }
-
     /// <summary>Answers the board's questions and takes its calls for the main menu and message window of <paramref name="host"/>.</summary>
-    public static void InstallBoard(GameHost host)
+    public static void Install(GameHost host)
     {
+        var rounds = RoundHooks.Of(host);
+        rounds.ShowSkinReward = (id, level) => MessageSystem.Instance?.GetSkin(id, level);
+        rounds.ShowBuffDescription = (text, anchor) =>
+            MainMenuUI.Instance?.ShowBuffDescription(text, Widget(anchor), anchor?.Position ?? default);
+        rounds.HideBuffDescription = anchor => MainMenuUI.Instance?.HideBuffDescription(Widget(anchor));
+
         var hooks = BoardHooks.Of(host);
         hooks.IsRandomCharactersActive = () => MainMenuUI.Instance?.IsRandomCharactersActive ?? false;
         hooks.IsMessageActive = () => MessageSystem.IsActive;

@@ -67,8 +67,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     protected override void Awake()
     {
         base.Awake();
-        MenuHookup.Install();
-        MenuHookup.InstallBoard(Host);
+        MenuHookup.Install(Host);
     }
 
     public override void Init()
