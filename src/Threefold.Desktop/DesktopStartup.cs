@@ -55,6 +55,8 @@ public static class DesktopStartup
     {
         if (host.TryGetService<Threefold.Game.Content.IGameSounds>() is null) host.SetService<Threefold.Game.Content.IGameSounds>(new BankSounds());
         if (!host.Scenes.IsRegistered(GameScene)) Threefold.Game.Content.GameSceneBuilder.Register(host);
+        // The round controller and the battlefield worlds.
+        Threefold.Game.Rounds.RoundsScene.AddToGameScene(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         if (options.AbilityShowcase is { } pair)
         {
