@@ -54,6 +54,9 @@ public static class DesktopStartup
     public static void LoadFirstScene(GameHost host, DesktopOptions options)
     {
         if (host.TryGetService<Threefold.Game.Content.IGameSounds>() is null) host.SetService<Threefold.Game.Content.IGameSounds>(new BankSounds());
+        if (options.Language is { } language && !Threefold.Game.UI.UiTexts.Of(host).TrySetLanguage(language))
+            Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.UI.UiTexts.Of(host).Languages)}.");
+        Threefold.Game.UI.MenuSceneBuilder.AddToGameScene();
         if (!host.Scenes.IsRegistered(GameScene)) Threefold.Game.Content.GameSceneBuilder.Register(host);
         // The round controller and the battlefield worlds.
         Threefold.Game.Rounds.RoundsScene.AddToGameScene(host);

@@ -34,6 +34,9 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Language code of the interface (en, de, ru, es); null keeps the table's first.</summary>
+    public string? Language { get; private set; }
+
     public const string Usage =
         """
         Usage: Threefold.Desktop [options]
@@ -47,6 +50,7 @@ public sealed class DesktopOptions
           --gallery              show every character, effect and icon side by side
           --ability-showcase RACE CLASS
                                  a stage that fires one character's ability every few seconds, e.g. Kingdom Shaman
+          --language CODE        interface language: en, de, ru or es
           --seed N               seed of the game's random source
           --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
           --no-vsync             do not wait for the display's refresh
@@ -97,6 +101,9 @@ public sealed class DesktopOptions
                     o.AbilityShowcase = (r, c);
                     break;
                 }
+                case "--language":
+                    o.Language = Value();
+                    break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                         throw new ArgumentException($"--seed needs a whole number, got \"{args[i]}\".");

@@ -44,12 +44,25 @@ public static class MenuSceneBuilder
     {
         host.MakeCurrent();
         UiIcons.EnsureRegistered(host);
+        UiTexts.Of(host);
+        FillCardTables(host);
         var settings = SettingsMenuUI.Instance ?? BuildSettingsRegistry();
         var portraits = BuildPortraits();
         var messages = BuildMessageSystem();
         var menu = BuildMainMenu();
         var console = DeveloperConsolePanel.Ensure(host);
         return new Result(menu, messages, portraits, settings, console);
+    }
+
+    /// <summary>The round controller's race and class colour and icon tables, from the catalogue, when the scene left them empty.</summary>
+    private static void FillCardTables(GameHost host)
+    {
+        if (host.Scene.FindObjectOfType<Rounds.CanvasController>(true) is not { } canvas) return;
+        var data = CharacterLibrary.Of(host).Data;
+        if (canvas.raceColors.Length == 0) canvas.raceColors = data.RaceColorRecords().ToArray();
+        if (canvas.raceIcons.Length == 0) canvas.raceIcons = data.RaceIconRecords().ToArray();
+        if (canvas.classColors.Length == 0) canvas.classColors = data.ClassColorRecords().ToArray();
+        if (canvas.classIcons.Length == 0) canvas.classIcons = data.ClassIconRecords().ToArray();
     }
 
     // ---------- settings (the registry only; the window itself comes with its own part) ----------

@@ -24,6 +24,7 @@ public class DeveloperConsolePanel : Behaviour
     public Button? clearButton;
     public Button? balanceButton;
     public RectTransform? balanceRoot;
+    public Threefold.Game.Rounds.DebugBalancer? balancePanel;
 
     private string? _shown;
 
@@ -115,10 +116,11 @@ public class DeveloperConsolePanel : Behaviour
         console.logText = text;
         console.scroll = scroll;
 
-        var balance = UiTheme.Box(canvas, "Balance", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(840, 720), new Color(0.05f, 0.06f, 0.09f, 0.95f), 16);
+        // Beside the log, and closed with it.
+        var balance = UiTheme.Box(panel, "Balance", new Vector2(1, 1), new Vector2(0, 1), new Vector2(20, 0), new Vector2(840, 720), new Color(0.05f, 0.06f, 0.09f, 0.95f), 16);
         console.balanceRoot = balance;
         balance.SceneObject.SetActive(false);
-        BalancePanelHost.Fill(balance);
+        console.balancePanel = BalancePanelHost.Fill(balance);
         return console;
     }
 }
