@@ -58,6 +58,8 @@ public static class DesktopStartup
             Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.UI.UiTexts.Of(host).Languages)}.");
         Threefold.Game.UI.MenuSceneBuilder.AddToGameScene();
         if (!host.Scenes.IsRegistered(GameScene)) Threefold.Game.Content.GameSceneBuilder.Register(host);
+        // The round controller and the battlefield worlds.
+        Threefold.Game.Rounds.RoundsScene.AddToGameScene(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         if (options.AbilityShowcase is { } pair)
         {
