@@ -56,10 +56,10 @@ public static class DesktopStartup
         if (host.TryGetService<Threefold.Game.Content.IGameSounds>() is null) host.SetService<Threefold.Game.Content.IGameSounds>(new BankSounds());
         if (options.Language is { } language && !Threefold.Game.UI.UiTexts.Of(host).TrySetLanguage(language))
             Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.UI.UiTexts.Of(host).Languages)}.");
-        Threefold.Game.UI.MenuSceneBuilder.AddToGameScene();
         if (!host.Scenes.IsRegistered(GameScene)) Threefold.Game.Content.GameSceneBuilder.Register(host);
-        // The round controller and the battlefield worlds.
+        // The round controller and the battlefield worlds, then the windows over them.
         Threefold.Game.Rounds.RoundsScene.AddToGameScene(host);
+        Threefold.Game.UI.MenuSceneBuilder.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         if (options.AbilityShowcase is { } pair)
         {
