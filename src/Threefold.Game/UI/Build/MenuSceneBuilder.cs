@@ -219,7 +219,8 @@ public static class MenuSceneBuilder
 
     private static RectTransform BuildPopupBox(RectTransform root, float width)
     {
-        var box = UiTheme.Box(root, "Box", Centre, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(width, 200), new Color(0.06f, 0.08f, 0.12f, 0.96f), 20);
+        // The box hangs mostly below the point it explains, clear of the top bar.
+        var box = UiTheme.Box(root, "Box", Centre, new Vector2(0, 0.85f), Vector2.Zero, new Vector2(width, 200), new Color(0.06f, 0.08f, 0.12f, 0.96f), 20);
         box.Add<Outline>().EffectColor = new Color(1, 1, 1, 0.25f);
         box.GetComponent<Image>()!.RaycastTarget = false;
         return box;
@@ -739,7 +740,7 @@ public static class MenuSceneBuilder
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
         text = UiTheme.SingleLine(UiTheme.Label(box, "Text", "", 34, TextAnchor.MiddleLeft, Color.White, bold: true));
-        text.RectTransform.Fill(58, 0, 0, 0);
+        text.RectTransform.Fill(68, 0, 0, 0);
         return box;
     }
 
