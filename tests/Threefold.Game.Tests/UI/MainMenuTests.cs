@@ -241,6 +241,50 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Arena_title_shows_the_round_of_ten_and_one_icon_per_defeat()
+    {
+        using var s = new MenuScene();
+        var canvas = Threefold.Game.Rounds.CanvasController.Instance!;
+        canvas.currArenaRound = 3;
+        canvas.currDefeats = 2;
+        Threefold.Game.Board.GameController.OnArena = true;
+        s.Menu.SetupRoundInfo();
+        Assert.Equal("ROUND 3/10", s.Menu.onlineLevelTitle!.Content);
+        Assert.True(s.Menu.onlineLevelRoot!.ActiveSelf);
+        Assert.False(s.Menu.levelTitle!.SceneObject.ActiveSelf);
+        Assert.Equal([true, true, false], s.Menu.defeatsIcons.Select(i => i.ActiveSelf));
+        s.Menu.SetupOnlineBattleTitle("Player.XYZ");
+        Assert.False(s.Menu.onlineLevelRoot.ActiveSelf);
+        Assert.True(s.Menu.nicknameTitle!.SceneObject.ActiveSelf);
+        Assert.Equal("Player.XYZ", s.Menu.nicknameTitle.Content);
+    }
+
+    [Fact]
+    public void Cancel_stops_waiting_and_shows_play_again()
+    {
+        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(0), 6));
+        s.CloseOffer();
+        var disconnected = 0;
+        MenuHooks.Current.DisconnectFromRooms = () => disconnected++;
+        try
+        {
+            s.Menu.SetupPlayButton(true, true);
+            s.Gc.startedend = true;
+            s.Gc.started = true;
+            Threefold.Game.Rounds.CanvasController.Instance!.startButtonTrap = true;
+            s.Tap(s.Menu.cancelButton!);
+            Assert.False(s.Gc.startedend || s.Gc.started || Threefold.Game.Rounds.CanvasController.Instance.startButtonTrap);
+            Assert.True(s.Menu.IsPlayButtonShown);
+            Assert.False(s.Menu.cancelButton!.SceneObject.ActiveSelf);
+            Assert.True(disconnected >= 1);
+        }
+        finally
+        {
+            MenuHooks.Current.DisconnectFromRooms = null;
+        }
+    }
+
+    [Fact]
     public void Arena_bonus_needs_five_gold_and_pays_three_silver_once()
     {
         using var s = new MenuScene();

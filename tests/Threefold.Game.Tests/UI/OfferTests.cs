@@ -367,4 +367,14 @@ public class OfferTests
         Assert.Equal(offer, s.OfferIds);
         Assert.False(s.Menu.openOfferButton.SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Tutorial_offer_shows_the_given_catalogue_positions_and_saves_nothing()
+    {
+        using var s = new MenuScene();
+        var saved = s.SavedSlotIds;
+        s.Menu.ShowRandomCharacters([35, 16, 38, 29]);
+        Assert.Equal([36, 17, 39, 30, 0], s.OfferIds);
+        Assert.Equal(saved, s.SavedSlotIds);
+    }
 }

@@ -193,7 +193,8 @@ public partial class MainMenuUI
     private void RefreshOfferButton() =>
         openOfferButton?.SceneObject.SetActive(!IsRandomCharactersActive && gameController is { startedend: false } && TutorialAllowsOffer());
 
-    private static bool TutorialAllowsOffer() => MenuHooks.IsBaseTutorialComplete?.Invoke() ?? true;
+    // While the tutorial runs it decides when the offer opens.
+    private bool TutorialAllowsOffer() => BoardHooks.Of(Host).IsBaseTutorialComplete?.Invoke() ?? true;
 
     // ---------- lock and reroll ----------
 

@@ -103,7 +103,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         arenaBonusButton?.SceneObject.SetActive(arena);
         openOnlineStatusButton?.SceneObject.SetActive(arena);
         // Without an ads service there is no video to offer.
-        rewardedAdsButton?.SceneObject.SetActive(!arena && MenuHooks.ShowRewardedVideo is not null);
+        rewardedAdsButton?.SceneObject.SetActive(!arena && MenuHooks.Current.ShowRewardedVideo is not null);
         openOnlineButton?.SceneObject.SetActive(!arena);
 
         Prefs.SetInt(PrefKeys.LockForNextRound(GameController.GetCurrentGameTypeKey()), 0);
@@ -152,7 +152,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void OnCancelButton()
     {
-        MenuHooks.DisconnectFromRooms?.Invoke();
+        MenuHooks.Current.DisconnectFromRooms?.Invoke();
         MessageSystem.Instance?.HideMessage();
         SetupPlayButton(false, true);
         if (gameController is not null)
@@ -163,7 +163,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         if (canvasController is not null)
         {
             canvasController.startButtonTrap = false;
-            MenuHooks.StopArenaLoading?.Invoke(canvasController);
+            MenuHooks.Current.StopArenaLoading?.Invoke(canvasController);
         }
         RefreshOfferButton();
     }
@@ -239,9 +239,9 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     // ---------- rewarded video and arena bonus ----------
 
-    public void OnRewardedAdsButton() => MenuHooks.ShowRewardedVideo?.Invoke();
+    public void OnRewardedAdsButton() => MenuHooks.Current.ShowRewardedVideo?.Invoke();
 
-    public void SetupRewardedAdsButton(bool isActive) => rewardedAdsButton?.SceneObject.SetActive(isActive && MenuHooks.ShowRewardedVideo is not null);
+    public void SetupRewardedAdsButton(bool isActive) => rewardedAdsButton?.SceneObject.SetActive(isActive && MenuHooks.Current.ShowRewardedVideo is not null);
 
     public const int ArenaBonusGold = 5;
     public const int ArenaBonusSilver = 3;
