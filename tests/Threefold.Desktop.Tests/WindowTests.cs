@@ -1,0 +1,177 @@
+namespace Threefold.Desktop.Tests;
+
+/// <summary>A test that needs xvfb-run; skipped with a clear message where it is not installed.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (GameProcess.XvfbRun.Value is null) Skip = GameProcess.SkipReason;
+    }
+}
+
+[CollectionDefinition("window", DisableParallelization = true)]
+public sealed class WindowCollection;
+
+/// <summary>Screenshots of one run of the game scene and one of the gallery, taken once for all tests.</summary>
+public sealed class ScreenshotRuns : IDisposable
+{
+    public const int Width = 1600, Height = 900;
+
+    private readonly Lazy<(GameProcess.Result run, Png shot)> _game;
+    private readonly Lazy<(GameProcess.Result run, Png shot)> _gallery;
+
+    public ScreenshotRuns()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "threefold-window-tests-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Folder);
+        _game = new(() => Shoot("game", 45));
+        _gallery = new(() => Shoot("gallery", 20, "--gallery"));
+    }
+
+    public string Folder { get; }
+
+    public (GameProcess.Result run, Png shot) Game => _game.Value;
+    public (GameProcess.Result run, Png shot) Gallery => _gallery.Value;
+
+    private (GameProcess.Result, Png) Shoot(string name, int frame, params string[] extra)
+    {
+        var path = Path.Combine(Folder, name + ".png");
+        var args = new List<string> { "--profile", "window-test", "--window", $"{Width}x{Height}", "--fixed-step", "--seed", "7",
+            "--screenshot", $"{frame}:{path}", "--quit-after", (frame + 1).ToString() };
+        args.AddRange(extra);
+        var run = GameProcess.Run(args, underXvfb: true, Environment(name));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(path), $"no screenshot at {path}\n{run}");
+        return (run, Png.Read(path));
+    }
+
+    public Dictionary<string, string?> Environment(string profileRoot) => new()
+    {
+        ["XDG_DATA_HOME"] = Path.Combine(Folder, "data-" + profileRoot),
+        ["THREEFOLD_AUDIO"] = "none",
+    };
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+[Collection("window")]
+public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotRuns>
+{
+    /// <summary>Share of the region's pixels that pass <paramref name="test"/>.</summary>
+    private static double Share(Png png, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b), bool> test)
+    {
+        var hit = 0;
+        var all = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                all++;
+                if (test(png.At(x, y))) hit++;
+            }
+        return hit / (double)all;
+    }
+
+    private static void AssertNotBlank(Png png)
+    {
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i < png.Width * png.Height; i++)
+        {
+            var key = (png.Rgba[i * 4] << 16) | (png.Rgba[i * 4 + 1] << 8) | png.Rgba[i * 4 + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        Assert.True(counts.Count > 500, $"only {counts.Count} distinct colours");
+        var top = counts.Values.Max() / (double)(png.Width * png.Height);
+        Assert.True(top < 0.85, $"one colour covers {top:P0} of the picture");
+    }
+
+    [WindowFact]
+    public void Game_scene_shows_the_board_and_the_interface()
+    {
+        var (_, png) = runs.Game;
+        Assert.Equal(ScreenshotRuns.Width, png.Width);
+        Assert.Equal(ScreenshotRuns.Height, png.Height);
+        AssertNotBlank(png);
+
+        // The player's half of the board, between the camera and the middle: lit green plates.
+        var green = Share(png, 560, 440, 1040, 640, p => p.g > 120 && p.g > p.r + 20 && p.g > p.b + 30);
+        Assert.True(green > 0.5, $"player's half of the board: {green:P0} green");
+        // The opponent's half, behind the middle: brown plates.
+        var brown = Share(png, 600, 260, 1000, 400, p => p.r > p.g + 10 && p.g > p.b && p.r > 100);
+        Assert.True(brown > 0.5, $"opponent's half of the board: {brown:P0} brown");
+        // The interface: the dark top bar with its bold title, and the orange play button on the side panel.
+        var bar = Share(png, 0, 0, 1600, 70, p => p.r < 60 && p.g < 60 && p.b < 90 && p.b > p.r);
+        Assert.True(bar > 0.7, $"top bar: {bar:P0} dark blue");
+        var title = Share(png, 20, 15, 560, 60, p => p.r > 200 && p.g > 200 && p.b > 200);
+        Assert.True(title > 0.05, $"title text: {title:P0} white");
+        var button = Share(png, 1340, 590, 1530, 650, p => p.r > 200 && p.g is > 120 and < 190 && p.b < 80);
+        Assert.True(button > 0.5, $"play button: {button:P0} orange");
+    }
+
+    [WindowFact]
+    public void Gallery_shows_the_art()
+    {
+        var (_, png) = runs.Gallery;
+        Assert.Equal(ScreenshotRuns.Width, png.Width);
+        AssertNotBlank(png);
+    }
+
+    [WindowFact]
+    public void Without_a_display_the_game_says_so_in_one_line()
+    {
+        foreach (var env in new[]
+                 {
+                     new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+                     new Dictionary<string, string?> { ["DISPLAY"] = ":4711", ["WAYLAND_DISPLAY"] = null },
+                 })
+        {
+            env["XDG_DATA_HOME"] = Path.Combine(runs.Folder, "data-nodisplay");
+            var run = GameProcess.Run(["--quit-after", "5"], underXvfb: false, env);
+            Assert.Equal(2, run.ExitCode);
+            var lines = run.Lines(run.StdErr + run.StdOut);
+            var line = Assert.Single(lines);
+            Assert.StartsWith("Threefold needs a graphical display (none found: ", line);
+            Assert.DoesNotContain("   at ", run.StdErr);
+        }
+    }
+
+    [WindowFact]
+    public void Without_an_audio_device_the_game_runs_silent_and_says_so_once()
+    {
+        foreach (var env in new[]
+                 {
+                     new Dictionary<string, string?> { ["THREEFOLD_AUDIO"] = "none" },
+                     // No ALSA configuration and no sound server: the device cannot open.
+                     new Dictionary<string, string?> { ["THREEFOLD_AUDIO"] = null, ["ALSA_CONFIG_PATH"] = "/nonexistent/threefold-alsa.conf", ["PULSE_SERVER"] = "unix:/nonexistent/threefold-pulse", ["JACK_NO_START_SERVER"] = "1" },
+                 })
+        {
+            env["XDG_DATA_HOME"] = Path.Combine(runs.Folder, "data-noaudio");
+            var run = GameProcess.Run(["--quit-after", "10", "--fixed-step"], underXvfb: true, env);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var output = (run.StdOut + "\n" + run.StdErr).Replace(runs.Folder, "<temp>");
+            var audioLines = run.Lines(output).Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\baudio\b|\bALSA\b|\bsound\b", System.Text.RegularExpressions.RegexOptions.IgnoreCase)).ToList();
+            var line = Assert.Single(audioLines);
+            Assert.Contains("runs silent", line);
+        }
+    }
+
+    [WindowFact]
+    public void A_script_can_end_the_run_and_a_bad_script_is_refused_in_one_line()
+    {
+        var script = Path.Combine(runs.Folder, "quit.txt");
+        File.WriteAllLines(script, ["# press, drag and quit", "0.05 down 800 450", "0.10 move 820 460", "0.15 up 820 460", "0.20 key Space", "0.30 quit"]);
+        var shot = Path.Combine(runs.Folder, "late.png");
+        var run = GameProcess.Run(["--fixed-step", "--script", script, "--screenshot", $"600:{shot}", "--quit-after", "900"], underXvfb: true, runs.Environment("script"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(File.Exists(shot), "the script's quit at 0.3 s comes long before frame 600");
+
+        var bad = Path.Combine(runs.Folder, "bad.txt");
+        File.WriteAllLines(bad, ["0.1 down 10 10", "0.2 jump 3 4"]);
+        var refused = GameProcess.Run(["--script", bad], underXvfb: false, runs.Environment("bad-script"));
+        Assert.Equal(1, refused.ExitCode);
+        Assert.Contains("Script line 2: unknown verb \"jump\"", refused.StdErr);
+        Assert.DoesNotContain("   at ", refused.StdErr);
+    }
+}
