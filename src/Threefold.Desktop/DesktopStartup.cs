@@ -53,8 +53,15 @@ public static class DesktopStartup
     /// <summary>Registers the scenes and loads the first one.</summary>
     public static void LoadFirstScene(GameHost host, DesktopOptions options)
     {
-        if (!host.Scenes.IsRegistered(GameScene)) host.Scenes.Register(GameScene, PlaceholderScene.Build);
+        if (host.TryGetService<Threefold.Game.Content.IGameSounds>() is null) host.SetService<Threefold.Game.Content.IGameSounds>(new BankSounds());
+        if (!host.Scenes.IsRegistered(GameScene)) Threefold.Game.Content.GameSceneBuilder.Register(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : GameScene);
+    }
+
+    /// <summary>The synthesised clips, by name, for the game's sound lists.</summary>
+    private sealed class BankSounds : Threefold.Game.Content.IGameSounds
+    {
+        public AudioClip? Find(string name) => Audio.SoundBank.Instance.Effects.FirstOrDefault(c => c.Name == name);
     }
 }

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+
+namespace Threefold.Benchmarks.Simulator;
+
+/// <summary>One side of a simulated battle: characters by catalogue id, cell (0–31, the player's half) and merge level.</summary>
+public sealed record BoardSpec(IReadOnlyList<(int id, int cell, int merge)> Units)
+{
+    /// <summary>Parses "id@cell[:merge],…", for example "38@3,12@4:1".</summary>
+    public static BoardSpec Parse(string text)
+    {
+        var units = new List<(int, int, int)>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var at = part.Split('@');
+            if (at.Length != 2) throw new FormatException($"'{part}': expected id@cell or id@cell:merge.");
+            var id = int.Parse(at[0], CultureInfo.InvariantCulture);
+            var cellMerge = at[1].Split(':');
+            var cell = int.Parse(cellMerge[0], CultureInfo.InvariantCulture);
+            var merge = cellMerge.Length > 1 ? int.Parse(cellMerge[1], CultureInfo.InvariantCulture) : 0;
+            if (cell is < 0 or > 31) throw new FormatException($"'{part}': cells are 0–31 (the player's half; the other side is mirrored).");
+            if (merge is < 0 or > 2) throw new FormatException($"'{part}': merge levels are 0–2.");
+            units.Add((id, cell, merge));
+        }
+        if (units.Select(u => u.Item2).Distinct().Count() != units.Count) throw new FormatException("Two characters in one cell.");
+        return new BoardSpec(units);
+    }
+
+    public override string ToString() => string.Join(",", Units.Select(u => u.merge > 0 ? $"{u.id}@{u.cell}:{u.merge}" : $"{u.id}@{u.cell}"));
+}
+
+/// <summary>What one seed's battle came to.</summary>
+public readonly record struct BattleResult(int Seed, bool? PlayerWon, double GameSeconds, long Frames, string SideA, string SideB);
+
+/// <summary>
+/// Runs battles headless, one host per seed, on all cores. Each battle is the real fight: the same
+/// characters, cells, routines and animators as in the game, with the interface feedback switched off.
+/// </summary>
+public sealed class BattleSimulator
+{
+    private readonly Func<List<CharController>> _catalogue;
+
+    /// <param name="catalogue">Builds a fresh catalogue (templates are marked by the enemy builder, so each thread gets its own).</param>
+    public BattleSimulator(Func<List<CharController>> catalogue) => _catalogue = catalogue;
+
+    /// <summary>Longest battle before it counts as undecided.</summary>
+    public double MaxBattleSeconds { get; init; } = 180;
+
+    /// <summary>Runs one battle: given boards, or random ones of <paramref name="budget"/> where a board is null.</summary>
+    public BattleResult RunOne(int seed, BoardSpec? a, BoardSpec? b, int budget, int level, List<CharController> catalogue)
+    {
+        using var host = new HeadlessHost(seed);
+        var field = BattleField.Create(host, feedback: false, level: level, currLevel: level);
+        field.Controller.characterList.AddRange(catalogue);
+        foreach (var t in catalogue) t.enemyMerge = 0;
+
+        var sideA = a is not null ? PlaceGiven(field, a, catalogue, mirrored: false) : PlaceRandom(field, budget, level, catalogue, mine: true);
+        var sideB = b is not null ? PlaceGiven(field, b, catalogue, mirrored: true) : PlaceRandom(field, budget, level, catalogue, mine: false);
+
+        field.Start();
+        var frames0 = host.Clock.FrameCount;
+        var t0 = host.Clock.Time;
+        var outcome = field.Run(MaxBattleSeconds);
+        return new BattleResult(seed, outcome, host.Clock.Time - t0, host.Clock.FrameCount - frames0, sideA, sideB);
+    }
+
+    private static string PlaceGiven(BattleField field, BoardSpec spec, List<CharController> catalogue, bool mirrored)
+    {
+        foreach (var (id, cell, merge) in spec.Units)
+        {
+            if (id < 1 || id > catalogue.Count) throw new ArgumentOutOfRangeException(nameof(spec), $"No character has id {id}.");
+            field.Place(catalogue[id - 1], mirrored ? 63 - cell : cell, merge);
+        }
+        return spec.ToString();
+    }
+
+    // A random team as the game builds an opponent: the budget spent on the level's pool, placed on random cells.
+    private static string PlaceRandom(BattleField field, int budget, int level, List<CharController> catalogue, bool mine)
+    {
+        var gc = field.Controller;
+        var maxCost = GameConstants.GamePlayGetLevelMaxCost(level);
+        var pool = catalogue.Where(c => c.price <= maxCost).OrderBy(c => c.price).ToList();
+        foreach (var t in catalogue) t.enemyMerge = 0;
+        // As in the game, the second side mirrors the first side's merged characters within its budget.
+        var team = EnemyBuilder.SetupEnemy(gc, budget, pool);
+
+        var random = field.Host.Random;
+        var cells = Enumerable.Range(mine ? 0 : 32, 32).ToList();
+        while (cells.Count > team.Count) cells.RemoveAt(random.Range(0, cells.Count));
+        var remaining = team.ToList();
+        var placed = new List<string>();
+        foreach (var cell in cells)
+        {
+            if (remaining.Count == 0) break;
+            var i = random.Range(0, remaining.Count);
+            var t = remaining[i];
+            remaining.RemoveAt(i);
+            field.Place(t, cell, t.enemyMerge);
+            var shown = mine ? cell : 63 - cell;
+            placed.Add(t.enemyMerge > 0 ? $"{t.id}@{shown}:{t.enemyMerge}" : $"{t.id}@{shown}");
+        }
+        return string.Join(",", placed);
+    }
+
+    /// <summary>
+    /// Every seed twice: A on the player's side, then A on the opponent's side. Results are reported for A
+    /// (<see cref="BattleResult.PlayerWon"/> true when A won), so the side order cancels out.
+    /// </summary>
+    public (BattleResult[] results, TimeSpan wall) RunSwapped(int firstSeed, int seeds, BoardSpec? a, BoardSpec? b, int budget, int level, int threads)
+    {
+        var results = new BattleResult[seeds * 2];
+        using var catalogues = new ThreadLocal<List<CharController>>(_catalogue);
+        var watch = Stopwatch.StartNew();
+        Parallel.For(0, seeds * 2, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, i =>
+        {
+            var seed = firstSeed + i / 2;
+            if (i % 2 == 0)
+            {
+                results[i] = RunOne(seed, a, b, budget, level, catalogues.Value!);
+                return;
+            }
+            var r = RunOne(seed, b, a, budget, level, catalogues.Value!);
+            results[i] = r with { PlayerWon = r.PlayerWon is { } won ? !won : null, SideA = r.SideB, SideB = r.SideA };
+        });
+        watch.Stop();
+        return (results, watch.Elapsed);
+    }
+
+    /// <summary>Runs <paramref name="seeds"/> battles in parallel (at most <paramref name="threads"/> at once).</summary>
+    public (BattleResult[] results, TimeSpan wall) RunMany(int firstSeed, int seeds, BoardSpec? a, BoardSpec? b, int budget, int level, int threads)
+    {
+        var results = new BattleResult[seeds];
+        using var catalogues = new ThreadLocal<List<CharController>>(_catalogue);
+        var watch = Stopwatch.StartNew();
+        Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) },
+            i => results[i] = RunOne(firstSeed + i, a, b, budget, level, catalogues.Value!));
+        watch.Stop();
+        return (results, watch.Elapsed);
+    }
+}

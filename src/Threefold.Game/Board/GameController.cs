@@ -1,0 +1,326 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Services;
+
+namespace Threefold.Game.Board;
+
+/// <summary>
+/// Owner of the playing field: the 64 board cells and 8 reserve cells, the character catalogue, the
+/// player's and the opponent's character lists and the level. The game scene is built anew for every
+/// round; the start-up routine rebuilds everything from the preferences store.
+/// </summary>
+public partial class GameController : Behaviour
+{
+    public const int BoardLength = 64;
+    public const int FenceLength = 8;
+
+    /// <summary>Height of a standing character's origin above the ground plane.</summary>
+    public const float CharacterHeight = 1.15f;
+
+    /// <summary>Tag of the cells' colliders.</summary>
+    public const string CellTag = "Cell";
+
+    /// <summary>Set by the loading sequence before the first game scene; that start skips the interstitial check.</summary>
+    public static bool IsFirstStart;
+
+    /// <summary>Effects: 0 a character is dropped, 1 play pressed, 2 a battle or run is lost.</summary>
+    public List<AudioClip> audioFx = new();
+
+    /// <summary>The character catalogue: templates in catalogue order; a character's id is its index + 1.</summary>
+    public List<CharController> characterList = new();
+
+    /// <summary>Board cells: 0–31 the player's half, 32–63 the enemy's; cell k mirrors cell 63 − k.</summary>
+    public CellController[] board = new CellController[BoardLength];
+
+    /// <summary>The reserve row.</summary>
+    public CellController[] fence = new CellController[FenceLength];
+
+    /// <summary>The five offer slots: the character shown in each, or none.</summary>
+    public List<CharController?> currentRandomCharacters = new();
+
+    /// <summary>The player's characters on the player's half, in cell order; rebuilt by every board check.</summary>
+    public List<CharController> myCharsOnBoard = new();
+
+    /// <summary>The opponent's characters of the current battle.</summary>
+    public List<CharController> enemyBoard = new();
+
+    /// <summary>The battle is running.</summary>
+    public bool started;
+
+    public SceneObject? stunEffect;
+    public SceneObject? mergeEffect;
+
+    /// <summary>Merge badge template; its child 1 is the second-level mark.</summary>
+    public SceneObject? mergeCanvas;
+
+    /// <summary>The field's plates, re-textured per world.</summary>
+    public List<MeshRenderer> plates = new();
+
+    public int level;
+
+    /// <summary>Board capacity: how many characters the player may have on the board.</summary>
+    public int availableCells;
+
+    public int currLevel = 5;
+    public int countOfAvailableFence = 3;
+
+    /// <summary>Free board places: <see cref="availableCells"/> minus the characters on the player's half.</summary>
+    public int ac;
+
+    public int betterDraw;
+
+    /// <summary>The last hit of the touch ray.</summary>
+    public RaycastHit? touchHit;
+
+    /// <summary>The character being carried, and the cell it was taken from.</summary>
+    public CharController? currCharacter;
+    public CellController? currCell;
+
+    /// <summary>The battle's outcome has been decided.</summary>
+    public bool ended;
+
+    /// <summary>Plays <see cref="audioFx"/>.</summary>
+    public AudioSource? aSource;
+
+    /// <summary>Play has been pressed: board input only inspects.</summary>
+    public bool startedend;
+
+    /// <summary>Merge groups of the last board check.</summary>
+    public List<MergeUtility> _m = new();
+
+    /// <summary>The scene's controller; found in the scene on first use.</summary>
+    public static GameController? Instance
+    {
+        get
+        {
+            var host = GameHost.CurrentOrNull;
+            if (host is null) return null;
+            var known = host.TryGetService<GameController>();
+            if (known.Exists()) return known;
+            var found = host.Scene.FindObjectOfType<GameController>();
+            if (found is not null) host.SetService(found);
+            return found;
+        }
+    }
+
+    /// <summary>True once the start-up routine has restored the cells and run the first board check.</summary>
+    public bool IsStartUpComplete { get; private set; }
+
+    /// <summary>The cell-key prefix of the mode the start-up chose ("A" in the arena).</summary>
+    public string CellPrefix => GetCurrentCellKeyPrefix();
+
+    private BoardHooks Hooks => BoardHooks.Of(Host);
+
+    protected override void Awake()
+    {
+        Host.SetService(this);
+        AssignCatalogueIds();
+    }
+
+    protected override void Start() => StartRoutine(StartUpProcess());
+
+    protected override void OnApplicationPause(bool paused) => Hooks.OnApplicationPause?.Invoke(paused);
+
+    protected override void Update() => UpdateInput();
+
+    /// <summary>Writes every catalogue character's id: its position + 1.</summary>
+    public void AssignCatalogueIds()
+    {
+        for (var p = 0; p < characterList.Count; p++)
+            if (characterList[p] is { } c) c.id = p + 1;
+    }
+
+    /// <summary>The start-up routine: mode, counters, improvements, the saved cells, then the first board check.</summary>
+    public IEnumerator StartUpProcess()
+    {
+        var hooks = Hooks;
+
+        // Step 1
+        hooks.SetupNotifications?.Invoke(false);
+        Host.Application.TargetFrameRate = 60;
+        hooks.SetupSound?.Invoke();
+        var currArenaRound = Prefs.GetInt(PrefKeys.CurrRound, PrefKeys.Defaults.CurrRound);
+        var arena = Prefs.GetInt(PrefKeys.OnArena, 0) >= 1;
+        if (arena)
+        {
+            OnArena = true;
+            hooks.ContinueArena?.Invoke();
+            betterDraw = hooks.ArenaDraw?.Invoke(currArenaRound) ?? 0;
+        }
+        else
+        {
+            betterDraw = Prefs.GetInt(PrefKeys.BetterDraw, 0);
+        }
+        hooks.SetCurrArenaRound?.Invoke(currArenaRound);
+        aSource = GetComponent<AudioSource>();
+        hooks.SetupRewardedVideo?.Invoke(this);
+
+        currLevel = Prefs.GetInt(PrefKeys.CurrLevel, PrefKeys.Defaults.CurrLevel);
+        level = Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level);
+
+        if (hooks.CheckRateUs?.Invoke(level) == true)
+            AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.RateUs);
+
+        if (Prefs.GetInt(PrefKeys.Best, PrefKeys.Defaults.Best) < level)
+        {
+            Prefs.SetInt(PrefKeys.Best, level);
+            AnalyticsManager.Instance.SetUserData(AnalyticsEventsNames.DataBestRound, level);
+        }
+
+        if (IsFirstStart) IsFirstStart = false;
+        else hooks.CheckInterstitialAd?.Invoke();
+
+        if (arena)
+        {
+            hooks.SetupRewardedAdsButton?.Invoke(false);
+            hooks.SetupChangeCharactersButton?.Invoke(true);
+            hooks.SetupBonusButton?.Invoke(true);
+        }
+        else if (level <= 1)
+        {
+            hooks.SetupChangeCharactersButton?.Invoke(false);
+        }
+        else if (hooks.IsRewardedVideoAvailable?.Invoke() == true)
+        {
+            hooks.SetupRewardedAdsButton?.Invoke(true);
+        }
+
+        hooks.UpdateGoldCoins?.Invoke(GoldCoins);
+        hooks.UpdateSilverCoins?.Invoke(SilverCoins);
+
+        if (arena)
+        {
+            countOfAvailableFence = FenceLength;
+            availableCells = hooks.ArenaCells?.Invoke(currArenaRound) ?? 0;
+        }
+        else
+        {
+            if (hooks.TutorialComplete)
+                hooks.ShowMessage?.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translate("Round_upper"), level), true, 1, false);
+            countOfAvailableFence = Prefs.GetInt(PrefKeys.Fence, 0) + 3;
+            availableCells = Prefs.GetInt(PrefKeys.Acells, 0) + 3;
+        }
+        // A tampered store must not open more cells than the field has.
+        countOfAvailableFence = Math.Clamp(countOfAvailableFence, 0, fence.Length);
+        ShowFenceCells();
+
+        yield return new WaitForSeconds(arena ? 1.8f : 0.1f);
+
+        // Step 2
+        RestoreCells(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
+        var t = 0f;
+        while (t < 1f)
+        {
+            hooks.SetCanvasesAlpha?.Invoke(t);
+            yield return null;
+            t += Host.Clock.DeltaTime * 5f;
+        }
+        hooks.SetCanvasesAlpha?.Invoke(1f);
+        hooks.EnableCanvasesInput?.Invoke();
+
+        yield return new WaitForSeconds(arena ? 0.1f : 1.7f);
+
+        // Step 3
+        CheckMyBoard(true);
+        IsStartUpComplete = true;
+        if (hooks.TutorialComplete) hooks.ShowRandomCharacters?.Invoke();
+    }
+
+    /// <summary>Shows reserve cells 0 to <see cref="countOfAvailableFence"/> − 1 and hides the others.</summary>
+    public void ShowFenceCells()
+    {
+        for (var i = 0; i < fence.Length; i++)
+            if (fence[i].Exists()) fence[i].SceneObject.SetActive(i < countOfAvailableFence);
+    }
+
+    /// <summary>Gives every cell its id and re-creates the character saved for it.</summary>
+    public void RestoreCells(string prefix)
+    {
+        for (var i = 0; i < fence.Length; i++)
+        {
+            if (!fence[i].Exists()) continue;
+            fence[i].id = i;
+            RestoreCell(fence[i], prefix);
+        }
+        for (var i = 0; i < board.Length; i++)
+        {
+            if (!board[i].Exists()) continue;
+            board[i].id = i + fence.Length;
+            RestoreCell(board[i], prefix);
+        }
+    }
+
+    private void RestoreCell(CellController cell, string prefix)
+    {
+        var savedId = Prefs.GetInt(PrefKeys.Cell(prefix, cell.id), 0);
+        if (savedId <= 0) return;
+        var template = characterList.FirstOrDefault(c => c.Exists() && c.id == savedId);
+        // An id that names no character leaves the cell empty; the key stays as it was.
+        if (template is null) return;
+        var copy = CreateCharacter(template, cell);
+        copy.merge = Prefs.GetInt(PrefKeys.CellMerge(prefix, cell.id), 0);
+    }
+
+    /// <summary>A copy of a template standing in a cell (not saved).</summary>
+    public CharController CreateCharacter(CharController template, CellController cell)
+    {
+        var p = cell.Transform.Position;
+        var obj = Host.Instantiate(template.SceneObject, new Vector3(p.X, CharacterHeight, p.Z), cell.Transform.Rotation);
+        var copy = obj.GetComponent<CharController>()!;
+        cell.insideCharacter = copy;
+        return copy;
+    }
+
+    /// <summary>Forgets the carried character and its cell (the carried character was sold).</summary>
+    public void ClearCurrentCharacter()
+    {
+        currCharacter = null;
+        currCell = null;
+    }
+
+    /// <summary>The characters the offer may draw from, in catalogue order; refreshes ids, owned skins and enemy merge marks.</summary>
+    public List<CharController> GetAvailableCharacters()
+    {
+        var result = new List<CharController>();
+        var arena = OnArena;
+        for (var p = 0; p < characterList.Count; p++)
+        {
+            var c = characterList[p];
+            if (!c.Exists()) continue;
+            c.id = p + 1;
+            for (var n = 1; n < c.skins.Count; n++)
+                c.skins[n].theres = Prefs.GetInt(PrefKeys.Skin(c.id, n), 0) > 0;
+            c.enemyMerge = 0;
+            var r = Host.Random.Range(0, 2);
+            var limit = arena
+                ? betterDraw + 1
+                : GameConstants.GamePlayGetLevelMaxCost(r == 0 ? level : level + betterDraw);
+            if (c.price <= limit) result.Add(c);
+        }
+        return result;
+    }
+
+    /// <summary>The cell under a point: the first cell a ray straight down from it meets.</summary>
+    public static CellController? CellBelow(Vector3 from)
+    {
+        foreach (var hit in Physics.RaycastAll(new Ray(from, -Vector3.UnitY)))
+            if (hit.SceneObject.Tag == CellTag && hit.SceneObject.GetComponent<CellController>() is { } cell) return cell;
+        return null;
+    }
+
+    /// <summary>The cell a character stands in, found as the rules do: a ray down from 1 unit above it.</summary>
+    public static CellController? CellOf(CharController c) => CellBelow(c.Transform.Position + Vector3.UnitY);
+
+    /// <summary>The translation of a term, or the term itself without a localization service.</summary>
+    public string Translate(string term) =>
+        Host.TryGetService<LocalizationService>()?.GetTranslation(term) ?? term;
+
+    /// <summary>Plays effect <paramref name="index"/> of the controller's sound list (0 drop, 1 play, 2 lost).</summary>
+    public void PlayFx(int index)
+    {
+        if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Combat;
+using Threefold.Game.Rounds;
+
+namespace Threefold.Game.Data;
+
+// Every change of hit points in a fight goes through these four operations of the receiver.
+public partial class CharController
+{
+    public const float UndeadKnightFallSeconds = 2f;
+
+    /// <summary>Share of physical damage that gets through <paramref name="armor"/> points (between 0 and 2).</summary>
+    public static float ArmorFactor(float armor) => 1f - 0.05f * armor / (1f + 0.05f * MathF.Abs(armor));
+
+    /// <summary>Physical damage: armor, dodge and the knight shield apply. <paramref name="critical"/> only marks the number.</summary>
+    public void GetDamage(float _damage, bool critical)
+    {
+        if (currHp <= 0) return;
+        var random = Host.Random;
+        var amount = _damage * ArmorFactor(armor);
+        if (dodgeChance > 0 && random.Value <= dodgeChance) amount = 0;
+        if (knightShield) amount *= 0.5f;
+        else if (random.Value < knightShieldChance) knightShield = true;
+
+        currHp -= amount;
+        if (!noMana && armor < 100) GainHitMana(random);
+        CanvasController.Instance?.ShowDamageCloud(Transform.Position, critical, amount, isMine);
+        if (currHp <= 0) DeathDecision();
+    }
+
+    /// <summary>Magic damage: no armor, no dodge, no shield.</summary>
+    public void GetMagicDamage(float _damage, bool critical)
+    {
+        if (currHp <= 0) return;
+        currHp -= _damage;
+        if (!noMana) GainHitMana(Host.Random);
+        CanvasController.Instance?.ShowDamageCloud(Transform.Position, critical, _damage, isMine);
+        if (currHp <= 0) DeathDecision();
+    }
+
+    /// <summary>The execute: removes every remaining hit point.</summary>
+    public void GetKillDamage()
+    {
+        if (currHp <= 0) return;
+        var removed = currHp;
+        currHp = 0;
+        if (!noMana) GainHitMana(Host.Random);
+        CanvasController.Instance?.ShowDamageCloud(Transform.Position, true, removed, isMine);
+        DeathDecision();
+    }
+
+    /// <summary>Healing up to <c>hp</c>; the number shows the value asked for, even when less was restored.</summary>
+    public void GetHeal(float value)
+    {
+        if (currHp == hp) return;
+        currHp = Math.Min(hp, currHp + value);
+        CanvasController.Instance?.ShowHealCloud(Transform.Position, value);
+    }
+
+    private void GainHitMana(IRandomSource random) => mana = Math.Min(100, mana + random.Range(5, 8));
+
+    /// <summary>Hit points ran out: the Undead Knight's last stand, or the fall.</summary>
+    public void DeathDecision()
+    {
+        if (characterRace == Race.Undead && characterClass == Class.Knight && !silence && mana == 100 && !abilityProcess)
+        {
+            StartRoutine(UndeadKnightAbility());
+            return;
+        }
+        SetAnimatorBool(CombatAnimator.Dead, true);
+        Corpse();
+    }
+
+    /// <summary>The Undead Knight falls for 2 s and stands up once per fight with half its hit points.</summary>
+    public IEnumerator UndeadKnightAbility()
+    {
+        SetAnimatorBool(CombatAnimator.Dead, true);
+        yield return new WaitForSeconds(UndeadKnightFallSeconds);
+        if (effect.Exists()) Host.Instantiate(effect!, Transform.Position, effect!.Transform.Rotation, Transform);
+        abilityProcess = true;
+        mana = 0;
+        SetAnimatorBool(CombatAnimator.Dead, false);
+        currHp = hp * 0.5f;
+    }
+}
+
+public partial class CharController
+{
+    /// <summary>The cell lending this character its dodge chance now, or null.</summary>
+    internal CellController? missChanceCell;
+
+    /// <summary>The character's own dodge chance, kept while a cell lends it another.</summary>
+    internal float ownDodgeChance;
+}

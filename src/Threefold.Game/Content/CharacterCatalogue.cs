@@ -1,0 +1,216 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Threefold.Engine;
+using Threefold.Game.Data;
+
+namespace Threefold.Game.Content;
+
+/// <summary>The look of one character: proportions, headgear and weapon variant. Colours come from its race.</summary>
+public sealed class LookEntry
+{
+    public float Height { get; set; } = 1f;
+    public float Bulk { get; set; } = 1f;
+
+    /// <summary>none, horns, hood, helmet, plume, bandana, tricorn, turban, hat, mask, cap.</summary>
+    public string Headgear { get; set; } = "none";
+
+    /// <summary>Blade of warriors and knights: sword, axe, scimitar, hammer.</summary>
+    public string Weapon { get; set; } = "sword";
+}
+
+/// <summary>The numbers and look of one character as the designers wrote them.</summary>
+public sealed class CharacterEntry
+{
+    public string Name { get; set; } = "";
+    public CharController.Race Race { get; set; }
+    public CharController.Class Class { get; set; }
+    public int Price { get; set; }
+    public float Hp { get; set; }
+    public float Armor { get; set; }
+    public float Damage { get; set; }
+
+    /// <summary>Attacks per second at "AttackSpeed" 1; the attack animation lasts 1 / this.</summary>
+    public float AttackSpeed { get; set; } = 1f;
+
+    public float AttackRange { get; set; }
+    public float DodgeChance { get; set; }
+    public float CriticalChance { get; set; }
+    public float StunChance { get; set; }
+    public float KnightShieldChance { get; set; }
+    public float MagicDamageMultiplicator { get; set; } = 1f;
+    public bool NoMana { get; set; }
+    public float ArrowSpeed { get; set; } = 5f;
+    public string? SkillIcon { get; set; }
+
+    /// <summary>Name of the summons entry whose template is this character's <c>effect</c> (the Diligence Shaman).</summary>
+    public string? Summon { get; set; }
+
+    /// <summary>
+    /// The model plays an ability animation when "Ability" is set. Off for characters whose ability has no
+    /// entry operation (it fires by itself), so the flag left set by a full-mana attack does not stop them.
+    /// </summary>
+    public bool AbilityAnimation { get; set; } = true;
+
+    public LookEntry Look { get; set; } = new();
+
+    public bool IsRanged => AttackRange > 0;
+}
+
+/// <summary>Colours of a race's models.</summary>
+public sealed class RaceLook
+{
+    public string Skin { get; set; } = "#c8a080";
+    public string Cloth { get; set; } = "#606060";
+    public string Metal { get; set; } = "#a0a0a0";
+    public string Accent { get; set; } = "#c03030";
+    public string Glow { get; set; } = "#ffd040";
+}
+
+public sealed class RaceEntry
+{
+    public CharController.Race Race { get; set; }
+    public string Color { get; set; } = "#ffffff";
+    public string? Icon { get; set; }
+    public string? BigIcon { get; set; }
+    public string? BigDisabledIcon { get; set; }
+    public RaceLook Look { get; set; } = new();
+}
+
+public sealed class ClassEntry
+{
+    public CharController.Class Class { get; set; }
+    public string Color { get; set; } = "#ffffff";
+    public string? Icon { get; set; }
+    public string? DisabledIcon { get; set; }
+}
+
+/// <summary>
+/// The designers' character data (<c>content/characters.json</c>): the 40 catalogue entries in catalogue
+/// order (race by race, each race's classes in class order), the characters summoned by abilities, and
+/// the races' and classes' colours and icons.
+/// </summary>
+public sealed class CharacterCatalogue
+{
+    public const string FileName = "characters.json";
+
+    /// <summary>The catalogue's size: eight races of five.</summary>
+    public const int Size = GameConstants.MainRacesCount * GameConstants.MainCharactersInRaceCount;
+
+    public const int MinPrice = 1;
+    public const int MaxPrice = 5;
+
+    /// <summary>Offerable price-1 characters needed for the first levels' offer (the first entry is never offered).</summary>
+    public const int MinOfferableCheapest = 8;
+
+    /// <summary>The one class each race lacks; every other race–class pair names exactly one character.</summary>
+    public static readonly IReadOnlyDictionary<CharController.Race, CharController.Class> AbsentClass = new Dictionary<CharController.Race, CharController.Class>
+    {
+        [CharController.Race.Orc] = CharController.Class.Knight,
+        [CharController.Race.Undead] = CharController.Class.Shaman,
+        [CharController.Race.Viking] = CharController.Class.Assassin,
+        [CharController.Race.Diligence] = CharController.Class.Mage,
+        [CharController.Race.Pirate] = CharController.Class.Shaman,
+        [CharController.Race.SunEmpire] = CharController.Class.Hunter,
+        [CharController.Race.Kingdom] = CharController.Class.Warrior,
+        [CharController.Race.SteelBlade] = CharController.Class.Mage,
+    };
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+    };
+
+    public List<RaceEntry> Races { get; set; } = new();
+    public List<ClassEntry> Classes { get; set; } = new();
+    public List<CharacterEntry> Characters { get; set; } = new();
+    public List<CharacterEntry> Summons { get; set; } = new();
+
+    private static readonly Lazy<CharacterCatalogue> Shipped = new(() => Load(ContentPaths.Combine(FileName)));
+
+    /// <summary>The catalogue shipped in the content folder, read once per process.</summary>
+    public static CharacterCatalogue Default => Shipped.Value;
+
+    /// <summary>Reads and checks a catalogue file; throws <see cref="InvalidDataException"/> listing every problem.</summary>
+    public static CharacterCatalogue Load(string path) => Parse(File.ReadAllText(path), path);
+
+    public static CharacterCatalogue Parse(string json, string source = FileName)
+    {
+        CharacterCatalogue? data;
+        try
+        {
+            data = JsonSerializer.Deserialize<CharacterCatalogue>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{source}: {e.Message}", e);
+        }
+        if (data is null) throw new InvalidDataException($"{source}: empty catalogue.");
+        var problems = data.Validate();
+        if (problems.Count > 0) throw new InvalidDataException($"{source}:\n  " + string.Join("\n  ", problems));
+        return data;
+    }
+
+    /// <summary>Every rule the game relies on that the data breaks; empty when the data is sound.</summary>
+    public List<string> Validate()
+    {
+        var problems = new List<string>();
+        if (Characters.Count != Size) problems.Add($"the catalogue holds {Characters.Count} characters, not {Size}.");
+        var perRace = GameConstants.MainCharactersInRaceCount;
+        for (var i = 0; i < Characters.Count; i++)
+        {
+            var c = Characters[i];
+            var where = $"entry {i} ({c.Name})";
+            if ((int)c.Race != i / perRace) problems.Add($"{where}: race {c.Race} where catalogue order needs {(CharController.Race)(i / perRace)}.");
+            if (i % perRace > 0 && i - 1 < Characters.Count && Characters[i - 1].Race == c.Race && Characters[i - 1].Class >= c.Class)
+                problems.Add($"{where}: class {c.Class} does not follow {Characters[i - 1].Class} in class order.");
+            if (AbsentClass.TryGetValue(c.Race, out var absent) && c.Class == absent)
+                problems.Add($"{where}: the {c.Race} have no {c.Class}.");
+            CheckStats(c, where, problems, catalogue: true);
+        }
+        var cheapest = Characters.Skip(1).Count(c => c.Price == MinPrice);
+        if (cheapest < MinOfferableCheapest)
+            problems.Add($"only {cheapest} offerable characters cost {MinPrice}; the first levels need {MinOfferableCheapest}.");
+        foreach (var s in Summons) CheckStats(s, $"summon {s.Name}", problems, catalogue: false);
+        foreach (var c in Characters.Where(c => c.Summon is not null))
+            if (Summons.All(s => s.Name != c.Summon)) problems.Add($"{c.Name}: no summon named {c.Summon}.");
+        foreach (CharController.Race r in Enum.GetValues<CharController.Race>())
+            if (Races.All(x => x.Race != r)) problems.Add($"no colours for race {r}.");
+        foreach (CharController.Class k in Enum.GetValues<CharController.Class>())
+            if (Classes.All(x => x.Class != k)) problems.Add($"no colours for class {k}.");
+        return problems;
+    }
+
+    private static void CheckStats(CharacterEntry c, string where, List<string> problems, bool catalogue)
+    {
+        if (catalogue && (c.Price < MinPrice || c.Price > MaxPrice)) problems.Add($"{where}: price {c.Price} outside {MinPrice}..{MaxPrice}.");
+        if (!(c.Hp > 0)) problems.Add($"{where}: hp must be above 0.");
+        if (!(c.Damage > 0)) problems.Add($"{where}: damage must be above 0.");
+        if (!(c.AttackSpeed > 0)) problems.Add($"{where}: attackSpeed must be above 0.");
+        if (c.AttackRange < 0) problems.Add($"{where}: attackRange must not be negative.");
+        if (!(c.ArrowSpeed > 0)) problems.Add($"{where}: arrowSpeed must be above 0.");
+        foreach (var (name, v) in new[] { ("dodgeChance", c.DodgeChance), ("criticalChance", c.CriticalChance), ("stunChance", c.StunChance), ("knightShieldChance", c.KnightShieldChance) })
+            if (v < 0 || v > 1) problems.Add($"{where}: {name} {v} outside 0..1.");
+    }
+
+    public RaceEntry RaceOf(CharController.Race race) => Races.First(r => r.Race == race);
+
+    public ClassEntry ClassOf(CharController.Class cls) => Classes.First(c => c.Class == cls);
+
+    /// <summary>The race colour records the canvas controller holds.</summary>
+    public List<RaceColors> RaceColorRecords() =>
+        Races.Select(r => new RaceColors { mainRace = r.Race, mainColor = ParseColor(r.Color) }).ToList();
+
+    public List<RaceIcons> RaceIconRecords() =>
+        Races.Select(r => new RaceIcons { mainRace = r.Race, mainIcon = r.Icon, bigIcon = r.BigIcon, bigDisabledIcon = r.BigDisabledIcon }).ToList();
+
+    public List<ClassColors> ClassColorRecords() =>
+        Classes.Select(c => new ClassColors { mainClass = c.Class, mainColor = ParseColor(c.Color) }).ToList();
+
+    public List<ClassIcons> ClassIconRecords() =>
+        Classes.Select(c => new ClassIcons { mainClass = c.Class, mainIcon = c.Icon, mainDisabledIcon = c.DisabledIcon }).ToList();
+
+    internal static Color ParseColor(string text) => Color.TryParse(text, out var c) ? c : Color.White;
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Threefold.Engine;
+
+namespace Threefold.Game.Content.Effects;
+
+/// <summary>Removes its effect after <see cref="lifeTime"/> seconds of game time (0: the ability removes it).</summary>
+public sealed class FxLifetime : Behaviour
+{
+    public float lifeTime = 2f;
+
+    protected override void Start()
+    {
+        if (lifeTime > 0) Host.Destroy(SceneObject, lifeTime);
+    }
+}
+
+/// <summary>Turns its object about its local axes at a steady rate.</summary>
+public sealed class FxSpin : Behaviour
+{
+    public Vector3 degreesPerSecond = new(0, 180, 0);
+
+    protected override void Update()
+    {
+        var dt = Host.Clock.DeltaTime * MathUtil.Deg2Rad;
+        var step = Quaternion.CreateFromYawPitchRoll(degreesPerSecond.Y * dt, degreesPerSecond.X * dt, degreesPerSecond.Z * dt);
+        Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * step);
+    }
+}
+
+/// <summary>Breathes its object's scale around the scale it was made with.</summary>
+public sealed class FxPulse : Behaviour
+{
+    public float amplitude = 0.1f;
+    public float frequency = 2f;
+    private Vector3 _base;
+    private float _t;
+
+    protected override void Awake() => _base = Transform.LocalScale;
+
+    protected override void Update()
+    {
+        _t += Host.Clock.DeltaTime;
+        Transform.LocalScale = _base * (1 + amplitude * MathF.Sin(_t * frequency * MathF.Tau));
+    }
+}
+
+/// <summary>Moves its object up and down around where it was made.</summary>
+public sealed class FxBob : Behaviour
+{
+    public float height = 0.1f;
+    public float frequency = 1.5f;
+    private Vector3 _base;
+    private float _t;
+
+    protected override void Awake() => _base = Transform.LocalPosition;
+
+    protected override void Update()
+    {
+        _t += Host.Clock.DeltaTime;
+        Transform.LocalPosition = _base + new Vector3(0, height * MathF.Sin(_t * frequency * MathF.Tau), 0);
+    }
+}
+
+/// <summary>
+/// Grows its object from one scale to another and fades the meshes under it over <see cref="duration"/>
+/// seconds; used for shock rings, flashes and clouds that thin out.
+/// </summary>
+public sealed class FxGrowFade : Behaviour
+{
+    public float fromScale = 0.2f;
+    public float toScale = 1f;
+    public float duration = 0.6f;
+    public float fadeFrom = 1f;
+    public float fadeTo;
+
+    /// <summary>Seconds before the change starts (a cloud holds, then thins).</summary>
+    public float delay;
+
+    private readonly List<(MeshRenderer renderer, float alpha)> _fading = new();
+    private Vector3 _base;
+    private float _t;
+
+    protected override void Awake()
+    {
+        _base = Transform.LocalScale;
+        // Materials are shared with the template; each copy fades its own.
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.Material is null) continue;
+            r.Material = r.Material.Clone();
+            r.Material.Transparent = true;
+            _fading.Add((r, r.Material.Color.A));
+        }
+        Apply(0);
+    }
+
+    protected override void Update()
+    {
+        _t += Host.Clock.DeltaTime;
+        var k = duration <= 0 ? 1 : Math.Clamp((_t - delay) / duration, 0, 1);
+        Apply(k);
+    }
+
+    private void Apply(float k)
+    {
+        Transform.LocalScale = _base * (fromScale + (toScale - fromScale) * k);
+        var fade = fadeFrom + (fadeTo - fadeFrom) * k;
+        foreach (var (r, alpha) in _fading)
+            r.Material!.Color = r.Material.Color.WithAlpha(alpha * fade);
+    }
+}

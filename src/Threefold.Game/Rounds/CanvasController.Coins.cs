@@ -1,0 +1,75 @@
+using System.Collections;
+using Threefold.Engine;
+using Threefold.Game.Board;
+
+namespace Threefold.Game.Rounds;
+
+// The coin counters of the main menu: a change of n coins runs over n frames.
+public partial class CanvasController
+{
+    /// <summary>The silver value the counter shows now.</summary>
+    public int shownSilver;
+
+    /// <summary>The gold value the counter shows now.</summary>
+    public int shownGold;
+
+    /// <summary>
+    /// Animates a counter from <paramref name="from"/> to <paramref name="to"/>, one coin per frame. A change
+    /// that arrives while the counter runs first jumps the display to the stored value.
+    /// </summary>
+    public void UpdateMoney(bool isGold, int from, int to)
+    {
+        if (isGold)
+        {
+            if (goldCoinsAnimation is { IsRunning: true })
+            {
+                ShowCoins(true, GameController.GoldCoins);
+                goldCoinsAnimation.Stop();
+            }
+            goldCoinsAnimation = null;
+            goldCoinsAnimation = StartRoutine(CoinsAnimation(true, from, to));
+            if (!goldCoinsAnimation.IsRunning) goldCoinsAnimation = null;
+        }
+        else
+        {
+            if (silverCoinsAnimation is { IsRunning: true })
+            {
+                ShowCoins(false, GameController.SilverCoins);
+                silverCoinsAnimation.Stop();
+            }
+            silverCoinsAnimation = null;
+            silverCoinsAnimation = StartRoutine(CoinsAnimation(false, from, to));
+            if (!silverCoinsAnimation.IsRunning) silverCoinsAnimation = null;
+        }
+    }
+
+    /// <summary>Shows a value on a counter at once.</summary>
+    public void ShowCoins(bool isGold, int value)
+    {
+        var board = BoardHooks.Of(Host);
+        if (isGold)
+        {
+            shownGold = value;
+            board.UpdateGoldCoins?.Invoke(value);
+            Hooks.ShowShopGold?.Invoke(value);
+        }
+        else
+        {
+            shownSilver = value;
+            board.UpdateSilverCoins?.Invoke(value);
+        }
+    }
+
+    private IEnumerator CoinsAnimation(bool isGold, int from, int to)
+    {
+        var value = from;
+        while (value != to)
+        {
+            value += Math.Sign(to - value);
+            ShowCoins(isGold, value);
+            yield return null;
+        }
+        if (isGold) goldCoinsAnimation = null;
+        else silverCoinsAnimation = null;
+    }
+}

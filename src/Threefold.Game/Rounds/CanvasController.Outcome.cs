@@ -1,0 +1,180 @@
+using System.Collections;
+using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Data;
+using Threefold.Game.Services;
+
+namespace Threefold.Game.Rounds;
+
+// The end of a round: the first corpse routine that finds a side empty decides it, once.
+public partial class CanvasController
+{
+    public const float ReloadDelaySeconds = 1f;
+
+    /// <summary>Living (not fallen) characters of a list.</summary>
+    public static int CountLiving(List<CharController> list)
+    {
+        var n = 0;
+        foreach (var c in list) if (c.Exists() && !c.dead) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// The round-end check of a corpse routine. Both sides empty counts as a win. Only the first check that
+    /// finds a side empty acts: it sets <c>ended</c> before anything else can run.
+    /// </summary>
+    public IEnumerator RoundEndCheck()
+    {
+        var gc = Controller;
+        if (gc is null) yield break;
+        var mine = CountLiving(gc.myCharsOnBoard);
+        var theirs = CountLiving(gc.enemyBoard);
+        if (gc.ended) yield break;
+        var arena = GameController.OnArena;
+        if (theirs == 0) yield return RoundWon(gc, arena);
+        else if (mine == 0) yield return RoundLost(gc, arena);
+    }
+
+    private IEnumerator RoundWon(GameController gc, bool arena)
+    {
+        if (!payOutcome)
+        {
+            gc.ended = true;
+            RoundDecided?.Invoke(true);
+            yield break;
+        }
+        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamWin), AnaliticsFlags.ALL);
+        AnalyticsManager.Instance.IncrementUserData(arena ? AnalyticsEventsNames.DataTotalArenaRounds : AnalyticsEventsNames.DataTotalSingleRounds, 1, AnaliticsFlags.ALL);
+        gc.ended = true;
+        RoundDecided?.Invoke(true);
+        Message(Texts.Translate("Victory_upper"), false, 1);
+
+        if (!arena)
+        {
+            GameController.SilverCoins += Math.Min(Math.Max(gc.level, 1), 3);
+            Prefs.SetInt(PrefKeys.Level, gc.level + 1);
+        }
+        else
+        {
+            currArenaRound++;
+            currVictory++;
+            Hooks.UpdateRankPoints?.Invoke(this);
+            if (currArenaRound > GameConstants.OnlineMaxBattlesCount)
+            {
+                EndArenaRun(gc);
+                Prefs.SetInt(PrefKeys.OpenMenu, 1);
+            }
+            else
+            {
+                GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                Prefs.SetInt(PrefKeys.CurrWin, currVictory);
+                Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
+            }
+        }
+
+        yield return new WaitForSeconds(ReloadDelaySeconds);
+        gc.ReloadGame(arena);
+    }
+
+    private IEnumerator RoundLost(GameController gc, bool arena)
+    {
+        if (!payOutcome)
+        {
+            gc.ended = true;
+            RoundDecided?.Invoke(false);
+            yield break;
+        }
+        gc.PlayFx(2);
+        gc.ended = true;
+        RoundDecided?.Invoke(false);
+        Message(Texts.Translate("Defeat"), false, 1);
+        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamDefeat), AnaliticsFlags.ALL);
+        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameDefeat, RoundParameters(arena, null), AnaliticsFlags.ALL);
+
+        if (arena)
+        {
+            currDefeats++;
+            currArenaRound++;
+            Hooks.UpdateRankPoints?.Invoke(this);
+            if (currDefeats >= 3 || currArenaRound > GameConstants.OnlineMaxBattlesCount)
+            {
+                EndArenaRun(gc);
+                Hooks.OpenShopAtNextStart?.Invoke();
+                Prefs.SetInt(PrefKeys.OpenMenu, 1);
+            }
+            else
+            {
+                GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                Prefs.SetInt(PrefKeys.CurrDef, currDefeats);
+                Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
+            }
+        }
+        else
+        {
+            var level = gc.level;
+            var currLevel = gc.currLevel;
+            gc.Defeat();
+            DeleteCellKeys(gc, "");
+            if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);
+            else if (currLevel == level) Prefs.SetInt(PrefKeys.CurrLevel, level + 1);
+            GameController.GoldCoins += RunGold(Prefs.GetInt(PrefKeys.GoldBonus, 0), level);
+            Prefs.SetInt(PrefKeys.OpenMenu, 1);
+        }
+
+        yield return new WaitForSeconds(ReloadDelaySeconds);
+        gc.ReloadGame(arena);
+    }
+
+    /// <summary>Gold for a lost run at <paramref name="level"/>: truncate((0.2 × bonus + 1) × level) in single precision.</summary>
+    public static int RunGold(int goldBonus, int level) => (int)((0.2f * goldBonus + 1f) * level);
+
+    /// <summary>Ends an arena run: a chance at a skin, the run's silver cleared, the victory gold, the arena board emptied.</summary>
+    public void EndArenaRun(GameController gc)
+    {
+        var random = Host.Random;
+        var r = random.Range(0, 11);
+        if (r <= currVictory && gc.characterList.Count > 0)
+        {
+            var id = random.Range(1, gc.characterList.Count + 1);
+            var skin = random.Range(1, 3);
+            var key = PrefKeys.Skin(id, skin);
+            if (Prefs.GetInt(key, 0) == 0)
+            {
+                Prefs.SetInt(key, 1);
+                Hooks.ShowSkinReward?.Invoke(id, skin);
+            }
+        }
+        GameController.SilverCoins = 0;
+        GameController.OnArena = false;
+        GameController.GoldCoins += Entry(arenaRewards, currVictory);
+        DeleteCellKeys(gc, "A");
+    }
+
+    /// <summary>Deletes both keys of every board and reserve cell for the given prefix ("" or "A").</summary>
+    public static void DeleteCellKeys(GameController gc, string prefix)
+    {
+        foreach (var cell in gc.fence) DeleteCell(prefix, cell.id);
+        foreach (var cell in gc.board) DeleteCell(prefix, cell.id);
+
+        static void DeleteCell(string prefix, int id)
+        {
+            Prefs.DeleteKey(PrefKeys.Cell(prefix, id));
+            Prefs.DeleteKey(PrefKeys.CellMerge(prefix, id));
+        }
+    }
+
+    private static Dictionary<string, object> RoundParameters(bool arena, string? result)
+    {
+        var p = new Dictionary<string, object>
+        {
+            [AnalyticsEventsNames.ParamGameType] = arena ? AnalyticsEventsNames.ParamGameArena : AnalyticsEventsNames.ParamGameSingle,
+            [AnalyticsEventsNames.ParamRoundNumber] = Prefs.GetInt(PrefKeys.Level, 1),
+            [AnalyticsEventsNames.ParamBestRoundNumber] = Prefs.GetInt(PrefKeys.Best, 1),
+        };
+        if (result is not null) p[AnalyticsEventsNames.ParamGameResult] = result;
+        return p;
+    }
+
+    // Arena tables are scene data; an entry past the end pays nothing.
+    private static int Entry(int[] table, int index) => index >= 0 && index < table.Length ? table[index] : 0;
+}

@@ -1,0 +1,280 @@
+using System.Collections;
+using System.Globalization;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Board;
+using Threefold.Game.Combat;
+using Threefold.Game.Data;
+using Threefold.Game.Services;
+
+namespace Threefold.Game.Rounds;
+
+/// <summary>
+/// The round controller of the game scene: starts battles, drives movement, decides the round, pays
+/// rewards, animates the coin counters and shows the battle feedback.
+/// </summary>
+public partial class CanvasController : Behaviour, ICoinDisplay
+{
+    /// <summary>Sound effects: 0 buy and sell, 3 offer and lock, 4 improvement bought.</summary>
+    public List<AudioClip> audioFx = new();
+    public WorldController? worldController;
+    public GameController? gameController;
+
+    /// <summary>Interface panels faded in at scene start.</summary>
+    public List<CanvasGroup> canvases = new();
+
+    /// <summary>The player's combo widgets.</summary>
+    public List<ComboBuffController> buffContainer = new();
+
+    /// <summary>The arena opponent's combo widgets.</summary>
+    public List<ComboBuffController> enemyBuffContainer = new();
+
+    public AudioClip? MainThemeMusic;
+    public Routine? goldCoinsAnimation;
+    public Routine? silverCoinsAnimation;
+    public AudioSource? aSource;
+    public Camera? mainCamera;
+
+    /// <summary>Set by the play button; cleared when an arena wait is cancelled or fails.</summary>
+    public bool startButtonTrap;
+
+    // Arena tables and counters (the arena's rounds and ranks use them too).
+    public int[] arenaCells = new int[GameConstants.OnlineMaxBattlesCount];
+    public int[] arenaDraw = new int[GameConstants.OnlineMaxBattlesCount];
+    public int[] silverDraw = new int[GameConstants.OnlineMaxBattlesCount];
+    public int[] arenaRewards = new int[GameConstants.OnlineMaxBattlesCount + 1];
+    public int[] arenaPTS = new int[GameConstants.OnlineMaxBattlesCount + 1];
+    public int currDefeats;
+    public int currArenaRound = 1;
+    public int currRank;
+    public int currPts;
+    public int currVictory;
+    public Routine? playArenaCoroutine;
+
+    /// <summary>
+    /// When false the round end only reports its outcome (<see cref="RoundDecided"/>) and pays nothing,
+    /// stores nothing and reloads nothing: the headless simulator runs battles this way.
+    /// </summary>
+    public bool payOutcome = true;
+
+    /// <summary>Raised once per round, when the first corpse routine finds a side empty: true for a win.</summary>
+    public event Action<bool>? RoundDecided;
+
+    /// <summary>The round controller of the current host's game scene.</summary>
+    public static CanvasController? Instance
+    {
+        get
+        {
+            var c = GameHost.CurrentOrNull?.TryGetService<CanvasController>();
+            return c.Exists() ? c : null;
+        }
+    }
+
+    /// <summary>The same as <see cref="Instance"/> for code that already holds its host.</summary>
+    public static CanvasController? Of(GameHost host)
+    {
+        var c = host.TryGetService<CanvasController>();
+        return c.Exists() ? c : null;
+    }
+
+    protected override void Awake()
+    {
+        Host.SetService(this);
+        Host.SetService<ICoinDisplay>(this);
+        mainCamera ??= Camera.Main;
+        AnswerBoard(BoardHooks.Of(Host));
+    }
+
+    // What the board's start-up asks of the round controller.
+    private void AnswerBoard(BoardHooks board)
+    {
+        board.SetCurrArenaRound = round => currArenaRound = round;
+        board.ArenaDraw = round => Entry(arenaDraw, round - 1);
+        board.ArenaCells = round => Entry(arenaCells, round - 1);
+        board.SetCanvasesAlpha = alpha =>
+        {
+            foreach (var c in canvases) if (c.Exists()) c.Alpha = alpha;
+        };
+        board.EnableCanvasesInput = () =>
+        {
+            foreach (var c in canvases)
+                if (c.Exists())
+                {
+                    c.Interactable = true;
+                    c.BlocksRaycasts = true;
+                }
+        };
+    }
+
+    protected override void Start()
+    {
+        var nick = Prefs.GetString(PrefKeys.Nick, "");
+        if (string.IsNullOrEmpty(nick)) nick = "Player." + RandomChars(3);
+        Hooks.FillNickname?.Invoke(nick);
+        currRank = Prefs.GetInt(PrefKeys.Rank, 0);
+        aSource ??= GetComponent<AudioSource>();
+        worldController?.SetupWorld(GameController.OnArena, null);
+    }
+
+    private string RandomChars(int count)
+    {
+        const string pool = "abcdefghijklmnopqrstuvwxyz0123456789";
+        var chars = new char[count];
+        for (var i = 0; i < count; i++) chars[i] = pool[Host.Random.Range(0, pool.Length)];
+        return new string(chars);
+    }
+
+    // ---------- starting a round ----------
+
+    /// <summary>The play button: a single-player start after a short delay, or the arena's wait for an opponent.</summary>
+    public void PlayGame()
+    {
+        if (!GameController.OnArena)
+        {
+            StartRoutine(PlayDelay());
+            return;
+        }
+        playArenaCoroutine?.Stop();
+        playArenaCoroutine = Hooks.PlayArena is { } arena ? StartRoutine(arena(this)) : null;
+    }
+
+    public const float PlayDelaySeconds = 1.5f;
+
+    /// <summary>The single-player start: build the enemy team from the level's budget and start the battle.</summary>
+    public IEnumerator PlayDelay()
+    {
+        yield return new WaitForSeconds(PlayDelaySeconds);
+        var gc = Controller;
+        if (gc is null) yield break;
+        var enemyCost = Balancer.GetEnemyCost(gc.level, gc.currLevel);
+        SetupCharacters(EnemyBuilder.SetupEnemy(gc, enemyCost, EnemyPool(gc)));
+    }
+
+    /// <summary>Every catalogue character affordable at the current level, cheapest first.</summary>
+    public static List<CharController> EnemyPool(GameController gc)
+    {
+        var maxCost = GameConstants.GamePlayGetLevelMaxCost(gc.level);
+        var pool = new List<CharController>();
+        foreach (var entry in gc.characterList)
+        {
+            var c = EnemyBuilder.CharacterOf(entry);
+            if (c is null)
+            {
+                Logger.Error(string.Format("No character controller in {0}", entry));
+                continue;
+            }
+            if (c.price <= maxCost) pool.Add(c);
+        }
+        // A stable sort keeps catalogue order among equal prices.
+        return pool.OrderBy(c => c.price).ToList();
+    }
+
+    /// <summary>Orders two templates by price, cheapest first.</summary>
+    public static int PriceCompare(CharController a, CharController b) => a.price.CompareTo(b.price);
+
+    /// <summary>Places the given enemy templates, applies the combos, prepares every character and starts the battle.</summary>
+    public void SetupCharacters(List<CharController> characters)
+    {
+        var gc = Controller;
+        if (gc is null) return;
+        EnemyBuilder.SetupBoard(gc, characters);
+        ApplyCombos();
+        foreach (var c in gc.enemyBoard.ToArray()) c.GetTarget();
+        foreach (var c in gc.myCharsOnBoard.ToArray()) c.GetTarget();
+        StartRoutine(MoveProgressor());
+        gc.started = true;
+    }
+
+    /// <summary>Every combo widget applies its effect: the opponent's (arena only) first, then the player's.</summary>
+    public void ApplyCombos()
+    {
+        foreach (var w in enemyBuffContainer.ToArray()) if (w.Exists()) w.Buff();
+        foreach (var w in buffContainer.ToArray()) if (w.Exists()) w.Buff();
+    }
+
+    /// <summary>
+    /// Drives all movement of a battle: one decision per character in turn, the player's side first,
+    /// 0.02 s after each character.
+    /// </summary>
+    public IEnumerator MoveProgressor()
+    {
+        var gc = Controller;
+        if (gc is null) yield break;
+        while (!gc.started) yield return null;
+        var step = new WaitForSeconds(GameConstants.GamePlayUpdateCharacterStepTime);
+        while (gc.started)
+        {
+            var waited = false;
+            // Index loops: summons join the lists during the pass.
+            for (var i = 0; i < gc.myCharsOnBoard.Count; i++)
+            {
+                if (!UpdateCharacterMovement(gc.myCharsOnBoard[i])) continue;
+                waited = true;
+                yield return step;
+            }
+            for (var i = 0; i < gc.enemyBoard.Count; i++)
+            {
+                if (!UpdateCharacterMovement(gc.enemyBoard[i])) continue;
+                waited = true;
+                yield return step;
+            }
+            // A pass over empty lists must still give the frame back.
+            if (!waited) yield return null;
+        }
+    }
+
+    /// <summary>One movement decision of <paramref name="square"/>'s character; false when there is none.</summary>
+    public bool UpdateCharacterMovement(CharController? square)
+    {
+        if (!square.Exists()) return false;
+        square!.Moving();
+        return true;
+    }
+
+    // ---------- arena and rating ----------
+
+    /// <summary>Arena round start: the round message, an arena world, then the character offer.</summary>
+    public void StartArena()
+    {
+        StartRoutine(StartArenaProcess());
+        worldController?.SetupWorld(true, null);
+    }
+
+    private IEnumerator StartArenaProcess()
+    {
+        playArenaCoroutine?.Stop();
+        Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Texts.Translate("Round_upper"), currArenaRound), false, 1);
+        yield return new WaitForSeconds(1.5f);
+        BoardHooks.Of(Host).ShowRandomCharacters?.Invoke();
+    }
+
+    /// <summary>The store page the rating button opens (a setting).</summary>
+    public static string StorePageUrl => GameSettings.Current.StorePageUrl;
+
+    /// <summary>The rating button: opens the store page on Android and remembers that the player rated.</summary>
+    public void OnRateUs()
+    {
+        if (Host.Application.Platform == RuntimePlatform.Android) Hooks.OpenUrl?.Invoke(StorePageUrl);
+        Prefs.SetInt(PrefKeys.Rate, 1);
+    }
+
+    /// <summary>A timed message in the message window (not closed by a tap unless asked).</summary>
+    internal void Message(string text, bool hideOnTap, float seconds) => BoardHooks.Of(Host).ShowMessage?.Invoke(text, hideOnTap, seconds, false);
+
+    /// <summary>The round flow's hooks into other subsystems.</summary>
+    public RoundHooks Hooks => RoundHooks.Of(Host);
+
+    internal GameController? Controller
+    {
+        get
+        {
+            if (!gameController.Exists()) gameController = GameController.Find(Host);
+            return gameController;
+        }
+    }
+
+    internal void PlayFx(int index)
+    {
+        if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
+    }
+}
