@@ -1,7 +1,9 @@
 using System.Reflection;
 using Threefold.Desktop.Scenes;
 using Threefold.Engine;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
+using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 
 namespace Threefold.Desktop;
@@ -53,14 +55,30 @@ public static class DesktopStartup
     /// <summary>Registers the scenes and loads the first one.</summary>
     public static void LoadFirstScene(GameHost host, DesktopOptions options)
     {
-        if (host.TryGetService<Threefold.Game.Content.IGameSounds>() is null) host.SetService<Threefold.Game.Content.IGameSounds>(new BankSounds());
-        if (!host.Scenes.IsRegistered(GameScene)) Threefold.Game.Content.GameSceneBuilder.Register(host);
+        if (host.TryGetService<IGameSounds>() is null) host.SetService<IGameSounds>(new BankSounds());
+        // The subsystems' parts of the game scene, in the order they build on each other.
+        RoundsScene.AddToGameScene();
+        GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
+        if (!host.Scenes.IsRegistered(GameScene)) GameSceneBuilder.Register(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : GameScene);
     }
 
+    /// <summary>
+    /// The round controller's effect list (0 buy and sell, 1 message, 2 victory, 3 offer and lock, 4 improvement)
+    /// and the theme, when nothing else gave it clips.
+    /// </summary>
+    private static void AddRoundSounds(GameScene scene)
+    {
+        var canvas = scene.Host.Scene.FindObjectOfType<CanvasController>(true);
+        if (canvas is null) return;
+        var bank = Audio.SoundBank.Instance;
+        if (canvas.audioFx.Count == 0) canvas.audioFx = [bank["coin"], bank["popup"], bank["win"], bank["shuffle"], bank["upgrade"]];
+        canvas.MainThemeMusic ??= bank.Theme;
+    }
+
     /// <summary>The synthesised clips, by name, for the game's sound lists.</summary>
-    private sealed class BankSounds : Threefold.Game.Content.IGameSounds
+    private sealed class BankSounds : IGameSounds
     {
         public AudioClip? Find(string name) => Audio.SoundBank.Instance.Effects.FirstOrDefault(c => c.Name == name);
     }

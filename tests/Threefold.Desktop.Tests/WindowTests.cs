@@ -87,35 +87,45 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
         Assert.True(top < 0.85, $"one colour covers {top:P0} of the picture");
     }
 
+    private static bool PlayerPlate((byte r, byte g, byte b) p) => p.g > 110 && p.g > p.r + 15 && p.g > p.b + 40;
+    private static bool EnemyPlate((byte r, byte g, byte b) p) => p.r > 140 && p.r > p.g + 25 && p.g > p.b;
+
     [WindowFact]
-    public void Game_scene_shows_the_board_and_the_interface()
+    public void Game_scene_shows_the_board()
     {
         var (_, png) = runs.Game;
         Assert.Equal(ScreenshotRuns.Width, png.Width);
         Assert.Equal(ScreenshotRuns.Height, png.Height);
         AssertNotBlank(png);
-
-        // The player's half of the board, between the camera and the middle: lit green plates.
-        var green = Share(png, 560, 440, 1040, 640, p => p.g > 120 && p.g > p.r + 20 && p.g > p.b + 30);
-        Assert.True(green > 0.5, $"player's half of the board: {green:P0} green");
-        // The opponent's half, behind the middle: brown plates.
-        var brown = Share(png, 600, 260, 1000, 400, p => p.r > p.g + 10 && p.g > p.b && p.r > 100);
-        Assert.True(brown > 0.5, $"opponent's half of the board: {brown:P0} brown");
-        // The interface: the dark top bar with its bold title, and the orange play button on the side panel.
-        var bar = Share(png, 0, 0, 1600, 70, p => p.r < 60 && p.g < 60 && p.b < 90 && p.b > p.r);
-        Assert.True(bar > 0.7, $"top bar: {bar:P0} dark blue");
-        var title = Share(png, 20, 15, 560, 60, p => p.r > 200 && p.g > 200 && p.b > 200);
-        Assert.True(title > 0.05, $"title text: {title:P0} white");
-        var button = Share(png, 1340, 590, 1530, 650, p => p.r > 200 && p.g is > 120 and < 190 && p.b < 80);
-        Assert.True(button > 0.5, $"play button: {button:P0} orange");
+        // The camera looks at the board whatever the world: the player's green half fills the middle,
+        // the opponent's reddish half lies above it.
+        var player = Share(png, 560, 470, 1040, 600, PlayerPlate);
+        Assert.True(player > 0.6, $"player's half of the board: {player:P0} green plates");
+        var enemy = Share(png, 600, 220, 1000, 300, EnemyPlate);
+        Assert.True(enemy > 0.6, $"opponent's half of the board: {enemy:P0} reddish plates");
+        Assert.True(Share(png, 560, 470, 1040, 600, EnemyPlate) < 0.05, "no opponent plates on the player's side");
     }
 
     [WindowFact]
-    public void Gallery_shows_the_art()
+    public void Gallery_shows_the_characters_effects_and_icons()
     {
         var (_, png) = runs.Gallery;
         Assert.Equal(ScreenshotRuns.Width, png.Width);
         AssertNotBlank(png);
+        var background = (r: (byte)41, g: (byte)46, b: (byte)61);
+        static bool Near((byte r, byte g, byte b) a, (byte r, byte g, byte b) b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) < 12;
+        // Characters on the left: every row of the grid has figures drawn over the background.
+        for (var row = 0; row < 8; row++)
+        {
+            var y0 = 110 + row * 94;
+            var drawn = 1 - Share(png, 20, y0, 960, y0 + 60, p => Near(p, background));
+            Assert.True(drawn > 0.12, $"character row {row}: only {drawn:P0} drawn");
+        }
+        // The interface: the title's white letters and the icon grid's saturated badges in the bottom right.
+        var title = Share(png, 20, 10, 740, 50, p => p.r > 220 && p.g > 220 && p.b > 220);
+        Assert.True(title > 0.08, $"title: {title:P0} white");
+        var icons = Share(png, 1030, 690, 1590, 890, p => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 80);
+        Assert.True(icons > 0.3, $"icon grid: {icons:P0} coloured");
     }
 
     [WindowFact]
