@@ -56,11 +56,20 @@ public static class DesktopStartup
     public static void LoadFirstScene(GameHost host, DesktopOptions options)
     {
         if (host.TryGetService<IGameSounds>() is null) host.SetService<IGameSounds>(new BankSounds());
+        if (options.Language is { } language && !Threefold.Game.UI.UiTexts.Of(host).TrySetLanguage(language))
+            Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.UI.UiTexts.Of(host).Languages)}.");
         // The subsystems' parts of the game scene, in the order they build on each other.
         RoundsScene.AddToGameScene();
+        Threefold.Game.UI.MenuSceneBuilder.AddToGameScene();
         GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
         if (!host.Scenes.IsRegistered(GameScene)) GameSceneBuilder.Register(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        if (options.AbilityShowcase is { } pair)
+        {
+            Threefold.Game.Content.Effects.AbilityShowcase.Register(host, pair.Race, pair.Class);
+            host.Scenes.LoadNow(Threefold.Game.Content.Effects.AbilityShowcase.SceneName);
+            return;
+        }
         host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : GameScene);
     }
 

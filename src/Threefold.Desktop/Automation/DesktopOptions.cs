@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     /// <summary>The script read from <see cref="ScriptPath"/>, checked while parsing the options.</summary>
     public InputScript? Script { get; private set; }
     public bool Gallery { get; private set; }
+
+    /// <summary>The race and class whose ability the showcase stage fires over and over; null runs the game.</summary>
+    public (Threefold.Game.Data.CharController.Race Race, Threefold.Game.Data.CharController.Class Class)? AbilityShowcase { get; private set; }
     public int? Seed { get; private set; }
 
     /// <summary>Every frame advances the game by exactly 1/60 s, so automated runs replay identically.</summary>
@@ -34,6 +37,9 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Language code of the interface (en, de, ru, es); null keeps the table's first.</summary>
+    public string? Language { get; private set; }
+
     public const string Usage =
         """
         Usage: Threefold.Desktop [options]
@@ -45,6 +51,9 @@ public sealed class DesktopOptions
                                  "1.0 key Space", "1.1 keydown A", "1.2 keyup A", "1.3 text hello", "1.4 wheel -1", "2 quit"
                                  (seconds since start; window pixels, origin top-left)
           --gallery              show every character, effect and icon side by side
+          --ability-showcase RACE CLASS
+                                 a stage that fires one character's ability every few seconds, e.g. Kingdom Shaman
+          --language CODE        interface language: en, de, ru or es
           --seed N               seed of the game's random source
           --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
           --no-vsync             do not wait for the display's refresh
@@ -97,6 +106,18 @@ public sealed class DesktopOptions
                     break;
                 case "--gallery":
                     o.Gallery = true;
+                    break;
+                case "--ability-showcase":
+                {
+                    var race = Value();
+                    var cls = Value();
+                    if (!Threefold.Game.Content.Effects.AbilityShowcase.TryParsePair(race, cls, out var r, out var c))
+                        throw new ArgumentException($"--ability-showcase needs a race and a class of the catalogue, e.g. Kingdom Shaman, got \"{race} {cls}\".");
+                    o.AbilityShowcase = (r, c);
+                    break;
+                }
+                case "--language":
+                    o.Language = Value();
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))

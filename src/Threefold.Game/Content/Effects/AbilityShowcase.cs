@@ -1,0 +1,273 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Game.Combat;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+using Race = Threefold.Game.Data.CharController.Race;
+using Class = Threefold.Game.Data.CharController.Class;
+
+namespace Threefold.Game.Content.Effects;
+
+/// <summary>
+/// A developer's stage for one ability: the caster, two allies of its race and a few sturdy opponents on
+/// a bare field, and a director that fires the ability one second in and again every few seconds, with
+/// a fresh cast each time. Nobody moves or attacks on their own, so a screenshot at a given frame always
+/// shows the same moment.
+/// </summary>
+public static class AbilityShowcase
+{
+    public const string SceneName = "AbilityShowcase";
+
+    /// <summary>Seconds from the start of a cycle to the firing.</summary>
+    public const float FireAt = 1f;
+
+    /// <summary>Seconds between two firings.</summary>
+    public const float CycleSeconds = 6f;
+
+    // Where the cast stands: the caster, its allies, the opponents (the first is its target).
+    public const int CasterCell = 27;
+    private static readonly int[] AllyCells = [26, 28];
+    private static readonly int[] OpponentCells = [35, 34, 36, 43, 51];
+
+    /// <summary>Registers the showcase scene of one race–class pair with the host.</summary>
+    public static void Register(GameHost host, Race race, Class cls) =>
+        host.Scenes.Register(SceneName, h => Build(h, race, cls));
+
+    /// <summary>Parses "Orc Warrior", "orc", "warrior" style names; false for a pair the catalogue does not have.</summary>
+    public static bool TryParsePair(string race, string cls, out Race r, out Class c)
+    {
+        c = default;
+        return Enum.TryParse(race, true, out r) && Enum.TryParse(cls, true, out c) && AbilityDispatcher.Get(r, c) is not null;
+    }
+
+    /// <summary>The moments worth a screenshot, in seconds from the scene start, for a pair.</summary>
+    public static IReadOnlyList<float> Moments(Race race, Class cls) => (race, cls) switch
+    {
+        (Race.Undead, Class.Knight) => [FireAt + 0.5f, FireAt + 2.2f],
+        (Race.Diligence, Class.Warrior) => [FireAt + 1f, FireAt + 2.15f],
+        (Race.Orc, Class.Shaman) => [FireAt + 1.4f, FireAt + 2f],
+        (Race.Kingdom, Class.Hunter) or (Race.SteelBlade, Class.Hunter) => [FireAt + 0.25f, FireAt + 0.5f],
+        (Race.Undead, Class.Mage) or (Race.Undead, Class.Hunter) or (Race.Viking, Class.Hunter) or (Race.Pirate, Class.Hunter)
+            or (Race.SunEmpire, Class.Assassin) => [FireAt + 0.7f, FireAt + 1.1f],
+        _ => [FireAt + 0.8f, FireAt + 1.4f],
+    };
+
+    public static ShowcaseDirector Build(GameHost host, Race race, Class cls)
+    {
+        host.MakeCurrent();
+        var render = RenderScene.Of(host);
+        render.AmbientColor = new Color(0.42f, 0.43f, 0.5f);
+        render.SkyTopColor = new Color(0.2f, 0.25f, 0.4f);
+        render.SkyHorizonColor = new Color(0.55f, 0.6f, 0.7f);
+
+        var wide = race is Race.Diligence && cls is Class.Shaman || cls is Class.Hunter && race is Race.Kingdom or Race.SteelBlade
+            || race is Race.Pirate && cls is Class.Warrior;
+        BuildCamera(wide);
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1f;
+        light.Color = new Color(1f, 0.96f, 0.9f);
+
+        var field = BattleField.Create(host, feedback: true);
+        BuildPlates();
+        var library = CharacterLibrary.Of(host);
+        field.Controller.characterList = new List<CharController>(library.Templates);
+        field.Controller.stunEffect = library.StunEffect;
+
+        var director = new SceneObject("Showcase Director").AddComponent<ShowcaseDirector>();
+        director.Setup(field, library, race, cls);
+        return director;
+    }
+
+    private static void BuildCamera(bool wide)
+    {
+        var focus = wide ? new Vector3(0, 1.2f, 0.6f) : new Vector3(-0.5f, 1.4f, 0.2f);
+        var at = wide ? focus + new Vector3(2f, 6.4f, -6.6f) : focus + new Vector3(2.4f, 4.6f, -4.8f);
+        var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        o.Transform.Position = at;
+        o.Transform.Rotation = MathUtil.LookRotation(focus - at, Vector3.UnitY);
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = wide ? 42f : 40f;
+        cam.NearClip = 0.2f;
+        cam.FarClip = 200f;
+    }
+
+    private static void BuildPlates()
+    {
+        var root = new SceneObject("Plates");
+        var materials = new[]
+        {
+            new Material(new Color(0.55f, 0.72f, 0.42f)), new Material(new Color(0.45f, 0.62f, 0.35f)),
+            new Material(new Color(0.72f, 0.55f, 0.45f)), new Material(new Color(0.63f, 0.46f, 0.38f)),
+        };
+        for (var k = 0; k < 64; k++)
+        {
+            var p = BattleField.CellPosition(k);
+            var plate = new SceneObject($"Plate {k}", root.Transform);
+            plate.Transform.Position = new Vector3(p.X, 0.95f, p.Z);
+            plate.Transform.LocalScale = new Vector3(0.94f, 0.1f, 0.94f);
+            var r = plate.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Cube;
+            r.Material = materials[(k >= 32 ? 2 : 0) + (k / 8 + k % 8) % 2];
+        }
+        var ground = new SceneObject("Ground", root.Transform);
+        ground.Transform.Position = new Vector3(0, 0.72f, 0);
+        ground.Transform.LocalScale = new Vector3(8.5f, 0.4f, 8.5f);
+        var g = ground.AddComponent<MeshRenderer>();
+        g.Mesh = Mesh.Cube;
+        g.Material = new Material(new Color(0.36f, 0.25f, 0.16f));
+    }
+
+    internal static IEnumerable<int> Allies => AllyCells;
+    internal static IEnumerable<int> Opponents => OpponentCells;
+}
+
+/// <summary>Fires the showcased ability on a fresh cast every <see cref="AbilityShowcase.CycleSeconds"/>.</summary>
+public sealed class ShowcaseDirector : Behaviour
+{
+    /// <summary>How long "Ability" may stay set before the director calls the entry itself.</summary>
+    public const float EntryFallbackSeconds = 0.6f;
+
+    private BattleField? _field;
+    private CharacterLibrary? _library;
+    private Race _race;
+    private Class _class;
+    private float _time;
+    private int _cycle = -1;
+    private bool _fired;
+    private float _abilityHeldFor;
+    private bool _momentGiven;
+
+    public CharController? Caster { get; private set; }
+    public List<CharController> Allies { get; } = new();
+    public List<CharController> Opponents { get; } = new();
+
+    internal void Setup(BattleField field, CharacterLibrary library, Race race, Class cls)
+    {
+        _field = field;
+        _library = library;
+        _race = race;
+        _class = cls;
+    }
+
+    protected override void Update()
+    {
+        if (_field is null || _library is null) return;
+        _time += Host.Clock.DeltaTime;
+        var cycle = (int)(_time / AbilityShowcase.CycleSeconds);
+        if (cycle != _cycle)
+        {
+            _cycle = cycle;
+            Recast();
+        }
+        var local = _time - cycle * AbilityShowcase.CycleSeconds;
+        if (!_fired && local >= AbilityShowcase.FireAt)
+        {
+            _fired = true;
+            Fire();
+        }
+        if (_fired) WatchAbilityMoment();
+    }
+
+    // A fresh cast each cycle: whatever the last firing changed (armor, speed, deaths) is gone.
+    private void Recast()
+    {
+        var gc = _field!.Controller;
+        foreach (var c in gc.myCharsOnBoard.Concat(gc.enemyBoard).ToArray())
+        {
+            if (!c.Exists()) continue;
+            _field.Canvas.HideHpBar(c);
+            Host.Destroy(c.SceneObject);
+        }
+        gc.myCharsOnBoard.Clear();
+        gc.enemyBoard.Clear();
+        foreach (var cell in gc.board) cell.insideCharacter = null;
+        foreach (var cell in gc.board)
+        {
+            cell.cellMissChanceForMe = 0;
+            cell.cellMissChanceForEnemy = 0;
+        }
+        foreach (var fx in Host.Scene.FindObjectsOfType<FxLifetime>()) Host.Destroy(fx.SceneObject);
+        Allies.Clear();
+        Opponents.Clear();
+        _fired = false;
+        _abilityHeldFor = 0;
+        _momentGiven = false;
+
+        var templates = _library!.Templates;
+        var caster = templates.FirstOrDefault(t => t.characterRace == _race && t.characterClass == _class);
+        if (caster is null) return;
+        Caster = _field.Place(caster, AbilityShowcase.CasterCell);
+        var kin = templates.Where(t => t.characterRace == _race && t != caster).ToList();
+        var i = 0;
+        foreach (var k in AbilityShowcase.Allies)
+        {
+            var ally = _field.Place(kin[i++ % kin.Count], k);
+            Allies.Add(ally);
+        }
+        var foes = templates.Where(t => t.characterRace != _race).ToList();
+        var j = 0;
+        foreach (var k in AbilityShowcase.Opponents)
+        {
+            var foe = _field.Place(foes[(j * 7 + (int)_race * 3) % foes.Count], k);
+            j++;
+            Opponents.Add(foe);
+        }
+        foreach (var c in Opponents)
+        {
+            // Sturdy targets that never hit back or cast.
+            c.hp = 20000;
+            c.damage = 0;
+            c.noMana = true;
+        }
+        foreach (var c in Allies)
+        {
+            c.damage = 0;
+            c.noMana = true;
+        }
+        foreach (var c in Opponents.Concat(Allies).Append(Caster)) c.GetTarget();
+        // Hurt allies show a heal.
+        foreach (var c in Allies) c.currHp = c.hp * 0.5f;
+        Caster.target = Opponents[0];
+    }
+
+    private void Fire()
+    {
+        var caster = Caster;
+        if (!caster.Exists()) return;
+        caster!.target = Opponents[0];
+        caster.mana = 100;
+        switch (_race, _class)
+        {
+            case (Race.Undead, Class.Knight):
+            case (Race.Diligence, Class.Warrior):
+                // Passive: these abilities answer the caster's death.
+                caster.GetKillDamage();
+                return;
+            case (Race.Orc, Class.Shaman):
+                AbilityDispatcher.FireFullMana(caster);
+                Allies[0].GetKillDamage();
+                return;
+            default:
+                AbilityDispatcher.FireFullMana(caster);
+                return;
+        }
+    }
+
+    // Where the character's animation does not reach the entry by itself, the director gives the moment.
+    private void WatchAbilityMoment()
+    {
+        var caster = Caster;
+        if (!caster.Exists() || _momentGiven) return;
+        if (!caster!.GetAnimatorBool(CharController.AbilityParameter))
+        {
+            _abilityHeldFor = 0;
+            return;
+        }
+        _abilityHeldFor += Host.Clock.DeltaTime;
+        if (_abilityHeldFor < EntryFallbackSeconds || caster.rotator) return;
+        _momentGiven = true;
+        AbilityDispatcher.AbilityMoment(caster);
+    }
+}

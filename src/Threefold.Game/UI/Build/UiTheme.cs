@@ -1,0 +1,88 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.Game.UI;
+
+/// <summary>The menus' colours and the small building helpers the window builders share.</summary>
+public static class UiTheme
+{
+    public static readonly Color Panel = new(0.08f, 0.10f, 0.15f, 0.92f);
+    public static readonly Color PanelLight = new(0.15f, 0.18f, 0.26f, 0.96f);
+    public static readonly Color Card = new(0.13f, 0.16f, 0.23f, 1f);
+    public static readonly Color PortraitBackground = new(0.20f, 0.24f, 0.33f, 1f);
+    public static readonly Color Accent = new(1f, 0.80f, 0.30f, 1f);
+    public static readonly Color Play = new(0.20f, 0.66f, 0.30f, 1f);
+    public static readonly Color Danger = new(0.78f, 0.24f, 0.24f, 1f);
+    public static readonly Color Button = new(0.22f, 0.40f, 0.74f, 1f);
+    public static readonly Color ButtonDark = new(0.20f, 0.24f, 0.34f, 1f);
+    public static readonly Color TextDim = new(0.72f, 0.76f, 0.84f, 1f);
+    public static readonly Color ExistsLight = new(0.35f, 0.75f, 1f, 1f);
+    public static readonly Color CombineLight = new(1f, 0.78f, 0.2f, 1f);
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
+
+    /// <summary>The rect transform of an interface component that has no shortcut for it (buttons, scroll views).</summary>
+    public static RectTransform Rt(this Component c) => (RectTransform)c.Transform;
+
+    public static RectTransform Box(Component parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color? color = null, float radius = 18)
+    {
+        var rt = Ui.Create(name, parent).Place(anchor, pivot, position, size);
+        if (color is { } c)
+        {
+            var img = rt.Add<Image>();
+            img.Color = c;
+            img.CornerRadius = radius;
+        }
+        return rt;
+    }
+
+    public static Text Label(Component parent, string name, string content, float size, TextAnchor align, Color? color = null, bool bold = false)
+    {
+        var t = UiFactory.Text(parent, name, content, size, align, color);
+        t.Bold = bold;
+        return t;
+    }
+
+    /// <summary>A label filled from a term key and kept in the current language.</summary>
+    public static Text Term(Component parent, string name, string key, float size, TextAnchor align, Color? color = null, bool bold = false)
+    {
+        var t = Label(parent, name, key, size, align, color, bold);
+        t.SceneObject.AddComponent<LocalizedText>().key = key;
+        return t;
+    }
+
+    /// <summary>A rounded button with a translated label and, when given, a translated tooltip.</summary>
+    public static Button TermButton(Component parent, string name, string labelKey, Vector2 size, Color color, float fontSize = 40, string? tooltipKey = null)
+    {
+        var b = UiFactory.Button(parent, name, labelKey, size, null, color, fontSize);
+        var label = UiFactory.LabelOf(b)!;
+        label.Bold = true;
+        label.SceneObject.AddComponent<LocalizedText>().key = labelKey;
+        if (tooltipKey is not null) b.SceneObject.AddComponent<LocalizedTooltip>().key = tooltipKey;
+        return b;
+    }
+
+    public static Image Icon(Component parent, string name, string sprite, Vector2 size, Color? color = null)
+    {
+        var img = UiFactory.Image(parent, name, size, color ?? Color.White, sprite);
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+        return img;
+    }
+
+    /// <summary>A button showing only an icon.</summary>
+    public static Button IconButton(Component parent, string name, string sprite, Vector2 size, Color background, string? tooltipKey = null)
+    {
+        var rt = Ui.Create(name, parent);
+        rt.SizeDelta = size;
+        var bg = rt.Add<Image>();
+        bg.Color = background;
+        bg.CornerRadius = 14;
+        var b = rt.Add<Button>();
+        b.TargetGraphic = bg;
+        var icon = Icon(rt, "Icon", sprite, size * 0.62f);
+        icon.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, size * 0.62f);
+        if (tooltipKey is not null) b.SceneObject.AddComponent<LocalizedTooltip>().key = tooltipKey;
+        return b;
+    }
+}

@@ -1,0 +1,21 @@
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+
+namespace Threefold.Game.UI;
+
+/// <summary>The race and class colour and icon tables and the skin-level pictures, read from the round controller.</summary>
+public static class CardTables
+{
+    /// <summary>The colour of the first class colour entry of this class, or null.</summary>
+    public static Color? ClassColor(CharController.Class c) => CanvasController.Instance?.GetClassColor(c);
+
+    public static string? RaceIcon(CharController.Race r) => CanvasController.Instance?.GetRaceIcon(r);
+
+    public static string? ClassIcon(CharController.Class c, bool active) => CanvasController.Instance?.GetClassIcon(c, active);
+
+    // The skin-level pictures are the menus' own.
+    public static string BaseSkinSprite => UiIcons.SkinBase;
+    public static string Level1SkinSprite => UiIcons.SkinLevel1;
+    public static string Level2SkinSprite => UiIcons.SkinLevel2;
+}

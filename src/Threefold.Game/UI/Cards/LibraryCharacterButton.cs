@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Data;
+
+namespace Threefold.Game.UI;
+
+/// <summary>
+/// One character card of the offer or the library: portrait area, price, race and class with their icons,
+/// the ability icon and skin marks (library look), and the two lights (offer look).
+/// </summary>
+public class LibraryCharacterButton : Behaviour
+{
+    public int id;
+
+    public Text? costText;
+    public Transform? costRoot;
+    public Transform? upperCostRoot;
+    public Transform? downCostRoot;
+
+    public Text? raceText;
+    public Text? classText;
+    public Image? raceImage;
+    public Image? classImage;
+    public Transform? racePopupPoint;
+    public Transform? classPopupPoint;
+
+    public Image? level1SkinImage;
+    public Image? level2SkinImage;
+    public Image? abilityImage;
+    public SceneObject? abilityObjectsRoot;
+
+    public SceneObject? background;
+    public SceneObject? backgroundLine;
+
+    public SceneObject? characterExistsLightObject;
+    public SceneObject? characterCanBeCombinedLightObject;
+
+    /// <summary>The card's own button (buys in the offer look).</summary>
+    public Button? button;
+
+    /// <summary>Where the portrait camera films into.</summary>
+    public RectTransform? portraitArea;
+
+    // The parts whose hover or press opens the four popups.
+    public HoverRelay? portraitHover;
+    public HoverRelay? raceHover;
+    public HoverRelay? classHover;
+    public HoverRelay? abilityHover;
+
+    public Action<int>? buyCharacterAction;
+    public Action<bool, int, Vector3>? characterPopupAction;
+    public Action<bool, int, Vector3>? abilityPopupAction;
+    public Action<bool, int, Vector3>? racePopupAction;
+    public Action<bool, int, Vector3>? classPopupAction;
+
+    /// <summary>The character shown, or null for an empty card.</summary>
+    public CharController? Character { get; private set; }
+
+    public bool CombineLightShown => characterCanBeCombinedLightObject.Exists() && characterCanBeCombinedLightObject!.ActiveSelf;
+    public bool ExistsLightShown => characterExistsLightObject.Exists() && characterExistsLightObject!.ActiveSelf;
+
+    protected override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        button?.OnClick.AddListener(OnBuyButton);
+        if (portraitHover is not null) portraitHover.changed = OnShowCharacterPopup;
+        if (raceHover is not null) raceHover.changed = OnShowRacePopup;
+        if (classHover is not null) classHover.changed = OnShowClassPopup;
+        if (abilityHover is not null) abilityHover.changed = OnShowAbilityPopup;
+    }
+
+    public void Setup(CharController? character, bool isFirstSkin, bool isSecondSkin, bool isLibraryView)
+    {
+        Character = character;
+        var has = character is not null;
+        costRoot?.SceneObject.SetActive(has);
+        raceText?.Transform.Parent?.SceneObject.SetActive(has);
+        classText?.Transform.Parent?.SceneObject.SetActive(has);
+        abilityObjectsRoot?.SetActive(has);
+        background?.SetActive(!isLibraryView);
+        backgroundLine?.SetActive(!isLibraryView && id > 0);
+        SetLights(false, false);
+        if (button is not null) button.Interactable = has && !isLibraryView;
+        if (portraitArea?.GetComponent<Image>() is { } picture) picture.Enabled = has;
+        if (character is null) return;
+
+        level1SkinImage?.SceneObject.SetActive(isLibraryView);
+        level2SkinImage?.SceneObject.SetActive(isLibraryView);
+        abilityObjectsRoot?.SetActive(isLibraryView);
+
+        costText?.SetText(character.price.ToString(CultureInfo.InvariantCulture));
+        var costParent = isLibraryView ? upperCostRoot : downCostRoot;
+        if (costRoot is not null && costParent is not null)
+        {
+            costRoot.SetParent(costParent, false);
+            costRoot.LocalPosition = Vector3.Zero;
+            costRoot.LocalScale = Vector3.One;
+        }
+
+        raceText?.SetText(UiTexts.Get(TermKeys.Name(character.characterRace)));
+        classText?.SetText(UiTexts.Get(TermKeys.Name(character.characterClass)));
+        if (classText is not null && CardTables.ClassColor(character.characterClass) is { } color) classText.Color = color;
+
+        if (level1SkinImage is not null) level1SkinImage.Sprite = isFirstSkin ? CardTables.Level1SkinSprite : CardTables.BaseSkinSprite;
+        if (level2SkinImage is not null) level2SkinImage.Sprite = isSecondSkin ? CardTables.Level2SkinSprite : CardTables.BaseSkinSprite;
+
+        if (raceImage is not null && CardTables.RaceIcon(character.characterRace) is { } raceIcon)
+        {
+            raceImage.Sprite = raceIcon;
+            raceImage.SetNativeSize();
+        }
+        if (classImage is not null && CardTables.ClassIcon(character.characterClass, true) is { } classIcon)
+        {
+            classImage.Sprite = classIcon;
+            classImage.SetNativeSize();
+        }
+        if (abilityImage is not null) abilityImage.Sprite = character.skillIcon;
+        // A missing picture would draw as a blank square.
+        HideBlank(raceImage);
+        HideBlank(classImage);
+        HideBlank(abilityImage);
+    }
+
+    private static void HideBlank(Image? image)
+    {
+        if (image is not null) image.Enabled = !string.IsNullOrEmpty(image.Sprite);
+    }
+
+    public void SetLights(bool charExists, bool canBeCombined)
+    {
+        characterCanBeCombinedLightObject?.SetActive(canBeCombined);
+        characterExistsLightObject?.SetActive(charExists && !canBeCombined);
+    }
+
+    public void OnBuyButton() => buyCharacterAction?.Invoke(id);
+
+    public void OnShowCharacterPopup(bool isActivate) => characterPopupAction?.Invoke(isActivate, id, Transform.Position);
+
+    public void OnShowRacePopup(bool isActivate) =>
+        racePopupAction?.Invoke(isActivate, id, (racePopupPoint ?? Transform).Position);
+
+    public void OnShowClassPopup(bool isActivate) =>
+        classPopupAction?.Invoke(isActivate, id, (classPopupPoint ?? Transform).Position);
+
+    public void OnShowAbilityPopup(bool isActivate) =>
+        abilityPopupAction?.Invoke(isActivate, id, (abilityImage?.Transform ?? Transform).Position);
+}
+
+/// <summary>
+/// Calls back with true while the pointer rests on or presses an element and with false when it leaves
+/// or lets go: how a card's race, class, ability and portrait areas open their popups.
+/// </summary>
+public class HoverRelay : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    public Action<bool>? changed;
+
+    private bool _on;
+
+    public void OnPointerEnter(PointerEventData e) => Set(true);
+    public void OnPointerExit(PointerEventData e) => Set(false);
+    public void OnPointerDown(PointerEventData e) => Set(true);
+    public void OnPointerUp(PointerEventData e) => Set(e.PointerEnter.Exists() && IsUnder(e.PointerEnter!));
+
+    protected override void OnDisable() => Set(false);
+
+    private bool IsUnder(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t == Transform) return true;
+        return false;
+    }
+
+    private void Set(bool on)
+    {
+        if (_on == on) return;
+        _on = on;
+        changed?.Invoke(on);
+    }
+}

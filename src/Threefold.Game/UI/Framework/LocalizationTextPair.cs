@@ -1,0 +1,49 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.Game.UI;
+
+/// <summary>A text on screen and how to rebuild it in another language: its term key, or an action.</summary>
+public sealed class LocalizationTextPair
+{
+    public LocalizationTextPair(Text? component, string? key, Action? action)
+    {
+        Component = component;
+        Key = key ?? "";
+        Action = action;
+    }
+
+    public string Key { get; }
+    public Text? Component { get; }
+
+    /// <summary>Rebuilds the text itself; used instead of <see cref="Key"/> when present.</summary>
+    public Action? Action { get; }
+}
+
+/// <summary>The settings window's localization registry: every translated text on screen, re-filled when the language changes.</summary>
+public partial class SettingsMenuUI : MenuUI<SettingsMenuUI>
+{
+    public List<LocalizationTextPair> LocalizationTextComponents { get; } = new();
+
+    /// <summary>Registers a text with the settings window of the scene; without one there is nothing to refresh.</summary>
+    public static void Register(Text? component, string? key, Action? action = null) =>
+        Instance?.LocalizationTextComponents.Add(new LocalizationTextPair(component, key, action));
+
+    /// <summary>Sets a text to the translation of <paramref name="key"/> and registers it.</summary>
+    public static void SetAndRegister(Text? component, string key)
+    {
+        component?.SetText(UiTexts.Get(key));
+        Register(component, key);
+    }
+
+    /// <summary>Re-fills every registered text in list order; texts that no longer exist are skipped.</summary>
+    public void RefreshLocalization()
+    {
+        foreach (var pair in LocalizationTextComponents.ToArray())
+        {
+            if (!pair.Component.Exists()) continue;
+            if (pair.Action is not null) pair.Action();
+            else pair.Component!.SetText(UiTexts.Get(pair.Key));
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.Game.UI;
+
+/// <summary>A fixed label: its text is the translation of <see cref="key"/>, filled at start and on every language change.</summary>
+public class LocalizedText : Behaviour
+{
+    public string key = "";
+
+    protected override void Start()
+    {
+        var text = GetComponent<Text>();
+        if (text is null) return;
+        SettingsMenuUI.SetAndRegister(text, key);
+    }
+}
+
+/// <summary>A button's hover hint: the translation of <see cref="key"/>, kept in the current language.</summary>
+public class LocalizedTooltip : Behaviour
+{
+    public string key = "";
+
+    private LocalizationService? _service;
+
+    protected override void OnEnable()
+    {
+        _service = UiTexts.Of(Host);
+        _service.LanguageChanged += OnLanguageChanged;
+        if (key.Length > 0) Refresh();
+    }
+
+    protected override void Start() => Refresh();
+
+    protected override void OnDisable()
+    {
+        if (_service is not null) _service.LanguageChanged -= OnLanguageChanged;
+        _service = null;
+    }
+
+    private void OnLanguageChanged(string _) => Refresh();
+
+    private void Refresh()
+    {
+        if (GetComponent<Selectable>() is { } s) s.Tooltip = UiTexts.Get(key);
+    }
+}

@@ -1,0 +1,264 @@
+using System.Globalization;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Board;
+using Threefold.Game.Combat;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+
+namespace Threefold.Game.UI;
+
+/// <summary>
+/// The screen over the board between battles: the character offer and the coin counters, the play and
+/// cancel buttons, the buttons to the other windows, the round title, the character popup, the merge
+/// buttons and both teams' combo panels.
+/// </summary>
+public partial class MainMenuUI : MenuUI<MainMenuUI>
+{
+    public GameController? gameController;
+    public CanvasController? canvasController;
+
+    // Buttons
+    public Button? playButton;
+    public Button? cancelButton;
+    public Button? shopButton;
+    public Button? settingsButton;
+    public Button? libraryButton;
+    public Button? openOnlineButton;
+    public Button? openOnlineStatusButton;
+    public Button? rewardedAdsButton;
+    public Button? arenaBonusButton;
+
+    // Round title
+    public Text? levelTitle;
+    public SceneObject? onlineLevelRoot;
+    public Text? onlineLevelTitle;
+    public Text? nicknameTitle;
+    public List<SceneObject> defeatsIcons = new();
+
+    public SceneObject? pasteCharacterTextObject;
+
+    // Combo panels
+    public RectTransform? buffStatusLayout;
+    public RectTransform? enemyBuffStatus;
+    public ComboBuffController? buffPartElement;
+    public ComboBuffController? currentBuffDescription;
+
+    // Character popup
+    public SceneObject? characterPopup;
+    public Text? raceNameText;
+    public Text? classNameText;
+    public Text? hpText;
+    public Text? damageText;
+    public Text? armorText;
+    public Text? rangeText;
+    public Image? abilityImage;
+    public CharController? currentCharacter;
+
+    // Merge buttons
+    public Button? mergeButton;
+    public Text? mergeButtonText;
+    public float mergeButtonOffset = 0.4f;
+    public RectTransform? canvasRect;
+    public Dictionary<CharController, Button> mergeButtons = new();
+
+    public override bool ClosesWithEscape => false;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        MenuHookup.Install(Host);
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        gameController = GameController.Instance;
+        canvasController = CanvasController.Instance;
+
+        HideBuffDescription(null);
+        HideCharacterPopUp();
+        HideAbilityInfo();
+
+        Bind(playButton, OnPlayButton);
+        Bind(cancelButton, OnCancelButton);
+        Bind(shopButton, OnShopButton);
+        Bind(settingsButton, OnSettingsButton);
+        Bind(libraryButton, OnLibraryButton);
+        Bind(lockButton, OnLockButton);
+        Bind(changeCharactersButton, ChangeRandomCharacters);
+        Bind(rewardedAdsButton, OnRewardedAdsButton);
+        Bind(arenaBonusButton, OnArenaBonusButton);
+        Bind(openOnlineButton, OnOpenOnline);
+        Bind(openOnlineStatusButton, OnOpenOnlineStatus);
+        Bind(openOfferButton, ShowRandomCharacters);
+        Bind(closeOfferButton, HideRandomCharacters);
+        Bind(sellButton, OnSellButton);
+        Bind(abilityButton, ShowAbilityInfo);
+
+        mergeButton?.SceneObject.SetActive(false);
+        randomCharactersRoot?.SetActive(false);
+
+        var arena = GameController.OnArena;
+        arenaBonusButton?.SceneObject.SetActive(arena);
+        openOnlineStatusButton?.SceneObject.SetActive(arena);
+        // Without an ads service there is no video to offer.
+        rewardedAdsButton?.SceneObject.SetActive(!arena && MenuHooks.ShowRewardedVideo is not null);
+        openOnlineButton?.SceneObject.SetActive(!arena);
+
+        Prefs.SetInt(PrefKeys.LockForNextRound(GameController.GetCurrentGameTypeKey()), 0);
+
+        SetupPasteCharactersTooltip(false);
+        SetupPlayButton(false, true);
+        SetupRoundInfo();
+        UpdateSilverCoins(GameController.SilverCoins);
+        UpdateGoldCoins(GameController.GoldCoins);
+    }
+
+    private static void Bind(Button? button, Action handler) => button?.OnClick.AddListener(handler);
+
+    public override void Show()
+    {
+        base.Show();
+        if (IsRandomCharactersActive) SetupRandomCharacters();
+        var arena = GameController.OnArena;
+        openOnlineButton?.SceneObject.SetActive(!arena);
+        openOnlineStatusButton?.SceneObject.SetActive(arena);
+    }
+
+    // ---------- play and cancel ----------
+
+    public void SetupPlayButton(bool isCancel, bool isActive)
+    {
+        playButton?.SceneObject.SetActive(isActive && !isCancel);
+        cancelButton?.SceneObject.SetActive(isActive && isCancel);
+        RefreshOfferButton();
+    }
+
+    public bool IsPlayButtonShown => playButton is not null && playButton.SceneObject.ActiveInHierarchy;
+
+    public void OnPlayButton()
+    {
+        GameSounds.PlayGameEffect(GameSounds.GamePlayPressed);
+        SetupPlayButton(true, GameController.OnArena);
+        if (canvasController is not null) canvasController.startButtonTrap = true;
+        if (gameController is not null) gameController.startedend = true;
+        openOnlineButton?.SceneObject.SetActive(false);
+        canvasController?.PlayGame();
+        HideCharacterPopUp();
+        ClearMergeButtons();
+        RefreshOfferButton();
+    }
+
+    public void OnCancelButton()
+    {
+        MenuHooks.DisconnectFromRooms?.Invoke();
+        MessageSystem.Instance?.HideMessage();
+        SetupPlayButton(false, true);
+        if (gameController is not null)
+        {
+            gameController.startedend = false;
+            gameController.started = false;
+        }
+        if (canvasController is not null)
+        {
+            canvasController.startButtonTrap = false;
+            MenuHooks.StopArenaLoading?.Invoke(canvasController);
+        }
+        RefreshOfferButton();
+    }
+
+    // ---------- the other windows ----------
+
+    public void OnShopButton()
+    {
+        GameSounds.PlayCanvasEffect(GameSounds.CanvasMenuOpened);
+        MenuWindows.Show("ShopUI");
+    }
+
+    public void OnSettingsButton() => MenuWindows.Show(nameof(SettingsMenuUI));
+
+    public void OnLibraryButton() => MenuWindows.Show("LibraryUI");
+
+    public void OnOpenOnline()
+    {
+        gameController?.currentRandomCharacters.Clear();
+        MenuWindows.Show("OpenArenaUI");
+    }
+
+    public void OnOpenOnlineStatus() => MenuWindows.Show("ArenaStatusUI");
+
+    public void HideOpenOnlineButton() => openOnlineButton?.SceneObject.SetActive(false);
+
+    // ---------- round title ----------
+
+    public void SetupRoundInfo()
+    {
+        var arena = GameController.OnArena;
+        levelTitle?.SceneObject.SetActive(!arena);
+        onlineLevelRoot?.SetActive(arena);
+        nicknameTitle?.SceneObject.SetActive(false);
+        if (arena)
+        {
+            SetupArenaRoundInfo();
+            SettingsMenuUI.Register(onlineLevelTitle, null, SetupArenaRoundInfo);
+        }
+        else
+        {
+            SetupBaseRoundInfo();
+            SettingsMenuUI.Register(levelTitle, null, SetupBaseRoundInfo);
+        }
+    }
+
+    /// <summary>"ROUND 7  (BEST 12)": two spaces before the parenthesis.</summary>
+    public static string BaseRoundTitle(int level, int best) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} {1}  ({2} {3})", UiTexts.Get(TermKeys.RoundUpper), level, UiTexts.Get(TermKeys.BestUpper), best);
+
+    public static string ArenaRoundTitle(int round) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}", UiTexts.Get(TermKeys.RoundUpper), round, GameConstants.OnlineMaxBattlesCount);
+
+    private void SetupBaseRoundInfo() =>
+        levelTitle?.SetText(BaseRoundTitle(Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level), Prefs.GetInt(PrefKeys.Best, PrefKeys.Defaults.Best)));
+
+    private void SetupArenaRoundInfo()
+    {
+        var round = canvasController?.currArenaRound ?? PrefKeys.Defaults.CurrRound;
+        onlineLevelTitle?.SetText(ArenaRoundTitle(round));
+        var defeats = canvasController?.currDefeats ?? 0;
+        for (var i = 0; i < defeatsIcons.Count; i++) defeatsIcons[i].SetActive(i < defeats);
+    }
+
+    public void SetupOnlineBattleTitle(string enemyString)
+    {
+        levelTitle?.SceneObject.SetActive(false);
+        onlineLevelRoot?.SetActive(false);
+        if (nicknameTitle is null) return;
+        nicknameTitle.SceneObject.SetActive(true);
+        nicknameTitle.SetText(enemyString);
+    }
+
+    // ---------- rewarded video and arena bonus ----------
+
+    public void OnRewardedAdsButton() => MenuHooks.ShowRewardedVideo?.Invoke();
+
+    public void SetupRewardedAdsButton(bool isActive) => rewardedAdsButton?.SceneObject.SetActive(isActive && MenuHooks.ShowRewardedVideo is not null);
+
+    public const int ArenaBonusGold = 5;
+    public const int ArenaBonusSilver = 3;
+
+    public void OnArenaBonusButton()
+    {
+        if (GameController.GoldCoins < ArenaBonusGold)
+        {
+            MessageSystem.Instance?.ShowMessage(UiTexts.Get(TermKeys.NoGold), true, 1, false);
+            return;
+        }
+        GameController.SilverCoins += ArenaBonusSilver;
+        GameController.GoldCoins -= ArenaBonusGold;
+        SetupBonusButton(false);
+    }
+
+    public void SetupBonusButton(bool isActive) => arenaBonusButton?.SceneObject.SetActive(isActive);
+
+    public void SetupPasteCharactersTooltip(bool isActive) => pasteCharacterTextObject?.SetActive(isActive);
+}

@@ -1,0 +1,66 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.Game.UI;
+
+/// <summary>
+/// Keyboard shortcuts of the main menu: Space plays, R rerolls, L locks the offer, Esc closes the popup
+/// or window on top. Keys do what the visible button would do, and nothing while a text is being typed.
+/// </summary>
+public class MenuShortcuts : Behaviour
+{
+    public MainMenuUI? menu;
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        if (menu is null || EventSystem.Current(Host).IsEditingText) return;
+        if (input.GetKeyDown(KeyCode.Escape))
+        {
+            CloseTop();
+            return;
+        }
+        if (Blocked()) return;
+        if (input.GetKeyDown(KeyCode.Space)) Press(menu.playButton);
+        if (input.GetKeyDown(KeyCode.R)) Press(menu.changeCharactersButton);
+        if (input.GetKeyDown(KeyCode.L)) Press(menu.lockButton);
+    }
+
+    // Another window or the sell confirmation is over the menu.
+    private bool Blocked() =>
+        MessageSystem.IsActive || MenuWindows.Of(Host).TopOpenWindow() is not null || menu is null || !menu.IsActive;
+
+    private static void Press(Button? b)
+    {
+        if (b is null || !b.SceneObject.ActiveInHierarchy || !b.IsInteractable()) return;
+        b.Press();
+    }
+
+    /// <summary>Closes one thing, the top one: the sell window, a popup, a window, then the offer.</summary>
+    public bool CloseTop()
+    {
+        var messages = MessageSystem.Instance;
+        if (messages is not null && messages.IsSellWindowOpen)
+        {
+            messages.CloseSellWindow();
+            return true;
+        }
+        if (messages is not null && messages.HideTopPopup()) return true;
+        if (menu is not null && menu.IsCharacterPopupShown)
+        {
+            menu.HideCharacterPopUp();
+            return true;
+        }
+        if (MenuWindows.Of(Host).TopOpenWindow() is { } window)
+        {
+            window.Hide();
+            return true;
+        }
+        if (menu is not null && menu.IsRandomCharactersActive)
+        {
+            menu.HideRandomCharacters();
+            return true;
+        }
+        return false;
+    }
+}

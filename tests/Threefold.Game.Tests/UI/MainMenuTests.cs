@@ -1,0 +1,337 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Tests.UI;
+
+/// <summary>The main menu around the offer: merge buttons, combo panels, the character popup, play, shortcuts, titles.</summary>
+public class MainMenuTests
+{
+    // ---------- merge buttons ----------
+
+    [Fact]
+    public void Three_equal_characters_get_merge_buttons_and_a_press_merges_them()
+    {
+        using var s = new MenuScene(p =>
+        {
+            for (var i = 0; i < 3; i++) MenuScene.Put(p, i, 4);
+        });
+        s.CloseOffer();
+        var set = s.Gc.fence.Take(3).Select(c => c.insideCharacter!).ToList();
+        Assert.Equal(3, s.Menu.mergeButtons.Count);
+        Assert.All(set, c => Assert.True(s.Menu.mergeButtons.ContainsKey(c)));
+
+        // Each button floats above its character's head.
+        foreach (var c in set)
+        {
+            var button = MenuScene.CentreOf(s.Menu.mergeButtons[c]);
+            var head = s.ScreenOf(c);
+            Assert.InRange(button.X - head.X, -40, 40);
+            Assert.True(button.Y > head.Y, "the button should be above the character");
+        }
+
+        s.Tap(s.Menu.mergeButtons[set[2]]);
+        s.Host.Step();
+        var left = s.Gc.fence.Select(c => c.insideCharacter).Where(c => c is not null).ToList();
+        Assert.Single(left);
+        Assert.Equal(1, left[0]!.merge);
+        Assert.Equal(4, left[0]!.id);
+        Assert.Empty(s.Menu.mergeButtons);
+        Assert.Empty(s.Menu.MergeButtonsTransforms);
+    }
+
+    [Fact]
+    public void Four_equal_characters_give_one_set_of_three_board_first()
+    {
+        using var s = new MenuScene(p =>
+        {
+            p.SetInt(PrefKeys.Fence, 2);
+            MenuScene.Put(p, MenuScene.BoardId(0), 4);
+            for (var i = 0; i < 3; i++) MenuScene.Put(p, i, 4);
+        });
+        s.CloseOffer();
+        Assert.Equal(3, s.Menu.mergeButtons.Count);
+        Assert.True(s.Menu.mergeButtons.ContainsKey(s.Gc.board[0].insideCharacter!));
+        Assert.True(s.Menu.mergeButtons.ContainsKey(s.Gc.fence[0].insideCharacter!));
+        Assert.True(s.Menu.mergeButtons.ContainsKey(s.Gc.fence[1].insideCharacter!));
+        Assert.False(s.Menu.mergeButtons.ContainsKey(s.Gc.fence[2].insideCharacter!));
+    }
+
+    [Fact]
+    public void Top_level_characters_get_no_merge_buttons()
+    {
+        using var s = new MenuScene(p =>
+        {
+            for (var i = 0; i < 3; i++) MenuScene.Put(p, i, 4, merge: 2);
+        });
+        s.CloseOffer();
+        Assert.Empty(s.Menu.mergeButtons);
+    }
+
+    [Fact]
+    public void Play_clears_the_merge_buttons()
+    {
+        using var s = new MenuScene(p =>
+        {
+            for (var i = 0; i < 3; i++) MenuScene.Put(p, i, 4);
+            MenuScene.Put(p, MenuScene.BoardId(0), 6);
+        });
+        s.CloseOffer();
+        Assert.NotEmpty(s.Menu.mergeButtons);
+        s.Tap(s.Menu.playButton!);
+        Assert.Empty(s.Menu.mergeButtons);
+        Assert.True(s.Gc.startedend);
+        Assert.False(s.Menu.playButton!.SceneObject.ActiveInHierarchy);
+        Assert.False(s.Menu.cancelButton!.SceneObject.ActiveInHierarchy);
+    }
+
+    // ---------- combo panels ----------
+
+    [Fact]
+    public void Player_combo_panel_orders_active_races_then_active_classes_then_the_rest()
+    {
+        // Orc ×3, Undead ×2, Viking ×1; Warrior ×2, Assassin, Mage, Hunter, Shaman ×1.
+        var ids = new[] { 1, 2, 3, 6, 9, 15 };
+        using var s = new MenuScene(p =>
+        {
+            for (var k = 0; k < ids.Length; k++) MenuScene.Put(p, MenuScene.BoardId(k), ids[k]);
+        });
+        s.CloseOffer();
+        var entries = Threefold.Game.Rounds.CanvasController.Instance!.buffContainer;
+        var shown = entries.Select(e => (e.thisClassBuff ? "class " + e.classBuff : "race " + e.raceBuff, e.BuffCount)).ToList();
+        Assert.Equal(("race Orc", 3), shown[0]);
+        Assert.Equal(("race Undead", 2), shown[1]);
+        Assert.Equal(("class Warrior", 2), shown[2]);
+        Assert.Equal(("race Viking", 1), shown[3]);
+        Assert.Equal(["class Assassin", "class Hunter", "class Mage", "class Shaman"], shown.Skip(4).Select(x => x.Item1).Order());
+        Assert.All(shown.Skip(4), x => Assert.Equal(1, x.BuffCount));
+        // The panel shows them in that order.
+        for (var i = 0; i < entries.Count; i++) Assert.Equal(i, entries[i].Transform.GetSiblingIndex());
+        Assert.All(s.Gc.myCharsOnBoard, c => Assert.True(c.isMine));
+        Assert.Equal(6, s.Gc.myCharsOnBoard.Count);
+    }
+
+    [Fact]
+    public void Panel_order_groups_races_and_classes_by_count()
+    {
+        var host = new HeadlessHost();
+        ComboEntry Make(bool isClass, int count)
+        {
+            var e = new SceneObject("e").AddComponent<Threefold.Game.Combat.ComboBuffController>();
+            e.thisClassBuff = isClass;
+            e.buffCount = count;
+            return new ComboEntry(e);
+        }
+        var r3 = Make(false, 3);
+        var r2 = Make(false, 2);
+        var c2 = Make(true, 2);
+        var c1 = Make(true, 1);
+        var r1 = Make(false, 1);
+        var ordered = MainMenuUI.OrderBuffs(new[] { c1, r1, c2, r2, r3 }.Select(x => x.Widget));
+        Assert.Equal(new[] { r3, r2, c2, r1, c1 }.Select(x => x.Widget), ordered);
+    }
+
+    private sealed record ComboEntry(Threefold.Game.Combat.ComboBuffController Widget);
+
+    [Fact]
+    public void Opponent_panel_shows_only_combos_of_two_or_more()
+    {
+        using var s = new MenuScene();
+        var orcs = new[] { s.Template(1), s.Template(2) };
+        var mage = s.Template(8);
+        s.Gc.raceBuffs.First(r => r.mainRace == CharController.Race.Orc).enemyChars.AddRange(orcs);
+        s.Gc.raceBuffs.First(r => r.mainRace == CharController.Race.Undead).enemyChars.Add(mage);
+        s.Gc.classBuffs.First(c => c.mainClass == CharController.Class.Mage).enemyChars.Add(mage);
+        var list = new List<Threefold.Game.Combat.ComboBuffController>();
+        s.Menu.SetupEnemyCharactersStatus(list);
+        var entry = Assert.Single(list);
+        Assert.Equal(CharController.Race.Orc, entry.raceBuff);
+        Assert.Equal(2, entry.BuffCount);
+        Assert.True(entry.enemyBuff);
+        Assert.Same(s.Menu.enemyBuffStatus, entry.Transform.Parent);
+    }
+
+    [Fact]
+    public void Combo_description_is_hidden_only_by_the_entry_that_opened_it()
+    {
+        using var s = new MenuScene(p =>
+        {
+            MenuScene.Put(p, MenuScene.BoardId(0), 1);
+            MenuScene.Put(p, MenuScene.BoardId(1), 2);
+        });
+        s.CloseOffer();
+        var entries = Threefold.Game.Rounds.CanvasController.Instance!.buffContainer;
+        var a = entries[0];
+        var b = entries[1];
+        s.Menu.ShowBuffDescription("text", a, new Vector3(400, 600, 0));
+        Assert.True(s.Messages.buffPopup!.IsShown);
+        s.Menu.HideBuffDescription(b);
+        Assert.True(s.Messages.buffPopup.IsShown);
+        s.Menu.HideBuffDescription(a);
+        Assert.False(s.Messages.buffPopup.IsShown);
+        Assert.Null(s.Menu.currentBuffDescription);
+    }
+
+    // ---------- character popup ----------
+
+    [Fact]
+    public void Tap_on_a_character_opens_its_popup_with_translated_names_and_stats()
+    {
+        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(3), 25, merge: 1));
+        s.CloseOffer();
+        var c = s.Gc.board[3].insideCharacter!;
+        s.Host.Tap(s.ScreenOf(c));
+        Assert.True(s.Menu.IsCharacterPopupShown);
+        Assert.Same(c, s.Menu.currentCharacter);
+        Assert.Equal(UiTexts.Get("Pirate_upper"), s.Menu.raceNameText!.Content);
+        Assert.Equal(UiTexts.Get("Knight_upper"), s.Menu.classNameText!.Content);
+        Assert.Equal(c.hp.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Menu.hpText!.Content);
+        Assert.Equal(c.damage.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Menu.damageText!.Content);
+        Assert.Equal(2 * s.Template(25).hp, c.hp);
+        Assert.True(s.Menu.sellButtonObject!.ActiveSelf);
+
+        s.Tap(s.Menu.abilityButton!);
+        Assert.True(s.Messages.abilityPopup!.IsShown);
+        Assert.Equal(UiTexts.Get("AbilityPirateKnight"), s.Messages.abilityPopup.abilityInfoText!.Content);
+    }
+
+    [Theory]
+    [InlineData(120f, "120")]
+    [InlineData(12.5f, "12.5")]
+    [InlineData(0.75f, "0.75")]
+    public void Stats_are_written_in_the_invariant_shortest_form(float value, string expected) =>
+        Assert.Equal(expected, UiPopup.FormatStat(value));
+
+    [Fact]
+    public void Popup_for_an_empty_cell_leaves_the_popup_as_it_was()
+    {
+        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(3), 25));
+        s.CloseOffer();
+        s.Menu.ShowCharacterPopUp(s.Gc.board[3], false);
+        s.Menu.ShowCharacterPopUp(s.Gc.board[4], false);
+        Assert.Same(s.Gc.board[3].insideCharacter, s.Menu.currentCharacter);
+        Assert.True(s.Menu.IsCharacterPopupShown);
+    }
+
+    // ---------- titles and buttons ----------
+
+    [Fact]
+    public void Round_title_has_two_spaces_before_the_best_level()
+    {
+        using var s = new MenuScene(p =>
+        {
+            p.SetInt(PrefKeys.Level, 7);
+            p.SetInt(PrefKeys.Best, 12);
+        });
+        Assert.Equal("ROUND 7  (BEST 12)", s.Menu.levelTitle!.Content);
+        Assert.True(s.Menu.levelTitle.SceneObject.ActiveInHierarchy);
+        Assert.False(s.Menu.onlineLevelRoot!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Round_title_follows_the_language()
+    {
+        using var s = new MenuScene(p => p.SetInt(PrefKeys.Level, 3));
+        UiTexts.Service.CurrentLanguage = "de";
+        SettingsMenuUI.Instance!.RefreshLocalization();
+        Assert.StartsWith("RUNDE 3  (BESTE", s.Menu.levelTitle!.Content);
+        Assert.Equal("Neu würfeln", s.Menu.changeCharactersButton!.GetComponentsInChildren<Threefold.Engine.UI.Text>(true)
+            .Select(t => t.Content).First(t => t.Length > 1));
+    }
+
+    [Fact]
+    public void Arena_bonus_needs_five_gold_and_pays_three_silver_once()
+    {
+        using var s = new MenuScene();
+        s.Silver = 1;
+        GameController_Gold(s, 4);
+        s.Menu.OnArenaBonusButton();
+        Assert.Equal(UiTexts.Get(TermKeys.NoGold), s.Messages.messageText!.Content);
+        Assert.Equal(1, s.Silver);
+        GameController_Gold(s, 5);
+        s.Menu.SetupBonusButton(true);
+        s.Menu.OnArenaBonusButton();
+        Assert.Equal(4, s.Silver);
+        Assert.Equal(0, Threefold.Game.Board.GameController.GoldCoins);
+        Assert.False(s.Menu.arenaBonusButton!.SceneObject.ActiveSelf);
+    }
+
+    private static void GameController_Gold(MenuScene s, int gold) => Threefold.Game.Board.GameController.GoldCoins = gold;
+
+    [Fact]
+    public void Window_buttons_open_their_windows_or_say_they_are_not_there()
+    {
+        using var s = new MenuScene();
+        s.CloseOffer();
+        s.Tap(s.Menu.shopButton!);
+        Assert.Contains("ShopUI is not in this scene yet", Threefold.Game.Services.Logger.Instance.Text);
+        s.Tap(s.Menu.libraryButton!);
+        Assert.Contains("LibraryUI", Threefold.Game.Services.Logger.Instance.Text);
+        s.Tap(s.Menu.openOnlineButton!);
+        Assert.Contains("OpenArenaUI", Threefold.Game.Services.Logger.Instance.Text);
+    }
+
+    // ---------- keyboard ----------
+
+    [Fact]
+    public void Space_plays_when_the_play_button_shows()
+    {
+        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(0), 6));
+        s.Host.PressKey(KeyCode.Space);
+        Assert.False(s.Gc.startedend);   // the offer is open: no play button
+        s.CloseOffer();
+        Assert.True(s.Menu.IsPlayButtonShown);
+        s.Host.PressKey(KeyCode.Space);
+        Assert.True(s.Gc.startedend);
+    }
+
+    [Fact]
+    public void R_rerolls_and_L_locks_while_the_offer_is_open()
+    {
+        using var s = new MenuScene(p =>
+        {
+            p.SetInt(PrefKeys.Level, 3);
+            p.SetInt(PrefKeys.Silver, 4);
+        });
+        s.Host.PressKey(KeyCode.L);
+        Assert.True(s.Menu.IsLockShownLocked);
+        s.Host.PressKey(KeyCode.R);
+        Assert.Equal(2, s.Silver);
+        Assert.False(s.Menu.IsLockShownLocked);
+        s.CloseOffer();
+        s.Host.PressKey(KeyCode.R);
+        Assert.Equal(2, s.Silver);
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_thing_first()
+    {
+        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(0), 6));
+        s.Menu.ShowCharacterPopUp(s.Gc.board[0], false);
+        s.Menu.OnSellButton();
+        s.Messages.ShowBuffInfo("x", new Vector3(300, 300, 0), true);
+
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.False(s.Messages.IsSellWindowOpen);
+        Assert.True(s.Messages.buffPopup!.IsShown);
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.False(s.Messages.buffPopup.IsShown);
+        Assert.True(s.Menu.IsCharacterPopupShown);
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.False(s.Menu.IsCharacterPopupShown);
+        Assert.True(s.Menu.IsRandomCharactersActive);
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.False(s.Menu.IsRandomCharactersActive);
+    }
+
+    [Fact]
+    public void Shortcuts_show_in_the_tooltips()
+    {
+        using var s = new MenuScene(p => p.SetInt(PrefKeys.Level, 2));
+        Assert.Contains("(R)", s.Menu.changeCharactersButton!.Tooltip);
+        Assert.Contains("(L)", s.Menu.lockButton!.Tooltip);
+        Assert.Contains("(Space)", s.Menu.playButton!.Tooltip);
+        Assert.Contains("(Esc)", s.Menu.closeOfferButton!.Tooltip);
+    }
+}
