@@ -56,13 +56,15 @@ public static class DesktopStartup
     public static void LoadFirstScene(GameHost host, DesktopOptions options)
     {
         if (host.TryGetService<IGameSounds>() is null) host.SetService<IGameSounds>(new BankSounds());
+        // Ability pictures for the cards and the library (race and class badges come with the round controller).
+        Art.IconArt.RegisterAbilities(host, CharacterLibrary.Of(host).Data);
         if (options.Language is { } language && !Threefold.Game.UI.UiTexts.Of(host).TrySetLanguage(language))
             Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.UI.UiTexts.Of(host).Languages)}.");
-        // The subsystems' parts of the game scene, in the order they build on each other.
-        RoundsScene.AddToGameScene();
         Threefold.Game.UI.MenuSceneBuilder.AddToGameScene();
-        GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
         if (!host.Scenes.IsRegistered(GameScene)) GameSceneBuilder.Register(host);
+        // The round controller and the battlefield worlds, then the desktop's clips for the round controller.
+        RoundsScene.AddToGameScene(host);
+        GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         if (options.AbilityShowcase is { } pair)
         {

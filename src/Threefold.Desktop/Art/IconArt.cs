@@ -15,8 +15,13 @@ public static class IconArt
     public const int Size = 64;
     public const int BigSize = 128;
 
+    /// <summary>Registers the ability icons the catalogue names that the host does not have yet.</summary>
+    public static IReadOnlyList<string> RegisterAbilities(GameHost host, CharacterCatalogue data) => Register(host, data, badges: false);
+
     /// <summary>Registers every icon the catalogue names that the host does not have yet; returns the names.</summary>
-    public static IReadOnlyList<string> RegisterAll(GameHost host, CharacterCatalogue data)
+    public static IReadOnlyList<string> RegisterAll(GameHost host, CharacterCatalogue data) => Register(host, data, badges: true);
+
+    private static IReadOnlyList<string> Register(GameHost host, CharacterCatalogue data, bool badges)
     {
         var registry = TextureRegistry.Of(host);
         var names = new List<string>();
@@ -26,14 +31,14 @@ public static class IconArt
             registry.Register(Render(name, size, paint));
             names.Add(name);
         }
-        foreach (var r in data.Races)
+        foreach (var r in badges ? data.Races : [])
         {
             var colour = Parse(r.Color);
             Add(r.Icon, Size, (p, px) => Badge(p, px, colour, RaceGlyph(r.Race)));
             Add(r.BigIcon, BigSize, (p, px) => Badge(p, px, colour, RaceGlyph(r.Race)));
             Add(r.BigDisabledIcon, BigSize, (p, px) => Grey(Badge(p, px, colour, RaceGlyph(r.Race))));
         }
-        foreach (var c in data.Classes)
+        foreach (var c in badges ? data.Classes : [])
         {
             var colour = Parse(c.Color);
             Add(c.Icon, Size, (p, px) => Badge(p, px, colour, ClassGlyph(c.Class)));

@@ -42,6 +42,7 @@ public static class RoundsScene
         canvas.silverDraw = (int[])DefaultSilverDraw.Clone();
         canvas.arenaRewards = (int[])DefaultArenaRewards.Clone();
         canvas.arenaPTS = (int[])DefaultArenaPts.Clone();
+        RaceClassIcons.Fill(canvas, scene.Library.Data, scene.Host);
         o.SetActive(true);
     }
 }

@@ -61,7 +61,11 @@ public sealed record RingData
 {
     public int Count { get; init; } = 8;
     public float Radius { get; init; } = 10;
+    /// <summary>Angle of the first copy, degrees clockwise from +z (behind the board).</summary>
     public float StartAngle { get; init; }
+
+    /// <summary>Degrees the copies span: 360 for a full ring, less for an arc (first and last copies at its ends).</summary>
+    public float Arc { get; init; } = 360;
 
     /// <summary>Turn each copy to face the ring's centre.</summary>
     public bool FaceCenter { get; init; } = true;
@@ -173,7 +177,8 @@ public static class WorldsContent
         {
             for (var i = 0; i < ring.Count; i++)
             {
-                var angle = (ring.StartAngle + 360f * i / ring.Count) * MathUtil.Deg2Rad;
+                var step = ring.Arc >= 360 || ring.Count < 2 ? ring.Arc / ring.Count : ring.Arc / (ring.Count - 1);
+                var angle = (ring.StartAngle + step * i) * MathUtil.Deg2Rad;
                 var offset = new Vector3(MathF.Sin(angle) * ring.Radius, 0, MathF.Cos(angle) * ring.Radius);
                 var face = ring.FaceCenter ? MathUtil.LookRotation(-offset, Vector3.UnitY) : Quaternion.Identity;
                 placements.Add((local + offset, rotation * face));
