@@ -60,11 +60,11 @@ public static class DesktopStartup
         Art.IconArt.RegisterAbilities(host, CharacterLibrary.Of(host).Data);
         if (options.Language is { } language && !Threefold.Game.UI.UiTexts.Of(host).TrySetLanguage(language))
             Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.UI.UiTexts.Of(host).Languages)}.");
-        Threefold.Game.UI.MenuSceneBuilder.AddToGameScene();
         if (!host.Scenes.IsRegistered(GameScene)) GameSceneBuilder.Register(host);
-        // The round controller and the battlefield worlds, then the desktop's clips for the round controller.
+        // The round controller and the battlefield worlds with the desktop's clips, then the windows over them.
         RoundsScene.AddToGameScene(host);
         GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
+        Threefold.Game.UI.MenuSceneBuilder.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         if (options.AbilityShowcase is { } pair)
         {
