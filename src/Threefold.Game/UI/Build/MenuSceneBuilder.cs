@@ -348,16 +348,19 @@ public static class MenuSceneBuilder
         bonus.Rt().Place(TopLeft, TopLeft, new Vector2(30, -136), new Vector2(560, 96));
         menu.arenaBonusButton = bonus;
 
+        // A dark band keeps the titles readable over any world's sky.
+        var band = UiTheme.Box(panel, "TitleBand", Top, Top, new Vector2(0, -26), new Vector2(556, 100), new Color(0.05f, 0.07f, 0.1f, 0.55f), 50);
+        band.GetComponent<Image>()!.RaycastTarget = false;
         var title = UiTheme.Label(panel, "LevelTitle", "", 54, TextAnchor.MiddleCenter, Color.White, bold: true);
-        title.RectTransform.Place(Top, Top, new Vector2(-40, -30), new Vector2(640, 90));
+        title.RectTransform.Place(Top, Top, new Vector2(0, -30), new Vector2(520, 90));
         title.BestFit = true;
         title.MinSize = 30;
         title.MaxSize = 54;
         title.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(3, -3);
         menu.levelTitle = title;
-        var online = Ui.Create("OnlineLevel", panel).Place(Top, Top, new Vector2(-40, -30), new Vector2(640, 150));
+        var online = Ui.Create("OnlineLevel", panel).Place(Top, Top, new Vector2(0, -30), new Vector2(520, 150));
         var onlineTitle = UiTheme.Label(online, "Title", "", 54, TextAnchor.MiddleCenter, Color.White, bold: true);
-        onlineTitle.RectTransform.Place(Top, Top, Vector2.Zero, new Vector2(640, 90));
+        onlineTitle.RectTransform.Place(Top, Top, Vector2.Zero, new Vector2(520, 90));
         menu.onlineLevelRoot = online.SceneObject;
         menu.onlineLevelTitle = onlineTitle;
         for (var i = 0; i < 3; i++)
@@ -367,7 +370,7 @@ public static class MenuSceneBuilder
             menu.defeatsIcons.Add(icon.SceneObject);
         }
         var nick = UiTheme.Label(panel, "Nickname", "", 54, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
-        nick.RectTransform.Place(Top, Top, new Vector2(-40, -30), new Vector2(640, 90));
+        nick.RectTransform.Place(Top, Top, new Vector2(0, -30), new Vector2(520, 90));
         nick.BestFit = true;
         nick.MinSize = 30;
         nick.MaxSize = 54;
@@ -529,7 +532,7 @@ public static class MenuSceneBuilder
         abilityIcon.RectTransform.Place(Left, Left, new Vector2(12, 0), new Vector2(96, 96));
         abilityIcon.RaycastTarget = false;
         abilityIcon.PreserveAspect = true;
-        UiTheme.Term(abilityBox, "Label", TermKeys.AbilityLabel, 30, TextAnchor.MiddleLeft, Color.White).RectTransform
+        UiTheme.SingleLine(UiTheme.Term(abilityBox, "Label", TermKeys.AbilityLabel, 30, TextAnchor.MiddleLeft, Color.White)).RectTransform
             .Place(Left, Left, new Vector2(118, 0), new Vector2(130, 60));
         menu.abilityImage = abilityIcon;
         menu.abilityButton = abilityButton;
@@ -607,7 +610,7 @@ public static class MenuSceneBuilder
         var lockBg = lockButton.GetComponent<Image>()!;
         lockBg.Sprite = UiIcons.LockBackgroundNeutral;
         var lockIcon = lockButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
-        UiTheme.Term(side, "LockLabel", TermKeys.Lock, 32, TextAnchor.MiddleCenter, UiTheme.TextDim).RectTransform
+        UiTheme.SingleLine(UiTheme.Term(side, "LockLabel", TermKeys.Lock, 32, TextAnchor.MiddleCenter, UiTheme.TextDim)).RectTransform
             .Place(Top, Top, new Vector2(0, -152), new Vector2(200, 44));
         menu.lockButton = lockButton;
         menu.lockImage = lockIcon;
@@ -626,7 +629,7 @@ public static class MenuSceneBuilder
         rerollButton.TargetGraphic = rerollBg;
         reroll.SceneObject.AddComponent<LocalizedTooltip>().key = TermKeys.RerollTooltip;
         UiTheme.Icon(reroll, "Icon", UiIcons.Reroll, new Vector2(76, 76)).RectTransform.Place(Top, Top, new Vector2(0, -14), new Vector2(76, 76));
-        UiTheme.Term(reroll, "Label", TermKeys.Reroll, 30, TextAnchor.MiddleCenter, Color.White, bold: true).RectTransform
+        UiTheme.SingleLine(UiTheme.Term(reroll, "Label", TermKeys.Reroll, 30, TextAnchor.MiddleCenter, Color.White, bold: true)).RectTransform
             .Place(Bottom, Bottom, new Vector2(0, 44), new Vector2(196, 40));
         var price = Ui.Create("Price", reroll).Place(Bottom, Bottom, new Vector2(0, 6), new Vector2(120, 40));
         UiTheme.Icon(price, "Coin", UiIcons.SilverCoin, new Vector2(34, 34)).RectTransform.Place(Left, Left, new Vector2(14, 0), new Vector2(34, 34));
@@ -735,9 +738,8 @@ public static class MenuSceneBuilder
         icon.RectTransform.Place(Left, Left, Vector2.Zero, new Vector2(50, 50));
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        text = UiTheme.Label(box, "Text", "", 34, TextAnchor.MiddleLeft, Color.White, bold: true);
+        text = UiTheme.SingleLine(UiTheme.Label(box, "Text", "", 34, TextAnchor.MiddleLeft, Color.White, bold: true));
         text.RectTransform.Fill(58, 0, 0, 0);
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return box;
     }
 

@@ -57,9 +57,20 @@ public static class UiTheme
         var b = UiFactory.Button(parent, name, labelKey, size, null, color, fontSize);
         var label = UiFactory.LabelOf(b)!;
         label.Bold = true;
+        SingleLine(label);
         label.SceneObject.AddComponent<LocalizedText>().key = labelKey;
         if (tooltipKey is not null) b.SceneObject.AddComponent<LocalizedTooltip>().key = tooltipKey;
         return b;
+    }
+
+    /// <summary>Keeps a label on one line, shrinking it for longer translations.</summary>
+    public static Text SingleLine(Text t, float minSize = 18)
+    {
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        t.BestFit = true;
+        t.MaxSize = t.FontSize;
+        t.MinSize = Math.Min(minSize, t.FontSize);
+        return t;
     }
 
     public static Image Icon(Component parent, string name, string sprite, Vector2 size, Color? color = null)

@@ -18,4 +18,12 @@ public static class CardTables
     public static string BaseSkinSprite => UiIcons.SkinBase;
     public static string Level1SkinSprite => UiIcons.SkinLevel1;
     public static string Level2SkinSprite => UiIcons.SkinLevel2;
+
+    /// <summary>Hides an image whose picture the host does not know: it would draw as a blank square.</summary>
+    public static void HideBlank(Engine.UI.Image? image)
+    {
+        if (image is null) return;
+        var host = image.SceneObject.Host;
+        image.Enabled = !string.IsNullOrEmpty(image.Sprite) && (host is null || TextureRegistry.Of(host).Contains(image.Sprite));
+    }
 }

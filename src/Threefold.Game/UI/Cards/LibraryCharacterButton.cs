@@ -123,10 +123,7 @@ public class LibraryCharacterButton : Behaviour
         HideBlank(abilityImage);
     }
 
-    private static void HideBlank(Image? image)
-    {
-        if (image is not null) image.Enabled = !string.IsNullOrEmpty(image.Sprite);
-    }
+    private static void HideBlank(Image? image) => CardTables.HideBlank(image);
 
     public void SetLights(bool charExists, bool canBeCombined)
     {

@@ -30,6 +30,7 @@ public partial class MainMenuUI
         armorText?.SetText(UiPopup.FormatStat(c.armor));
         rangeText?.SetText(UiPopup.FormatStat(c.attackRange));
         if (abilityImage is not null) abilityImage.Sprite = c.skillIcon;
+        CardTables.HideBlank(abilityImage);
         characterPopup?.SetActive(true);
     }
 
