@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Threefold.Desktop.Audio;
@@ -27,19 +28,25 @@ public sealed class DesktopApp : IDisposable
     private bool _focused = true;
     private int _windowedWidth, _windowedHeight;
     private volatile bool _interrupted;
+    private double _time;
 
     public DesktopApp(DesktopOptions options, GameHost host)
     {
         _options = options;
         _host = host;
-        _script = options.ScriptPath is null ? null : InputScript.Load(options.ScriptPath);
+        _script = options.Script;
     }
 
     public GameHost Host => _host;
     public long FrameCount { get; private set; }
 
-    /// <summary>Frame time of the last frames, for the benchmark.</summary>
+    /// <summary>Called after every presented frame (the benchmark's clock).</summary>
     internal Action? AfterFrame { get; set; }
+
+    /// <summary>Milliseconds of the last frame spent in the game's update, the scene, the interface and presenting.</summary>
+    internal (double update, double scene, double ui, double present) LastFrameParts { get; private set; }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Opens the window. False (after one line on standard error) when there is no display.</summary>
     public bool OpenWindow(out int exitCode)
@@ -54,7 +61,7 @@ public sealed class DesktopApp : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.VSync && _options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Window-library failures are reported by our own line below, not by its warnings.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -107,30 +114,39 @@ public sealed class DesktopApp : IDisposable
         _appliedFps = fps;
     }
 
-    /// <summary>Runs frames until the window closes, the game quits, the script says quit or the frame limit is hit.</summary>
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, the script says quit or <paramref name="frameLimit"/>
+    /// more frames (default: the --quit-after count) have been shown.
+    /// </summary>
     public void Run(long? frameLimit = null)
     {
-        var shots = _options.Screenshots.OrderBy(s => s.Frame).ToList();
+        var shots = _options.Screenshots.OrderBy(s => s.Frame).Where(s => s.Frame > FrameCount).ToList();
         var limit = frameLimit ?? _options.QuitAfterFrames;
-        var time = 0.0;
+        var stopAt = limit is { } n ? FrameCount + n : long.MaxValue;
         while (!Raylib.WindowShouldClose() && !_host.Application.QuitRequested && !_interrupted)
         {
             WindowEvents();
             var h = Raylib.GetScreenHeight();
             InputBridge.Poll(_host.Input, h);
-            _script?.Feed(time, _host.Input, h);
+            _script?.Feed(_time, _host.Input, h);
             if (_script?.QuitRequested == true) break;
 
             var dt = _options.FixedStep ? 1.0 / 60.0 : Raylib.GetFrameTime();
+            var t0 = Stopwatch.GetTimestamp();
             _host.RunFrame(dt);
-            time += dt;
+            _time += dt;
             ApplyFrameRate();
 
+            var t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 20, 255));
             _cache!.BeginFrame();
             _renderer!.Draw(_host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Rlgl.DrawRenderBatchActive();
+            var t2 = Stopwatch.GetTimestamp();
             _ui!.Draw(_host);
+            Rlgl.DrawRenderBatchActive();
+            var t3 = Stopwatch.GetTimestamp();
             FrameCount++;
             while (shots.Count > 0 && shots[0].Frame <= FrameCount)
             {
@@ -138,12 +154,16 @@ public sealed class DesktopApp : IDisposable
                 shots.RemoveAt(0);
             }
             Raylib.EndDrawing();
+            var t4 = Stopwatch.GetTimestamp();
+            LastFrameParts = (Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
             AfterFrame?.Invoke();
-            if (limit is { } n && FrameCount >= n) break;
+            if (FrameCount >= stopAt) break;
         }
     }
 
     internal SceneRenderer Renderer => _renderer!;
+    internal UiDrawer Interface => _ui!;
+    internal FontSet Fonts => _fonts!;
 
     private void WindowEvents()
     {

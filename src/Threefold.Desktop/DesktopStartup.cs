@@ -1,7 +1,9 @@
 using System.Reflection;
 using Threefold.Desktop.Scenes;
 using Threefold.Engine;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
+using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 
 namespace Threefold.Desktop;
@@ -53,12 +55,15 @@ public static class DesktopStartup
     /// <summary>Registers the scenes and loads the first one.</summary>
     public static void LoadFirstScene(GameHost host, DesktopOptions options)
     {
-        if (host.TryGetService<Threefold.Game.Content.IGameSounds>() is null) host.SetService<Threefold.Game.Content.IGameSounds>(new BankSounds());
+        if (host.TryGetService<IGameSounds>() is null) host.SetService<IGameSounds>(new BankSounds());
+        // Ability pictures for the cards and the library (race and class badges come with the round controller).
+        Art.IconArt.RegisterAbilities(host, CharacterLibrary.Of(host).Data);
         if (options.Language is { } language && !Threefold.Game.UI.UiTexts.Of(host).TrySetLanguage(language))
             Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.UI.UiTexts.Of(host).Languages)}.");
-        if (!host.Scenes.IsRegistered(GameScene)) Threefold.Game.Content.GameSceneBuilder.Register(host);
-        // The round controller and the battlefield worlds, then the windows over them.
-        Threefold.Game.Rounds.RoundsScene.AddToGameScene(host);
+        if (!host.Scenes.IsRegistered(GameScene)) GameSceneBuilder.Register(host);
+        // The round controller and the battlefield worlds with the desktop's clips, then the windows over them.
+        RoundsScene.AddToGameScene(host);
+        GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
         Threefold.Game.UI.MenuSceneBuilder.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         if (options.AbilityShowcase is { } pair)
@@ -70,8 +75,21 @@ public static class DesktopStartup
         host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : GameScene);
     }
 
+    /// <summary>
+    /// The round controller's effect list (0 buy and sell, 1 message, 2 victory, 3 offer and lock, 4 improvement)
+    /// and the theme, when nothing else gave it clips.
+    /// </summary>
+    private static void AddRoundSounds(GameScene scene)
+    {
+        var canvas = scene.Host.Scene.FindObjectOfType<CanvasController>(true);
+        if (canvas is null) return;
+        var bank = Audio.SoundBank.Instance;
+        if (canvas.audioFx.Count == 0) canvas.audioFx = [bank["coin"], bank["popup"], bank["win"], bank["shuffle"], bank["upgrade"]];
+        canvas.MainThemeMusic ??= bank.Theme;
+    }
+
     /// <summary>The synthesised clips, by name, for the game's sound lists.</summary>
-    private sealed class BankSounds : Threefold.Game.Content.IGameSounds
+    private sealed class BankSounds : IGameSounds
     {
         public AudioClip? Find(string name) => Audio.SoundBank.Instance.Effects.FirstOrDefault(c => c.Name == name);
     }

@@ -36,6 +36,12 @@ public static class Program
         using var app = new DesktopApp(options, host);
         if (!app.OpenWindow(out var code)) return code;
         DesktopStartup.StartServices(host, folders);
+        if (options.BenchFrames is { } frames)
+        {
+            Bench.BattleBench.Register(host);
+            Bench.BattleBench.Run(app, frames);
+            return 0;
+        }
         DesktopStartup.LoadFirstScene(host, options);
         app.Run();
         return 0;

@@ -18,6 +18,9 @@ public sealed class DesktopOptions
     public List<ScreenshotRequest> Screenshots { get; } = new();
     public long? QuitAfterFrames { get; private set; }
     public string? ScriptPath { get; private set; }
+
+    /// <summary>The script read from <see cref="ScriptPath"/>, checked while parsing the options.</summary>
+    public InputScript? Script { get; private set; }
     public bool Gallery { get; private set; }
 
     /// <summary>The race and class whose ability the showcase stage fires over and over; null runs the game.</summary>
@@ -88,6 +91,18 @@ public sealed class DesktopOptions
                 case "--script":
                     o.ScriptPath = Value();
                     if (!File.Exists(o.ScriptPath)) throw new ArgumentException($"--script: no file at {o.ScriptPath}.");
+                    try
+                    {
+                        o.Script = InputScript.Load(o.ScriptPath);
+                    }
+                    catch (FormatException e)
+                    {
+                        throw new ArgumentException($"--script {o.ScriptPath}: {e.Message}");
+                    }
+                    catch (IOException e)
+                    {
+                        throw new ArgumentException($"--script {o.ScriptPath}: {e.Message}");
+                    }
                     break;
                 case "--gallery":
                     o.Gallery = true;

@@ -94,7 +94,10 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
         private Font Load(int size)
         {
+            // Raylib warns about wide glyphs at small sizes; they are drawn fine.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var f = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
             return f;
         }

@@ -33,6 +33,19 @@ internal sealed unsafe class UiDrawer
 
     public int ItemsDrawn { get; private set; }
 
+    /// <summary>What was drawn, recorded while set (the benchmark replays it with plain raylib calls).</summary>
+    public DrawRecord? Capture { get; set; }
+
+    public sealed class DrawRecord
+    {
+        public readonly List<(Rectangle rect, float roundness, RlColor color)> Rects = new();
+        public readonly List<(string text, Vector2 topLeft, float size, RlColor color)> Texts = new();
+    }
+
+    /// <summary>Rectangles (plain or pictured) and text runs of the last frame.</summary>
+    public int RectsDrawn { get; private set; }
+    public int TextRunsDrawn { get; private set; }
+
     public void Draw(GameHost host)
     {
         _frame++;
@@ -40,6 +53,8 @@ internal sealed unsafe class UiDrawer
         _screenH = Raylib.GetScreenHeight();
         var textures = TextureRegistry.Of(host);
         ItemsDrawn = 0;
+        RectsDrawn = 0;
+        TextRunsDrawn = 0;
         _clip = null;
         foreach (var item in list.Items)
         {
@@ -47,6 +62,8 @@ internal sealed unsafe class UiDrawer
             if (item.Effect is { } fx) DrawEffect(item, fx, textures);
             DrawItem(item, item.Color, Vector2.Zero, textures);
             ItemsDrawn++;
+            if (item.Kind == UiDrawKind.Text) TextRunsDrawn += item.Runs.Count;
+            else RectsDrawn++;
         }
         SetClip(null);
     }
@@ -150,8 +167,13 @@ internal sealed unsafe class UiDrawer
         {
             var roundness = radius * 2 / MathF.Min(shown.Width, shown.Height);
             Raylib.DrawRectangleRounded(w.Rl, roundness, Math.Clamp((int)(radius / 2), 4, 16), col);
+            Capture?.Rects.Add((w.Rl, roundness, col));
         }
-        else Raylib.DrawRectangleRec(w.Rl, col);
+        else
+        {
+            Raylib.DrawRectangleRec(w.Rl, col);
+            Capture?.Rects.Add((w.Rl, 0, col));
+        }
     }
 
     private static ScreenRect Filled(UiDrawItem item, ScreenRect r)
@@ -274,6 +296,7 @@ internal sealed unsafe class UiDrawer
             var topY = run.Y + offset.Y + (run.Height + run.FontSize) / 2;
             var topLeft = new Vector2(run.X + offset.X, _screenH - topY);
             _fonts.Draw(run.Text, topLeft, run.FontSize, run.Bold, GpuCache.ToRl(c));
+            Capture?.Texts.Add((run.Text, topLeft, run.FontSize, GpuCache.ToRl(c)));
         }
     }
 

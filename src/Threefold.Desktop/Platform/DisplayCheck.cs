@@ -25,30 +25,40 @@ public static unsafe class DisplayCheck
 
     public static string Message(string reason) => $"Threefold needs a graphical display (none found: {reason}).";
 
-    /// <summary>Opens and closes a connection to the X server; false when it cannot be reached or libX11 is missing.</summary>
+    private static readonly Dictionary<string, bool> Probed = new();
+
+    /// <summary>
+    /// Opens and closes a connection to the X server; false when it cannot be reached or libX11 is missing.
+    /// Asked once per display name. The library stays loaded: the window library uses it next, and
+    /// unloading it between the two has crashed.
+    /// </summary>
     public static bool CanOpenX11Display(string display)
     {
+        lock (Probed)
+        {
+            if (Probed.TryGetValue(display, out var known)) return known;
+            var ok = Probe(display);
+            Probed[display] = ok;
+            return ok;
+        }
+    }
+
+    private static bool Probe(string display)
+    {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            return false;
+        var name = Marshal.StringToHGlobalAnsi(display);
         try
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-                return false;
-            var name = Marshal.StringToHGlobalAnsi(display);
-            try
-            {
-                var dpy = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
-                if (dpy == 0) return false;
-                ((delegate* unmanaged[Cdecl]<nint, int>)close)(dpy);
-                return true;
-            }
-            finally
-            {
-                Marshal.FreeHGlobal(name);
-            }
+            var dpy = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
+            if (dpy == 0) return false;
+            ((delegate* unmanaged[Cdecl]<nint, int>)close)(dpy);
+            return true;
         }
         finally
         {
-            NativeLibrary.Free(lib);
+            Marshal.FreeHGlobal(name);
         }
     }
 }

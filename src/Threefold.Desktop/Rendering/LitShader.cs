@@ -5,12 +5,14 @@ namespace Threefold.Desktop.Rendering;
 
 /// <summary>
 /// The scene's lighting: one sun (directional) with soft wrap-around shading, up to four point lights,
-/// hemispheric ambient, emission, vertex colours and a texture. Lighting is in world space.
+/// hemispheric ambient, emission, vertex colours and a texture. Lighting is in world space, per vertex.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
+    // Lighting per vertex: the scene is made of smooth primitives, and a software renderer pays for
+    // every instruction per pixel. Both sides are lit, so double-sided surfaces pick theirs per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -20,65 +22,74 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform int unlit;
+        uniform int twoSided;
+        uniform int pointCount;
+        uniform vec3 pointPosition[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 lightFront;
+        out vec3 lightBack;
+        const float wrap = 0.45;
+        vec3 lightFor(vec3 n, vec3 position)
+        {
+            float sun = max(0.0, (dot(n, sunDirection) + wrap) / (1.0 + wrap));
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 light = ambientColor * mix(0.7, 1.15, sky) + sunColor * sun;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosition[i] - position;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * fall * fall * max(0.0, (dot(n, d / max(dist, 0.0001)) + wrap) / (1.0 + wrap));
+            }
+            return light;
+        }
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            if (unlit == 1)
+            {
+                lightFront = vec3(1.0);
+                lightBack = vec3(1.0);
+            }
+            else
+            {
+                vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                lightFront = lightFor(n, position);
+                lightBack = twoSided == 1 ? lightFor(-n, position) : lightFront;
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 lightFront;
+        in vec3 lightBack;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 emission;
-        uniform int unlit;
-        uniform int pointCount;
-        uniform vec3 pointPosition[4];
-        uniform vec3 pointColor[4];
-        uniform float pointRange[4];
         out vec4 finalColor;
-        const float wrap = 0.45;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                // The world is left-handed, so a surface seen from its front winds clockwise on screen.
-                if (gl_FrontFacing) n = -n;
-                float sun = max(0.0, (dot(n, sunDirection) + wrap) / (1.0 + wrap));
-                float sky = 0.5 + 0.5 * n.y;
-                vec3 light = ambientColor * mix(0.7, 1.15, sky) + sunColor * sun;
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPosition[i] - fragPosition;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * fall * fall * max(0.0, (dot(n, d / max(dist, 0.0001)) + wrap) / (1.0 + wrap));
-                }
-                rgb *= light;
-            }
-            finalColor = vec4(rgb + emission, base.a);
+            // The world is left-handed, so a surface seen from its front winds clockwise on screen.
+            vec3 light = gl_FrontFacing ? lightBack : lightFront;
+            finalColor = vec4(base.rgb * light + emission, base.a);
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _pointCount, _pointPosition, _pointColor, _pointRange;
+    private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _twoSided, _pointCount, _pointPosition, _pointColor, _pointRange;
 
     public LitShader()
     {
@@ -88,6 +99,7 @@ internal sealed class LitShader : IDisposable
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _twoSided = Raylib.GetShaderLocation(Shader, "twoSided");
         _pointCount = Raylib.GetShaderLocation(Shader, "pointCount");
         _pointPosition = Raylib.GetShaderLocation(Shader, "pointPosition");
         _pointColor = Raylib.GetShaderLocation(Shader, "pointColor");
@@ -123,9 +135,16 @@ internal sealed class LitShader : IDisposable
 
     private Vector3 _lastEmission = new(-1);
     private int _lastUnlit = -1;
+    private int _lastTwoSided = -1;
 
-    public void SetSurface(Vector3 emission, bool unlit)
+    public void SetSurface(Vector3 emission, bool unlit, bool twoSided)
     {
+        var two = twoSided ? 1 : 0;
+        if (two != _lastTwoSided)
+        {
+            Raylib.SetShaderValue(Shader, _twoSided, two, ShaderUniformDataType.Int);
+            _lastTwoSided = two;
+        }
         if (emission != _lastEmission)
         {
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
@@ -144,6 +163,7 @@ internal sealed class LitShader : IDisposable
     {
         _lastEmission = new Vector3(-1);
         _lastUnlit = -1;
+        _lastTwoSided = -1;
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

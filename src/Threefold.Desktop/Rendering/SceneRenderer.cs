@@ -25,6 +25,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<string, RenderTexture2D> _targets = new();
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
     private readonly List<(Vector3 pos, Vector3 color, float range)> _points = new();
+    private readonly MeshBatcher _batcher = new();
+    private readonly List<(MeshRenderer r, Matrix4x4 world, float far)> _opaque = new();
+
+    /// <summary>What was drawn, recorded while set (the benchmark replays it with plain raylib calls).</summary>
+    public DrawRecord? Capture { get; set; }
+
+    public sealed class DrawRecord
+    {
+        public readonly List<(Threefold.Engine.Mesh mesh, Matrix4x4 world, EngineColor color)> Meshes = new();
+        public readonly List<(Vector3 pos, float size, Raylib_cs.Color color)> Quads = new();
+    }
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _batchOrder = new();
+
+    /// <summary>What surfaces must share to be drawn in one call; their colours travel in the vertices.</summary>
+    private readonly record struct BatchKey(TextureData? Texture, bool Unlit, bool DoubleSided, EngineColor Emission);
+
+    private sealed class Batch(BatchKey key)
+    {
+        public readonly BatchKey Key = key;
+        public readonly List<object> Chunks = new();
+        public object? Current;
+    }
 
     public SceneRenderer(GpuCache cache)
     {
@@ -36,6 +59,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame (meshes, plus one per particle or billboard batch).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes drawn in the last frame, over every camera.</summary>
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>Particle and billboard quads drawn in the last frame.</summary>
+    public int QuadsDrawn { get; private set; }
+
+    /// <summary>Stopwatch ticks spent gathering and drawing meshes, summed over frames (the benchmark reads them).</summary>
+    public (long collect, long draw) Profile;
 
     /// <summary>The texture a camera drew into under <paramref name="name"/>; it is stored upside down.</summary>
     public bool TryGetTarget(string name, out Texture2D texture)
@@ -52,6 +84,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(GameHost host, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
+        MeshesDrawn = 0;
+        QuadsDrawn = 0;
         if (host.TryGetService<RenderScene>() is not { } scene) return;
         var textures = TextureRegistry.Of(host);
         foreach (var cam in scene.Cameras.ToArray())
@@ -122,25 +156,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.ResetCache();
         var camPos = cam.Transform.Position;
 
+        var tCollect = System.Diagnostics.Stopwatch.GetTimestamp();
         _transparent.Clear();
+        _batcher.Begin();
+        _batches.Clear();
+        _batchOrder.Clear();
+        // Opaque surfaces nearest first, so the software rasteriser can skip hidden pixels early; by the
+        // far side of their bounds, so a ground under everything comes last.
+        _opaque.Clear();
         foreach (var r in scene.Renderers)
         {
-            if (!r.Enabled || r.Mesh is null || r.IsDestroyed || !cam.Draws(r.SceneObject.Layer) || !r.SceneObject.ActiveInHierarchy) continue;
+            var mesh = r.Mesh;
+            if (!r.Enabled || mesh is null || mesh.TriangleCount == 0 || r.IsDestroyed || !cam.Draws(r.SceneObject.Layer) || !r.SceneObject.ActiveInHierarchy) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var centre = Vector3.Transform(mesh.Bounds.Center, world);
+            var dist = Vector3.Distance(centre, camPos);
             var mat = r.Material;
             if (mat is not null && mat.Transparent)
             {
-                var centre = Vector3.Transform(r.Mesh.Bounds.Center, r.Transform.LocalToWorldMatrix);
-                _transparent.Add((r, Vector3.DistanceSquared(centre, camPos)));
+                _transparent.Add((r, dist));
                 continue;
             }
-            DrawRenderer(r, textures);
+            var radius = Vector3.TransformNormal(mesh.Bounds.Extents, world).Length();
+            _opaque.Add((r, world, dist + radius));
         }
+        _opaque.Sort((a, b) => a.far.CompareTo(b.far));
+        foreach (var (r, world, _) in _opaque)
+        {
+            var mesh = r.Mesh!;
+            var mat = r.Material;
+            Capture?.Meshes.Add((mesh, world, mat?.Color ?? EngineColor.White));
+            if (mesh.VertexCount > MeshBatcher.MaxBatchedVertices)
+            {
+                DrawRenderer(r, textures, world);
+                continue;
+            }
+            var key = new BatchKey(mat?.TextureKey is { } tk ? textures.Get(tk) : null, mat?.Unlit ?? false, mat?.DoubleSided ?? false, mat?.Emission ?? EngineColor.Black);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(key);
+                _batches[key] = batch;
+                _batchOrder.Add(batch);
+            }
+            var chunk = _batcher.Open(batch.Current, mesh.VertexCount, mesh.Triangles.Length);
+            if (!ReferenceEquals(chunk, batch.Current))
+            {
+                batch.Chunks.Add(chunk);
+                batch.Current = chunk;
+            }
+            MeshBatcher.Append(chunk, mesh, world, mat?.Color ?? EngineColor.White);
+            MeshesDrawn++;
+        }
+        var tDraw = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var batch in _batchOrder) DrawBatch(batch);
+        var tSprites = System.Diagnostics.Stopwatch.GetTimestamp();
+        Profile.collect += tDraw - tCollect;
+        Profile.draw += tSprites - tDraw;
 
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawRenderer(r, textures);
+            foreach (var (r, _) in _transparent)
+            {
+                var world = r.Transform.LocalToWorldMatrix;
+                Capture?.Meshes.Add((r.Mesh!, world, r.Material?.Color ?? EngineColor.White));
+                DrawRenderer(r, textures, world);
+            }
             Rlgl.EnableDepthMask();
         }
 
@@ -229,20 +311,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
-    private void DrawRenderer(MeshRenderer r, TextureRegistry textures)
+    private void DrawBatch(Batch batch)
+    {
+        var key = batch.Key;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = (key.Texture is null ? null : _cache.GetTexture(key.Texture)) ?? WhiteTexture;
+        _shader.SetSurface(Rgb(key.Emission), key.Unlit, key.DoubleSided);
+        if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
+        foreach (var chunk in batch.Chunks)
+        {
+            _batcher.Draw(chunk, _material);
+            DrawCalls++;
+        }
+        if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private void DrawRenderer(MeshRenderer r, TextureRegistry textures, in Matrix4x4 world)
     {
         if (!_cache.TryGetMesh(r.Mesh!, out var gpu)) return;
         var mat = r.Material;
         var color = mat?.Color ?? EngineColor.White;
         var tex = mat?.TextureKey is { } key ? _cache.GetTexture(textures.Get(key)) : null;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRl(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _shader.SetSurface(mat is null ? Vector3.Zero : Rgb(mat.Emission), mat?.Unlit ?? false);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? WhiteTexture;
+        _shader.SetSurface(mat is null ? Vector3.Zero : Rgb(mat.Emission), mat?.Unlit ?? false, mat?.DoubleSided ?? false);
         var doubleSided = mat?.DoubleSided ?? false;
         if (doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        MeshesDrawn++;
     }
 
     private void DrawSprites(EngineCamera cam, RenderScene scene, TextureRegistry textures)
@@ -286,7 +386,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     r = right * cos + up * sin;
                     u = up * cos - right * sin;
                 }
-                Quad(pos, r * half, u * half, GpuCache.ToRl(e.GetColor(p)));
+                var col = GpuCache.ToRl(e.GetColor(p));
+                Capture?.Quads.Add((pos, half * 2, col));
+                Quad(pos, r * half, u * half, col);
             }
             EndSpriteBatch(e.Additive);
         }
@@ -311,8 +413,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    private static void Quad(Vector3 c, Vector3 r, Vector3 u, Raylib_cs.Color col)
+    private void Quad(Vector3 c, Vector3 r, Vector3 u, Raylib_cs.Color col)
     {
+        QuadsDrawn++;
         // Raylib flushes a full batch itself only between primitives, so make room first.
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
@@ -328,6 +431,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
+        _batcher.Dispose();
         _shader.Dispose();
     }
 }

@@ -17,6 +17,32 @@ public static class PlaceholderScene
 
     public static void Build(GameHost host)
     {
+        BuildBoard(host);
+        var colours = new[] { new Color(0.85f, 0.25f, 0.2f), new Color(0.25f, 0.5f, 0.9f), new Color(0.95f, 0.8f, 0.25f), new Color(0.6f, 0.3f, 0.8f) };
+        for (var i = 0; i < 4; i++)
+        {
+            Figure(new Vector3(i * 2 - 3f, 0, -2.5f), colours[i], 0);
+            Figure(new Vector3(i * 2 - 2.5f, 0, 2.5f), colours[3 - i], 180);
+        }
+
+        var fx = new SceneObject("Sparkle");
+        fx.Transform.Position = new Vector3(0, 0.2f, 0);
+        var e = fx.AddComponent<ParticleEmitter>();
+        e.RateOverTime = 40;
+        e.StartLifetime = new FloatRange(0.6f, 1.2f);
+        e.StartSpeed = new FloatRange(1.5f, 3f);
+        e.StartSize = new FloatRange(0.15f, 0.35f);
+        e.StartColor = new Color(1f, 0.85f, 0.3f);
+        e.ColorOverLife = Gradient.FadeOut(Color.White);
+        e.GravityModifier = 0.3f;
+        e.Additive = true;
+
+        BuildInterface();
+    }
+
+    /// <summary>Camera, sun, ground, the 64 board plates and the 8 reserve plates.</summary>
+    public static void BuildBoard(GameHost host)
+    {
         var scene = RenderScene.Of(host);
         scene.AmbientColor = new Color(0.36f, 0.38f, 0.45f);
 
@@ -55,27 +81,6 @@ public static class PlaceholderScene
             cell.Transform.Position = new Vector3(i - 3.5f, -0.1f, -5.1f);
             Renderer(cell, plate, reserve);
         }
-
-        var colours = new[] { new Color(0.85f, 0.25f, 0.2f), new Color(0.25f, 0.5f, 0.9f), new Color(0.95f, 0.8f, 0.25f), new Color(0.6f, 0.3f, 0.8f) };
-        for (var i = 0; i < 4; i++)
-        {
-            Figure(new Vector3(i * 2 - 3f, 0, -2.5f), colours[i], 0);
-            Figure(new Vector3(i * 2 - 2.5f, 0, 2.5f), colours[3 - i], 180);
-        }
-
-        var fx = new SceneObject("Sparkle");
-        fx.Transform.Position = new Vector3(0, 0.2f, 0);
-        var e = fx.AddComponent<ParticleEmitter>();
-        e.RateOverTime = 40;
-        e.StartLifetime = new FloatRange(0.6f, 1.2f);
-        e.StartSpeed = new FloatRange(1.5f, 3f);
-        e.StartSize = new FloatRange(0.15f, 0.35f);
-        e.StartColor = new Color(1f, 0.85f, 0.3f);
-        e.ColorOverLife = Gradient.FadeOut(Color.White);
-        e.GravityModifier = 0.3f;
-        e.Additive = true;
-
-        BuildInterface();
     }
 
     public static readonly Color PanelColor = new(0.10f, 0.12f, 0.20f, 0.92f);

@@ -35,10 +35,10 @@ public partial class CharController
     /// <summary>Fight-start preparation: full health, current damage, a health bar, and the fight flag.</summary>
     public void GetTarget()
     {
-        if (!gameController.Exists()) gameController = GameController.Find();
+        if (!gameController.Exists()) gameController = GameController.Find(Host);
         currHp = hp;
         currDamage = damage;
-        CanvasController.Instance?.ShowHpBar(this, !isMine);
+        CanvasController.Of(Host)?.ShowHpBar(this, !isMine);
         startFight = true;
     }
 
@@ -66,9 +66,25 @@ public partial class CharController
         to.Y = StandingHeight;
         var dir = to - from;
         if (dir.LengthSquared() < 1e-10f) return;
+        // Facing already settled on this heading: nothing to turn (most frames of a melee).
+        if (dir == facedHeading && Transform.Rotation == facedRotation) return;
         var wanted = MathUtil.LookRotation(dir, Vector3.UnitY);
-        Transform.Rotation = CombatMath.RotateTowards(Transform.Rotation, wanted, TurnDegreesPerSecond * deltaTime);
+        var turned = CombatMath.RotateTowards(Transform.Rotation, wanted, TurnDegreesPerSecond * deltaTime);
+        Transform.Rotation = turned;
+        if (turned == wanted)
+        {
+            facedHeading = dir;
+            facedRotation = Transform.Rotation;
+        }
+        else
+        {
+            facedHeading = default;
+        }
     }
+
+    // The heading the character last finished turning to, and its rotation then.
+    private Vector3 facedHeading;
+    private Quaternion facedRotation;
 
     /// <summary>True while the character holds a target that still exists in the scene.</summary>
     public bool HasTarget => target.Exists();
@@ -80,7 +96,7 @@ public partial class CharController
     public void ChooseTarget()
     {
         target = null;
-        var gc = gameController.Exists() ? gameController : gameController = GameController.Find();
+        var gc = gameController.Exists() ? gameController : gameController = GameController.Find(Host);
         if (gc is null) return;
         var candidates = isMine ? gc.enemyBoard : gc.myCharsOnBoard;
         var assassin = characterClass == Class.Assassin;
@@ -136,7 +152,7 @@ public partial class CharController
         }
         var destination = next.Transform.Position;
         destination.Y = StepHeight;
-        var under = CombatQueries.CellUnder(Transform.Position);
+        var under = CombatQueries.CellUnder(Transform.Position, Host);
         next.insideCharacter = this;
         if (under is not null && under != next && under.insideCharacter == this) under.insideCharacter = null;
         StartRoutine(Move(destination));
@@ -145,7 +161,7 @@ public partial class CharController
     /// <summary>The neighbouring free cell nearest to the target that this chase has not visited yet.</summary>
     public CellController? ChooseNextCell()
     {
-        var cells = CombatQueries.CellsAround(Transform.Position, 1f);
+        var cells = CombatQueries.CellsAround(Transform.Position, 1f, Host);
         var aim = target!.Transform.Position;
         cells.Sort((a, b) => DistanceCompare(a, b, aim));
         foreach (var cell in cells)
@@ -194,7 +210,7 @@ public partial class CharController
             currCell.Clear();
         }
 
-        var landed = CombatQueries.CellUnder(Transform.Position);
+        var landed = CombatQueries.CellUnder(Transform.Position, Host);
         if (landed is not null)
         {
             currCell.Add(landed);

@@ -26,7 +26,7 @@ public partial class CharController
 
         currHp -= amount;
         if (!noMana && armor < 100) GainHitMana(random);
-        CanvasController.Instance?.ShowDamageCloud(Transform.Position, critical, amount, isMine);
+        CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, critical, amount, isMine);
         if (currHp <= 0) DeathDecision();
     }
 
@@ -36,7 +36,7 @@ public partial class CharController
         if (currHp <= 0) return;
         currHp -= _damage;
         if (!noMana) GainHitMana(Host.Random);
-        CanvasController.Instance?.ShowDamageCloud(Transform.Position, critical, _damage, isMine);
+        CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, critical, _damage, isMine);
         if (currHp <= 0) DeathDecision();
     }
 
@@ -47,7 +47,7 @@ public partial class CharController
         var removed = currHp;
         currHp = 0;
         if (!noMana) GainHitMana(Host.Random);
-        CanvasController.Instance?.ShowDamageCloud(Transform.Position, true, removed, isMine);
+        CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, true, removed, isMine);
         DeathDecision();
     }
 
@@ -56,7 +56,7 @@ public partial class CharController
     {
         if (currHp == hp) return;
         currHp = Math.Min(hp, currHp + value);
-        CanvasController.Instance?.ShowHealCloud(Transform.Position, value);
+        CanvasController.Of(Host)?.ShowHealCloud(Transform.Position, value);
     }
 
     private void GainHitMana(IRandomSource random) => mana = Math.Min(100, mana + random.Range(5, 8));

@@ -45,7 +45,7 @@ public partial class CharController
                 yield return null;
             }
             Transform.LocalScale = Vector3.Zero;
-            var cell = CombatQueries.CellUnder(Transform.Position);
+            var cell = CombatQueries.CellUnder(Transform.Position, Host);
             if (cell is not null && (cell.insideCharacter == this || !cell.insideCharacter.Exists())) cell.insideCharacter = null;
         }
 

@@ -64,8 +64,11 @@ public partial class GameController
     }
 
     /// <summary>The game controller of a host's scene, found by its tag.</summary>
-    public static GameController? Find(GameHost host) =>
-        host.Scene.FindWithTag(SceneTag)?.GetComponent<GameController>();
+    public static GameController? Find(GameHost host)
+    {
+        var known = host.TryGetService<GameController>();
+        return known.Exists() ? known : host.Scene.FindWithTag(SceneTag)?.GetComponent<GameController>();
+    }
 
     /// <summary>The game controller of the current host's scene.</summary>
     public static GameController? Find() => GameHost.CurrentOrNull is { } h ? Find(h) : null;

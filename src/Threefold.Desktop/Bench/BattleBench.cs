@@ -1,0 +1,349 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Threefold.Desktop.Interface;
+using Threefold.Desktop.Rendering;
+using Threefold.Desktop.Scenes;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using EngineColor = Threefold.Engine.Color;
+using EngineMaterial = Threefold.Engine.Material;
+using EngineMesh = Threefold.Engine.Mesh;
+
+namespace Threefold.Desktop.Bench;
+
+/// <summary>
+/// Times a full battle scene (the board, 16 fighting characters with health and mana bars, floating
+/// numbers and effects) through the whole engine and renderer, then a bare raylib loop drawing as many
+/// meshes, quads, rectangles and texts. Prints both averages and their ratio.
+/// </summary>
+internal static class BattleBench
+{
+    public const string SceneName = "BenchBattle";
+    private const int Warmup = 60;
+
+    public static void Register(GameHost host) => host.Scenes.Register(SceneName, BuildScene);
+
+    public static void Run(DesktopApp app, int frames)
+    {
+        var host = app.Host;
+        host.Scenes.LoadNow(SceneName);
+        app.Run(Warmup);
+
+        // One frame, recorded, for the bare loop to draw again.
+        var scene3d = new SceneRenderer.DrawRecord();
+        var ui = new UiDrawer.DrawRecord();
+        app.Renderer.Capture = scene3d;
+        app.Interface.Capture = ui;
+        app.Run(1);
+        app.Renderer.Capture = null;
+        app.Interface.Capture = null;
+        var cam = Camera.Main!;
+        var view = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+        using var bare = new BareLoop(view, scene3d, ui);
+        bare.Frames(Warmup);
+
+        // The two loops take turns in short blocks, so both meet the same load on a shared machine.
+        var sceneTimes = new List<double>(frames);
+        var bareTimes = new List<double>(frames);
+        var parts = new double[4];
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        app.AfterFrame = () =>
+        {
+            var now = clock.Elapsed.TotalMilliseconds;
+            sceneTimes.Add(now - last);
+            last = now;
+            var p = app.LastFrameParts;
+            parts[0] += p.update;
+            parts[1] += p.scene;
+            parts[2] += p.ui;
+            parts[3] += p.present;
+        };
+        const int block = 20;
+        for (var done = 0; done < frames; done += block)
+        {
+            var n = Math.Min(block, frames - done);
+            last = clock.Elapsed.TotalMilliseconds;
+            app.Run(n);
+            bareTimes.AddRange(bare.Frames(n));
+        }
+        app.AfterFrame = null;
+
+        var scene = sceneTimes.Average();
+        var bareAverage = bareTimes.Average();
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var k = sceneTimes.Count;
+        Console.WriteLine($"Bench at {w}x{h}, {frames} frames each, per frame: {scene3d.Meshes.Count} meshes, {scene3d.Quads.Count} particle quads, {ui.Rects.Count} interface rectangles, {ui.Texts.Count} text runs.");
+        Console.WriteLine($"Battle scene:      {scene:0.00} ms/frame ({1000 / scene:0} fps; median {Median(sceneTimes):0.00} ms): game update {parts[0] / k:0.00}, scene {parts[1] / k:0.00}, interface {parts[2] / k:0.00}, present {parts[3] / k:0.00}");
+        Console.WriteLine($"Bare raylib loop:  {bareAverage:0.00} ms/frame ({1000 / bareAverage:0} fps; median {Median(bareTimes):0.00} ms)");
+        Console.WriteLine($"Ratio:             {scene / bareAverage:0.00}x");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+    }
+
+    // ---------- the measured scene ----------
+
+    private static void BuildScene(GameHost host)
+    {
+        PlaceholderScene.BuildBoard(host);
+        var canvas = UiFactory.Canvas("Battle Canvas");
+        var random = new SeededRandom(3);
+        var colours = new[] { new EngineColor(0.85f, 0.25f, 0.2f), new EngineColor(0.25f, 0.5f, 0.9f), new EngineColor(0.95f, 0.8f, 0.25f), new EngineColor(0.6f, 0.3f, 0.8f) };
+        for (var i = 0; i < 16; i++)
+        {
+            var mine = i < 8;
+            var start = new Vector3(i % 8 - 3.5f, 0, mine ? -1.5f - i / 4 % 2 : 1.5f + i / 4 % 2);
+            var fighter = Fighter.Make(start, colours[i % 4], mine ? 0 : 180);
+            var f = fighter.AddComponent<Fighter>();
+            f.Seed = i;
+            f.Bar = HealthBar.Make(canvas, mine);
+        }
+        for (var i = 0; i < 8; i++)
+        {
+            var number = UiFactory.Text(canvas, "Number", "0", 44);
+            number.Bold = true;
+            number.Color = new EngineColor(1, 0.35f, 0.2f);
+            number.SceneObject.AddComponent<FloatingNumber>().Seed = i;
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            var fx = new SceneObject("Hit Effect");
+            fx.Transform.Position = new Vector3(random.Range(-3f, 3f), 0.6f, random.Range(-2f, 2f));
+            var e = fx.AddComponent<ParticleEmitter>();
+            e.Shape = EmitterShape.Sphere;
+            e.RateOverTime = 30;
+            e.Bursts.Add(new ParticleBurst(0, 20));
+            e.Duration = 1.2f;
+            e.StartLifetime = new FloatRange(0.4f, 0.9f);
+            e.StartSpeed = new FloatRange(1, 3);
+            e.StartSize = new FloatRange(0.1f, 0.3f);
+            e.StartColor = i % 2 == 0 ? new EngineColor(1, 0.6f, 0.2f) : new EngineColor(0.4f, 0.7f, 1f);
+            e.ColorOverLife = Gradient.FadeOut(EngineColor.White);
+            e.GravityModifier = 0.5f;
+            e.Additive = true;
+        }
+    }
+
+    /// <summary>A character of twelve low-poly parts that walks between points and sways as if fighting.</summary>
+    private sealed class Fighter : Behaviour
+    {
+        private static readonly EngineMesh Ball = EngineMesh.CreateSphere(0.5f, 14, 9);
+        private static readonly EngineMesh Pill = EngineMesh.CreateCapsule(0.5f, 2f, 12, 3);
+        private static readonly EngineMesh Cone = EngineMesh.CreateCone(0.5f, 1f, 12);
+        private static readonly EngineMesh Tube = EngineMesh.CreateCylinder(0.5f, 2f, 12);
+        private static readonly EngineMesh Ring = EngineMesh.CreateTorus(0.5f, 0.15f, 16, 6);
+        public static EngineMesh BallMesh => Ball;
+        public static EngineMesh PillMesh => Pill;
+        public static EngineMesh RingMesh => Ring;
+
+        public int Seed;
+        public HealthBar? Bar;
+        private Vector3 _home;
+        private float _hp = 1, _mana;
+
+        public static SceneObject Make(Vector3 at, EngineColor colour, float yaw)
+        {
+            var root = new SceneObject("Fighter");
+            root.Transform.Position = at;
+            root.Transform.EulerAngles = new Vector3(0, yaw, 0);
+            var cloth = new EngineMaterial(colour);
+            var skin = new EngineMaterial(new EngineColor(0.93f, 0.78f, 0.62f));
+            var metal = new EngineMaterial(new EngineColor(0.75f, 0.77f, 0.82f));
+            var dark = new EngineMaterial(new EngineColor(0.15f, 0.12f, 0.1f));
+            Part(root, Pill, cloth, new Vector3(0, 0.62f, 0), new Vector3(0.48f, 0.3f, 0.4f));
+            Part(root, Ball, skin, new Vector3(0, 1.2f, 0), new Vector3(0.4f));
+            Part(root, Cone, cloth, new Vector3(0, 1.52f, 0), new Vector3(0.36f, 0.3f, 0.36f));
+            Part(root, Ball, dark, new Vector3(-0.08f, 1.24f, 0.17f), new Vector3(0.06f));
+            Part(root, Ball, dark, new Vector3(0.08f, 1.24f, 0.17f), new Vector3(0.06f));
+            Part(root, Pill, skin, new Vector3(-0.3f, 0.72f, 0), new Vector3(0.14f, 0.2f, 0.14f));
+            Part(root, Pill, skin, new Vector3(0.3f, 0.72f, 0), new Vector3(0.14f, 0.2f, 0.14f));
+            Part(root, Pill, dark, new Vector3(-0.12f, 0.2f, 0), new Vector3(0.16f, 0.2f, 0.16f));
+            Part(root, Pill, dark, new Vector3(0.12f, 0.2f, 0), new Vector3(0.16f, 0.2f, 0.16f));
+            Part(root, EngineMesh.Cube, metal, new Vector3(0.38f, 0.9f, 0.15f), new Vector3(0.06f, 0.7f, 0.06f));
+            Part(root, Tube, metal, new Vector3(-0.38f, 0.72f, 0.12f), new Vector3(0.3f, 0.03f, 0.3f), new Vector3(90, 0, 0));
+            Part(root, Ring, metal, new Vector3(0, 0.62f, 0), new Vector3(0.55f, 0.4f, 0.55f));
+            return root;
+        }
+
+        private static void Part(SceneObject root, EngineMesh mesh, EngineMaterial mat, Vector3 pos, Vector3 scale, Vector3? euler = null)
+        {
+            var o = new SceneObject(mesh.Name, root.Transform);
+            o.Transform.LocalPosition = pos;
+            o.Transform.LocalScale = scale;
+            if (euler is { } e) o.Transform.LocalEulerAngles = e;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = mat;
+        }
+
+        protected override void Start() => _home = Transform.Position;
+
+        protected override void Update()
+        {
+            var t = (float)GameTime.Time + Seed * 0.7f;
+            Transform.Position = _home + new Vector3(MathF.Sin(t * 0.8f) * 0.6f, MathF.Abs(MathF.Sin(t * 6)) * 0.08f, MathF.Cos(t * 0.6f) * 0.4f);
+            Transform.EulerAngles = new Vector3(0, (Seed < 8 ? 0 : 180) + MathF.Sin(t * 2) * 25, 0);
+            _hp = 0.55f + 0.45f * MathF.Cos(t * 0.3f);
+            _mana = (t * 0.25f) % 1;
+            if (Bar is not null && Camera.Main is { } cam) Bar.Follow(cam.WorldToScreenPoint(Transform.Position + new Vector3(0, 2.0f, 0)), _hp, _mana);
+        }
+    }
+
+    /// <summary>A health and mana bar placed at a screen point, like the game's bars over characters.</summary>
+    private sealed class HealthBar
+    {
+        private RectTransform _root = null!;
+        private Threefold.Engine.UI.Image _hp = null!, _mana = null!;
+
+        public static HealthBar Make(Canvas canvas, bool mine)
+        {
+            var bar = new HealthBar();
+            var back = UiFactory.Image(canvas, "Bar", new Vector2(120, 26), new EngineColor(0.08f, 0.08f, 0.1f, 0.85f));
+            back.CornerRadius = 6;
+            bar._root = back.RectTransform;
+            bar._root.SetAnchors(Vector2.Zero);
+            bar._hp = UiFactory.Image(back, "Hp", new Vector2(112, 14), mine ? new EngineColor(0.2f, 0.85f, 0.3f) : new EngineColor(0.9f, 0.2f, 0.2f));
+            bar._hp.Type = ImageType.Filled;
+            bar._hp.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(112, 12));
+            bar._mana = UiFactory.Image(back, "Mana", new Vector2(112, 6), new EngineColor(0.3f, 0.55f, 1f));
+            bar._mana.Type = ImageType.Filled;
+            bar._mana.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(112, 6));
+            return bar;
+        }
+
+        public void Follow(Vector3 screen, float hp, float mana)
+        {
+            var scale = _root.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1;
+            _root.AnchoredPosition = new Vector2(screen.X, screen.Y) / scale;
+            _hp.FillAmount = hp;
+            _mana.FillAmount = mana;
+        }
+    }
+
+    /// <summary>A number that rises and fades over a fighter, then comes back with a new value.</summary>
+    private sealed class FloatingNumber : Behaviour
+    {
+        public int Seed;
+        private Text _text = null!;
+        private float _age;
+        private Vector2 _start;
+
+        protected override void Start()
+        {
+            _text = GetComponent<Text>()!;
+            _age = Seed * 0.2f;
+            Respawn();
+        }
+
+        private void Respawn()
+        {
+            var s = (Seed * 7919 + (int)(GameTime.Time * 10)) % 1000;
+            _start = new Vector2(800 + (s % 9 - 4) * 180, 600 + (s % 5 - 2) * 70);
+            _text.SetText(s % 3 == 0 ? "miss" : $"{s % 97 + 3}!");
+        }
+
+        protected override void Update()
+        {
+            _age += GameTime.DeltaTime;
+            if (_age > 1.5f) { _age = 0; Respawn(); }
+            var rt = _text.RectTransform;
+            rt.SetAnchors(Vector2.Zero);
+            rt.AnchoredPosition = _start + new Vector2(0, _age * 60);
+            _text.Alpha = 1 - _age / 1.5f;
+        }
+    }
+
+    // ---------- the bare loop ----------
+
+    private static Raylib_cs.Mesh ToRaylib(EngineMesh m)
+    {
+        var mesh = new Raylib_cs.Mesh(m.VertexCount, m.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        m.Vertices.CopyTo(mesh.VerticesAs<Vector3>());
+        m.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        m.Uvs.CopyTo(mesh.TexCoordsAs<Vector2>());
+        var idx = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < m.Triangles.Length; i++) idx[i] = (ushort)m.Triangles[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The recorded frame drawn with plain raylib calls: one DrawMesh per mesh with the default material,
+    /// one DrawBillboard per particle, rectangles and texts straight from the recording.
+    /// </summary>
+    private sealed unsafe class BareLoop : IDisposable
+    {
+        private readonly Camera3D _camera;
+        private readonly SceneRenderer.DrawRecord _scene;
+        private readonly UiDrawer.DrawRecord _ui;
+        private readonly Dictionary<EngineMesh, Raylib_cs.Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
+        private readonly (Raylib_cs.Mesh gpu, Matrix4x4 world, Raylib_cs.Color color)[] _draws;
+        private Raylib_cs.Material _material;
+        private readonly Texture2D _dot;
+        private readonly Font _font;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+        public BareLoop(Camera3D camera, SceneRenderer.DrawRecord scene, UiDrawer.DrawRecord ui)
+        {
+            _camera = camera;
+            _scene = scene;
+            _ui = ui;
+            foreach (var (mesh, _, _) in scene.Meshes)
+                if (!_uploaded.ContainsKey(mesh)) _uploaded[mesh] = ToRaylib(mesh);
+            _draws = scene.Meshes.Select(m => (_uploaded[m.mesh], Matrix4x4.Transpose(m.world), GpuCache.ToRl(m.color))).ToArray();
+            _material = Raylib.LoadMaterialDefault();
+            _dot = Raylib.LoadTextureFromImage(Raylib.GenImageGradientRadial(64, 64, 0, Raylib_cs.Color.White, Raylib_cs.Color.Blank));
+            _font = Raylib.LoadFontEx(ContentPaths.Combine("fonts", "DejaVuSans.ttf"), 40, null, 0);
+        }
+
+        /// <summary>Draws <paramref name="count"/> frames and returns each one's time in milliseconds.</summary>
+        public List<double> Frames(int count)
+        {
+            var times = new List<double>(count);
+            var last = _clock.Elapsed.TotalMilliseconds;
+            for (var f = 0; f < count && !Raylib.WindowShouldClose(); f++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(40, 60, 40, 255));
+                Raylib.BeginMode3D(_camera);
+                foreach (var (gpu, world, color) in _draws)
+                {
+                    _material.Maps[0].Color = color;
+                    Raylib.DrawMesh(gpu, _material, world);
+                }
+                Rlgl.DisableDepthMask();
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                foreach (var (pos, size, color) in _scene.Quads) Raylib.DrawBillboard(_camera, _dot, pos, size, color);
+                Raylib.EndBlendMode();
+                Rlgl.EnableDepthMask();
+                Raylib.EndMode3D();
+                foreach (var (rect, roundness, color) in _ui.Rects)
+                    if (roundness > 0) Raylib.DrawRectangleRounded(rect, roundness, 8, color);
+                    else Raylib.DrawRectangleRec(rect, color);
+                foreach (var (text, at, size, color) in _ui.Texts) Raylib.DrawTextEx(_font, text, at, size, 0, color);
+                Raylib.EndDrawing();
+                var now = _clock.Elapsed.TotalMilliseconds;
+                times.Add(now - last);
+                last = now;
+            }
+            return times;
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in _uploaded.Values) Raylib.UnloadMesh(m);
+            Raylib.UnloadTexture(_dot);
+            Raylib.UnloadFont(_font);
+        }
+    }
+}

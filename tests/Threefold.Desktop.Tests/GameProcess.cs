@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Threefold.Desktop.Tests;
+
+/// <summary>Runs the built game executable (under Xvfb when asked) and collects what it printed.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr)
+    {
+        public string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{StdOut}\n--- stderr\n{StdErr}";
+    }
+
+    public static readonly Lazy<string?> XvfbRun = new(() => FindOnPath("xvfb-run"));
+
+    public static string SkipReason => "xvfb-run is not installed (apt-get install xvfb xauth); the window tests need it.";
+
+    /// <summary>The game's entry assembly, built next to this test's configuration.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            var beside = Path.Combine(AppContext.BaseDirectory, "Threefold.Desktop.dll");
+            if (File.Exists(beside) && File.Exists(Path.Combine(AppContext.BaseDirectory, "Threefold.Desktop.runtimeconfig.json"))) return beside;
+            // tests/Threefold.Desktop.Tests/bin/<config>/<tfm>/ -> src/Threefold.Desktop/bin/<config>/<tfm>/
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            var tfm = dir.Name;
+            var config = dir.Parent!.Name;
+            var root = dir.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+            return Path.Combine(root, "src", "Threefold.Desktop", "bin", config, tfm, "Threefold.Desktop.dll");
+        }
+    }
+
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>. With <paramref name="underXvfb"/> a virtual 1920×1080 screen
+    /// is started for it; <paramref name="env"/> entries with a null value are removed from the environment.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
+    {
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            psi.FileName = XvfbRun.Value ?? throw new InvalidOperationException(SkipReason);
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1920x1080x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        else psi.FileName = "dotnet";
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        if (env is not null)
+            foreach (var (k, v) in env)
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s.");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,195 @@
+namespace Threefold.Desktop.Tests;
+
+/// <summary>A test that needs xvfb-run; skipped with a clear message where it is not installed.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (GameProcess.XvfbRun.Value is null) Skip = GameProcess.SkipReason;
+    }
+}
+
+[CollectionDefinition("window", DisableParallelization = true)]
+public sealed class WindowCollection;
+
+/// <summary>Screenshots of one run of the game scene and one of the gallery, taken once for all tests.</summary>
+public sealed class ScreenshotRuns : IDisposable
+{
+    public const int Width = 1600, Height = 900;
+
+    private readonly Lazy<(GameProcess.Result run, Png shot)> _game;
+    private readonly Lazy<(GameProcess.Result run, Png shot)> _gallery;
+
+    public ScreenshotRuns()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "threefold-window-tests-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Folder);
+        _game = new(() => Shoot("game", 120));
+        _gallery = new(() => Shoot("gallery", 20, "--gallery"));
+    }
+
+    public string Folder { get; }
+
+    public (GameProcess.Result run, Png shot) Game => _game.Value;
+    public (GameProcess.Result run, Png shot) Gallery => _gallery.Value;
+
+    private (GameProcess.Result, Png) Shoot(string name, int frame, params string[] extra)
+    {
+        var path = Path.Combine(Folder, name + ".png");
+        var args = new List<string> { "--profile", "window-test", "--window", $"{Width}x{Height}", "--fixed-step", "--seed", "7",
+            "--screenshot", $"{frame}:{path}", "--quit-after", (frame + 1).ToString() };
+        args.AddRange(extra);
+        var run = GameProcess.Run(args, underXvfb: true, Environment(name));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(path), $"no screenshot at {path}\n{run}");
+        return (run, Png.Read(path));
+    }
+
+    public Dictionary<string, string?> Environment(string profileRoot) => new()
+    {
+        ["XDG_DATA_HOME"] = Path.Combine(Folder, "data-" + profileRoot),
+        ["THREEFOLD_AUDIO"] = "none",
+    };
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+[Collection("window")]
+public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotRuns>
+{
+    /// <summary>Share of the region's pixels that pass <paramref name="test"/>.</summary>
+    private static double Share(Png png, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b), bool> test)
+    {
+        var hit = 0;
+        var all = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                all++;
+                if (test(png.At(x, y))) hit++;
+            }
+        return hit / (double)all;
+    }
+
+    private static void AssertNotBlank(Png png)
+    {
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i < png.Width * png.Height; i++)
+        {
+            var key = (png.Rgba[i * 4] << 16) | (png.Rgba[i * 4 + 1] << 8) | png.Rgba[i * 4 + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        Assert.True(counts.Count > 500, $"only {counts.Count} distinct colours");
+        var top = counts.Values.Max() / (double)(png.Width * png.Height);
+        Assert.True(top < 0.85, $"one colour covers {top:P0} of the picture");
+    }
+
+    private static bool PlayerPlate((byte r, byte g, byte b) p) => p.g > 110 && p.g > p.r + 15 && p.g > p.b + 40;
+    private static bool EnemyPlate((byte r, byte g, byte b) p) => p.r > 140 && p.r > p.g + 25 && p.g > p.b;
+
+    [WindowFact]
+    public void Game_scene_shows_the_board_and_the_interface()
+    {
+        var (_, png) = runs.Game;
+        Assert.Equal(ScreenshotRuns.Width, png.Width);
+        Assert.Equal(ScreenshotRuns.Height, png.Height);
+        AssertNotBlank(png);
+        // The camera looks at the board whatever the world: the player's green half fills the middle,
+        // the opponent's reddish half lies above it.
+        var player = Share(png, 560, 470, 1040, 600, PlayerPlate);
+        Assert.True(player > 0.6, $"player's half of the board: {player:P0} green plates");
+        var enemy = Share(png, 600, 220, 1000, 300, EnemyPlate);
+        Assert.True(enemy > 0.6, $"opponent's half of the board: {enemy:P0} reddish plates");
+        Assert.True(Share(png, 560, 470, 1040, 600, EnemyPlate) < 0.05, "no opponent plates on the player's side");
+        // The interface over it: the green play button in the bottom-right corner, the blue menu buttons
+        // along the top right, and white label text on them.
+        var play = Share(png, 1340, 785, 1560, 865, p => p.g > 140 && p.g > p.r + 70 && p.g > p.b + 50);
+        Assert.True(play > 0.6, $"play button: {play:P0} green");
+        var menu = Share(png, 1150, 22, 1570, 75, p => p.b > 160 && p.b > p.r + 80 && p.b > p.g + 40);
+        Assert.True(menu > 0.45, $"menu buttons: {menu:P0} blue");
+        var label = Share(png, 1420, 800, 1490, 850, p => p.r > 220 && p.g > 220 && p.b > 220);
+        Assert.True(label > 0.08, $"play label: {label:P0} white");
+    }
+
+    [WindowFact]
+    public void Gallery_shows_the_characters_effects_and_icons()
+    {
+        var (_, png) = runs.Gallery;
+        Assert.Equal(ScreenshotRuns.Width, png.Width);
+        AssertNotBlank(png);
+        var background = (r: (byte)41, g: (byte)46, b: (byte)61);
+        static bool Near((byte r, byte g, byte b) a, (byte r, byte g, byte b) b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) < 12;
+        // Characters on the left: every row of the grid has figures drawn over the background.
+        for (var row = 0; row < 8; row++)
+        {
+            var y0 = 110 + row * 94;
+            var drawn = 1 - Share(png, 20, y0, 960, y0 + 60, p => Near(p, background));
+            Assert.True(drawn > 0.12, $"character row {row}: only {drawn:P0} drawn");
+        }
+        // The interface: the title's white letters and the icon grid's saturated badges in the bottom right.
+        var title = Share(png, 20, 10, 740, 50, p => p.r > 220 && p.g > 220 && p.b > 220);
+        Assert.True(title > 0.08, $"title: {title:P0} white");
+        var icons = Share(png, 1030, 690, 1590, 890, p => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 80);
+        Assert.True(icons > 0.3, $"icon grid: {icons:P0} coloured");
+    }
+
+    [WindowFact]
+    public void Without_a_display_the_game_says_so_in_one_line()
+    {
+        foreach (var env in new[]
+                 {
+                     new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+                     new Dictionary<string, string?> { ["DISPLAY"] = ":4711", ["WAYLAND_DISPLAY"] = null },
+                 })
+        {
+            env["XDG_DATA_HOME"] = Path.Combine(runs.Folder, "data-nodisplay");
+            var run = GameProcess.Run(["--quit-after", "5"], underXvfb: false, env);
+            Assert.Equal(2, run.ExitCode);
+            var lines = run.Lines(run.StdErr + run.StdOut);
+            var line = Assert.Single(lines);
+            Assert.StartsWith("Threefold needs a graphical display (none found: ", line);
+            Assert.DoesNotContain("   at ", run.StdErr);
+        }
+    }
+
+    [WindowFact]
+    public void Without_an_audio_device_the_game_runs_silent_and_says_so_once()
+    {
+        foreach (var env in new[]
+                 {
+                     new Dictionary<string, string?> { ["THREEFOLD_AUDIO"] = "none" },
+                     // No ALSA configuration and no sound server: the device cannot open.
+                     new Dictionary<string, string?> { ["THREEFOLD_AUDIO"] = null, ["ALSA_CONFIG_PATH"] = "/nonexistent/threefold-alsa.conf", ["PULSE_SERVER"] = "unix:/nonexistent/threefold-pulse", ["JACK_NO_START_SERVER"] = "1" },
+                 })
+        {
+            env["XDG_DATA_HOME"] = Path.Combine(runs.Folder, "data-noaudio");
+            var run = GameProcess.Run(["--quit-after", "10", "--fixed-step"], underXvfb: true, env);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var output = (run.StdOut + "\n" + run.StdErr).Replace(runs.Folder, "<temp>");
+            var audioLines = run.Lines(output).Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\baudio\b|\bALSA\b|\bsound\b", System.Text.RegularExpressions.RegexOptions.IgnoreCase)).ToList();
+            var line = Assert.Single(audioLines);
+            Assert.Contains("runs silent", line);
+        }
+    }
+
+    [WindowFact]
+    public void A_script_can_end_the_run_and_a_bad_script_is_refused_in_one_line()
+    {
+        var script = Path.Combine(runs.Folder, "quit.txt");
+        File.WriteAllLines(script, ["# press, drag and quit", "0.05 down 800 450", "0.10 move 820 460", "0.15 up 820 460", "0.20 key Space", "0.30 quit"]);
+        var shot = Path.Combine(runs.Folder, "late.png");
+        var run = GameProcess.Run(["--fixed-step", "--script", script, "--screenshot", $"600:{shot}", "--quit-after", "900"], underXvfb: true, runs.Environment("script"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(File.Exists(shot), "the script's quit at 0.3 s comes long before frame 600");
+
+        var bad = Path.Combine(runs.Folder, "bad.txt");
+        File.WriteAllLines(bad, ["0.1 down 10 10", "0.2 jump 3 4"]);
+        var refused = GameProcess.Run(["--script", bad], underXvfb: false, runs.Environment("bad-script"));
+        Assert.Equal(1, refused.ExitCode);
+        Assert.Contains("Script line 2: unknown verb \"jump\"", refused.StdErr);
+        Assert.DoesNotContain("   at ", refused.StdErr);
+    }
+}
