@@ -370,6 +370,17 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Escape_closes_the_open_console_and_nothing_else()
+    {
+        using var s = new MenuScene();
+        s.Host.PressKey(KeyCode.BackQuote);
+        Assert.True(DeveloperConsolePanel.Ensure(s.Host).IsOpen);
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.False(DeveloperConsolePanel.Ensure(s.Host).IsOpen);
+        Assert.True(s.Menu.IsRandomCharactersActive);
+    }
+
+    [Fact]
     public void Shortcuts_show_in_the_tooltips()
     {
         using var s = new MenuScene(p => p.SetInt(PrefKeys.Level, 2));

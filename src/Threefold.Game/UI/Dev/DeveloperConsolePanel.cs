@@ -30,6 +30,12 @@ public class DeveloperConsolePanel : Behaviour
 
     public bool IsOpen => panel.Exists() && panel!.ActiveSelf;
 
+    /// <summary>The frame in which the console last took a key, so the menus leave that key alone.</summary>
+    public long KeyTakenFrame { get; private set; } = -1;
+
+    /// <summary>Open, or it closed on a key in this very frame.</summary>
+    public bool HoldsKeys => IsOpen || KeyTakenFrame == Host.Clock.FrameCount;
+
     /// <summary>The console panel of <paramref name="host"/>, built and kept across loads on first use.</summary>
     public static DeveloperConsolePanel Ensure(GameHost host)
     {
@@ -55,11 +61,13 @@ public class DeveloperConsolePanel : Behaviour
     {
         if (Host.Input.GetKeyDown(ToggleKey) && !EventSystem.Current(Host).IsEditingText)
         {
+            KeyTakenFrame = Host.Clock.FrameCount;
             if (Logger.Instance.IsOpen) Close();
             else Open();
         }
-        else if (IsOpen && Host.Input.GetKeyDown(KeyCode.Escape) && !EventSystem.Current(Host).IsEditingText)
+        else if (Logger.Instance.IsOpen && Host.Input.GetKeyDown(KeyCode.Escape) && !EventSystem.Current(Host).IsEditingText)
         {
+            KeyTakenFrame = Host.Clock.FrameCount;
             Close();
         }
         Sync();

@@ -14,7 +14,8 @@ public class MenuShortcuts : Behaviour
     protected override void Update()
     {
         var input = Host.Input;
-        if (menu is null || EventSystem.Current(Host).IsEditingText) return;
+        // The open developer console takes the keys (Esc closes it, not what lies beneath).
+        if (menu is null || EventSystem.Current(Host).IsEditingText || ConsoleOpen()) return;
         if (input.GetKeyDown(KeyCode.Escape))
         {
             CloseTop();
@@ -25,6 +26,8 @@ public class MenuShortcuts : Behaviour
         if (input.GetKeyDown(KeyCode.R)) Press(menu.changeCharactersButton);
         if (input.GetKeyDown(KeyCode.L)) Press(menu.lockButton);
     }
+
+    private bool ConsoleOpen() => Host.TryGetService<DeveloperConsolePanel>() is { } c && c.Exists() && c.HoldsKeys;
 
     // Another window or the sell confirmation is over the menu.
     private bool Blocked() =>
