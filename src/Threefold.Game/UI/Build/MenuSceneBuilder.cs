@@ -494,7 +494,7 @@ public static class MenuSceneBuilder
         b.Rt().Place(Centre, Centre, Vector2.Zero, new Vector2(160, 60));
         // Above the head of the board's models, whose feet stand at the character's position.
         menu.mergeButtonOffset = 1.25f;
-        var label = UiFactory.LabelOf(b)!;
+        var label = UiTheme.SingleLine(UiFactory.LabelOf(b)!);
         label.Color = new Color(0.2f, 0.12f, 0f);
         label.Bold = true;
         b.SceneObject.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.5f);
