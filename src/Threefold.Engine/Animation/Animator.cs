@@ -182,7 +182,7 @@ public sealed class Animator : Behaviour
         var controller = _controller!;
         foreach (var t in controller.AnyStateTransitions)
         {
-            if (!t.CanTransitionToSelf && t.Destination == _state!.Name) continue;
+            if (!t.CanTransitionToSelf && ReferenceEquals(t.DestinationIn(controller), _state)) continue;
             if (Take(t)) return;
         }
         foreach (var t in _state!.Transitions)

@@ -2,8 +2,8 @@ namespace Threefold.Engine;
 
 /// <summary>
 /// An animator's parameter values by name. An animator has a handful of parameters and tests some of them
-/// every frame, so a short array searched in order (the names are usually the very same string objects)
-/// costs less than hashing the name on each lookup. Names compare ordinally, as dictionary keys would.
+/// every frame, so a short array searched in order costs less than hashing the name on each lookup, all
+/// the more as the names are usually the very same string objects. Names compare ordinally, as dictionary keys would.
 /// </summary>
 internal sealed class ParameterValues
 {
@@ -49,6 +49,9 @@ internal sealed class ParameterValues
     private int IndexOf(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        // The same string object first (names written as constants), then the same text.
+        for (var i = 0; i < _count; i++)
+            if (ReferenceEquals(_names[i], name)) return i;
         for (var i = 0; i < _count; i++)
             if (string.Equals(_names[i], name)) return i;
         return -1;
