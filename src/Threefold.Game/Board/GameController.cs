@@ -226,7 +226,8 @@ public partial class GameController : Behaviour
         // Step 3
         CheckMyBoard(true);
         IsStartUpComplete = true;
-        if (hooks.TutorialComplete) hooks.ShowRandomCharacters?.Invoke();
+        // Play pressed during the start-up: the battle follows, the offer is not opened over it.
+        if (hooks.TutorialComplete && !startedend) hooks.ShowRandomCharacters?.Invoke();
     }
 
     /// <summary>Shows reserve cells 0 to <see cref="countOfAvailableFence"/> − 1 and hides the others.</summary>
