@@ -58,8 +58,8 @@ public static class DesktopStartup
         if (host.TryGetService<IGameSounds>() is null) host.SetService<IGameSounds>(new BankSounds());
         // Ability pictures for the cards and the library (race and class badges come with the round controller).
         Art.IconArt.RegisterAbilities(host, CharacterLibrary.Of(host).Data);
-        if (options.Language is { } language && !Threefold.Game.UI.UiTexts.Of(host).TrySetLanguage(language))
-            Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.UI.UiTexts.Of(host).Languages)}.");
+        if (options.Language is { } language && !Threefold.Game.Services.Translations.Of(host).TrySetLanguage(language))
+            Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.Services.Translations.Of(host).Languages)}.");
         if (!host.Scenes.IsRegistered(GameScene)) GameSceneBuilder.Register(host);
         // The round controller and the battlefield worlds with the desktop's clips, then the windows over them.
         RoundsScene.AddToGameScene(host);
