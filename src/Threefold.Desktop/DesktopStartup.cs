@@ -54,7 +54,9 @@ public static class DesktopStartup
         AnalyticsManager.Init(
             new PrimaryAnalyticsManagerCore(GameConstants.AnalyticsApiKey, folders.ProfileFolder),
             new SecondaryAnalyticsManagerCore(folders.ProfileFolder));
-        // 5-6. First start of this process; first launch of this installation.
+        // 5. The first game scene after launch shows no interstitial.
+        Threefold.Game.Board.GameController.IsFirstStart = true;
+        // 6. First launch of this installation.
         if (Prefs.GetInt(PrefKeys.FirstLaunch, 0) == 0)
         {
             Prefs.SetInt(PrefKeys.FirstLaunch, 1);
