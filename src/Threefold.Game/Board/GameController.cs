@@ -199,7 +199,7 @@ public partial class GameController : Behaviour
         else
         {
             if (hooks.TutorialComplete)
-                hooks.ShowMessage?.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translate("Round_upper"), level), true, 1, false);
+                hooks.ShowMessage?.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get(Host, "Round_upper"), level), true, 1, false);
             countOfAvailableFence = Prefs.GetInt(PrefKeys.Fence, 0) + 3;
             availableCells = Prefs.GetInt(PrefKeys.Acells, 0) + 3;
         }
@@ -328,10 +328,6 @@ public partial class GameController : Behaviour
 
     /// <summary>The cell a character stands in, found as the rules do: a ray down from 1 unit above it.</summary>
     public static CellController? CellOf(CharController c) => CellBelow(c.Transform.Position + Vector3.UnitY);
-
-    /// <summary>The translation of a term, or the term itself without a localization service.</summary>
-    public string Translate(string term) =>
-        Host.TryGetService<LocalizationService>()?.GetTranslation(term) ?? term;
 
     /// <summary>Plays effect <paramref name="index"/> of the controller's sound list (0 drop, 1 play, 2 lost).</summary>
     public void PlayFx(int index)

@@ -262,7 +262,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay
     private IEnumerator StartArenaProcess()
     {
         playArenaCoroutine?.Stop();
-        Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Texts.Translate("Round_upper"), currArenaRound), false, 1);
+        Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get("Round_upper"), currArenaRound), false, 1);
         yield return new WaitForSeconds(1.5f);
         BoardHooks.Of(Host).ShowRandomCharacters?.Invoke();
     }
