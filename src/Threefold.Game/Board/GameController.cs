@@ -211,6 +211,7 @@ public partial class GameController : Behaviour
 
         // Step 2
         RestoreCells(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
+        CountRestoredBoard();
         var t = 0f;
         while (t < 1f)
         {
@@ -226,7 +227,21 @@ public partial class GameController : Behaviour
         // Step 3
         CheckMyBoard(true);
         IsStartUpComplete = true;
-        if (hooks.TutorialComplete) hooks.ShowRandomCharacters?.Invoke();
+        // Play pressed during the start-up: the battle follows, the offer is not opened over it.
+        if (hooks.TutorialComplete && !startedend) hooks.ShowRandomCharacters?.Invoke();
+    }
+
+    /// <summary>
+    /// Free places and the capacity counter for the restored cells, so the counter and drops are right in
+    /// the seconds before the first board check (which recounts everything).
+    /// </summary>
+    private void CountRestoredBoard()
+    {
+        var count = 0;
+        for (var i = 0; i < board.Length / 2; i++)
+            if (board[i].Exists() && board[i].Occupant is not null) count++;
+        ac = availableCells - count;
+        Hooks.AvailableCellsTextUpdate?.Invoke(count, availableCells);
     }
 
     /// <summary>Shows reserve cells 0 to <see cref="countOfAvailableFence"/> − 1 and hides the others.</summary>
