@@ -191,6 +191,8 @@ public class MainMenuTests
         Assert.Equal(c.damage.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Menu.damageText!.Content);
         Assert.Equal(2 * s.Template(25).hp, c.hp);
         Assert.True(s.Menu.sellButtonObject!.ActiveSelf);
+        Assert.Equal(c.skillIcon, s.Menu.abilityImage!.Sprite);
+        Assert.True(s.Menu.abilityImage.Enabled);
 
         s.Tap(s.Menu.abilityButton!);
         Assert.True(s.Messages.abilityPopup!.IsShown);
