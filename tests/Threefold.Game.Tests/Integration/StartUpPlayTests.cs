@@ -29,6 +29,7 @@ public class StartUpPlayTests
         Assert.True(mine.startFight, "the restored character was not prepared for the fight");
         Assert.NotEmpty(s.Gc.enemyBoard);
         Assert.False(s.Menu.IsRandomCharactersActive, "the offer opened over the running battle");
+        Assert.False(s.Menu.IsPlayButtonShown, "play can be pressed a second time");
         Assert.True(s.RunToReload(120), "the round never ended");
     }
 
