@@ -81,8 +81,6 @@ public static class DesktopStartup
     public static void RegisterScenes(GameHost host, DesktopOptions options)
     {
         if (host.TryGetService<IGameSounds>() is null) host.SetService<IGameSounds>(new BankSounds());
-        // Ability pictures for the cards and the library (race and class badges come with the round controller).
-        Art.IconArt.RegisterAbilities(host, CharacterLibrary.Of(host).Data);
         if (options.Language is { } language && !Threefold.Game.Services.Translations.Of(host).TrySetLanguage(language))
             Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.Services.Translations.Of(host).Languages)}.");
         if (!host.Scenes.IsRegistered(GameScene)) GameSceneBuilder.Register(host);
