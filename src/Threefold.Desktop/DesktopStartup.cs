@@ -21,8 +21,18 @@ public static class DesktopStartup
     public static GameHost CreateHost(DesktopOptions options, out DataFolders folders)
     {
         folders = new DataFolders(options.Profile);
-        var prefs = new SqlitePreferences(folders.PreferencesPath, line => Log.Error(line));
-        if (prefs.MovedAsidePath is { } moved) Log.Error($"The saved data was damaged; it was moved to {moved} and the game starts fresh.");
+        IPreferences prefs;
+        if (options.BenchFrames is not null)
+        {
+            // The benchmark sets up its own board and must not touch a player's saves.
+            prefs = new InMemoryPreferences();
+        }
+        else
+        {
+            var sqlite = new SqlitePreferences(folders.PreferencesPath, line => Log.Error(line));
+            if (sqlite.MovedAsidePath is { } moved) Log.Error($"The saved data was damaged; it was moved to {moved} and the game starts fresh.");
+            prefs = sqlite;
+        }
         var host = new GameHost(prefs, options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom());
         host.Application.Platform = RuntimePlatform.Desktop;
         host.Application.Version = typeof(DesktopStartup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
@@ -44,7 +54,9 @@ public static class DesktopStartup
         AnalyticsManager.Init(
             new PrimaryAnalyticsManagerCore(GameConstants.AnalyticsApiKey, folders.ProfileFolder),
             new SecondaryAnalyticsManagerCore(folders.ProfileFolder));
-        // 5-6. First start of this process; first launch of this installation.
+        // 5. The first game scene after launch shows no interstitial.
+        Threefold.Game.Board.GameController.IsFirstStart = true;
+        // 6. First launch of this installation.
         if (Prefs.GetInt(PrefKeys.FirstLaunch, 0) == 0)
         {
             Prefs.SetInt(PrefKeys.FirstLaunch, 1);
@@ -55,17 +67,7 @@ public static class DesktopStartup
     /// <summary>Registers the scenes and loads the first one.</summary>
     public static void LoadFirstScene(GameHost host, DesktopOptions options)
     {
-        if (host.TryGetService<IGameSounds>() is null) host.SetService<IGameSounds>(new BankSounds());
-        // Ability pictures for the cards and the library (race and class badges come with the round controller).
-        Art.IconArt.RegisterAbilities(host, CharacterLibrary.Of(host).Data);
-        if (options.Language is { } language && !Threefold.Game.UI.UiTexts.Of(host).TrySetLanguage(language))
-            Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.UI.UiTexts.Of(host).Languages)}.");
-        if (!host.Scenes.IsRegistered(GameScene)) GameSceneBuilder.Register(host);
-        // The round controller and the battlefield worlds with the desktop's clips, then the windows over them.
-        RoundsScene.AddToGameScene(host);
-        GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
-        Threefold.Game.UI.MenuSceneBuilder.AddTo(host);
-        host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        RegisterScenes(host, options);
         if (options.AbilityShowcase is { } pair)
         {
             Threefold.Game.Content.Effects.AbilityShowcase.Register(host, pair.Race, pair.Class);
@@ -73,6 +75,20 @@ public static class DesktopStartup
             return;
         }
         host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : GameScene);
+    }
+
+    /// <summary>The game scene with every subsystem's part, and the gallery.</summary>
+    public static void RegisterScenes(GameHost host, DesktopOptions options)
+    {
+        if (host.TryGetService<IGameSounds>() is null) host.SetService<IGameSounds>(new BankSounds());
+        if (options.Language is { } language && !Threefold.Game.Services.Translations.Of(host).TrySetLanguage(language))
+            Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.Services.Translations.Of(host).Languages)}.");
+        if (!host.Scenes.IsRegistered(GameScene)) GameSceneBuilder.Register(host);
+        // The round controller and the battlefield worlds with the desktop's clips, then the windows over them.
+        RoundsScene.AddToGameScene(host);
+        GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
+        Threefold.Game.UI.MenuSceneBuilder.AddTo(host);
+        host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 
     /// <summary>

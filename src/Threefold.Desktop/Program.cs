@@ -35,13 +35,16 @@ public static class Program
         var host = DesktopStartup.CreateHost(options, out var folders);
         using var app = new DesktopApp(options, host);
         if (!app.OpenWindow(out var code)) return code;
-        DesktopStartup.StartServices(host, folders);
         if (options.BenchFrames is { } frames)
         {
+            // Saved records only: the benchmark reports nothing to the analytics of a real profile.
+            Threefold.Game.Data.Profile.Init();
             Bench.BattleBench.Register(host);
+            DesktopStartup.RegisterScenes(host, options);
             Bench.BattleBench.Run(app, frames);
             return 0;
         }
+        DesktopStartup.StartServices(host, folders);
         DesktopStartup.LoadFirstScene(host, options);
         app.Run();
         return 0;

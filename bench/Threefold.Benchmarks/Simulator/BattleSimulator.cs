@@ -7,10 +7,10 @@ using Threefold.Game.Rounds;
 namespace Threefold.Benchmarks.Simulator;
 
 /// <summary>One side of a simulated battle: characters by catalogue id, cell (0–31, the player's half) and merge level.</summary>
-public sealed record BoardSpec(IReadOnlyList<(int id, int cell, int merge)> Units)
+public sealed record BoardLayout(IReadOnlyList<(int id, int cell, int merge)> Units)
 {
     /// <summary>Parses "id@cell[:merge],…", for example "38@3,12@4:1".</summary>
-    public static BoardSpec Parse(string text)
+    public static BoardLayout Parse(string text)
     {
         var units = new List<(int, int, int)>();
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -26,7 +26,7 @@ public sealed record BoardSpec(IReadOnlyList<(int id, int cell, int merge)> Unit
             units.Add((id, cell, merge));
         }
         if (units.Select(u => u.Item2).Distinct().Count() != units.Count) throw new FormatException("Two characters in one cell.");
-        return new BoardSpec(units);
+        return new BoardLayout(units);
     }
 
     public override string ToString() => string.Join(",", Units.Select(u => u.merge > 0 ? $"{u.id}@{u.cell}:{u.merge}" : $"{u.id}@{u.cell}"));
@@ -50,7 +50,7 @@ public sealed class BattleSimulator
     public double MaxBattleSeconds { get; init; } = 180;
 
     /// <summary>Runs one battle: given boards, or random ones of <paramref name="budget"/> where a board is null.</summary>
-    public BattleResult RunOne(int seed, BoardSpec? a, BoardSpec? b, int budget, int level, List<CharController> catalogue)
+    public BattleResult RunOne(int seed, BoardLayout? a, BoardLayout? b, int budget, int level, List<CharController> catalogue)
     {
         using var host = new HeadlessHost(seed);
         var field = BattleField.Create(host, feedback: false, level: level, currLevel: level);
@@ -67,14 +67,14 @@ public sealed class BattleSimulator
         return new BattleResult(seed, outcome, host.Clock.Time - t0, host.Clock.FrameCount - frames0, sideA, sideB);
     }
 
-    private static string PlaceGiven(BattleField field, BoardSpec spec, List<CharController> catalogue, bool mirrored)
+    private static string PlaceGiven(BattleField field, BoardLayout layout, List<CharController> catalogue, bool mirrored)
     {
-        foreach (var (id, cell, merge) in spec.Units)
+        foreach (var (id, cell, merge) in layout.Units)
         {
-            if (id < 1 || id > catalogue.Count) throw new ArgumentOutOfRangeException(nameof(spec), $"No character has id {id}.");
+            if (id < 1 || id > catalogue.Count) throw new ArgumentOutOfRangeException(nameof(layout), $"No character has id {id}.");
             field.Place(catalogue[id - 1], mirrored ? 63 - cell : cell, merge);
         }
-        return spec.ToString();
+        return layout.ToString();
     }
 
     // A random team as the game builds an opponent: the budget spent on the level's pool, placed on random cells.
@@ -109,7 +109,7 @@ public sealed class BattleSimulator
     /// Every seed twice: A on the player's side, then A on the opponent's side. Results are reported for A
     /// (<see cref="BattleResult.PlayerWon"/> true when A won), so the side order cancels out.
     /// </summary>
-    public (BattleResult[] results, TimeSpan wall) RunSwapped(int firstSeed, int seeds, BoardSpec? a, BoardSpec? b, int budget, int level, int threads)
+    public (BattleResult[] results, TimeSpan wall) RunSwapped(int firstSeed, int seeds, BoardLayout? a, BoardLayout? b, int budget, int level, int threads)
     {
         var results = new BattleResult[seeds * 2];
         using var catalogues = new ThreadLocal<List<CharController>>(_catalogue);
@@ -130,7 +130,7 @@ public sealed class BattleSimulator
     }
 
     /// <summary>Runs <paramref name="seeds"/> battles in parallel (at most <paramref name="threads"/> at once).</summary>
-    public (BattleResult[] results, TimeSpan wall) RunMany(int firstSeed, int seeds, BoardSpec? a, BoardSpec? b, int budget, int level, int threads)
+    public (BattleResult[] results, TimeSpan wall) RunMany(int firstSeed, int seeds, BoardLayout? a, BoardLayout? b, int budget, int level, int threads)
     {
         var results = new BattleResult[seeds];
         using var catalogues = new ThreadLocal<List<CharController>>(_catalogue);

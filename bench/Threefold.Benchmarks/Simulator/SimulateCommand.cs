@@ -32,7 +32,7 @@ public static class SimulateCommand
     {
         int budget = 20, level = 10, seeds = 200, firstSeed = 1, threads = Environment.ProcessorCount;
         double maxSeconds = 180;
-        BoardSpec? a = null, b = null;
+        BoardLayout? a = null, b = null;
         var list = false;
         var swap = false;
         try
@@ -48,8 +48,8 @@ public static class SimulateCommand
                     case "--first-seed": firstSeed = Int(Next()); break;
                     case "--threads": threads = Int(Next()); break;
                     case "--max-seconds": maxSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--a": a = BoardSpec.Parse(Next()); break;
-                    case "--b": b = BoardSpec.Parse(Next()); break;
+                    case "--a": a = BoardLayout.Parse(Next()); break;
+                    case "--b": b = BoardLayout.Parse(Next()); break;
                     case "--list": list = true; break;
                     case "--swap": swap = true; break;
                     case "-h" or "--help": output.WriteLine(Usage); return 0;

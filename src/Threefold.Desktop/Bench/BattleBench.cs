@@ -6,6 +6,9 @@ using Threefold.Desktop.Rendering;
 using Threefold.Desktop.Scenes;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Board;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
 using EngineColor = Threefold.Engine.Color;
 using EngineMaterial = Threefold.Engine.Material;
 using EngineMesh = Threefold.Engine.Mesh;
@@ -13,9 +16,9 @@ using EngineMesh = Threefold.Engine.Mesh;
 namespace Threefold.Desktop.Bench;
 
 /// <summary>
-/// Times a full battle scene (the board, 16 fighting characters with health and mana bars, floating
-/// numbers and effects) through the whole engine and renderer, then a bare raylib loop drawing as many
-/// meshes, quads, rectangles and texts. Prints both averages and their ratio.
+/// Times a full battle (the board, 16 fighting characters with health and mana bars, floating numbers and
+/// effects) through the whole engine and renderer, then a bare raylib loop drawing the same recorded
+/// frame: as many meshes, particle quads, rectangles and texts. Prints both averages and their ratio.
 /// </summary>
 internal static class BattleBench
 {
@@ -24,10 +27,19 @@ internal static class BattleBench
 
     public static void Register(GameHost host) => host.Scenes.Register(SceneName, BuildScene);
 
+    /// <summary>The player's eight: one of each race, merged once, so the opponent mirrors them.</summary>
+    private static readonly int[] PlayerTeam = [1, 7, 12, 18, 23, 29, 34, 40];
+
     public static void Run(DesktopApp app, int frames)
     {
         var host = app.Host;
-        host.Scenes.LoadNow(SceneName);
+        var battle = StartBattle(app);
+        if (!battle)
+        {
+            // Without the game's battle (no catalogue or round controller), a stand-in of the same size.
+            Console.WriteLine("The game's battle could not be started; timing the stand-in battle scene instead.");
+            host.Scenes.LoadNow(SceneName);
+        }
         app.Run(Warmup);
 
         // One frame, recorded, for the bare loop to draw again.
@@ -49,6 +61,7 @@ internal static class BattleBench
         var parts = new double[4];
         var clock = Stopwatch.StartNew();
         var last = 0.0;
+        var fighting = 0;
         app.AfterFrame = () =>
         {
             var now = clock.Elapsed.TotalMilliseconds;
@@ -59,7 +72,10 @@ internal static class BattleBench
             parts[1] += p.scene;
             parts[2] += p.ui;
             parts[3] += p.present;
+            if (battle && GameController.Instance is { started: true, ended: false }) fighting++;
         };
+        app.Interface.CollectTicks = 0;
+        app.Renderer.Profile = default;
         const int block = 20;
         for (var done = 0; done < frames; done += block)
         {
@@ -75,10 +91,53 @@ internal static class BattleBench
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         var k = sceneTimes.Count;
-        Console.WriteLine($"Bench at {w}x{h}, {frames} frames each, per frame: {scene3d.Meshes.Count} meshes, {scene3d.Quads.Count} particle quads, {ui.Rects.Count} interface rectangles, {ui.Texts.Count} text runs.");
+        var what = battle ? $"the game's battle ({fighting} of {k} frames fighting)" : "the stand-in battle";
+        Console.WriteLine($"Bench at {w}x{h}, {what}, {frames} frames each; a frame draws {scene3d.Meshes.Count} meshes, {scene3d.Quads.Count} particle quads, {ui.Rects.Count} interface rectangles, {ui.Texts.Count} text runs.");
         Console.WriteLine($"Battle scene:      {scene:0.00} ms/frame ({1000 / scene:0} fps; median {Median(sceneTimes):0.00} ms): game update {parts[0] / k:0.00}, scene {parts[1] / k:0.00}, interface {parts[2] / k:0.00}, present {parts[3] / k:0.00}");
-        Console.WriteLine($"Bare raylib loop:  {bareAverage:0.00} ms/frame ({1000 / bareAverage:0} fps; median {Median(bareTimes):0.00} ms)");
+        Console.WriteLine($"                   (of the interface, {app.Interface.CollectTicks * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering the draw list)");
+        var prof = app.Renderer.Profile;
+        Console.WriteLine($"                   (of the scene, {prof.collect * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering and batching, {prof.draw * 1000.0 / Stopwatch.Frequency / k:0.00} ms drawing meshes; {scene3d.Meshes.Sum(m => m.mesh.VertexCount)} vertices, {scene3d.Meshes.Sum(m => m.mesh.TriangleCount)} triangles)");
+        Console.WriteLine($"Bare raylib loop:  {bareAverage:0.00} ms/frame ({1000 / bareAverage:0} fps; median {Median(bareTimes):0.00} ms): drawing meshes {bare.MeshTicks * 1000.0 / Stopwatch.Frequency / (bareTimes.Count + Warmup):0.00}");
         Console.WriteLine($"Ratio:             {scene / bareAverage:0.00}x");
+    }
+
+    /// <summary>
+    /// The real game scene with eight merged characters on the player's half, the opponent built for a
+    /// late level, and play pressed. Game time runs at half speed so the fight lasts the whole measurement.
+    /// </summary>
+    private static bool StartBattle(DesktopApp app)
+    {
+        var host = app.Host;
+        if (!host.Scenes.IsRegistered(DesktopStartup.GameScene)) return false;
+        var prefs = host.Preferences;
+        prefs.SetInt(PrefKeys.Acells, 5);
+        prefs.SetInt(PrefKeys.Level, 40);
+        prefs.SetInt(PrefKeys.CurrLevel, 40);
+        prefs.SetInt(PrefKeys.PrivatePolicy, 1);
+        for (var i = 0; i < PlayerTeam.Length; i++)
+        {
+            var cell = (i < 4 ? i + 2 : i + 6) + GameController.FenceLength;
+            prefs.SetInt(PrefKeys.Cell("", cell), PlayerTeam[i]);
+            prefs.SetInt(PrefKeys.CellMerge("", cell), 1);
+        }
+        host.Scenes.LoadNow(DesktopStartup.GameScene);
+        for (var f = 0; f < 600 && GameController.Instance is not { IsStartUpComplete: true }; f++) app.Run(1);
+        if (GameController.Instance is not { } gc || CanvasController.Instance is not { } canvas) return false;
+        // As the play button does it, when the menus are there.
+        if (Threefold.Game.UI.MainMenuUI.Instance is { } menu)
+        {
+            menu.HideRandomCharacters();
+            menu.OnPlayButton();
+        }
+        else
+        {
+            gc.startedend = true;
+            canvas.PlayGame();
+        }
+        for (var f = 0; f < 600 && !gc.started; f++) app.Run(1);
+        host.Clock.TimeScale = 0.5f;
+        Console.WriteLine($"Battle under way at frame {app.FrameCount}: {gc.myCharsOnBoard.Count} against {gc.enemyBoard.Count}.");
+        return gc.started;
     }
 
     private static double Median(List<double> values)
@@ -292,6 +351,7 @@ internal static class BattleBench
         private readonly Texture2D _dot;
         private readonly Font _font;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
+        public long MeshTicks;
 
         public BareLoop(Camera3D camera, SceneRenderer.DrawRecord scene, UiDrawer.DrawRecord ui)
         {
@@ -316,11 +376,13 @@ internal static class BattleBench
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(40, 60, 40, 255));
                 Raylib.BeginMode3D(_camera);
+                var t0 = Stopwatch.GetTimestamp();
                 foreach (var (gpu, world, color) in _draws)
                 {
                     _material.Maps[0].Color = color;
                     Raylib.DrawMesh(gpu, _material, world);
                 }
+                MeshTicks += Stopwatch.GetTimestamp() - t0;
                 Rlgl.DisableDepthMask();
                 Raylib.BeginBlendMode(BlendMode.Additive);
                 foreach (var (pos, size, color) in _scene.Quads) Raylib.DrawBillboard(_camera, _dot, pos, size, color);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Threefold.Desktop.Art;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Content;
@@ -26,7 +25,8 @@ public static class GalleryScene
     {
         var library = CharacterLibrary.Of(host);
         var data = library.Data;
-        IconArt.RegisterAll(host, data);
+        Threefold.Game.Rounds.RaceClassIcons.PaintAll(host, data);
+        AbilityIcons.EnsureRegistered(host, data);
         var render = RenderScene.Of(host);
         render.AmbientColor = new Color(0.5f, 0.5f, 0.56f);
 

@@ -33,6 +33,9 @@ internal sealed unsafe class UiDrawer
 
     public int ItemsDrawn { get; private set; }
 
+    /// <summary>Stopwatch ticks spent asking the interface for its draw list, summed over frames.</summary>
+    public long CollectTicks;
+
     /// <summary>What was drawn, recorded while set (the benchmark replays it with plain raylib calls).</summary>
     public DrawRecord? Capture { get; set; }
 
@@ -49,7 +52,9 @@ internal sealed unsafe class UiDrawer
     public void Draw(GameHost host)
     {
         _frame++;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = UiRenderer.Collect(host);
+        CollectTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         _screenH = Raylib.GetScreenHeight();
         var textures = TextureRegistry.Of(host);
         ItemsDrawn = 0;

@@ -52,37 +52,96 @@ internal sealed unsafe class MeshBatcher : IDisposable
         return chunk;
     }
 
-    /// <summary>Appends <paramref name="mesh"/> moved by <paramref name="world"/> and tinted by <paramref name="tint"/>.</summary>
-    public static void Append(object target, EngineMesh mesh, in Matrix4x4 world, EngineColor tint)
+    /// <summary>
+    /// A mesh moved into world space, tinted and (with a light rig) lit, kept between frames: a part
+    /// that did not move is copied into the batch instead of being worked out again.
+    /// </summary>
+    public sealed class Part
     {
-        var c = (Chunk)target;
-        var start = c.VertexCount;
+        public Vector3[] Positions = [];
+        public Vector3[] Normals = [];
+        public Vector2[] Uvs = [];
+        public Color[] Colors = [];
+        public ushort[] Indices = [];
+        public EngineMesh? Mesh;
+        public int MeshVersion;
+        public Matrix4x4 World;
+        public EngineColor Tint;
+        public int LightStamp = -1;
+        public long LastUsed;
+
+        public bool Matches(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, int lightStamp) =>
+            ReferenceEquals(mesh, Mesh) && mesh.Version == MeshVersion && world == World && tint == Tint && lightStamp == LightStamp;
+    }
+
+    /// <summary>
+    /// Works out <paramref name="part"/> for <paramref name="mesh"/> moved by <paramref name="world"/> and tinted by
+    /// <paramref name="tint"/>. With <paramref name="light"/> the vertices are lit here, at half brightness (the pre-lit
+    /// shader doubles it back), so the software vertex stage has next to nothing left to do.
+    /// </summary>
+    public static void Prepare(Part part, EngineMesh mesh, in Matrix4x4 world, EngineColor tint, LightRig? light, int lightStamp)
+    {
+        var count = mesh.VertexCount;
+        if (part.Positions.Length != count)
+        {
+            part.Positions = new Vector3[count];
+            part.Normals = new Vector3[count];
+            part.Uvs = new Vector2[count];
+            part.Colors = new Color[count];
+        }
         var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
         var v = mesh.Vertices;
         var n = mesh.Normals;
         var uv = mesh.Uvs;
         var colors = mesh.Colors;
         var baseColor = GpuCache.ToRl(tint);
-        for (var i = 0; i < v.Length; i++)
+        for (var i = 0; i < count; i++)
         {
-            var k = start + i;
-            c.Positions[k] = Vector3.Transform(v[i], world);
+            var p = Vector3.Transform(v[i], world);
             var nn = Vector3.TransformNormal(n[i], normalMatrix);
             var len = nn.LengthSquared();
-            c.Normals[k] = len > 1e-20f ? nn / MathF.Sqrt(len) : Vector3.UnitY;
-            c.Uvs[k] = new Vector2(uv[i].X, 1 - uv[i].Y);
-            c.Colors[k] = colors is null ? baseColor : GpuCache.ToRl(colors[i] * tint);
+            nn = len > 1e-20f ? nn / MathF.Sqrt(len) : Vector3.UnitY;
+            part.Positions[i] = p;
+            part.Normals[i] = nn;
+            part.Uvs[i] = new Vector2(uv[i].X, 1 - uv[i].Y);
+            if (light is { } rig)
+            {
+                var col = colors is null ? tint : colors[i] * tint;
+                var l = rig.At(p, nn) * 0.5f;
+                part.Colors[i] = GpuCache.ToRl(new EngineColor(col.R * l.X, col.G * l.Y, col.B * l.Z, col.A));
+            }
+            else part.Colors[i] = colors is null ? baseColor : GpuCache.ToRl(colors[i] * tint);
         }
         var tris = mesh.Triangles;
+        if (part.Indices.Length != tris.Length) part.Indices = new ushort[tris.Length];
         var mirrored = world.GetDeterminant() < 0;
-        var idx = c.IndexCount;
         for (var t = 0; t < tris.Length; t += 3)
         {
-            c.Indices[idx++] = (ushort)(start + tris[t]);
-            c.Indices[idx++] = (ushort)(start + tris[mirrored ? t + 2 : t + 1]);
-            c.Indices[idx++] = (ushort)(start + tris[mirrored ? t + 1 : t + 2]);
+            part.Indices[t] = (ushort)tris[t];
+            part.Indices[t + 1] = (ushort)tris[mirrored ? t + 2 : t + 1];
+            part.Indices[t + 2] = (ushort)tris[mirrored ? t + 1 : t + 2];
         }
-        c.VertexCount += v.Length;
+        part.Mesh = mesh;
+        part.MeshVersion = mesh.Version;
+        part.World = world;
+        part.Tint = tint;
+        part.LightStamp = lightStamp;
+    }
+
+    /// <summary>Copies a prepared part into a chunk opened with room for it.</summary>
+    public static void Append(object target, Part part)
+    {
+        var c = (Chunk)target;
+        var start = c.VertexCount;
+        var count = part.Positions.Length;
+        part.Positions.AsSpan().CopyTo(c.Positions.AsSpan(start));
+        part.Normals.AsSpan().CopyTo(c.Normals.AsSpan(start));
+        part.Uvs.AsSpan().CopyTo(c.Uvs.AsSpan(start));
+        part.Colors.AsSpan().CopyTo(c.Colors.AsSpan(start));
+        var idx = c.IndexCount;
+        var offset = (ushort)start;
+        foreach (var i in part.Indices) c.Indices[idx++] = (ushort)(i + offset);
+        c.VertexCount += count;
         c.IndexCount = idx;
     }
 
@@ -119,5 +178,48 @@ internal sealed unsafe class MeshBatcher : IDisposable
         foreach (var c in _pool)
             if (c.Uploaded) Raylib.UnloadMesh(c.Gpu);
         _pool.Clear();
+    }
+}
+
+/// <summary>The lights of one camera pass, for lighting vertices on the CPU the way the lit shader does.</summary>
+internal sealed class LightRig
+{
+    /// <summary>A number that changes whenever the lights do, so lit parts know when to be worked out again.</summary>
+    public int Stamp { get; private set; }
+
+    private int _hash;
+
+    /// <summary>Call after setting the lights: bumps <see cref="Stamp"/> when they differ from last time.</summary>
+    public void Commit()
+    {
+        var h = HashCode.Combine(TowardsSun, SunColor, Ambient, Unlit);
+        foreach (var p in Points) h = HashCode.Combine(h, p.pos, p.color, p.range);
+        if (h != _hash) Stamp++;
+        _hash = h;
+    }
+
+    private const float Wrap = 0.45f;
+
+    public Vector3 TowardsSun;
+    public Vector3 SunColor;
+    public Vector3 Ambient;
+    public readonly List<(Vector3 pos, Vector3 color, float range)> Points = new();
+    public bool Unlit;
+
+    /// <summary>Light reaching a surface at <paramref name="p"/> facing <paramref name="n"/> (world space).</summary>
+    public Vector3 At(Vector3 p, Vector3 n)
+    {
+        if (Unlit) return Vector3.One;
+        var sun = MathF.Max(0, (Vector3.Dot(n, TowardsSun) + Wrap) / (1 + Wrap));
+        var sky = 0.5f + 0.5f * n.Y;
+        var light = Ambient * (0.7f + 0.45f * sky) + SunColor * sun;
+        foreach (var (pos, color, range) in Points)
+        {
+            var d = pos - p;
+            var dist = d.Length();
+            var fall = Math.Clamp(1 - dist / range, 0, 1);
+            light += color * (fall * fall * MathF.Max(0, (Vector3.Dot(n, d / MathF.Max(dist, 1e-4f)) + Wrap) / (1 + Wrap)));
+        }
+        return light;
     }
 }

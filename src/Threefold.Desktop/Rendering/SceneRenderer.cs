@@ -21,7 +21,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuCache _cache;
     private readonly LitShader _shader;
+    private readonly PrelitShader _prelit;
     private Raylib_cs.Material _material;
+    private Raylib_cs.Material _prelitMaterial;
+    private readonly LightRig _rig = new();
+    private readonly Dictionary<MeshRenderer, MeshBatcher.Part> _parts = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
     private readonly Dictionary<string, RenderTexture2D> _targets = new();
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
     private readonly List<(Vector3 pos, Vector3 color, float range)> _points = new();
@@ -55,6 +60,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _prelit = new PrelitShader();
+        _prelitMaterial = Raylib.LoadMaterialDefault();
+        _prelitMaterial.Shader = _prelit.Shader;
     }
 
     /// <summary>Draw calls of the last frame (meshes, plus one per particle or billboard batch).</summary>
@@ -83,6 +91,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(GameHost host, int screenWidth, int screenHeight)
     {
+        _frame++;
+        if (_frame % 300 == 0)
+            foreach (var (r, part) in _parts.ToArray())
+                if (_frame - part.LastUsed > 300) _parts.Remove(r);
         DrawCalls = 0;
         MeshesDrawn = 0;
         QuadsDrawn = 0;
@@ -154,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetLights(scene, cam);
         _shader.ResetCache();
+        _prelit.ResetCache();
         var camPos = cam.Transform.Position;
 
         var tCollect = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -204,11 +217,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batch.Chunks.Add(chunk);
                 batch.Current = chunk;
             }
-            MeshBatcher.Append(chunk, mesh, world, mat?.Color ?? EngineColor.White);
+            // Parts that did not move since the last frame are copied, not worked out again.
+            if (!_parts.TryGetValue(r, out var part)) _parts[r] = part = new MeshBatcher.Part();
+            var tint = mat?.Color ?? EngineColor.White;
+            var stamp = key.DoubleSided ? -2 : key.Unlit ? -3 : _rig.Stamp;
+            if (!part.Matches(mesh, world, tint, stamp))
+            {
+                _rig.Unlit = key.Unlit;
+                MeshBatcher.Prepare(part, mesh, world, tint, key.DoubleSided ? null : _rig, stamp);
+                _rig.Unlit = false;
+            }
+            part.LastUsed = _frame;
+            MeshBatcher.Append(chunk, part);
             MeshesDrawn++;
         }
         var tDraw = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var batch in _batchOrder) DrawBatch(batch);
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSkyGradient(scene.SkyTopColor, scene.SkyHorizonColor, view);
         var tSprites = System.Diagnostics.Stopwatch.GetTimestamp();
         Profile.collect += tDraw - tCollect;
         Profile.draw += tSprites - tDraw;
@@ -255,8 +280,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var c = GpuCache.ToRl(scene.SkyHorizonColor);
                 Rlgl.ClearColor(c.R, c.G, c.B, 255);
+                // The gradient itself is drawn after the opaque surfaces, only where they left the far plane.
                 Rlgl.ClearScreenBuffers();
-                DrawSkyGradient(scene.SkyTopColor, scene.SkyHorizonColor);
                 break;
             }
             case CameraClearFlags.DepthOnly:
@@ -269,29 +294,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static void DrawSkyGradient(EngineColor top, EngineColor horizon)
+    /// <summary>
+    /// A quad over the whole viewport at the far plane, depth-tested: drawn after the opaque surfaces,
+    /// a software rasteriser shades only the pixels of sky that show.
+    /// </summary>
+    private static void DrawSkyGradient(EngineColor top, EngineColor horizon, Matrix4x4 view)
     {
-        // A quad over the whole viewport in clip space, behind everything.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var t = GpuCache.ToRl(top);
         var b = GpuCache.ToRl(horizon);
+        const float far = 0.99999f;
         Rlgl.Begin(RlQuads);
-        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(-1, -1, far);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(1, -1, far);
+        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(1, 1, far);
+        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(-1, 1, far);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
     }
 
     private void SetLights(RenderScene scene, EngineCamera cam)
@@ -307,6 +340,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_points.Count == LitShader.MaxPointLights) break;
         }
         _shader.SetLights(Vector3.Normalize(towards), sunColor, Rgb(scene.AmbientColor), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points));
+        _rig.TowardsSun = Vector3.Normalize(towards);
+        _rig.SunColor = sunColor;
+        _rig.Ambient = Rgb(scene.AmbientColor);
+        _rig.Points.Clear();
+        _rig.Points.AddRange(_points);
+        _rig.Unlit = false;
+        _rig.Commit();
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
@@ -314,13 +354,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawBatch(Batch batch)
     {
         var key = batch.Key;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = (key.Texture is null ? null : _cache.GetTexture(key.Texture)) ?? WhiteTexture;
-        _shader.SetSurface(Rgb(key.Emission), key.Unlit, key.DoubleSided);
-        if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
+        var texture = (key.Texture is null ? null : _cache.GetTexture(key.Texture)) ?? WhiteTexture;
+        // Single-sided batches were lit on the CPU; double-sided ones light each side in the lit shader.
+        Raylib_cs.Material material;
+        if (key.DoubleSided)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            _shader.SetSurface(Rgb(key.Emission), key.Unlit, true);
+            material = _material;
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            _prelitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            _prelitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            _prelit.SetEmission(Rgb(key.Emission));
+            material = _prelitMaterial;
+        }
         foreach (var chunk in batch.Chunks)
         {
-            _batcher.Draw(chunk, _material);
+            _batcher.Draw(chunk, material);
             DrawCalls++;
         }
         if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -432,6 +486,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
         _batcher.Dispose();
+        _prelit.Dispose();
         _shader.Dispose();
     }
 }

@@ -63,6 +63,9 @@ public static class UiFactory
         var rt = Ui.Create(name);
         var scaler = rt.Add<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(2400, 1350);
+        // Layouts are placed in reference pixels: on any aspect the whole reference rectangle stays on screen,
+        // so elements placed apart at 16:9 never slide over each other.
+        scaler.ScreenMatch = ScreenMatchMode.Expand;
         var canvas = rt.SceneObject.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         canvas.Refresh();

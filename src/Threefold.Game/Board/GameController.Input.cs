@@ -14,6 +14,8 @@ public partial class GameController
     /// <summary>The per-frame input handler.</summary>
     public void UpdateInput()
     {
+        // Play pressed (by key) mid-drag: the carried character goes home, or it would float and fight in the air.
+        if (startedend && currCharacter.Exists()) SendBack();
         var hooks = Hooks;
         if (hooks.IsRandomCharactersActive?.Invoke() == true) return;
         if (hooks.IsLibraryActive?.Invoke() == true) return;

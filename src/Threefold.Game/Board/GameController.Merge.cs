@@ -38,7 +38,8 @@ public partial class GameController
 
         var count = myCharsOnBoard.Count;
         if (hooks.TutorialComplete) hooks.SetupPasteCharactersTooltip?.Invoke(count == 0);
-        hooks.SetupPlayButton?.Invoke(false, count > 0);
+        // Once play is pressed the play button stays as the press left it (hidden, or cancel in the arena).
+        if (!startedend) hooks.SetupPlayButton?.Invoke(false, count > 0);
         ac = availableCells - count;
         hooks.AvailableCellsTextUpdate?.Invoke(availableCells - ac, availableCells);
     }

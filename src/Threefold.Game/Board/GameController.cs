@@ -199,7 +199,7 @@ public partial class GameController : Behaviour
         else
         {
             if (hooks.TutorialComplete)
-                hooks.ShowMessage?.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translate("Round_upper"), level), true, 1, false);
+                hooks.ShowMessage?.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get(Host, "Round_upper"), level), true, 1, false);
             countOfAvailableFence = Prefs.GetInt(PrefKeys.Fence, 0) + 3;
             availableCells = Prefs.GetInt(PrefKeys.Acells, 0) + 3;
         }
@@ -211,6 +211,7 @@ public partial class GameController : Behaviour
 
         // Step 2
         RestoreCells(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
+        CountRestoredBoard();
         var t = 0f;
         while (t < 1f)
         {
@@ -226,7 +227,21 @@ public partial class GameController : Behaviour
         // Step 3
         CheckMyBoard(true);
         IsStartUpComplete = true;
-        if (hooks.TutorialComplete) hooks.ShowRandomCharacters?.Invoke();
+        // Play pressed during the start-up: the battle follows, the offer is not opened over it.
+        if (hooks.TutorialComplete && !startedend) hooks.ShowRandomCharacters?.Invoke();
+    }
+
+    /// <summary>
+    /// Free places and the capacity counter for the restored cells, so the counter and drops are right in
+    /// the seconds before the first board check (which recounts everything).
+    /// </summary>
+    private void CountRestoredBoard()
+    {
+        var count = 0;
+        for (var i = 0; i < board.Length / 2; i++)
+            if (board[i].Exists() && board[i].Occupant is not null) count++;
+        ac = availableCells - count;
+        Hooks.AvailableCellsTextUpdate?.Invoke(count, availableCells);
     }
 
     /// <summary>Shows reserve cells 0 to <see cref="countOfAvailableFence"/> − 1 and hides the others.</summary>
@@ -313,10 +328,6 @@ public partial class GameController : Behaviour
 
     /// <summary>The cell a character stands in, found as the rules do: a ray down from 1 unit above it.</summary>
     public static CellController? CellOf(CharController c) => CellBelow(c.Transform.Position + Vector3.UnitY);
-
-    /// <summary>The translation of a term, or the term itself without a localization service.</summary>
-    public string Translate(string term) =>
-        Host.TryGetService<LocalizationService>()?.GetTranslation(term) ?? term;
 
     /// <summary>Plays effect <paramref name="index"/> of the controller's sound list (0 drop, 1 play, 2 lost).</summary>
     public void PlayFx(int index)

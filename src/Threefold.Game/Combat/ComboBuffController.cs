@@ -206,7 +206,7 @@ public class ComboBuffController : Behaviour
     /// <summary>Opens the description popup at <c>buffPopupPoint</c>.</summary>
     public void ShowPopup()
     {
-        var text = GetStringColors(Texts.Translate(DescriptionTerm));
+        var text = GetStringColors(Translations.Get(DescriptionTerm));
         RoundHooks.Of(Host).ShowBuffDescription?.Invoke(text, buffPopupPoint);
     }
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Threefold.Game.Rounds;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.Combat;
 
@@ -12,7 +12,7 @@ public static class FeedbackTexts
     /// <summary>Text of a damage number: "12!" when critical, "12" otherwise; the translated "miss" for nothing.</summary>
     public static string Damage(bool critical, float damage)
     {
-        if (damage <= 0) return Texts.Translate(MissTerm);
+        if (damage <= 0) return Translations.Get(MissTerm);
         var whole = ((int)damage).ToString(CultureInfo.InvariantCulture);
         return critical ? string.Format(CultureInfo.InvariantCulture, "{0}!", whole) : whole;
     }

@@ -114,6 +114,7 @@ public static class GameSceneBuilder
             var library = CharacterLibrary.Of(host);
             var sounds = GameSounds.Of(host);
             library.AssignSounds(sounds);
+            AbilityIcons.EnsureRegistered(host, library.Data);
             var render = RenderScene.Of(host);
             render.AmbientColor = new Color(0.46f, 0.47f, 0.52f);
             render.SkyTopColor = new Color(0.33f, 0.55f, 0.85f);

@@ -47,7 +47,7 @@ public partial class CanvasController
         AnalyticsManager.Instance.IncrementUserData(arena ? AnalyticsEventsNames.DataTotalArenaRounds : AnalyticsEventsNames.DataTotalSingleRounds, 1, AnaliticsFlags.ALL);
         gc.ended = true;
         RoundDecided?.Invoke(true);
-        Message(Texts.Translate("Victory_upper"), false, 1);
+        Message(Translations.Get("Victory_upper"), false, 1);
 
         if (!arena)
         {
@@ -87,7 +87,7 @@ public partial class CanvasController
         gc.PlayFx(2);
         gc.ended = true;
         RoundDecided?.Invoke(false);
-        Message(Texts.Translate("Defeat"), false, 1);
+        Message(Translations.Get("Defeat"), false, 1);
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamDefeat), AnaliticsFlags.ALL);
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameDefeat, RoundParameters(arena, null), AnaliticsFlags.ALL);
 

@@ -146,8 +146,27 @@ public partial class CanvasController : Behaviour, ICoinDisplay
         yield return new WaitForSeconds(PlayDelaySeconds);
         var gc = Controller;
         if (gc is null) yield break;
+        // Play can be pressed before the start-up has restored and counted the saved characters.
+        while (!gc.IsStartUpComplete) yield return null;
+        if (gc.myCharsOnBoard.Count == 0)
+        {
+            CallOffStart(gc);
+            yield break;
+        }
         var enemyCost = Balancer.GetEnemyCost(gc.level, gc.currLevel);
         SetupCharacters(EnemyBuilder.SetupEnemy(gc, enemyCost, EnemyPool(gc)));
+    }
+
+    /// <summary>
+    /// A start with nobody on the player's half would never end: no one could die on that side. The
+    /// round goes back to preparing, with the board check's buttons and the offer.
+    /// </summary>
+    private void CallOffStart(GameController gc)
+    {
+        gc.startedend = false;
+        startButtonTrap = false;
+        gc.CheckMyBoard(true);
+        if (BoardHooks.Of(Host).TutorialComplete) BoardHooks.Of(Host).ShowRandomCharacters?.Invoke();
     }
 
     /// <summary>Every catalogue character affordable at the current level, cheapest first.</summary>
@@ -243,7 +262,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay
     private IEnumerator StartArenaProcess()
     {
         playArenaCoroutine?.Stop();
-        Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Texts.Translate("Round_upper"), currArenaRound), false, 1);
+        Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get("Round_upper"), currArenaRound), false, 1);
         yield return new WaitForSeconds(1.5f);
         BoardHooks.Of(Host).ShowRandomCharacters?.Invoke();
     }

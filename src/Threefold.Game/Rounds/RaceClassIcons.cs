@@ -21,17 +21,25 @@ public static class RaceClassIcons
         canvas.raceIcons = catalogue.RaceIconRecords().ToArray();
         canvas.classColors = catalogue.ClassColorRecords().ToArray();
         canvas.classIcons = catalogue.ClassIconRecords().ToArray();
+        PaintAll(host, catalogue);
+    }
+
+    /// <summary>Paints every race and class icon the catalogue names that the host does not have yet.</summary>
+    public static void PaintAll(GameHost host, CharacterCatalogue catalogue)
+    {
         var textures = TextureRegistry.Of(host);
-        foreach (var r in canvas.raceIcons)
+        var raceColours = catalogue.RaceColorRecords();
+        var classColours = catalogue.ClassColorRecords();
+        foreach (var r in catalogue.RaceIconRecords())
         {
-            var colour = canvas.GetRaceColor(r.mainRace) ?? Color.White;
+            var colour = raceColours.FirstOrDefault(c => c.mainRace == r.mainRace)?.mainColor ?? Color.White;
             Paint(textures, r.mainIcon, colour, true, RaceGlyph(r.mainRace));
             Paint(textures, r.bigIcon, colour, true, RaceGlyph(r.mainRace));
             Paint(textures, r.bigDisabledIcon, colour, false, RaceGlyph(r.mainRace));
         }
-        foreach (var c in canvas.classIcons)
+        foreach (var c in catalogue.ClassIconRecords())
         {
-            var colour = canvas.GetClassColor(c.mainClass) ?? Color.White;
+            var colour = classColours.FirstOrDefault(k => k.mainClass == c.mainClass)?.mainColor ?? Color.White;
             Paint(textures, c.mainIcon, colour, true, ClassGlyph(c.mainClass));
             Paint(textures, c.mainDisabledIcon, colour, false, ClassGlyph(c.mainClass));
         }

@@ -41,13 +41,36 @@ public class RectLayoutTests
         Assert.Equal(100 * 1280 / 2400f, first.Height, 2);
 
         host.Screen.SetSize(2560, 1080);
-        var expected = MathF.Sqrt(2560 / 2400f * (1080 / 1350f)); // match 0.5: geometric mean
+        var expected = 1080 / 1350f; // the factory's canvases expand: the height limits the scale
         Assert.Equal(expected, canvas.ScaleFactor, 4);
         Assert.Equal(2560 / expected, canvas.RectTransform.Size.X, 2);
         var r = bar.GetScreenRect();
         Assert.Equal(0, r.X, 2);
         Assert.Equal(2560, r.Width, 2);
         Assert.Equal(100 * expected, r.Height, 2);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(900, 1600)]
+    public void Corner_elements_placed_apart_at_16_9_stay_apart_on_any_aspect(int w, int h)
+    {
+        using var host = new HeadlessHost(1, width: w, height: h);
+        var canvas = UiFactory.Canvas("Canvas");
+        // Two boxes that just do not touch in the 2400×1350 reference: one from the left, one centred at the top,
+        // and a bottom bar under a top bar.
+        var left = Ui.Create("Left", canvas).Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, 0), new Vector2(880, 100));
+        var centre = Ui.Create("Centre", canvas).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(560, 100));
+        var bottom = Ui.Create("Bottom", canvas).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(2000, 1200));
+        host.Step();
+
+        var l = left.GetScreenRect();
+        var c = centre.GetScreenRect();
+        var b = bottom.GetScreenRect();
+        Assert.True(l.X + l.Width <= c.X + 0.01f, $"left box ends at {l.X + l.Width}, centred box starts at {c.X}");
+        Assert.True(b.Y + b.Height <= c.Y + 0.01f, $"bottom box ends at {b.Y + b.Height}, top box starts at {c.Y}");
+        Assert.True(b.X >= -0.01f && b.X + b.Width <= w + 0.01f, "the bottom box leaves the screen");
     }
 
     [Fact]

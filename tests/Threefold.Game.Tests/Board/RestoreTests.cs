@@ -163,7 +163,7 @@ public class RestoreTests
         Assert.Equal(7, s.Gc.level);
         Assert.Equal(9, s.Gc.currLevel);
         Assert.Equal(7, s.Prefs.GetInt(PrefKeys.Best));
-        Assert.Equal(["Round_upper 7"], messages);
+        Assert.Equal(["ROUND 7"], messages);
         Assert.Equal(1, offers);
         Assert.Equal(1, interstitials);
         Assert.Equal(60, s.Host.Application.TargetFrameRate);

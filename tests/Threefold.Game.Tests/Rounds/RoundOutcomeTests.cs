@@ -30,7 +30,7 @@ public class RoundOutcomeTests
         Assert.Equal(new Dictionary<string, object> { ["type"] = "single", ["round"] = 1, ["best"] = 1, ["result"] = "win" }, end.parameters);
         Assert.Empty(s.Events.Named(AnalyticsEventsNames.GameDefeat));
         Assert.Equal(new[] { (AnalyticsEventsNames.DataTotalSingleRounds, 1) }, s.Events.Increments);
-        Assert.Contains("Victory_upper", s.Messages);
+        Assert.Contains("VICTORY", s.Messages);
         Assert.True(s.Gc.IsStartUpComplete || s.Host.RunUntil(() => s.Gc.IsStartUpComplete, 10));
         Assert.Equal(2, s.Gc.level);
     }

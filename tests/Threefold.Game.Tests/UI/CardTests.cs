@@ -2,6 +2,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Data;
 using Threefold.Game.UI;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.Tests.UI;
 
@@ -28,8 +29,8 @@ public class CardTests
         using var s = new MenuScene(p => MenuScene.SaveOffer(p, 23, 4, 9, 14, 17));
         var card = s.Menu.charactersButtons[0];
         Assert.Equal("1", card.costText!.Content);
-        Assert.Equal(UiTexts.Get("Pirate"), card.raceText!.Content);
-        Assert.Equal(UiTexts.Get("Mage"), card.classText!.Content);
+        Assert.Equal(Translations.Get("Pirate"), card.raceText!.Content);
+        Assert.Equal(Translations.Get("Mage"), card.classText!.Content);
         Assert.Same(card.downCostRoot, card.costRoot!.Parent);
         Assert.True(card.background!.ActiveSelf);
         Assert.False(card.backgroundLine!.ActiveSelf);

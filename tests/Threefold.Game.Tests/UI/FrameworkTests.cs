@@ -139,7 +139,7 @@ public class FrameworkTests
         host.Destroy(gone.SceneObject);
         host.Step();
 
-        UiTexts.Service.CurrentLanguage = "ru";
+        Translations.Service.CurrentLanguage = "ru";
         settings.RefreshLocalization();
         Assert.Equal("Недостаточно серебра!", byKey.Content);
         Assert.Equal("built", byAction.Content);

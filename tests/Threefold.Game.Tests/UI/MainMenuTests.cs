@@ -2,6 +2,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Data;
 using Threefold.Game.UI;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.Tests.UI;
 
@@ -184,16 +185,18 @@ public class MainMenuTests
         s.Host.Tap(s.ScreenOf(c));
         Assert.True(s.Menu.IsCharacterPopupShown);
         Assert.Same(c, s.Menu.currentCharacter);
-        Assert.Equal(UiTexts.Get("Pirate_upper"), s.Menu.raceNameText!.Content);
-        Assert.Equal(UiTexts.Get("Knight_upper"), s.Menu.classNameText!.Content);
+        Assert.Equal(Translations.Get("Pirate_upper"), s.Menu.raceNameText!.Content);
+        Assert.Equal(Translations.Get("Knight_upper"), s.Menu.classNameText!.Content);
         Assert.Equal(c.hp.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Menu.hpText!.Content);
         Assert.Equal(c.damage.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Menu.damageText!.Content);
         Assert.Equal(2 * s.Template(25).hp, c.hp);
         Assert.True(s.Menu.sellButtonObject!.ActiveSelf);
+        Assert.Equal(c.skillIcon, s.Menu.abilityImage!.Sprite);
+        Assert.True(s.Menu.abilityImage.Enabled);
 
         s.Tap(s.Menu.abilityButton!);
         Assert.True(s.Messages.abilityPopup!.IsShown);
-        Assert.Equal(UiTexts.Get("AbilityPirateKnight"), s.Messages.abilityPopup.abilityInfoText!.Content);
+        Assert.Equal(Translations.Get("AbilityPirateKnight"), s.Messages.abilityPopup.abilityInfoText!.Content);
     }
 
     [Theory]
@@ -233,7 +236,7 @@ public class MainMenuTests
     public void Round_title_follows_the_language()
     {
         using var s = new MenuScene(p => p.SetInt(PrefKeys.Level, 3));
-        UiTexts.Service.CurrentLanguage = "de";
+        Translations.Service.CurrentLanguage = "de";
         SettingsMenuUI.Instance!.RefreshLocalization();
         Assert.StartsWith("RUNDE 3  (BESTE", s.Menu.levelTitle!.Content);
         Assert.Equal("Neu würfeln", s.Menu.changeCharactersButton!.GetComponentsInChildren<Threefold.Engine.UI.Text>(true)
@@ -291,7 +294,7 @@ public class MainMenuTests
         s.Silver = 1;
         GameController_Gold(s, 4);
         s.Menu.OnArenaBonusButton();
-        Assert.Equal(UiTexts.Get(TermKeys.NoGold), s.Messages.messageText!.Content);
+        Assert.Equal(Translations.Get(TermKeys.NoGold), s.Messages.messageText!.Content);
         Assert.Equal(1, s.Silver);
         GameController_Gold(s, 5);
         s.Menu.SetupBonusButton(true);

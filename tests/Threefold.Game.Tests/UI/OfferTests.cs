@@ -2,6 +2,7 @@ using Threefold.Engine;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
 using Threefold.Game.UI;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.Tests.UI;
 
@@ -150,7 +151,7 @@ public class OfferTests
         Assert.Equal(1, s.Silver);
         Assert.Equal(before, s.OfferIds);
         Assert.True(s.Messages.IsMessageShown);
-        Assert.Equal(UiTexts.Get(TermKeys.NoMoney), s.Messages.messageText!.Content);
+        Assert.Equal(Translations.Get(TermKeys.NoMoney), s.Messages.messageText!.Content);
     }
 
     [Fact]
@@ -212,7 +213,7 @@ public class OfferTests
         Assert.Equal(6, s.OfferIds[0]);
         Assert.NotNull(s.Menu.charactersButtons[0].Character);
         Assert.True(s.Messages.IsMessageShown);
-        Assert.Equal(UiTexts.Get(refusal), s.Messages.messageText!.Content);
+        Assert.Equal(Translations.Get(refusal), s.Messages.messageText!.Content);
         var occupied = s.Gc.fence.Count(c => c.insideCharacter is not null);
         Assert.Equal(refusal == TermKeys.NoSpace ? 3 : 0, occupied);
     }
@@ -329,10 +330,10 @@ public class OfferTests
         var popup = s.Messages.buffPopup!;
         s.Menu.OnRacePopup(true, 0, new System.Numerics.Vector3(500, 500, 0));
         Assert.True(popup.IsShown);
-        Assert.Equal(UiTexts.Get("ComboUndeadLow"), popup.buffText!.Content);
+        Assert.Equal(Translations.Get("ComboUndeadLow"), popup.buffText!.Content);
         Assert.True(popup.rightSideElement!.ActiveSelf);
         s.Menu.OnClassPopup(true, 4, new System.Numerics.Vector3(1500, 500, 0));
-        Assert.Equal(UiTexts.Get("ComboAssassinLow"), popup.buffText.Content);
+        Assert.Equal(Translations.Get("ComboAssassinLow"), popup.buffText.Content);
         Assert.True(popup.leftSideElement!.ActiveSelf);
         s.Menu.OnClassPopup(false, 4, default);
         Assert.False(popup.IsShown);

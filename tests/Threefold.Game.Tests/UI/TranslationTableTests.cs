@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Threefold.Engine;
 using Threefold.Game.UI;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.Tests.UI;
 
@@ -81,7 +82,7 @@ public partial class TranslationTableTests
         }
     }
 
-    [GeneratedRegex("""(?:Translate|GetTranslation|UiTexts\.Get|UiTexts\.Format)\(\s*"([^"{}]+)"\s*[,)]""")]
+    [GeneratedRegex("""(?:GetTranslation|Translations\.Get)\((?:\s*\w+\s*,)?\s*"([^"{}]+)"\s*[,)]""")]
     private static partial Regex TranslateCall();
 
     [GeneratedRegex("""const string \w+Term = "([^"]+)";""")]

@@ -4,6 +4,7 @@ using Threefold.Engine.UI;
 using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.UI;
 
@@ -44,7 +45,7 @@ public static class MenuSceneBuilder
     {
         host.MakeCurrent();
         UiIcons.EnsureRegistered(host);
-        UiTexts.Of(host);
+        Translations.Of(host);
         FillCardTables(host);
         var settings = SettingsMenuUI.Instance ?? BuildSettingsRegistry();
         var portraits = BuildPortraits();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Data;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.UI;
 
@@ -99,8 +100,8 @@ public class LibraryCharacterButton : Behaviour
             costRoot.LocalScale = Vector3.One;
         }
 
-        raceText?.SetText(UiTexts.Get(TermKeys.Name(character.characterRace)));
-        classText?.SetText(UiTexts.Get(TermKeys.Name(character.characterClass)));
+        raceText?.SetText(Translations.Get(TermKeys.Name(character.characterRace)));
+        classText?.SetText(Translations.Get(TermKeys.Name(character.characterClass)));
         if (classText is not null && CardTables.ClassColor(character.characterClass) is { } color) classText.Color = color;
 
         if (level1SkinImage is not null) level1SkinImage.Sprite = isFirstSkin ? CardTables.Level1SkinSprite : CardTables.BaseSkinSprite;

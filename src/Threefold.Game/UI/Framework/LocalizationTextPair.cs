@@ -1,5 +1,6 @@
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.UI;
 
@@ -32,7 +33,7 @@ public partial class SettingsMenuUI : MenuUI<SettingsMenuUI>
     /// <summary>Sets a text to the translation of <paramref name="key"/> and registers it.</summary>
     public static void SetAndRegister(Text? component, string key)
     {
-        component?.SetText(UiTexts.Get(key));
+        component?.SetText(Translations.Get(key));
         Register(component, key);
     }
 
@@ -43,7 +44,7 @@ public partial class SettingsMenuUI : MenuUI<SettingsMenuUI>
         {
             if (!pair.Component.Exists()) continue;
             if (pair.Action is not null) pair.Action();
-            else pair.Component!.SetText(UiTexts.Get(pair.Key));
+            else pair.Component!.SetText(Translations.Get(pair.Key));
         }
     }
 }

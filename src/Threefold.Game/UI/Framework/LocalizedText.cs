@@ -1,5 +1,6 @@
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.UI;
 
@@ -25,7 +26,7 @@ public class LocalizedTooltip : Behaviour
 
     protected override void OnEnable()
     {
-        _service = UiTexts.Of(Host);
+        _service = Translations.Of(Host);
         _service.LanguageChanged += OnLanguageChanged;
         if (key.Length > 0) Refresh();
     }
@@ -42,6 +43,6 @@ public class LocalizedTooltip : Behaviour
 
     private void Refresh()
     {
-        if (GetComponent<Selectable>() is { } s) s.Tooltip = UiTexts.Get(key);
+        if (GetComponent<Selectable>() is { } s) s.Tooltip = Translations.Get(key);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Data;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.UI;
 
@@ -58,7 +59,7 @@ public class AbilityPopup : UiPopup
 
     public void Setup(CharController character)
     {
-        abilityInfoText?.SetText(UiTexts.Get(TermKeys.Ability(character.characterRace, character.characterClass)));
+        abilityInfoText?.SetText(Translations.Get(TermKeys.Ability(character.characterRace, character.characterClass)));
     }
 }
 
@@ -74,8 +75,8 @@ public class CharacterInfoPopup : UiPopup
 
     public void Setup(CharController character)
     {
-        raceText?.SetText(UiTexts.Get(TermKeys.Upper(character.characterRace.ToString())));
-        classText?.SetText(UiTexts.Get(TermKeys.Upper(character.characterClass.ToString())));
+        raceText?.SetText(Translations.Get(TermKeys.Upper(character.characterRace.ToString())));
+        classText?.SetText(Translations.Get(TermKeys.Upper(character.characterClass.ToString())));
         if (classText is not null && CardTables.ClassColor(character.characterClass) is { } c) classText.Color = c;
         hpText?.SetText(FormatStat(character.hp));
         damageText?.SetText(FormatStat(character.damage));

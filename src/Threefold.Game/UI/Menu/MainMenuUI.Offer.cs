@@ -234,7 +234,7 @@ public partial class MainMenuUI
 
     public void SetupChangeCharactersButton(bool isActive) => changeCharactersButton?.SceneObject.SetActive(isActive);
 
-    private static void ShowRefusal(string term) => MessageSystem.Instance?.ShowMessage(UiTexts.Get(term), true, 1, false);
+    private static void ShowRefusal(string term) => MessageSystem.Instance?.ShowMessage(Translations.Get(term), true, 1, false);
 
     // ---------- buying ----------
 
@@ -370,7 +370,7 @@ public partial class MainMenuUI
             MessageSystem.Instance?.buffPopup?.Hide();
             return;
         }
-        MessageSystem.Instance?.ShowBuffInfo(UiTexts.Get(TermKeys.Combo(TermKeys.Name(c.characterRace))), position, id < 3);
+        MessageSystem.Instance?.ShowBuffInfo(Translations.Get(TermKeys.Combo(TermKeys.Name(c.characterRace))), position, id < 3);
     }
 
     public void OnClassPopup(bool isActivate, int id, Vector3 position)
@@ -380,7 +380,7 @@ public partial class MainMenuUI
             MessageSystem.Instance?.buffPopup?.Hide();
             return;
         }
-        MessageSystem.Instance?.ShowBuffInfo(UiTexts.Get(TermKeys.Combo(TermKeys.Name(c.characterClass))), position, id < 3);
+        MessageSystem.Instance?.ShowBuffInfo(Translations.Get(TermKeys.Combo(TermKeys.Name(c.characterClass))), position, id < 3);
     }
 
     // ---------- counters ----------

@@ -5,6 +5,7 @@ using Threefold.Game.Board;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.UI;
 
@@ -22,8 +23,8 @@ public partial class MainMenuUI
         if (cellController?.insideCharacter is not { } c || !c.Exists() || (checkForDead && c.dead)) return;
         currentCharacter = c;
         cellWitchCharForSell = c;
-        raceNameText?.SetText(UiTexts.Get(TermKeys.Upper(TermKeys.Name(c.characterRace))));
-        classNameText?.SetText(UiTexts.Get(TermKeys.Upper(TermKeys.Name(c.characterClass))));
+        raceNameText?.SetText(Translations.Get(TermKeys.Upper(TermKeys.Name(c.characterRace))));
+        classNameText?.SetText(Translations.Get(TermKeys.Upper(TermKeys.Name(c.characterClass))));
         if (classNameText is not null && CardTables.ClassColor(c.characterClass) is { } color) classNameText.Color = color;
         hpText?.SetText(UiPopup.FormatStat(c.hp));
         damageText?.SetText(UiPopup.FormatStat(c.damage));
@@ -222,7 +223,7 @@ public partial class MainMenuUI
         if (mergeButton is null) return null;
         var b = Host.Instantiate(mergeButton, mergeButton.Transform.Parent);
         b.SceneObject.SetActive(true);
-        b.GetComponentInChildren<Text>(true)?.SetText(UiTexts.Get(TermKeys.MergeButtonText));
+        b.GetComponentInChildren<Text>(true)?.SetText(Translations.Get(TermKeys.MergeButtonText));
         if (b.Transform is RectTransform rt) rt.AnchoredPosition = MergeButtonPosition(c);
         return b;
     }

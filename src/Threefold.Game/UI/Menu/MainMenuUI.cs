@@ -5,6 +5,7 @@ using Threefold.Game.Board;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.UI;
 
@@ -212,10 +213,10 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     /// <summary>"ROUND 7  (BEST 12)": two spaces before the parenthesis.</summary>
     public static string BaseRoundTitle(int level, int best) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} {1}  ({2} {3})", UiTexts.Get(TermKeys.RoundUpper), level, UiTexts.Get(TermKeys.BestUpper), best);
+        string.Format(CultureInfo.InvariantCulture, "{0} {1}  ({2} {3})", Translations.Get(TermKeys.RoundUpper), level, Translations.Get(TermKeys.BestUpper), best);
 
     public static string ArenaRoundTitle(int round) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}", UiTexts.Get(TermKeys.RoundUpper), round, GameConstants.OnlineMaxBattlesCount);
+        string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}", Translations.Get(TermKeys.RoundUpper), round, GameConstants.OnlineMaxBattlesCount);
 
     private void SetupBaseRoundInfo() =>
         levelTitle?.SetText(BaseRoundTitle(Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level), Prefs.GetInt(PrefKeys.Best, PrefKeys.Defaults.Best)));
@@ -250,7 +251,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     {
         if (GameController.GoldCoins < ArenaBonusGold)
         {
-            MessageSystem.Instance?.ShowMessage(UiTexts.Get(TermKeys.NoGold), true, 1, false);
+            MessageSystem.Instance?.ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
             return;
         }
         GameController.SilverCoins += ArenaBonusSilver;

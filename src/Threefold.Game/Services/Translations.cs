@@ -1,0 +1,72 @@
+using Threefold.Engine;
+
+namespace Threefold.Game.Services;
+
+/// <summary>
+/// The game's one way to turn a term key into player-facing text. Each host has one localization service,
+/// loaded from the content table on first use and starting in English, so battles and rounds read the same
+/// texts as the menus even in a scene without them. A term the table lacks shows as the term itself, with
+/// one warning line per term, so a missing text is visible instead of blank.
+/// </summary>
+public static class Translations
+{
+    /// <summary>The language a new host starts in (the game keeps no language choice between runs).</summary>
+    public const string DefaultLanguage = "en";
+
+    // The table never changes while the game runs; hosts share it and keep their own current language.
+    private static readonly Lazy<LocalizationTable?> SharedTable = new(LoadTable);
+    private static string? _loadError;
+
+    /// <summary>The localization service of the current host.</summary>
+    public static LocalizationService Service => Of(GameHost.Current);
+
+    /// <summary>The localization service of <paramref name="host"/>; one given with SetService beforehand is kept.</summary>
+    public static LocalizationService Of(GameHost host) => host.GetService(_ => Create());
+
+    /// <summary>The translation of <paramref name="term"/> in the current host's language, or the term itself.</summary>
+    public static string Get(string term)
+    {
+        var host = GameHost.CurrentOrNull;
+        return host is null ? term : Get(host, term);
+    }
+
+    public static string Get(GameHost host, string term)
+    {
+        var service = Of(host);
+        if (service.GetTranslation(term) is { } text) return text;
+        if (host.GetService(_ => new MissingTerms()).Seen.Add(term))
+            Logger.Warning("No translation of " + term + " in " + service.CurrentLanguage);
+        return term;
+    }
+
+    private static LocalizationService Create()
+    {
+        if (SharedTable.Value is not { } table)
+        {
+            // Without the table every text shows as its key; the game stays playable and says why once.
+            Logger.Error("Texts not loaded: " + _loadError);
+            return new LocalizationService(LocalizationTable.Parse("Key," + DefaultLanguage + "\n"));
+        }
+        var service = new LocalizationService(table);
+        service.TrySetLanguage(DefaultLanguage);
+        return service;
+    }
+
+    private static LocalizationTable? LoadTable()
+    {
+        try
+        {
+            return LocalizationTable.Load(Path.Combine(ContentPaths.Root, LocalizationService.TablePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            _loadError = e.Message;
+            return null;
+        }
+    }
+
+    private sealed class MissingTerms
+    {
+        public readonly HashSet<string> Seen = new(StringComparer.Ordinal);
+    }
+}

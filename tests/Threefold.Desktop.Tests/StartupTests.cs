@@ -1,0 +1,33 @@
+using Threefold.Engine;
+using Threefold.Game.Data;
+
+namespace Threefold.Desktop.Tests;
+
+public class StartupTests
+{
+    [Fact]
+    public void The_first_launch_is_reported_once_per_installation()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "threefold-startup-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            var folders = new DataFolders("startup", new DataFolderEnvironment(DataFolderPlatform.Linux, root, "/home/nobody", null));
+            var prefs = new InMemoryPreferences();
+            for (var launch = 0; launch < 2; launch++)
+            {
+                using var host = new GameHost(prefs, new SeededRandom(1));
+                DesktopStartup.StartServices(host, folders);
+                Assert.Equal(1, host.Preferences.GetInt(PrefKeys.FirstLaunch, 0));
+                Assert.True(Threefold.Game.Board.GameController.IsFirstStart);
+                host.Quit();
+            }
+            var log = File.ReadAllLines(Path.Combine(folders.ProfileFolder, Threefold.Game.Platform.SecondaryAnalyticsClient.FileName));
+            Assert.Single(log, l => l.Contains("\"FirstTimeLaunch\""));
+            Assert.True(File.Exists(Path.Combine(folders.ProfileFolder, Threefold.Game.Platform.PrimaryAnalyticsClient.DatabaseFileName)));
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, true);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Data;
+
+namespace Threefold.Game.Tests.Integration;
+
+/// <summary>
+/// Play pressed while the scene is still starting: the play button is up from the first frame, but the
+/// saved characters are restored and counted only by the start-up routine's board check, two seconds in.
+/// </summary>
+public class StartUpPlayTests
+{
+    [Fact]
+    public void Play_pressed_during_the_start_up_fights_with_the_restored_board_and_ends_the_round()
+    {
+        using var s = new PlayScene(p =>
+        {
+            p.SetInt(PrefKeys.Level, 1);
+            PlayScene.Put(p, PlayScene.BoardIdOf(3), 6);
+        });
+        s.Host.RunSeconds(0.2);
+        Assert.False(s.Gc.IsStartUpComplete);
+        s.Host.PressKey(KeyCode.Space);
+        Assert.True(s.Gc.startedend, "Space did not press play");
+
+        Assert.True(s.Host.RunUntil(() => s.Gc.started, 5), "the battle did not start");
+        Assert.True(s.Gc.IsStartUpComplete, "the battle started before the board was restored");
+        var mine = Assert.Single(s.Gc.myCharsOnBoard);
+        Assert.True(mine.startFight, "the restored character was not prepared for the fight");
+        Assert.NotEmpty(s.Gc.enemyBoard);
+        Assert.False(s.Menu.IsRandomCharactersActive, "the offer opened over the running battle");
+        Assert.False(s.Menu.IsPlayButtonShown, "play can be pressed a second time");
+        Assert.True(s.RunToReload(120), "the round never ended");
+    }
+
+    [Fact]
+    public void Play_pressed_during_the_start_up_with_an_empty_board_is_called_off()
+    {
+        using var s = new PlayScene(p => p.SetInt(PrefKeys.Level, 2));
+        s.Host.RunSeconds(0.2);
+        s.Host.PressKey(KeyCode.Space);
+        Assert.True(s.Gc.startedend, "Space did not press play");
+
+        s.Host.RunSeconds(4);
+        Assert.False(s.Gc.started);
+        Assert.False(s.Gc.startedend, "board input stays locked after the called-off start");
+        Assert.False(s.Canvas.startButtonTrap);
+        Assert.Empty(s.Gc.enemyBoard);
+        Assert.False(s.Menu.IsPlayButtonShown);
+        Assert.True(s.Menu.IsRandomCharactersActive, "the offer did not open");
+        Assert.Equal(2, s.Prefs.GetInt(PrefKeys.Level));
+    }
+}
+
+/// <summary>The seconds between the restore of the saved cells and the start-up's board check.</summary>
+public class StartUpBoardTests
+{
+    [Fact]
+    public void Restored_board_is_counted_and_takes_drops_before_the_first_board_check()
+    {
+        using var s = new PlayScene(p =>
+        {
+            PlayScene.Put(p, PlayScene.BoardIdOf(0), 6);
+            PlayScene.Put(p, 0, 12);
+        });
+        s.Host.RunSeconds(0.5);
+        Assert.False(s.Gc.IsStartUpComplete);
+        Assert.Equal("1/3", s.Menu.availableCellsText!.PlainText);
+
+        var gc = s.Gc;
+        var target = gc.board[5];
+        s.Host.Drag(PlayScene.Screen(gc.fence[0].Transform.Position), PlayScene.Screen(target.Transform.Position), 8);
+        s.Host.Step(2);
+        Assert.Equal(12, target.insideCharacter?.id);
+        Assert.Null(gc.fence[0].insideCharacter);
+        Assert.Equal(12, s.Prefs.GetInt(PrefKeys.Cell("", target.id)));
+        Assert.Equal("2/3", s.Menu.availableCellsText!.PlainText);
+    }
+}
