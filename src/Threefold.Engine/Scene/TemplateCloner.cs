@@ -13,6 +13,7 @@ internal static class TemplateCloner
     // Per type, what cloning needs to know; filled once per type (threads of the battle simulator share it).
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> RecordCache = new();
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> ListFactories = new();
     private static readonly Func<object, object> ShallowCopy =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
     private static readonly FieldInfo ChildListField =
@@ -23,13 +24,8 @@ internal static class TemplateCloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var clone = CloneTree(original, map);
         // Remapping copies designer records into the map, so walk a snapshot of the tree's own entries.
-        var visited = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var (from, to) in map.ToArray())
-        {
-            if (from is not Component) continue;
-            visited.Clear();
-            RemapFields(to, map, visited);
-        }
+            if (from is Component) RemapFields(to, map);
         return clone;
     }
 
@@ -73,19 +69,19 @@ internal static class TemplateCloner
         t.IsDestroyed = false;
     }
 
-    private static void RemapFields(object target, Dictionary<object, object> map, HashSet<object> visited)
+    // Each target is a fresh copy (a component or a designer record copied on first sight), so none is remapped twice.
+    private static void RemapFields(object target, Dictionary<object, object> map)
     {
-        if (!visited.Add(target)) return;
         foreach (var f in Fields(target.GetType()))
         {
             var value = f.GetValue(target);
             if (value is null) continue;
-            var mapped = MapValue(value, map, visited);
+            var mapped = MapValue(value, map);
             if (!ReferenceEquals(mapped, value)) f.SetValue(target, mapped);
         }
     }
 
-    private static object MapValue(object value, Dictionary<object, object> map, HashSet<object> visited)
+    private static object MapValue(object value, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var m)) return m;
         switch (value)
@@ -97,14 +93,14 @@ internal static class TemplateCloner
             {
                 var copy = (Array)arr.Clone();
                 for (var i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is { } e) copy.SetValue(MapValue(e, map, visited), i);
+                    if (copy.GetValue(i) is { } e) copy.SetValue(MapValue(e, map), i);
                 return copy;
             }
             case Array: return ((Array)value).Clone();
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var e in list) copy.Add(e is null ? null : MapValue(e, map, visited));
+                var copy = NewList(value.GetType(), list.Count);
+                foreach (var e in list) copy.Add(e is null ? null : MapValue(e, map));
                 return copy;
             }
         }
@@ -115,7 +111,7 @@ internal static class TemplateCloner
             // Plain designer records belong to the component that holds them: each copy gets its own.
             var copy = ShallowCopy(value);
             map[value] = copy;
-            RemapFields(copy, map, visited);
+            RemapFields(copy, map);
             return copy;
         }
         return value;
@@ -140,6 +136,12 @@ internal static class TemplateCloner
         }
         return changed ? Delegate.Combine(result)! : d;
     }
+
+    private static IList NewList(Type listType, int capacity) => ListFactories.GetOrAdd(listType, static t =>
+        typeof(TemplateCloner).GetMethod(nameof(NewListOf), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>())(capacity);
+
+    private static IList NewListOf<T>(int capacity) => new List<T>(capacity);
 
     private static bool IsDesignerRecord(Type type) => RecordCache.GetOrAdd(type, static t =>
         t.IsDefined(typeof(SerializableAttribute), false) && !t.IsArray && t.Namespace?.StartsWith("System") != true);

@@ -123,8 +123,8 @@ public static class CombatQueries
             {
                 ref var e = ref _entries[i];
                 e.Live = IsLive(e.Collider);
-                var key = TransformKey.Of(e.Collider.Transform);
-                if (!key.Equals(e.Key)) Fill(ref e, key);
+                var t = e.Collider.Transform;
+                if (!e.Key.Matches(t)) Fill(ref e, TransformKey.Of(t));
             }
         }
 
@@ -174,13 +174,21 @@ public static class CombatQueries
             return new TransformKey(Placement.Of(t), Placement.Of(p1), Placement.Of(p2), Placement.Of(p3), p3?.Parent is not null);
         }
 
-        public bool Equals(TransformKey other) => !Deeper && !other.Deeper && A == other.A && B == other.B && C == other.C && D == other.D;
-
-        public override int GetHashCode() => A.GetHashCode();
+        /// <summary>Whether <paramref name="t"/> and its parents still stand as recorded. A deeper hierarchy never matches.</summary>
+        public bool Matches(Transform t)
+        {
+            if (Deeper) return false;
+            Transform? p1 = t.Parent, p2 = p1?.Parent, p3 = p2?.Parent;
+            return A.Matches(t) && B.Matches(p1) && C.Matches(p2) && D.Matches(p3) && p3?.Parent is null;
+        }
     }
 
     private readonly record struct Placement(Transform? T, Vector3 P, Quaternion R, Vector3 S)
     {
         public static Placement Of(Transform? t) => t is null ? default : new Placement(t, t.LocalPosition, t.LocalRotation, t.LocalScale);
+
+        public bool Matches(Transform? t) => t is null
+            ? T is null
+            : ReferenceEquals(T, t) && P.Equals(t.LocalPosition) && R.Equals(t.LocalRotation) && S.Equals(t.LocalScale);
     }
 }
