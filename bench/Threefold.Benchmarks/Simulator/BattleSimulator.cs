@@ -35,16 +35,37 @@ public sealed record BoardLayout(IReadOnlyList<(int id, int cell, int merge)> Un
 /// <summary>What one seed's battle came to.</summary>
 public readonly record struct BattleResult(int Seed, bool? PlayerWon, double GameSeconds, long Frames, string SideA, string SideB);
 
+/// <summary>A battle set up and not fought yet; disposing it disposes its host.</summary>
+public sealed class PreparedBattle(int seed, HeadlessHost host, BattleField field, string sideA, string sideB) : IDisposable
+{
+    public HeadlessHost Host { get; } = host;
+    public BattleField Field { get; } = field;
+
+    /// <summary>Runs frames until one side is gone or <paramref name="maxSeconds"/> of game time passed.</summary>
+    public BattleResult Fight(double maxSeconds)
+    {
+        var frames0 = Host.Clock.FrameCount;
+        var t0 = Host.Clock.Time;
+        var outcome = Field.Run(maxSeconds);
+        return new BattleResult(seed, outcome, Host.Clock.Time - t0, Host.Clock.FrameCount - frames0, sideA, sideB);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
+
 /// <summary>
 /// Runs battles headless, one host per seed, on all cores. Each battle is the real fight: the same
 /// characters, cells, routines and animators as in the game, with the interface feedback switched off.
 /// </summary>
-public sealed class BattleSimulator
+public sealed class BattleSimulator : IDisposable
 {
-    private readonly Func<List<CharController>> _catalogue;
+    // One catalogue per thread, kept across runs: building one takes longer than a battle.
+    private readonly ThreadLocal<List<CharController>> _catalogues;
 
     /// <param name="catalogue">Builds a fresh catalogue (templates are marked by the enemy builder, so each thread gets its own).</param>
-    public BattleSimulator(Func<List<CharController>> catalogue) => _catalogue = catalogue;
+    public BattleSimulator(Func<List<CharController>> catalogue) => _catalogues = new ThreadLocal<List<CharController>>(catalogue);
+
+    public void Dispose() => _catalogues.Dispose();
 
     /// <summary>Longest battle before it counts as undecided.</summary>
     public double MaxBattleSeconds { get; init; } = 180;
@@ -52,7 +73,14 @@ public sealed class BattleSimulator
     /// <summary>Runs one battle: given boards, or random ones of <paramref name="budget"/> where a board is null.</summary>
     public BattleResult RunOne(int seed, BoardLayout? a, BoardLayout? b, int budget, int level, List<CharController> catalogue)
     {
-        using var host = new HeadlessHost(seed);
+        using var battle = Prepare(seed, a, b, budget, level, catalogue);
+        return battle.Fight(MaxBattleSeconds);
+    }
+
+    /// <summary>Sets one battle up to its first frame: the field, both teams placed, the fight started.</summary>
+    public static PreparedBattle Prepare(int seed, BoardLayout? a, BoardLayout? b, int budget, int level, List<CharController> catalogue)
+    {
+        var host = new HeadlessHost(seed);
         var field = BattleField.Create(host, feedback: false, level: level, currLevel: level);
         field.Controller.characterList.AddRange(catalogue);
         foreach (var t in catalogue) t.enemyMerge = 0;
@@ -61,10 +89,7 @@ public sealed class BattleSimulator
         var sideB = b is not null ? PlaceGiven(field, b, catalogue, mirrored: true) : PlaceRandom(field, budget, level, catalogue, mine: false);
 
         field.Start();
-        var frames0 = host.Clock.FrameCount;
-        var t0 = host.Clock.Time;
-        var outcome = field.Run(MaxBattleSeconds);
-        return new BattleResult(seed, outcome, host.Clock.Time - t0, host.Clock.FrameCount - frames0, sideA, sideB);
+        return new PreparedBattle(seed, host, field, sideA, sideB);
     }
 
     private static string PlaceGiven(BattleField field, BoardLayout layout, List<CharController> catalogue, bool mirrored)
@@ -112,17 +137,16 @@ public sealed class BattleSimulator
     public (BattleResult[] results, TimeSpan wall) RunSwapped(int firstSeed, int seeds, BoardLayout? a, BoardLayout? b, int budget, int level, int threads)
     {
         var results = new BattleResult[seeds * 2];
-        using var catalogues = new ThreadLocal<List<CharController>>(_catalogue);
         var watch = Stopwatch.StartNew();
         Parallel.For(0, seeds * 2, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, i =>
         {
             var seed = firstSeed + i / 2;
             if (i % 2 == 0)
             {
-                results[i] = RunOne(seed, a, b, budget, level, catalogues.Value!);
+                results[i] = RunOne(seed, a, b, budget, level, _catalogues.Value!);
                 return;
             }
-            var r = RunOne(seed, b, a, budget, level, catalogues.Value!);
+            var r = RunOne(seed, b, a, budget, level, _catalogues.Value!);
             results[i] = r with { PlayerWon = r.PlayerWon is { } won ? !won : null, SideA = r.SideB, SideB = r.SideA };
         });
         watch.Stop();
@@ -133,10 +157,9 @@ public sealed class BattleSimulator
     public (BattleResult[] results, TimeSpan wall) RunMany(int firstSeed, int seeds, BoardLayout? a, BoardLayout? b, int budget, int level, int threads)
     {
         var results = new BattleResult[seeds];
-        using var catalogues = new ThreadLocal<List<CharController>>(_catalogue);
         var watch = Stopwatch.StartNew();
         Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) },
-            i => results[i] = RunOne(firstSeed + i, a, b, budget, level, catalogues.Value!));
+            i => results[i] = RunOne(firstSeed + i, a, b, budget, level, _catalogues.Value!));
         watch.Stop();
         return (results, watch.Elapsed);
     }

@@ -73,7 +73,7 @@ public static class SimulateCommand
             return 0;
         }
 
-        var sim = new BattleSimulator(catalogue) { MaxBattleSeconds = maxSeconds };
+        using var sim = new BattleSimulator(catalogue) { MaxBattleSeconds = maxSeconds };
         // The first battles run while the JIT is still compiling: warm up for a second on seeds outside
         // the measured range so the figures are about battles, not start-up.
         var warmUp = System.Diagnostics.Stopwatch.StartNew();
