@@ -67,7 +67,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public void Tick(GameHost host)
     {
         _backend.Update(host.Clock.UnscaledDeltaTime);
-        foreach (var s in _sources.ToArray()) s.DropFinishedVoices();
+        // Dropping finished voices registers and removes no source, so the list needs no copy.
+        foreach (var s in _sources) s.DropFinishedVoices();
     }
 
     public void Dispose() => _backend.Dispose();

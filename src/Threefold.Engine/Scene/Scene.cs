@@ -4,6 +4,7 @@ namespace Threefold.Engine;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
+    private readonly HashSet<SceneObject> _rootSet = new();
     private readonly List<Behaviour> _behaviours = new();
     // The behaviours whose type has an Update (a LateUpdate) of its own, in registration order: the others
     // would only receive the empty base call, and most behaviours of a scene are of that kind.
@@ -17,10 +18,14 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o)
     {
-        if (!_roots.Contains(o)) _roots.Add(o);
+        if (_rootSet.Add(o)) _roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    // Called for every object destroyed or parented, most of which are no roots.
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (_rootSet.Remove(o)) RemoveUnique(_roots, o);
+    }
 
     internal void Register(Behaviour b)
     {
@@ -35,10 +40,22 @@ public sealed class Scene
     internal void Unregister(Behaviour b)
     {
         if (!_registered.Remove(b)) return;
-        _behaviours.Remove(b);
+        RemoveUnique(_behaviours, b);
         var calls = FrameCalls.Of(b.GetType());
-        if (calls.Update) _updaters.Remove(b);
-        if (calls.LateUpdate) _lateUpdaters.Remove(b);
+        if (calls.Update) RemoveUnique(_updaters, b);
+        if (calls.LateUpdate) RemoveUnique(_lateUpdaters, b);
+    }
+
+    // The lists hold each entry once, and what leaves is mostly what came last (effects, projectiles):
+    // search from the end, by identity.
+    private static void RemoveUnique<T>(List<T> list, T item) where T : class
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     internal void RunPendingStarts()
