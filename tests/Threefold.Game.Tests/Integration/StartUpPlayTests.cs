@@ -34,6 +34,23 @@ public class StartUpPlayTests
     }
 
     [Fact]
+    public void Play_pressed_during_the_start_up_builds_the_enemy_without_the_last_rounds_merge_marks()
+    {
+        using var s = new PlayScene(p =>
+        {
+            p.SetInt(PrefKeys.Level, 1);
+            PlayScene.Put(p, PlayScene.BoardIdOf(3), 6);
+        });
+        // The templates outlive the scene: the last round's builder left its marks on them.
+        foreach (var t in s.Gc.characterList) t.enemyMerge = 2;
+        s.Host.RunSeconds(0.2);
+        s.Host.PressKey(KeyCode.Space);
+        Assert.True(s.Host.RunUntil(() => s.Gc.started, 5), "the battle did not start");
+        var enemy = Assert.Single(s.Gc.enemyBoard);
+        Assert.Equal(0, enemy.merge);
+    }
+
+    [Fact]
     public void Play_pressed_during_the_start_up_with_an_empty_board_is_called_off()
     {
         using var s = new PlayScene(p => p.SetInt(PrefKeys.Level, 2));
