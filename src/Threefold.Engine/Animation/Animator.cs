@@ -13,7 +13,7 @@ public sealed class Animator : Behaviour
     private const int MaxPassesPerTick = 1000;
 
     private AnimatorController? _controller;
-    private Dictionary<string, double> _values = new();
+    private ParameterValues _values = new();
     private HashSet<string> _setTriggers = new();
 
     private AnimatorState? _state;
@@ -92,21 +92,21 @@ public sealed class Animator : Behaviour
 
     // ---------- parameters ----------
 
-    public void SetBool(string name, bool value) => _values[name] = value ? 1 : 0;
+    public void SetBool(string name, bool value) => _values.Set(name, value ? 1 : 0);
     public bool GetBool(string name) => Value(name) != 0;
-    public void SetFloat(string name, float value) => _values[name] = value;
+    public void SetFloat(string name, float value) => _values.Set(name, value);
     public float GetFloat(string name) => (float)Value(name);
-    public void SetInteger(string name, int value) => _values[name] = value;
+    public void SetInteger(string name, int value) => _values.Set(name, value);
     public int GetInteger(string name) => (int)Value(name);
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string name)
     {
-        _values[name] = 1;
+        _values.Set(name, 1);
         _setTriggers.Add(name);
     }
 
-    public void ResetTrigger(string name) => _values[name] = 0;
+    public void ResetTrigger(string name) => _values.Set(name, 0);
 
     public bool GetTrigger(string name) => Value(name) != 0;
 
@@ -182,7 +182,7 @@ public sealed class Animator : Behaviour
         var controller = _controller!;
         foreach (var t in controller.AnyStateTransitions)
         {
-            if (!t.CanTransitionToSelf && t.Destination == _state!.Name) continue;
+            if (!t.CanTransitionToSelf && ReferenceEquals(t.DestinationIn(controller), _state)) continue;
             if (Take(t)) return;
         }
         foreach (var t in _state!.Transitions)
@@ -195,7 +195,7 @@ public sealed class Animator : Behaviour
         foreach (var c in t.Conditions)
             if (!Holds(c)) return false;
         foreach (var c in t.Conditions)
-            if (c.Mode == AnimatorConditionMode.If && IsTrigger(c.Parameter)) _values[c.Parameter] = 0;
+            if (c.Mode == AnimatorConditionMode.If && IsTrigger(c.Parameter)) _values.Set(c.Parameter, 0);
         Enter(t.Destination, t.Offset, t.Duration);
         return true;
     }
@@ -298,7 +298,7 @@ public sealed class Animator : Behaviour
     {
         base.OnCloned();
         // Field-wise cloning shares these with the template; each copy owns its values.
-        _values = new Dictionary<string, double>(_values);
+        _values = _values.Copy();
         _setTriggers = new HashSet<string>(_setTriggers);
         _state = null;
         _previous = null;

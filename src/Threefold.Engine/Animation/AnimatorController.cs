@@ -91,6 +91,22 @@ public sealed class AnimatorTransition
     public AnimatorTransition(string destination) => Destination = destination;
 
     public string Destination { get; }
+
+    // The destination state in the controller that last asked, so that animators compare states instead of
+    // names every frame. Kept as one object: controllers are shared by animators on several threads.
+    private sealed record Resolved(AnimatorController Controller, AnimatorState State);
+    private Resolved? _resolved;
+
+    /// <summary>The state named <see cref="Destination"/> in <paramref name="controller"/>, or null when it has none.</summary>
+    internal AnimatorState? DestinationIn(AnimatorController controller)
+    {
+        var r = _resolved;
+        if (r is not null && ReferenceEquals(r.Controller, controller)) return r.State;
+        // States are never removed or replaced, so a state once found stays the answer.
+        var state = controller.GetState(Destination);
+        if (state is not null) _resolved = new Resolved(controller, state);
+        return state;
+    }
     public List<AnimatorCondition> Conditions { get; } = new();
 
     /// <summary>Normalised time the source state must reach first; null for none. Below 1 on a looping state it is checked once per pass.</summary>

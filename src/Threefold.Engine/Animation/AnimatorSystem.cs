@@ -4,6 +4,7 @@ namespace Threefold.Engine;
 public sealed class AnimatorSystem : IFrameSystem
 {
     private readonly List<Animator> _animators = new();
+    private readonly ListSnapshot<Animator> _snapshot = new();
 
     public FramePhase Phase => FramePhase.Animation;
 
@@ -21,8 +22,19 @@ public sealed class AnimatorSystem : IFrameSystem
         if (_animators.Count == 0) return;
         var scaled = host.Clock.DeltaTime;
         var real = host.Clock.UnscaledDeltaTime;
-        foreach (var a in _animators.ToArray())
-            if (a.IsActiveAndEnabled)
-                a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? real : scaled);
+        // Event receivers may enable or destroy animators while this runs: walk a copy.
+        var animators = _snapshot.Take(_animators);
+        try
+        {
+            for (var i = 0; i < animators.Count; i++)
+            {
+                var a = animators[i];
+                if (a.IsActiveAndEnabled) a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? real : scaled);
+            }
+        }
+        finally
+        {
+            _snapshot.Return(animators);
+        }
     }
 }

@@ -8,7 +8,13 @@ public sealed class DeferredActions
     private readonly List<Entry> _entries = new();
     private long _sequence;
 
-    public DeferredActions(Clock clock) => _clock = clock;
+    private readonly Predicate<Entry> _dueOrCancelled;
+
+    public DeferredActions(Clock clock)
+    {
+        _clock = clock;
+        _dueOrCancelled = e => e.Handle.Cancelled || IsDue(e);
+    }
 
     public int Count => _entries.Count;
 
@@ -31,15 +37,23 @@ public sealed class DeferredActions
     /// <summary>Runs due actions in the order their waits expire.</summary>
     internal void Tick()
     {
-        if (_entries.Count == 0) return;
-        var due = _entries.Where(e => e.Handle.Cancelled || IsDue(e)).OrderBy(e => e.Due).ThenBy(e => e.Seq).ToList();
-        foreach (var e in due) _entries.Remove(e);
+        // Most frames nothing is due: look before building anything.
+        if (!_entries.Exists(_dueOrCancelled)) return;
+        var due = _entries.FindAll(_dueOrCancelled);
+        due.Sort(ByDueThenOrder);
+        _entries.RemoveAll(_dueOrCancelled);
         foreach (var e in due)
         {
             if (e.Handle.Cancelled) continue;
             e.Handle.IsDone = true;
             e.Action();
         }
+    }
+
+    private static int ByDueThenOrder(Entry a, Entry b)
+    {
+        var byDue = a.Due.CompareTo(b.Due);
+        return byDue != 0 ? byDue : a.Seq.CompareTo(b.Seq);
     }
 
     private bool IsDue(Entry e) => (e.RealTime ? _clock.UnscaledTime : _clock.Time) + Epsilon >= e.Due;

@@ -11,6 +11,7 @@ public class GameHost : IDisposable
     private static readonly AsyncLocal<GameHost?> CurrentHost = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<IFrameSystem> _systems = new();
+    private readonly ListSnapshot<IFrameSystem> _systemsSnapshot = new();
     private readonly HashSet<SceneObject> _kept = new();
     private readonly List<(SceneObject obj, double due)> _timedDestroy = new();
     private readonly List<object> _destroyQueue = new();
@@ -201,8 +202,17 @@ public class GameHost : IDisposable
 
     private void RunSystems(FramePhase phase)
     {
-        foreach (var s in _systems.ToArray())
-            if (s.Phase == phase) s.Tick(this);
+        // A system made during a tick (a service created on first use) joins from the next phase's walk.
+        var systems = _systemsSnapshot.Take(_systems);
+        try
+        {
+            for (var i = 0; i < systems.Count; i++)
+                if (systems[i].Phase == phase) systems[i].Tick(this);
+        }
+        finally
+        {
+            _systemsSnapshot.Return(systems);
+        }
     }
 
     private void ProcessDestroys()

@@ -8,6 +8,7 @@ public sealed class RoutineRunner
     // Small epsilon so that waits of whole frames are not missed by float summation.
     private const double Epsilon = 1e-6;
     private readonly List<Routine> _routines = new();
+    private readonly ListSnapshot<Routine> _snapshot = new();
     private readonly Clock _clock;
 
     public RoutineRunner(Clock clock) => _clock = clock;
@@ -26,7 +27,8 @@ public sealed class RoutineRunner
 
     public void StopAllOwnedBy(Behaviour owner)
     {
-        foreach (var r in _routines.ToArray())
+        // Stopping only marks a routine, so the list can be walked as it is.
+        foreach (var r in _routines)
             if (r.Owner == owner) r.Stop();
         _routines.RemoveAll(r => !r.IsRunning);
     }
@@ -52,13 +54,23 @@ public sealed class RoutineRunner
 
     private void Run(bool endOfFrame)
     {
-        foreach (var r in _routines.ToArray())
+        // Steps start and stop routines: walk a copy, so that the ones started now wait for the next pass.
+        var batch = _snapshot.Take(_routines);
+        try
         {
-            if (!r.IsRunning) continue;
-            if (r.Owner is { } owner && (!owner.IsActiveAndEnabled)) { r.Stop(); continue; }
-            if (endOfFrame != (r.Wait == Routine.WaitKind.EndOfFrame)) continue;
-            if (!Ready(r)) continue;
-            r.Step(_clock);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var r = batch[i];
+                if (!r.IsRunning) continue;
+                if (r.Owner is { } owner && (!owner.IsActiveAndEnabled)) { r.Stop(); continue; }
+                if (endOfFrame != (r.Wait == Routine.WaitKind.EndOfFrame)) continue;
+                if (!Ready(r)) continue;
+                r.Step(_clock);
+            }
+        }
+        finally
+        {
+            _snapshot.Return(batch);
         }
         _routines.RemoveAll(r => !r.IsRunning);
     }

@@ -5,8 +5,13 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The behaviours whose type has an Update (a LateUpdate) of its own, in registration order: the others
+    // would only receive the empty base call, and most behaviours of a scene are of that kind.
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
     private readonly HashSet<Behaviour> _registered = new();
     private readonly List<Behaviour> _pendingStart = new();
+    private readonly ListSnapshot<Behaviour> _snapshot = new();
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -21,12 +26,19 @@ public sealed class Scene
     {
         if (!_registered.Add(b)) return;
         _behaviours.Add(b);
+        var calls = FrameCalls.Of(b.GetType());
+        if (calls.Update) _updaters.Add(b);
+        if (calls.LateUpdate) _lateUpdaters.Add(b);
         if (!b.Started) _pendingStart.Add(b);
     }
 
     internal void Unregister(Behaviour b)
     {
-        if (_registered.Remove(b)) _behaviours.Remove(b);
+        if (!_registered.Remove(b)) return;
+        _behaviours.Remove(b);
+        var calls = FrameCalls.Of(b.GetType());
+        if (calls.Update) _updaters.Remove(b);
+        if (calls.LateUpdate) _lateUpdaters.Remove(b);
     }
 
     internal void RunPendingStarts()
@@ -52,14 +64,40 @@ public sealed class Scene
     internal void RunUpdate()
     {
         RunPendingStarts();
-        foreach (var b in _behaviours.ToArray())
-            if (b.Started && b.IsActiveAndEnabled) b.Update();
+        if (_updaters.Count == 0) return;
+        // A snapshot: behaviours enabled by an Update wait for the next frame (and their Start); the
+        // checks skip the ones disabled or destroyed meanwhile.
+        var batch = _snapshot.Take(_updaters);
+        try
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var b = batch[i];
+                if (b.Started && b.IsActiveAndEnabled) b.Update();
+            }
+        }
+        finally
+        {
+            _snapshot.Return(batch);
+        }
     }
 
     internal void RunLateUpdate()
     {
-        foreach (var b in _behaviours.ToArray())
-            if (b.Started && b.IsActiveAndEnabled) b.LateUpdate();
+        if (_lateUpdaters.Count == 0) return;
+        var batch = _snapshot.Take(_lateUpdaters);
+        try
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var b = batch[i];
+                if (b.Started && b.IsActiveAndEnabled) b.LateUpdate();
+            }
+        }
+        finally
+        {
+            _snapshot.Return(batch);
+        }
     }
 
     internal void Broadcast(Action<Behaviour> call)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Threefold.Engine;
@@ -9,17 +10,26 @@ namespace Threefold.Engine;
 /// </summary>
 internal static class TemplateCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    // Per type, what cloning needs to know; filled once per type (threads of the battle simulator share it).
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> RecordCache = new();
+    private static readonly Func<object, object> ShallowCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+    private static readonly FieldInfo ChildListField =
+        typeof(Transform).GetField(nameof(Transform.ChildList), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static SceneObject Clone(SceneObject original)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var clone = CloneTree(original, map);
         // Remapping copies designer records into the map, so walk a snapshot of the tree's own entries.
+        var visited = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var (from, to) in map.ToArray())
-            if (from is Component) RemapFields(to, map, new HashSet<object>(ReferenceEqualityComparer.Instance));
+        {
+            if (from is not Component) continue;
+            visited.Clear();
+            RemapFields(to, map, visited);
+        }
         return clone;
     }
 
@@ -31,7 +41,7 @@ internal static class TemplateCloner
         if (!original.ActiveSelf) copy.SetActive(false);
         map[original] = copy;
 
-        var t = (Transform)MemberwiseCloneMethod.Invoke(original.Transform, null)!;
+        var t = (Transform)ShallowCopy(original.Transform);
         ResetTransformLinks(t);
         copy.AddComponent(t);
         t.CopyLocalFrom(original.Transform); // attaching copied the detached default's values over the clone's
@@ -40,7 +50,7 @@ internal static class TemplateCloner
         foreach (var c in original.ComponentList)
         {
             if (c.IsDestroyed) continue;
-            var cc = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
+            var cc = (Component)ShallowCopy(c);
             map[c] = cc;
             cc.SceneObject = copy;
             cc.IsDestroyed = false;
@@ -59,8 +69,7 @@ internal static class TemplateCloner
     private static void ResetTransformLinks(Transform t)
     {
         t.ParentField = null;
-        typeof(Transform).GetField(nameof(Transform.ChildList), BindingFlags.Instance | BindingFlags.NonPublic)!
-            .SetValue(t, new List<Transform>());
+        ChildListField.SetValue(t, new List<Transform>());
         t.IsDestroyed = false;
     }
 
@@ -69,7 +78,6 @@ internal static class TemplateCloner
         if (!visited.Add(target)) return;
         foreach (var f in Fields(target.GetType()))
         {
-            if (f.Name == "<SceneObject>k__BackingField" || f.Name == nameof(Transform.ChildList) || f.Name == nameof(Transform.ParentField)) continue;
             var value = f.GetValue(target);
             if (value is null) continue;
             var mapped = MapValue(value, map, visited);
@@ -102,10 +110,10 @@ internal static class TemplateCloner
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsArray && type.Namespace?.StartsWith("System") != true)
+        if (IsDesignerRecord(type))
         {
             // Plain designer records belong to the component that holds them: each copy gets its own.
-            var copy = MemberwiseCloneMethod.Invoke(value, null)!;
+            var copy = ShallowCopy(value);
             map[value] = copy;
             RemapFields(copy, map, visited);
             return copy;
@@ -133,18 +141,20 @@ internal static class TemplateCloner
         return changed ? Delegate.Combine(result)! : d;
     }
 
-    private static FieldInfo[] Fields(Type type)
+    private static bool IsDesignerRecord(Type type) => RecordCache.GetOrAdd(type, static t =>
+        t.IsDefined(typeof(SerializableAttribute), false) && !t.IsArray && t.Namespace?.StartsWith("System") != true);
+
+    /// <summary>
+    /// The fields that may hold a reference to remap. Values (numbers, vectors, enums, other structs) are
+    /// copied as they are and strings are shared, so they are left out; so are the tree links the clone
+    /// sets itself.
+    /// </summary>
+    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static type =>
     {
-        lock (FieldCache)
-        {
-            if (FieldCache.TryGetValue(type, out var cached)) return cached;
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                    .Where(f => !f.IsInitOnly || !f.FieldType.IsValueType));
-            var arr = list.Where(f => !f.FieldType.IsPrimitive && f.FieldType != typeof(string)).ToArray();
-            FieldCache[type] = arr;
-            return arr;
-        }
-    }
+        var list = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return list.Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string)
+            && f.Name is not ("<SceneObject>k__BackingField" or nameof(Transform.ChildList) or nameof(Transform.ParentField))).ToArray();
+    });
 }

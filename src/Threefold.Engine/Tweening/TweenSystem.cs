@@ -9,6 +9,7 @@ namespace Threefold.Engine;
 public sealed class TweenSystem : IFrameSystem
 {
     private readonly List<Tween> _tweens = new();
+    private readonly ListSnapshot<Tween> _snapshot = new();
 
     public FramePhase Phase => FramePhase.Tween;
 
@@ -30,19 +31,29 @@ public sealed class TweenSystem : IFrameSystem
         var frame = host.Clock.FrameCount;
         var scaled = host.Clock.DeltaTime;
         var real = host.Clock.UnscaledDeltaTime;
-        foreach (var t in _tweens.ToArray())
+        // Callbacks may start or kill tweens while this runs: walk a copy.
+        var tweens = _snapshot.Take(_tweens);
+        try
         {
-            if (!t.IsActive || t.IsNested || t.CreatedFrame >= frame) continue;
-            if (t.TargetGone()) { t.Kill(); continue; }
-            try
+            for (var i = 0; i < tweens.Count; i++)
             {
-                t.Update(t.IsUnscaled ? real : scaled);
+                var t = tweens[i];
+                if (!t.IsActive || t.IsNested || t.CreatedFrame >= frame) continue;
+                if (t.TargetGone()) { t.Kill(); continue; }
+                try
+                {
+                    t.Update(t.IsUnscaled ? real : scaled);
+                }
+                catch (Exception e)
+                {
+                    host.ErrorLog?.Invoke($"Tween on '{t.Target}' failed and was killed: {e}");
+                    t.Kill();
+                }
             }
-            catch (Exception e)
-            {
-                host.ErrorLog?.Invoke($"Tween on '{t.Target}' failed and was killed: {e}");
-                t.Kill();
-            }
+        }
+        finally
+        {
+            _snapshot.Return(tweens);
         }
     }
 

@@ -361,6 +361,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Parameters_outside_the_controller_and_names_built_at_run_time_find_the_same_values()
+    {
+        using var host = new HeadlessHost(1);
+        var (animator, _) = Character();
+        for (var i = 0; i < 20; i++) animator.SetFloat($"extra{i}", i);
+        // A name made at run time is another string object with the same text.
+        animator.SetBool(string.Concat("Att", "ack"), true);
+        host.Step();
+
+        Assert.True(animator.IsInState("Attack"));
+        for (var i = 0; i < 20; i++) Assert.Equal(i, animator.GetFloat("extra" + i));
+        Assert.Equal(1f, animator.GetFloat("AttackSpeed"));
+        Assert.Equal(0f, animator.GetFloat("unknown"));
+    }
+
+    [Fact]
     public void Reactivated_object_starts_over_in_the_default_state_unless_asked_to_keep_it()
     {
         using var host = new HeadlessHost(1);

@@ -173,4 +173,61 @@ public class LifecycleTests
         Assert.Null(o.GetComponent<Probe>());
         Assert.False(o.IsDestroyed);
     }
+
+    // Behaviours that declare only some of the frame calls, one of them through a base class.
+    private class Recorder : Behaviour
+    {
+        public List<string> Log = new();
+        protected void Write(string call) => Log.Add($"{Name}.{call}");
+    }
+
+    private class UpdatesOnly : Recorder
+    {
+        public Action? OnUpdateDo;
+        protected override void Update() { Write("Update"); OnUpdateDo?.Invoke(); }
+    }
+
+    private sealed class InheritsUpdate : UpdatesOnly { }
+
+    private sealed class LateOnly : Recorder
+    {
+        protected override void LateUpdate() => Write("LateUpdate");
+    }
+
+    private sealed class StartOnly : Recorder
+    {
+        protected override void Start() => Write("Start");
+    }
+
+    [Fact]
+    public void Behaviours_with_only_some_frame_calls_get_those_in_registration_order_and_one_disabled_mid_frame_is_skipped()
+    {
+        using var host = new HeadlessHost(1);
+        var log = new List<string>();
+        T Add<T>(string name) where T : Recorder, new()
+        {
+            var b = new SceneObject(name).AddComponent<T>();
+            b.Log = log;
+            return b;
+        }
+        var first = Add<UpdatesOnly>("first");
+        Add<LateOnly>("late");
+        Add<StartOnly>("start");
+        var inherited = Add<InheritsUpdate>("inherited");
+        var last = Add<UpdatesOnly>("last");
+
+        host.Step();
+        Assert.Equal(new[] { "start.Start", "first.Update", "inherited.Update", "last.Update", "late.LateUpdate" }, log);
+
+        log.Clear();
+        first.OnUpdateDo = () => { last.Enabled = false; inherited.SceneObject.SetActive(false); };
+        host.Step();
+        Assert.Equal(new[] { "first.Update", "late.LateUpdate" }, log);
+
+        log.Clear();
+        first.OnUpdateDo = null;
+        last.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "first.Update", "last.Update", "late.LateUpdate" }, log);
+    }
 }

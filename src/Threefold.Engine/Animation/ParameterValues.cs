@@ -1,0 +1,71 @@
+namespace Threefold.Engine;
+
+/// <summary>
+/// An animator's parameter values by name. An animator has a handful of parameters and tests some of them
+/// every frame, so a short array searched in order costs less than hashing the name on each lookup, all
+/// the more as the names are usually the very same string objects. Names compare ordinally, as dictionary keys would.
+/// </summary>
+internal sealed class ParameterValues
+{
+    private string[] _names;
+    private double[] _values;
+    private int _count;
+
+    public ParameterValues(int capacity = 8)
+    {
+        _names = new string[capacity];
+        _values = new double[capacity];
+    }
+
+    public bool TryGetValue(string name, out double value)
+    {
+        var i = IndexOf(name);
+        value = i >= 0 ? _values[i] : 0;
+        return i >= 0;
+    }
+
+    public void Set(string name, double value)
+    {
+        var i = IndexOf(name);
+        if (i >= 0) _values[i] = value;
+        else Add(name, value);
+    }
+
+    /// <summary>Adds <paramref name="name"/> unless it has a value already.</summary>
+    public void TryAdd(string name, double value)
+    {
+        if (IndexOf(name) < 0) Add(name, value);
+    }
+
+    public ParameterValues Copy()
+    {
+        var copy = new ParameterValues(Math.Max(_count, 1));
+        Array.Copy(_names, copy._names, _count);
+        Array.Copy(_values, copy._values, _count);
+        copy._count = _count;
+        return copy;
+    }
+
+    private int IndexOf(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        // The same string object first (names written as constants), then the same text.
+        for (var i = 0; i < _count; i++)
+            if (ReferenceEquals(_names[i], name)) return i;
+        for (var i = 0; i < _count; i++)
+            if (string.Equals(_names[i], name)) return i;
+        return -1;
+    }
+
+    private void Add(string name, double value)
+    {
+        if (_count == _names.Length)
+        {
+            Array.Resize(ref _names, _count * 2);
+            Array.Resize(ref _values, _count * 2);
+        }
+        _names[_count] = name;
+        _values[_count] = value;
+        _count++;
+    }
+}
