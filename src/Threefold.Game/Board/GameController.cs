@@ -227,8 +227,10 @@ public partial class GameController : Behaviour
         // Step 3
         CheckMyBoard(true);
         IsStartUpComplete = true;
-        // Play pressed during the start-up: the battle follows, the offer is not opened over it.
+        // Play pressed during the start-up: the battle follows, the offer is not opened over it. Its draw
+        // still refreshes the catalogue, which clears the last round's enemy merge marks.
         if (hooks.TutorialComplete && !startedend) hooks.ShowRandomCharacters?.Invoke();
+        else if (startedend) GetAvailableCharacters();
     }
 
     /// <summary>

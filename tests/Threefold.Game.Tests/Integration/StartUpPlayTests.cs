@@ -10,6 +10,13 @@ namespace Threefold.Game.Tests.Integration;
 /// </summary>
 public class StartUpPlayTests
 {
+    // The menu takes input once it has faded in, well before the start-up's board check.
+    private static void RunPastTheFade(PlayScene s)
+    {
+        Assert.True(s.Host.RunUntil(() => s.Menu.playButton!.IsInteractable(), 2), "the menu never faded in");
+        Assert.False(s.Gc.IsStartUpComplete);
+    }
+
     [Fact]
     public void Play_pressed_during_the_start_up_fights_with_the_restored_board_and_ends_the_round()
     {
@@ -18,7 +25,7 @@ public class StartUpPlayTests
             p.SetInt(PrefKeys.Level, 1);
             PlayScene.Put(p, PlayScene.BoardIdOf(3), 6);
         });
-        s.Host.RunSeconds(0.2);
+        RunPastTheFade(s);
         Assert.False(s.Gc.IsStartUpComplete);
         s.Host.PressKey(KeyCode.Space);
         Assert.True(s.Gc.startedend, "Space did not press play");
@@ -34,10 +41,27 @@ public class StartUpPlayTests
     }
 
     [Fact]
+    public void Play_pressed_during_the_start_up_builds_the_enemy_without_the_last_rounds_merge_marks()
+    {
+        using var s = new PlayScene(p =>
+        {
+            p.SetInt(PrefKeys.Level, 1);
+            PlayScene.Put(p, PlayScene.BoardIdOf(3), 6);
+        });
+        // The templates outlive the scene: the last round's builder left its marks on them.
+        foreach (var t in s.Gc.characterList) t.enemyMerge = 2;
+        RunPastTheFade(s);
+        s.Host.PressKey(KeyCode.Space);
+        Assert.True(s.Host.RunUntil(() => s.Gc.started, 5), "the battle did not start");
+        var enemy = Assert.Single(s.Gc.enemyBoard);
+        Assert.Equal(0, enemy.merge);
+    }
+
+    [Fact]
     public void Play_pressed_during_the_start_up_with_an_empty_board_is_called_off()
     {
         using var s = new PlayScene(p => p.SetInt(PrefKeys.Level, 2));
-        s.Host.RunSeconds(0.2);
+        RunPastTheFade(s);
         s.Host.PressKey(KeyCode.Space);
         Assert.True(s.Gc.startedend, "Space did not press play");
 

@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
 using Threefold.Game.UI;
@@ -377,5 +378,39 @@ public class OfferTests
         s.Menu.ShowRandomCharacters([35, 16, 38, 29]);
         Assert.Equal([36, 17, 39, 30, 0], s.OfferIds);
         Assert.Equal(saved, s.SavedSlotIds);
+    }
+
+    [Fact]
+    public void Emptied_slot_offers_no_purchase_until_it_is_filled_again()
+    {
+        using var s = new MenuScene(p =>
+        {
+            p.SetInt(PrefKeys.Silver, 20);
+            p.SetInt(PrefKeys.Level, 2);
+        });
+        var card = s.Menu.charactersButtons[2];
+        var events = EventSystem.Current(s.Host);
+        string? HoverTooltip()
+        {
+            s.Host.PointerMove(MenuScene.CentreOf(card));
+            s.Host.RunSeconds(0.6);
+            var text = events.ActiveTooltip?.Text;
+            s.Host.PointerMove(new System.Numerics.Vector2(5, 5));
+            s.Host.Step();
+            return text;
+        }
+        var buyHint = Translations.Get(TermKeys.BuyTooltip);
+        Assert.Equal(buyHint, HoverTooltip());
+
+        s.TapCard(2);
+        Assert.Null(card.Character);
+        Assert.Null(HoverTooltip());
+        Assert.False(card.button!.IsInteractable());
+        Assert.Equal(SelectionState.Disabled, card.button.CurrentState);
+
+        s.Tap(s.Menu.changeCharactersButton!);
+        Assert.NotNull(card.Character);
+        Assert.True(card.button.IsInteractable());
+        Assert.Equal(buyHint, HoverTooltip());
     }
 }

@@ -324,6 +324,7 @@ public static class MenuSceneBuilder
         menu.mainPanel = panel.SceneObject;
         menu.canvasRect = canvas.RectTransform;
         canvas.SceneObject.AddComponent<MenuShortcuts>().menu = menu;
+        menu.fadeGroup = FadedByStartUp(canvas.SceneObject);
 
         BuildTopBar(panel, menu);
         BuildComboPanels(panel, menu);
@@ -332,6 +333,22 @@ public static class MenuSceneBuilder
         BuildBottomButtons(panel, menu);
         BuildOffer(panel, menu);
         return menu;
+    }
+
+    /// <summary>
+    /// The menu starts hidden and deaf to input; the board's start-up fades it in through the round
+    /// controller once the saved characters stand in their cells. Without a round controller nothing
+    /// would ever fade it in, so it stays as it is.
+    /// </summary>
+    private static CanvasGroup? FadedByStartUp(SceneObject canvas)
+    {
+        if (canvas.Host?.Scene.FindObjectOfType<Rounds.CanvasController>(true) is not { } controller) return null;
+        var group = canvas.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        controller.canvases.Add(group);
+        return group;
     }
 
     private static void BuildTopBar(RectTransform panel, MainMenuUI menu)
@@ -392,7 +409,8 @@ public static class MenuSceneBuilder
         var box = UiTheme.Box(parent, name, TopLeft, TopLeft, position, new Vector2(280, 96), UiTheme.Panel, 24);
         var img = UiTheme.Icon(box, "Icon", icon, new Vector2(64, 64));
         img.RectTransform.Place(Left, Left, new Vector2(18, 0), new Vector2(64, 64));
-        var text = UiTheme.Label(box, "Count", "0", 50, TextAnchor.MiddleLeft, Color.White, bold: true);
+        // Empty until the first count arrives: a "0" would read as a real figure.
+        var text = UiTheme.Label(box, "Count", "", 50, TextAnchor.MiddleLeft, Color.White, bold: true);
         text.RectTransform.Fill(100, 0, 10, 0);
         // A button-less hint: a selectable with no action carries the tooltip.
         var hint = box.Add<Button>();
@@ -577,7 +595,8 @@ public static class MenuSceneBuilder
         offer.Rt().Place(BottomLeft, BottomLeft, new Vector2(40, 40), new Vector2(380, 120));
         menu.openOfferButton = offer;
 
-        var hint = UiTheme.Box(panel, "PasteCharacters", Bottom, Bottom, new Vector2(0, 200), new Vector2(1100, 90), new Color(0, 0, 0, 0.55f), 40);
+        // Under the top bar: lower down it would cover the reserve row and the characters in it.
+        var hint = UiTheme.Box(panel, "PasteCharacters", Top, Top, new Vector2(0, -200), new Vector2(1100, 90), new Color(0, 0, 0, 0.55f), 40);
         UiTheme.Term(hint, "Text", TermKeys.PasteCharacters, 40, TextAnchor.MiddleCenter, Color.White).RectTransform.Fill(20, 0, 20, 0);
         hint.GetComponent<Image>()!.RaycastTarget = false;
         menu.pasteCharacterTextObject = hint.SceneObject;

@@ -83,7 +83,13 @@ public class LibraryCharacterButton : Behaviour
         background?.SetActive(!isLibraryView);
         backgroundLine?.SetActive(!isLibraryView && id > 0);
         SetLights(false, false);
-        if (button is not null) button.Interactable = has && !isLibraryView;
+        if (button is not null)
+        {
+            button.Interactable = has && !isLibraryView;
+            // The disabled look is not enough: the buy hint would still show over an emptied slot.
+            if (button.GetComponent<LocalizedTooltip>() is { } hint) hint.Enabled = button.Interactable;
+            if (!button.Interactable) button.Tooltip = null;
+        }
         if (portraitArea?.GetComponent<Image>() is { } picture) picture.Enabled = has;
         if (character is null) return;
 

@@ -228,6 +228,16 @@ public partial class MainMenuUI
         return b;
     }
 
+    /// <summary>
+    /// Keeps every merge button over its character's head: the window can be resized (and the canvas
+    /// with it) between two board checks.
+    /// </summary>
+    private void PlaceMergeButtons()
+    {
+        foreach (var (c, b) in mergeButtons)
+            if (c.Exists() && b.Exists() && b.Transform is RectTransform rt) rt.AnchoredPosition = MergeButtonPosition(c);
+    }
+
     /// <summary>Where the button over <paramref name="c"/> goes: the viewport point of its head turned into canvas units.</summary>
     public Vector2 MergeButtonPosition(CharController c)
     {

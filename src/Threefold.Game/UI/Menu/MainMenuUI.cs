@@ -63,12 +63,34 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     public RectTransform? canvasRect;
     public Dictionary<CharController, Button> mergeButtons = new();
 
+    /// <summary>The menu's fade group, faded in by the board's start-up; none without a round controller.</summary>
+    public CanvasGroup? fadeGroup;
+
     public override bool ClosesWithEscape => false;
 
     protected override void Awake()
     {
         base.Awake();
         MenuHookup.Install(Host);
+    }
+
+    protected override void LateUpdate()
+    {
+        RevealIfFadeSkipped();
+        PlaceMergeButtons();
+    }
+
+    /// <summary>
+    /// The start-up fade is the only thing that shows the menu: a start-up that ended without it (or a
+    /// scene without a board) must not leave the menu invisible and deaf.
+    /// </summary>
+    private void RevealIfFadeSkipped()
+    {
+        if (!fadeGroup.Exists() || fadeGroup!.Interactable) return;
+        if (gameController.Exists() && !gameController!.IsStartUpComplete) return;
+        fadeGroup.Alpha = 1;
+        fadeGroup.Interactable = true;
+        fadeGroup.BlocksRaycasts = true;
     }
 
     public override void Init()
