@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Threefold.Engine;
 
 /// <summary>
@@ -210,6 +212,8 @@ public sealed class Animator : Behaviour
         return k >= 0 && exit + k > _prevTime + Slack && _time > _prevTime;
     }
 
+    // Holds and Value are inlined into the transition test: every animator makes several each frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Holds(AnimatorCondition c)
     {
         var v = Value(c.Parameter);
@@ -228,6 +232,7 @@ public sealed class Animator : Behaviour
     private bool IsTrigger(string name) =>
         _setTriggers.Contains(name) || _controller?.GetParameter(name)?.Type == AnimatorParameterType.Trigger;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double Value(string name)
     {
         if (_values.TryGetValue(name, out var v)) return v;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Threefold.Engine;
 
 /// <summary>
@@ -17,6 +19,8 @@ internal sealed class ParameterValues
         _values = new double[capacity];
     }
 
+    // The lookups are inlined into the animator's condition tests, which run every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(string name, out double value)
     {
         var i = IndexOf(name);
@@ -46,6 +50,7 @@ internal sealed class ParameterValues
         return copy;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int IndexOf(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
