@@ -89,7 +89,7 @@ internal static class TemplateCloner
             case string: return value;
             case SceneObject or Component: return value; // outside the copied tree: shared, as a designer's link would be
             case Delegate d: return MapDelegate(d, map);
-            case Array arr when !arr.GetType().GetElementType()!.IsValueType || IsStructWithRefs(arr.GetType().GetElementType()!):
+            case Array arr when !arr.GetType().GetElementType()!.IsValueType:
             {
                 var copy = (Array)arr.Clone();
                 for (var i = 0; i < copy.Length; i++)
@@ -116,8 +116,6 @@ internal static class TemplateCloner
         }
         return value;
     }
-
-    private static bool IsStructWithRefs(Type t) => false;
 
     private static Delegate MapDelegate(Delegate d, Dictionary<object, object> map)
     {
