@@ -132,6 +132,11 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
         // The interface: the title's white letters and the icon grid's saturated badges in the bottom right.
         var title = Share(png, 20, 10, 740, 50, p => p.r > 220 && p.g > 220 && p.b > 220);
         Assert.True(title > 0.08, $"title: {title:P0} white");
+        // The effects panel, a camera's viewport of its own, between the title and the icons.
+        var panel = (r: (byte)51, g: (byte)56, b: (byte)76);
+        var panelShare = Share(png, 1050, 80, 1580, 640, p => Near(p, panel));
+        Assert.True(panelShare > 0.5, $"effects panel: {panelShare:P0} of its colour");
+        Assert.True(Share(png, 1050, 80, 1580, 640, p => !Near(p, panel)) > 0.01, "effects panel: nothing drawn in it");
         var icons = Share(png, 1030, 690, 1590, 890, p => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 80);
         Assert.True(icons > 0.3, $"icon grid: {icons:P0} coloured");
     }

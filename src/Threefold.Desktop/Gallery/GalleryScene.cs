@@ -20,6 +20,18 @@ public static class GalleryScene
     private const float RowHeight = 1.55f;
 
     public static readonly Color Background = new(0.16f, 0.18f, 0.24f);
+    public static readonly Color EffectPanelColor = new(0.2f, 0.22f, 0.3f);
+
+    /// <summary>The effects' own layer and place in the world, out of the figures' camera's sight.</summary>
+    public const int EffectsLayer = 8;
+    public static readonly Vector3 EffectsOrigin = new(1000, 0, 0);
+
+    /// <summary>World size of one effect's square; the effects camera scales it to the panel.</summary>
+    public const float EffectCell = 2.2f;
+
+    // The panel's share of the window height: below the title, above the icon grid.
+    private const float EffectPanelBottom = 0.27f;
+    private const float EffectPanelTop = 0.93f;
 
     public static void Build(GameHost host)
     {
@@ -46,7 +58,6 @@ public static class GalleryScene
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Background;
         camObj.Transform.Position = new Vector3(size * aspect - 0.7f, size - 0.75f, -30);
-        var viewRight = camObj.Transform.Position.X + size * aspect;
 
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(35, 25, 0);
@@ -84,20 +95,40 @@ public static class GalleryScene
             }
         }
 
-        // Effects: each plays, is removed, and plays again.
+        // Effects: every one plays, is removed, and plays again, in a grid far off to the side that a camera
+        // of its own shows over the right of the window, smaller than the figures, so the whole set fits.
         var names = EffectLibrary.Names.OrderBy(n => n).ToList();
-        var effectsLeft = rowWidth + 1.2f;
-        const float cell = 2.1f;
-        var columns = Math.Max(1, (int)((viewRight - effectsLeft) / cell));
-        var shown = Math.Min(names.Count, columns * 3);
-        for (var i = 0; i < shown; i++)
+        var viewLeft = camObj.Transform.Position.X - size * aspect;
+        var panelLeft = Math.Clamp((rowWidth + 0.6f - viewLeft) / (2 * size * aspect), 0.3f, 0.9f);
+        var panel = new ViewportRect(panelLeft, EffectPanelBottom, 0.995f - panelLeft, EffectPanelTop - EffectPanelBottom);
+        var panelAspect = panel.Width * aspect / panel.Height;
+        // The column count that gives the largest square cells.
+        var (columns, effectRows) = Enumerable.Range(1, Math.Max(1, names.Count))
+            .Select(c => (c, r: (names.Count + c - 1) / c))
+            .MaxBy(g => Math.Min(panelAspect / g.c, 1f / g.r));
+        var cellShare = Math.Min(panelAspect / columns, 1f / effectRows);
+        var fxCamObj = new SceneObject("Effects Camera");
+        fxCamObj.Transform.Position = EffectsOrigin + new Vector3(0, 0, -30);
+        var fxCam = fxCamObj.AddComponent<Camera>();
+        fxCam.Orthographic = true;
+        fxCam.OrthographicSize = EffectCell / cellShare / 2;
+        fxCam.Rect = panel;
+        fxCam.Depth = 1;
+        fxCam.ClearFlags = CameraClearFlags.SolidColor;
+        fxCam.BackgroundColor = EffectPanelColor;
+        fxCam.CullingMask = 1 << EffectsLayer;
+        cam.CullingMask = ~(1 << EffectsLayer);
+        // Labels no wider than their cells on narrow windows.
+        var cellPixels = cellShare * panel.Height * host.Screen.Height;
+        var labelSize = Math.Min(17f, cellPixels / 7.5f / Math.Max(0.01f, canvas.ScaleFactor));
+        for (var i = 0; i < names.Count; i++)
         {
-            var at = new Vector3(effectsLeft + (i % columns + 0.5f) * cell, height - 1.6f - (i / columns) * 2.4f, 0);
-            var looper = new SceneObject("Effect " + names[i]).AddComponent<EffectLooper>();
+            var centre = EffectsOrigin + new Vector3((i % columns - (columns - 1) / 2f) * EffectCell, ((effectRows - 1) / 2f - i / columns) * EffectCell, 0);
+            var looper = new SceneObject("Effect " + names[i]) { Layer = EffectsLayer }.AddComponent<EffectLooper>();
             looper.Effect = names[i];
-            looper.Transform.Position = at;
+            looper.Transform.Position = centre - new Vector3(0, 0.3f, 0);
             looper.Delay = i * 0.03f;
-            Label(canvas, names[i], at - new Vector3(0, 0.45f, 0), 20);
+            Label(canvas, names[i], centre - new Vector3(0, 0.85f, 0), labelSize, fxCam);
         }
 
         // Icons: races, classes, then the abilities.
@@ -119,28 +150,37 @@ public static class GalleryScene
             }
     }
 
-    private static void Label(Canvas canvas, string text, Vector3 world, float size)
+    private static void Label(Canvas canvas, string text, Vector3 world, float size, Camera? camera = null)
     {
         var t = UiFactory.Text(canvas, "Label", text, size);
         t.Bold = true;
         t.RectTransform.SizeDelta = new Vector2(400, size * 1.4f);
-        t.SceneObject.AddComponent<WorldLabel>().World = world;
+        var label = t.SceneObject.AddComponent<WorldLabel>();
+        label.World = world;
+        label.Camera = camera;
         t.SceneObject.AddComponent<Shadow>();
     }
 
-    /// <summary>Keeps a label over a point of the world as the window changes size.</summary>
+    /// <summary>Keeps a label over a point of the world, as its camera (default the main one) sees it, as the window changes size.</summary>
     private sealed class WorldLabel : Behaviour
     {
         public Vector3 World;
+        public Camera? Camera;
 
         protected override void LateUpdate()
         {
-            if (Camera.Main is not { } cam || Transform is not RectTransform rt) return;
+            if ((Camera ?? Camera.Main) is not { } cam || Transform is not RectTransform rt) return;
             var scale = SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1;
             var s = cam.WorldToScreenPoint(World);
             rt.SetAnchors(Vector2.Zero);
             rt.AnchoredPosition = new Vector2(s.X, s.Y) / scale;
         }
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.SceneObject.Layer = layer;
+        foreach (var child in t.Children) SetLayer(child, layer);
     }
 
     /// <summary>Plays a named effect, removes it after a while, and plays it again.</summary>
@@ -161,6 +201,7 @@ public static class GalleryScene
             if (EffectLibrary.Template(Effect) is not { } template) return;
             var fx = Host.Instantiate(template);
             fx.Transform.Position = Transform.Position;
+            SetLayer(fx.Transform, SceneObject.Layer);
             Host.Destroy(fx, Period * 0.95f);
         }
     }
