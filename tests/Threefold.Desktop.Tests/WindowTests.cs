@@ -181,6 +181,26 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
     }
 
     [WindowFact]
+    public void The_benchmark_times_the_games_battle_and_the_bare_loop_and_leaves_no_save()
+    {
+        var env = runs.Environment("bench");
+        var run = GameProcess.Run(["--profile", "bench-test", "--window", "1280x720", "--bench", "20"], underXvfb: true, env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Battle under way at frame", run.StdOut);
+        Assert.Contains(": 8 against 8.", run.StdOut);
+        Assert.Contains("the game's battle (", run.StdOut);
+        var draws = System.Text.RegularExpressions.Regex.Match(run.StdOut, @"a frame draws (\d+) meshes, (\d+) particle quads, (\d+) interface rectangles, (\d+) text runs");
+        Assert.True(draws.Success, run.ToString());
+        // Sixteen figures of several parts each, and a bar and a name for every one of them.
+        Assert.True(int.Parse(draws.Groups[1].Value) > 16 * 5, draws.Value);
+        Assert.True(int.Parse(draws.Groups[3].Value) >= 16 && int.Parse(draws.Groups[4].Value) > 0, draws.Value);
+        Assert.Matches(@"Battle scene: +\d+\.\d\d ms/frame", run.StdOut);
+        Assert.Matches(@"Bare raylib loop: +\d+\.\d\d ms/frame", run.StdOut);
+        Assert.Matches(@"Ratio: +\d+\.\d\dx", run.StdOut);
+        Assert.False(File.Exists(Path.Combine(env["XDG_DATA_HOME"]!, "Threefold", "bench-test", "preferences.db")), "the benchmark wrote a save");
+    }
+
+    [WindowFact]
     public void A_script_can_end_the_run_and_a_bad_script_is_refused_in_one_line()
     {
         var script = Path.Combine(runs.Folder, "quit.txt");
