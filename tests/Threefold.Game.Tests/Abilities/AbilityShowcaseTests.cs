@@ -32,7 +32,6 @@ public class AbilityShowcaseTests
             // The last stand: down at the firing, back up 2 s later.
             Assert.True(caster.currHp > 0);
             Assert.True(caster.abilityProcess);
-            return;
         }
         var started = ((NullAudioBackend)host.GetService(AudioSystem.CreateDefault).Backend).Started.Select(s => s.Clip);
         Assert.Contains(caster.addAudio!, started);
