@@ -348,6 +348,51 @@ public class MainMenuTests
         Assert.Contains("OpenArenaUI", Threefold.Game.Services.Logger.Instance.Text);
     }
 
+    // Stand-ins for the windows that other parts of the game build; the menu finds them by type name.
+    public sealed class ShopUI : MenuUI<ShopUI>;
+    public sealed class LibraryUI : MenuUI<LibraryUI>;
+    public sealed class OpenArenaUI : MenuUI<OpenArenaUI>;
+    public sealed class ArenaStatusUI : MenuUI<ArenaStatusUI>;
+
+    private static T Window<T>(MenuScene s) where T : MenuUIBase, new()
+    {
+        s.Host.MakeCurrent();
+        var root = new SceneObject(typeof(T).Name);
+        var panel = new SceneObject("MainPanel", root.Transform);
+        panel.SetActive(false);
+        var w = root.AddComponent<T>();
+        w.mainPanel = panel;
+        return w;
+    }
+
+    [Fact]
+    public void Window_buttons_show_the_window_of_their_type_once_it_exists()
+    {
+        using var s = new MenuScene();
+        var shop = Window<ShopUI>(s);
+        var library = Window<LibraryUI>(s);
+        var arena = Window<OpenArenaUI>(s);
+        var status = Window<ArenaStatusUI>(s);
+        s.Host.Step();
+        s.CloseOffer();
+        Assert.NotEmpty(s.Gc.currentRandomCharacters);
+
+        s.Tap(s.Menu.shopButton!);
+        Assert.True(shop.IsActive);
+        s.Tap(s.Menu.libraryButton!);
+        Assert.True(library.IsActive);
+        s.Tap(s.Menu.openOnlineButton!);
+        Assert.True(arena.IsActive);
+        Assert.Empty(s.Gc.currentRandomCharacters);
+        Assert.False(status.IsActive);
+        s.Menu.OnOpenOnlineStatus();
+        Assert.True(status.IsActive);
+        var settings = SettingsMenuUI.Instance!;
+        var before = settings.ShownSequence;
+        s.Tap(s.Menu.settingsButton!);
+        Assert.True(settings.ShownSequence > before);
+    }
+
     // ---------- keyboard ----------
 
     [Fact]
