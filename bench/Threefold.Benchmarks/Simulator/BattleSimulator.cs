@@ -38,6 +38,10 @@ public readonly record struct BattleResult(int Seed, bool? PlayerWon, double Gam
 /// <summary>A battle set up and not fought yet; disposing it disposes its host.</summary>
 public sealed class PreparedBattle(int seed, HeadlessHost host, BattleField field, string sideA, string sideB) : IDisposable
 {
+    /// <summary>The two teams as boards (side B in the player's half's cells, as <see cref="BoardLayout.Parse"/> reads them).</summary>
+    public string SideA { get; } = sideA;
+    public string SideB { get; } = sideB;
+
     public HeadlessHost Host { get; } = host;
     public BattleField Field { get; } = field;
 
@@ -47,7 +51,7 @@ public sealed class PreparedBattle(int seed, HeadlessHost host, BattleField fiel
         var frames0 = Host.Clock.FrameCount;
         var t0 = Host.Clock.Time;
         var outcome = Field.Run(maxSeconds);
-        return new BattleResult(seed, outcome, Host.Clock.Time - t0, Host.Clock.FrameCount - frames0, sideA, sideB);
+        return new BattleResult(seed, outcome, Host.Clock.Time - t0, Host.Clock.FrameCount - frames0, SideA, SideB);
     }
 
     public void Dispose() => Host.Dispose();
@@ -88,8 +92,20 @@ public sealed class BattleSimulator : IDisposable
         var sideA = a is not null ? PlaceGiven(field, a, catalogue, mirrored: false) : PlaceRandom(field, budget, level, catalogue, mine: true);
         var sideB = b is not null ? PlaceGiven(field, b, catalogue, mirrored: true) : PlaceRandom(field, budget, level, catalogue, mine: false);
 
+        InBoardOrder(field);
         field.Start();
         return new PreparedBattle(seed, host, field, sideA, sideB);
+    }
+
+    // The game lists both teams in board order (the board check for the player's half, the enemy builder for
+    // the other); the targeting tie-breaks depend on it, so a given board is listed the same way.
+    private static void InBoardOrder(BattleField field)
+    {
+        var gc = field.Controller;
+        gc.myCharsOnBoard.Clear();
+        gc.enemyBoard.Clear();
+        for (var k = 0; k < gc.board.Length; k++)
+            if (gc.board[k].insideCharacter is { } c && c.Exists()) (k < gc.board.Length / 2 ? gc.myCharsOnBoard : gc.enemyBoard).Add(c);
     }
 
     private static string PlaceGiven(BattleField field, BoardLayout layout, List<CharController> catalogue, bool mirrored)
@@ -131,23 +147,29 @@ public sealed class BattleSimulator : IDisposable
     }
 
     /// <summary>
-    /// Every seed twice: A on the player's side, then A on the opponent's side. Results are reported for A
+    /// Every seed twice with the same two teams: A on the player's side, then A on the opponent's side. A
+    /// random board is drawn once per seed and then fought both ways. Results are reported for A
     /// (<see cref="BattleResult.PlayerWon"/> true when A won), so the side order cancels out.
     /// </summary>
     public (BattleResult[] results, TimeSpan wall) RunSwapped(int firstSeed, int seeds, BoardLayout? a, BoardLayout? b, int budget, int level, int threads)
     {
         var results = new BattleResult[seeds * 2];
         var watch = Stopwatch.StartNew();
-        Parallel.For(0, seeds * 2, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, i =>
+        Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, i =>
         {
-            var seed = firstSeed + i / 2;
-            if (i % 2 == 0)
+            var seed = firstSeed + i;
+            var catalogue = _catalogues.Value!;
+            var (teamA, teamB) = (a, b);
+            if (teamA is null || teamB is null)
             {
-                results[i] = RunOne(seed, a, b, budget, level, _catalogues.Value!);
-                return;
+                // Swapping the arguments alone would draw the same random teams again, on the same sides.
+                using var drawn = Prepare(seed, a, b, budget, level, catalogue);
+                teamA = BoardLayout.Parse(drawn.SideA);
+                teamB = BoardLayout.Parse(drawn.SideB);
             }
-            var r = RunOne(seed, b, a, budget, level, _catalogues.Value!);
-            results[i] = r with { PlayerWon = r.PlayerWon is { } won ? !won : null, SideA = r.SideB, SideB = r.SideA };
+            results[2 * i] = RunOne(seed, teamA, teamB, budget, level, catalogue);
+            var r = RunOne(seed, teamB, teamA, budget, level, catalogue);
+            results[2 * i + 1] = r with { PlayerWon = r.PlayerWon is { } won ? !won : null, SideA = r.SideB, SideB = r.SideA };
         });
         watch.Stop();
         return (results, watch.Elapsed);

@@ -23,8 +23,9 @@ public static class SimulateCommand
           --a, --b BOARD  a given board: id@cell[:merge],… with cells 0–31 of the player's half;
                           side b is mirrored onto the enemy half (cell k -> 63 - k)
           --max-seconds S longest battle before it counts as undecided (default 180)
-          --swap          run every seed twice, the second time with the sides exchanged, to cancel
-                          the player side's advantage of acting first in each frame
+          --swap          run every seed twice with the same two teams, the second time with the sides
+                          exchanged (random teams are drawn once per seed), to cancel the player
+                          side's advantage of moving first in every pass; also prints that advantage
           --list          print the catalogue ids and stop
         """;
 
@@ -92,6 +93,12 @@ public static class SimulateCommand
         output.WriteLine(a is not null ? $"Side A: {a}" : $"Side A: random, budget {budget}, level {level}");
         output.WriteLine(b is not null ? $"Side B: {b} (mirrored)" : $"Side B: random, budget {budget}, level {level}");
         output.WriteLine($"Side A wins {won} ({Percent(won, results.Length)}), side B wins {lost} ({Percent(lost, results.Length)}), undecided after {maxSeconds:0} s: {undecided}");
+        if (swap)
+        {
+            // Even entries were fought with A on the player's side, odd ones with B there.
+            var playerSide = results.Where((r, i) => r.PlayerWon == (i % 2 == 0)).Count();
+            output.WriteLine($"The player's side wins {playerSide} ({Percent(playerSide, results.Length)}) with the same teams both ways");
+        }
         output.WriteLine($"Battle length: mean {gameSeconds / results.Length:0.0} s, longest {results.Max(r => r.GameSeconds):0.0} s of game time");
         output.WriteLine($"Simulated {gameSeconds:0} s of game time ({frames} frames) in {wall.TotalSeconds:0.00} s: {gameSeconds / wall.TotalSeconds:0}x real time"
             + $" ({gameSeconds / wall.TotalSeconds / Math.Max(1, Math.Min(threads, Environment.ProcessorCount)):0}x per thread)");

@@ -57,13 +57,25 @@ public sealed class DataFolders
     {
         Profile = ValidateProfileName(profile);
         ProfileFolder = ResolveProfileFolder(Profile, environment);
-        Directory.CreateDirectory(ProfileFolder);
+        try
+        {
+            Directory.CreateDirectory(ProfileFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unwritable data folder must not stop the game: the store then keeps its values in
+            // memory and says so, and the other local files are skipped by their writers.
+            FolderProblem = $"Cannot create the profile folder {ProfileFolder}: {e.Message}";
+        }
     }
 
     public string Profile { get; }
 
-    /// <summary>Absolute path of the profile's folder; it exists once this object is made.</summary>
+    /// <summary>Absolute path of the profile's folder; it exists once this object is made unless <see cref="FolderProblem"/> is set.</summary>
     public string ProfileFolder { get; }
+
+    /// <summary>Why the profile folder could not be created; null when it exists.</summary>
+    public string? FolderProblem { get; }
 
     public string PreferencesPath => Path.Combine(ProfileFolder, PreferencesFileName);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Threefold.Engine;
@@ -136,7 +135,7 @@ public sealed class SqlitePreferences : IPreferences
                 OpenFile();
                 return;
             }
-            catch (Exception e) when (IsUnusableFile(e))
+            catch (Exception e) when (DatabaseFiles.IsUnusable(e))
             {
                 problem = Describe(e);
             }
@@ -151,7 +150,7 @@ public sealed class SqlitePreferences : IPreferences
         CloseConnection();
         try
         {
-            MovedAsidePath = MoveAside();
+            MovedAsidePath = DatabaseFiles.MoveAside(FilePath);
             OpenFile();
             _errorLog?.Invoke($"Preferences store {FilePath} was unreadable ({problem}); moved it to {MovedAsidePath} and started a fresh store.");
         }
@@ -177,7 +176,7 @@ public sealed class SqlitePreferences : IPreferences
             c.Open();
             return Scalar(c, "PRAGMA quick_check") is "ok" ? SchemaProblem(ReadColumns(c)) : "integrity check failed";
         }
-        catch (SqliteException e) when (IsUnusableFile(e))
+        catch (SqliteException e) when (DatabaseFiles.IsUnusable(e))
         {
             return Describe(e);
         }
@@ -283,29 +282,6 @@ public sealed class SqlitePreferences : IPreferences
         return c;
     }
 
-    /// <summary>Moves the file and its WAL and shared-memory files to a free "&lt;name&gt;.corrupt-&lt;time&gt;" name.</summary>
-    private string MoveAside()
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 2; Taken(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
-
-        File.Move(FilePath, target);
-        foreach (var suffix in new[] { "-wal", "-shm" })
-            if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, target + suffix);
-        return target;
-
-        static bool Taken(string t) => File.Exists(t) || File.Exists(t + "-wal") || File.Exists(t + "-shm") || Directory.Exists(t);
-    }
-
-    private static bool IsUnusableFile(Exception e) => e switch
-    {
-        InvalidDataException => true,
-        // SQLITE_CORRUPT, SQLITE_NOTADB: the bytes are not a database we can read.
-        SqliteException s => s.SqliteErrorCode is 11 or 26,
-        _ => false,
-    };
-
     private static string Describe(Exception e) => e is SqliteException s ? s.Message : $"{e.GetType().Name}: {e.Message}";
 
     // ---------- running statements ----------
@@ -323,7 +299,7 @@ public sealed class SqlitePreferences : IPreferences
             {
                 return action();
             }
-            catch (SqliteException e) when (IsUnusableFile(e) && IsPersistent)
+            catch (SqliteException e) when (DatabaseFiles.IsUnusable(e) && IsPersistent)
             {
                 CloseConnection();
                 Open();

@@ -23,8 +23,20 @@ public partial class GameController : Behaviour
     /// <summary>Tag of the cells' colliders.</summary>
     public const string CellTag = "Cell";
 
-    /// <summary>Set by the loading sequence before the first game scene; that start skips the interstitial check.</summary>
-    public static bool IsFirstStart;
+    /// <summary>
+    /// Set by the loading sequence before the first game scene; that start skips the interstitial check.
+    /// Kept per host, like the store behind the other statics, so hosts side by side do not share it.
+    /// </summary>
+    public static bool IsFirstStart
+    {
+        get => GameHost.CurrentOrNull?.TryGetService<FirstStartFlag>()?.Value ?? false;
+        set => GameHost.Current.GetService(_ => new FirstStartFlag()).Value = value;
+    }
+
+    private sealed class FirstStartFlag
+    {
+        public bool Value;
+    }
 
     /// <summary>Effects: 0 a character is dropped, 1 play pressed, 2 a battle or run is lost.</summary>
     public List<AudioClip> audioFx = new();

@@ -78,6 +78,7 @@ public partial class CharController
     {
         SetAnimatorBool(CombatAnimator.Dead, true);
         yield return new WaitForSeconds(UndeadKnightFallSeconds);
+        PlayAbilitySound();
         if (effect.Exists()) Host.Instantiate(effect!, Transform.Position, effect!.Transform.Rotation, Transform);
         abilityProcess = true;
         mana = 0;

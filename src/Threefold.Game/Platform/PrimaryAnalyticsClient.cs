@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Threefold.Engine;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -17,6 +18,7 @@ public sealed class PrimaryAnalyticsClient : IDisposable
 
     private readonly TimeProvider _time;
     private SqliteConnection? _connection;
+    private bool _replaced;
 
     public PrimaryAnalyticsClient(string dataFolder, TimeProvider? time = null)
     {
@@ -39,31 +41,69 @@ public sealed class PrimaryAnalyticsClient : IDisposable
             Logger.Warning($"Analytics: the API key {GameSettings.Mask(apiKey)} is not 32 lowercase hexadecimal characters");
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
-            _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString());
-            _connection.Open();
-            Execute("PRAGMA journal_mode=WAL;");
-            Execute("""
-                CREATE TABLE IF NOT EXISTS events (
-                    id INTEGER PRIMARY KEY AUTOINCREMENT,
-                    name TEXT NOT NULL,
-                    properties TEXT,
-                    timestamp TEXT NOT NULL);
-                CREATE TABLE IF NOT EXISTS user_properties (
-                    name TEXT PRIMARY KEY,
-                    value NUMERIC NOT NULL,
-                    type TEXT NOT NULL,
-                    updated TEXT NOT NULL);
-                """);
-            IsInitialized = true;
-            if (LoggingEnabled) Logger.EngineLog($"Analytics: recording to {DatabasePath} with key {GameSettings.Mask(apiKey)}");
+            Open();
+        }
+        catch (Exception e) when (DatabaseFiles.IsUnusable(e))
+        {
+            Replace(e);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Fail("could not open " + DatabasePath, e);
-            _connection?.Dispose();
-            _connection = null;
+            Close();
+            return;
         }
+        if (IsInitialized && LoggingEnabled) Logger.EngineLog($"Analytics: recording to {DatabasePath} with key {GameSettings.Mask(apiKey)}");
+    }
+
+    private void Open()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString());
+        _connection.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute("""
+            CREATE TABLE IF NOT EXISTS events (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                name TEXT NOT NULL,
+                properties TEXT,
+                timestamp TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS user_properties (
+                name TEXT PRIMARY KEY,
+                value NUMERIC NOT NULL,
+                type TEXT NOT NULL,
+                updated TEXT NOT NULL);
+            """);
+        IsInitialized = true;
+    }
+
+    /// <summary>
+    /// A damaged file would swallow every later event: it is moved aside (kept for a developer to
+    /// look at) and a fresh database started, once per run.
+    /// </summary>
+    private void Replace(Exception problem)
+    {
+        Close();
+        if (_replaced) return;
+        _replaced = true;
+        try
+        {
+            var movedTo = DatabaseFiles.MoveAside(DatabasePath);
+            Open();
+            Logger.EngineError($"Analytics: {DatabasePath} was unreadable ({problem.Message}); moved it to {movedTo} and started a fresh one.");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Fail("replacing the unreadable " + DatabasePath, e);
+            Close();
+        }
+    }
+
+    private void Close()
+    {
+        _connection?.Dispose();
+        _connection = null;
+        IsInitialized = false;
     }
 
     /// <summary>Records an event; <paramref name="properties"/> may be none.</summary>
@@ -118,12 +158,7 @@ public sealed class PrimaryAnalyticsClient : IDisposable
         }, $"increment {name} by {by}");
     }
 
-    public void Dispose()
-    {
-        _connection?.Dispose();
-        _connection = null;
-        IsInitialized = false;
-    }
+    public void Dispose() => Close();
 
     private string Now() => _time.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 
@@ -137,6 +172,11 @@ public sealed class PrimaryAnalyticsClient : IDisposable
             bind(cmd);
             cmd.ExecuteNonQuery();
             if (LoggingEnabled) Logger.EngineLog("Analytics: " + description);
+        }
+        catch (SqliteException e) when (DatabaseFiles.IsUnusable(e) && !_replaced)
+        {
+            Replace(e);
+            if (_connection is not null) Run(sql, bind, description);
         }
         catch (SqliteException e)
         {

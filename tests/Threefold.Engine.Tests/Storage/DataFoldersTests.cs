@@ -78,6 +78,31 @@ public sealed class DataFoldersTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatCannotBeMadeLeavesTheStoreInMemoryInsteadOfFailing()
+    {
+        // A file where the data folder should be: no folder can be made below it.
+        var blocker = _folder.File("blocker");
+        File.WriteAllText(blocker, "not a folder");
+
+        var folders = new DataFolders("p1", Linux(blocker));
+
+        Assert.NotNull(folders.FolderProblem);
+        Assert.Contains(folders.ProfileFolder, folders.FolderProblem);
+        Assert.False(Directory.Exists(folders.ProfileFolder));
+
+        var errors = new List<string>();
+        using var store = new SqlitePreferences(folders.PreferencesPath, errors.Add);
+        Assert.False(store.IsPersistent);
+        store.SetInt("Gold", 4);
+        Assert.Equal(4, store.GetInt("Gold"));
+        Assert.Contains("kept in memory only", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void AFolderThatExistsHasNoProblem() =>
+        Assert.Null(new DataFolders("p1", Linux(_folder.File("xdg"))).FolderProblem);
+
+    [Fact]
     public void NoHomeFolderIsAClearError()
     {
         var e = Assert.Throws<InvalidOperationException>(() => DataFolders.ResolveRoot(new DataFolderEnvironment(DataFolderPlatform.Linux, null, null, null)));

@@ -175,6 +175,23 @@ public class AbilityDamageTests
         Assert.Equal(executed ? 0 : 1, rig.CountEffects("Slash"));
     }
 
+    // Ordinary hits show no number, so a double hit without the critical mark shows none of its own.
+    [Theory]
+    [InlineData(280, new string[0])]
+    [InlineData(260, new[] { "240!" })]
+    public void The_Pirate_Assassins_double_hit_is_not_critical_and_its_execute_shows_what_it_removed_as_critical(float hpBefore, string[] shown)
+    {
+        using var rig = new AbilityRig(feedback: true);
+        var assassin = rig.Put(Race.Pirate, Class.Assassin, 27, damage: 10);
+        var victim = rig.Dummy(35, hp: 1000);
+        victim.currHp = hpBefore;
+        assassin.target = victim;
+
+        rig.Fire(assassin);
+
+        Assert.Equal(shown.OrderBy(s => s), rig.Numbers.OrderBy(s => s));
+    }
+
     [Fact]
     public void The_SunEmpire_Assassin_shoots_another_opponent_than_its_target_when_there_is_one()
     {

@@ -61,6 +61,52 @@ public class AbilityLifeAndDeathTests
     }
 
     [Fact]
+    public void An_ally_whose_window_ran_out_before_the_ability_moment_stays_fallen()
+    {
+        using var rig = new AbilityRig();
+        var shaman = rig.Put(Race.Orc, Class.Shaman, 27);
+        var ally = rig.Put(Race.Viking, Class.Warrior, 26, hp: 400);
+        rig.Dummy(60);
+        rig.Fire(shaman);
+        ally.GetKillDamage();
+        Assert.True(rig.Host.RunUntil(() => AbilityRig.Ability(shaman), 0.6));
+
+        // The ability animation is held up past the 3-s window; the body is removed meanwhile.
+        rig.Run(3.5);
+        Assert.True(ally.dead);
+        AbilityDispatcher.AbilityMoment(shaman);
+
+        Assert.True(ally.currHp <= 0);
+        Assert.True(ally.startCorpse);
+        Assert.False(AbilityRig.Ability(shaman));
+    }
+
+    [Fact]
+    public void An_Orc_the_Orc_Shaman_revives_during_the_war_cry_gives_back_a_tenth_it_never_gained()
+    {
+        using var rig = new AbilityRig();
+        var warrior = rig.Put(Race.Orc, Class.Warrior, 27, damage: 10);
+        var shaman = rig.Put(Race.Orc, Class.Shaman, 28, damage: 10);
+        var fallen = rig.Put(Race.Orc, Class.Hunter, 26, damage: 40);
+        rig.Dummy(60);
+        rig.Fire(shaman);
+        fallen.GetKillDamage();
+
+        rig.Fire(warrior);
+        Assert.Equal(11, shaman.currDamage, 3);
+        Assert.Equal(40, fallen.currDamage, 3);
+        Assert.True(rig.Host.RunUntil(() => AbilityRig.Ability(shaman), 0.6));
+        AbilityDispatcher.AbilityMoment(shaman);
+        Assert.Equal(300, fallen.currHp, 3);
+        rig.Run(5);
+
+        Assert.Equal(36, fallen.currDamage, 3);
+        Assert.Equal(10, warrior.currDamage, 3);
+        Assert.Equal(10, shaman.currDamage, 3);
+        Assert.False(fallen.dead);
+    }
+
+    [Fact]
     public void The_search_ends_when_the_shaman_falls()
     {
         using var rig = new AbilityRig();

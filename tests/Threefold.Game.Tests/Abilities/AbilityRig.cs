@@ -14,10 +14,10 @@ namespace Threefold.Game.Tests.Abilities;
 /// </summary>
 internal sealed class AbilityRig : IDisposable
 {
-    public AbilityRig(int seed = 1)
+    public AbilityRig(int seed = 1, bool feedback = false)
     {
         Host = new HeadlessHost(seed);
-        Field = BattleField.Create(Host);
+        Field = BattleField.Create(Host, feedback);
     }
 
     public HeadlessHost Host { get; }
@@ -82,6 +82,9 @@ internal sealed class AbilityRig : IDisposable
     /// <summary>Every clip started on the host's sound output so far.</summary>
     public List<AudioClip> SoundsPlayed =>
         ((NullAudioBackend)Host.GetService(AudioSystem.CreateDefault).Backend).Started.Select(s => s.Clip).ToList();
+
+    /// <summary>The damage and heal numbers on screen (with feedback on).</summary>
+    public List<string> Numbers => Host.Scene.FindObjectsOfType<DamageUiController>().Select(d => d.Shown).ToList();
 
     public void Run(double seconds) => Host.RunSeconds(seconds);
 

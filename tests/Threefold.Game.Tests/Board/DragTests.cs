@@ -107,6 +107,28 @@ public class DragTests
         Assert.Equal(0, s.Gc.ac);
     }
 
+    [Fact]
+    public void With_no_board_places_and_nobody_to_push_back_the_character_returns_to_the_reserve()
+    {
+        // An arena round whose table opens no place: nothing on the board can make room.
+        using var s = new BoardScene(p =>
+        {
+            p.SetInt(PrefKeys.OnArena, 1);
+            BoardScene.Put(p, 0, B, 0, "A");
+        }, h => h.ArenaCells = _ => 0);
+        var c = s.Reserve(0).insideCharacter!;
+        var before = s.Prefs.Snapshot();
+
+        s.Drag(s.Reserve(0), s.Board(10));
+
+        Assert.Same(c, s.Reserve(0).insideCharacter);
+        Assert.Null(s.Board(10).insideCharacter);
+        Assert.False(c.IsHeld);
+        Assert.Null(s.Gc.currCharacter);
+        Assert.Equal(0, s.Gc.ac);
+        Assert.Equal(before, s.Prefs.Snapshot());
+    }
+
     public static TheoryData<string> NoDropTargets => new() { "enemy half", "outside every cell" };
 
     [Theory]

@@ -148,7 +148,6 @@ public class RestoreTests
         var messages = new List<string>();
         var offers = 0;
         var interstitials = 0;
-        GameController.IsFirstStart = false;
         using var s = new BoardScene(p =>
         {
             p.SetInt(PrefKeys.Level, 7);
@@ -156,6 +155,7 @@ public class RestoreTests
             p.SetInt(PrefKeys.CurrLevel, 9);
         }, h =>
         {
+            GameController.IsFirstStart = false;
             h.ShowMessage = (m, _, _, _) => messages.Add(m);
             h.ShowRandomCharacters = () => offers++;
             h.CheckInterstitialAd = () => interstitials++;

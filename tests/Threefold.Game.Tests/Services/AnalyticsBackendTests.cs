@@ -184,4 +184,33 @@ public sealed class AnalyticsBackendTests : IDisposable
             File.Delete(blocker);
         }
     }
+
+    [Theory]
+    [InlineData("header")]
+    [InlineData("page 2")]
+    public void A_damaged_database_is_moved_aside_and_recording_goes_on(string damage)
+    {
+        using (new HeadlessHost(1))
+        {
+            InitBoth();
+            for (var i = 0; i < 200; i++) AnalyticsManager.Instance.TrackEvent("Old" + i, i);
+        }
+        SqliteConnection.ClearAllPools();
+        var bytes = File.ReadAllBytes(DbPath);
+        var at = damage == "header" ? 0 : 4096;
+        new Random(5).NextBytes(bytes.AsSpan(at, 4096));
+        File.WriteAllBytes(DbPath, bytes);
+
+        using var host = new HeadlessHost(2);
+        var errors = new List<string>();
+        host.ErrorLog = errors.Add;
+        InitBoth();
+        AnalyticsManager.Instance.TrackEvent("New");
+
+        var aside = Directory.GetFiles(_folder, "analytics.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToList();
+        Assert.Single(aside);
+        Assert.Equal(bytes, File.ReadAllBytes(aside[0]));
+        Assert.Equal(["AppLaunch", "New"], Events().Select(e => e.name));
+        Assert.Contains(errors, e => e.Contains("unreadable") && e.Contains(aside[0]));
+    }
 }

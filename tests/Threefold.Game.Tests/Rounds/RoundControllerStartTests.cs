@@ -1,0 +1,58 @@
+using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Content;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+
+namespace Threefold.Game.Tests.Rounds;
+
+public class RoundControllerStartTests
+{
+    private static (HeadlessHost host, string? nick, List<string> opened) Boot(Action<InMemoryPreferences> seed, RuntimePlatform platform = RuntimePlatform.Headless)
+    {
+        var prefs = new InMemoryPreferences();
+        seed(prefs);
+        var host = new HeadlessHost(3, prefs);
+        host.Application.Platform = platform;
+        string? nick = null;
+        var opened = new List<string>();
+        RoundHooks.Of(host).FillNickname = n => nick = n;
+        RoundHooks.Of(host).OpenUrl = opened.Add;
+        GameSceneBuilder.Register(host);
+        RoundsScene.AddToGameScene(host);
+        host.Scenes.LoadNow(GameSceneBuilder.SceneName);
+        host.RunUntil(() => GameController.Instance?.IsStartUpComplete == true, 10);
+        return (host, nick, opened);
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("Zed", 4)]
+    public void The_start_fills_the_nickname_and_reads_the_rank(string stored, int rank)
+    {
+        var (host, nick, _) = Boot(p =>
+        {
+            if (stored.Length > 0) p.SetString(PrefKeys.Nick, stored);
+            if (rank > 0) p.SetInt(PrefKeys.Rank, rank);
+        });
+        using var _h = host;
+
+        if (stored.Length > 0) Assert.Equal(stored, nick);
+        else Assert.Matches("^Player\\.[a-z0-9]{3}$", nick);
+        Assert.Equal(rank, CanvasController.Instance!.currRank);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, true)]
+    [InlineData(RuntimePlatform.Desktop, false)]
+    public void Rating_opens_the_store_page_on_android_only_and_is_remembered(RuntimePlatform platform, bool opens)
+    {
+        var (host, _, opened) = Boot(_ => { }, platform);
+        using var _h = host;
+
+        CanvasController.Instance!.OnRateUs();
+
+        Assert.Equal(opens ? new[] { CanvasController.StorePageUrl } : [], opened);
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Rate, 0));
+    }
+}
