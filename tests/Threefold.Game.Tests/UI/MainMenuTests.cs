@@ -199,6 +199,35 @@ public class MainMenuTests
         Assert.Equal(Translations.Get("AbilityPirateKnight"), s.Messages.abilityPopup.abilityInfoText!.Content);
     }
 
+    [Fact]
+    public void Both_character_popups_colour_the_class_and_write_all_four_stats()
+    {
+        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(3), 25, merge: 1));
+        s.CloseOffer();
+        var c = s.Gc.board[3].insideCharacter!;
+        c.armor = 2.5f;
+        var knight = Threefold.Game.Rounds.CanvasController.Instance!.GetClassColor(CharController.Class.Knight);
+        Assert.NotNull(knight);
+        string[] stats = [UiPopup.FormatStat(c.hp), UiPopup.FormatStat(c.damage), "2.5", UiPopup.FormatStat(c.attackRange)];
+
+        var info = s.Messages.characterInfoPopup!;
+        info.classText!.Color = Color.Black;
+        s.Messages.ShowCharacterInfo(c, new Vector3(700, 500, 0), true);
+        Assert.True(info.IsShown);
+        Assert.True(info.rightSideElement!.ActiveSelf);
+        Assert.Equal(Translations.Get("Pirate_upper"), info.raceText!.Content);
+        Assert.Equal(Translations.Get("Knight_upper"), info.classText.Content);
+        Assert.Equal(knight, info.classText.Color);
+        Assert.Equal(stats, new[] { info.hpText!.Content, info.damageText!.Content, info.armorText!.Content, info.rangeText!.Content });
+        s.Messages.HideCharacterInfo();
+        Assert.False(info.IsShown);
+
+        s.Menu.classNameText!.Color = Color.Black;
+        s.Menu.ShowCharacterPopUp(s.Gc.board[3], false);
+        Assert.Equal(knight, s.Menu.classNameText.Color);
+        Assert.Equal(stats, new[] { s.Menu.hpText!.Content, s.Menu.damageText!.Content, s.Menu.armorText!.Content, s.Menu.rangeText!.Content });
+    }
+
     [Theory]
     [InlineData(120f, "120")]
     [InlineData(12.5f, "12.5")]
@@ -317,6 +346,51 @@ public class MainMenuTests
         Assert.Contains("LibraryUI", Threefold.Game.Services.Logger.Instance.Text);
         s.Tap(s.Menu.openOnlineButton!);
         Assert.Contains("OpenArenaUI", Threefold.Game.Services.Logger.Instance.Text);
+    }
+
+    // Stand-ins for the windows that other parts of the game build; the menu finds them by type name.
+    public sealed class ShopUI : MenuUI<ShopUI>;
+    public sealed class LibraryUI : MenuUI<LibraryUI>;
+    public sealed class OpenArenaUI : MenuUI<OpenArenaUI>;
+    public sealed class ArenaStatusUI : MenuUI<ArenaStatusUI>;
+
+    private static T Window<T>(MenuScene s) where T : MenuUIBase, new()
+    {
+        s.Host.MakeCurrent();
+        var root = new SceneObject(typeof(T).Name);
+        var panel = new SceneObject("MainPanel", root.Transform);
+        panel.SetActive(false);
+        var w = root.AddComponent<T>();
+        w.mainPanel = panel;
+        return w;
+    }
+
+    [Fact]
+    public void Window_buttons_show_the_window_of_their_type_once_it_exists()
+    {
+        using var s = new MenuScene();
+        var shop = Window<ShopUI>(s);
+        var library = Window<LibraryUI>(s);
+        var arena = Window<OpenArenaUI>(s);
+        var status = Window<ArenaStatusUI>(s);
+        s.Host.Step();
+        s.CloseOffer();
+        Assert.NotEmpty(s.Gc.currentRandomCharacters);
+
+        s.Tap(s.Menu.shopButton!);
+        Assert.True(shop.IsActive);
+        s.Tap(s.Menu.libraryButton!);
+        Assert.True(library.IsActive);
+        s.Tap(s.Menu.openOnlineButton!);
+        Assert.True(arena.IsActive);
+        Assert.Empty(s.Gc.currentRandomCharacters);
+        Assert.False(status.IsActive);
+        s.Menu.OnOpenOnlineStatus();
+        Assert.True(status.IsActive);
+        var settings = SettingsMenuUI.Instance!;
+        var before = settings.ShownSequence;
+        s.Tap(s.Menu.settingsButton!);
+        Assert.True(settings.ShownSequence > before);
     }
 
     // ---------- keyboard ----------

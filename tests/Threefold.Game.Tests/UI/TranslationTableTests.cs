@@ -40,6 +40,16 @@ public partial class TranslationTableTests
             Assert.NotNull(Table.Get(TermKeys.Ability(race, cls), 0));
     }
 
+    [Fact]
+    public void Ability_pairs_checked_above_are_the_catalogue_s_own()
+    {
+        // The table check walks a fixed list of race-class pairs: it must be the catalogue's, or a new
+        // character's ability text could be missing unnoticed.
+        using var s = new Threefold.Game.Tests.Board.BoardScene();
+        var catalogue = s.Gc.characterList.Select(c => (c.characterRace, c.characterClass)).Order().ToList();
+        Assert.Equal(catalogue, TermKeys.CatalogueAbilities.Order().ToList());
+    }
+
     public static TheoryData<string, string> ComboTexts()
     {
         var data = new TheoryData<string, string>();

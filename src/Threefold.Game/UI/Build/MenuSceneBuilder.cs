@@ -509,8 +509,9 @@ public static class MenuSceneBuilder
     private static void BuildMergeButtons(RectTransform panel, MainMenuUI menu)
     {
         var root = Ui.Create("MergeButtons", panel).Fill();
-        var b = UiFactory.Button(root, "MergeButton", TermKeys.MergeButtonText, new Vector2(160, 60), null, UiTheme.Accent, 30);
-        b.Rt().Place(Centre, Centre, Vector2.Zero, new Vector2(160, 60));
+        // Wide enough that the longest translation ("Объединить") stays legible in a 1280x720 window.
+        var b = UiFactory.Button(root, "MergeButton", TermKeys.MergeButtonText, new Vector2(200, 64), null, UiTheme.Accent, 30);
+        b.Rt().Place(Centre, Centre, Vector2.Zero, new Vector2(200, 64));
         // Above the head of the board's models, whose feet stand at the character's position.
         menu.mergeButtonOffset = 1.25f;
         var label = UiTheme.SingleLine(UiFactory.LabelOf(b)!);
@@ -548,12 +549,13 @@ public static class MenuSceneBuilder
         var abilityButton = abilityBox.Add<Button>();
         abilityButton.TargetGraphic = abilityBg;
         abilityBox.SceneObject.AddComponent<LocalizedTooltip>().key = TermKeys.AbilityLabel;
-        var abilityIcon = UiFactory.Image(abilityBox, "Icon", new Vector2(96, 96));
-        abilityIcon.RectTransform.Place(Left, Left, new Vector2(12, 0), new Vector2(96, 96));
+        var abilityIcon = UiFactory.Image(abilityBox, "Icon", new Vector2(84, 84));
+        abilityIcon.RectTransform.Place(Left, Left, new Vector2(12, 0), new Vector2(84, 84));
         abilityIcon.RaycastTarget = false;
         abilityIcon.PreserveAspect = true;
+        // A smaller icon leaves the label room, so long translations ("Способность") shrink less.
         UiTheme.SingleLine(UiTheme.Term(abilityBox, "Label", TermKeys.AbilityLabel, 30, TextAnchor.MiddleLeft, Color.White)).RectTransform
-            .Place(Left, Left, new Vector2(118, 0), new Vector2(130, 60));
+            .Place(Left, Left, new Vector2(104, 0), new Vector2(142, 60));
         menu.abilityImage = abilityIcon;
         menu.abilityButton = abilityButton;
         var hover = abilityBox.Add<HoverRelay>();
