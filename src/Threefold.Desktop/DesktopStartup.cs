@@ -50,6 +50,9 @@ public static class DesktopStartup
         // 2. Saved records.
         Profile.Init();
         // 3. Notifications: none on the desktop yet.
+        // A wrong key or address would only show as a service that quietly never answers.
+        foreach (var problem in GameSettings.Current.Validate())
+            Logger.Warning($"Settings ({GameSettings.Current.Source}): {problem}");
         // 4. Analytics: the primary service with its key, the secondary without one, in that order.
         AnalyticsManager.Init(
             new PrimaryAnalyticsManagerCore(GameConstants.AnalyticsApiKey, folders.ProfileFolder),

@@ -30,4 +30,29 @@ public class StartupTests
             if (Directory.Exists(root)) Directory.Delete(root, true);
         }
     }
+
+    [Fact]
+    public void Unusable_service_settings_are_reported_at_start_up_without_the_key()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "threefold-startup-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            var folders = new DataFolders("settings", new DataFolderEnvironment(DataFolderPlatform.Linux, root, "/home/nobody", null));
+            using var host = new GameHost(new InMemoryPreferences(), new SeededRandom(1));
+            var good = GameSettings.Load();
+            host.SetService(good with { RoomsServiceUrl = "ftp://rooms.example", AnalyticsApiKey = "secretkeyNOTHEX" });
+            DesktopStartup.StartServices(host, folders);
+
+            var text = Threefold.Game.Services.Logger.Instance.Text;
+            Assert.Contains("RoomsServiceUrl is not an http(s) address", text);
+            Assert.Contains("analytics API key", text);
+            Assert.DoesNotContain("secretkeyNOTHEX", text);
+            Assert.DoesNotContain("WorldClockUrl", text);
+            host.Quit();
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, true);
+        }
+    }
 }
