@@ -151,10 +151,14 @@ public partial class GameController
         c.mergeBadge = badge;
     }
 
-    /// <summary>Takes away the marks of a copy's old merge level before it rises: template stats, no badge.</summary>
+    /// <summary>
+    /// Takes away the marks of a copy's old merge level before it rises: template stats, no badge, and the
+    /// base look, so an unowned look of the new level shows as it will after a reload, not the old level's.
+    /// </summary>
     public void ClearMergeMarks(CharController c)
     {
         c.ClearMergeScaling();
+        if (c.currSkin != 0) c.ChangeSkin(0);
         if (c.mergeBadge.Exists()) Host.DestroyImmediate(c.mergeBadge);
         c.mergeBadge = null;
     }

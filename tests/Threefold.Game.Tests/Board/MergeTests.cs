@@ -219,4 +219,26 @@ public class MergeTests
         Assert.Equal(owned, kept.skins[1].bodys.All(b => b.ActiveSelf));
         Assert.Equal(!owned, kept.skins[0].bodys.All(b => b.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void Rising_to_level_two_drops_the_level_one_look_unless_the_new_one_is_owned(bool ownsLevelTwo, int shown)
+    {
+        using var s = WithBoardSize(p =>
+        {
+            p.SetInt(PrefKeys.Skin(Id, 1), 1);
+            if (ownsLevelTwo) p.SetInt(PrefKeys.Skin(Id, 2), 1);
+            OnBoard(p, 0, Id, 1);
+            OnBoard(p, 1, Id, 1);
+            BoardScene.Put(p, 0, Id, 1);
+        });
+        Assert.All(s.Gc.myCharsOnBoard, c => Assert.Equal(1, c.currSkin));
+        s.Drag(s.Reserve(0), s.Board(2));
+        var kept = Assert.Single(s.Gc.myCharsOnBoard);
+        Assert.Equal(2, kept.merge);
+        Assert.Equal(shown, kept.currSkin);
+        Assert.True(kept.skins[shown].bodys.All(b => b.ActiveSelf));
+        Assert.DoesNotContain(kept.skins[1].bodys, b => b.ActiveSelf);
+    }
 }
