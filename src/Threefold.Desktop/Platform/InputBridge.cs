@@ -67,6 +67,7 @@ internal static class InputBridge
         {
             if (Raylib.IsKeyPressed(key)) input.PushKey(code, true);
             if (Raylib.IsKeyReleased(key)) input.PushKey(code, false);
+            if (Raylib.IsKeyPressedRepeat(key)) input.PushKeyRepeat(code);
         }
 
         int ch;

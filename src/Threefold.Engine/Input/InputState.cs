@@ -15,6 +15,8 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _pressed = new();
     private readonly HashSet<KeyCode> _released = new();
+    private readonly HashSet<KeyCode> _repeated = new();
+    private readonly HashSet<KeyCode> _pendingRepeats = new();
     private Vector2 _pendingPosition;
     private float _pendingScroll;
     private bool _pointerDown;
@@ -39,6 +41,9 @@ public sealed class InputState
     }
 
     public void PushKey(KeyCode key, bool down) => _keyEvents.Enqueue((key, down));
+
+    /// <summary>The system's auto-repeat of a held key (text editing keys want it).</summary>
+    public void PushKeyRepeat(KeyCode key) => _pendingRepeats.Add(key);
 
     public void PushText(string text) => _pendingText.Append(text);
 
@@ -70,6 +75,10 @@ public sealed class InputState
             if (down && _held.Add(key)) _pressed.Add(key);
             if (!down && _held.Remove(key)) _released.Add(key);
         }
+        _repeated.Clear();
+        foreach (var key in _pendingRepeats)
+            if (_held.Contains(key)) _repeated.Add(key);
+        _pendingRepeats.Clear();
         TypedText = _pendingText.ToString();
         _pendingText.Clear();
         ScrollDelta = _pendingScroll;
@@ -79,6 +88,9 @@ public sealed class InputState
     public bool GetKey(KeyCode key) => _held.Contains(key);
     public bool GetKeyDown(KeyCode key) => _pressed.Contains(key);
     public bool GetKeyUp(KeyCode key) => _released.Contains(key);
+
+    /// <summary>Pressed this frame, or repeated by the system while held.</summary>
+    public bool GetKeyDownOrRepeat(KeyCode key) => _pressed.Contains(key) || _repeated.Contains(key);
 
     /// <summary>Forgets held keys and the pointer, for focus loss.</summary>
     public void ReleaseAll()

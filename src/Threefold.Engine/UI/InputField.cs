@@ -118,14 +118,14 @@ public class InputField : Selectable
         var before = _text;
         var caretBefore = CaretPosition;
         foreach (var ch in input.TypedText) Insert(ch);
-        if (input.GetKeyDown(KeyCode.Backspace) && CaretPosition > 0)
+        if (input.GetKeyDownOrRepeat(KeyCode.Backspace) && CaretPosition > 0)
         {
             _text = _text.Remove(CaretPosition - 1, 1);
             CaretPosition--;
         }
-        if (input.GetKeyDown(KeyCode.Delete) && CaretPosition < _text.Length) _text = _text.Remove(CaretPosition, 1);
-        if (input.GetKeyDown(KeyCode.LeftArrow)) CaretPosition = Math.Max(0, CaretPosition - 1);
-        if (input.GetKeyDown(KeyCode.RightArrow)) CaretPosition = Math.Min(_text.Length, CaretPosition + 1);
+        if (input.GetKeyDownOrRepeat(KeyCode.Delete) && CaretPosition < _text.Length) _text = _text.Remove(CaretPosition, 1);
+        if (input.GetKeyDownOrRepeat(KeyCode.LeftArrow)) CaretPosition = Math.Max(0, CaretPosition - 1);
+        if (input.GetKeyDownOrRepeat(KeyCode.RightArrow)) CaretPosition = Math.Min(_text.Length, CaretPosition + 1);
         if (input.GetKeyDown(KeyCode.Home)) CaretPosition = 0;
         if (input.GetKeyDown(KeyCode.End)) CaretPosition = _text.Length;
         if (_text != before || CaretPosition != caretBefore) _blinkStart = now;

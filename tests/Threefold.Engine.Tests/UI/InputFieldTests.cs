@@ -50,6 +50,30 @@ public class InputFieldTests
         Assert.Equal(["Zel<Xb"], ended);
     }
 
+    [Fact]
+    public void A_held_backspace_repeats_only_while_held()
+    {
+        var (host, field, _) = Field();
+        using var _h = host;
+        host.Tap(new Vector2(1200, 675));
+        Type(host, "abcdef");
+
+        host.Input.PushKey(KeyCode.Backspace, true);
+        host.Step();
+        for (var i = 0; i < 2; i++)
+        {
+            host.Input.PushKeyRepeat(KeyCode.Backspace);
+            host.Step();
+        }
+        host.Step(); // held without a repeat: nothing more
+        Assert.Equal("abc", field.Text);
+
+        host.Input.PushKey(KeyCode.Backspace, false);
+        host.Input.PushKeyRepeat(KeyCode.Backspace); // a late repeat after the release is stale
+        host.Step();
+        Assert.Equal("abc", field.Text);
+    }
+
     [Theory]
     [InlineData(ContentType.Standard, 5, "hello world", "hello")]
     [InlineData(ContentType.IntegerNumber, 0, "-12a3-", "-123")]
