@@ -163,13 +163,26 @@ public partial class CharController
     {
         var cells = CombatQueries.CellsAround(Transform.Position, 1f, Host);
         var aim = target!.Transform.Position;
-        cells.Sort((a, b) => DistanceCompare(a, b, aim));
+        cells.Sort((a, b) =>
+        {
+            var byDistance = DistanceCompare(a, b, aim);
+            return byDistance != 0 ? byDistance : OwnSideIndex(a).CompareTo(OwnSideIndex(b));
+        });
         foreach (var cell in cells)
         {
             if (cell.fence || cell.insideCharacter.Exists() || currCell.Contains(cell)) continue;
             return cell;
         }
         return null;
+    }
+
+    // Equally near cells are taken in board order as seen from the character's own side (board cell k and
+    // 63 - k are mirror images; ids count the reserve first), so two mirrored teams step alike and neither
+    // side wins by the grid's creation order.
+    private int OwnSideIndex(CellController cell)
+    {
+        var k = cell.id - GameController.FenceLength;
+        return isMine ? k : GameController.BoardLength - 1 - k;
     }
 
     /// <summary>Orders two cells by their distance to <paramref name="aim"/>, nearest first.</summary>

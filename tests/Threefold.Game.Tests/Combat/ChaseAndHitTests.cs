@@ -46,6 +46,31 @@ public class ChaseAndHitTests
         Assert.InRange(CombatMath.Angle(before, a.Transform.Rotation), 1500f * Frame - 0.01f, 1500f * Frame + 0.01f);
     }
 
+    [Theory]
+    // walker, its target, the cell that blocks the straight way
+    [InlineData(3, 59, 11)]
+    [InlineData(12, 60, 20)]
+    [InlineData(26, 50, 34)]
+    public void Mirrored_walkers_facing_equally_near_cells_take_mirrored_steps(int walkerCell, int targetCell, int blockedCell)
+    {
+        var (host, field) = Fighters.Field();
+        using var _h = host;
+        CharController Put(int k) => field.Place(Fighters.Template(), k);
+        var walker = Put(walkerCell);
+        var mirrorWalker = Put(63 - walkerCell);
+        walker.target = Put(targetCell);
+        mirrorWalker.target = Put(63 - targetCell);
+        Put(blockedCell);
+        Put(63 - blockedCell);
+
+        var step = walker.ChooseNextCell()!;
+        var mirrorStep = mirrorWalker.ChooseNextCell()!;
+
+        int Index(Threefold.Game.Board.CellController c) => Array.IndexOf(field.Controller.board, c);
+        Assert.NotEqual(blockedCell, Index(step));
+        Assert.Equal(63 - Index(step), Index(mirrorStep));
+    }
+
     [Fact]
     public void A_step_rises_at_15_travels_at_20_and_lands_at_15_units_a_second()
     {
