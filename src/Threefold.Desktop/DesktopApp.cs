@@ -127,7 +127,7 @@ public sealed class DesktopApp : IDisposable
         {
             WindowEvents();
             var h = Raylib.GetScreenHeight();
-            InputBridge.Poll(_host.Input, h);
+            InputBridge.Poll(_host.Input, h, !_options.Automated);
             _script?.Feed(_time, _host.Input, h);
             if (_script?.QuitRequested == true) break;
 

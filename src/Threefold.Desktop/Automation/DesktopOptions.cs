@@ -21,6 +21,9 @@ public sealed class DesktopOptions
 
     /// <summary>The script read from <see cref="ScriptPath"/>, checked while parsing the options.</summary>
     public InputScript? Script { get; private set; }
+
+    /// <summary>A script or screenshots drive the run: the system mouse is left out, so only the script points.</summary>
+    public bool Automated => Script is not null || Screenshots.Count > 0;
     public bool Gallery { get; private set; }
 
     /// <summary>The race and class whose ability the showcase stage fires over and over; null runs the game.</summary>
@@ -45,11 +48,11 @@ public sealed class DesktopOptions
         Usage: Threefold.Desktop [options]
           --profile NAME         separate saves (letters, digits, '-', '_'), so two windows can run side by side
           --window WxH           window size, e.g. 1280x720 (default 1600x900)
-          --screenshot F:PATH    save a PNG after drawing frame F (repeatable)
+          --screenshot F:PATH    save a PNG after drawing frame F (repeatable; the mouse is then ignored)
           --quit-after N         quit after N frames
           --script FILE          timed input: "0.5 down 800 450", "0.6 move 820 460", "0.7 up 820 460",
                                  "1.0 key Space", "1.1 keydown A", "1.2 keyup A", "1.3 text hello", "1.4 wheel -1", "2 quit"
-                                 (seconds since start; window pixels, origin top-left)
+                                 (seconds since start; window pixels, origin top-left; the mouse is then ignored)
           --gallery              show every character, effect and icon side by side
           --ability-showcase RACE CLASS
                                  a stage that fires one character's ability every few seconds, e.g. Kingdom Shaman

@@ -43,25 +43,27 @@ internal static class InputBridge
     }
 
     private static Vector2 _lastMouse = new(float.NaN);
+    private static bool _placed;
+
+    /// <summary>Where the pointer rests until the mouse gives a position: outside the window, so nothing is hovered.</summary>
+    public static readonly Vector2 OffWindow = new(-10000, -10000);
 
     /// <summary>Window pixels (y down) to engine screen pixels (y up).</summary>
     public static Vector2 ToEngine(Vector2 window, int windowHeight) => new(window.X, windowHeight - window.Y);
 
-    public static void Poll(InputState input, int windowHeight)
+    /// <summary>
+    /// Feeds one frame of input. Without <paramref name="followMouse"/> the mouse is left out, for automated
+    /// runs: a virtual display's idle cursor reports a position once the window is up, which would hover
+    /// whatever lies under it in screenshots and pull a script's pointer away.
+    /// </summary>
+    public static void Poll(InputState input, int windowHeight, bool followMouse = true)
     {
-        var mouse = Raylib.GetMousePosition();
-        var pos = ToEngine(mouse, windowHeight);
-        // Only real movement moves the pointer, so a script's pointer is not pulled back to an idle mouse.
-        if (mouse != _lastMouse)
+        if (!_placed)
         {
-            if (!float.IsNaN(_lastMouse.X)) input.MovePointer(pos);
-            _lastMouse = mouse;
+            input.MovePointer(OffWindow);
+            _placed = true;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PushPointer(pos, true);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PushPointer(pos, false);
-
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.PushScroll(wheel);
+        if (followMouse) PollMouse(input, windowHeight);
 
         foreach (var (code, key) in Keys)
         {
@@ -73,5 +75,22 @@ internal static class InputBridge
         int ch;
         while ((ch = Raylib.GetCharPressed()) != 0)
             if (ch >= 32 && ch <= 0x10FFFF && (ch < 0xD800 || ch > 0xDFFF)) input.PushText(char.ConvertFromUtf32(ch));
+    }
+
+    private static void PollMouse(InputState input, int windowHeight)
+    {
+        var mouse = Raylib.GetMousePosition();
+        var pos = ToEngine(mouse, windowHeight);
+        // Only real movement moves the pointer; the first reading is the backend's placeholder before it knows the cursor.
+        if (mouse != _lastMouse)
+        {
+            if (!float.IsNaN(_lastMouse.X)) input.MovePointer(pos);
+            _lastMouse = mouse;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PushPointer(pos, true);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PushPointer(pos, false);
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.PushScroll(wheel);
     }
 }
