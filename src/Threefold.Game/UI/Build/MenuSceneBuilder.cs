@@ -762,7 +762,9 @@ public static class MenuSceneBuilder
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
         text = UiTheme.SingleLine(UiTheme.Label(box, "Text", "", 34, TextAnchor.MiddleLeft, Color.White, bold: true));
-        text.RectTransform.Fill(68, 0, 0, 0);
+        // The name may run on to the card's right edge, so longer translations keep their size; the box
+        // (hover area and popup anchor) stays as it is.
+        text.RectTransform.Fill(68, 0, -(CardSize.X - 2 * position.X - 200), 0);
         return box;
     }
 
