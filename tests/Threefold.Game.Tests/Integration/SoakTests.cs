@@ -31,17 +31,27 @@ public class SoakTests(ITestOutputHelper output)
     public void Random_play_keeps_board_store_and_counters_consistent(int seed)
     {
         var errors = new List<string>();
-        using var s = new PlayScene(p => p.SetInt(PrefKeys.Silver, 12), seed);
+        // Even seeds play a richer run: more silver, more reserve cells and board places, so merges reach the top level.
+        var rich = seed % 2 == 0;
+        using var s = new PlayScene(p =>
+        {
+            p.SetInt(PrefKeys.Silver, rich ? 80 : 12);
+            if (rich)
+            {
+                p.SetInt(PrefKeys.Fence, 5);
+                p.SetInt(PrefKeys.Acells, 3);
+            }
+        }, seed);
         s.Host.ErrorLog += errors.Add;
         var soak = new Soak(s, new Random(seed * 7919), errors);
         var outcomes = new List<string>();
+        soak.StartRound(pokeEarly: false);
         for (var round = 0; round < Rounds; round++)
         {
-            soak.StartRound();
             var loseOnPurpose = round % 3 == 2;
-            soak.PlayActions(loseOnPurpose ? 8 : 25);
+            soak.PlayActions(loseOnPurpose ? 8 : rich ? 40 : 25);
             if (loseOnPurpose) soak.ThinOut();
-            outcomes.Add(soak.PlayRound());
+            outcomes.Add(soak.PlayRound(pokeEarly: round % 2 == 0));
         }
         output.WriteLine($"seed {seed}: {string.Join(" ", outcomes)}; {soak.Actions} actions");
     }
@@ -54,8 +64,16 @@ public class SoakTests(ITestOutputHelper output)
         private string _last = "start";
         public int Actions { get; private set; }
 
-        public void StartRound()
+        public void StartRound(bool pokeEarly)
         {
+            // Presses while the start-up still runs: the board must come out right all the same.
+            if (pokeEarly)
+                for (var i = 0; i < 3 && !Gc.IsStartUpComplete; i++)
+                {
+                    s.Host.Step(10 + rnd.Next(30));
+                    var cells = OwnedCells().ToList();
+                    s.Host.Drag(PlayScene.Screen(cells[rnd.Next(cells.Count)].Transform.Position), PlayScene.Screen(cells[rnd.Next(cells.Count)].Transform.Position), 3);
+                }
             s.WaitForStartUp();
             _last = "start-up";
             Check();
@@ -65,6 +83,10 @@ public class SoakTests(ITestOutputHelper output)
         {
             for (var i = 0; i < count; i++)
             {
+                var before = Worth();
+                var silver = GameController.SilverCoins;
+                _bought = null;
+                _sold = null;
                 var a = rnd.Next(100);
                 if (a < 30) Buy();
                 else if (a < 36) Reroll();
@@ -77,8 +99,46 @@ public class SoakTests(ITestOutputHelper output)
                 Actions++;
                 s.Host.Step(2);
                 Check();
+                CheckWorth(before, silver);
             }
         }
+
+        private CharController? _bought;
+        private (int id, int merge)? _sold;
+
+        /// <summary>Per character id, the owned copies weighed 3^merge: merging, moving and swapping keep it.</summary>
+        private Dictionary<int, int> Worth()
+        {
+            var w = new Dictionary<int, int>();
+            foreach (var cell in OwnedCells())
+                if (cell.Occupant is { } c) w[c.id] = w.GetValueOrDefault(c.id) + (int)Math.Pow(3, c.merge);
+            return w;
+        }
+
+        private void CheckWorth(Dictionary<int, int> before, int silverBefore)
+        {
+            var now = Worth();
+            var silver = GameController.SilverCoins;
+            var expected = new Dictionary<int, int>(before);
+            var expectedSilver = silverBefore;
+            if (_bought is { } b && silver != silverBefore)
+            {
+                expected[b.id] = expected.GetValueOrDefault(b.id) + 1;
+                expectedSilver -= b.price;
+            }
+            if (_sold is { } sold && silver != silverBefore)
+            {
+                expected[sold.id] -= (int)Math.Pow(3, sold.merge);
+                expectedSilver += Gc.characterList[sold.id - 1].price * (sold.merge switch { 1 => 3, 2 => 9, _ => 1 });
+            }
+            if (_last == "reroll" && silver != silverBefore) expectedSilver -= MainMenuUI.RerollCost;
+            foreach (var k in expected.Where(p => p.Value == 0).Select(p => p.Key).ToList()) expected.Remove(k);
+            Assert.True(expected.OrderBy(p => p.Key).SequenceEqual(now.OrderBy(p => p.Key)),
+                $"owned characters changed {Ctx}: was {Show(before)}, expected {Show(expected)}, now {Show(now)}");
+            Assert.True(expectedSilver == silver, $"silver {silver}, expected {expectedSilver} (was {silverBefore}) {Ctx}");
+        }
+
+        private static string Show(Dictionary<int, int> w) => string.Join(" ", w.OrderBy(p => p.Key).Select(p => $"{p.Key}:{p.Value}"));
 
         /// <summary>Sells the board down to its first character and empties the reserve: a likely defeat.</summary>
         public void ThinOut()
@@ -98,7 +158,7 @@ public class SoakTests(ITestOutputHelper output)
         }
 
         /// <summary>Presses play (or buys one character first so it can) and runs to the next scene.</summary>
-        public string PlayRound()
+        public string PlayRound(bool pokeEarly)
         {
             CloseOffer();
             if (Gc.myCharsOnBoard.Count == 0) BuyAndPlaceOne();
@@ -112,16 +172,72 @@ public class SoakTests(ITestOutputHelper output)
                 + string.Join(",", Gc.currentRandomCharacters.Select(c => c?.ToString() ?? "-")) + ", reserve "
                 + string.Join(",", Gc.fence.Select(c => c.Occupant?.ToString() ?? "-")) + $", offer open {Menu.IsRandomCharactersActive}, message {MessageSystem.IsActive}");
             var level = s.Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level);
+            var worth = Worth();
+            var silver = GameController.SilverCoins;
+            var gold = GameController.GoldCoins;
             _last = "play";
             if (rnd.Next(2) == 0) s.Host.PressKey(KeyCode.Space);
             else s.Tap(Menu.playButton!);
             Assert.True(s.Host.RunUntil(() => Gc.started, 5), "the battle did not start");
             var started = s.Host.Clock.UnscaledTime;
-            Assert.True(s.RunToReload(180), $"the battle at level {level} did not end within 180 s");
+            var loads = s.Host.Scenes.LoadCount;
+            while (s.Host.Scenes.LoadCount == loads)
+            {
+                Assert.True(s.Host.Clock.UnscaledTime - started < 180, $"the battle at level {level} did not end within 180 s");
+                s.Host.Step(10 + rnd.Next(40));
+                if (s.Host.Scenes.LoadCount == loads) PokeDuringBattle();
+            }
             var took = s.Host.Clock.UnscaledTime - started;
-            CheckErrors();
+            StartRound(pokeEarly);
+            _last = $"the battle at level {level}";
             var now = s.Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level);
-            return $"L{level}{(now > level ? "W" : "L")}({took:0}s)";
+            var won = now > level;
+            if (won)
+            {
+                Assert.Equal(level + 1, now);
+                Assert.True(Show(worth) == Show(Worth()), $"the team changed over a won battle {Ctx}: was {Show(worth)}, now {Show(Worth())}");
+                Assert.Equal(silver + Math.Min(Math.Max(level, 1), 3), GameController.SilverCoins);
+                Assert.Equal(gold, GameController.GoldCoins);
+            }
+            else
+            {
+                Assert.Equal(1, now);
+                Assert.True(Gc.board.Take(32).All(c => c.Occupant is null), $"the board survived a defeat {Ctx}");
+                Assert.Equal(s.Prefs.GetInt(PrefKeys.StartCoin, 0) + 2, GameController.SilverCoins);
+                Assert.Equal(gold + level, GameController.GoldCoins);
+            }
+            return $"L{level}{(won ? "W" : "L")}({took:0}s)";
+        }
+
+        /// <summary>What a player may press while the battle runs: inspect, sell, merge, drag, keys.</summary>
+        private void PokeDuringBattle()
+        {
+            _last = "a press during the battle";
+            switch (rnd.Next(6))
+            {
+                case 0:
+                case 1:
+                    var cells = Gc.board;
+                    var cell = cells[rnd.Next(cells.Length)];
+                    if (cell.Occupant is { } c) s.Host.Tap(ScreenOf(c));
+                    else s.Host.Tap(PlayScene.Screen(cell.Transform.Position));
+                    break;
+                case 2:
+                    if (Menu.sellButton is { } b && b.SceneObject.ActiveInHierarchy) s.Tap(b);
+                    if (Messages.IsSellWindowOpen) s.Tap(Messages.sellButton!);
+                    break;
+                case 3:
+                    if (Menu.mergeButtons.Values.FirstOrDefault(x => x.Exists() && x.SceneObject.ActiveInHierarchy) is { } m) s.Tap(m);
+                    break;
+                case 4:
+                    s.Host.Drag(new Vector2(rnd.Next(1600), rnd.Next(900)), new Vector2(rnd.Next(1600), rnd.Next(900)), 3);
+                    break;
+                default:
+                    s.Host.PressKey(rnd.Next(2) == 0 ? KeyCode.Escape : KeyCode.Space);
+                    break;
+            }
+            CheckErrors();
+            Assert.True(GameController.SilverCoins >= 0);
         }
 
         // ---------- actions ----------
@@ -155,6 +271,7 @@ public class SoakTests(ITestOutputHelper output)
             if (slots.Count == 0) return;
             var slot = slots[rnd.Next(slots.Count)];
             _last = $"buy slot {slot} ({Gc.currentRandomCharacters[slot]})";
+            _bought = Gc.currentRandomCharacters[slot];
             s.Tap(Menu.charactersButtons[slot]);
         }
 
@@ -184,11 +301,13 @@ public class SoakTests(ITestOutputHelper output)
 
         private void SellAt(CellController cell, bool confirm)
         {
-            var c = cell.Occupant!;
-            _last = $"sell {c} from {cell} (confirm {confirm})";
-            s.Host.Tap(ScreenOf(c));
+            // A tap on the cell: one on the body may reach the cell behind it, as the touch ray is cast.
+            s.Host.Tap(rnd.Next(3) == 0 ? ScreenOf(cell.Occupant!) : PlayScene.Screen(cell.Transform.Position));
             s.Host.Step(1);
             if (!Menu.IsCharacterPopupShown || Menu.sellButton is not { } b || !b.SceneObject.ActiveInHierarchy) return;
+            if (Menu.cellWitchCharForSell is not { } c) return;
+            _last = $"sell {c} (confirm {confirm})";
+            _sold = (c.id, c.merge);
             s.Tap(b);
             s.Host.Step(1);
             if (!Messages.IsSellWindowOpen) return;
@@ -255,7 +374,14 @@ public class SoakTests(ITestOutputHelper output)
             }
             OpenOffer();
             if (!Menu.IsRandomCharactersActive) return;
-            var slot = Enumerable.Range(0, 5).FirstOrDefault(n => Gc.currentRandomCharacters[n] is { } c && c.price <= GameController.SilverCoins, -1);
+            int Affordable() => Enumerable.Range(0, 5).FirstOrDefault(n => Gc.currentRandomCharacters[n] is { } c && c.price <= GameController.SilverCoins, -1);
+            var slot = Affordable();
+            if (slot < 0 && Menu.changeCharactersButton is { } reroll && reroll.SceneObject.ActiveInHierarchy && GameController.SilverCoins >= MainMenuUI.RerollCost)
+            {
+                _last = "reroll to play";
+                s.Tap(reroll);
+                slot = Affordable();
+            }
             if (slot < 0) return;
             var free = Gc.fence.Take(Gc.countOfAvailableFence).FirstOrDefault(c => c.Occupant is null);
             if (free is null) return;
