@@ -71,7 +71,11 @@ public class SoakTests(ITestOutputHelper output)
                 for (var i = 0; i < 3 && !Gc.IsStartUpComplete; i++)
                 {
                     s.Host.Step(10 + rnd.Next(30));
+                    // Once the offer is open a press may buy: that is ordinary play, checked elsewhere.
+                    if (Gc.IsStartUpComplete) break;
                     var cells = OwnedCells().ToList();
+                    _last = "drag in the start-up";
+                    Remember();
                     s.Host.Drag(PlayScene.Screen(cells[rnd.Next(cells.Count)].Transform.Position), PlayScene.Screen(cells[rnd.Next(cells.Count)].Transform.Position), 3);
                 }
             s.WaitForStartUp();
@@ -138,6 +142,12 @@ public class SoakTests(ITestOutputHelper output)
             Assert.True(expectedSilver == silver, $"silver {silver}, expected {expectedSilver} (was {silverBefore}) {Ctx}");
         }
 
+        private string Cells() => string.Join(" ", OwnedCells().Where(c => c.Occupant is not null).Select(c => $"{c.id}={c.Occupant!.id}/{c.Occupant.merge}"));
+
+        private string CellKeys() => string.Join(" ", Enumerable.Range(0, GameController.FenceLength + GameController.BoardLength)
+            .Where(id => s.Prefs.HasKey(PrefKeys.Cell(Gc.CellPrefix, id)))
+            .Select(id => $"{id}={s.Prefs.GetInt(PrefKeys.Cell(Gc.CellPrefix, id))}/{s.Prefs.GetInt(PrefKeys.CellMerge(Gc.CellPrefix, id))}"));
+
         private static string Show(Dictionary<int, int> w) => string.Join(" ", w.OrderBy(p => p.Key).Select(p => $"{p.Key}:{p.Value}"));
 
         /// <summary>Sells the board down to its first character and empties the reserve: a likely defeat.</summary>
@@ -173,6 +183,8 @@ public class SoakTests(ITestOutputHelper output)
                 + string.Join(",", Gc.fence.Select(c => c.Occupant?.ToString() ?? "-")) + $", offer open {Menu.IsRandomCharactersActive}, message {MessageSystem.IsActive}");
             var level = s.Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level);
             var worth = Worth();
+            var cellsBefore = Cells();
+            var keys = CellKeys();
             var silver = GameController.SilverCoins;
             var gold = GameController.GoldCoins;
             _last = "play";
@@ -185,9 +197,13 @@ public class SoakTests(ITestOutputHelper output)
             {
                 Assert.True(s.Host.Clock.UnscaledTime - started < 180, $"the battle at level {level} did not end within 180 s");
                 s.Host.Step(10 + rnd.Next(40));
-                if (s.Host.Scenes.LoadCount == loads) PokeDuringBattle();
+                if (s.Host.Scenes.LoadCount != loads) break;
+                PokeDuringBattle();
+                if (s.Host.Scenes.LoadCount == loads && !Gc.ended)
+                    Assert.True(keys == CellKeys(), $"the saved cells changed in the battle {Ctx}: were {keys}, now {CellKeys()}");
             }
             var took = s.Host.Clock.UnscaledTime - started;
+            var keysAtReload = CellKeys();
             StartRound(pokeEarly);
             _last = $"the battle at level {level}";
             var now = s.Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level);
@@ -195,7 +211,7 @@ public class SoakTests(ITestOutputHelper output)
             if (won)
             {
                 Assert.Equal(level + 1, now);
-                Assert.True(Show(worth) == Show(Worth()), $"the team changed over a won battle {Ctx}: was {Show(worth)}, now {Show(Worth())}");
+                Assert.True(Show(worth) == Show(Worth()), $"the team changed over a won battle {Ctx}: keys {keys}, at the reload {keysAtReload}: was {Show(worth)} in {cellsBefore}, now {Show(Worth())} in {Cells()}");
                 Assert.Equal(silver + Math.Min(Math.Max(level, 1), 3), GameController.SilverCoins);
                 Assert.Equal(gold, GameController.GoldCoins);
             }
@@ -219,23 +235,29 @@ public class SoakTests(ITestOutputHelper output)
                 case 1:
                     var cells = Gc.board;
                     var cell = cells[rnd.Next(cells.Length)];
+                    _last = $"tap {cell} in the battle";
                     if (cell.Occupant is { } c) s.Host.Tap(ScreenOf(c));
                     else s.Host.Tap(PlayScene.Screen(cell.Transform.Position));
                     break;
                 case 2:
+                    _last = "sell in the battle";
                     if (Menu.sellButton is { } b && b.SceneObject.ActiveInHierarchy) s.Tap(b);
                     if (Messages.IsSellWindowOpen) s.Tap(Messages.sellButton!);
                     break;
                 case 3:
+                    _last = "merge in the battle";
                     if (Menu.mergeButtons.Values.FirstOrDefault(x => x.Exists() && x.SceneObject.ActiveInHierarchy) is { } m) s.Tap(m);
                     break;
                 case 4:
+                    _last = "drag in the battle";
                     s.Host.Drag(new Vector2(rnd.Next(1600), rnd.Next(900)), new Vector2(rnd.Next(1600), rnd.Next(900)), 3);
                     break;
                 default:
+                    _last = "key in the battle";
                     s.Host.PressKey(rnd.Next(2) == 0 ? KeyCode.Escape : KeyCode.Space);
                     break;
             }
+            Remember();
             CheckErrors();
             Assert.True(GameController.SilverCoins >= 0);
         }
@@ -413,7 +435,15 @@ public class SoakTests(ITestOutputHelper output)
             return new Vector2(p.X, p.Y);
         }
 
-        private string Ctx => $"after {_last} (action {Actions}, level {s.Prefs.GetInt(PrefKeys.Level, 1)})";
+        private readonly Queue<string> _trail = new();
+
+        private string Ctx => $"after {_last} (action {Actions}, level {s.Prefs.GetInt(PrefKeys.Level, 1)}); before: {string.Join(" | ", _trail)}";
+
+        private void Remember()
+        {
+            _trail.Enqueue(_last);
+            if (_trail.Count > 12) _trail.Dequeue();
+        }
 
         private void CheckErrors()
         {
@@ -426,6 +456,7 @@ public class SoakTests(ITestOutputHelper output)
 
         public void Check()
         {
+            Remember();
             CheckErrors();
             var prefs = s.Prefs;
             var prefix = Gc.CellPrefix;
