@@ -32,15 +32,18 @@ public class SoakTests(ITestOutputHelper output)
     {
         var errors = new List<string>();
         // Even seeds play a richer run: more silver, more reserve cells and board places, so merges reach the top level.
+        // Every third seed starts deep in a run, where dearer characters and bigger enemy teams come in.
         var rich = seed % 2 == 0;
+        var deep = seed % 3 == 0;
         using var s = new PlayScene(p =>
         {
-            p.SetInt(PrefKeys.Silver, rich ? 80 : 12);
-            if (rich)
+            p.SetInt(PrefKeys.Silver, deep ? 200 : rich ? 80 : 12);
+            if (rich || deep)
             {
                 p.SetInt(PrefKeys.Fence, 5);
-                p.SetInt(PrefKeys.Acells, 3);
+                p.SetInt(PrefKeys.Acells, deep ? 5 : 3);
             }
+            if (deep) p.SetInt(PrefKeys.Level, 8 + seed % 25);
         }, seed);
         s.Host.ErrorLog += errors.Add;
         var soak = new Soak(s, new Random(seed * 7919), errors);
@@ -49,7 +52,7 @@ public class SoakTests(ITestOutputHelper output)
         for (var round = 0; round < Rounds; round++)
         {
             var loseOnPurpose = round % 3 == 2;
-            soak.PlayActions(loseOnPurpose ? 8 : rich ? 40 : 25);
+            soak.PlayActions(loseOnPurpose ? 8 : rich || deep ? 40 : 25);
             if (loseOnPurpose) soak.ThinOut();
             outcomes.Add(soak.PlayRound(pokeEarly: round % 2 == 0));
         }
