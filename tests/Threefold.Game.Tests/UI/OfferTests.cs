@@ -64,6 +64,37 @@ public class OfferTests
         Assert.All(s.OfferIds, id => Assert.True(id > 1));
     }
 
+    [Theory]
+    [InlineData(false, false, false)] // the reserve character keeps the empty offer as it was bought
+    [InlineData(true, false, true)]   // the last character sold, the offer reopened within the round
+    [InlineData(false, true, true)]   // the scene started with nothing owned (a restart)
+    public void An_emptied_offer_is_drawn_anew_only_for_a_player_who_owns_no_character(bool sellTheLastOne, bool ownNothing, bool drawnAnew)
+    {
+        // Level 1: no reroll, so an empty offer and no character would leave nothing to play with.
+        using var s = new MenuScene(p =>
+        {
+            MenuScene.SaveOffer(p, 0, 0, 0, 0, 0);
+            if (!ownNothing) MenuScene.Put(p, 1, 4);
+        });
+        if (sellTheLastOne)
+        {
+            s.CloseOffer();
+            s.Host.Tap(s.ScreenOf(s.Gc.fence[1].insideCharacter!));
+            s.Tap(s.Menu.sellButton!);
+            s.Tap(s.Messages.sellButton!);
+            Assert.Null(s.Gc.fence[1].insideCharacter);
+            s.Tap(s.Menu.openOfferButton!);
+        }
+        Assert.False(s.Menu.changeCharactersButton!.SceneObject.ActiveInHierarchy);
+        if (!drawnAnew)
+        {
+            Assert.Equal([0, 0, 0, 0, 0], s.OfferIds);
+            return;
+        }
+        Assert.All(s.OfferIds, id => Assert.True(id > 1));
+        Assert.Equal(s.OfferIds, s.SavedSlotIds);
+    }
+
     [Fact]
     public void Stored_one_and_zero_both_restore_as_empty_slots()
     {

@@ -117,6 +117,9 @@ public partial class MainMenuUI
         var available = gc.GetAvailableCharacters();
         gc.currentRandomCharacters = new List<CharController?>();
         var keep = Prefs.GetInt(LockKey) > 0 || Prefs.GetInt(NextRoundKey) > 0;
+        // A player who owns no character and is offered none could never press play again (no reroll at
+        // level 1, or no silver for one), not even after a restart: such an offer is drawn anew.
+        if (keep && fixedIds is null && IsSavedOfferEmpty() && !OwnsAnyCharacter(gc)) keep = false;
         if (!keep)
             for (var n = 0; n < GameConstants.MainCharactersInRandom; n++) Prefs.SetInt(SlotKey(n), 0);
 
@@ -142,6 +145,12 @@ public partial class MainMenuUI
         }
         SaveAvailableCharacters();
     }
+
+    private bool IsSavedOfferEmpty() =>
+        Enumerable.Range(0, GameConstants.MainCharactersInRandom).All(n => Prefs.GetInt(SlotKey(n)) <= 1);
+
+    private static bool OwnsAnyCharacter(GameController gc) =>
+        gc.fence.Concat(gc.board.Take(gc.board.Length / 2)).Any(cell => cell.Exists() && cell.Occupant is not null);
 
     /// <summary>Fills slot <paramref name="n"/> from <paramref name="list"/>[<paramref name="position"/>]; 0 or less (or past the end) gives an empty slot.</summary>
     private void SetupCharacter(int n, IReadOnlyList<CharController> list, int position)
