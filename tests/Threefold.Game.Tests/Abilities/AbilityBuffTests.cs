@@ -194,6 +194,27 @@ public class AbilityBuffTests
     }
 
     [Fact]
+    public void A_bulwark_raised_again_while_up_ends_5_s_after_the_second_cast_with_the_armor_from_before()
+    {
+        using var rig = new AbilityRig();
+        var knight = rig.Put(Race.Kingdom, Class.Knight, 35, armor: 6);
+
+        rig.Fire(knight);
+        rig.Run(3);
+        rig.Fire(knight);
+        rig.Run(2.1);
+        Assert.Equal(9999, knight.armor);
+        rig.Run(3);
+
+        Assert.Equal(6, knight.armor);
+        // A third bulwark later remembers the armor it finds again.
+        knight.armor = 8;
+        rig.Fire(knight);
+        rig.Run(5.1);
+        Assert.Equal(8, knight.armor);
+    }
+
+    [Fact]
     public void The_SunEmpire_Warriors_rush_doubles_the_attack_rate_for_2_5_s_then_spends_the_mana()
     {
         using var rig = new AbilityRig();

@@ -29,9 +29,17 @@ public class BattleFuzzTests(ITestOutputHelper output)
 
     private const double MaxBattleSeconds = 180;
 
-    // Longest single stun (the Kingdom Shaman's) and silence (the SunEmpire Shaman's), plus a frame's slack.
-    private const double MaxStunSeconds = 3.0;
-    private const double MaxSilenceSeconds = 3.0;
+    // Stuns and silences overlap and chain (one may end and the next start in the same frame), so in the fight
+    // only a flag stuck far past the longest one (3 s) counts; once the round is settled every flag must be down.
+    private const double MaxStunSeconds = 12.0;
+    private const double MaxSilenceSeconds = 12.0;
+
+    // The Kingdom Knight's bulwark and the SunEmpire Knight's whirlwind end on their own.
+    private const double MaxBulwarkSeconds = 5.0;
+    private const double MaxSpinSeconds = 4.0;
+
+    // Two healers may hold each other up for ever; an undecided battle is a fault only when nobody is hurt any more.
+    private const double QuietSeconds = 10;
 
     // After the decision, routines already under way (a projectile, the last tick of an aura) may still land.
     private const double SettleSeconds = 6;
@@ -58,8 +66,12 @@ public class BattleFuzzTests(ITestOutputHelper output)
         private readonly string _teams;
         private readonly Dictionary<CharController, double> _stunSince = new();
         private readonly Dictionary<CharController, double> _silenceSince = new();
-        private readonly Dictionary<CharController, float> _hpCeiling = new();
+        private readonly Dictionary<CharController, float> _lastHp = new();
+        private double _lastHurt;
         private readonly HashSet<CharController> _removedLastFrame = new();
+        private readonly HashSet<CharController> _fallenArmed = new();
+        private readonly Dictionary<CharController, double> _bulwarkSince = new();
+        private readonly Dictionary<CharController, double> _spinSince = new();
         private int _decisions;
 
         public Fuzz(int seed)
@@ -85,15 +97,29 @@ public class BattleFuzzTests(ITestOutputHelper output)
             gc.characterList = new List<CharController>(library.Templates);
             gc.stunEffect = library.StunEffect;
             gc.mergeCanvas = library.MergeBadge;
-            _teams = $"level {level}/{currLevel}, pace {_pace}: mine [{PlaceTeam(library, mine: true)}] theirs [{PlaceTeam(library, mine: false)}]";
+            // Every third seed fights a team against its own mirror image: long, even battles where many abilities fire.
+            var mirror = seed % 3 == 0;
+            var mineTeam = PlaceTeam(library, mine: true, mirrorOf: null);
+            var theirTeam = PlaceTeam(library, mine: false, mirrorOf: mirror ? gc.board.Take(32).Select(c => c.insideCharacter).ToArray() : null);
+            _teams = $"level {level}/{currLevel}, pace {_pace}{(mirror ? ", mirrored" : "")}: mine [{mineTeam}] theirs [{theirTeam}]";
             InBoardOrder(gc);
             _field.Start();
-            foreach (var c in All()) _hpCeiling[c] = c.hp;
         }
 
-        private string PlaceTeam(CharacterLibrary library, bool mine)
+        private string PlaceTeam(CharacterLibrary library, bool mine, CharController?[]? mirrorOf)
         {
-            var count = 1 + _rnd.Next(_rnd.Next(3) == 0 ? 16 : 9);
+            if (mirrorOf is not null)
+            {
+                var copies = new List<string>();
+                for (var k = 0; k < 32; k++)
+                    if (mirrorOf[k] is { } m && m.Exists())
+                    {
+                        _field.Place(library.Templates[m.id - 1], 63 - k, m.merge);
+                        copies.Add($"{m.id}@{63 - k}:{m.merge}");
+                    }
+                return string.Join(",", copies);
+            }
+            var count = 1 + _rnd.Next(_rnd.Next(3) == 0 ? 20 : 9);
             var cells = Enumerable.Range(mine ? 0 : 32, 32).OrderBy(_ => _rnd.Next()).Take(count);
             var placed = new List<string>();
             foreach (var k in cells)
@@ -124,7 +150,11 @@ public class BattleFuzzTests(ITestOutputHelper output)
             var nextPaceChange = 0.0;
             while (_field.Outcome is null)
             {
-                if (clock.Time > MaxBattleSeconds) Fail($"no outcome after {MaxBattleSeconds} s");
+                if (clock.Time > MaxBattleSeconds)
+                {
+                    if (clock.Time - _lastHurt < QuietSeconds) return $"seed {_seed}: undecided after {MaxBattleSeconds} s, still fighting; {_teams}";
+                    Fail($"no outcome after {MaxBattleSeconds} s and nobody hurt for {clock.Time - _lastHurt:0.0} s; still standing:\n{Standing()}");
+                }
                 if (clock.Time >= nextPaceChange) nextPaceChange = clock.Time + ChangePace();
                 Frame();
                 Check();
@@ -137,6 +167,12 @@ public class BattleFuzzTests(ITestOutputHelper output)
             {
                 Frame();
                 Check();
+            }
+            foreach (var c in All())
+            {
+                if (c.stun) Fail($"{Who(c)} is still stunned {SettleSeconds} s after the round was decided");
+                if (c.silence) Fail($"{Who(c)} is still silenced {SettleSeconds} s after the round was decided");
+                if (c.rotator) Fail($"{Who(c)} still spins {SettleSeconds} s after the round was decided");
             }
             var survivors = All().Where(c => c.currHp > 0).ToDictionary(c => c, c => c.currHp);
             var quietEnd = clock.Time + 10;
@@ -195,8 +231,18 @@ public class BattleFuzzTests(ITestOutputHelper output)
                 if (!c.Exists()) Fail($"a character of a team was destroyed during the fight");
                 if (c.mana is < 0 or > 100 || float.IsNaN(c.mana)) Fail($"{Who(c)} has mana {c.mana}");
                 if (float.IsNaN(c.currHp)) Fail($"{Who(c)} has NaN hit points");
-                _hpCeiling.TryAdd(c, c.hp);
+                if (_lastHp.TryGetValue(c, out var before) && c.currHp < before) _lastHurt = now;
+                _lastHp[c] = c.currHp;
                 if (c.currHp > c.hp + 1e-3f) Fail($"{Who(c)} has {c.currHp} hit points of {c.hp}");
+                if (c.dodgeChance is < 0 or > 1) Fail($"{Who(c)} has dodge chance {c.dodgeChance}");
+                if (c.currDamage < 0 || float.IsNaN(c.currDamage)) Fail($"{Who(c)} deals {c.currDamage}");
+                if (c.GetAttackSpeed() is <= 0 or > 10) Fail($"{Who(c)} attacks at speed {c.GetAttackSpeed()}");
+                if (c.target is { } t && t.Exists() && t.isMine == c.isMine) Fail($"{Who(c)} targets its own side's {Who(t)}");
+                // A fallen character makes no attacks: an attack would arm its cooldown.
+                if (c.dead && !c.canAttack && _fallenArmed.Contains(c)) Fail($"{Who(c)} attacked after it fell");
+                if (c.dead && c.canAttack) _fallenArmed.Add(c);
+                CheckFlag(c, c.armor >= 100, _bulwarkSince, MaxBulwarkSeconds, "behind its bulwark", now);
+                CheckFlag(c, c.rotator, _spinSince, MaxSpinSeconds, "spinning", now);
                 CheckFlag(c, c.stun, _stunSince, MaxStunSeconds, "stunned", now);
                 CheckFlag(c, c.silence, _silenceSince, MaxSilenceSeconds, "silenced", now);
             }
@@ -235,6 +281,11 @@ public class BattleFuzzTests(ITestOutputHelper output)
             // A long frame may overshoot the end by one frame.
             if (now - t > limit + 0.1 + _host.FixedStep * _host.Clock.TimeScale) Fail($"{Who(c)} has been {what} for {now - t:0.00} s");
         }
+
+        private string Standing() => string.Join("\n", All().Where(c => !c.dead).Select(c =>
+            $"  {Who(c)} at {c.Transform.Position} cell {CellAt(c.Transform.Position)}, target {(c.target is { } t && t.Exists() ? Who(t) : "none")}, "
+            + $"moving {c.moveProcess}, stun {c.stun}, attack {c.GetAnimatorBool(CharController.AttackParameter)}, ability {c.GetAnimatorBool(CharController.AbilityParameter)}, "
+            + $"abilityProcess {c.abilityProcess}, visited {c.currCell.Count}, canAttack {c.canAttack}"));
 
         private static int CellAt(Vector3 p)
         {

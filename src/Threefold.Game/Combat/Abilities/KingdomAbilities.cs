@@ -118,15 +118,26 @@ public partial class CharController
         StartRoutine(KingdomKnightProcess());
     }
 
-    /// <summary>Armor 9999 for 5 s; then the armor from before comes back, whatever changed it meanwhile.</summary>
+    /// <summary>
+    /// Armor 9999 for 5 s; then the armor from before comes back, whatever changed it meanwhile. A bulwark
+    /// raised while one is up runs 5 s from the new cast and then brings back the armor from before the first:
+    /// remembering the 9999 would keep the knight near-invulnerable for the rest of the fight.
+    /// </summary>
     public IEnumerator KingdomKnightProcess()
     {
         EffectAt(AbilityEffect, this, 1f, attached: true);
-        var before = armor;
+        if (bulwarkCast == 0) armorBeforeBulwark = armor;
+        var cast = ++bulwarkCast;
         armor = KingdomKnightArmor;
         yield return new WaitForSeconds(KingdomKnightSeconds);
-        armor = before;
+        if (cast != bulwarkCast) yield break;
+        armor = armorBeforeBulwark;
+        bulwarkCast = 0;
     }
+
+    // The armor a bulwark gives back, and the count of casts since the bulwark went up (0: down).
+    private float armorBeforeBulwark;
+    private int bulwarkCast;
 
     // Through OrcMage: the target becomes a chicken for 3 s.
     private void KingdomShaman()
