@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
@@ -15,13 +16,13 @@ namespace Threefold.Game.Tests.Integration;
 /// invariants every frame: no error line and no exception, mana and hit points in range, the cells and
 /// their occupants in agreement, stuns and silences that end, one outcome in a sane time, and nothing
 /// hurting the survivors once the round is decided. Some seeds change the time scale on the way or run
-/// long frames. THREEFOLD_FUZZ_SEEDS=N runs seeds 1..N (a dozen by default).
+/// long frames. THREEFOLD_FUZZ_SEEDS=N runs seeds 1..N (24 by default).
 /// </summary>
 public class BattleFuzzTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Seeds()
     {
-        var n = int.TryParse(Environment.GetEnvironmentVariable("THREEFOLD_FUZZ_SEEDS"), out var v) && v > 0 ? v : 12;
+        var n = int.TryParse(Environment.GetEnvironmentVariable("THREEFOLD_FUZZ_SEEDS"), out var v) && v > 0 ? v : 24;
         var data = new TheoryData<int>();
         for (var s = 1; s <= n; s++) data.Add(s);
         return data;
@@ -34,8 +35,7 @@ public class BattleFuzzTests(ITestOutputHelper output)
     private const double MaxStunSeconds = 12.0;
     private const double MaxSilenceSeconds = 12.0;
 
-    // The Kingdom Knight's bulwark and the SunEmpire Knight's whirlwind end on their own.
-    private const double MaxBulwarkSeconds = 5.0;
+    // The SunEmpire Knight's whirlwind ends on its own (a bulwark raised again runs on, so it is checked at the end).
     private const double MaxSpinSeconds = 4.0;
 
     // Two healers may hold each other up for ever; an undecided battle is a fault only when nobody is hurt any more.
@@ -68,9 +68,9 @@ public class BattleFuzzTests(ITestOutputHelper output)
         private readonly Dictionary<CharController, double> _silenceSince = new();
         private readonly Dictionary<CharController, float> _lastHp = new();
         private double _lastHurt;
+        private int _numbersSeen;
         private readonly HashSet<CharController> _removedLastFrame = new();
         private readonly HashSet<CharController> _fallenArmed = new();
-        private readonly Dictionary<CharController, double> _bulwarkSince = new();
         private readonly Dictionary<CharController, double> _spinSince = new();
         private int _decisions;
 
@@ -104,6 +104,8 @@ public class BattleFuzzTests(ITestOutputHelper output)
             _teams = $"level {level}/{currLevel}, pace {_pace}{(mirror ? ", mirrored" : "")}: mine [{mineTeam}] theirs [{theirTeam}]";
             InBoardOrder(gc);
             _field.Start();
+            // The feedback is live: a bar over every fighter.
+            Assert.Equal(All().Count(), _field.Canvas.hpBars.Count);
         }
 
         private string PlaceTeam(CharacterLibrary library, bool mine, CharController?[]? mirrorOf)
@@ -158,6 +160,7 @@ public class BattleFuzzTests(ITestOutputHelper output)
                 if (clock.Time >= nextPaceChange) nextPaceChange = clock.Time + ChangePace();
                 Frame();
                 Check();
+                _numbersSeen = Math.Max(_numbersSeen, _host.Scene.FindObjectsOfType<DamageUiController>().Count);
             }
             var decidedAt = clock.Time;
 
@@ -173,6 +176,7 @@ public class BattleFuzzTests(ITestOutputHelper output)
                 if (c.stun) Fail($"{Who(c)} is still stunned {SettleSeconds} s after the round was decided");
                 if (c.silence) Fail($"{Who(c)} is still silenced {SettleSeconds} s after the round was decided");
                 if (c.rotator) Fail($"{Who(c)} still spins {SettleSeconds} s after the round was decided");
+                if (c.armor >= 100) Fail($"{Who(c)} is still behind its bulwark {SettleSeconds} s after the round was decided");
             }
             var survivors = All().Where(c => c.currHp > 0).ToDictionary(c => c, c => c.currHp);
             var quietEnd = clock.Time + 10;
@@ -184,7 +188,7 @@ public class BattleFuzzTests(ITestOutputHelper output)
                     if (c.currHp < hp - 1e-3f) Fail($"{Who(c)} lost hit points {clock.Time - decidedAt:0.00} s after the round was decided ({hp} -> {c.currHp})");
             }
             if (_decisions != 1) Fail($"the round was decided {_decisions} times");
-            var result = $"seed {_seed}: {(_field.Outcome == true ? "won" : "lost")} at {decidedAt:0.0} s, {clock.FrameCount} frames; {_teams}";
+            var result = $"seed {_seed}: {(_field.Outcome == true ? "won" : "lost")} at {decidedAt:0.0} s, {clock.FrameCount} frames, up to {_numbersSeen} numbers on screen; {_teams}";
             _host.Dispose();
             return result;
         }
@@ -241,7 +245,6 @@ public class BattleFuzzTests(ITestOutputHelper output)
                 // A fallen character makes no attacks: an attack would arm its cooldown.
                 if (c.dead && !c.canAttack && _fallenArmed.Contains(c)) Fail($"{Who(c)} attacked after it fell");
                 if (c.dead && c.canAttack) _fallenArmed.Add(c);
-                CheckFlag(c, c.armor >= 100, _bulwarkSince, MaxBulwarkSeconds, "behind its bulwark", now);
                 CheckFlag(c, c.rotator, _spinSince, MaxSpinSeconds, "spinning", now);
                 CheckFlag(c, c.stun, _stunSince, MaxStunSeconds, "stunned", now);
                 CheckFlag(c, c.silence, _silenceSince, MaxSilenceSeconds, "silenced", now);
