@@ -67,7 +67,7 @@ public partial class CanvasController
         {
             currArenaRound++;
             currVictory++;
-            Hooks.UpdateRankPoints?.Invoke(this);
+            Host.Arena().UpdateRankPoints(this);
             if (currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
@@ -110,11 +110,11 @@ public partial class CanvasController
         {
             currDefeats++;
             currArenaRound++;
-            Hooks.UpdateRankPoints?.Invoke(this);
+            Host.Arena().UpdateRankPoints(this);
             if (currDefeats >= 3 || currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
-                Hooks.OpenShopAtNextStart?.Invoke();
+                Host.Shop().OpenShopAtNextStart();
                 Prefs.SetInt(PrefKeys.OpenMenu, 1);
             }
             else
@@ -153,7 +153,7 @@ public partial class CanvasController
             if (Prefs.GetInt(key, 0) == 0)
             {
                 Prefs.SetInt(key, 1);
-                Hooks.ShowSkinReward?.Invoke(id, skin);
+                Host.MessageWindow().GetSkin(id, skin);
             }
         }
         GameController.SilverCoins = 0;
