@@ -14,7 +14,7 @@ namespace Threefold.Game.Tests.UI;
 /// </summary>
 internal sealed class MenuScene : IDisposable
 {
-    public MenuScene(Action<InMemoryPreferences>? seed = null, int randomSeed = 7, bool waitForOffer = true)
+    public MenuScene(Action<InMemoryPreferences>? seed = null, int randomSeed = 7, bool waitForOffer = true, Action<HeadlessHost>? services = null)
     {
         Prefs = new InMemoryPreferences();
         seed?.Invoke(Prefs);
@@ -22,6 +22,7 @@ internal sealed class MenuScene : IDisposable
         GameSceneBuilder.Register(Host);
         Threefold.Game.Rounds.RoundsScene.AddToGameScene(Host);
         MenuSceneBuilder.AddTo(Host);
+        services?.Invoke(Host);
         Load(waitForOffer);
     }
 
