@@ -91,6 +91,7 @@ public static class DesktopStartup
         RoundsScene.AddToGameScene(host);
         GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
         Threefold.Game.UI.MenuSceneBuilder.AddTo(host);
+        Threefold.Game.Arena.ArenaScene.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 

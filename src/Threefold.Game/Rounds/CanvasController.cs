@@ -83,6 +83,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay
         Host.SetService<ICoinDisplay>(this);
         mainCamera ??= Camera.Main;
         AnswerBoard(BoardHooks.Of(Host));
+        AnswerArena();
     }
 
     // What the board's start-up asks of the round controller.
