@@ -4,6 +4,7 @@ using Threefold.Game.Arena;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
+using Threefold.Game.UI;
 
 namespace Threefold.Game.Rounds;
 
@@ -18,14 +19,11 @@ public partial class CanvasController
 
     private bool _surrendering;
 
-    // What the board and the menus ask of the arena.
+    // The arena answers the board and the menus of this host; one answer serves every scene, and one set
+    // before (a test's) stays.
     private void AnswerArena()
     {
-        BoardHooks.Of(Host).ContinueArena = ContinueArena;
-        Hooks.FillNickname = nick => Threefold.Game.UI.OpenArenaUI.Instance?.SetNickname(nick);
-        var menu = Threefold.Game.UI.MenuHooks.Of(Host);
-        menu.StopArenaLoading = canvas => canvas.StopArenaLoading();
-        menu.DisconnectFromRooms = () => Of(Host)?.LeaveRooms();
+        if (Host.TryGetService<IArena>() is null) Host.SetService<IArena>(new ArenaSeam(Host));
     }
 
     /// <summary>Takes the designers' tables (copies, so a scene's changes stay in the scene).</summary>
@@ -86,8 +84,7 @@ public partial class CanvasController
         if (gc is null) return;
         gc.availableCells = Entry(arenaCells, currArenaRound - 1);
         currVictory = Prefs.GetInt(PrefKeys.CurrWin, 0);
-        var board = BoardHooks.Of(Host);
-        board.AvailableCellsTextUpdate?.Invoke(gc.myCharsOnBoard.Count, gc.availableCells);
+        Host.MainMenu().AvailableCellsTextUpdate(gc.myCharsOnBoard.Count, gc.availableCells);
         ClearField(gc);
         ShowAllFenceCells(gc);
         ArenaMenu.RefreshRoundTitle(Host);
@@ -154,14 +151,13 @@ public partial class CanvasController
             else if (currLevel == level) Prefs.SetInt(PrefKeys.CurrLevel, level + 1);
         }
 
-        var board = BoardHooks.Of(Host);
-        board.UpdateGoldCoins?.Invoke(GameController.GoldCoins);
-        board.UpdateSilverCoins?.Invoke(GameController.SilverCoins);
+        Host.MainMenu().UpdateGoldCoins(GameController.GoldCoins);
+        Host.MainMenu().UpdateSilverCoins(GameController.SilverCoins);
         Prefs.SetInt(PrefKeys.OpenMenu, 1);
 
         // Real time: giving up must work while the game is paused.
         yield return new WaitForSecondsRealtime(SurrenderReloadSeconds);
-        Hooks.OpenShopAtNextStart?.Invoke();
+        Host.Shop().OpenShopAtNextStart();
         gc.ReloadGame(arena);
     }
 
@@ -179,7 +175,7 @@ public partial class CanvasController
         var key = PrefKeys.Skin(id, skin);
         if (Prefs.GetInt(key, 0) != 0) return false;
         Prefs.SetInt(key, 1);
-        Hooks.ShowSkinReward?.Invoke(id, skin);
+        Host.MessageWindow().GetSkin(id, skin);
         return true;
     }
 }

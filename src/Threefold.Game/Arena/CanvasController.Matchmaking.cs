@@ -3,6 +3,9 @@ namespace Threefold.Game.Rounds;
 // The arena's wait for an opponent and the board exchange through the rooms service.
 public partial class CanvasController
 {
+    /// <summary>The arena's wait for an opponent.</summary>
+    public System.Collections.IEnumerator? PlayArena() => null;
+
     /// <summary>Stops the wait for an opponent when one is running.</summary>
     public void StopArenaLoading()
     {

@@ -58,7 +58,7 @@ public partial class CanvasController
         {
             currArenaRound++;
             currVictory++;
-            UpdateRankPoints();
+            Host.Arena().UpdateRankPoints(this);
             if (currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
@@ -95,11 +95,11 @@ public partial class CanvasController
         {
             currDefeats++;
             currArenaRound++;
-            UpdateRankPoints();
+            Host.Arena().UpdateRankPoints(this);
             if (currDefeats >= 3 || currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
-                Hooks.OpenShopAtNextStart?.Invoke();
+                Host.Shop().OpenShopAtNextStart();
                 Prefs.SetInt(PrefKeys.OpenMenu, 1);
             }
             else

@@ -54,23 +54,31 @@ internal sealed class ArenaRig : IDisposable
     public IReadOnlyDictionary<string, object> Before { get; }
     public IReadOnlyDictionary<string, object>? StoreAtReload { get; private set; }
 
-    // The menus set the message hook when they wake; the rig listens in after them.
+    // The menus register the message window when they wake; the rig listens in after them.
     private void RecordMessages()
     {
-        var hooks = BoardHooks.Of(Host);
-        var inner = hooks.ShowMessage;
-        if (inner?.Target is MessageTap) return;
-        hooks.ShowMessage = new MessageTap(this, inner).Show;
+        if (Host.TryGetService<IMessageWindow>() is MessageTap) return;
+        Host.SetService<IMessageWindow>(new MessageTap(this, Host.TryGetService<IMessageWindow>()));
     }
 
-    private sealed class MessageTap(ArenaRig rig, Action<string, bool, float, bool>? inner)
+    private sealed class MessageTap(ArenaRig rig, IMessageWindow? inner) : IMessageWindow
     {
-        public void Show(string text, bool hideOnTap, float seconds, bool clock)
+        public bool IsActive => inner?.IsActive ?? false;
+
+        public void ShowMessage(string msg, bool hideOnTap, float timer, bool isClockTimer)
         {
-            rig.Messages.Add(text);
-            inner?.Invoke(text, hideOnTap, seconds, clock);
+            rig.Messages.Add(msg);
+            inner?.ShowMessage(msg, hideOnTap, timer, isClockTimer);
+        }
+
+        public void GetSkin(int charId, int skinLvl)
+        {
+            rig.Skins.Add((charId, skinLvl));
+            inner?.GetSkin(charId, skinLvl);
         }
     }
+
+    public List<(int Id, int Level)> Skins { get; } = new();
 
     public static void PutArena(InMemoryPreferences prefs, int cellId, int characterId, int merge = 0)
     {

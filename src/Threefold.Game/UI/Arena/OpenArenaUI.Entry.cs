@@ -55,12 +55,12 @@ public partial class OpenArenaUI
             Prefs.SetInt(PrefKeys.CurrWin, 0);
         }
 
-        var board = BoardHooks.Of(Host);
-        board.SetupRewardedAdsButton?.Invoke(false);
-        board.SetupChangeCharactersButton?.Invoke(true);
-        board.SetupBonusButton?.Invoke(true);
-        board.UpdateGoldCoins?.Invoke(GameController.GoldCoins);
-        board.UpdateSilverCoins?.Invoke(GameController.SilverCoins);
+        var menu = Host.MainMenu();
+        menu.SetupRewardedAdsButton(false);
+        menu.SetupChangeCharactersButton(true);
+        menu.SetupBonusButton(true);
+        menu.UpdateGoldCoins(GameController.GoldCoins);
+        menu.UpdateSilverCoins(GameController.SilverCoins);
 
         canvas.ClearField(gc);
         gc.countOfAvailableFence = GameController.FenceLength;
@@ -69,10 +69,10 @@ public partial class OpenArenaUI
 
         canvas.SetRoomsPlayerName(nickname);
 
-        board.ShowRandomCharacters?.Invoke();
+        menu.ShowRandomCharacters();
         canvas.StartArena();
         gc.CheckMyBoard(true);
-        board.AvailableCellsTextUpdate?.Invoke(gc.myCharsOnBoard.Count, gc.availableCells);
+        menu.AvailableCellsTextUpdate(gc.myCharsOnBoard.Count, gc.availableCells);
         canvas.mainPopup?.SetActive(false);
         ArenaMenu.Menu(Host)?.Show();
     }

@@ -301,7 +301,7 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
         StartArena(false);
     }
 
-    private void Message(string text, bool hideOnTap, float seconds) => BoardHooks.Of(Host).ShowMessage?.Invoke(text, hideOnTap, seconds, false);
+    private void Message(string text, bool hideOnTap, float seconds) => Host.MessageWindow().ShowMessage(text, hideOnTap, seconds, false);
 
-    private void HideMessage() => MessageSystem.Instance?.HideMessage();
+    private void HideMessage() => (MenuWindows.Of(Host).Get(typeof(MessageSystem)) as MessageSystem)?.HideMessage();
 }

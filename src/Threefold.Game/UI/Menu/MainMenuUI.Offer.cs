@@ -203,7 +203,7 @@ public partial class MainMenuUI
         openOfferButton?.SceneObject.SetActive(!IsRandomCharactersActive && gameController is { startedend: false } && TutorialAllowsOffer());
 
     // While the tutorial runs it decides when the offer opens.
-    private bool TutorialAllowsOffer() => BoardHooks.Of(Host).IsBaseTutorialComplete?.Invoke() ?? true;
+    private bool TutorialAllowsOffer() => Host.Tutorial().IsBaseTutorialComplete();
 
     // ---------- lock and reroll ----------
 
