@@ -130,30 +130,33 @@ public partial class CanvasController
         gc.PlayFx(2);
         gc.ended = true;
 
-        if (!(arena && TryRewardSkin(gc))) Message(Translations.Get("Defeat"), false, 1);
-
-        if (arena)
+        // Giving up is one action: the rewards, the rank and the emptied board are saved together.
+        using (ArenaStore.Transaction(Host))
         {
-            UpdateRankPoints();
-            GameController.SilverCoins = 0;
-            GameController.OnArena = false;
-            GameController.GoldCoins += Entry(arenaRewards, currVictory);
-            DeleteCellKeys(gc, PrefKeys.ArenaCellPrefix);
+            if (!(arena && TryRewardSkin(gc))) Message(Translations.Get("Defeat"), false, 1);
+
+            if (arena)
+            {
+                UpdateRankPoints();
+                GameController.SilverCoins = 0;
+                GameController.OnArena = false;
+                GameController.GoldCoins += Entry(arenaRewards, currVictory);
+                DeleteCellKeys(gc, PrefKeys.ArenaCellPrefix);
+            }
+            else
+            {
+                var level = gc.level;
+                var currLevel = gc.currLevel;
+                gc.Defeat();
+                DeleteCellKeys(gc, PrefKeys.SingleCellPrefix);
+                if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);
+                else if (currLevel == level) Prefs.SetInt(PrefKeys.CurrLevel, level + 1);
+            }
+
+            Host.MainMenu().UpdateGoldCoins(GameController.GoldCoins);
+            Host.MainMenu().UpdateSilverCoins(GameController.SilverCoins);
             Prefs.SetInt(PrefKeys.OpenMenu, 1);
         }
-        else
-        {
-            var level = gc.level;
-            var currLevel = gc.currLevel;
-            gc.Defeat();
-            DeleteCellKeys(gc, PrefKeys.SingleCellPrefix);
-            if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);
-            else if (currLevel == level) Prefs.SetInt(PrefKeys.CurrLevel, level + 1);
-        }
-
-        Host.MainMenu().UpdateGoldCoins(GameController.GoldCoins);
-        Host.MainMenu().UpdateSilverCoins(GameController.SilverCoins);
-        Prefs.SetInt(PrefKeys.OpenMenu, 1);
 
         // Real time: giving up must work while the game is paused.
         yield return new WaitForSecondsRealtime(SurrenderReloadSeconds);
