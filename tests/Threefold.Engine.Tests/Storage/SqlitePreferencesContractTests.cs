@@ -9,6 +9,12 @@ public sealed class SqlitePreferencesContractTests : PreferencesContractTests
 
     protected override IPreferences CreateStore() => new SqlitePreferences(DbPath, _errors.Add);
 
+    protected override bool IsCommitted(IPreferences store, string key)
+    {
+        using var other = new SqlitePreferences(((SqlitePreferences)store).FilePath, _errors.Add);
+        return other.HasKey(key);
+    }
+
     public override void Dispose()
     {
         base.Dispose();
