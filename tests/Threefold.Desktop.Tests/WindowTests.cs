@@ -115,6 +115,29 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
     }
 
     [WindowFact]
+    public void A_first_launch_shows_the_privacy_window_and_continue_opens_the_game()
+    {
+        var env = runs.Environment("first-launch");
+        var shot = Path.Combine(runs.Folder, "privacy.png");
+        var after = Path.Combine(runs.Folder, "accepted.png");
+        var script = Path.Combine(runs.Folder, "accept.txt");
+        // The continue button sits in the lower middle of the window; pressed after the first screenshot.
+        File.WriteAllLines(script, ["1.2 down 800 703", "1.3 up 800 703"]);
+        var run = GameProcess.Run(["--profile", "first", "--window", $"{ScreenshotRuns.Width}x{ScreenshotRuns.Height}", "--fixed-step",
+            "--script", script, "--screenshot", $"60:{shot}", "--screenshot", $"260:{after}", "--quit-after", "261"],
+            underXvfb: true, env, privacyAccepted: false);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = Png.Read(shot);
+        // The window's light panel fills the middle, the green continue button below its text.
+        var panel = Share(png, 400, 250, 1200, 330, p => p.b > 50 && p.b < 90 && p.r < 60);
+        Assert.True(panel > 0.5, $"privacy window: {panel:P0} of its colour");
+        var button = Share(png, 700, 685, 900, 725, p => p.g > 140 && p.g > p.r + 70);
+        Assert.True(button > 0.4, $"continue button: {button:P0} green");
+        // Accepted: the board of the game scene.
+        Assert.True(Share(Png.Read(after), 560, 470, 1040, 600, PlayerPlate) > 0.6, "the game scene did not follow the acceptance");
+    }
+
+    [WindowFact]
     public void Gallery_shows_the_characters_effects_and_icons()
     {
         var (_, png) = runs.Gallery;
@@ -184,7 +207,7 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
     public void The_benchmark_times_the_games_battle_and_the_bare_loop_and_leaves_no_save()
     {
         var env = runs.Environment("bench");
-        var run = GameProcess.Run(["--profile", "bench-test", "--window", "1280x720", "--bench", "20"], underXvfb: true, env);
+        var run = GameProcess.Run(["--profile", "bench-test", "--window", "1280x720", "--bench", "20"], underXvfb: true, env, privacyAccepted: false);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Battle under way at frame", run.StdOut);
         Assert.Contains(": 8 against 8.", run.StdOut);

@@ -56,6 +56,8 @@ public partial class GameController
         var carried = currCharacter!;
         PlayFx(0);
 
+        // Both cells' keys and the merges the drop completes are saved as one move.
+        using var _ = Prefs.BeginTransaction();
         var target = TouchCell();
         var source = currCell;
         if (target is null || !source.Exists())

@@ -276,8 +276,11 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
             MessageSystem.Instance?.ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
             return;
         }
-        GameController.SilverCoins += ArenaBonusSilver;
-        GameController.GoldCoins -= ArenaBonusGold;
+        using (Prefs.BeginTransaction())
+        {
+            GameController.SilverCoins += ArenaBonusSilver;
+            GameController.GoldCoins -= ArenaBonusGold;
+        }
         SetupBonusButton(false);
     }
 
