@@ -16,7 +16,7 @@ public sealed class SignalRRoomsConnector : IRoomsConnector
         if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException($"A rooms service address must be http or https, not \"{address}\".", nameof(address));
         Address = address;
-        HubAddress = new Uri(address, RoomsProtocol.HubPath);
+        HubAddress = RoomsAddress.Below(address, RoomsProtocol.HubPath);
     }
 
     public Uri Address { get; }
