@@ -1,5 +1,4 @@
 using System.Reflection;
-using Threefold.Desktop.Scenes;
 using Threefold.Engine;
 using Threefold.Game.Content;
 using Threefold.Game.Data;

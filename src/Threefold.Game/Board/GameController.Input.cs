@@ -125,7 +125,7 @@ public partial class GameController
         if (currCharacter.Exists() && currCell.Exists())
         {
             var p = currCell!.Transform.Position;
-            currCharacter!.Transform.Position = new Vector3(p.X, CharacterHeight, p.Z);
+            currCharacter!.Transform.Position = new Vector3(p.X, CharController.StandingHeight, p.Z);
             currCharacter.Transform.Rotation = currCell.Transform.Rotation;
             currCharacter.SetAnimatorBool(CharController.FallParameter, false);
         }
@@ -148,7 +148,7 @@ public partial class GameController
     public void Place(CharController c, CellController cell)
     {
         var p = cell.Transform.Position;
-        c.Transform.Position = new Vector3(p.X, CharacterHeight, p.Z);
+        c.Transform.Position = new Vector3(p.X, CharController.StandingHeight, p.Z);
         c.Transform.Rotation = cell.Transform.Rotation;
         c.SetAnimatorBool(CharController.FallParameter, false);
         cell.insideCharacter = c;
