@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Data;
+using Threefold.Game.UI;
 
 namespace Threefold.Game.Board;
 
@@ -21,33 +22,34 @@ public partial class GameController
         // Play pressed (by key) mid-drag: the carried character goes home, or it would float and fight in the air.
         if (startedend && currCharacter.Exists()) SendBack();
         if (!currCharacter.Exists()) dropHighlight?.Hide();
-        var hooks = Hooks;
-        if (hooks.IsRandomCharactersActive?.Invoke() == true) return;
-        if (hooks.IsLibraryActive?.Invoke() == true) return;
-        if (hooks.IsMessageActive?.Invoke() == true) return;
+        var menu = Host.MainMenu();
+        if (menu.IsRandomCharactersActive) return;
+        if (Host.Library().IsActive) return;
+        if (Host.MessageWindow().IsActive) return;
 
         var input = Host.Input;
         if (startedend)
         {
             if (input.PointerPressed && PickCell(input.PointerPosition) is { Occupant: not null } inspected)
-                hooks.ShowCharacterPopUp?.Invoke(inspected, true);
+                menu.ShowCharacterPopUp(inspected, true);
             return;
         }
 
-        Press(input, hooks);
+        Press(input, menu);
         Release(input);
         Follow(input);
     }
 
-    private void Press(InputState input, BoardHooks hooks)
+    private void Press(InputState input, IMainMenu menu)
     {
         if (!input.PointerPressed) return;
-        var mayStart = hooks.TutorialComplete
-            ? hooks.IsPointerOverInterface?.Invoke() != true
-            : hooks.IsSceneRaycast?.Invoke() == true;
+        var tutorial = Host.Tutorial();
+        var mayStart = tutorial.IsBaseTutorialComplete()
+            ? !Host.InterfacePointer().IsPointerOverInterface()
+            : tutorial.IsSceneRaycast;
         if (!mayStart) return;
         if (PickCell(input.PointerPosition) is not { Occupant: { } occupant } cell) return;
-        hooks.ShowCharacterPopUp?.Invoke(cell, false);
+        menu.ShowCharacterPopUp(cell, false);
         currCell = cell;
         currCharacter = occupant;
         occupant.SetAnimatorBool(CharController.FallParameter, true);
@@ -60,6 +62,8 @@ public partial class GameController
         PlayFx(0);
         dropHighlight?.Hide();
 
+        // Both cells' keys and the merges the drop completes are saved as one move.
+        using var _ = Prefs.BeginTransaction();
         var target = PickCell(input.PointerPosition, carried);
         var source = currCell;
         if (target is null || !source.Exists())
@@ -127,7 +131,7 @@ public partial class GameController
         if (currCharacter.Exists() && currCell.Exists())
         {
             var p = currCell!.Transform.Position;
-            currCharacter!.Transform.Position = new Vector3(p.X, CharacterHeight, p.Z);
+            currCharacter!.Transform.Position = new Vector3(p.X, CharController.StandingHeight, p.Z);
             currCharacter.Transform.Rotation = currCell.Transform.Rotation;
             currCharacter.SetAnimatorBool(CharController.FallParameter, false);
         }
@@ -150,7 +154,7 @@ public partial class GameController
         var ray = cam.ScreenPointToRay(input.PointerPosition);
         if (ray.Direction.Y < -1e-4f)
         {
-            var t = (CharacterHeight + CarryLift - ray.Origin.Y) / ray.Direction.Y;
+            var t = (CharController.StandingHeight + CarryLift - ray.Origin.Y) / ray.Direction.Y;
             carried.Transform.Position = ray.Origin + ray.Direction * t;
         }
         var target = PickCell(input.PointerPosition, carried);
@@ -192,7 +196,7 @@ public partial class GameController
     public void Place(CharController c, CellController cell)
     {
         var p = cell.Transform.Position;
-        c.Transform.Position = new Vector3(p.X, CharacterHeight, p.Z);
+        c.Transform.Position = new Vector3(p.X, CharController.StandingHeight, p.Z);
         c.Transform.Rotation = cell.Transform.Rotation;
         c.SetAnimatorBool(CharController.FallParameter, false);
         cell.insideCharacter = c;

@@ -102,7 +102,7 @@ public class PickAndCarryTests
         var carried = FigurePicker.ScreenBounds(s.Camera, c.SceneObject)!.Value.Size;
         // Board scale: a figure farther up the board is drawn a little smaller, never several times larger.
         Assert.InRange(carried.Y / standing.Y, 0.6f, 1.25f);
-        Assert.InRange(c.Transform.Position.Y, GameController.CharacterHeight, GameController.CharacterHeight + 1f);
+        Assert.InRange(c.Transform.Position.Y, CharController.StandingHeight, CharController.StandingHeight + 1f);
         var h = s.Gc.dropHighlight!;
         Assert.True(h.SceneObject.ActiveSelf);
         Assert.Same(s.Board(k), h.Cell);

@@ -4,6 +4,8 @@ using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
+using Threefold.Game.Tests.Seams;
+using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.Rounds;
 
@@ -19,8 +21,7 @@ internal sealed class RoundScene : IDisposable
         seed?.Invoke(Prefs);
         Host = new HeadlessHost(randomSeed, Prefs);
         AnalyticsManager.Init(Events);
-        var board = BoardHooks.Of(Host);
-        board.ShowMessage = (text, _, _, _) => Messages.Add(text);
+        Host.SetService<IMessageWindow>(new RecordedMessages(Messages));
         Host.Scenes.SceneLoaded += _ => { if (Host.Scenes.LoadCount > 1 && StoreAtReload is null) StoreAtReload = Snapshot(); };
         GameSceneBuilder.Register(Host);
         RoundsScene.AddToGameScene(Host);
@@ -87,20 +88,4 @@ internal sealed class RoundScene : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>An analytics service that writes down what it is sent.</summary>
-internal sealed class RecordingAnalytics : AnalyticsManagerCoreBase
-{
-    public List<(string name, Dictionary<string, object> parameters)> Sent { get; } = new();
-    public List<(string key, int by)> Increments { get; } = new();
-
-    public override AnaliticsFlags Flag => AnaliticsFlags.Primary;
-
-    public override void TrackEvent(string eventName, IReadOnlyDictionary<string, object>? info) =>
-        Sent.Add((eventName, info?.ToDictionary(p => p.Key, p => p.Value) ?? new Dictionary<string, object>()));
-
-    public override void IncrementUserData(string key, int incrementValue) => Increments.Add((key, incrementValue));
-
-    public IEnumerable<(string name, Dictionary<string, object> parameters)> Named(string name) => Sent.Where(e => e.name == name);
 }
