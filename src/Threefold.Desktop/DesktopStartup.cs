@@ -1,5 +1,4 @@
 using System.Reflection;
-using Threefold.Desktop.Scenes;
 using Threefold.Engine;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
@@ -52,6 +51,7 @@ public static class DesktopStartup
         host.SetService<IAnalyticsBackends>(new ProfileAnalyticsBackends(folders.ProfileFolder));
         host.SetService<IAdsService>(new HouseAdsService(host));
         host.SetService<IStoreReviewService>(new RatingDialogService(host));
+        Platform.Rooms.DesktopRooms.Install(host);
         // A wrong key or address would only show as a service that quietly never answers.
         foreach (var problem in GameSettings.Current.Validate())
             Logger.Warning($"Settings ({GameSettings.Current.Source}): {problem}");
@@ -82,6 +82,7 @@ public static class DesktopStartup
         RoundsScene.AddToGameScene(host);
         GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
         Threefold.Game.Content.MenuSceneBuilder.AddTo(host);
+        Threefold.Game.Arena.ArenaScene.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 

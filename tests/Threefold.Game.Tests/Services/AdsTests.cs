@@ -2,7 +2,7 @@ using Threefold.Engine;
 using Threefold.Game.Data;
 using Threefold.Game.Platform;
 using Threefold.Game.Services;
-using Threefold.Game.Tests.UI;
+using Threefold.Game.Tests.Rigs;
 
 namespace Threefold.Game.Tests.Services;
 
@@ -116,11 +116,11 @@ public class AdsTests
     }
 
     /// <summary>The game scene with the ads seam over a fake service whose notifications the test sends.</summary>
-    private static (MenuScene scene, FakeAdsService ads, EventCore analytics) GameWithAds()
+    private static (GameRig scene, FakeAdsService ads, EventCore analytics) GameWithAds()
     {
         var ads = new FakeAdsService { VideoAvailable = true };
         var core = new EventCore();
-        var scene = new MenuScene(p => p.SetInt(PrefKeys.Level, 3), services: host =>
+        var scene = GameRig.Menus(p => p.SetInt(PrefKeys.Level, 3), services: host =>
         {
             host.SetService<IAdsService>(ads);
             AnalyticsManager.Init(core);
