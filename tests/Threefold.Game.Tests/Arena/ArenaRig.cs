@@ -16,11 +16,12 @@ namespace Threefold.Game.Tests.Arena;
 /// </summary>
 internal sealed class ArenaRig : IDisposable
 {
-    public ArenaRig(Action<InMemoryPreferences>? seed = null, int randomSeed = 5, bool menus = true)
+    public ArenaRig(Action<InMemoryPreferences>? seed = null, int randomSeed = 5, bool menus = true, Action<HeadlessHost>? setup = null)
     {
         Prefs = new InMemoryPreferences();
         seed?.Invoke(Prefs);
         Host = new HeadlessHost(randomSeed, Prefs);
+        setup?.Invoke(Host);
         Host.SetService<IDeviceClock>(DeviceClock);
         AnalyticsManager.Init(Events);
         Host.Scenes.SceneLoaded += _ =>
@@ -50,6 +51,7 @@ internal sealed class ArenaRig : IDisposable
     public GameController Gc => GameController.Find(Host)!;
     public CanvasController Canvas => CanvasController.Of(Host)!;
     public OpenArenaUI Entry => (OpenArenaUI)MenuWindows.Of(Host).Get(typeof(OpenArenaUI))!;
+    public MainMenuUI Menu => (MainMenuUI)MenuWindows.Of(Host).Get(typeof(MainMenuUI))!;
     public ArenaStatusUI Status => (ArenaStatusUI)MenuWindows.Of(Host).Get(typeof(ArenaStatusUI))!;
     public IReadOnlyDictionary<string, object> Before { get; }
     public IReadOnlyDictionary<string, object>? StoreAtReload { get; private set; }
