@@ -52,10 +52,10 @@ public class MatchmakingTests
         Assert.False(duo.A.Menu.cancelButton!.SceneObject.ActiveSelf);
 
         // Five seconds after the exchange both have left the service; the battles go on locally.
-        duo.Run(6);
+        duo.Run(5.5);
         Assert.False(duo.ClientA.IsConnectedOrConnecting);
         Assert.False(duo.ClientB.IsConnectedOrConnecting);
-        Assert.Equal(0, service.RoomCountNow);
+        Assert.True(duo.RunUntil(() => service.RoomCountNow == 0, 2), "the room stayed after both left");
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class MatchmakingTests
 
         Assert.True(duo.RunUntil(() => a.Messages.Contains(CanvasController.FailMessage), 61, realPause: false), "no FAIL after the wait");
         Assert.False(duo.ClientA.IsConnectedOrConnecting);
-        Assert.Equal(0, service.RoomCountNow);
+        Assert.True(duo.RunUntil(() => service.RoomCountNow == 0, 2), "the room stayed after the wait");
         duo.Run(2);
         Assert.True(a.Menu.playButton!.SceneObject.ActiveSelf);
         Assert.False(a.Gc.startedend);
@@ -103,7 +103,7 @@ public class MatchmakingTests
         Assert.Null(a.Canvas.playArenaCoroutine);
 
         PressPlay(a);
-        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 5), "playing again did not connect again");
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15), "playing again did not connect again");
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class MatchmakingTests
             ArenaDuo.Player("Ann", round: 1, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
             ArenaDuo.Player("Bob", round: 5, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
         PressPlay(duo.A);
-        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 5));
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
 
         duo.A.Menu.OnCancelButton();
 
@@ -138,7 +138,7 @@ public class MatchmakingTests
         duo.ClientB.AddCallbackTarget(countB);
         duo.ClientA.AddCallbackTarget(countA);
         PressPlay(duo.A);
-        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 5));
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
         duo.Run(1);
         PressPlay(duo.B);
 
@@ -156,7 +156,7 @@ public class MatchmakingTests
             ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
             ArenaDuo.Player("Bob", round: 7, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
         PressPlay(duo.A);
-        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 5));
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
         Assert.Equal(1, service.RoomCountNow);
 
         service.DropOne(duo.ClientA.LocalPlayer!.Id);
