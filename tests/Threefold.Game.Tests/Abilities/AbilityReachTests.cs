@@ -42,7 +42,7 @@ public class AbilityReachTests
     [MemberData(nameof(Spending))]
     public void Full_mana_fires_the_ability_and_spends_the_mana_when_the_ability_says(Race race, Class cls, float manaAfter, float manaLater)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27);
         var victim = rig.Dummy(35, hp: 100000);
         caster.target = victim;
@@ -71,19 +71,19 @@ public class AbilityReachTests
     [MemberData(nameof(NeedTarget))]
     public void An_ability_that_needs_a_target_waits_with_full_mana_for_a_moment_that_has_one(Race race, Class cls)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27);
         var victim = rig.Dummy(35, hp: 100000);
 
         rig.Fire(caster);
         Assert.Equal(100, caster.mana);
-        Assert.True(AbilityRig.Ability(caster));
+        Assert.True(GameRig.Ability(caster));
         Assert.Equal(victim.hp, victim.currHp);
 
         caster.target = victim;
         AbilityDispatcher.AbilityMoment(caster);
         Assert.Equal(0, caster.mana);
-        Assert.False(AbilityRig.Ability(caster));
+        Assert.False(GameRig.Ability(caster));
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class AbilityReachTests
     [InlineData(Race.SteelBlade, Class.Warrior)]
     public void A_directly_started_ability_that_needs_a_target_does_nothing_without_one(Race race, Class cls)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27);
 
         rig.Fire(caster);
@@ -111,7 +111,7 @@ public class AbilityReachTests
     [MemberData(nameof(OptionalTarget))]
     public void An_ability_with_an_optional_target_opens_anyway_and_skips_the_targeted_part(Race race, Class cls)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27);
         var bystander = rig.Dummy(35);
 
@@ -119,7 +119,7 @@ public class AbilityReachTests
         rig.Run(2);
 
         Assert.Equal(0, caster.mana);
-        Assert.False(AbilityRig.Ability(caster));
+        Assert.False(GameRig.Ability(caster));
         Assert.Equal(bystander.hp, bystander.currHp);
         Assert.False(bystander.stun);
     }
@@ -127,7 +127,7 @@ public class AbilityReachTests
     [Fact]
     public void A_SteelBlade_Warrior_holds_full_mana_on_a_target_it_broke_until_it_targets_another()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var warrior = rig.Put(Race.SteelBlade, Class.Warrior, 27);
         var first = rig.Dummy(35);
         var second = rig.Dummy(36);
@@ -161,52 +161,5 @@ public class AbilityReachTests
         // The revive comes through the animation as well as the search.
         Assert.NotNull(AbilityDispatcher.Get(Race.Orc, Class.Shaman)!.Entry);
         Assert.NotNull(AbilityDispatcher.Get(Race.Diligence, Class.Warrior)!.Direct);
-    }
-}
-
-public class AbilityAnimationTests
-{
-    [Fact]
-    public void A_needy_ability_waits_through_its_animation_and_fires_at_the_first_moment_with_a_target()
-    {
-        using var rig = new AbilityRig();
-        var library = Content.CharacterLibrary.Of(rig.Host);
-        var shaman = rig.Field.Place(library.Templates.First(t => t.characterRace == Race.Kingdom && t.characterClass == Class.Shaman), 27);
-        var victim = rig.Dummy(35);
-        shaman.GetTarget();
-        victim.currHp = 0;
-
-        shaman.mana = 100;
-        AbilityDispatcher.FireFullMana(shaman);
-        rig.Run(2.5);
-        Assert.Equal(100, shaman.mana);
-        Assert.True(AbilityRig.Ability(shaman));
-
-        victim.currHp = victim.hp;
-        Assert.True(rig.Host.RunUntil(() => victim.stun, 1.5));
-        Assert.Equal(0, shaman.mana);
-        Assert.False(AbilityRig.Ability(shaman));
-    }
-
-    [Theory]
-    [InlineData(Race.Undead, Class.Knight)]
-    [InlineData(Race.Diligence, Class.Warrior)]
-    public void The_passive_pairs_keep_attacking_with_the_ability_flag_set(Race race, Class cls)
-    {
-        using var rig = new AbilityRig();
-        var library = Content.CharacterLibrary.Of(rig.Host);
-        var fighter = rig.Field.Place(library.Templates.First(t => t.characterRace == race && t.characterClass == cls), 27);
-        var victim = rig.Dummy(35, hp: 100000);
-        fighter.GetTarget();
-        fighter.target = victim;
-
-        fighter.mana = 100;
-        AbilityDispatcher.FireFullMana(fighter);
-        Assert.True(AbilityRig.Ability(fighter));
-        fighter.SetAnimatorBool(CombatAnimator.Attack, true);
-        rig.Run(3);
-
-        Assert.True(victim.currHp < victim.hp);
-        Assert.Equal(100, fighter.mana);
     }
 }

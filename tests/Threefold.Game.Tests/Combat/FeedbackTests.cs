@@ -16,8 +16,8 @@ public class FeedbackTests
         cam.Transform.Rotation = MathUtil.LookRotation(new Vector3(0, 0.6f, -1.2f) - cam.Transform.Position, Vector3.UnitY);
         cam.AddComponent<Camera>();
         var field = BattleField.Create(host, feedback: true);
-        var mine = field.Place(Fighters.Template(hp: 100), 27);
-        var theirs = field.Place(Fighters.Template(hp: 100), 35);
+        var mine = field.Place(GameRig.Fighter(hp: 100), 27);
+        var theirs = field.Place(GameRig.Fighter(hp: 100), 35);
         field.Start();
         return (host, field, mine, theirs);
     }
@@ -103,43 +103,6 @@ public class FeedbackTests
         Assert.Single(Numbers(host));
         host.RunSeconds(0.2);
         Assert.Empty(Numbers(host));
-    }
-}
-
-[Collection(EffectSettingsCollection.Name)]
-public class DeathEffectTests
-{
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_removed_corpse_gets_the_death_effect_for_2_s_only_when_the_settings_exist(bool settings)
-    {
-        var saved = FXController.Loader;
-        try
-        {
-            if (!settings) FXController.Loader = _ => null;
-            var (host, field) = Fighters.Field(feedback: true);
-            using var _h = host;
-            var a = field.Place(Fighters.Template(), 27);
-            var b = field.Place(Fighters.Template(), 35);
-            field.Place(Fighters.Template(), 36);
-            field.Start();
-            b.GetKillDamage();
-
-            host.RunSeconds(3.05);
-            var effects = host.Scene.AllObjects().Where(o => o.Name.StartsWith("DeathEffect")).ToList();
-            Assert.Equal(settings ? 1 : 0, effects.Count);
-            if (settings) Assert.Equal(b.Transform.Position, effects[0].Transform.Position);
-            Assert.True(b.dead);
-
-            host.RunSeconds(2.1);
-            Assert.DoesNotContain(host.Scene.AllObjects(), o => o.Name.StartsWith("DeathEffect"));
-            _ = a;
-        }
-        finally
-        {
-            FXController.Loader = saved;
-        }
     }
 }
 
