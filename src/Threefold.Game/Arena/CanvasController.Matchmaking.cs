@@ -255,7 +255,7 @@ public partial class CanvasController : IRoomsCallbacks
             // The sender's board cell k (id k + 8) faces our board cell 63 − k, which is 71 − id.
             var cell = gc.board[71 - cellsId[i]];
             var p = cell.Transform.Position;
-            var copy = Host.Instantiate(template.SceneObject, new Vector3(p.X, GameController.CharacterHeight, p.Z), cell.Transform.Rotation)
+            var copy = Host.Instantiate(template.SceneObject, new Vector3(p.X, CharController.StandingHeight, p.Z), cell.Transform.Rotation)
                 .GetComponent<CharController>()!;
             gc.enemyBoard.Add(copy);
             cell.insideCharacter = copy;

@@ -2,6 +2,8 @@ using Threefold.Engine;
 using Threefold.Game.Data;
 using Threefold.Game.Platform.Rooms;
 
+using Threefold.Game.Tests.Rigs;
+
 namespace Threefold.Game.Tests.Arena;
 
 /// <summary>
@@ -13,23 +15,23 @@ internal sealed class ArenaDuo : IDisposable
     public ArenaDuo(IRoomsConnector service, Action<Threefold.Engine.InMemoryPreferences> seedA, Action<Threefold.Engine.InMemoryPreferences> seedB)
     {
         Service = service;
-        A = new ArenaRig(seedA, randomSeed: 21, setup: h => h.SetService<IRoomsService>(ClientA = new RoomsClient(service, h.Dispatcher)));
-        B = new ArenaRig(seedB, randomSeed: 22, setup: h => h.SetService<IRoomsService>(ClientB = new RoomsClient(service, h.Dispatcher)));
+        A = GameRig.Arena(seedA, randomSeed: 21, setup: h => h.SetService<IRoomsService>(ClientA = new RoomsClient(service, h.Dispatcher)));
+        B = GameRig.Arena(seedB, randomSeed: 22, setup: h => h.SetService<IRoomsService>(ClientB = new RoomsClient(service, h.Dispatcher)));
     }
 
     public IRoomsConnector Service { get; }
-    public ArenaRig A { get; }
-    public ArenaRig B { get; }
+    public GameRig A { get; }
+    public GameRig B { get; }
     public RoomsClient ClientA { get; private set; } = null!;
     public RoomsClient ClientB { get; private set; } = null!;
 
     /// <summary>A player's arena run at a round, a nickname and one character on the board.</summary>
     public static Action<InMemoryPreferences> Player(string nick, int round, int rank, int cellId, int characterId, int merge, bool ownsSkin) => p =>
     {
-        ArenaRig.InArena(round)(p);
+        GameRig.InArena(round)(p);
         p.SetString(PrefKeys.Nick, nick);
         p.SetInt(PrefKeys.Rank, rank);
-        ArenaRig.PutArena(p, cellId, characterId, merge);
+        Cells.Put(p, cellId, characterId, merge, prefix: "A");
         if (ownsSkin) p.SetInt(PrefKeys.Skin(characterId, merge), 1);
     };
 

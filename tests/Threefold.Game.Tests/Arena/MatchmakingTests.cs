@@ -3,6 +3,8 @@ using Threefold.Game.Data;
 using Threefold.Game.Platform.Rooms;
 using Threefold.Game.Rounds;
 
+using Threefold.Game.Tests.Rigs;
+
 namespace Threefold.Game.Tests.Arena;
 
 public class MatchmakingTests
@@ -10,9 +12,9 @@ public class MatchmakingTests
     private const int UndeadKnight = 10;
     private const int OrcHunter = 4;
 
-    private static void PressPlay(ArenaRig r) => r.Menu.OnPlayButton();
+    private static void PressPlay(GameRig r) => r.Menu.OnPlayButton();
 
-    private static bool Fighting(ArenaRig r) => r.Gc.started && r.Gc.enemyBoard.Count > 0;
+    private static bool Fighting(GameRig r) => r.Gc.started && r.Gc.enemyBoard.Count > 0;
 
     [Fact]
     public void Two_players_meet_exchange_boards_and_each_fights_the_others_board_mirrored()
@@ -168,7 +170,7 @@ public class MatchmakingTests
     public void Play_with_an_empty_board_does_not_wait_for_an_opponent()
     {
         var service = new InMemoryRoomsService();
-        using var r = new ArenaRig(ArenaRig.InArena(1), setup: h => h.SetService<IRoomsService>(new RoomsClient(service, h.Dispatcher)));
+        using var r = GameRig.Arena(GameRig.InArena(1), setup: h => h.SetService<IRoomsService>(new RoomsClient(service, h.Dispatcher)));
         r.Menu.OnPlayButton();
         r.Host.Step(5);
         Assert.False(r.Canvas.IsWaitingForOpponent);

@@ -4,6 +4,8 @@ using Threefold.Game.Platform.Rooms;
 using Threefold.Game.Services;
 using Threefold.Rooms.Contract;
 
+using Threefold.Game.Tests.Rigs;
+
 namespace Threefold.Game.Tests.Arena;
 
 /// <summary>Random malformed boards sent by a raw rooms client to a game waiting for an opponent.</summary>
@@ -17,7 +19,7 @@ public class RoomSettingFuzzTests
     {
         var service = new InMemoryRoomsService();
         var errors = new List<Exception>();
-        using var game = new ArenaRig(ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: 4, merge: 0, ownsSkin: false),
+        using var game = GameRig.Arena(ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: 4, merge: 0, ownsSkin: false),
             setup: h => h.SetService<IRoomsService>(new RoomsClient(service, h.Dispatcher)));
         game.Host.Dispatcher.UnhandledError += errors.Add;
         var engineErrors = new List<string>();

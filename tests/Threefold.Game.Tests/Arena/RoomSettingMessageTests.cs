@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Threefold.Game.Arena;
 
+using Threefold.Game.Tests.Rigs;
+
 namespace Threefold.Game.Tests.Arena;
 
 public class RoomSettingMessageTests
