@@ -14,11 +14,15 @@ namespace Threefold.Game.Tests.UI;
 /// </summary>
 internal sealed class MenuScene : IDisposable
 {
-    public MenuScene(Action<InMemoryPreferences>? seed = null, int randomSeed = 7, bool waitForOffer = true)
+    public MenuScene(Action<InMemoryPreferences>? seed = null, int randomSeed = 7, bool waitForOffer = true, Action<HeadlessHost>? setup = null,
+        int width = 1920, int height = 1080)
     {
         Prefs = new InMemoryPreferences();
         seed?.Invoke(Prefs);
-        Host = new HeadlessHost(randomSeed, Prefs, 1920, 1080);
+        Host = new HeadlessHost(randomSeed, Prefs, width, height);
+        Host.MakeCurrent();
+        Threefold.Game.Services.AnalyticsManager.Init(Events);
+        setup?.Invoke(Host);
         GameSceneBuilder.Register(Host);
         Threefold.Game.Rounds.RoundsScene.AddToGameScene(Host);
         MenuSceneBuilder.AddTo(Host);
@@ -26,6 +30,9 @@ internal sealed class MenuScene : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>What the game sent to analytics.</summary>
+    public Threefold.Game.Tests.Rounds.RecordingAnalytics Events { get; } = new();
     public InMemoryPreferences Prefs { get; }
     public GameController Gc => GameController.Instance!;
     public MainMenuUI Menu => MainMenuUI.Instance!;

@@ -51,6 +51,7 @@ public static class MenuSceneBuilder
         var portraits = BuildPortraits();
         var messages = BuildMessageSystem();
         var menu = BuildMainMenu();
+        ShopUI.Build();
         var console = DeveloperConsolePanel.Ensure(host);
         return new Result(menu, messages, portraits, settings, console);
     }
