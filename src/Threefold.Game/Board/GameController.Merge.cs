@@ -15,6 +15,8 @@ public partial class GameController
     /// </summary>
     public void CheckMyBoard(bool isRepeate)
     {
+        // A merge deletes two cells and raises a third: one commit, joined to the action that caused it.
+        using var _ = Prefs.BeginTransaction();
         var menu = Host.MainMenu();
         menu.ShowMergeButtonIfPossible();
 
@@ -112,6 +114,7 @@ public partial class GameController
             Logger.Error("MergeCharacters: Need 3 characters to merger");
             return;
         }
+        using var _ = Prefs.BeginTransaction();
         _m.Clear();
         var list = new List<CharController>(charControllers);
         for (var p = 0; p < list.Count; p++)

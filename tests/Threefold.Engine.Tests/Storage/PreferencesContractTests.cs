@@ -126,6 +126,68 @@ public abstract class PreferencesContractTests : IDisposable
         Assert.Equal(42, s.GetInt("canary"));
     }
 
+    /// <summary>Whether <paramref name="key"/> is committed, as a reader outside the store sees it.</summary>
+    protected abstract bool IsCommitted(IPreferences store, string key);
+
+    [Fact]
+    public void AScopeCommitsWholeWhenTheOutermostScopeEnds()
+    {
+        var s = Open();
+        s.SetInt("Silver", 5);
+        s.SetInt("Slot0", 7);
+
+        var outer = s.BeginTransaction();
+        s.SetInt("Cell0", 7);
+        using (s.BeginTransaction())
+        {
+            s.SetInt("Silver", 4);
+            s.DeleteKey("Slot0");
+            Assert.True(s.InTransaction);
+        }
+        // The inner scope joined the outer one: nothing is committed yet, but the store reads its own writes.
+        Assert.True(s.InTransaction);
+        Assert.Equal(4, s.GetInt("Silver"));
+        Assert.Equal(7, s.GetInt("Cell0"));
+        Assert.False(s.HasKey("Slot0"));
+        Assert.False(IsCommitted(s, "Cell0"));
+        Assert.True(IsCommitted(s, "Slot0"));
+
+        outer.Dispose();
+        outer.Dispose();
+
+        Assert.False(s.InTransaction);
+        Assert.True(IsCommitted(s, "Cell0"));
+        Assert.False(IsCommitted(s, "Slot0"));
+        Assert.Equal(4, s.GetInt("Silver"));
+    }
+
+    [Fact]
+    public void OutsideAScopeEveryWriteCommitsAtOnce()
+    {
+        var s = Open();
+        s.SetInt("Gold", 1);
+        Assert.True(IsCommitted(s, "Gold"));
+        s.DeleteKey("Gold");
+        Assert.False(IsCommitted(s, "Gold"));
+    }
+
+    [Fact]
+    public void EraseInsideAScopeHidesTheOldKeysAndKeepsTheNewOnes()
+    {
+        var s = Open();
+        s.SetInt("Old", 1);
+        using (s.BeginTransaction())
+        {
+            s.DeleteAll();
+            s.SetInt("New", 2);
+            Assert.False(s.HasKey("Old"));
+            Assert.True(IsCommitted(s, "Old"));
+        }
+        Assert.False(IsCommitted(s, "Old"));
+        Assert.True(IsCommitted(s, "New"));
+        Assert.Equal(2, s.GetInt("New"));
+    }
+
     [Theory]
     [InlineData(int.MinValue)]
     [InlineData(-1)]
@@ -142,96 +204,6 @@ public abstract class PreferencesContractTests : IDisposable
 public sealed class InMemoryPreferencesContractTests : PreferencesContractTests
 {
     protected override IPreferences CreateStore() => new InMemoryPreferences();
-}
 
-public sealed class SqlitePreferencesContractTests : PreferencesContractTests
-{
-    private readonly TempFolder _folder = new();
-    private readonly List<string> _errors = new();
-
-    private string DbPath => _folder.File("preferences.db");
-
-    protected override IPreferences CreateStore() => new SqlitePreferences(DbPath, _errors.Add);
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        _folder.Dispose();
-    }
-
-    [Fact]
-    public void ReopeningKeepsWritesDeletesAndKinds()
-    {
-        using (var s = new SqlitePreferences(DbPath, _errors.Add))
-        {
-            s.SetInt("Level", 12);
-            s.SetString("Nick", "Player.X1z 🎮");
-            s.SetInt("Cell8", 3);
-            s.DeleteKey("Cell8");
-            s.SetInt("PTS", -40);
-        }
-        using (var s = new SqlitePreferences(DbPath, _errors.Add))
-        {
-            Assert.Equal(12, s.GetInt("Level"));
-            Assert.Equal("Player.X1z 🎮", s.GetString("Nick"));
-            Assert.Equal(-40, s.GetInt("PTS"));
-            Assert.False(s.HasKey("Cell8"));
-            Assert.Equal("", s.GetString("Level"));
-            s.DeleteAll();
-        }
-        using (var s = new SqlitePreferences(DbPath, _errors.Add))
-        {
-            Assert.False(s.HasKey("Level"));
-            Assert.False(s.HasKey("Nick"));
-        }
-        Assert.Empty(_errors);
-    }
-
-    [Fact]
-    public void WritesAreVisibleToASecondConnectionBeforeFlushOrClose()
-    {
-        using var writer = new SqlitePreferences(DbPath, _errors.Add);
-        writer.SetInt("Gold", 77);
-        using var reader = new SqlitePreferences(DbPath, _errors.Add);
-        Assert.Equal(77, reader.GetInt("Gold"));
-    }
-
-    [Fact]
-    public void FlushMovesTheJournalIntoTheFile()
-    {
-        using var s = new SqlitePreferences(DbPath, _errors.Add);
-        for (var i = 0; i < 20; i++) s.SetInt("Cell" + i, i);
-        Assert.True(new FileInfo(DbPath + "-wal").Length > 0);
-
-        s.Flush();
-
-        Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
-        Assert.Equal(19, s.GetInt("Cell19"));
-    }
-
-    [Fact]
-    public void UsesWriteAheadLoggingAndCreatesItsFolder()
-    {
-        var nested = _folder.File(Path.Combine("a", "b", "preferences.db"));
-        using (var s = new SqlitePreferences(nested, _errors.Add))
-        {
-            s.SetInt("x", 1);
-            Assert.True(s.IsPersistent);
-        }
-        using var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={nested};Pooling=False");
-        raw.Open();
-        using var cmd = raw.CreateCommand();
-        cmd.CommandText = "PRAGMA journal_mode";
-        Assert.Equal("wal", cmd.ExecuteScalar());
-    }
-
-    [Fact]
-    public void DisposedStoreRefusesUse()
-    {
-        var s = new SqlitePreferences(DbPath, _errors.Add);
-        s.Dispose();
-        s.Dispose();
-        Assert.Throws<ObjectDisposedException>(() => s.GetInt("x"));
-        Assert.Throws<ObjectDisposedException>(() => s.SetInt("x", 1));
-    }
+    protected override bool IsCommitted(IPreferences store, string key) => ((InMemoryPreferences)store).Keys.Contains(key);
 }

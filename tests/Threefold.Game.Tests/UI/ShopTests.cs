@@ -257,7 +257,7 @@ public class ShopTests
         Assert.Equal(first.Transform.Position, Shop.GetFirstImprovementsCellPosition());
         Assert.NotEqual(Vector3.Zero, Shop.GetFirstImprovementsCellPosition());
 
-        var empty = ShopUI.Build([]);
+        var empty = ShopUI.BuildLayout([]);
         s.Host.Step();
         Assert.Empty(empty.cells);
         Assert.Equal(Vector3.Zero, empty.GetFirstImprovementsCellPosition());

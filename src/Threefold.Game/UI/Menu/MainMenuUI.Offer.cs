@@ -3,6 +3,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -12,8 +13,6 @@ namespace Threefold.Game.UI;
 public partial class MainMenuUI
 {
     public const int RerollCost = 2;
-    public const float BoughtCharacterHeight = 1.15f;
-    public const float BoughtCharacterScale = 0.65f;
 
     public SceneObject? randomCharactersRoot;
     public RectTransform? buttonsRoot;
@@ -114,6 +113,8 @@ public partial class MainMenuUI
     {
         var gc = gameController ??= GameController.Instance;
         if (gc is null) return;
+        // Slot keys and the lock are saved as one, or a restart could restore half an offer.
+        using var _ = Prefs.BeginTransaction();
         var available = gc.GetAvailableCharacters();
         gc.currentRandomCharacters = new List<CharController?>();
         var keep = Prefs.GetInt(LockKey) > 0 || Prefs.GetInt(NextRoundKey) > 0;
@@ -210,6 +211,7 @@ public partial class MainMenuUI
     public void OnLockButton()
     {
         GameSounds.PlayCanvasEffect(GameSounds.CanvasMenuOpened);
+        using var _ = Prefs.BeginTransaction();
         var locked = Prefs.GetInt(NextRoundKey) > 0 ? 0 : 1;
         Prefs.SetInt(NextRoundKey, locked);
         SetLockLook(locked > 0);
@@ -233,6 +235,8 @@ public partial class MainMenuUI
             ShowRefusal(TermKeys.NoMoney);
             return;
         }
+        // The new offer and its price are saved together.
+        using var _ = Prefs.BeginTransaction();
         Prefs.SetInt(NextRoundKey, 0);
         SetLockLook(false);
         GameSounds.PlayCanvasEffect(GameSounds.CanvasMenuOpened);
@@ -279,15 +283,17 @@ public partial class MainMenuUI
         copyObj.SetActive(true);
         free.insideCharacter = copy;
         var cellPos = free.Transform.Position;
-        copyObj.Transform.Position = new Vector3(cellPos.X, BoughtCharacterHeight, cellPos.Z);
+        copyObj.Transform.Position = new Vector3(cellPos.X, CharController.StandingHeight, cellPos.Z);
         copyObj.Transform.Rotation = free.Transform.Rotation;
-        copyObj.Transform.LocalScale = new Vector3(BoughtCharacterScale);
+        copyObj.Transform.LocalScale = new Vector3(Content.CharacterModel.FieldScale);
         // Back on the board camera's layer: every part, however deep, or nested parts would stay invisible.
         RenderCharacterCamera.SetLayerRecursively(copyObj, 0);
 
         HeroRenderController.Instance?.SetupCharacter(buttonId, null, true);
         Card(buttonId)?.Setup(null, false, false, false);
 
+        // The cell, the silver and the emptied slot are one purchase: saved whole or not at all.
+        using var _ = Prefs.BeginTransaction();
         var prefix = GameController.GetCurrentCellKeyPrefix();
         Prefs.SetInt(PrefKeys.Cell(prefix, free.id), copy.id);
         Prefs.SetInt(PrefKeys.CellMerge(prefix, free.id), copy.merge);
@@ -308,6 +314,8 @@ public partial class MainMenuUI
         var c = cellWitchCharForSell;
         if (gc is null || !c.Exists() || gc.startedend || IsCarried(c!)) return;
         GameSounds.PlayCanvasEffect(GameSounds.CanvasBuyOrSell);
+        // The refund and the emptied cell are one sale.
+        using var _ = Prefs.BeginTransaction();
         GameController.SilverCoins += c!.GetMergePrice();
 
         var cell = FindCellUnder(c) ?? FindCellHolding(gc, c);
@@ -329,14 +337,8 @@ public partial class MainMenuUI
 
     private static bool IsCarried(CharController c) => c.GetComponentInChildren<Animator>(true) is { } a && a.GetBool("Fall");
 
-    /// <summary>The cell straight below the character: the first hit of a downward ray from one unit above it.</summary>
-    private static CellController? FindCellUnder(CharController c)
-    {
-        var origin = c.Transform.Position + Vector3.UnitY;
-        foreach (var hit in Physics.RaycastAll(new Ray(origin, -Vector3.UnitY)))
-            if (hit.SceneObject.GetComponentInParent<CellController>() is { } cell) return cell;
-        return null;
-    }
+    /// <summary>The cell straight below the character, probed from one unit above it.</summary>
+    private CellController? FindCellUnder(CharController c) => Combat.CombatQueries.CellUnder(c.Transform.Position + Vector3.UnitY, Host);
 
     // A character standing off its cell (mid-move) is still sold from the cell that holds it.
     private static CellController? FindCellHolding(GameController gc, CharController c)

@@ -3,6 +3,7 @@ using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
 using Threefold.Game.Combat;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
@@ -276,8 +277,11 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
             MessageSystem.Instance?.ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
             return;
         }
-        GameController.SilverCoins += ArenaBonusSilver;
-        GameController.GoldCoins -= ArenaBonusGold;
+        using (Prefs.BeginTransaction())
+        {
+            GameController.SilverCoins += ArenaBonusSilver;
+            GameController.GoldCoins -= ArenaBonusGold;
+        }
         SetupBonusButton(false);
     }
 

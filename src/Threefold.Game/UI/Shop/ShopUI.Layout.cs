@@ -22,7 +22,7 @@ public partial class ShopUI
     private static readonly Vector2 TopRight = new(1, 1);
 
     /// <summary>Builds the shop window, closed, with the cells of <paramref name="data"/> (the shipped shop when null).</summary>
-    public static ShopUI Build(IReadOnlyList<ShopCellData>? data = null)
+    public static ShopUI BuildLayout(IReadOnlyList<ShopCellData>? data = null)
     {
         ShopIcons.EnsureRegistered(GameHost.Current);
         var frame = WindowFrame.Create("Shop", WindowSize, WindowFrame.WindowCanvasOrder);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -159,6 +160,8 @@ public class ShopUIButtonCell : Behaviour
             Host.MessageWindow().ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
             return false;
         }
+        // The level, the gold and what changes at once are one purchase: all stored or none.
+        using var purchase = Prefs.BeginTransaction();
         SetUpgradeLevel(Id, level + 1);
         GameSounds.PlayCanvasEffect(GameSounds.CanvasImprovementBought);
         GameController.GoldCoins -= cost;
