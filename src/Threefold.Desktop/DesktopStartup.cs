@@ -49,6 +49,7 @@ public static class DesktopStartup
     {
         host.MakeCurrent();
         host.SetService<IAnalyticsBackends>(new ProfileAnalyticsBackends(folders.ProfileFolder));
+        Platform.Rooms.DesktopRooms.Install(host);
         // A wrong key or address would only show as a service that quietly never answers.
         foreach (var problem in GameSettings.Current.Validate())
             Logger.Warning($"Settings ({GameSettings.Current.Source}): {problem}");
