@@ -11,7 +11,7 @@ namespace Threefold.Game.Tests.Integration;
 public class ActionCommitTests
 {
     private const int Id = 6;
-    private static int B(int k) => PlayScene.BoardIdOf(k);
+    private static int B(int k) => Cells.BoardId(k);
 
     public static TheoryData<string> Actions => new() { "buy", "sell", "move", "swap", "drop that merges", "merge button", "reroll", "lock" };
 
@@ -19,28 +19,28 @@ public class ActionCommitTests
     [MemberData(nameof(Actions))]
     public void An_action_is_one_commit_with_every_key_it_changes(string action)
     {
-        using var s = new PlayScene(p =>
+        using var s = GameRig.Play(p =>
         {
             p.SetInt(PrefKeys.Silver, 9);
             p.SetInt(PrefKeys.Level, 2);
             switch (action)
             {
                 case "sell" or "move":
-                    PlayScene.Put(p, 0, Id);
+                    Cells.Put(p, 0, Id);
                     break;
                 case "swap":
-                    PlayScene.Put(p, 0, Id);
-                    PlayScene.Put(p, B(2), Id + 1);
+                    Cells.Put(p, 0, Id);
+                    Cells.Put(p, B(2), Id + 1);
                     break;
                 case "drop that merges":
-                    PlayScene.Put(p, B(0), Id);
-                    PlayScene.Put(p, B(1), Id);
-                    PlayScene.Put(p, 0, Id);
+                    Cells.Put(p, B(0), Id);
+                    Cells.Put(p, B(1), Id);
+                    Cells.Put(p, 0, Id);
                     break;
                 case "merge button":
-                    PlayScene.Put(p, 0, Id);
-                    PlayScene.Put(p, 1, Id);
-                    PlayScene.Put(p, 2, Id);
+                    Cells.Put(p, 0, Id);
+                    Cells.Put(p, 1, Id);
+                    Cells.Put(p, 2, Id);
                     break;
             }
         });
@@ -109,13 +109,13 @@ public class ActionCommitTests
     [InlineData(false)]
     public void A_round_end_pays_and_advances_in_one_commit(bool win)
     {
-        using var s = new PlayScene(p =>
+        using var s = GameRig.Play(p =>
         {
             // A level-2 copy against a level-1 enemy wins; a lone copy at level 40 loses.
             p.SetInt(PrefKeys.Level, win ? 1 : 40);
             p.SetInt(PrefKeys.CurrLevel, win ? 5 : 40);
-            PlayScene.Put(p, B(3), Id, win ? 2 : 0);
-            PlayScene.Put(p, 1, Id + 1);
+            Cells.Put(p, B(3), Id, win ? 2 : 0);
+            Cells.Put(p, 1, Id + 1);
         });
         s.WaitForStartUp();
         s.Host.PressKey(KeyCode.Escape);
@@ -141,9 +141,9 @@ public class ActionCommitTests
         }
     }
 
-    private static void Drag(PlayScene s, CellController from, CellController to)
+    private static void Drag(GameRig s, CellController from, CellController to)
     {
-        s.Host.Drag(PlayScene.Screen(from.Transform.Position), PlayScene.Screen(to.Transform.Position), 8);
+        s.Host.Drag(GameRig.Screen(from.Transform.Position), GameRig.Screen(to.Transform.Position), 8);
         s.Host.Step(2);
     }
 }

@@ -5,6 +5,7 @@ using Threefold.Game.Board;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
+using Threefold.Game.Tests.Rigs;
 using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.UI;
@@ -15,9 +16,9 @@ public class ShopTests
     private static ShopUI Shop => ShopUI.Instance!;
 
     /// <summary>The scene with the offer closed and the shop opened by its button, as a player gets there.</summary>
-    private static MenuScene OpenShop(Action<InMemoryPreferences>? seed = null, Action<HeadlessHost>? setup = null)
+    private static GameRig OpenShop(Action<InMemoryPreferences>? seed = null, Action<HeadlessHost>? setup = null)
     {
-        var s = new MenuScene(seed, setup: setup);
+        var s = GameRig.Windows(seed, setup);
         s.CloseOffer();
         s.Tap(s.Menu.shopButton!);
         s.Host.RunSeconds(0.4);
@@ -28,7 +29,7 @@ public class ShopTests
     private static ShopUIButtonCell Cell(int id) => Shop.cells.Single(c => c.Id == id);
 
     /// <summary>Presses a cell's button, scrolling the list first when the button is outside it, as a player would.</summary>
-    private static void Buy(MenuScene s, int id)
+    private static void Buy(GameRig s, int id)
     {
         var button = Cell(id).button!.Rt().GetScreenRect();
         var view = Shop.scrollRect!.ViewRect.GetScreenRect();
@@ -48,7 +49,7 @@ public class ShopTests
         {
             p.SetInt(PrefKeys.Gold, 15);
             p.SetInt(PrefKeys.Acells, 1);
-            MenuScene.Put(p, MenuScene.BoardId(0), 6);
+            Cells.Put(p, Cells.BoardId(0), 6);
         });
         var cell = Cell(ShopImprovements.Board);
         Assert.Equal("Level 2", cell.levelText!.Content);
@@ -77,8 +78,8 @@ public class ShopTests
         Buy(s, ShopImprovements.Board);
         Assert.Equal(4, GameController.GoldCoins);
         Assert.Equal(0, s.Prefs.GetInt(PrefKeys.Acells));
-        Assert.True(s.Messages.messageRoot!.ActiveSelf);
-        Assert.Equal(Translations.Get(TermKeys.NoGold), s.Messages.messageText!.Content);
+        Assert.True(s.MessageWindow.messageRoot!.ActiveSelf);
+        Assert.Equal(Translations.Get(TermKeys.NoGold), s.MessageWindow.messageText!.Content);
         Assert.Empty(s.Events.Named(AnalyticsEventsNames.UpgradeItem));
     }
 
@@ -184,7 +185,7 @@ public class ShopTests
     [Fact]
     public void A_lost_run_opens_the_shop_at_the_next_start_and_a_won_round_does_not()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Windows();
         Assert.False(Shop.IsActive);
 
         // A won round: the level rises and the scene reloads.
@@ -214,7 +215,7 @@ public class ShopTests
     [Fact]
     public void The_stored_open_menu_flag_alone_opens_the_shop_after_a_restart()
     {
-        using var s = new MenuScene(p => p.SetInt(PrefKeys.OpenMenu, 1));
+        using var s = GameRig.Windows(p => p.SetInt(PrefKeys.OpenMenu, 1));
         Assert.True(Shop.IsActive);
         Assert.Equal(0, s.Prefs.GetInt(PrefKeys.OpenMenu));
     }
