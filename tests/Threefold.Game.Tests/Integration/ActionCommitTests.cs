@@ -1,6 +1,7 @@
 using Threefold.Engine;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
+using Threefold.Game.Tests.Arena;
 
 namespace Threefold.Game.Tests.Integration;
 
@@ -139,6 +140,39 @@ public class ActionCommitTests
                 k => Assert.Contains(k, outcome));
             Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", B(3))));
         }
+    }
+
+    [Fact]
+    public void Entering_the_arena_with_a_paid_ticket_is_one_commit()
+    {
+        using var s = new ArenaRig(p => p.SetInt(PrefKeys.Gold, 50));
+        var commits = new List<IReadOnlyCollection<string>>();
+        s.Prefs.Committed += commits.Add;
+
+        s.Entry.StartArena(false);
+
+        var commit = Assert.Single(commits);
+        Assert.All(new[] { PrefKeys.Gold, PrefKeys.OnArena, PrefKeys.ASilver, PrefKeys.CurrRound, PrefKeys.CurrWin, PrefKeys.CurrDef, PrefKeys.Lock("Arena") },
+            k => Assert.Contains(k, commit));
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.OnArena));
+    }
+
+    [Fact]
+    public void Giving_up_an_arena_run_is_one_commit()
+    {
+        using var s = new ArenaRig(p =>
+        {
+            ArenaRig.InArena(round: 4, victories: 2, defeats: 1)(p);
+            ArenaRig.PutArena(p, 12, Id);
+        });
+        var commits = new List<IReadOnlyCollection<string>>();
+        s.Prefs.Committed += commits.Add;
+
+        s.Canvas.Surrender();
+        Assert.True(s.RunToReload(), "giving up did not reload the game");
+
+        var payout = Assert.Single(commits, c => c.Contains(PrefKeys.OnArena));
+        Assert.All(new[] { PrefKeys.ASilver, PrefKeys.Gold, PrefKeys.PTS, PrefKeys.OpenMenu, PrefKeys.Cell("A", 12) }, k => Assert.Contains(k, payout));
     }
 
     private static void Drag(GameRig s, CellController from, CellController to)
