@@ -35,7 +35,6 @@ internal sealed partial class GameRig : IDisposable
             AnalyticsManager.Init(Events);
             Host.Scenes.SceneLoaded += _ => { if (Host.Scenes.LoadCount > 1 && StoreAtReload is null) StoreAtReload = Snapshot(); };
         }
-        options.Setup?.Invoke(Host);
         GameSceneBuilder.Register(Host);
         if (options.Rounds || options.Menus) RoundsScene.AddToGameScene(Host);
         if (options.Menus) MenuSceneBuilder.AddTo(Host);

@@ -34,9 +34,6 @@ internal sealed record RigOptions
     /// <summary>A stand-in round controller registered before the scene loads.</summary>
     public IRoundController? RoundController { get; init; }
 
-    /// <summary>Runs on the host before the scene is first built: services a window reads when it starts.</summary>
-    public Action<HeadlessHost>? Setup { get; init; }
-
     /// <summary>How far the start-up runs before the test takes over.</summary>
     public RigStart Start { get; init; } = RigStart.StartUpComplete;
 }
