@@ -34,6 +34,7 @@ public static class MenuSceneBuilder
         var messages = MessageSystem.BuildLayout();
         var menu = MainMenuUI.BuildLayout();
         ShopUI.BuildLayout();
+        LibraryUI.BuildLayout();
         var console = DeveloperConsolePanel.Ensure(host);
         return new Result(menu, messages, portraits, settings, console);
     }
