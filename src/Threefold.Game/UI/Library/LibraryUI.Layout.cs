@@ -29,7 +29,7 @@ public partial class LibraryUI
         frame.Title(TermKeys.Library, 800);
         library.closeButton = frame.CloseButton();
 
-        var tabs = Ui.Create("RaceTabs", box).Place(Top, Top, new Vector2(0, -140), new Vector2(8 * TabSize.X + 7 * 12, TabSize.Y));
+        var tabs = Ui.Create("RaceTabs", box).Place(Top, Top, new Vector2(0, -136), new Vector2(8 * TabSize.X + 7 * 12, TabSize.Y));
         var tabRow = tabs.Add<HorizontalLayoutGroup>();
         tabRow.Spacing = 12;
         tabRow.ChildAlignment = TextAnchor.MiddleCenter;

@@ -88,12 +88,15 @@ public partial class LibraryUI : MenuUI<LibraryUI>
                 card.racePopupAction += OnRacePopup;
                 card.classPopupAction += OnClassPopup;
                 charactersButtons.Add(card);
+                var picture = card.portraitArea?.GetComponent<Image>();
+                // Pointing at the portrait tells about the character (the offer's portrait only buys).
+                if (picture is not null) picture.RaycastTarget = true;
                 // The portrait camera of this position films into the library card while the library is open.
                 if (portraits is not null && n < portraits.renderCameras.Count)
                 {
                     var cam = portraits.renderCameras[n];
                     cam.libraryRectSource = card.portraitArea;
-                    if (card.portraitArea?.GetComponent<Image>() is { } picture) picture.Sprite = cam.camera?.TargetTexture;
+                    if (picture is not null) picture.Sprite = cam.camera?.TargetTexture;
                 }
             }
         }
