@@ -315,6 +315,36 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_ads_service_pays_the_shop_s_gold_while_it_is_open_and_the_main_screen_s_silver_after()
+    {
+        var service = new Threefold.Game.Tests.Services.FakeAdsService { VideoAvailable = true };
+        using var s = OpenShop(p =>
+        {
+            p.SetInt(PrefKeys.Gold, 2);
+            p.SetInt(PrefKeys.Silver, 5);
+        }, h =>
+        {
+            h.MakeCurrent();
+            h.SetService<Threefold.Game.Platform.IAdsService>(service);
+            AdsManager.Init();
+            h.SetService<IAds>(new AdsSeam(h));
+        });
+        s.Tap(Shop.adsButton!);
+        Assert.Contains("show video", service.Calls);
+        service.Listener!.OnRewardedVideoRewarded();
+        s.Host.Step(2);
+        Assert.Equal(3, GameController.GoldCoins);
+        Assert.Equal(5, GameController.SilverCoins);
+
+        s.Tap(Shop.closeButton!);
+        s.Host.RunSeconds(0.3);
+        service.Listener.OnRewardedVideoRewarded();
+        s.Host.Step(3);
+        Assert.Equal(3, GameController.GoldCoins);
+        Assert.Equal(5 + GameController.RewardedVideoSilver, GameController.SilverCoins);
+    }
+
+    [Fact]
     public void Without_an_ads_service_there_is_no_video_button()
     {
         using var s = OpenShop();
