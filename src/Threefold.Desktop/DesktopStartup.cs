@@ -90,7 +90,7 @@ public static class DesktopStartup
         // The round controller and the battlefield worlds with the desktop's clips, then the windows over them.
         RoundsScene.AddToGameScene(host);
         GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
-        Threefold.Game.UI.MenuSceneBuilder.AddTo(host);
+        Threefold.Game.Content.MenuSceneBuilder.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 

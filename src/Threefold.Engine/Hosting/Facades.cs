@@ -49,6 +49,12 @@ public static class Prefs
     public static void DeleteKey(string key) => GameHost.Current.Preferences.DeleteKey(key);
     public static void DeleteAll() => GameHost.Current.Preferences.DeleteAll();
     public static void Flush() => GameHost.Current.Preferences.Flush();
+
+    /// <summary>
+    /// Makes one player action one commit: <c>using var _ = Prefs.BeginTransaction();</c> at the top of the
+    /// handler. Scopes inside it join it; the writes reach the disk together when it ends.
+    /// </summary>
+    public static PreferencesTransaction BeginTransaction() => GameHost.Current.Preferences.BeginTransaction();
 }
 
 /// <summary>Object operations on the current host's scene.</summary>

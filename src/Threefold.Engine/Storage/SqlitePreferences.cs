@@ -4,9 +4,11 @@ namespace Threefold.Engine;
 
 /// <summary>
 /// The preferences store on disk: one SQLite file per profile, WAL journal, one row per key.
-/// Each write is its own transaction, committed before the call returns, so a killed process keeps
-/// every write it finished. A file that is not a usable store is moved aside and a fresh store
-/// starts; the player never sees an exception for it, the error log gets one line.
+/// Each commit (a lone write, or a whole scope) is one SQLite transaction, finished before the call
+/// returns, so a killed process keeps every commit it finished and none of a scope it had not.
+/// A file that is not a usable store is moved aside and a fresh store starts. A file that can be read
+/// but not written is loaded and played from memory. A commit that fails (disk full) is kept in memory,
+/// read back from there, and retried with every later commit; <see cref="Status"/> says which holds.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences
 {
@@ -22,8 +24,12 @@ public sealed class SqlitePreferences : IPreferences
 
     private readonly object _gate = new();
     private readonly Action<string>? _errorLog;
+    private readonly PreferenceChanges _scope = new();
+    private PreferenceChanges _unsaved = new();
+    private int _depth;
     private SqliteConnection _connection = null!;
-    private SqliteCommand _getInt = null!, _getString = null!, _has = null!, _setInt = null!, _setString = null!, _delete = null!;
+    private SqliteCommand _get = null!, _setInt = null!, _setString = null!, _delete = null!;
+    private PreferencesStatus _status = PreferencesStatus.Saved;
     private bool _disposed;
 
     public SqlitePreferences(string path, Action<string>? errorLog = null)
@@ -40,85 +46,249 @@ public sealed class SqlitePreferences : IPreferences
     /// <summary>Where the last unusable file was moved to; null when none was.</summary>
     public string? MovedAsidePath { get; private set; }
 
-    /// <summary>False when the file could not be used at all and values live only in memory until exit.</summary>
+    /// <summary>False when the file could not be written at all and values live only in memory until exit.</summary>
     public bool IsPersistent { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0)
+    public PreferencesStatus Status
     {
-        ArgumentNullException.ThrowIfNull(key);
-        return Run(() =>
-        {
-            _getInt.Parameters["$key"].Value = key;
-            var v = _getInt.ExecuteScalar();
-            return v is long l && l is >= int.MinValue and <= int.MaxValue ? (int)l : defaultValue;
-        }, defaultValue, "read", key);
+        get { lock (_gate) return _status; }
     }
 
-    public string GetString(string key, string defaultValue = "")
+    public event Action<PreferencesStatus>? StatusChanged;
+
+    public bool InTransaction
     {
-        ArgumentNullException.ThrowIfNull(key);
-        return Run(() =>
-        {
-            _getString.Parameters["$key"].Value = key;
-            return _getString.ExecuteScalar() is string s ? s : defaultValue;
-        }, defaultValue, "read", key);
+        get { lock (_gate) return _depth > 0; }
     }
 
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return Run(() =>
-        {
-            _has.Parameters["$key"].Value = key;
-            return _has.ExecuteScalar() is not null;
-        }, false, "read", key);
-    }
+    public int GetInt(string key, int defaultValue = 0) => Find(key) is { IsInt: true } v ? v.Int : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => Find(key) is { IsInt: false } v ? v.Text : defaultValue;
+
+    public bool HasKey(string key) => Find(key) is not null;
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(() =>
-        {
-            _setInt.Parameters["$key"].Value = key;
-            _setInt.Parameters["$value"].Value = value;
-            return _setInt.ExecuteNonQuery();
-        }, 0, "write", key);
+        Write(c => c.Set(key, PreferenceValue.Of(value)));
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(() =>
-        {
-            _setString.Parameters["$key"].Value = key;
-            _setString.Parameters["$value"].Value = value ?? "";
-            return _setString.ExecuteNonQuery();
-        }, 0, "write", key);
+        Write(c => c.Set(key, PreferenceValue.Of(value)));
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(() =>
-        {
-            _delete.Parameters["$key"].Value = key;
-            return _delete.ExecuteNonQuery();
-        }, 0, "delete", key);
+        Write(c => c.Delete(key));
     }
 
-    public void DeleteAll() => Run(() => Execute($"DELETE FROM {Table}"), 0, "erase", null);
+    public void DeleteAll() => Write(c => c.ClearAll());
 
-    /// <summary>Moves the WAL's pages into the main file; writes are already durable without it.</summary>
-    public void Flush() => Run(() => Execute("PRAGMA wal_checkpoint(TRUNCATE)"), 0, "checkpoint", null);
-
-    public void Dispose()
+    public PreferencesTransaction BeginTransaction()
     {
         lock (_gate)
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _depth++;
+        }
+        return new PreferencesTransaction(EndTransaction);
+    }
+
+    /// <summary>Retries kept changes, then moves the WAL's pages into the main file; commits are durable without it.</summary>
+    public void Flush()
+    {
+        PreferencesStatus? changed;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            changed = _depth == 0 && !_unsaved.IsEmpty ? CommitLocked() : null;
+            if (_unsaved.IsEmpty) Run(() => Execute("PRAGMA wal_checkpoint(TRUNCATE)"), 0, "checkpoint", null);
+        }
+        Announce(changed);
+    }
+
+    public void Dispose()
+    {
+        PreferencesStatus? changed = null;
+        lock (_gate)
+        {
             if (_disposed) return;
+            // A scope still open at the end is the game's last action: it is saved like any other.
+            _depth = 0;
+            if (!_scope.IsEmpty || !_unsaved.IsEmpty) changed = CommitLocked();
+            if (!_unsaved.IsEmpty)
+                _errorLog?.Invoke($"Preferences store {FilePath}: {_unsaved.Entries.Count} changes could not be saved before closing ({_status.Problem}).");
             _disposed = true;
             CloseConnection();
         }
+        Announce(changed);
+    }
+
+    /// <summary>
+    /// Caps the file at <paramref name="pages"/> pages (never below its size now) for this connection:
+    /// a commit that needs more meets a real "database or disk is full", as on a full disk.
+    /// </summary>
+    public void LimitPages(int pages)
+    {
+        lock (_gate) Scalar(_connection, $"PRAGMA max_page_count = {pages}");
+    }
+
+    // ---------- commits ----------
+
+    private PreferenceValue? Find(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_depth > 0 && _scope.TryGet(key, out var pending)) return pending;
+            if (_unsaved.TryGet(key, out var kept)) return kept;
+            return Run(() => ReadRow(key), null, "read", key);
+        }
+    }
+
+    private PreferenceValue? ReadRow(string key)
+    {
+        _get.Parameters["$key"].Value = key;
+        using var r = _get.ExecuteReader();
+        if (!r.Read()) return null;
+        if (r.GetInt64(0) == KindString) return PreferenceValue.Of(r.IsDBNull(2) ? "" : r.GetString(2));
+        // A number written by something else that does not fit an int reads as missing.
+        var l = r.IsDBNull(1) ? 0L : r.GetInt64(1);
+        return l is >= int.MinValue and <= int.MaxValue ? PreferenceValue.Of((int)l) : null;
+    }
+
+    private void Write(Action<PreferenceChanges> change)
+    {
+        PreferencesStatus? changed = null;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            change(_scope);
+            if (_depth == 0) changed = CommitLocked();
+        }
+        Announce(changed);
+    }
+
+    private void EndTransaction()
+    {
+        PreferencesStatus? changed = null;
+        lock (_gate)
+        {
+            if (_disposed || _depth == 0) return;
+            if (--_depth == 0) changed = CommitLocked();
+        }
+        Announce(changed);
+    }
+
+    /// <summary>Writes the kept changes and the scope's in one transaction; returns the new status when it changed.</summary>
+    private PreferencesStatus? CommitLocked()
+    {
+        var batch = new PreferenceChanges();
+        batch.Apply(_unsaved);
+        batch.Apply(_scope);
+        _scope.Clear();
+        if (batch.IsEmpty) return null;
+
+        var problem = TryWrite(batch);
+        if (problem is null)
+        {
+            var kept = _unsaved.Entries.Count;
+            _unsaved = new PreferenceChanges();
+            if (_status.State != PreferencesState.Failing) return null;
+            _errorLog?.Invoke($"Preferences store {FilePath}: saving works again; {kept} kept changes were written.");
+            return SetStatus(PreferencesStatus.Saved);
+        }
+        _unsaved = batch;
+        if (_status.State == PreferencesState.Failing) return null;
+        _errorLog?.Invoke($"Preferences store {FilePath}: cannot save ({problem}); changes are kept in memory and retried with every save.");
+        return SetStatus(new PreferencesStatus(PreferencesState.Failing, problem));
+    }
+
+    /// <summary>One SQLite transaction for the whole batch; null when it committed, else why not.</summary>
+    private string? TryWrite(PreferenceChanges batch)
+    {
+        try
+        {
+            WriteBatch(batch);
+            return null;
+        }
+        catch (SqliteException e) when (DatabaseFiles.IsUnusable(e) && IsPersistent)
+        {
+            RollBack();
+            // The file went bad under us: move it aside, start fresh and write this commit there.
+            CloseConnection();
+            Open();
+            try
+            {
+                WriteBatch(batch);
+                return null;
+            }
+            catch (SqliteException again)
+            {
+                RollBack();
+                return again.Message;
+            }
+        }
+        catch (SqliteException e)
+        {
+            RollBack();
+            return e.Message;
+        }
+    }
+
+    private void WriteBatch(PreferenceChanges batch)
+    {
+        Execute("BEGIN IMMEDIATE");
+        if (batch.ClearsAll) Execute($"DELETE FROM {Table}");
+        foreach (var (key, value) in batch.Entries)
+        {
+            SqliteCommand c;
+            if (value is not { } v)
+            {
+                c = _delete;
+            }
+            else if (v.IsInt)
+            {
+                c = _setInt;
+                c.Parameters["$value"].Value = v.Int;
+            }
+            else
+            {
+                c = _setString;
+                c.Parameters["$value"].Value = v.Text;
+            }
+            c.Parameters["$key"].Value = key;
+            c.ExecuteNonQuery();
+        }
+        Execute("COMMIT");
+    }
+
+    private void RollBack()
+    {
+        try
+        {
+            if (_connection is not null) Execute("ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // No transaction left to roll back: SQLite already did.
+        }
+    }
+
+    private PreferencesStatus SetStatus(PreferencesStatus status)
+    {
+        _status = status;
+        return status;
+    }
+
+    // Outside the lock, so a listener may read the store.
+    private void Announce(PreferencesStatus? changed)
+    {
+        if (changed is not null) StatusChanged?.Invoke(changed);
     }
 
     // ---------- opening and recovery ----------
@@ -142,7 +312,8 @@ public sealed class SqlitePreferences : IPreferences
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
                 // Locked, unwritable or not a file: nothing to move aside, and the file may be fine.
-                FallBackToMemory($"Preferences store {FilePath} cannot be opened ({Describe(e)}); settings and progress are kept in memory only until the game closes.");
+                CloseConnection();
+                PlayFromMemory(Describe(e));
                 return;
             }
         }
@@ -156,8 +327,8 @@ public sealed class SqlitePreferences : IPreferences
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            CloseConnection();
-            FallBackToMemory($"Preferences store {FilePath} was unreadable ({problem}) and could not be replaced ({Describe(e)}); settings and progress are kept in memory only until the game closes.");
+            FallBackToMemory(null, new PreferencesStatus(PreferencesState.MemoryOnly, problem),
+                $"Preferences store {FilePath} was unreadable ({problem}) and could not be replaced ({Describe(e)}); settings and progress are kept in memory only until the game closes.");
         }
     }
 
@@ -204,22 +375,87 @@ public sealed class SqlitePreferences : IPreferences
             // Without pooling, Dispose really closes the file, so it can be moved or reopened at once.
             Pooling = false,
         }.ToString());
+        // SQLite quietly opens a write-protected file read-only; every later write would then fail.
+        if (SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            throw new IOException("the file or its disk is read-only");
         var mode = Scalar(_connection, "PRAGMA journal_mode=WAL") as string;
         Execute("PRAGMA synchronous=NORMAL");
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             _errorLog?.Invoke($"Preferences store {FilePath} runs without a WAL journal (journal mode '{mode}').");
         EnsureSchema();
+        // Take the write lock once: a file that can be read but not written (its journal files cannot be
+        // made) only says so at the first write.
+        Execute("BEGIN IMMEDIATE");
+        Execute("ROLLBACK");
         Prepare();
         IsPersistent = true;
     }
 
-    private void FallBackToMemory(string message)
+    /// <summary>
+    /// The file cannot be written: play from a copy in memory of what it holds, or from an empty store when
+    /// it cannot even be read. Nothing on disk is changed.
+    /// </summary>
+    private void PlayFromMemory(string why)
+    {
+        var saved = File.Exists(FilePath) ? ReadEverything() : null;
+        if (saved is not null)
+        {
+            FallBackToMemory(saved, new PreferencesStatus(PreferencesState.ReadOnly, why),
+                $"Preferences store {FilePath} cannot be written ({why}); it was loaded read-only ({saved.Entries.Count} keys) and changes are kept in memory only until the game closes.");
+        }
+        else
+        {
+            FallBackToMemory(null, new PreferencesStatus(PreferencesState.MemoryOnly, why),
+                $"Preferences store {FilePath} cannot be opened ({why}); settings and progress are kept in memory only until the game closes.");
+        }
+    }
+
+    /// <summary>Every row of the file, read without writing anything; null when it cannot be read.</summary>
+    private PreferenceChanges? ReadEverything()
+    {
+        // Read-only first, which also reads a WAL left by a killed game; "immutable" when not even the
+        // WAL's shared-memory file can be made (a read-only disk).
+        foreach (var source in new[] { FilePath, new Uri(FilePath).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                using var c = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = source,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                }.ToString());
+                c.Open();
+                if (SchemaProblem(ReadColumns(c)) is not null) return null;
+                var rows = new PreferenceChanges();
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = $"SELECT key, kind, int_value, text_value FROM {Table}";
+                using var r = cmd.ExecuteReader();
+                while (r.Read())
+                {
+                    var key = r.GetString(0);
+                    if (r.GetInt64(1) == KindString) rows.Set(key, PreferenceValue.Of(r.IsDBNull(3) ? "" : r.GetString(3)));
+                    else if (!r.IsDBNull(2) && r.GetInt64(2) is >= int.MinValue and <= int.MaxValue and var l) rows.Set(key, PreferenceValue.Of((int)l));
+                }
+                return rows;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                // Try the next way in.
+            }
+        }
+        return null;
+    }
+
+    private void FallBackToMemory(PreferenceChanges? saved, PreferencesStatus status, string message)
     {
         CloseConnection();
         Connect("Data Source=:memory:");
         EnsureSchema();
         Prepare();
+        if (saved is not null) WriteBatch(saved);
         IsPersistent = false;
+        _status = status;
         _errorLog?.Invoke(message);
     }
 
@@ -265,9 +501,7 @@ public sealed class SqlitePreferences : IPreferences
 
     private void Prepare()
     {
-        _getInt = Command($"SELECT int_value FROM {Table} WHERE key = $key AND kind = {KindInt}", "$key");
-        _getString = Command($"SELECT text_value FROM {Table} WHERE key = $key AND kind = {KindString}", "$key");
-        _has = Command($"SELECT 1 FROM {Table} WHERE key = $key", "$key");
+        _get = Command($"SELECT kind, int_value, text_value FROM {Table} WHERE key = $key", "$key");
         _setInt = Command($"INSERT OR REPLACE INTO {Table} (key, kind, int_value, text_value) VALUES ($key, {KindInt}, $value, NULL)", "$key", "$value");
         _setString = Command($"INSERT OR REPLACE INTO {Table} (key, kind, int_value, text_value) VALUES ($key, {KindString}, NULL, $value)", "$key", "$value");
         _delete = Command($"DELETE FROM {Table} WHERE key = $key", "$key");
@@ -335,8 +569,8 @@ public sealed class SqlitePreferences : IPreferences
 
     private void CloseConnection()
     {
-        foreach (var c in new[] { _getInt, _getString, _has, _setInt, _setString, _delete }) c?.Dispose();
-        _getInt = _getString = _has = _setInt = _setString = _delete = null!;
+        foreach (var c in new[] { _get, _setInt, _setString, _delete }) c?.Dispose();
+        _get = _setInt = _setString = _delete = null!;
         _connection?.Dispose();
         _connection = null!;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Data;
+using Threefold.Game.UI;
 
 namespace Threefold.Game.Board;
 
@@ -16,33 +17,34 @@ public partial class GameController
     {
         // Play pressed (by key) mid-drag: the carried character goes home, or it would float and fight in the air.
         if (startedend && currCharacter.Exists()) SendBack();
-        var hooks = Hooks;
-        if (hooks.IsRandomCharactersActive?.Invoke() == true) return;
-        if (hooks.IsLibraryActive?.Invoke() == true) return;
-        if (hooks.IsMessageActive?.Invoke() == true) return;
+        var menu = Host.MainMenu();
+        if (menu.IsRandomCharactersActive) return;
+        if (Host.Library().IsActive) return;
+        if (Host.MessageWindow().IsActive) return;
 
         var input = Host.Input;
         if (startedend)
         {
             if (input.PointerPressed && TouchCell() is { Occupant: not null } inspected)
-                hooks.ShowCharacterPopUp?.Invoke(inspected, true);
+                menu.ShowCharacterPopUp(inspected, true);
             return;
         }
 
-        Press(input, hooks);
+        Press(input, menu);
         Release(input);
         Follow(input);
     }
 
-    private void Press(InputState input, BoardHooks hooks)
+    private void Press(InputState input, IMainMenu menu)
     {
         if (!input.PointerPressed) return;
-        var mayStart = hooks.TutorialComplete
-            ? hooks.IsPointerOverInterface?.Invoke() != true
-            : hooks.IsSceneRaycast?.Invoke() == true;
+        var tutorial = Host.Tutorial();
+        var mayStart = tutorial.IsBaseTutorialComplete()
+            ? !Host.InterfacePointer().IsPointerOverInterface()
+            : tutorial.IsSceneRaycast;
         if (!mayStart) return;
         if (TouchCell() is not { Occupant: { } occupant } cell) return;
-        hooks.ShowCharacterPopUp?.Invoke(cell, false);
+        menu.ShowCharacterPopUp(cell, false);
         currCell = cell;
         currCharacter = occupant;
         occupant.SetAnimatorBool(CharController.FallParameter, true);
@@ -54,6 +56,8 @@ public partial class GameController
         var carried = currCharacter!;
         PlayFx(0);
 
+        // Both cells' keys and the merges the drop completes are saved as one move.
+        using var _ = Prefs.BeginTransaction();
         var target = TouchCell();
         var source = currCell;
         if (target is null || !source.Exists())

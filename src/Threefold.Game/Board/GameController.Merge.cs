@@ -15,16 +15,17 @@ public partial class GameController
     /// </summary>
     public void CheckMyBoard(bool isRepeate)
     {
-        var hooks = Hooks;
-        hooks.ShowMergeButtonIfPossible?.Invoke();
+        // A merge deletes two cells and raises a third: one commit, joined to the action that caused it.
+        using var _ = Prefs.BeginTransaction();
+        var menu = Host.MainMenu();
+        menu.ShowMergeButtonIfPossible();
 
         FindMergeGroups();
         MergeCharacters();
 
         myCharsOnBoard.Clear();
-        hooks.ClearPlayerCombos?.Invoke(this);
-        if (hooks.SetupPlayerCharactersStatus is { } setup) setup(this);
-        else CollectPlayerCharacters();
+        menu.ClearPlayerCombos(this);
+        menu.SetupPlayerCharactersStatus(this);
 
         foreach (var c in myCharsOnBoard) ApplyOwnMergeMarks(c);
         for (var i = 0; i < countOfAvailableFence && i < fence.Length; i++)
@@ -37,15 +38,15 @@ public partial class GameController
         }
 
         var count = myCharsOnBoard.Count;
-        if (hooks.TutorialComplete) hooks.SetupPasteCharactersTooltip?.Invoke(count == 0);
+        if (Host.Tutorial().IsBaseTutorialComplete()) menu.SetupPasteCharactersTooltip(count == 0);
         // Once play is pressed the play button stays as the press left it (hidden, or cancel in the arena).
-        if (!startedend) hooks.SetupPlayButton?.Invoke(false, count > 0);
+        if (!startedend) menu.SetupPlayButton(false, count > 0);
         ac = availableCells - count;
-        hooks.AvailableCellsTextUpdate?.Invoke(availableCells - ac, availableCells);
+        menu.AvailableCellsTextUpdate(availableCells - ac, availableCells);
     }
 
     /// <summary>What the main menu's team set-up does when no menu is there: the player's half in cell order, each marked as the player's.</summary>
-    private void CollectPlayerCharacters()
+    public void CollectPlayerCharacters()
     {
         for (var i = 0; i < board.Length / 2; i++)
         {
@@ -113,6 +114,7 @@ public partial class GameController
             Logger.Error("MergeCharacters: Need 3 characters to merger");
             return;
         }
+        using var _ = Prefs.BeginTransaction();
         _m.Clear();
         var list = new List<CharController>(charControllers);
         for (var p = 0; p < list.Count; p++)

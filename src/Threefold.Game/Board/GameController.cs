@@ -124,8 +124,6 @@ public partial class GameController : Behaviour
     /// <summary>The cell-key prefix of the mode the start-up chose ("A" in the arena).</summary>
     public string CellPrefix => GetCurrentCellKeyPrefix();
 
-    private BoardHooks Hooks => BoardHooks.Of(Host);
-
     protected override void Awake()
     {
         Host.SetService(this);
@@ -134,7 +132,7 @@ public partial class GameController : Behaviour
 
     protected override void Start() => StartRoutine(StartUpProcess());
 
-    protected override void OnApplicationPause(bool paused) => Hooks.OnApplicationPause?.Invoke(paused);
+    protected override void OnApplicationPause(bool paused) => Host.Ads().OnApplicationPause(paused);
 
     protected override void Update() => UpdateInput();
 
@@ -148,32 +146,35 @@ public partial class GameController : Behaviour
     /// <summary>The start-up routine: mode, counters, improvements, the saved cells, then the first board check.</summary>
     public IEnumerator StartUpProcess()
     {
-        var hooks = Hooks;
+        var menu = Host.MainMenu();
+        var rounds = Host.RoundController();
+        var ads = Host.Ads();
+        var tutorial = Host.Tutorial();
 
         // Step 1
-        hooks.SetupNotifications?.Invoke(false);
+        Host.Notifications().SetupNotifications(false);
         Host.Application.TargetFrameRate = 60;
-        hooks.SetupSound?.Invoke();
+        Host.Sound().SetupSound();
         var currArenaRound = Prefs.GetInt(PrefKeys.CurrRound, PrefKeys.Defaults.CurrRound);
         var arena = Prefs.GetInt(PrefKeys.OnArena, 0) >= 1;
         if (arena)
         {
             OnArena = true;
-            hooks.ContinueArena?.Invoke();
-            betterDraw = hooks.ArenaDraw?.Invoke(currArenaRound) ?? 0;
+            Host.Arena().ContinueArena();
+            betterDraw = rounds.ArenaDraw(currArenaRound);
         }
         else
         {
             betterDraw = Prefs.GetInt(PrefKeys.BetterDraw, 0);
         }
-        hooks.SetCurrArenaRound?.Invoke(currArenaRound);
+        rounds.SetCurrArenaRound(currArenaRound);
         aSource = GetComponent<AudioSource>();
-        hooks.SetupRewardedVideo?.Invoke(this);
+        ads.SetupRewardedVideo(this);
 
         currLevel = Prefs.GetInt(PrefKeys.CurrLevel, PrefKeys.Defaults.CurrLevel);
         level = Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level);
 
-        if (hooks.CheckRateUs?.Invoke(level) == true)
+        if (Host.RateUs().CheckRateUs(level))
             AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.RateUs);
 
         if (Prefs.GetInt(PrefKeys.Best, PrefKeys.Defaults.Best) < level)
@@ -183,35 +184,35 @@ public partial class GameController : Behaviour
         }
 
         if (IsFirstStart) IsFirstStart = false;
-        else hooks.CheckInterstitialAd?.Invoke();
+        else ads.CheckInterstitialAd();
 
         if (arena)
         {
-            hooks.SetupRewardedAdsButton?.Invoke(false);
-            hooks.SetupChangeCharactersButton?.Invoke(true);
-            hooks.SetupBonusButton?.Invoke(true);
+            menu.SetupRewardedAdsButton(false);
+            menu.SetupChangeCharactersButton(true);
+            menu.SetupBonusButton(true);
         }
         else if (level <= 1)
         {
-            hooks.SetupChangeCharactersButton?.Invoke(false);
+            menu.SetupChangeCharactersButton(false);
         }
-        else if (hooks.IsRewardedVideoAvailable?.Invoke() == true)
+        else if (ads.IsRewardedVideoAvailable())
         {
-            hooks.SetupRewardedAdsButton?.Invoke(true);
+            menu.SetupRewardedAdsButton(true);
         }
 
-        hooks.UpdateGoldCoins?.Invoke(GoldCoins);
-        hooks.UpdateSilverCoins?.Invoke(SilverCoins);
+        menu.UpdateGoldCoins(GoldCoins);
+        menu.UpdateSilverCoins(SilverCoins);
 
         if (arena)
         {
             countOfAvailableFence = FenceLength;
-            availableCells = hooks.ArenaCells?.Invoke(currArenaRound) ?? 0;
+            availableCells = rounds.ArenaCells(currArenaRound);
         }
         else
         {
-            if (hooks.TutorialComplete)
-                hooks.ShowMessage?.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get(Host, "Round_upper"), level), true, 1, false);
+            if (tutorial.IsBaseTutorialComplete())
+                Host.MessageWindow().ShowMessage(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get(Host, "Round_upper"), level), true, 1, false);
             countOfAvailableFence = Prefs.GetInt(PrefKeys.Fence, 0) + 3;
             availableCells = Prefs.GetInt(PrefKeys.Acells, 0) + 3;
         }
@@ -227,12 +228,12 @@ public partial class GameController : Behaviour
         var t = 0f;
         while (t < 1f)
         {
-            hooks.SetCanvasesAlpha?.Invoke(t);
+            rounds.SetCanvasesAlpha(t);
             yield return null;
             t += Host.Clock.DeltaTime * 5f;
         }
-        hooks.SetCanvasesAlpha?.Invoke(1f);
-        hooks.EnableCanvasesInput?.Invoke();
+        rounds.SetCanvasesAlpha(1f);
+        rounds.EnableCanvasesInput();
 
         yield return new WaitForSeconds(arena ? 0.1f : 1.7f);
 
@@ -241,7 +242,7 @@ public partial class GameController : Behaviour
         IsStartUpComplete = true;
         // Play pressed during the start-up: the battle follows, the offer is not opened over it. Its draw
         // still refreshes the catalogue, which clears the last round's enemy merge marks.
-        if (hooks.TutorialComplete && !startedend) hooks.ShowRandomCharacters?.Invoke();
+        if (tutorial.IsBaseTutorialComplete() && !startedend) menu.ShowRandomCharacters();
         else if (startedend) GetAvailableCharacters();
     }
 
@@ -255,7 +256,7 @@ public partial class GameController : Behaviour
         for (var i = 0; i < board.Length / 2; i++)
             if (board[i].Exists() && board[i].Occupant is not null) count++;
         ac = availableCells - count;
-        Hooks.AvailableCellsTextUpdate?.Invoke(count, availableCells);
+        Host.MainMenu().AvailableCellsTextUpdate(count, availableCells);
     }
 
     /// <summary>Shows reserve cells 0 to <see cref="countOfAvailableFence"/> − 1 and hides the others.</summary>

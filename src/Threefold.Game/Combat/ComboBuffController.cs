@@ -207,11 +207,11 @@ public class ComboBuffController : Behaviour
     public void ShowPopup()
     {
         var text = GetStringColors(Translations.Get(DescriptionTerm));
-        RoundHooks.Of(Host).ShowBuffDescription?.Invoke(text, buffPopupPoint);
+        Host.MainMenu().ShowBuffDescription(text, buffPopupPoint);
     }
 
     /// <summary>Closes this widget's description popup.</summary>
-    public void HidePopup() => RoundHooks.Of(Host).HideBuffDescription?.Invoke(buffPopupPoint);
+    public void HidePopup() => Host.MainMenu().HideBuffDescription(buffPopupPoint);
 
     /// <summary>
     /// Recolours the description's six colour marks (label and text of levels 1 to 3) so that only the

@@ -46,17 +46,17 @@ public partial class CanvasController
     /// <summary>Shows a value on a counter at once.</summary>
     public void ShowCoins(bool isGold, int value)
     {
-        var board = BoardHooks.Of(Host);
+        var menu = Host.MainMenu();
         if (isGold)
         {
             shownGold = value;
-            board.UpdateGoldCoins?.Invoke(value);
-            Hooks.ShowShopGold?.Invoke(value);
+            menu.UpdateGoldCoins(value);
+            Host.Shop().UpdateGold(value);
         }
         else
         {
             shownSilver = value;
-            board.UpdateSilverCoins?.Invoke(value);
+            menu.UpdateSilverCoins(value);
         }
     }
 

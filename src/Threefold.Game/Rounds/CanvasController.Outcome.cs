@@ -49,6 +49,15 @@ public partial class CanvasController
         RoundDecided?.Invoke(true);
         Message(Translations.Get("Victory_upper"), false, 1);
 
+        // The reward and the progress are one commit: a win is never paid without the level (or round) it ends.
+        using (Prefs.BeginTransaction()) PayWin(gc, arena);
+
+        yield return new WaitForSeconds(ReloadDelaySeconds);
+        gc.ReloadGame(arena);
+    }
+
+    private void PayWin(GameController gc, bool arena)
+    {
         if (!arena)
         {
             GameController.SilverCoins += Math.Min(Math.Max(gc.level, 1), 3);
@@ -58,7 +67,7 @@ public partial class CanvasController
         {
             currArenaRound++;
             currVictory++;
-            Hooks.UpdateRankPoints?.Invoke(this);
+            Host.Arena().UpdateRankPoints(this);
             if (currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
@@ -71,9 +80,6 @@ public partial class CanvasController
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
             }
         }
-
-        yield return new WaitForSeconds(ReloadDelaySeconds);
-        gc.ReloadGame(arena);
     }
 
     private IEnumerator RoundLost(GameController gc, bool arena)
@@ -91,15 +97,24 @@ public partial class CanvasController
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamDefeat), AnaliticsFlags.ALL);
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameDefeat, RoundParameters(arena, null), AnaliticsFlags.ALL);
 
+        // The emptied board, the reset run and its gold are one commit: a defeat is paid whole or not at all.
+        using (Prefs.BeginTransaction()) PayLoss(gc, arena);
+
+        yield return new WaitForSeconds(ReloadDelaySeconds);
+        gc.ReloadGame(arena);
+    }
+
+    private void PayLoss(GameController gc, bool arena)
+    {
         if (arena)
         {
             currDefeats++;
             currArenaRound++;
-            Hooks.UpdateRankPoints?.Invoke(this);
+            Host.Arena().UpdateRankPoints(this);
             if (currDefeats >= 3 || currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
-                Hooks.OpenShopAtNextStart?.Invoke();
+                Host.Shop().OpenShopAtNextStart();
                 Prefs.SetInt(PrefKeys.OpenMenu, 1);
             }
             else
@@ -120,9 +135,6 @@ public partial class CanvasController
             GameController.GoldCoins += RunGold(Prefs.GetInt(PrefKeys.GoldBonus, 0), level);
             Prefs.SetInt(PrefKeys.OpenMenu, 1);
         }
-
-        yield return new WaitForSeconds(ReloadDelaySeconds);
-        gc.ReloadGame(arena);
     }
 
     /// <summary>Gold for a lost run at <paramref name="level"/>: truncate((0.2 × bonus + 1) × level) in single precision.</summary>
@@ -141,7 +153,7 @@ public partial class CanvasController
             if (Prefs.GetInt(key, 0) == 0)
             {
                 Prefs.SetInt(key, 1);
-                Hooks.ShowSkinReward?.Invoke(id, skin);
+                Host.MessageWindow().GetSkin(id, skin);
             }
         }
         GameController.SilverCoins = 0;

@@ -13,7 +13,7 @@ namespace Threefold.Game.Rounds;
 /// The round controller of the game scene: starts battles, drives movement, decides the round, pays
 /// rewards, animates the coin counters and shows the battle feedback.
 /// </summary>
-public partial class CanvasController : Behaviour, ICoinDisplay
+public partial class CanvasController : Behaviour, ICoinDisplay, IRoundController
 {
     /// <summary>Sound effects: 0 buy and sell, 3 offer and lock, 4 improvement bought.</summary>
     public List<AudioClip> audioFx = new();
@@ -82,35 +82,34 @@ public partial class CanvasController : Behaviour, ICoinDisplay
         Host.SetService(this);
         Host.SetService<ICoinDisplay>(this);
         mainCamera ??= Camera.Main;
-        AnswerBoard(BoardHooks.Of(Host));
+        Host.SetService<IRoundController>(this);
     }
 
     // What the board's start-up asks of the round controller.
-    private void AnswerBoard(BoardHooks board)
+    void IRoundController.SetCurrArenaRound(int round) => currArenaRound = round;
+    int IRoundController.ArenaDraw(int round) => Entry(arenaDraw, round - 1);
+    int IRoundController.ArenaCells(int round) => Entry(arenaCells, round - 1);
+
+    void IRoundController.SetCanvasesAlpha(float alpha)
     {
-        board.SetCurrArenaRound = round => currArenaRound = round;
-        board.ArenaDraw = round => Entry(arenaDraw, round - 1);
-        board.ArenaCells = round => Entry(arenaCells, round - 1);
-        board.SetCanvasesAlpha = alpha =>
-        {
-            foreach (var c in canvases) if (c.Exists()) c.Alpha = alpha;
-        };
-        board.EnableCanvasesInput = () =>
-        {
-            foreach (var c in canvases)
-                if (c.Exists())
-                {
-                    c.Interactable = true;
-                    c.BlocksRaycasts = true;
-                }
-        };
+        foreach (var c in canvases) if (c.Exists()) c.Alpha = alpha;
+    }
+
+    void IRoundController.EnableCanvasesInput()
+    {
+        foreach (var c in canvases)
+            if (c.Exists())
+            {
+                c.Interactable = true;
+                c.BlocksRaycasts = true;
+            }
     }
 
     protected override void Start()
     {
         var nick = Prefs.GetString(PrefKeys.Nick, "");
         if (string.IsNullOrEmpty(nick)) nick = "Player." + RandomChars(3);
-        Hooks.FillNickname?.Invoke(nick);
+        Host.Arena().SetNickname(nick);
         currRank = Prefs.GetInt(PrefKeys.Rank, 0);
         aSource ??= GetComponent<AudioSource>();
         worldController?.SetupWorld(GameController.OnArena, null);
@@ -135,7 +134,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay
             return;
         }
         playArenaCoroutine?.Stop();
-        playArenaCoroutine = Hooks.PlayArena is { } arena ? StartRoutine(arena(this)) : null;
+        playArenaCoroutine = Host.Arena().PlayArena(this) is { } arena ? StartRoutine(arena) : null;
     }
 
     public const float PlayDelaySeconds = 1.5f;
@@ -166,7 +165,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay
         gc.startedend = false;
         startButtonTrap = false;
         gc.CheckMyBoard(true);
-        if (BoardHooks.Of(Host).TutorialComplete) BoardHooks.Of(Host).ShowRandomCharacters?.Invoke();
+        if (Host.Tutorial().IsBaseTutorialComplete()) Host.MainMenu().ShowRandomCharacters();
     }
 
     /// <summary>Every catalogue character affordable at the current level, cheapest first.</summary>
@@ -264,7 +263,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay
         playArenaCoroutine?.Stop();
         Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get("Round_upper"), currArenaRound), false, 1);
         yield return new WaitForSeconds(1.5f);
-        BoardHooks.Of(Host).ShowRandomCharacters?.Invoke();
+        Host.MainMenu().ShowRandomCharacters();
     }
 
     /// <summary>The store page the rating button opens (a setting).</summary>
@@ -273,15 +272,12 @@ public partial class CanvasController : Behaviour, ICoinDisplay
     /// <summary>The rating button: opens the store page on Android and remembers that the player rated.</summary>
     public void OnRateUs()
     {
-        if (Host.Application.Platform == RuntimePlatform.Android) Hooks.OpenUrl?.Invoke(StorePageUrl);
+        if (Host.Application.Platform == RuntimePlatform.Android) Host.RateUs().OpenUrl(StorePageUrl);
         Prefs.SetInt(PrefKeys.Rate, 1);
     }
 
     /// <summary>A timed message in the message window (not closed by a tap unless asked).</summary>
-    internal void Message(string text, bool hideOnTap, float seconds) => BoardHooks.Of(Host).ShowMessage?.Invoke(text, hideOnTap, seconds, false);
-
-    /// <summary>The round flow's hooks into other subsystems.</summary>
-    public RoundHooks Hooks => RoundHooks.Of(Host);
+    internal void Message(string text, bool hideOnTap, float seconds) => Host.MessageWindow().ShowMessage(text, hideOnTap, seconds, false);
 
     internal GameController? Controller
     {

@@ -19,12 +19,10 @@ public partial class GameController
 
     private bool rewardedVideoPaid;
 
-    private RoundHooks RoundFlowHooks => RoundHooks.Of(Host);
-
     /// <summary>Resets the run: the shop opens next, starting silver, a fresh offer, level 1.</summary>
     public void Defeat()
     {
-        RoundFlowHooks.OpenShopAtNextStart?.Invoke();
+        Host.Shop().OpenShopAtNextStart();
         SilverCoins = Prefs.GetInt(PrefKeys.StartCoin, 0) + 2;
         var type = GetCurrentGameTypeKey();
         Prefs.SetInt(PrefKeys.LockForNextRound(type), 0);
@@ -54,8 +52,8 @@ public partial class GameController
         if (rewardedVideoPaid) yield break;
         rewardedVideoPaid = true;
         SilverCoins += RewardedVideoSilver;
-        Hooks.SetupRewardedAdsButton?.Invoke(false);
-        RoundFlowHooks.ClearRewardedVideoCallbacks?.Invoke();
+        Host.MainMenu().SetupRewardedAdsButton(false);
+        Host.Ads().ClearRewardedVideoCallbacks();
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsRewardType,

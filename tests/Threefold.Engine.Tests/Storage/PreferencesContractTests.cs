@@ -126,6 +126,68 @@ public abstract class PreferencesContractTests : IDisposable
         Assert.Equal(42, s.GetInt("canary"));
     }
 
+    /// <summary>Whether <paramref name="key"/> is committed, as a reader outside the store sees it.</summary>
+    protected abstract bool IsCommitted(IPreferences store, string key);
+
+    [Fact]
+    public void AScopeCommitsWholeWhenTheOutermostScopeEnds()
+    {
+        var s = Open();
+        s.SetInt("Silver", 5);
+        s.SetInt("Slot0", 7);
+
+        var outer = s.BeginTransaction();
+        s.SetInt("Cell0", 7);
+        using (s.BeginTransaction())
+        {
+            s.SetInt("Silver", 4);
+            s.DeleteKey("Slot0");
+            Assert.True(s.InTransaction);
+        }
+        // The inner scope joined the outer one: nothing is committed yet, but the store reads its own writes.
+        Assert.True(s.InTransaction);
+        Assert.Equal(4, s.GetInt("Silver"));
+        Assert.Equal(7, s.GetInt("Cell0"));
+        Assert.False(s.HasKey("Slot0"));
+        Assert.False(IsCommitted(s, "Cell0"));
+        Assert.True(IsCommitted(s, "Slot0"));
+
+        outer.Dispose();
+        outer.Dispose();
+
+        Assert.False(s.InTransaction);
+        Assert.True(IsCommitted(s, "Cell0"));
+        Assert.False(IsCommitted(s, "Slot0"));
+        Assert.Equal(4, s.GetInt("Silver"));
+    }
+
+    [Fact]
+    public void OutsideAScopeEveryWriteCommitsAtOnce()
+    {
+        var s = Open();
+        s.SetInt("Gold", 1);
+        Assert.True(IsCommitted(s, "Gold"));
+        s.DeleteKey("Gold");
+        Assert.False(IsCommitted(s, "Gold"));
+    }
+
+    [Fact]
+    public void EraseInsideAScopeHidesTheOldKeysAndKeepsTheNewOnes()
+    {
+        var s = Open();
+        s.SetInt("Old", 1);
+        using (s.BeginTransaction())
+        {
+            s.DeleteAll();
+            s.SetInt("New", 2);
+            Assert.False(s.HasKey("Old"));
+            Assert.True(IsCommitted(s, "Old"));
+        }
+        Assert.False(IsCommitted(s, "Old"));
+        Assert.True(IsCommitted(s, "New"));
+        Assert.Equal(2, s.GetInt("New"));
+    }
+
     [Theory]
     [InlineData(int.MinValue)]
     [InlineData(-1)]
@@ -142,6 +204,8 @@ public abstract class PreferencesContractTests : IDisposable
 public sealed class InMemoryPreferencesContractTests : PreferencesContractTests
 {
     protected override IPreferences CreateStore() => new InMemoryPreferences();
+
+    protected override bool IsCommitted(IPreferences store, string key) => ((InMemoryPreferences)store).Keys.Contains(key);
 }
 
 public sealed class SqlitePreferencesContractTests : PreferencesContractTests
@@ -152,6 +216,12 @@ public sealed class SqlitePreferencesContractTests : PreferencesContractTests
     private string DbPath => _folder.File("preferences.db");
 
     protected override IPreferences CreateStore() => new SqlitePreferences(DbPath, _errors.Add);
+
+    protected override bool IsCommitted(IPreferences store, string key)
+    {
+        using var other = new SqlitePreferences(((SqlitePreferences)store).FilePath, _errors.Add);
+        return other.HasKey(key);
+    }
 
     public override void Dispose()
     {

@@ -3,6 +3,8 @@ using Threefold.Engine;
 using Threefold.Game.Board;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+using Threefold.Game.Tests.Seams;
 
 namespace Threefold.Game.Tests.Board;
 
@@ -12,12 +14,14 @@ namespace Threefold.Game.Tests.Board;
 /// </summary>
 internal sealed class BoardScene : IDisposable
 {
-    public BoardScene(Action<InMemoryPreferences>? seed = null, Action<BoardHooks>? hooks = null, int randomSeed = 7)
+    public BoardScene(Action<InMemoryPreferences>? seed = null, Action<RecordedSeams>? seams = null, int randomSeed = 7, IRoundController? rounds = null)
     {
         Prefs = new InMemoryPreferences();
         seed?.Invoke(Prefs);
         Host = new HeadlessHost(randomSeed, Prefs);
-        hooks?.Invoke(BoardHooks.Of(Host));
+        Seams = new RecordedSeams().Register(Host);
+        if (rounds is not null) Host.SetService(rounds);
+        seams?.Invoke(Seams);
         GameSceneBuilder.Register(Host);
         Host.Scenes.LoadNow(GameSceneBuilder.SceneName);
         Assert.True(Host.RunUntil(() => Gc.IsStartUpComplete, 10), "the start-up routine did not finish");
@@ -25,6 +29,9 @@ internal sealed class BoardScene : IDisposable
 
     public HeadlessHost Host { get; }
     public InMemoryPreferences Prefs { get; }
+
+    /// <summary>What the board told the windows and services, and their answers.</summary>
+    public RecordedSeams Seams { get; }
     public GameController Gc => GameController.Instance!;
     public Camera Camera => Camera.Main!;
 

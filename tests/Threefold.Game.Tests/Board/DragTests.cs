@@ -115,7 +115,7 @@ public class DragTests
         {
             p.SetInt(PrefKeys.OnArena, 1);
             BoardScene.Put(p, 0, B, 0, "A");
-        }, h => h.ArenaCells = _ => 0);
+        }, rounds: new Threefold.Game.Tests.Seams.ArenaTables(cells: _ => 0));
         var c = s.Reserve(0).insideCharacter!;
         var before = s.Prefs.Snapshot();
 
@@ -192,8 +192,8 @@ public class DragTests
     [Fact]
     public void After_play_a_press_only_opens_the_popup()
     {
-        var popups = new List<(CellController cell, bool checkForDead)>();
-        using var s = new BoardScene(p => BoardScene.Put(p, BoardScene.BoardId(4), D), h => h.ShowCharacterPopUp = (cell, dead) => popups.Add((cell, dead)));
+        using var s = new BoardScene(p => BoardScene.Put(p, BoardScene.BoardId(4), D));
+        var popups = s.Seams.Popups;
         s.Gc.startedend = true;
         var c = s.Board(4).insideCharacter!;
         var before = s.Prefs.Snapshot();
@@ -211,11 +211,10 @@ public class DragTests
     [Fact]
     public void Before_play_a_press_opens_the_popup_without_the_dead_check_and_picks_up()
     {
-        var popups = new List<bool>();
-        using var s = new BoardScene(p => BoardScene.Put(p, 2, D), h => h.ShowCharacterPopUp = (_, dead) => popups.Add(dead));
+        using var s = new BoardScene(p => BoardScene.Put(p, 2, D));
         s.Host.PointerDown(s.ScreenOf(s.Reserve(2)));
         s.Host.Step();
-        Assert.Equal([false], popups);
+        Assert.Equal([false], s.Seams.Popups.Select(p => p.CheckForDead));
         Assert.NotNull(s.Gc.currCharacter);
     }
 
@@ -229,11 +228,11 @@ public class DragTests
         {
             switch (blocker)
             {
-                case "offer": h.IsRandomCharactersActive = () => true; break;
-                case "library": h.IsLibraryActive = () => true; break;
-                case "message": h.IsMessageActive = () => true; break;
-                case "interface": h.IsPointerOverInterface = () => true; break;
-                case "tutorial": h.IsBaseTutorialComplete = () => false; break;
+                case "offer": h.OfferOpen = true; break;
+                case "library": h.LibraryOpen = true; break;
+                case "message": h.MessageOpen = true; break;
+                case "interface": h.PointerOverInterface = true; break;
+                case "tutorial": h.TutorialComplete = false; break;
             }
         });
         var c = s.Reserve(0).insideCharacter!;
@@ -248,9 +247,9 @@ public class DragTests
     {
         using var s = new BoardScene(p => BoardScene.Put(p, 0, B), h =>
         {
-            h.IsBaseTutorialComplete = () => false;
-            h.IsSceneRaycast = () => true;
-            h.IsPointerOverInterface = () => true;
+            h.TutorialComplete = false;
+            h.SceneRaycast = true;
+            h.PointerOverInterface = true;
         });
         var c = s.Reserve(0).insideCharacter!;
         s.Drag(s.Reserve(0), s.Board(10));

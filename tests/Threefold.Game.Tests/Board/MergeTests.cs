@@ -10,7 +10,7 @@ public class MergeTests
 
     private static void OnBoard(Threefold.Engine.InMemoryPreferences p, int k, int id, int merge = 0) => BoardScene.Put(p, BoardScene.BoardId(k), id, merge);
 
-    private static BoardScene WithBoardSize(Action<Threefold.Engine.InMemoryPreferences> fill, Action<BoardHooks>? hooks = null) =>
+    private static BoardScene WithBoardSize(Action<Threefold.Engine.InMemoryPreferences> fill, Action<Threefold.Game.Tests.Seams.RecordedSeams>? hooks = null) =>
         new(p =>
         {
             p.SetInt(PrefKeys.Acells, 5);

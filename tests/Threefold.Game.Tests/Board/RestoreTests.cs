@@ -1,5 +1,6 @@
 using Threefold.Game.Board;
 using Threefold.Game.Data;
+using Threefold.Game.Tests.Seams;
 
 namespace Threefold.Game.Tests.Board;
 
@@ -55,11 +56,7 @@ public class RestoreTests
             BoardScene.Put(p, BoardScene.BoardId(2), 30, 1, "A");
             BoardScene.Put(p, 0, 5);
             BoardScene.Put(p, BoardScene.BoardId(9), 7);
-        }, h =>
-        {
-            h.ArenaCells = round => round + 1;
-            h.ArenaDraw = round => round == 3 ? 2 : 0;
-        });
+        }, rounds: new ArenaTables(cells: round => round + 1, draw: round => round == 3 ? 2 : 0));
 
         Assert.True(GameController.OnArena);
         Assert.Equal(8, s.Gc.countOfAvailableFence);
@@ -113,20 +110,15 @@ public class RestoreTests
     [Fact]
     public void The_board_check_counts_places_and_shows_the_play_button()
     {
-        var counter = new List<(int, int)>();
-        var play = new List<(bool cancel, bool active)>();
-        var hint = new List<bool>();
         using var s = new BoardScene(p =>
         {
             p.SetInt(PrefKeys.Acells, 1);
             BoardScene.Put(p, BoardScene.BoardId(0), 1);
             BoardScene.Put(p, BoardScene.BoardId(30), 4);
-        }, h =>
-        {
-            h.AvailableCellsTextUpdate = (a, b) => counter.Add((a, b));
-            h.SetupPlayButton = (c, a) => play.Add((c, a));
-            h.SetupPasteCharactersTooltip = hint.Add;
         });
+        var counter = s.Seams.CellsCounter;
+        var play = s.Seams.PlayButton;
+        var hint = s.Seams.PasteHint;
         Assert.Equal(2, s.Gc.ac);
         Assert.Equal((2, 4), counter[^1]);
         Assert.Equal((false, true), play[^1]);
@@ -145,43 +137,27 @@ public class RestoreTests
     [Fact]
     public void Start_up_reads_levels_records_the_best_and_opens_the_offer()
     {
-        var messages = new List<string>();
-        var offers = 0;
-        var interstitials = 0;
         using var s = new BoardScene(p =>
         {
             p.SetInt(PrefKeys.Level, 7);
             p.SetInt(PrefKeys.Best, 5);
             p.SetInt(PrefKeys.CurrLevel, 9);
-        }, h =>
-        {
-            GameController.IsFirstStart = false;
-            h.ShowMessage = (m, _, _, _) => messages.Add(m);
-            h.ShowRandomCharacters = () => offers++;
-            h.CheckInterstitialAd = () => interstitials++;
-        });
+        }, _ => GameController.IsFirstStart = false);
         Assert.Equal(7, s.Gc.level);
         Assert.Equal(9, s.Gc.currLevel);
         Assert.Equal(7, s.Prefs.GetInt(PrefKeys.Best));
-        Assert.Equal(["ROUND 7"], messages);
-        Assert.Equal(1, offers);
-        Assert.Equal(1, interstitials);
+        Assert.Equal(["ROUND 7"], s.Seams.Messages);
+        Assert.Equal(1, s.Seams.Offers);
+        Assert.Equal(1, s.Seams.Interstitials);
         Assert.Equal(60, s.Host.Application.TargetFrameRate);
     }
 
     [Fact]
     public void While_the_tutorial_runs_the_start_up_neither_greets_nor_opens_the_offer()
     {
-        var messages = 0;
-        var offers = 0;
-        using var s = new BoardScene(null, h =>
-        {
-            h.IsBaseTutorialComplete = () => false;
-            h.ShowMessage = (_, _, _, _) => messages++;
-            h.ShowRandomCharacters = () => offers++;
-        });
-        Assert.Equal(0, messages);
-        Assert.Equal(0, offers);
+        using var s = new BoardScene(null, h => h.TutorialComplete = false);
+        Assert.Empty(s.Seams.Messages);
+        Assert.Equal(0, s.Seams.Offers);
     }
 
     [Fact]
@@ -222,7 +198,7 @@ public class RestoreTests
     [Fact]
     public void In_the_arena_the_price_limit_is_the_arena_draw_plus_one()
     {
-        using var s = new BoardScene(p => p.SetInt(PrefKeys.OnArena, 1), h => h.ArenaDraw = _ => 2);
+        using var s = new BoardScene(p => p.SetInt(PrefKeys.OnArena, 1), rounds: new ArenaTables(draw: _ => 2));
         var available = s.Gc.GetAvailableCharacters();
         Assert.Equal(s.Gc.characterList.Where(c => c.price <= 3), available);
     }

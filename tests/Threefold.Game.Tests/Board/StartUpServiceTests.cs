@@ -27,29 +27,15 @@ public class StartUpServiceTests
 
     private static Run Start(Action<InMemoryPreferences> seed, bool firstStart = false, bool rateUsShown = false, bool videoLoaded = false)
     {
-        var calls = new List<string>();
         var core = new RecordingCore();
         var scene = new BoardScene(seed, h =>
         {
             GameController.IsFirstStart = firstStart;
             AnalyticsManager.Init(core);
-            h.SetupNotifications = reset => calls.Add($"notifications {reset}");
-            h.SetupSound = () => calls.Add("sound");
-            h.ContinueArena = () => calls.Add("continue arena");
-            h.SetupRewardedVideo = gc => calls.Add($"rewarded video {gc == GameController.Instance}");
-            h.IsRewardedVideoAvailable = () => videoLoaded;
-            h.CheckRateUs = level =>
-            {
-                calls.Add($"rate us {level}");
-                return rateUsShown;
-            };
-            h.CheckInterstitialAd = () => calls.Add("interstitial");
-            h.SetupRewardedAdsButton = on => calls.Add($"rewarded button {on}");
-            h.SetupChangeCharactersButton = on => calls.Add($"reroll button {on}");
-            h.SetupBonusButton = on => calls.Add($"bonus button {on}");
-            h.OnApplicationPause = paused => calls.Add($"pause {paused}");
+            h.RewardedVideoAvailable = videoLoaded;
+            h.RateUsShown = rateUsShown;
         });
-        return new Run(calls, core.Calls, scene);
+        return new Run(scene.Seams.Calls, core.Calls, scene);
     }
 
     [Fact]

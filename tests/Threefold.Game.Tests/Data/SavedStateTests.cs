@@ -174,5 +174,9 @@ public class SavedStateTests
         public void DeleteAll() { Writes++; inner.DeleteAll(); }
         public void Flush() { }
         public void Dispose() { }
+        public PreferencesTransaction BeginTransaction() => inner.BeginTransaction();
+        public bool InTransaction => inner.InTransaction;
+        public PreferencesStatus Status => inner.Status;
+        public event Action<PreferencesStatus>? StatusChanged { add => inner.StatusChanged += value; remove => inner.StatusChanged -= value; }
     }
 }

@@ -2,6 +2,7 @@ using Threefold.Engine;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
+using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.Rounds;
 
@@ -12,10 +13,15 @@ public class CoinCounterTests
         var host = new HeadlessHost(1);
         var canvas = new SceneObject("CanvasController").AddComponent<CanvasController>();
         var shown = new List<(long, bool, int)>();
-        var menu = BoardHooks.Of(host);
-        menu.UpdateGoldCoins = value => shown.Add((host.Clock.FrameCount, true, value));
-        menu.UpdateSilverCoins = value => shown.Add((host.Clock.FrameCount, false, value));
+        host.SetService<IMainMenu>(new CounterMenu(host, shown));
         return (host, canvas, shown);
+    }
+
+    /// <summary>A main menu that only records what its coin counters show, with the frame.</summary>
+    private sealed class CounterMenu(HeadlessHost host, List<(long, bool, int)> shown) : NullMainMenu
+    {
+        public override void UpdateGoldCoins(int count) => shown.Add((host.Clock.FrameCount, true, count));
+        public override void UpdateSilverCoins(int count) => shown.Add((host.Clock.FrameCount, false, count));
     }
 
     [Fact]

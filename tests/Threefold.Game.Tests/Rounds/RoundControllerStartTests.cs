@@ -3,6 +3,7 @@ using Threefold.Game.Board;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
+using Threefold.Game.Tests.Seams;
 
 namespace Threefold.Game.Tests.Rounds;
 
@@ -14,15 +15,12 @@ public class RoundControllerStartTests
         seed(prefs);
         var host = new HeadlessHost(3, prefs);
         host.Application.Platform = platform;
-        string? nick = null;
-        var opened = new List<string>();
-        RoundHooks.Of(host).FillNickname = n => nick = n;
-        RoundHooks.Of(host).OpenUrl = opened.Add;
+        var seams = new RecordedSeams().Register(host);
         GameSceneBuilder.Register(host);
         RoundsScene.AddToGameScene(host);
         host.Scenes.LoadNow(GameSceneBuilder.SceneName);
         host.RunUntil(() => GameController.Instance?.IsStartUpComplete == true, 10);
-        return (host, nick, opened);
+        return (host, seams.Nicknames.LastOrDefault(), seams.OpenedUrls);
     }
 
     [Theory]

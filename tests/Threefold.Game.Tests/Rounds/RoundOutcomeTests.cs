@@ -171,7 +171,7 @@ public class RoundOutcomeTests
     {
         using var s = new RoundScene(p => p.SetInt(PrefKeys.Silver, 5));
         var buttonShown = new List<bool>();
-        Threefold.Game.Board.BoardHooks.Of(s.Host).SetupRewardedAdsButton = buttonShown.Add;
+        s.Host.SetService<Threefold.Game.UI.IMainMenu>(new RewardedButtonMenu(buttonShown));
 
         s.Gc.OnRewardedVideoClosed();
         s.Gc.OnRewardedVideoClosed();   // a second report before the first reward is paid
@@ -183,5 +183,11 @@ public class RoundOutcomeTests
         var ads = Assert.Single(s.Events.Named(AnalyticsEventsNames.ShowAds));
         Assert.Equal(new Dictionary<string, object> { ["type"] = "reward", ["place"] = "add_silver" }, ads.parameters);
         Assert.Equal(new[] { false }, buttonShown);
+    }
+
+    /// <summary>A main menu that only records its rewarded-video button.</summary>
+    private sealed class RewardedButtonMenu(List<bool> shown) : Threefold.Game.UI.NullMainMenu
+    {
+        public override void SetupRewardedAdsButton(bool isActive) => shown.Add(isActive);
     }
 }

@@ -4,6 +4,8 @@ using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
+using Threefold.Game.Tests.Seams;
+using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.Rounds;
 
@@ -19,8 +21,7 @@ internal sealed class RoundScene : IDisposable
         seed?.Invoke(Prefs);
         Host = new HeadlessHost(randomSeed, Prefs);
         AnalyticsManager.Init(Events);
-        var board = BoardHooks.Of(Host);
-        board.ShowMessage = (text, _, _, _) => Messages.Add(text);
+        Host.SetService<IMessageWindow>(new RecordedMessages(Messages));
         Host.Scenes.SceneLoaded += _ => { if (Host.Scenes.LoadCount > 1 && StoreAtReload is null) StoreAtReload = Snapshot(); };
         GameSceneBuilder.Register(Host);
         RoundsScene.AddToGameScene(Host);

@@ -5,6 +5,7 @@ using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
+using Threefold.Game.Tests.Seams;
 using Threefold.Game.Tests.UI;
 using Threefold.Game.UI;
 
@@ -24,7 +25,7 @@ public class TranslationsTests
         using var host = new HeadlessHost(7, prefs);
         Translations.Of(host).CurrentLanguage = language;
         var messages = new List<string>();
-        BoardHooks.Of(host).ShowMessage = (m, _, _, _) => messages.Add(m);
+        host.SetService<IMessageWindow>(new RecordedMessages(messages));
         GameSceneBuilder.Register(host);
         Threefold.Game.Rounds.RoundsScene.AddToGameScene(host);
         host.Scenes.LoadNow(GameSceneBuilder.SceneName);

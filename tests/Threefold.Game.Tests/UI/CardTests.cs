@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.UI;
 using Threefold.Game.Services;

@@ -296,9 +296,8 @@ public class MainMenuTests
     {
         using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(0), 6));
         s.CloseOffer();
-        var disconnected = 0;
-        MenuHooks.Current.DisconnectFromRooms = () => disconnected++;
-        try
+        var arena = new CountingArena();
+        s.Host.SetService<Threefold.Game.Arena.IArena>(arena);
         {
             s.Menu.SetupPlayButton(true, true);
             s.Gc.startedend = true;
@@ -308,12 +307,14 @@ public class MainMenuTests
             Assert.False(s.Gc.startedend || s.Gc.started || Threefold.Game.Rounds.CanvasController.Instance.startButtonTrap);
             Assert.True(s.Menu.IsPlayButtonShown);
             Assert.False(s.Menu.cancelButton!.SceneObject.ActiveSelf);
-            Assert.True(disconnected >= 1);
+            Assert.True(arena.Disconnects >= 1);
         }
-        finally
-        {
-            MenuHooks.Current.DisconnectFromRooms = null;
-        }
+    }
+
+    private sealed class CountingArena : Threefold.Game.Arena.NullArena
+    {
+        public int Disconnects { get; private set; }
+        public override void DisconnectFromRooms() => Disconnects++;
     }
 
     [Fact]

@@ -48,9 +48,7 @@ public class MenuStartUpTests
     {
         using var s = new MenuScene(waitForOffer: false);
         Reload(s);
-        var board = BoardHooks.Of(s.Host);
-        board.SetCanvasesAlpha = null;
-        board.EnableCanvasesInput = null;
+        s.Host.SetService<IRoundController>(new NoFade(s.Host.RoundController()));
         Assert.True(s.Host.RunUntil(() => s.Gc.IsStartUpComplete, 10));
         s.Host.Step();
         var group = s.Menu.fadeGroup!;
@@ -118,5 +116,15 @@ public class MenuStartUpTests
             Assert.True(button.Y > head.Y, "the button should be above the character");
             Assert.True(button.Y - head.Y < 200, "the button should stay near the character's head");
         }
+    }
+
+    /// <summary>The round controller's arena answers, without the fade of the panels.</summary>
+    private sealed class NoFade(IRoundController real) : IRoundController
+    {
+        public void SetCurrArenaRound(int round) => real.SetCurrArenaRound(round);
+        public int ArenaDraw(int round) => real.ArenaDraw(round);
+        public int ArenaCells(int round) => real.ArenaCells(round);
+        public void SetCanvasesAlpha(float alpha) { }
+        public void EnableCanvasesInput() { }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Content;
 using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.UI;

@@ -96,4 +96,13 @@ public static class UiTheme
         if (tooltipKey is not null) b.SceneObject.AddComponent<LocalizedTooltip>().key = tooltipKey;
         return b;
     }
+
+    /// <summary>The red "X" in a window's top-right corner, with its tooltip.</summary>
+    public static Button CloseCross(Component parent)
+    {
+        var x = UiFactory.Button(parent, "Close", "X", new Vector2(84, 84), null, UiTheme.Danger, 44);
+        x.Rt().Place(Anchors.TopRight, Anchors.TopRight, new Vector2(-16, -16), new Vector2(84, 84));
+        x.SceneObject.AddComponent<LocalizedTooltip>().key = TermKeys.CloseTooltip;
+        return x;
+    }
 }

@@ -9,7 +9,7 @@ namespace Threefold.Game.UI;
 /// The portrait cameras of the character cards, one per card position, and the skin camera of the
 /// reward window. Each portrait camera films a live character instance standing in front of it.
 /// </summary>
-public class HeroRenderController : Behaviour
+public partial class HeroRenderController : Behaviour
 {
     /// <summary>Drawing layer of the reward window's character.</summary>
     public const int SkinLayer = 9;

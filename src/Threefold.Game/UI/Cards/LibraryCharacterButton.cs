@@ -11,7 +11,7 @@ namespace Threefold.Game.UI;
 /// One character card of the offer or the library: portrait area, price, race and class with their icons,
 /// the ability icon and skin marks (library look), and the two lights (offer look).
 /// </summary>
-public class LibraryCharacterButton : Behaviour
+public partial class LibraryCharacterButton : Behaviour
 {
     public int id;
 

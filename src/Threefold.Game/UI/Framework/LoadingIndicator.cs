@@ -7,7 +7,7 @@ namespace Threefold.Game.UI;
 /// A full-screen loading overlay with two looks, a splash screen and a plain black screen. Created on
 /// first use from the "LoadingIndicator" template and kept across scene loads.
 /// </summary>
-public class LoadingIndicator : Behaviour
+public partial class LoadingIndicator : Behaviour
 {
     public const string TemplateName = "LoadingIndicator";
     public const string ShowTrigger = FadeAnimation.ShowTrigger;
@@ -21,8 +21,8 @@ public class LoadingIndicator : Behaviour
 
     public static Animator? indicatorAnimator => State()?.Animator;
 
-    /// <summary>Makes the overlay's template; the interface builder provides it.</summary>
-    public static Func<SceneObject> TemplateFactory { get; set; } = MenuSceneBuilder.BuildLoadingIndicatorTemplate;
+    /// <summary>Makes the overlay's template (see LoadingIndicator.Layout.cs).</summary>
+    public static Func<SceneObject> TemplateFactory { get; set; } = BuildTemplate;
 
     public static void Show(bool isBlackScreen)
     {

@@ -11,7 +11,7 @@ namespace Threefold.Game.UI;
 /// The message window: the timed toast, the character, ability and combo popups, the sell confirmation,
 /// the skin reward window and a busy indicator. Every other part shows its messages through it.
 /// </summary>
-public class MessageSystem : MenuUI<MessageSystem>
+public partial class MessageSystem : MenuUI<MessageSystem>
 {
     public const float UnfoldSeconds = 0.5f;
     public const float FoldSeconds = 0.3f;

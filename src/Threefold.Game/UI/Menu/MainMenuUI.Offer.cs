@@ -114,6 +114,8 @@ public partial class MainMenuUI
     {
         var gc = gameController ??= GameController.Instance;
         if (gc is null) return;
+        // Slot keys and the lock are saved as one, or a restart could restore half an offer.
+        using var _ = Prefs.BeginTransaction();
         var available = gc.GetAvailableCharacters();
         gc.currentRandomCharacters = new List<CharController?>();
         var keep = Prefs.GetInt(LockKey) > 0 || Prefs.GetInt(NextRoundKey) > 0;
@@ -203,13 +205,14 @@ public partial class MainMenuUI
         openOfferButton?.SceneObject.SetActive(!IsRandomCharactersActive && gameController is { startedend: false } && TutorialAllowsOffer());
 
     // While the tutorial runs it decides when the offer opens.
-    private bool TutorialAllowsOffer() => BoardHooks.Of(Host).IsBaseTutorialComplete?.Invoke() ?? true;
+    private bool TutorialAllowsOffer() => Host.Tutorial().IsBaseTutorialComplete();
 
     // ---------- lock and reroll ----------
 
     public void OnLockButton()
     {
         GameSounds.PlayCanvasEffect(GameSounds.CanvasMenuOpened);
+        using var _ = Prefs.BeginTransaction();
         var locked = Prefs.GetInt(NextRoundKey) > 0 ? 0 : 1;
         Prefs.SetInt(NextRoundKey, locked);
         SetLockLook(locked > 0);
@@ -233,6 +236,8 @@ public partial class MainMenuUI
             ShowRefusal(TermKeys.NoMoney);
             return;
         }
+        // The new offer and its price are saved together.
+        using var _ = Prefs.BeginTransaction();
         Prefs.SetInt(NextRoundKey, 0);
         SetLockLook(false);
         GameSounds.PlayCanvasEffect(GameSounds.CanvasMenuOpened);
@@ -288,6 +293,8 @@ public partial class MainMenuUI
         HeroRenderController.Instance?.SetupCharacter(buttonId, null, true);
         Card(buttonId)?.Setup(null, false, false, false);
 
+        // The cell, the silver and the emptied slot are one purchase: saved whole or not at all.
+        using var _ = Prefs.BeginTransaction();
         var prefix = GameController.GetCurrentCellKeyPrefix();
         Prefs.SetInt(PrefKeys.Cell(prefix, free.id), copy.id);
         Prefs.SetInt(PrefKeys.CellMerge(prefix, free.id), copy.merge);
@@ -308,6 +315,8 @@ public partial class MainMenuUI
         var c = cellWitchCharForSell;
         if (gc is null || !c.Exists() || gc.startedend || IsCarried(c!)) return;
         GameSounds.PlayCanvasEffect(GameSounds.CanvasBuyOrSell);
+        // The refund and the emptied cell are one sale.
+        using var _ = Prefs.BeginTransaction();
         GameController.SilverCoins += c!.GetMergePrice();
 
         var cell = FindCellUnder(c) ?? FindCellHolding(gc, c);

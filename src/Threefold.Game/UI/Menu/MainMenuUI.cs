@@ -71,7 +71,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     protected override void Awake()
     {
         base.Awake();
-        MenuHookup.Install(Host);
+        MenuSeams.Install(Host);
     }
 
     protected override void LateUpdate()
@@ -126,7 +126,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         arenaBonusButton?.SceneObject.SetActive(arena);
         openOnlineStatusButton?.SceneObject.SetActive(arena);
         // Without an ads service there is no video to offer.
-        rewardedAdsButton?.SceneObject.SetActive(!arena && MenuHooks.Current.ShowRewardedVideo is not null);
+        rewardedAdsButton?.SceneObject.SetActive(!arena && Host.Ads().OffersRewardedVideos);
         openOnlineButton?.SceneObject.SetActive(!arena);
 
         Prefs.SetInt(PrefKeys.LockForNextRound(GameController.GetCurrentGameTypeKey()), 0);
@@ -175,7 +175,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void OnCancelButton()
     {
-        MenuHooks.Current.DisconnectFromRooms?.Invoke();
+        Host.Arena().DisconnectFromRooms();
         MessageSystem.Instance?.HideMessage();
         SetupPlayButton(false, true);
         if (gameController is not null)
@@ -186,7 +186,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         if (canvasController is not null)
         {
             canvasController.startButtonTrap = false;
-            MenuHooks.Current.StopArenaLoading?.Invoke(canvasController);
+            Host.Arena().StopArenaLoading(canvasController);
         }
         RefreshOfferButton();
     }
@@ -262,9 +262,9 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     // ---------- rewarded video and arena bonus ----------
 
-    public void OnRewardedAdsButton() => MenuHooks.Current.ShowRewardedVideo?.Invoke();
+    public void OnRewardedAdsButton() => Host.Ads().ShowRewardedVideo();
 
-    public void SetupRewardedAdsButton(bool isActive) => rewardedAdsButton?.SceneObject.SetActive(isActive && MenuHooks.Current.ShowRewardedVideo is not null);
+    public void SetupRewardedAdsButton(bool isActive) => rewardedAdsButton?.SceneObject.SetActive(isActive && Host.Ads().OffersRewardedVideos);
 
     public const int ArenaBonusGold = 5;
     public const int ArenaBonusSilver = 3;
@@ -276,8 +276,11 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
             MessageSystem.Instance?.ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
             return;
         }
-        GameController.SilverCoins += ArenaBonusSilver;
-        GameController.GoldCoins -= ArenaBonusGold;
+        using (Prefs.BeginTransaction())
+        {
+            GameController.SilverCoins += ArenaBonusSilver;
+            GameController.GoldCoins -= ArenaBonusGold;
+        }
         SetupBonusButton(false);
     }
 

@@ -1,0 +1,12 @@
+using Threefold.Engine;
+
+namespace Threefold.Game.Platform.Rooms;
+
+/// <summary>Where the game finds its rooms service: the one the host was given, else one that has no address.</summary>
+public static class RoomsServices
+{
+    public static IRoomsService Of(GameHost host) =>
+        host.GetService<IRoomsService>(h => new RoomsClient(new UnconfiguredRoomsConnector(), h.Dispatcher));
+
+    public static IRoomsService Current => Of(GameHost.Current);
+}

@@ -1,0 +1,17 @@
+using Threefold.Game.Board;
+
+namespace Threefold.Game.Services;
+
+/// <summary>No ads service: no videos, no interstitials.</summary>
+public class NullAds : IAds
+{
+    public static readonly NullAds Instance = new();
+
+    public virtual bool OffersRewardedVideos => false;
+    public virtual void SetupRewardedVideo(GameController gameController) { }
+    public virtual void ClearRewardedVideoCallbacks() { }
+    public virtual bool IsRewardedVideoAvailable() => false;
+    public virtual void ShowRewardedVideo() { }
+    public virtual void CheckInterstitialAd() { }
+    public virtual void OnApplicationPause(bool paused) { }
+}

@@ -1,0 +1,9 @@
+namespace Threefold.Game.Services;
+
+/// <summary>No reminders.</summary>
+public class NullNotifications : INotifications
+{
+    public static readonly NullNotifications Instance = new();
+
+    public virtual void SetupNotifications(bool reset) { }
+}

@@ -1,0 +1,10 @@
+namespace Threefold.Game.Services;
+
+/// <summary>No rating prompt, no store page.</summary>
+public class NullRateUs : IRateUs
+{
+    public static readonly NullRateUs Instance = new();
+
+    public virtual bool CheckRateUs(int level) => false;
+    public virtual void OpenUrl(string url) { }
+}

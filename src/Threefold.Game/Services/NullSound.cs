@@ -1,0 +1,9 @@
+namespace Threefold.Game.Services;
+
+/// <summary>No sound settings to apply.</summary>
+public class NullSound : ISound
+{
+    public static readonly NullSound Instance = new();
+
+    public virtual void SetupSound() { }
+}

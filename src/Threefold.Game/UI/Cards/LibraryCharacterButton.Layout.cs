@@ -1,0 +1,118 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Combat;
+using Threefold.Game.Content;
+using Threefold.Game.Data;
+using Threefold.Game.Services;
+using static Threefold.Game.UI.Anchors;
+
+namespace Threefold.Game.UI;
+
+// The card template's layout.
+public partial class LibraryCharacterButton
+{
+    public static readonly Vector2 CardSize = new(310, 420);
+
+    /// <summary>The card that the offer copies five times (and the library, in its own look).</summary>
+    public static LibraryCharacterButton BuildTemplate()
+    {
+        var root = Ui.CreateTemplate("CharacterCard");
+        root.SizeDelta = CardSize;
+        var hit = root.Add<Image>();
+        hit.Color = Color.Clear;
+        var card = root.Add<LibraryCharacterButton>();
+        var button = root.Add<Button>();
+        button.Transition = Transition.ColorTint;
+        button.SceneObject.AddComponent<LocalizedTooltip>().key = TermKeys.BuyTooltip;
+        card.button = button;
+
+        // Lights sit behind the card as a glowing rim.
+        card.characterExistsLightObject = Glow(root, "ExistsLight", UiTheme.ExistsLight).SceneObject;
+        card.characterCanBeCombinedLightObject = Glow(root, "CombineLight", UiTheme.CombineLight).SceneObject;
+
+        var bg = Ui.Create("Background", root).Fill();
+        var bgImg = bg.Add<Image>();
+        bgImg.Color = UiTheme.Card;
+        bgImg.CornerRadius = 22;
+        bgImg.RaycastTarget = false;
+        button.TargetGraphic = bgImg;
+        card.background = bg.SceneObject;
+
+        var line = UiFactory.Image(root, "Line", new Vector2(4, CardSize.Y - 60), new Color(1, 1, 1, 0.12f));
+        line.RectTransform.Place(Left, Left, new Vector2(-15, 0), new Vector2(4, CardSize.Y - 60));
+        line.RaycastTarget = false;
+        card.backgroundLine = line.SceneObject;
+
+        var portrait = Ui.Create("Portrait", root).Place(Top, Top, new Vector2(0, -12), new Vector2(CardSize.X - 24, 264));
+        var portraitImg = portrait.Add<Image>();
+        portraitImg.CornerRadius = 16;
+        portraitImg.RaycastTarget = false;
+        card.portraitArea = portrait;
+        card.portraitHover = portrait.Add<HoverRelay>();
+        portraitImg.Color = Color.White;
+
+        card.upperCostRoot = Ui.Create("UpperCost", root).Place(TopLeft, TopLeft, new Vector2(20, -20), Vector2.Zero);
+        card.downCostRoot = Ui.Create("DownCost", root).Place(BottomRight, BottomRight, new Vector2(-22, 154), Vector2.Zero);
+        var cost = UiTheme.Box(card.downCostRoot, "Cost", Centre, BottomRight, Vector2.Zero, new Vector2(130, 58), new Color(0, 0, 0, 0.45f), 29);
+        UiTheme.Icon(cost, "Coin", UiIcons.SilverCoin, new Vector2(42, 42)).RectTransform.Place(Left, Left, new Vector2(10, 0), new Vector2(42, 42));
+        var costText = UiTheme.Label(cost, "Text", "", 40, TextAnchor.MiddleLeft, Color.White, bold: true);
+        costText.RectTransform.Fill(60, 0, 6, 0);
+        card.costRoot = cost;
+        card.costText = costText;
+
+        var raceBox = InfoBox(root, "RaceBox", new Vector2(16, 78), out var raceImage, out var raceText);
+        card.raceImage = raceImage;
+        card.raceText = raceText;
+        card.raceHover = raceBox.Add<HoverRelay>();
+        card.racePopupPoint = Ui.Create("RacePoint", raceBox).Place(Right, Right, Vector2.Zero, Vector2.Zero);
+        var classBox = InfoBox(root, "ClassBox", new Vector2(16, 16), out var classImage, out var classText);
+        card.classImage = classImage;
+        card.classText = classText;
+        card.classHover = classBox.Add<HoverRelay>();
+        card.classPopupPoint = Ui.Create("ClassPoint", classBox).Place(Right, Right, Vector2.Zero, Vector2.Zero);
+
+        var abilityRoot = Ui.Create("AbilityRoot", root).Place(TopRight, TopRight, new Vector2(-18, -18), new Vector2(80, 80));
+        var ability = UiFactory.Image(abilityRoot, "Ability", new Vector2(80, 80));
+        ability.RectTransform.Fill();
+        ability.PreserveAspect = true;
+        card.abilityImage = ability;
+        card.abilityHover = abilityRoot.Add<HoverRelay>();
+        card.abilityObjectsRoot = abilityRoot.SceneObject;
+        var skin1 = UiTheme.Icon(root, "Skin1", UiIcons.SkinBase, new Vector2(46, 46));
+        skin1.RectTransform.Place(TopLeft, TopLeft, new Vector2(20, -220), new Vector2(46, 46));
+        var skin2 = UiTheme.Icon(root, "Skin2", UiIcons.SkinBase, new Vector2(46, 46));
+        skin2.RectTransform.Place(TopLeft, TopLeft, new Vector2(72, -220), new Vector2(46, 46));
+        card.level1SkinImage = skin1;
+        card.level2SkinImage = skin2;
+        return card;
+    }
+
+    private static RectTransform Glow(RectTransform root, string name, Color color)
+    {
+        var glow = Ui.Create(name, root).Fill(-12, -12, -12, -12);
+        var img = glow.Add<Image>();
+        img.Color = color;
+        img.CornerRadius = 32;
+        img.RaycastTarget = false;
+        glow.SceneObject.SetActive(false);
+        return glow;
+    }
+
+    private static RectTransform InfoBox(RectTransform root, string name, Vector2 position, out Image icon, out Text text)
+    {
+        // The box is the text's parent, hidden with it when the card is empty.
+        var box = Ui.Create(name, root).Place(BottomLeft, BottomLeft, position, new Vector2(200, 60));
+        var hit = box.Add<Image>();
+        hit.Color = Color.Clear;
+        icon = UiFactory.Image(box, "Icon", new Vector2(50, 50));
+        icon.RectTransform.Place(Left, Left, Vector2.Zero, new Vector2(50, 50));
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        text = UiTheme.SingleLine(UiTheme.Label(box, "Text", "", 34, TextAnchor.MiddleLeft, Color.White, bold: true));
+        // The name may run on to the card's right edge, so longer translations keep their size; the box
+        // (hover area and popup anchor) stays as it is.
+        text.RectTransform.Fill(68, 0, -(CardSize.X - 2 * position.X - 200), 0);
+        return box;
+    }
+}

@@ -1,0 +1,47 @@
+using Threefold.Engine;
+using Threefold.Game.Board;
+
+namespace Threefold.Game.UI;
+
+/// <summary>What the board and the round flow ask of the main menu: its offer, buttons, counters, popups and combo panel.</summary>
+public interface IMainMenu
+{
+    /// <summary>The character offer is open.</summary>
+    bool IsRandomCharactersActive { get; }
+
+    void ShowCharacterPopUp(CellController cellController, bool checkForDead);
+    void ShowMergeButtonIfPossible();
+
+    /// <summary>Empties the counted characters of every combo record and removes the player's combo panel entries.</summary>
+    void ClearPlayerCombos(GameController gameController);
+
+    /// <summary>
+    /// Appends the occupants of the player's half to <c>myCharsOnBoard</c> in cell order, marks them as the
+    /// player's and counts them into the combo panel.
+    /// </summary>
+    void SetupPlayerCharactersStatus(GameController gameController);
+
+    void SetupPasteCharactersTooltip(bool isActive);
+    void SetupPlayButton(bool isCancel, bool isActive);
+    void AvailableCellsTextUpdate(int currCells, int aCells);
+
+    /// <summary>Opens the character offer.</summary>
+    void ShowRandomCharacters();
+
+    void SetupRewardedAdsButton(bool isActive);
+
+    /// <summary>The reroll button.</summary>
+    void SetupChangeCharactersButton(bool isActive);
+
+    /// <summary>The arena's silver bonus button.</summary>
+    void SetupBonusButton(bool isActive);
+
+    void UpdateSilverCoins(int count);
+    void UpdateGoldCoins(int count);
+
+    /// <summary>The combo description popup: the coloured text and the anchor it points at.</summary>
+    void ShowBuffDescription(string text, Transform? anchor);
+
+    /// <summary>Hides the combo description popup of the given anchor.</summary>
+    void HideBuffDescription(Transform? anchor);
+}

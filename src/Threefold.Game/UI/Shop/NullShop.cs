@@ -1,0 +1,10 @@
+namespace Threefold.Game.UI;
+
+/// <summary>No shop.</summary>
+public class NullShop : IShop
+{
+    public static readonly NullShop Instance = new();
+
+    public virtual void OpenShopAtNextStart() { }
+    public virtual void UpdateGold(int count) { }
+}

@@ -1,0 +1,18 @@
+namespace Threefold.Rooms.Contract;
+
+/// <summary>Why the service turned a request down.</summary>
+public enum RoomsError
+{
+    None = 0,
+    VersionMismatch = 1,
+    NotConnected = 2,
+    InvalidName = 3,
+    InvalidRequest = 4,
+    RoomExists = 5,
+    RoomNotFound = 6,
+    RoomFull = 7,
+    RoomClosed = 8,
+    AlreadyInRoom = 9,
+    NotInRoom = 10,
+    MessageTooLarge = 11,
+}
