@@ -43,7 +43,7 @@ public static class DesktopStartup
     }
 
     /// <summary>The loading routine's service start-up, in its order.</summary>
-    public static void StartServices(GameHost host, DataFolders folders)
+    public static void StartServices(GameHost host, DataFolders folders, DesktopOptions? options = null)
     {
         host.MakeCurrent();
         // 1. Ads: no ads service on the desktop yet.
@@ -59,6 +59,8 @@ public static class DesktopStartup
             new SecondaryAnalyticsManagerCore(folders.ProfileFolder));
         // 5. The first game scene after launch shows no interstitial.
         Threefold.Game.Board.GameController.IsFirstStart = true;
+        // Automation may start a profile at a tutorial stage (or past the tutorial) instead of where it stands.
+        if (options?.TutorialStage is { } stage) Prefs.SetInt(PrefKeys.TutorialStage, (int)stage);
         // 6. First launch of this installation.
         if (Prefs.GetInt(PrefKeys.FirstLaunch, 0) == 0)
         {
@@ -91,6 +93,7 @@ public static class DesktopStartup
         RoundsScene.AddToGameScene(host);
         GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
         Threefold.Game.Content.MenuSceneBuilder.AddTo(host);
+        Threefold.Game.Tutorial.TutorialScene.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 

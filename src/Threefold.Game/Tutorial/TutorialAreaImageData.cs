@@ -3,6 +3,7 @@ using Threefold.Engine.UI;
 namespace Threefold.Game.Tutorial;
 
 /// <summary>One anchor type's mask picture, the plain dark cover shown while the mask is computed, and extra covers.</summary>
+[Serializable]
 public sealed class TutorialAreaImageData
 {
     public EAnchorType anchorType;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Threefold.Engine;
-using Threefold.Game.Board;
 using Threefold.Game.Content;
 
 namespace Threefold.Game.Tutorial;
@@ -20,13 +19,8 @@ public static class TutorialScene
         GameSceneBuilder.PartsOf(host).Add(PartName, Build);
     }
 
-    /// <summary>The board asks the tutorial, through its hooks, whether it is done and whether a press may reach the board.</summary>
-    public static void Install(GameHost host)
-    {
-        var hooks = BoardHooks.Of(host);
-        hooks.IsBaseTutorialComplete = TutorialSceneManager.IsBaseTutorialComplete;
-        hooks.IsSceneRaycast = () => TutorialSceneManager.IsSceneRaycast;
-    }
+    /// <summary>From now on the board and the menus ask the tutorial whether it is done and whether a press may reach the board.</summary>
+    public static void Install(GameHost host) => host.SetService<ITutorial>(TutorialSeam.Instance);
 
     public static void Build(GameScene scene)
     {

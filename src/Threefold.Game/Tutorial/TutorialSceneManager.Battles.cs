@@ -99,7 +99,7 @@ public partial class TutorialSceneManager
     // 11: every tap inside the two cards buys the one tapped, until both are bought.
     public void BuyCharactersForMerge()
     {
-        Step(nameof(BuyCharactersForMerge));
+        Step(11, nameof(BuyCharactersForMerge));
         var gc = gameController;
         if (gc is null) return;
         var slot = Host.Input.PointerPosition.X < MergeSlotsBoundary() ? BoughtSlot : BoughtSlot + 1;
@@ -146,7 +146,9 @@ public partial class TutorialSceneManager
             if (t is RectTransform rt && (top is null || rt.Position.Y > top.Position.Y)) top = rt;
         if (top is null) return;
         // The fingertip touches the button from below.
-        tutorialWindow!.ShowFinger(top.AnchoredPosition + new Vector2(0, -MergeFingerDrop), true);
+        var tip = top.AnchoredPosition + new Vector2(0, -MergeFingerDrop);
+        tutorialWindow!.ShowFinger(tip, true);
+        ReportFinger("merge button", tip + tutorialWindow.CanvasHalfSize);
     }
 
     /// <summary>How far below the merge button's centre the fingertip rests.</summary>
@@ -155,7 +157,7 @@ public partial class TutorialSceneManager
     // 13
     public void SetupMergeResult(Transform target)
     {
-        Step(nameof(SetupMergeResult));
+        Step(13, nameof(SetupMergeResult));
         ClearFence();
         tutorialWindow?.HideFinger(true);
         IsSceneRaycast = false;
@@ -183,7 +185,7 @@ public partial class TutorialSceneManager
     // 14 → the second battle.
     public void StartSecondBattle()
     {
-        Step(nameof(StartSecondBattle));
+        Step(14, nameof(StartSecondBattle));
         PlayButtonActions();
         AsyncManager.ExecuteAtObject(SetupAfterMergeBattleEnemies, this, CanvasController.PlayDelaySeconds);
         if (tutorialWindow.Exists()) tutorialWindow!.Close();
@@ -195,7 +197,7 @@ public partial class TutorialSceneManager
     // 18
     public void SetupCharactersForBuff()
     {
-        Step(nameof(SetupCharactersForBuff));
+        Step(18, nameof(SetupCharactersForBuff));
         IsSceneRaycast = false;
         boardArea?.SetActive(false);
         var chars = gameController?.board.Where(c => c.Exists() && c.insideCharacter is not null).Select(c => c.insideCharacter!).ToList() ?? [];
@@ -237,7 +239,7 @@ public partial class TutorialSceneManager
     // 22
     public void OpenMarket()
     {
-        Step(nameof(OpenMarket));
+        Step(22, nameof(OpenMarket));
         var shop = Shop;
         shop.Show();
         shop.OpenImprovements();
@@ -271,7 +273,7 @@ public partial class TutorialSceneManager
     // 23: the first board place is a gift.
     public void BuyBoardSpace()
     {
-        Step(nameof(BuyBoardSpace));
+        Step(23, nameof(BuyBoardSpace));
         tutorialWindow?.HideFinger(false);
         var acells = Prefs.GetInt(PrefKeys.Acells, 0) + 1;
         Prefs.SetInt(PrefKeys.Acells, acells);

@@ -21,12 +21,20 @@ public partial class TutorialSceneManager
     /// <summary>How far a hole and its frame reach beyond the element they point at, in canvas units.</summary>
     public const float Pad = 14;
 
-    private TutorialAreas Areas => TutorialAreas.For(Host, tutorialWindow);
+    // What a step points at may have been opened this very frame: it is laid out first.
+    private TutorialAreas Areas
+    {
+        get
+        {
+            UiSystem.Of(Host).UpdateLayout();
+            return TutorialAreas.For(Host, tutorialWindow);
+        }
+    }
 
     // 1
     public void FirstStart()
     {
-        Step(nameof(FirstStart));
+        Step(1, nameof(FirstStart));
         IsSceneRaycast = false;
         ClearFence();
         // The button that opens the offer waits hidden while the tutorial runs; this step points at it.
@@ -38,7 +46,7 @@ public partial class TutorialSceneManager
     // 2
     public void RandomForFirstStart()
     {
-        Step(nameof(RandomForFirstStart));
+        Step(2, nameof(RandomForFirstStart));
         ClearFence();
         Menu?.ShowRandomCharacters(FirstOffer);
         IsSceneRaycast = false;
@@ -49,7 +57,7 @@ public partial class TutorialSceneManager
     // 3
     public void RaceAndClass()
     {
-        Step(nameof(RaceAndClass));
+        Step(3, nameof(RaceAndClass));
         var card = Card(BoughtSlot);
         var boxes = new[] { card?.raceText?.Transform.Parent, card?.classText?.Transform.Parent }.OfType<RectTransform>().ToList();
         var area = boxes.Count > 0 ? Areas.Of(boxes, EAnchorType.Center, Pad) : default;
@@ -60,14 +68,14 @@ public partial class TutorialSceneManager
     // 4
     public void FirstCharacterToReserve()
     {
-        Step(nameof(FirstCharacterToReserve));
+        Step(4, nameof(FirstCharacterToReserve));
         SetArea(AreaOf(Card(BoughtSlot)?.Transform, EAnchorType.Center), true, true, FirstBackToScene, EAnchorType.Center);
     }
 
     // 5
     public void FirstBackToScene()
     {
-        Step(nameof(FirstBackToScene));
+        Step(5, nameof(FirstBackToScene));
         BuyForFree(BoughtSlot);
         SetArea(AreaOf(Menu?.closeOfferButton, EAnchorType.LeftDown), true, false, ViewReserve, EAnchorType.LeftDown);
     }
@@ -75,7 +83,7 @@ public partial class TutorialSceneManager
     // 6
     public void ViewReserve()
     {
-        Step(nameof(ViewReserve));
+        Step(6, nameof(ViewReserve));
         Menu?.HideRandomCharacters();
         SetArea(ReserveArea(EAnchorType.DownCenter), false, false, DragCharacter, EAnchorType.DownCenter);
         SetText("Tutorial_ReserveSlots", ETextPositionType.AreaTop);
@@ -84,7 +92,7 @@ public partial class TutorialSceneManager
     // 7
     public void DragCharacter()
     {
-        Step(nameof(DragCharacter));
+        Step(7, nameof(DragCharacter));
         IsSceneRaycast = true;
         boardArea?.SetActive(true);
         Menu?.SetupPasteCharactersTooltip(true);
@@ -96,7 +104,7 @@ public partial class TutorialSceneManager
     // 8
     public void StartFirstFight()
     {
-        Step(nameof(StartFirstFight));
+        Step(8, nameof(StartFirstFight));
         CurrentStage = ETutorialStage.FirstBlood;
         IsSceneRaycast = false;
         ShowWindow(true);
@@ -107,7 +115,7 @@ public partial class TutorialSceneManager
     // 9
     public void StartBattle()
     {
-        Step(nameof(StartBattle));
+        Step(9, nameof(StartBattle));
         PlayButtonActions();
         ShowWindow(false);
         StartRoutine(FirstBattleProcess());
@@ -116,7 +124,7 @@ public partial class TutorialSceneManager
     // 10
     public void SetupRandomForFirstMerge()
     {
-        Step(nameof(SetupRandomForFirstMerge));
+        Step(10, nameof(SetupRandomForFirstMerge));
         ClearFence();
         IsSceneRaycast = false;
         Menu?.ShowRandomCharacters(MergeOffer);
@@ -128,7 +136,7 @@ public partial class TutorialSceneManager
     // 12
     public void SetupFirstMerge()
     {
-        Step(nameof(SetupFirstMerge));
+        Step(12, nameof(SetupFirstMerge));
         IsSceneRaycast = false;
         Menu?.HideRandomCharacters();
         boardArea?.SetActive(true);
@@ -141,14 +149,14 @@ public partial class TutorialSceneManager
     // 14
     public void StartBattleAfterMerge()
     {
-        Step(nameof(StartBattleAfterMerge));
+        Step(14, nameof(StartBattleAfterMerge));
         SetArea(AreaOf(Menu?.playButton, EAnchorType.RightDown), true, false, StartSecondBattle, EAnchorType.RightDown);
     }
 
     // 15
     public void SetupSeeBonusesRandom()
     {
-        Step(nameof(SetupSeeBonusesRandom));
+        Step(15, nameof(SetupSeeBonusesRandom));
         ClearFence();
         IsSceneRaycast = false;
         Menu?.ShowRandomCharacters(FirstOffer);
@@ -158,7 +166,7 @@ public partial class TutorialSceneManager
     // 16
     public void SetupBackToBattle()
     {
-        Step(nameof(SetupBackToBattle));
+        Step(16, nameof(SetupBackToBattle));
         ClearFence();
         BuyForFree(BoughtSlot);
         SetArea(AreaOf(Menu?.closeOfferButton, EAnchorType.LeftDown), true, false, SetupDragToBoardStage, EAnchorType.LeftDown);
@@ -167,7 +175,7 @@ public partial class TutorialSceneManager
     // 17
     public void SetupDragToBoardStage()
     {
-        Step(nameof(SetupDragToBoardStage));
+        Step(17, nameof(SetupDragToBoardStage));
         IsSceneRaycast = true;
         Menu?.HideRandomCharacters();
         boardArea?.SetActive(true);
@@ -179,7 +187,7 @@ public partial class TutorialSceneManager
     // 19
     public void CompleteBuff()
     {
-        Step(nameof(CompleteBuff));
+        Step(19, nameof(CompleteBuff));
         ShowWindow(true);
         boardArea?.SetActive(false);
         SetArea(AreaOf(Menu?.playButton, EAnchorType.RightDown), true, false, StartAfterMergeBattle, EAnchorType.RightDown);
@@ -188,7 +196,7 @@ public partial class TutorialSceneManager
     // 20
     public void StartAfterMergeBattle()
     {
-        Step(nameof(StartAfterMergeBattle));
+        Step(20, nameof(StartAfterMergeBattle));
         PlayButtonActions();
         ShowWindow(false);
         CurrentStage = ETutorialStage.SeeMarket;
@@ -198,14 +206,14 @@ public partial class TutorialSceneManager
     // 21
     public void PressMarketFirstTime()
     {
-        Step(nameof(PressMarketFirstTime));
+        Step(21, nameof(PressMarketFirstTime));
         SetArea(AreaOf(Menu?.shopButton, EAnchorType.LeftUp), true, true, OpenMarket, EAnchorType.LeftUp);
     }
 
     // 24
     public void ShowBoardSpaceInfo()
     {
-        Step(nameof(ShowBoardSpaceInfo));
+        Step(24, nameof(ShowBoardSpaceInfo));
         Shop.Hide();
         SetArea(AreaOf(Menu?.availableCellsText?.Transform.Parent, EAnchorType.RightUp), false, false, FinalStage, EAnchorType.RightUp);
         SetText("Tutorial_BoardSize", ETextPositionType.MidTop);
@@ -214,7 +222,7 @@ public partial class TutorialSceneManager
     // 25
     public void FinalStage()
     {
-        Step(nameof(FinalStage));
+        Step(25, nameof(FinalStage));
         IsSceneRaycast = true;
         CompleteTutorial();
         if (tutorialWindow.Exists()) Host.Destroy(tutorialWindow!.SceneObject);

@@ -51,6 +51,8 @@ public partial class TutorialSceneManager
         var target = gc.board[8 + column];
         var to = target.Exists() ? areas.ToCanvas(ScreenPoint(target.Transform.Position + new Vector3(0, 0.1f, 0))) : from + new Vector2(0, 326);
         tutorialWindow!.ShowFingerSwipe(from, to, SwipeSeconds, SwipeRepeatDelay);
+        ReportFinger("drag from", from);
+        ReportFinger("drag to", to);
     }
 
     public IEnumerator WaitFirstCharacterOnBoard()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
@@ -76,8 +77,8 @@ public partial class TutorialSceneManager : Behaviour
     /// <summary>The step the script is showing, for the log, tests and screenshots.</summary>
     public string CurrentStep { get; private set; } = "";
 
-    /// <summary>Counts the steps shown in this scene.</summary>
-    public int StepCount { get; private set; }
+    /// <summary>The number of that step in the script (1–25).</summary>
+    public int StepNumber { get; private set; }
 
     private MainMenuUI? Menu => MainMenuUI.Instance;
     private CanvasController? Canvas => CanvasController.Instance;
@@ -167,10 +168,28 @@ public partial class TutorialSceneManager : Behaviour
         }
     }
 
-    private void Step(string name)
+    private void Step(int number, string name)
     {
         CurrentStep = name;
-        StepCount++;
+        StepNumber = number;
+        if (tutorialWindow.Exists()) tutorialWindow!.AreaShown -= ReportArea;
+        if (tutorialWindow.Exists()) tutorialWindow!.AreaShown += ReportArea;
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Tutorial step {0} {1}", number, name));
+    }
+
+    // Where the step points, in window pixels from the top-left: for the log and whoever follows it.
+    private void ReportArea(Vector2 centre)
+    {
+        var x = centre.X;
+        var y = Host.Screen.Height - centre.Y;
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Tutorial step {0} {1}: area at {2:0},{3:0}", StepNumber, CurrentStep, x, y));
+    }
+
+    /// <summary>Logs a point the tutorial shows with a finger (window pixels from the top-left).</summary>
+    private void ReportFinger(string what, Vector2 canvasPoint)
+    {
+        var s = canvasPoint * Areas.Scale;
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Tutorial step {0} {1}: {2} at {3:0},{4:0}", StepNumber, CurrentStep, what, s.X, Host.Screen.Height - s.Y));
     }
 
     private void ShowWindow(bool shown)

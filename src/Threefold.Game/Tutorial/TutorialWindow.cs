@@ -44,6 +44,16 @@ public partial class TutorialWindow : Behaviour
         HideFingerSwipe();
     }
 
+    /// <summary>An area was set: the centre of its first frame in screen pixels (it grows or shrinks around it).</summary>
+    public event Action<Vector2>? AreaShown;
+
+    private void ReportShown()
+    {
+        if (AreaShown is null || frame?.ShownRect is not { } rt) return;
+        var r = rt.GetScreenRect();
+        AreaShown(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+    }
+
     /// <summary>Highlights anchored areas (canvas units); see the class notes for which taps run <paramref name="callback"/>.</summary>
     public void SetTutorialArea(IReadOnlyList<UiRect> areaRects, bool tapOnArea, bool showFinger, Action? callback, EAnchorType anchorType)
     {
@@ -60,6 +70,7 @@ public partial class TutorialWindow : Behaviour
         for (var i = 0; i < areaRects.Count; i++)
             frameRectPool![i].Setup(areaRects[i], anchorType, tapOnArea ? callback : null);
         SetupFinger(showFinger, anchorType);
+        ReportShown();
     }
 
     /// <summary>Highlights areas centred on screen points (pixels, origin bottom-left) with sizes in canvas units; any tap runs <paramref name="callback"/>.</summary>
@@ -84,6 +95,7 @@ public partial class TutorialWindow : Behaviour
         }
         areaImage?.Setup(rects, anchorType, true);
         SetupFinger(false, anchorType);
+        ReportShown();
     }
 
     /// <summary>Shows a translated text at a place; animated, it grows in after a short delay.</summary>

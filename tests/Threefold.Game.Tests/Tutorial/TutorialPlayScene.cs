@@ -109,3 +109,8 @@ internal sealed class TutorialEvents : AnalyticsManagerCoreBase
 
     public List<string> Tutorial => Sent.ToList();
 }
+
+internal static class TutorialPlaySceneExtensions
+{
+    public static CanvasController Canvas(this TutorialPlayScene s) => CanvasController.Instance!;
+}
