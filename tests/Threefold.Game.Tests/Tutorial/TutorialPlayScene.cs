@@ -46,9 +46,9 @@ internal sealed class TutorialPlayScene : IDisposable
     /// <summary>Runs until the tutorial shows <paramref name="step"/> with its mask computed.</summary>
     public void WaitForStep(string step, double seconds = 30)
     {
-        Assert.True(Host.RunUntil(() => Manager?.CurrentStep == step && Window is { } w && w.SceneObject.ActiveInHierarchy
-                && w.areaImage is { IsPreparing: false }, seconds),
+        Assert.True(Host.RunUntil(() => Manager?.CurrentStep == step && Window is { } w && w.SceneObject.ActiveInHierarchy, seconds),
             $"step {step} did not show; the tutorial is at {Manager?.CurrentStep ?? "(no manager)"}, stage {Stage}");
+        Assert.True(RunUntilReal(Host, () => Window?.areaImage is { IsPreparing: false }), $"the mask of step {step} was never computed");
         // Let the frames settle onto their areas.
         Host.RunSeconds(0.6);
     }
@@ -59,6 +59,22 @@ internal sealed class TutorialPlayScene : IDisposable
         var window = Window;
         if (window?.frameRectPool is not { } pool) return window?.frame?.ShownRect is { } one ? [one.GetScreenRect()] : [];
         return pool.Where(f => f.SceneObject.ActiveInHierarchy && f.ShownRect is not null).Select(f => f.ShownRect!.GetScreenRect()).ToList();
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, giving the mask's worker real time between them
+    /// (virtual frames take no time at all).
+    /// </summary>
+    public static bool RunUntilReal(HeadlessHost host, Func<bool> condition, double realSeconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     public static Vector2 Centre(ScreenRect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
