@@ -85,19 +85,3 @@ public class BattleBenchmarks
         }
     }
 }
-
-/// <summary>Building one battle: the 72 cells, both random teams of budget 20 placed, the fight started.</summary>
-[MemoryDiagnoser]
-public class BattleSetUpBenchmarks
-{
-    private List<CharController> _catalogue = null!;
-
-    [GlobalSetup]
-    public void LoadCatalogue() => _catalogue = SimulationCatalogue.Load();
-
-    [Benchmark]
-    public void SetUp()
-    {
-        using var battle = BattleSimulator.Prepare(BattleBenchmarks.Seed, null, null, BattleBenchmarks.Budget, BattleBenchmarks.Level, _catalogue);
-    }
-}

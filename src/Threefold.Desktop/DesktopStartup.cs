@@ -1,17 +1,16 @@
 using System.Reflection;
-using Threefold.Desktop.Scenes;
 using Threefold.Engine;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
+using Threefold.Game.Platform;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 
 namespace Threefold.Desktop;
 
 /// <summary>
-/// What happens between the window opening and the first scene: the profile's store, the game's
-/// services in the loading order (ads, saved records, notifications, analytics, first-start flag), then
-/// the "Game" scene, or the gallery.
+/// What happens between the window opening and the first scene: the profile's store, the service
+/// back-ends the loading scene starts, then the "Loading" scene (which loads "Game"), or the gallery.
 /// </summary>
 public static class DesktopStartup
 {
@@ -42,44 +41,33 @@ public static class DesktopStartup
         return host;
     }
 
-    /// <summary>The loading routine's service start-up, in its order.</summary>
-    public static void StartServices(GameHost host, DataFolders folders, DesktopOptions? options = null)
+    /// <summary>
+    /// The desktop's service back-ends, for the loading scene to start once the player has accepted the
+    /// privacy policy; nothing is opened or reported before that.
+    /// </summary>
+    public static void InstallServices(GameHost host, DataFolders folders)
     {
         host.MakeCurrent();
-        // 1. Ads: no ads service on the desktop yet.
-        // 2. Saved records.
-        Profile.Init();
-        // 3. Notifications: none on the desktop yet.
+        host.SetService<IAnalyticsBackends>(new ProfileAnalyticsBackends(folders.ProfileFolder));
+        Platform.Rooms.DesktopRooms.Install(host);
         // A wrong key or address would only show as a service that quietly never answers.
         foreach (var problem in GameSettings.Current.Validate())
             Logger.Warning($"Settings ({GameSettings.Current.Source}): {problem}");
-        // 4. Analytics: the primary service with its key, the secondary without one, in that order.
-        AnalyticsManager.Init(
-            new PrimaryAnalyticsManagerCore(GameConstants.AnalyticsApiKey, folders.ProfileFolder),
-            new SecondaryAnalyticsManagerCore(folders.ProfileFolder));
-        // 5. The first game scene after launch shows no interstitial.
-        Threefold.Game.Board.GameController.IsFirstStart = true;
-        // Automation may start a profile at a tutorial stage (or past the tutorial) instead of where it stands.
-        if (options?.TutorialStage is { } stage) Prefs.SetInt(PrefKeys.TutorialStage, (int)stage);
-        // 6. First launch of this installation.
-        if (Prefs.GetInt(PrefKeys.FirstLaunch, 0) == 0)
-        {
-            Prefs.SetInt(PrefKeys.FirstLaunch, 1);
-            AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.FirstTimeLaunch, (IReadOnlyDictionary<string, object>?)null);
-        }
     }
 
     /// <summary>Registers the scenes and loads the first one.</summary>
     public static void LoadFirstScene(GameHost host, DesktopOptions options)
     {
         RegisterScenes(host, options);
+        // Automation may start a profile at a tutorial stage (or past the tutorial) instead of where it stands.
+        if (options.TutorialStage is { } stage) host.Preferences.SetInt(PrefKeys.TutorialStage, (int)stage);
         if (options.AbilityShowcase is { } pair)
         {
             Threefold.Game.Content.Effects.AbilityShowcase.Register(host, pair.Race, pair.Class);
             host.Scenes.LoadNow(Threefold.Game.Content.Effects.AbilityShowcase.SceneName);
             return;
         }
-        host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : GameScene);
+        host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : LoadingSceneBuilder.SceneName);
     }
 
     /// <summary>The game scene with every subsystem's part, and the gallery.</summary>
@@ -89,10 +77,12 @@ public static class DesktopStartup
         if (options.Language is { } language && !Threefold.Game.Services.Translations.Of(host).TrySetLanguage(language))
             Log.Error($"--language: no texts in \"{language}\"; the languages are {string.Join(", ", Threefold.Game.Services.Translations.Of(host).Languages)}.");
         if (!host.Scenes.IsRegistered(GameScene)) GameSceneBuilder.Register(host);
+        if (!host.Scenes.IsRegistered(LoadingSceneBuilder.SceneName)) LoadingSceneBuilder.Register(host);
         // The round controller and the battlefield worlds with the desktop's clips, then the windows over them.
         RoundsScene.AddToGameScene(host);
         GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
         Threefold.Game.Content.MenuSceneBuilder.AddTo(host);
+        Threefold.Game.Arena.ArenaScene.AddTo(host);
         Threefold.Game.Tutorial.TutorialScene.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }

@@ -44,7 +44,7 @@ public static class Program
             Bench.BattleBench.Run(app, frames);
             return 0;
         }
-        DesktopStartup.StartServices(host, folders, options);
+        DesktopStartup.InstallServices(host, folders);
         DesktopStartup.LoadFirstScene(host, options);
         app.Run();
         return 0;

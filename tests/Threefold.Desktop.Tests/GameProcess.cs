@@ -35,8 +35,14 @@ public static class GameProcess
     /// Runs the game with <paramref name="args"/>. With <paramref name="underXvfb"/> a virtual 1920×1080 screen
     /// is started for it; <paramref name="env"/> entries with a null value are removed from the environment.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
+    public static Result Run(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?>? env = null, int timeoutSeconds = 180,
+        bool privacyAccepted = true)
     {
+        args = args.ToList();
+        // Runs that give an unusable profile are about that error; they get no store.
+        if (privacyAccepted && env?.TryGetValue("XDG_DATA_HOME", out var dataHome) == true && dataHome is not null
+            && IsUsableProfile(ProfileOf((List<string>)args)))
+            AcceptPrivacy(dataHome, ProfileOf((List<string>)args));
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -69,6 +75,38 @@ public static class GameProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// Stores the privacy consent in a profile, as a player who accepted it once has it, so a run goes
+    /// straight to the game scene instead of stopping at the privacy window.
+    /// </summary>
+    public static void AcceptPrivacy(string dataHome, string profile)
+    {
+        var folders = new Threefold.Engine.DataFolders(profile, new Threefold.Engine.DataFolderEnvironment(
+            Threefold.Engine.DataFolderPlatform.Linux, dataHome, "/home/nobody", null));
+        Directory.CreateDirectory(folders.ProfileFolder);
+        using var store = new Threefold.Engine.SqlitePreferences(folders.PreferencesPath, _ => { });
+        store.SetInt(Threefold.Game.Data.PrefKeys.PrivatePolicy, 1);
+    }
+
+    private static string ProfileOf(List<string> args)
+    {
+        var i = args.IndexOf("--profile");
+        return i >= 0 && i + 1 < args.Count ? args[i + 1] : Threefold.Engine.DataFolders.DefaultProfile;
+    }
+
+    private static bool IsUsableProfile(string name)
+    {
+        try
+        {
+            Threefold.Engine.DataFolders.ValidateProfileName(name);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static string? FindOnPath(string name)

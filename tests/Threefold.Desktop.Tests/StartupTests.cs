@@ -15,8 +15,20 @@ public class StartupTests
             var prefs = new InMemoryPreferences();
             for (var launch = 0; launch < 2; launch++)
             {
-                using var host = new GameHost(prefs, new SeededRandom(1));
-                DesktopStartup.StartServices(host, folders);
+                using var host = new HeadlessHost(1, prefs);
+                DesktopStartup.InstallServices(host, folders);
+                host.Scenes.Register(DesktopStartup.GameScene, _ => { });
+                Threefold.Game.Content.LoadingSceneBuilder.Register(host);
+                host.Scenes.LoadNow(Threefold.Game.Content.LoadingSceneBuilder.SceneName);
+                host.Step(2);
+                if (launch == 0)
+                {
+                    // Nothing is written before the player accepts the policy.
+                    Assert.False(Directory.Exists(folders.ProfileFolder) && Directory.EnumerateFiles(folders.ProfileFolder, "analytics*").Any());
+                    host.Scene.FindObjectOfType<Threefold.Game.UI.Loading>(true)!.ClaimPrivatePolicy();
+                    host.Step(2);
+                }
+                Assert.Equal(DesktopStartup.GameScene, host.Scenes.ActiveSceneName);
                 Assert.Equal(1, host.Preferences.GetInt(PrefKeys.FirstLaunch, 0));
                 Assert.True(Threefold.Game.Board.GameController.IsFirstStart);
                 host.Quit();
@@ -41,7 +53,7 @@ public class StartupTests
             using var host = new GameHost(new InMemoryPreferences(), new SeededRandom(1));
             var good = GameSettings.Load();
             host.SetService(good with { RoomsServiceUrl = "ftp://rooms.example", AnalyticsApiKey = "secretkeyNOTHEX" });
-            DesktopStartup.StartServices(host, folders);
+            DesktopStartup.InstallServices(host, folders);
 
             var text = Threefold.Game.Services.Logger.Instance.Text;
             Assert.Contains("RoomsServiceUrl is not an http(s) address", text);

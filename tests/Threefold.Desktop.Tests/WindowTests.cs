@@ -12,51 +12,6 @@ public sealed class WindowFactAttribute : FactAttribute
 [CollectionDefinition("window", DisableParallelization = true)]
 public sealed class WindowCollection;
 
-/// <summary>Screenshots of one run of the game scene and one of the gallery, taken once for all tests.</summary>
-public sealed class ScreenshotRuns : IDisposable
-{
-    public const int Width = 1600, Height = 900;
-
-    private readonly Lazy<(GameProcess.Result run, Png shot)> _game;
-    private readonly Lazy<(GameProcess.Result run, Png shot)> _gallery;
-
-    public ScreenshotRuns()
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "threefold-window-tests-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(Folder);
-        _game = new(() => Shoot("game", 120));
-        _gallery = new(() => Shoot("gallery", 20, "--gallery"));
-    }
-
-    public string Folder { get; }
-
-    public (GameProcess.Result run, Png shot) Game => _game.Value;
-    public (GameProcess.Result run, Png shot) Gallery => _gallery.Value;
-
-    private (GameProcess.Result, Png) Shoot(string name, int frame, params string[] extra)
-    {
-        var path = Path.Combine(Folder, name + ".png");
-        var args = new List<string> { "--profile", "window-test", "--window", $"{Width}x{Height}", "--fixed-step", "--seed", "7",
-            "--screenshot", $"{frame}:{path}", "--quit-after", (frame + 1).ToString() };
-        args.AddRange(extra);
-        var run = GameProcess.Run(args, underXvfb: true, Environment(name));
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.True(File.Exists(path), $"no screenshot at {path}\n{run}");
-        return (run, Png.Read(path));
-    }
-
-    public Dictionary<string, string?> Environment(string profileRoot) => new()
-    {
-        ["XDG_DATA_HOME"] = Path.Combine(Folder, "data-" + profileRoot),
-        ["THREEFOLD_AUDIO"] = "none",
-    };
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
-
 [Collection("window")]
 public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotRuns>
 {
@@ -112,6 +67,29 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
         Assert.True(menu > 0.45, $"menu buttons: {menu:P0} blue");
         var label = Share(png, 1420, 800, 1490, 850, p => p.r > 220 && p.g > 220 && p.b > 220);
         Assert.True(label > 0.08, $"play label: {label:P0} white");
+    }
+
+    [WindowFact]
+    public void A_first_launch_shows_the_privacy_window_and_continue_opens_the_game()
+    {
+        var env = runs.Environment("first-launch");
+        var shot = Path.Combine(runs.Folder, "privacy.png");
+        var after = Path.Combine(runs.Folder, "accepted.png");
+        var script = Path.Combine(runs.Folder, "accept.txt");
+        // The continue button sits in the lower middle of the window; pressed after the first screenshot.
+        File.WriteAllLines(script, ["1.2 down 800 703", "1.3 up 800 703"]);
+        var run = GameProcess.Run(["--profile", "first", "--window", $"{ScreenshotRuns.Width}x{ScreenshotRuns.Height}", "--fixed-step",
+            "--script", script, "--screenshot", $"60:{shot}", "--screenshot", $"260:{after}", "--quit-after", "261", "--tutorial", "Complete"],
+            underXvfb: true, env, privacyAccepted: false);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = Png.Read(shot);
+        // The window's light panel fills the middle, the green continue button below its text.
+        var panel = Share(png, 400, 250, 1200, 330, p => p.b > 50 && p.b < 90 && p.r < 60);
+        Assert.True(panel > 0.5, $"privacy window: {panel:P0} of its colour");
+        var button = Share(png, 700, 685, 900, 725, p => p.g > 140 && p.g > p.r + 70);
+        Assert.True(button > 0.4, $"continue button: {button:P0} green");
+        // Accepted: the board of the game scene.
+        Assert.True(Share(Png.Read(after), 560, 470, 1040, 600, PlayerPlate) > 0.6, "the game scene did not follow the acceptance");
     }
 
     [WindowFact]
@@ -184,7 +162,7 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
     public void The_benchmark_times_the_games_battle_and_the_bare_loop_and_leaves_no_save()
     {
         var env = runs.Environment("bench");
-        var run = GameProcess.Run(["--profile", "bench-test", "--window", "1280x720", "--bench", "20"], underXvfb: true, env);
+        var run = GameProcess.Run(["--profile", "bench-test", "--window", "1280x720", "--bench", "20"], underXvfb: true, env, privacyAccepted: false);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Battle under way at frame", run.StdOut);
         Assert.Contains(": 8 against 8.", run.StdOut);

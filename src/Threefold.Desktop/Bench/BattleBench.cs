@@ -3,7 +3,6 @@ using System.Numerics;
 using Raylib_cs;
 using Threefold.Desktop.Interface;
 using Threefold.Desktop.Rendering;
-using Threefold.Desktop.Scenes;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
@@ -150,7 +149,7 @@ internal static class BattleBench
 
     private static void BuildScene(GameHost host)
     {
-        PlaceholderScene.BuildBoard(host);
+        BenchBoard.Build(host);
         var canvas = UiFactory.Canvas("Battle Canvas");
         var random = new SeededRandom(3);
         var colours = new[] { new EngineColor(0.85f, 0.25f, 0.2f), new EngineColor(0.25f, 0.5f, 0.9f), new EngineColor(0.95f, 0.8f, 0.25f), new EngineColor(0.6f, 0.3f, 0.8f) };

@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Threefold.Engine;
 
-/// <summary>Frame time of the current host.</summary>
-public static class GameTime
-{
-    public static float DeltaTime => GameHost.Current.Clock.DeltaTime;
-    public static float UnscaledDeltaTime => GameHost.Current.Clock.UnscaledDeltaTime;
-    public static double Time => GameHost.Current.Clock.Time;
-    public static double UnscaledTime => GameHost.Current.Clock.UnscaledTime;
-    public static long FrameCount => GameHost.Current.Clock.FrameCount;
-
-    public static float TimeScale
-    {
-        get => GameHost.Current.Clock.TimeScale;
-        set => GameHost.Current.Clock.TimeScale = value;
-    }
-}
-
 /// <summary>Pointer and keys of the current host.</summary>
 public static class Input
 {
@@ -55,19 +39,4 @@ public static class Prefs
     /// handler. Scopes inside it join it; the writes reach the disk together when it ends.
     /// </summary>
     public static PreferencesTransaction BeginTransaction() => GameHost.Current.Preferences.BeginTransaction();
-}
-
-/// <summary>Object operations on the current host's scene.</summary>
-public static class Objects
-{
-    public static SceneObject Instantiate(SceneObject template, Transform? parent = null) => GameHost.Current.Instantiate(template, parent);
-    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        GameHost.Current.Instantiate(template, position, rotation, parent);
-    public static T Instantiate<T>(T component, Transform? parent = null) where T : Component => GameHost.Current.Instantiate(component, parent);
-    public static void Destroy(SceneObject? obj, float delay = 0) => GameHost.Current.Destroy(obj, delay);
-    public static void Destroy(Component? component) => GameHost.Current.Destroy(component);
-    public static void KeepAcrossLoads(SceneObject obj) => GameHost.Current.KeepAcrossLoads(obj);
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameHost.Current.Scene.FindObjectOfType<T>(includeInactive);
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameHost.Current.Scene.FindObjectsOfType<T>(includeInactive);
-    public static SceneObject? Find(string name) => GameHost.Current.Scene.Find(name);
 }

@@ -10,6 +10,7 @@ public readonly record struct TextSpan(string Text, Color? Color = null, bool Bo
 /// Parses the tags texts use: &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;, &lt;color=#RGB&gt;, &lt;color=red&gt; (names, quotes allowed),
 /// &lt;b&gt;, &lt;i&gt;, &lt;size=N&gt; (reference pixels) and their closing tags, nested. A tag that is unknown, malformed,
 /// or closes something that is not the innermost open tag stays in the text as written; tags left open run to the end.
+/// Everything between &lt;noparse&gt; and &lt;/noparse&gt; is shown as written (<see cref="Escape"/> uses it).
 /// </summary>
 public static class RichText
 {
@@ -30,6 +31,14 @@ public static class RichText
             var ch = text[i];
             if (ch == '<' && TryTag(text, i, out var end, out var tag))
             {
+                if (tag.Trim().Equals(NoParse, StringComparison.OrdinalIgnoreCase))
+                {
+                    var close = text.IndexOf(NoParseEnd, end + 1, StringComparison.OrdinalIgnoreCase);
+                    var stop = close < 0 ? text.Length : close;
+                    sb.Append(text, end + 1, stop - end - 1);
+                    i = close < 0 ? text.Length : close + NoParseEnd.Length;
+                    continue;
+                }
                 var before = style;
                 if (TryApply(tag, ref style, stack))
                 {
@@ -50,6 +59,19 @@ public static class RichText
             spans.Add(new TextSpan(sb.ToString(), st.Color, st.Bold, st.Italic, st.Size));
             sb.Clear();
         }
+    }
+
+    private const string NoParse = "noparse";
+    private const string NoParseEnd = "</noparse>";
+
+    /// <summary>
+    /// The text marked up so that it shows exactly as written, tags and all: every '&lt;' is wrapped in a
+    /// noparse pair, so nothing in it can open a tag. For text that comes from players.
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return text.Contains('<') ? text.Replace("<", "<" + NoParse + "><" + NoParseEnd) : text;
     }
 
     /// <summary>Removes the tags that <see cref="Parse"/> would apply, keeping everything shown.</summary>

@@ -4,26 +4,6 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 
 public enum Transition { None, ColorTint }
 
-/// <summary>Tints of a selectable's target graphic per state, multiplied into its colour.</summary>
-public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float ColorMultiplier = 1)
-{
-    public static readonly ColorBlock Default = new(
-        Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
-
-    public readonly Color For(SelectionState s)
-    {
-        var c = s switch
-        {
-            SelectionState.Highlighted => Highlighted,
-            SelectionState.Pressed => Pressed,
-            SelectionState.Disabled => Disabled,
-            _ => Normal,
-        };
-        var m = ColorMultiplier;
-        return new Color(Math.Clamp(c.R * m, 0, 1), Math.Clamp(c.G * m, 0, 1), Math.Clamp(c.B * m, 0, 1), Math.Clamp(c.A * m, 0, 1));
-    }
-}
-
 /// <summary>
 /// Base of the controls: interactable flag (also switched off by a <see cref="CanvasGroup"/> above), pointer
 /// states, a colour tint on <see cref="TargetGraphic"/> (the graphic on the same object when not set) and an
@@ -95,90 +75,5 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         base.OnCloned();
         IsPointerInside = false;
         IsPointerDown = false;
-    }
-}
-
-/// <summary>A control that runs <see cref="OnClick"/> when clicked while interactable.</summary>
-public class Button : Selectable, IPointerClickHandler
-{
-    public UiEvent OnClick = new();
-
-    public virtual void OnPointerClick(PointerEventData e) => Press();
-
-    /// <summary>Clicks the button from code (ignored when it is not active or not interactable).</summary>
-    public void Press()
-    {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
-        OnClick.Invoke();
-    }
-}
-
-/// <summary>An on/off control; <see cref="Graphic"/> (the check mark) shows while on. Toggles in a <see cref="ToggleGroup"/> are exclusive.</summary>
-public class Toggle : Selectable, IPointerClickHandler
-{
-    private bool _isOn;
-
-    public Graphic? Graphic;
-    public ToggleGroup? Group;
-    public UiEvent<bool> OnValueChanged = new();
-
-    public bool IsOn
-    {
-        get => _isOn;
-        set => Set(value, true);
-    }
-
-    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
-
-    private void Set(bool value, bool notify)
-    {
-        if (_isOn == value) { UpdateGraphic(); return; }
-        if (!value && Group is { AllowSwitchOff: false } g && g.IsActiveAndEnabled && g.AnyOtherOn(this) == false && notify)
-        {
-            // The last toggle of a group that must keep one on stays on.
-            return;
-        }
-        _isOn = value;
-        if (value) Group?.NotifyOn(this);
-        UpdateGraphic();
-        if (notify) OnValueChanged.Invoke(value);
-    }
-
-    private void UpdateGraphic()
-    {
-        if (Graphic is not null) Graphic.Enabled = _isOn;
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        UpdateGraphic();
-    }
-
-    public virtual void OnPointerClick(PointerEventData e)
-    {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
-        IsOn = !IsOn;
-    }
-}
-
-/// <summary>Keeps at most one of its toggles on.</summary>
-public sealed class ToggleGroup : Behaviour
-{
-    public bool AllowSwitchOff;
-    private readonly List<Toggle> _toggles = new();
-
-    public void Register(Toggle t)
-    {
-        if (!_toggles.Contains(t)) _toggles.Add(t);
-        t.Group = this;
-    }
-
-    internal bool AnyOtherOn(Toggle t) => _toggles.Any(o => o != t && o.IsOn);
-
-    internal void NotifyOn(Toggle t)
-    {
-        foreach (var o in _toggles.ToArray())
-            if (o != t && o.IsOn) o.IsOn = false;
     }
 }

@@ -2,20 +2,6 @@ using System.Text;
 
 namespace Threefold.Engine.UI;
 
-/// <summary>
-/// Measures text for layout. The desktop backend registers one that uses its font
-/// (<c>host.SetService&lt;ITextMeasurer&gt;(...)</c>); without one an approximation keeps layout working headless.
-/// Sizes are in whatever unit <paramref name="fontSize"/> is given in (the interface passes reference pixels).
-/// </summary>
-public interface ITextMeasurer
-{
-    /// <summary>Advance width of a run of text in one style.</summary>
-    float MeasureWidth(string text, float fontSize, bool bold);
-
-    /// <summary>Distance between two baselines at this size.</summary>
-    float LineHeight(float fontSize);
-}
-
 /// <summary>0.55 × size per character, lines 1.2 × size apart: close enough to a sans font for layout without one.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
@@ -35,46 +21,6 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 /// height. <see cref="SpanColor"/> is the colour from a tag, null for the text's own colour.
 /// </summary>
 public readonly record struct LaidOutRun(string Text, float X, float Y, float Width, float Height, float FontSize, bool Bold, bool Italic, Color? SpanColor);
-
-/// <summary>The lines of a text fitted into a rectangle.</summary>
-public sealed class TextLayoutResult
-{
-    public required IReadOnlyList<LaidOutRun> Runs { get; init; }
-
-    /// <summary>The lines' text, tags removed, for tests and tools.</summary>
-    public required IReadOnlyList<string> Lines { get; init; }
-
-    /// <summary>Widest line.</summary>
-    public float Width { get; init; }
-
-    /// <summary>Sum of the line heights.</summary>
-    public float Height { get; init; }
-
-    /// <summary>The base size used (differs from the text's size with best fit).</summary>
-    public float FontSize { get; init; }
-
-    /// <summary>Lines were dropped because they did not fit vertically.</summary>
-    public bool Truncated { get; init; }
-
-    /// <summary>A word was longer than the box and was split between characters.</summary>
-    public bool SplitWords { get; init; }
-}
-
-public sealed record TextLayoutSettings
-{
-    public float FontSize { get; init; } = 32;
-    public bool Bold { get; init; }
-    public bool Italic { get; init; }
-    public TextAnchor Alignment { get; init; } = TextAnchor.UpperLeft;
-    public float Width { get; init; } = float.PositiveInfinity;
-    public float Height { get; init; } = float.PositiveInfinity;
-    public bool Wrap { get; init; } = true;
-    public bool TruncateVertically { get; init; }
-    public float LineSpacing { get; init; } = 1;
-    public bool BestFit { get; init; }
-    public float MinSize { get; init; } = 10;
-    public float MaxSize { get; init; } = 40;
-}
 
 /// <summary>Breaks styled spans into lines: word wrap at spaces, hard breaks at '\n', over-long words split by character.</summary>
 public static class TextLayout

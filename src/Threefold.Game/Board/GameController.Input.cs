@@ -5,18 +5,23 @@ using Threefold.Game.UI;
 
 namespace Threefold.Game.Board;
 
-// Carrying characters between cells: press on an occupied cell, the character follows the pointer, release
-// over a cell to move, swap or push back; anything else sends it back. After play, a press only inspects.
+// Carrying characters between cells: press on a character (its figure, or its cell), the character floats
+// over the board under the pointer, release over a cell to move, swap or push back; anything else sends it
+// back. After play, a press only inspects.
 public partial class GameController
 {
-    /// <summary>A carried character floats this far beyond the camera's near plane.</summary>
-    public const float CarryDepthBeyondNearClip = 5f;
+    /// <summary>How far above its standing height a carried character floats over the board.</summary>
+    public const float CarryLift = 0.35f;
+
+    /// <summary>The plate over the cell a carried character would drop into; made on first use.</summary>
+    public DropHighlight? dropHighlight;
 
     /// <summary>The per-frame input handler.</summary>
     public void UpdateInput()
     {
         // Play pressed (by key) mid-drag: the carried character goes home, or it would float and fight in the air.
         if (startedend && currCharacter.Exists()) SendBack();
+        if (!currCharacter.Exists()) dropHighlight?.Hide();
         var menu = Host.MainMenu();
         if (menu.IsRandomCharactersActive) return;
         if (Host.Library().IsActive) return;
@@ -25,7 +30,7 @@ public partial class GameController
         var input = Host.Input;
         if (startedend)
         {
-            if (input.PointerPressed && TouchCell() is { Occupant: not null } inspected)
+            if (input.PointerPressed && PickCell(input.PointerPosition) is { Occupant: not null } inspected)
                 menu.ShowCharacterPopUp(inspected, true);
             return;
         }
@@ -43,7 +48,7 @@ public partial class GameController
             ? !Host.InterfacePointer().IsPointerOverInterface()
             : tutorial.IsSceneRaycast;
         if (!mayStart) return;
-        if (TouchCell() is not { Occupant: { } occupant } cell) return;
+        if (PickCell(input.PointerPosition) is not { Occupant: { } occupant } cell) return;
         menu.ShowCharacterPopUp(cell, false);
         currCell = cell;
         currCharacter = occupant;
@@ -55,10 +60,11 @@ public partial class GameController
         if (!input.PointerReleased || !currCharacter.Exists()) return;
         var carried = currCharacter!;
         PlayFx(0);
+        dropHighlight?.Hide();
 
         // Both cells' keys and the merges the drop completes are saved as one move.
         using var _ = Prefs.BeginTransaction();
-        var target = TouchCell();
+        var target = PickCell(input.PointerPosition, carried);
         var source = currCell;
         if (target is null || !source.Exists())
         {
@@ -125,7 +131,7 @@ public partial class GameController
         if (currCharacter.Exists() && currCell.Exists())
         {
             var p = currCell!.Transform.Position;
-            currCharacter!.Transform.Position = new Vector3(p.X, CharacterHeight, p.Z);
+            currCharacter!.Transform.Position = new Vector3(p.X, CharController.StandingHeight, p.Z);
             currCharacter.Transform.Rotation = currCell.Transform.Rotation;
             currCharacter.SetAnimatorBool(CharController.FallParameter, false);
         }
@@ -136,19 +142,61 @@ public partial class GameController
         currCharacter = null;
     }
 
+    // At board scale: the character hovers over the ground point under the pointer, and the cell it would
+    // drop into lights up.
     private void Follow(InputState input)
     {
         if (!currCharacter.Exists()) return;
         var cam = Camera.Main;
         if (cam is null) return;
-        currCharacter!.Transform.Position = cam.ScreenToWorldPoint(new Vector3(input.PointerPosition, cam.NearClip + CarryDepthBeyondNearClip));
+        var carried = currCharacter!;
+        // Its feet on the pointer, a little above its standing height.
+        var ray = cam.ScreenPointToRay(input.PointerPosition);
+        if (ray.Direction.Y < -1e-4f)
+        {
+            var t = (CharController.StandingHeight + CarryLift - ray.Origin.Y) / ray.Direction.Y;
+            carried.Transform.Position = ray.Origin + ray.Direction * t;
+        }
+        var target = PickCell(input.PointerPosition, carried);
+        dropHighlight ??= DropHighlight.Create(Transform);
+        dropHighlight.Show(target, target is { boardCantBuild: false });
+    }
+
+    /// <summary>
+    /// The cell a press at <paramref name="screen"/> means: the cell of the character whose figure is under
+    /// the pointer (nearest first), else the cell the touch ray meets, else the cell whose square holds the
+    /// board point under the pointer (the ray slips through the thin seams between cells).
+    /// </summary>
+    public CellController? PickCell(Vector2 screen, CharController? ignore = null)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return null;
+        var cells = fence.Concat(board);
+        return FigurePicker.CellUnder(cam, screen, cells, ignore) ?? TouchCell(screen) ?? CellAtGround(cam.ScreenPointToRay(screen), cells);
+    }
+
+    private static CellController? CellAtGround(Ray ray, IEnumerable<CellController?> cells)
+    {
+        if (ray.Direction.Y > -1e-4f) return null;
+        foreach (var cell in cells)
+        {
+            if (!cell.Exists() || !cell!.SceneObject.ActiveInHierarchy || cell.GetComponent<BoxCollider>() is not { IsLive: true } box) continue;
+            var (min, max) = box.Bounds;
+            var t = (max.Y - ray.Origin.Y) / ray.Direction.Y;
+            if (t < 0) continue;
+            var p = ray.Origin + ray.Direction * t;
+            // Half a seam's width around each square closes the gap to the neighbour.
+            const float seam = 0.03f;
+            if (p.X >= min.X - seam && p.X <= max.X + seam && p.Z >= min.Z - seam && p.Z <= max.Z + seam) return cell;
+        }
+        return null;
     }
 
     /// <summary>Puts a character in a cell and saves the cell's keys.</summary>
     public void Place(CharController c, CellController cell)
     {
         var p = cell.Transform.Position;
-        c.Transform.Position = new Vector3(p.X, CharacterHeight, p.Z);
+        c.Transform.Position = new Vector3(p.X, CharController.StandingHeight, p.Z);
         c.Transform.Rotation = cell.Transform.Rotation;
         c.SetAnimatorBool(CharController.FallParameter, false);
         cell.insideCharacter = c;

@@ -17,9 +17,6 @@ public partial class GameController : Behaviour
     public const int BoardLength = 64;
     public const int FenceLength = 8;
 
-    /// <summary>Height of a standing character's origin above the ground plane.</summary>
-    public const float CharacterHeight = 1.15f;
-
     /// <summary>Tag of the cells' colliders.</summary>
     public const string CellTag = "Cell";
 
@@ -298,7 +295,7 @@ public partial class GameController : Behaviour
     public CharController CreateCharacter(CharController template, CellController cell)
     {
         var p = cell.Transform.Position;
-        var obj = Host.Instantiate(template.SceneObject, new Vector3(p.X, CharacterHeight, p.Z), cell.Transform.Rotation);
+        var obj = Host.Instantiate(template.SceneObject, new Vector3(p.X, CharController.StandingHeight, p.Z), cell.Transform.Rotation);
         var copy = obj.GetComponent<CharController>()!;
         cell.insideCharacter = copy;
         return copy;

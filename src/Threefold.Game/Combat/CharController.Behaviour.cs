@@ -10,7 +10,7 @@ namespace Threefold.Game.Data;
 // What one character does in a fight: target, turn, step, attack, fill mana, hand over to its ability.
 public partial class CharController
 {
-    /// <summary>Height of a standing character above the ground plane.</summary>
+    /// <summary>Height of a standing character's origin above the ground plane (on the board, bought, dropped or stepping).</summary>
     public const float StandingHeight = 1.15f;
 
     /// <summary>Height a character travels at while stepping to the next cell.</summary>

@@ -85,10 +85,7 @@ public partial class CharController
         SetAnimatorBool(CombatAnimator.Dead, false);
         currHp = hp * 0.5f;
     }
-}
 
-public partial class CharController
-{
     /// <summary>The cell lending this character its dodge chance now, or null.</summary>
     internal CellController? missChanceCell;
 

@@ -5,27 +5,6 @@ using Threefold.Game.Data;
 
 namespace Threefold.Game.Content;
 
-/// <summary>What a scene part gets to work with while the game scene is being built.</summary>
-public sealed class GameScene
-{
-    internal GameScene(GameHost host, CharacterLibrary library, GameController gameController, Camera mainCamera, Transform field)
-    {
-        Host = host;
-        Library = library;
-        GameController = gameController;
-        MainCamera = mainCamera;
-        Field = field;
-    }
-
-    public GameHost Host { get; }
-    public CharacterLibrary Library { get; }
-    public GameController GameController { get; }
-    public Camera MainCamera { get; }
-
-    /// <summary>Parent of the cells, plates and the field's frame.</summary>
-    public Transform Field { get; }
-}
-
 /// <summary>
 /// Builds the scene "Game": camera, light, the field of 64 board cells and 8 reserve cells, and the
 /// <see cref="GameController"/> with the catalogue and the effect templates. Other subsystems add their

@@ -1,17 +1,13 @@
 using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Rounds;
 
 namespace Threefold.Game.Content;
 
 /// <summary>
-/// The game's sound clips by name, provided by the platform (the desktop synthesises them at start-up) as a
-/// host service. Without one the game is silent.
+/// The game's sound effects: the clips' names (what the platform provides), and the indexes the menus play
+/// from the round controller's and the game controller's effect lists.
 /// </summary>
-public interface IGameSounds
-{
-    AudioClip? Find(string name);
-}
-
-/// <summary>Names of the clips the board and the characters use.</summary>
 public static class GameSounds
 {
     public const string Drop = "drop";
@@ -28,5 +24,28 @@ public static class GameSounds
     /// <summary>The clips of <c>GameController.audioFx</c> in index order: drop, play, lost.</summary>
     public static readonly IReadOnlyList<string> ControllerEffects = [Drop, Play, Lose];
 
+    /// <summary>Round controller: buying and selling.</summary>
+    public const int CanvasBuyOrSell = 0;
+
+    /// <summary>Round controller: a message appears.</summary>
+    public const int CanvasMessage = 1;
+
+    /// <summary>Round controller: the offer opens, lock, reroll, the shop opens.</summary>
+    public const int CanvasMenuOpened = 3;
+
+    /// <summary>Game controller: play pressed (<see cref="Play"/> in <see cref="ControllerEffects"/>).</summary>
+    public const int GamePlayPressed = 1;
+
     public static IGameSounds? Of(GameHost host) => host.TryGetService<IGameSounds>();
+
+    public static void PlayCanvasEffect(int index)
+    {
+        var cc = CanvasController.Instance;
+        if (cc?.aSource is { } source && index >= 0 && index < cc.audioFx.Count) source.PlayOneShot(cc.audioFx[index]);
+    }
+
+    public static void PlayGameEffect(int index)
+    {
+        GameController.Instance?.PlayFx(index);
+    }
 }

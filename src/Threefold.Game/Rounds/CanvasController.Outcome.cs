@@ -143,19 +143,7 @@ public partial class CanvasController
     /// <summary>Ends an arena run: a chance at a skin, the run's silver cleared, the victory gold, the arena board emptied.</summary>
     public void EndArenaRun(GameController gc)
     {
-        var random = Host.Random;
-        var r = random.Range(0, 11);
-        if (r <= currVictory && gc.characterList.Count > 0)
-        {
-            var id = random.Range(1, gc.characterList.Count + 1);
-            var skin = random.Range(1, 3);
-            var key = PrefKeys.Skin(id, skin);
-            if (Prefs.GetInt(key, 0) == 0)
-            {
-                Prefs.SetInt(key, 1);
-                Host.MessageWindow().GetSkin(id, skin);
-            }
-        }
+        TryRewardSkin(gc);
         GameController.SilverCoins = 0;
         GameController.OnArena = false;
         GameController.GoldCoins += Entry(arenaRewards, currVictory);

@@ -83,6 +83,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         Host.SetService<ICoinDisplay>(this);
         mainCamera ??= Camera.Main;
         Host.SetService<IRoundController>(this);
+        AnswerArena();
     }
 
     // What the board's start-up asks of the round controller.

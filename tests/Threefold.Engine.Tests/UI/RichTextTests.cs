@@ -23,7 +23,24 @@ public class RichTextTests
         { "<>", "<>|-|0" },
         { "open <b", "open <b|-|0" },
         { "<b><color=red>x</b></color>", "x</b>|#FF0000FF|1" },
+        { "<noparse><b>x</b></noparse>y", "<b>x</b>y|-|0" },
+        { "<b><noparse></b></noparse></b>", "</b>|-|1" },
+        { "<noparse><color=red>open", "<color=red>open|-|0" },
     };
+
+    [Theory]
+    [InlineData("<b>Bold</b>")]
+    [InlineData("<color=red>X</color><size=900>big")]
+    [InlineData("</noparse><b>x")]
+    [InlineData("<noparse></noparse><<b>>")]
+    [InlineData("plain name")]
+    [InlineData("")]
+    public void Escaped_text_shows_exactly_as_written(string text)
+    {
+        var spans = RichText.Parse(RichText.Escape(text));
+        Assert.Equal(text, string.Concat(spans.Select(s => s.Text)));
+        Assert.All(spans, s => Assert.True(s.Color is null && !s.Bold && !s.Italic && s.Size is null));
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

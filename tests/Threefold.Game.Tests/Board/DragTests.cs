@@ -177,10 +177,11 @@ public class DragTests
         var to = new Vector2(800, 600);
         s.Host.PointerMove(to);
         s.Host.Step(3);
+        // It hovers just above the board with its feet on the pointer.
+        Assert.Equal(CharController.StandingHeight + GameController.CarryLift, c.Transform.Position.Y, 3);
         var screen = s.Camera.WorldToScreenPoint(c.Transform.Position);
         Assert.Equal(to.X, screen.X, 1);
         Assert.Equal(to.Y, screen.Y, 1);
-        Assert.Equal(s.Camera.NearClip + 5, screen.Z, 3);
         Assert.Equal(Threefold.Game.Content.CharacterAnimation.HeldState, CharacterAnimationState(c));
         s.Host.PointerUp(to);
         s.Host.Step(2);

@@ -198,7 +198,7 @@ public class OfferTests
         Assert.NotNull(bought);
         Assert.Equal(6, bought!.id);
         Assert.Equal(0, bought.SceneObject.Layer);
-        Assert.Equal(GameController.CharacterHeight, bought.Transform.Position.Y, 3);
+        Assert.Equal(CharController.StandingHeight, bought.Transform.Position.Y, 3);
         Assert.Equal(0.65f, bought.Transform.LocalScale.X, 3);
         Assert.Equal(6, s.Prefs.GetInt(PrefKeys.Cell("", 0)));
         Assert.Equal(0, s.Prefs.GetInt(PrefKeys.CellMerge("", 0)));

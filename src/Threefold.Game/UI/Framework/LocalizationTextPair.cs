@@ -20,31 +20,3 @@ public sealed class LocalizationTextPair
     /// <summary>Rebuilds the text itself; used instead of <see cref="Key"/> when present.</summary>
     public Action? Action { get; }
 }
-
-/// <summary>The settings window's localization registry: every translated text on screen, re-filled when the language changes.</summary>
-public partial class SettingsMenuUI : MenuUI<SettingsMenuUI>
-{
-    public List<LocalizationTextPair> LocalizationTextComponents { get; } = new();
-
-    /// <summary>Registers a text with the settings window of the scene; without one there is nothing to refresh.</summary>
-    public static void Register(Text? component, string? key, Action? action = null) =>
-        Instance?.LocalizationTextComponents.Add(new LocalizationTextPair(component, key, action));
-
-    /// <summary>Sets a text to the translation of <paramref name="key"/> and registers it.</summary>
-    public static void SetAndRegister(Text? component, string key)
-    {
-        component?.SetText(Translations.Get(key));
-        Register(component, key);
-    }
-
-    /// <summary>Re-fills every registered text in list order; texts that no longer exist are skipped.</summary>
-    public void RefreshLocalization()
-    {
-        foreach (var pair in LocalizationTextComponents.ToArray())
-        {
-            if (!pair.Component.Exists()) continue;
-            if (pair.Action is not null) pair.Action();
-            else pair.Component!.SetText(Translations.Get(pair.Key));
-        }
-    }
-}

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -15,7 +16,7 @@ public partial class MessageSystem : MenuUI<MessageSystem>
 {
     public const float UnfoldSeconds = 0.5f;
     public const float FoldSeconds = 0.3f;
-    public const int MessageSoundEffect = 1;
+    public const int MessageSoundEffect = GameSounds.CanvasMessage;
 
     public CharacterInfoPopup? characterInfoPopup;
     public AbilityPopup? abilityPopup;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -12,8 +13,6 @@ namespace Threefold.Game.UI;
 public partial class MainMenuUI
 {
     public const int RerollCost = 2;
-    public const float BoughtCharacterHeight = 1.15f;
-    public const float BoughtCharacterScale = 0.65f;
 
     public SceneObject? randomCharactersRoot;
     public RectTransform? buttonsRoot;
@@ -284,9 +283,9 @@ public partial class MainMenuUI
         copyObj.SetActive(true);
         free.insideCharacter = copy;
         var cellPos = free.Transform.Position;
-        copyObj.Transform.Position = new Vector3(cellPos.X, BoughtCharacterHeight, cellPos.Z);
+        copyObj.Transform.Position = new Vector3(cellPos.X, CharController.StandingHeight, cellPos.Z);
         copyObj.Transform.Rotation = free.Transform.Rotation;
-        copyObj.Transform.LocalScale = new Vector3(BoughtCharacterScale);
+        copyObj.Transform.LocalScale = new Vector3(Content.CharacterModel.FieldScale);
         // Back on the board camera's layer: every part, however deep, or nested parts would stay invisible.
         RenderCharacterCamera.SetLayerRecursively(copyObj, 0);
 
@@ -338,14 +337,8 @@ public partial class MainMenuUI
 
     private static bool IsCarried(CharController c) => c.GetComponentInChildren<Animator>(true) is { } a && a.GetBool("Fall");
 
-    /// <summary>The cell straight below the character: the first hit of a downward ray from one unit above it.</summary>
-    private static CellController? FindCellUnder(CharController c)
-    {
-        var origin = c.Transform.Position + Vector3.UnitY;
-        foreach (var hit in Physics.RaycastAll(new Ray(origin, -Vector3.UnitY)))
-            if (hit.SceneObject.GetComponentInParent<CellController>() is { } cell) return cell;
-        return null;
-    }
+    /// <summary>The cell straight below the character, probed from one unit above it.</summary>
+    private CellController? FindCellUnder(CharController c) => Combat.CombatQueries.CellUnder(c.Transform.Position + Vector3.UnitY, Host);
 
     // A character standing off its cell (mid-move) is still sold from the cell that holds it.
     private static CellController? FindCellHolding(GameController gc, CharController c)

@@ -1,0 +1,22 @@
+using System.Collections;
+using Threefold.Engine;
+using Threefold.Game.Rounds;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Arena;
+
+/// <summary>The arena as the board, the round flow and the menus of one host reach it.</summary>
+public sealed class ArenaSeam(GameHost host) : IArena
+{
+    public void ContinueArena() => CanvasController.Of(host)?.ContinueArena();
+
+    public void SetNickname(string nickname) => (MenuWindows.Of(host).Get(typeof(OpenArenaUI)) as OpenArenaUI)?.SetNickname(nickname);
+
+    public void UpdateRankPoints(CanvasController canvasController) => canvasController.UpdateRankPoints();
+
+    public IEnumerator? PlayArena(CanvasController canvasController) => canvasController.PlayArena();
+
+    public void StopArenaLoading(CanvasController canvasController) => canvasController.StopArenaLoading();
+
+    public void DisconnectFromRooms() => CanvasController.Of(host)?.LeaveRooms();
+}

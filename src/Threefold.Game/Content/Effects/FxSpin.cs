@@ -1,0 +1,17 @@
+using System.Numerics;
+using Threefold.Engine;
+
+namespace Threefold.Game.Content.Effects;
+
+/// <summary>Turns its object about its local axes at a steady rate.</summary>
+public sealed class FxSpin : Behaviour
+{
+    public Vector3 degreesPerSecond = new(0, 180, 0);
+
+    protected override void Update()
+    {
+        var dt = Host.Clock.DeltaTime * MathUtil.Deg2Rad;
+        var step = Quaternion.CreateFromYawPitchRoll(degreesPerSecond.Y * dt, degreesPerSecond.X * dt, degreesPerSecond.Z * dt);
+        Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * step);
+    }
+}

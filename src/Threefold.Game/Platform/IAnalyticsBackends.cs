@@ -1,0 +1,27 @@
+using Threefold.Game.Services;
+
+namespace Threefold.Game.Platform;
+
+/// <summary>
+/// Creates the two analytics back-ends when the loading routine sets analytics up, so nothing is
+/// opened or recorded before the player has accepted the privacy policy.
+/// </summary>
+public interface IAnalyticsBackends
+{
+    AnalyticsManagerCoreBase CreatePrimary(string apiKey);
+
+    AnalyticsManagerCoreBase CreateSecondary();
+}
+
+/// <summary>No analytics back-ends at all: headless runs and tools report nowhere.</summary>
+public sealed class NullAnalyticsBackends : IAnalyticsBackends
+{
+    public AnalyticsManagerCoreBase CreatePrimary(string apiKey) => new Silent(AnaliticsFlags.Primary);
+
+    public AnalyticsManagerCoreBase CreateSecondary() => new Silent(AnaliticsFlags.Secondary);
+
+    private sealed class Silent(AnaliticsFlags flag) : AnalyticsManagerCoreBase
+    {
+        public override AnaliticsFlags Flag => flag;
+    }
+}

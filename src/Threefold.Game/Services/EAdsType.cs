@@ -1,0 +1,8 @@
+namespace Threefold.Game.Services;
+
+public enum EAdsType
+{
+    Interstitial = 0,
+    RewardedVideo = 1,
+    RewardedGoldVideo = 2,
+}

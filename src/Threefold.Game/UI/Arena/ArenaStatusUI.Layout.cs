@@ -1,0 +1,102 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Data;
+
+namespace Threefold.Game.UI;
+
+// The status window's look: round title, a bar of ten prize steps, the defeat marks, leave; the leave dialog apart.
+public partial class ArenaStatusUI
+{
+    public const int CanvasOrder = 31;
+
+    private static readonly Vector2 Centre = new(0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1);
+    private static readonly Vector2 Bottom = new(0.5f, 0);
+    private static readonly Vector2 TopRight = new(1, 1);
+    private static readonly Vector2 Left = new(0, 0.5f);
+
+    public static ArenaStatusUI Build()
+    {
+        var canvas = UiFactory.Canvas("ArenaStatusCanvas", CanvasOrder);
+        var panel = UiFactory.Panel(canvas, "MainPanel", UiTheme.Dim);
+        var window = canvas.SceneObject.AddComponent<ArenaStatusUI>();
+        window.mainPanel = panel.SceneObject;
+
+        var card = UiTheme.Box(panel, "Card", Centre, Centre, Vector2.Zero, new Vector2(1700, 760), UiTheme.PanelLight, 30);
+        card.Add<Outline>().EffectColor = UiTheme.Accent.WithAlpha(0.7f);
+        var round = UiTheme.Label(card, "Round", "", 72, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
+        round.RectTransform.Place(Top, Top, new Vector2(0, -30), new Vector2(900, 100));
+        window.roundText = round;
+
+        var close = UiFactory.Button(card, "Close", "X", new Vector2(84, 84), null, UiTheme.Danger, 44);
+        close.Rt().Place(TopRight, TopRight, new Vector2(-18, -18), new Vector2(84, 84));
+        close.SceneObject.AddComponent<LocalizedTooltip>().key = TermKeys.CloseTooltip;
+        window.closeButtons.Add(close);
+
+        // The bar runs under ten prize steps, one per arena round.
+        const float barWidth = 1400;
+        var steps = GameConstants.OnlineMaxBattlesCount;
+        UiTheme.Term(card, "PrizesLabel", ArenaTermKeys.ArenaPrizes, 40, TextAnchor.MiddleLeft, UiTheme.TextDim).RectTransform
+            .Place(Top, Top, new Vector2(0, -150), new Vector2(barWidth, 60));
+        var barBack = UiTheme.Box(card, "ProgressBack", Top, Top, new Vector2(0, -360), new Vector2(barWidth, 36), new Color(0.08f, 0.09f, 0.13f, 1f), 18);
+        var bar = UiFactory.Image(barBack, "Progress", new Vector2(barWidth, 36), UiTheme.Play);
+        bar.RectTransform.Fill();
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.CornerRadius = 18;
+        bar.RaycastTarget = false;
+        window.progressImage = bar;
+        for (var i = 0; i < steps; i++)
+        {
+            var x = -barWidth / 2 + barWidth * (i + 1) / steps - barWidth / steps / 2;
+            var icon = UiFactory.Image(card, "Prize" + i, new Vector2(96, 96), Color.White, UiIcons.GoldCoin);
+            icon.RaycastTarget = false;
+            icon.PreserveAspect = true;
+            icon.RectTransform.Place(Top, Top, new Vector2(x, -220), new Vector2(96, 96));
+            window.prizesImages.Add(icon);
+            var figure = UiTheme.Label(card, "PrizeGold" + i, "", 34, TextAnchor.MiddleCenter, Color.White, bold: true);
+            figure.RectTransform.Place(Top, Top, new Vector2(x, -410), new Vector2(130, 50));
+            window.prizeTexts.Add(figure);
+        }
+
+        var defeatsRoot = Ui.Create("Defeats", card).Place(Top, Top, new Vector2(0, -500), new Vector2(900, 90));
+        UiTheme.Term(defeatsRoot, "Label", ArenaTermKeys.ArenaDefeats, 40, TextAnchor.MiddleRight, UiTheme.TextDim).RectTransform
+            .Place(Left, Left, Vector2.Zero, new Vector2(380, 90));
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = UiTheme.Box(defeatsRoot, "DefeatSlot" + i, Left, Left, new Vector2(420 + i * 110, 0), new Vector2(90, 90), new Color(0.08f, 0.09f, 0.13f, 1f), 45);
+            var mark = UiTheme.Icon(slot, "Mark", UiIcons.Defeat, new Vector2(72, 72));
+            mark.RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(72, 72));
+            window.defeatImages.Add(mark.SceneObject);
+        }
+
+        var leave = UiTheme.TermButton(card, "Leave", ArenaTermKeys.ArenaLeave, new Vector2(420, 120), UiTheme.Danger, 48);
+        leave.Rt().Place(Bottom, Bottom, new Vector2(0, 40), new Vector2(420, 120));
+        window.leaveButton = leave;
+
+        BuildLeavePopup(canvas, window);
+        panel.SceneObject.SetActive(false);
+        return window;
+    }
+
+    // Apart from the main panel: the settings window opens the dialog without the status window.
+    private static void BuildLeavePopup(Canvas canvas, ArenaStatusUI window)
+    {
+        var root = UiFactory.Panel(canvas, "LeavePopup", UiTheme.Dim);
+        var box = UiTheme.Box(root, "Box", Centre, Centre, Vector2.Zero, new Vector2(1000, 440), UiTheme.PanelLight, 28);
+        box.Add<Outline>().EffectColor = UiTheme.Danger.WithAlpha(0.8f);
+        var question = UiTheme.Term(box, "Question", ArenaTermKeys.ArenaLeaveQuestion, 46, TextAnchor.MiddleCenter, Color.White);
+        question.RectTransform.Fill(60, 170, 60, 50);
+        var yes = UiTheme.TermButton(box, "LeaveButton", ArenaTermKeys.ArenaLeave, new Vector2(360, 120), UiTheme.Danger, 48);
+        yes.Rt().Place(Bottom, Bottom, new Vector2(-210, 50), new Vector2(360, 120));
+        window.leaveButtonOnPopup = yes;
+        var stay = UiTheme.TermButton(box, "StayButton", ArenaTermKeys.ArenaStay, new Vector2(360, 120), UiTheme.ButtonDark, 48);
+        stay.Rt().Place(Bottom, Bottom, new Vector2(210, 50), new Vector2(360, 120));
+        var x = UiFactory.Button(box, "Close", "X", new Vector2(84, 84), null, UiTheme.Danger, 44);
+        x.Rt().Place(TopRight, TopRight, new Vector2(-16, -16), new Vector2(84, 84));
+        window.closePopupButtons = [stay, x];
+        window.leavePopupRoot = root.SceneObject;
+        root.SceneObject.SetActive(false);
+    }
+}

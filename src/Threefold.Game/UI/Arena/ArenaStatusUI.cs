@@ -1,0 +1,77 @@
+using System.Globalization;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Rounds;
+using Threefold.Game.Services;
+
+namespace Threefold.Game.UI;
+
+/// <summary>The arena run's status: the round, the progress bar with a prize per round, the defeats, and leaving.</summary>
+public partial class ArenaStatusUI : MenuUI<ArenaStatusUI>
+{
+    public const float LeaveDelaySeconds = 0.5f;
+
+    public Text? roundText;
+    public Image? progressImage;
+    public List<Image> prizesImages = new();
+    public Color unreachedColor = new(0.35f, 0.35f, 0.4f, 1f);
+    public List<SceneObject> defeatImages = new();
+    public List<Button> closeButtons = new();
+    public Button? leaveButton;
+    public SceneObject? leavePopupRoot;
+    public List<Button> closePopupButtons = new();
+    public Button? leaveButtonOnPopup;
+
+    /// <summary>The prize figures under the bar: the gold of a run ending after each round won.</summary>
+    public List<Text> prizeTexts = new();
+
+    public bool IsLeavePopupShown => leavePopupRoot.Exists() && leavePopupRoot!.ActiveSelf;
+
+    public override void Init()
+    {
+        base.Init();
+        foreach (var b in closeButtons) b.OnClick.AddListener(Hide);
+        leaveButton?.OnClick.AddListener(() => ShowLeavePopup(LeaveOnline));
+        foreach (var b in closePopupButtons) b.OnClick.AddListener(HideLeavePopup);
+        leaveButtonOnPopup?.OnClick.AddListener(LeaveOnline);
+        leavePopupRoot?.SetActive(false);
+        mainPanel?.SetActive(false);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        var canvas = CanvasController.Of(Host);
+        var round = canvas?.currArenaRound ?? 1;
+        var defeats = canvas?.currDefeats ?? 0;
+        roundText?.SetText(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get(ArenaTermKeys.Round), round));
+        if (progressImage is not null) progressImage.FillAmount = (float)round / Data.GameConstants.OnlineMaxBattlesCount;
+        for (var i = 0; i < prizesImages.Count; i++) prizesImages[i].Color = i < round ? Color.White : unreachedColor;
+        for (var i = 0; i < defeatImages.Count; i++) defeatImages[i].SetActive(i < defeats);
+        for (var i = 0; i < prizeTexts.Count; i++)
+        {
+            var rewards = canvas?.arenaRewards;
+            var gold = rewards is not null && i + 1 < rewards.Length ? rewards[i + 1] : 0;
+            prizeTexts[i].SetText(gold.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Shows the leave dialog; its leave button does <paramref name="hideAction"/> only.</summary>
+    public void ShowLeavePopup(Action hideAction)
+    {
+        leavePopupRoot?.SetActive(true);
+        if (leaveButtonOnPopup is null) return;
+        leaveButtonOnPopup.OnClick.RemoveAllListeners();
+        leaveButtonOnPopup.OnClick.AddListener(hideAction);
+    }
+
+    public void HideLeavePopup() => leavePopupRoot?.SetActive(false);
+
+    /// <summary>Closes the window and the dialog and gives up the run half a second later.</summary>
+    public void LeaveOnline()
+    {
+        Hide();
+        HideLeavePopup();
+        AsyncManager.ExecuteAtObject(() => CanvasController.Of(Host)?.Surrender(), this, LeaveDelaySeconds);
+    }
+}

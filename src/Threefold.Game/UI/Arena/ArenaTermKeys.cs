@@ -1,0 +1,31 @@
+namespace Threefold.Game.UI;
+
+/// <summary>The term keys of the arena's windows and messages.</summary>
+public static class ArenaTermKeys
+{
+    public const string MarketConnectToInternet = "MarketConnectToInternet";
+    public const string MarketNoInternetConnection = "MarketNoInternetConnection";
+    public const string NoGold = "NoGold";
+    public const string WaitingOtherPlayer = "WaitingOtherPlayer";
+    public const string Round = "Round";
+    public const string Defeat = "Defeat";
+    public const string ArenaTitle = "ArenaTitle";
+    public const string ArenaFreeTicket = "ArenaFreeTicket";
+    public const string ArenaPaidTicket = "ArenaPaidTicket";
+    public const string ArenaNextFreeTicket = "ArenaNextFreeTicket";
+    public const string ArenaNickname = "ArenaNickname";
+    public const string ArenaRank = "ArenaRank";
+    public const string ArenaUnavailable = "ArenaUnavailable";
+    public const string ArenaPrizes = "ArenaPrizes";
+    public const string ArenaDefeats = "ArenaDefeats";
+    public const string ArenaLeave = "ArenaLeave";
+    public const string ArenaLeaveQuestion = "ArenaLeaveQuestion";
+    public const string ArenaStay = "ArenaStay";
+
+    public static readonly IReadOnlyList<string> All =
+    [
+        MarketConnectToInternet, MarketNoInternetConnection, NoGold, WaitingOtherPlayer, Round, Defeat, ArenaTitle,
+        ArenaFreeTicket, ArenaPaidTicket, ArenaNextFreeTicket, ArenaNickname, ArenaRank, ArenaUnavailable, ArenaPrizes,
+        ArenaDefeats, ArenaLeave, ArenaLeaveQuestion, ArenaStay,
+    ];
+}

@@ -1,0 +1,101 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Board;
+using Threefold.Game.Data;
+using Threefold.Game.Platform;
+using Threefold.Game.Services;
+
+namespace Threefold.Game.UI;
+
+/// <summary>
+/// The loading scene's one component: asks a new player to accept the privacy policy, then starts the
+/// game's services (ads, saved records, notifications, analytics) and loads the game scene. Nothing is
+/// started or reported before the policy is accepted.
+/// </summary>
+public sealed partial class Loading : Behaviour
+{
+    public const string SceneName = "Loading";
+    public const string GameSceneName = "Game";
+    public const string PrivacyPolicyPath = "/zel/privacy/";
+
+    public SceneObject? privatePolicyObject;
+    public Text? privatePolicyHeaderText;
+    public Text? privatePolicyBodyText;
+    public Button? privatePolicyLinkButton;
+    public Text? privatePolicyLinkButtonText;
+    public Button? claimPrivatePolicyButton;
+    public Text? claimPrivatePolicyButtonText;
+
+    /// <summary>Shown under the title while the services start.</summary>
+    public Text? statusText;
+
+    /// <summary>The loading routine has run on this host (it runs once per app start).</summary>
+    public static bool HasRun(GameHost host) => host.TryGetService<RunFlag>() is not null;
+
+    protected override void Start()
+    {
+        if (Prefs.GetInt(PrefKeys.PrivatePolicy, 0) > 0)
+        {
+            privatePolicyObject?.SetActive(false);
+            Init();
+        }
+        else
+        {
+            ShowPrivatePolicy();
+        }
+    }
+
+    public void ShowPrivatePolicy()
+    {
+        privatePolicyObject?.SetActive(true);
+        statusText?.SceneObject.SetActive(false);
+        privatePolicyHeaderText?.SetText(Translations.Get(Host, "PrivacyPolicyHeader"));
+        privatePolicyBodyText?.SetText(Translations.Get(Host, "PrivacyPolicyBody"));
+        privatePolicyLinkButtonText?.SetText(Translations.Get(Host, "PrivacyPolicyLinkText"));
+        claimPrivatePolicyButtonText?.SetText(Translations.Get(Host, "PrivacyPolicyCONTINUE"));
+        Bind(claimPrivatePolicyButton, ClaimPrivatePolicy);
+        Bind(privatePolicyLinkButton, OpenPrivacyPolicyLink);
+    }
+
+    /// <summary>Opens the privacy-policy page; the window stays open.</summary>
+    public void OpenPrivacyPolicyLink() => Host.Application.OpenUrl(GameSettings.Current.PrivacyPolicyUrl);
+
+    public void ClaimPrivatePolicy()
+    {
+        Prefs.SetInt(PrefKeys.PrivatePolicy, 1);
+        AdsManager.SetConsent(true);
+        privatePolicyObject?.SetActive(false);
+        Init();
+    }
+
+    /// <summary>The loading routine: services in their order, then the game scene.</summary>
+    public void Init()
+    {
+        if (HasRun(Host)) return;
+        Host.SetService(new RunFlag());
+        statusText?.SceneObject.SetActive(true);
+
+        AdsManager.Init();
+        Profile.Init();
+        NotificationsManager.Init();
+        var backends = Host.GetService<IAnalyticsBackends>(_ => new NullAnalyticsBackends());
+        AnalyticsManager.Init(backends.CreatePrimary(GameConstants.AnalyticsApiKey), backends.CreateSecondary());
+        GameController.IsFirstStart = true;
+        if (Prefs.GetInt(PrefKeys.FirstLaunch, 0) == 0)
+        {
+            Prefs.SetInt(PrefKeys.FirstLaunch, 1);
+            AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.FirstTimeLaunch, (IReadOnlyDictionary<string, object>?)null);
+        }
+        NotificationsManager.SetupNotifications(false);
+        Host.Scenes.LoadScene(GameSceneName);
+    }
+
+    private static void Bind(Button? button, Action action)
+    {
+        if (button is null) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+    }
+
+    private sealed class RunFlag;
+}

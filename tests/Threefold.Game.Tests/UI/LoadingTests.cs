@@ -1,0 +1,119 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Board;
+using Threefold.Game.Content;
+using Threefold.Game.Data;
+using Threefold.Game.Platform;
+using Threefold.Game.Services;
+using Threefold.Game.Tests.Services;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Tests.UI;
+
+public class LoadingTests
+{
+    /// <summary>One app start on a store: the loading scene with recording services, and a bare game scene.</summary>
+    private sealed class Launch : IDisposable
+    {
+        public readonly List<string> Log = new();
+        public readonly HeadlessHost Host;
+        public readonly FakeBackends Analytics;
+        public readonly FakeAdsService Ads;
+
+        public Launch(InMemoryPreferences prefs)
+        {
+            Host = new HeadlessHost(3, prefs, 1920, 1080);
+            Analytics = new FakeBackends(Log);
+            Ads = new FakeAdsService(Log);
+            Host.SetService<IAnalyticsBackends>(Analytics);
+            Host.SetService<IAdsService>(Ads);
+            Host.SetService<INotificationsService>(new FakeNotifications(Log));
+            Host.Scenes.Register(Loading.GameSceneName, _ => Log.Add("game scene"));
+            LoadingSceneBuilder.Register(Host);
+            Host.Scenes.LoadNow(LoadingSceneBuilder.SceneName);
+            Host.Step(2);
+        }
+
+        public Loading Loading => Host.Scene.FindObjectOfType<Loading>(true)!;
+
+        public bool WindowShown => Loading.privatePolicyObject!.ActiveInHierarchy;
+
+        public void Tap(Button b)
+        {
+            Assert.True(b.SceneObject.ActiveInHierarchy, b.Name + " is not shown");
+            Host.Tap(MenuScene.CentreOf(b));
+            Host.Step(2);
+        }
+
+        public void Dispose() => Host.Dispose();
+
+        /// <summary>No service started, nothing reported, nothing but the window on screen.</summary>
+        public static void AssertNothingStarted(Launch launch, InMemoryPreferences prefs)
+        {
+            Assert.Empty(launch.Log);
+            Assert.Empty(launch.Analytics.Events);
+            Assert.Empty(AnalyticsManager.Instance.AllManagers);
+            Assert.False(prefs.HasKey(PrefKeys.FirstLaunch));
+            Assert.Equal(0, prefs.GetInt(PrefKeys.PrivatePolicy));
+            Assert.Equal(LoadingSceneBuilder.SceneName, launch.Host.Scenes.ActiveSceneName);
+        }
+    }
+
+    [Fact]
+    public void The_first_launch_asks_for_consent_and_starts_nothing_until_it_is_given()
+    {
+        var prefs = new InMemoryPreferences();
+        using var launch = new Launch(prefs);
+        var loading = launch.Loading;
+
+        Assert.True(launch.WindowShown);
+        Assert.Equal("Privacy policy", loading.privatePolicyHeaderText!.Content);
+        Assert.StartsWith("Threefold keeps your progress", loading.privatePolicyBodyText!.Content);
+        Assert.Equal("Read the privacy policy", loading.privatePolicyLinkButtonText!.Content);
+        Assert.Equal("CONTINUE", loading.claimPrivatePolicyButtonText!.Content);
+
+        // The link opens the policy page and leaves the window where it is.
+        launch.Tap(loading.privatePolicyLinkButton!);
+        Assert.EndsWith(Loading.PrivacyPolicyPath, Assert.Single(launch.Host.Application.OpenedUrls));
+        Assert.True(launch.WindowShown);
+        Launch.AssertNothingStarted(launch, prefs);
+
+        launch.Tap(loading.claimPrivatePolicyButton!);
+        Assert.Equal(1, prefs.GetInt(PrefKeys.PrivatePolicy));
+        Assert.Equal(
+            ["ads consent True", "ads init Interstitial", "ads init RewardedVideo", "load interstitial", "notifications init",
+             "analytics primary", "analytics secondary", "game scene"],
+            launch.Log);
+        Assert.Equal(["primary AppLaunch", "secondary AppLaunch", "primary FirstTimeLaunch", "secondary FirstTimeLaunch"], launch.Analytics.Events);
+        Assert.True(prefs.HasKey(PrefKeys.RoundData) && prefs.HasKey(PrefKeys.ArenaData), "the saved records were not loaded");
+        Assert.Equal(1, prefs.GetInt(PrefKeys.FirstLaunch));
+        Assert.True(GameController.IsFirstStart);
+        Assert.Equal(Loading.GameSceneName, launch.Host.Scenes.ActiveSceneName);
+        // Every slot got its reminders once the service was up.
+        Assert.All(GameConstants.NotificationsKeys, k => Assert.InRange(prefs.GetInt(k), 1, 2));
+    }
+
+    [Fact]
+    public void Closing_before_accepting_shows_the_window_again_and_a_later_launch_goes_straight_to_the_game()
+    {
+        var prefs = new InMemoryPreferences();
+        using (var first = new Launch(prefs))
+        {
+            Assert.True(first.WindowShown);
+            first.Host.RunSeconds(5);
+            Launch.AssertNothingStarted(first, prefs);
+        }
+        using (var again = new Launch(prefs))
+        {
+            Assert.True(again.WindowShown);
+            again.Tap(again.Loading.claimPrivatePolicyButton!);
+            Assert.Single(again.Analytics.Events, e => e == "primary FirstTimeLaunch");
+        }
+        using var later = new Launch(prefs);
+        Assert.Null(later.Host.Scene.FindObjectOfType<Loading>(true));
+        Assert.DoesNotContain("ads consent True", later.Log);
+        Assert.Equal("game scene", later.Log[^1]);
+        Assert.DoesNotContain(later.Analytics.Events, e => e.Contains(AnalyticsEventsNames.FirstTimeLaunch));
+        Assert.Contains("primary AppLaunch", later.Analytics.Events);
+    }
+}
