@@ -60,7 +60,14 @@ public partial class TutorialSceneManager
         Step(3, nameof(RaceAndClass));
         var card = Card(BoughtSlot);
         var boxes = new[] { card?.raceText?.Transform.Parent, card?.classText?.Transform.Parent }.OfType<RectTransform>().ToList();
-        var area = boxes.Count > 0 ? Areas.Of(boxes, EAnchorType.Center, Pad) : default;
+        var area = default(UiRect);
+        if (boxes.Count > 0 && card?.Transform is RectTransform cardRect)
+        {
+            // The two lines across the card: their names run on past their boxes.
+            var rows = TutorialAreas.Union(boxes.Select(b => b.GetScreenRect()));
+            var across = cardRect.GetScreenRect();
+            area = Areas.FromScreen(rows with { X = across.X, Width = across.Width }, EAnchorType.Center, Pad / 2);
+        }
         SetArea(area, false, false, FirstCharacterToReserve, EAnchorType.Center);
         SetText("Tutorial_RaceAndClass", ETextPositionType.MidBottom);
     }
