@@ -41,7 +41,7 @@ public class LoadingTests
         public void Tap(Button b)
         {
             Assert.True(b.SceneObject.ActiveInHierarchy, b.Name + " is not shown");
-            Host.Tap(MenuScene.CentreOf(b));
+            Host.Tap(GameRig.CentreOf(b));
             Host.Step(2);
         }
 
