@@ -12,14 +12,18 @@ namespace Threefold.Game.Tests.Arena;
 /// </summary>
 internal sealed class ArenaDuo : IDisposable
 {
-    public ArenaDuo(IRoomsConnector service, Action<Threefold.Engine.InMemoryPreferences> seedA, Action<Threefold.Engine.InMemoryPreferences> seedB)
+    public ArenaDuo(IArenaTransport transport, Action<InMemoryPreferences> seedA, Action<InMemoryPreferences> seedB)
     {
-        Service = service;
-        A = GameRig.Arena(seedA, randomSeed: 21, setup: h => h.SetService<IRoomsService>(ClientA = new RoomsClient(service, h.Dispatcher)));
-        B = GameRig.Arena(seedB, randomSeed: 22, setup: h => h.SetService<IRoomsService>(ClientB = new RoomsClient(service, h.Dispatcher)));
+        Transport = transport;
+        ConnectorA = transport.ForPlayer();
+        ConnectorB = transport.ForPlayer();
+        A = GameRig.Arena(seedA, randomSeed: 21, setup: h => h.SetService<IRoomsService>(ClientA = new RoomsClient(ConnectorA, h.Dispatcher)));
+        B = GameRig.Arena(seedB, randomSeed: 22, setup: h => h.SetService<IRoomsService>(ClientB = new RoomsClient(ConnectorB, h.Dispatcher)));
     }
 
-    public IRoomsConnector Service { get; }
+    public IArenaTransport Transport { get; }
+    public IRoomsConnector ConnectorA { get; }
+    public IRoomsConnector ConnectorB { get; }
     public GameRig A { get; }
     public GameRig B { get; }
     public RoomsClient ClientA { get; private set; } = null!;
