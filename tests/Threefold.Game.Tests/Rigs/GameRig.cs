@@ -39,6 +39,7 @@ internal sealed partial class GameRig : IDisposable
         if (options.Rounds || options.Menus) RoundsScene.AddToGameScene(Host);
         if (options.Menus) MenuSceneBuilder.AddTo(Host);
         if (options.Arena) Threefold.Game.Arena.ArenaScene.AddTo(Host);
+        options.Services?.Invoke(Host);
         Load(options.Start);
         if (options.RecordRounds) Before = Snapshot();
     }
@@ -60,8 +61,8 @@ internal sealed partial class GameRig : IDisposable
         new(seed, new RigOptions { Rounds = true, RecordMessages = true, RecordRounds = true, RandomSeed = randomSeed });
 
     /// <summary>The scene with its menus in a 1920×1080 window, waiting for the offer unless told not to.</summary>
-    public static GameRig Menus(Action<InMemoryPreferences>? seed = null, int randomSeed = 7, bool waitForOffer = true) =>
-        new(seed, new RigOptions { Rounds = true, Menus = true, Width = 1920, Height = 1080, RandomSeed = randomSeed, Start = waitForOffer ? RigStart.OfferOpen : RigStart.StartUpComplete });
+    public static GameRig Menus(Action<InMemoryPreferences>? seed = null, int randomSeed = 7, bool waitForOffer = true, Action<HeadlessHost>? services = null) =>
+        new(seed, new RigOptions { Rounds = true, Menus = true, Width = 1920, Height = 1080, RandomSeed = randomSeed, Start = waitForOffer ? RigStart.OfferOpen : RigStart.StartUpComplete, Services = services });
 
     /// <summary>The whole scene as the desktop builds it, in a 1600×900 window, one frame in: driven only by what a player does.</summary>
     public static GameRig Play(Action<InMemoryPreferences>? seed = null, int randomSeed = 11) =>

@@ -33,6 +33,9 @@ internal sealed record RigOptions
     /// <summary>A stand-in round controller registered before the scene loads.</summary>
     public IRoundController? RoundController { get; init; }
 
+    /// <summary>Registers services on the host before the scene loads (ads, reminders, rating).</summary>
+    public Action<Threefold.Engine.HeadlessHost>? Services { get; init; }
+
     /// <summary>How far the start-up runs before the test takes over.</summary>
     public RigStart Start { get; init; } = RigStart.StartUpComplete;
 }
