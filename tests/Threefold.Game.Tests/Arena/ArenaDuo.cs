@@ -8,7 +8,7 @@ namespace Threefold.Game.Tests.Arena;
 
 /// <summary>
 /// Two headless games with their own stores that share one rooms service, run frame by frame side by side.
-/// The service answers off the frame loop, so the pair gives it a moment of real time between frames.
+/// The service answers off the frame loop, so the pair gives it real time between frames.
 /// </summary>
 internal sealed class ArenaDuo : IDisposable
 {
@@ -53,11 +53,12 @@ internal sealed class ArenaDuo : IDisposable
 
     public void Run(double seconds, bool realPause = true) => RunUntil(() => false, seconds, realPause);
 
+    // Paced near real time while the service is talking, so a busy machine cannot outrun its answers.
     private void Frame(bool realPause)
     {
         A.Host.Step();
         B.Host.Step();
-        if (realPause) Thread.Sleep(1);
+        if (realPause) Thread.Sleep(8);
     }
 
     public void Dispose()

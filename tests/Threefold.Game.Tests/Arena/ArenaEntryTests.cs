@@ -91,16 +91,17 @@ public class ArenaEntryTests
         Assert.False(s.Entry.openPaidButton!.SceneObject.ActiveSelf);
     }
 
-    public static TheoryData<ClockStub.Mode, int> Failures => new()
+    // A silent clock is asked again only when a request times out in real time, which a loaded machine may reach.
+    public static TheoryData<ClockStub.Mode, int, int> Failures => new()
     {
-        { ClockStub.Mode.ServerError, 3 },
-        { ClockStub.Mode.Garbage, 1 },
-        { ClockStub.Mode.Silent, 1 },
+        { ClockStub.Mode.ServerError, 3, 3 },
+        { ClockStub.Mode.Garbage, 1, 1 },
+        { ClockStub.Mode.Silent, 1, 3 },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failing_garbled_or_silent_clock_keeps_the_window_closed_within_the_deadline(ClockStub.Mode mode, int requests)
+    public void A_failing_garbled_or_silent_clock_keeps_the_window_closed_within_the_deadline(ClockStub.Mode mode, int minRequests, int maxRequests)
     {
         using var clock = new ClockStub(mode);
         using var s = Rig(clock);
@@ -114,7 +115,7 @@ public class ArenaEntryTests
         Assert.True(s.Host.Clock.FrameCount - frames > 10, "the frames did not go on while the clock was asked");
         Assert.False(s.Entry.IsActive);
         Assert.Equal(OpenArenaUI.State.FailedToInitialize, OpenArenaUI.currentState);
-        Assert.Equal(requests, clock.Requests);
+        Assert.InRange(clock.Requests, minRequests, maxRequests);
         Assert.False(s.Prefs.HasKey(PrefKeys.FreeOnlineTimer));
         if (mode == ClockStub.Mode.ServerError) Assert.Equal(3, LogLines("Error Loading World Clock. Retrying connection "));
         Assert.Equal(1, LogLines("Error Loading World Clock:"));

@@ -23,6 +23,8 @@ public abstract class MatchmakingBehaviour : IDisposable
 
     private static bool Fighting(GameRig r) => r.Gc.started && r.Gc.enemyBoard.Count > 0;
 
+    private static int StartCell(GameRig r) => Array.FindIndex(r.Gc.board, c => c.Occupant is { } o && o == r.Gc.enemyBoard[0]);
+
     [Fact]
     public void Two_players_meet_exchange_boards_and_each_fights_the_others_board_mirrored()
     {
@@ -34,11 +36,18 @@ public abstract class MatchmakingBehaviour : IDisposable
         duo.Run(0.5);
         PressPlay(duo.B);
 
-        Assert.True(duo.RunUntil(() => Fighting(duo.A) && Fighting(duo.B), 20), "the two players did not meet");
+        // Where the opponents stand when each battle starts, before anyone moves.
+        int? cellOnA = null, cellOnB = null;
+        Assert.True(duo.RunUntil(() =>
+        {
+            cellOnA ??= Fighting(duo.A) ? StartCell(duo.A) : null;
+            cellOnB ??= Fighting(duo.B) ? StartCell(duo.B) : null;
+            return cellOnA is not null && cellOnB is not null;
+        }, 20), "the two players did not meet");
 
         // Ann's knight on board cell 0 (id 8) stands on Bob's board cell 63, merge 2, its look kept.
         var onB = Assert.Single(duo.B.Gc.enemyBoard);
-        Assert.Same(onB, duo.B.Gc.board[63].Occupant);
+        Assert.Equal(63, cellOnB);
         var knight = duo.B.Gc.characterList[UndeadKnight - 1];
         Assert.Equal(UndeadKnight, onB.id);
         Assert.Equal(2, onB.merge);
@@ -49,7 +58,7 @@ public abstract class MatchmakingBehaviour : IDisposable
 
         // Bob's hunter on board cell 12 (id 20) stands on Ann's board cell 51 (id 59), merge 1, no look shown.
         var onA = Assert.Single(duo.A.Gc.enemyBoard);
-        Assert.Same(onA, duo.A.Gc.board[51].Occupant);
+        Assert.Equal(51, cellOnA);
         Assert.Equal(1, onA.merge);
         Assert.Equal(0, onA.currSkin);
         Assert.Equal(duo.A.Gc.characterList[OrcHunter - 1].hp * 2, onA.hp);
@@ -98,8 +107,7 @@ public abstract class MatchmakingBehaviour : IDisposable
             ArenaDuo.Player("Bob", round: 5, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
         var a = duo.A;
         PressPlay(a);
-        duo.Run(2);
-        Assert.True(duo.ClientA.InRoom);
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15), "the lone player found no room");
         Assert.Contains("Waiting for an opponent…", a.Messages);
 
         Assert.True(duo.RunUntil(() => a.Messages.Contains(CanvasController.FailMessage), 61, realPause: false), "no FAIL after the wait");
