@@ -78,13 +78,33 @@ public partial class TutorialSceneManager
         }
         if (!player.Exists()) yield break;
         ShowWindow(true);
-        var bar = player.hpBarPivot.Exists() ? player.hpBarPivot!.Position : player.Transform.Position + new Vector3(0, 1.6f, 0);
-        tutorialWindow?.SetTutorialArea([ScreenPoint(bar)], [new Vector2(175, 75)], ContinueBattle, EAnchorType.LeftDown);
-        SetText("Tutorial_Ability", ETextPositionType.AreaBot);
+        ShowAbilityHint(player);
         yield return new WaitForSeconds(1);
         Host.Clock.TimeScale = 0;
+        // The character walked on in that second: the hint follows it to where it stops.
+        if (player.Exists() && tutorialWindow.Exists() && tutorialWindow!.SceneObject.ActiveSelf) ShowAbilityHint(player);
         yield return new WaitForSecondsRealtime(AbilityPauseSeconds);
         ContinueBattle();
+    }
+
+    /// <summary>Frames the character's health and mana bars (tap anywhere goes on) with the ability text below.</summary>
+    private void ShowAbilityHint(CharController player)
+    {
+        var bar = Canvas?.hpBars.FirstOrDefault(b => b.Exists() && b.Target == player)?.rectTransform;
+        Vector2 point, size;
+        if (bar is not null && bar.SceneObject.ActiveInHierarchy)
+        {
+            var r = bar.GetScreenRect();
+            point = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            size = Vector2.Max(new Vector2(175, 75), SizeOf(r) / Areas.Scale + new Vector2(2 * Pad));
+        }
+        else
+        {
+            point = ScreenPoint(player.Transform.Position + new Vector3(0, BodyHeight, 0));
+            size = new Vector2(175, 75);
+        }
+        tutorialWindow?.SetTutorialArea([point], [size], ContinueBattle, EAnchorType.LeftDown);
+        SetText("Tutorial_Ability", ETextPositionType.AreaBot);
     }
 
     /// <summary>Ends the ability pause: a tap before it or after the player's own tap does nothing.</summary>
