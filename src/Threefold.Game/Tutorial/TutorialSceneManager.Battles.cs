@@ -28,6 +28,9 @@ public partial class TutorialSceneManager
     /// <summary>The shop's first improvement is shown by a finger here (from the canvas centre).</summary>
     public static readonly Vector2 ShopFingerPosition = new(383, 613);
 
+    /// <summary>How long the shop takes to open and bring its first improvement to rest.</summary>
+    public const float ShopSettleSeconds = 0.5f;
+
     private ITutorialShop Shop => Host.TryGetService<ITutorialShop>() ?? NullTutorialShop.Instance;
 
     /// <summary>The catalogue characters with the given ids, in catalogue order.</summary>
@@ -263,9 +266,9 @@ public partial class TutorialSceneManager
         var shop = Shop;
         shop.Show();
         shop.OpenImprovements();
-        if (shop.ContentRect is { } content)
-            content.AnchoredPosition = new Vector2(2400f / Math.Max(1, Host.Screen.Width) * 275, content.AnchoredPosition.Y);
-        AsyncManager.ExecuteAtObject(HighlightFirstImprovement, this, 0.2f);
+        // The shop opens its list at the first cell itself (moving the content here would fight its scroll),
+        // and the frame waits until the window has grown in and the list has stopped.
+        AsyncManager.ExecuteAtObject(HighlightFirstImprovement, this, ShopSettleSeconds);
         tutorialWindow?.ShowFinger(ShopFingerPosition, false);
     }
 

@@ -98,6 +98,8 @@ public class TutorialRunTests
         Assert.Equal(4, s.Prefs.GetInt(PrefKeys.Level));
         s.ClickFrame();
         s.WaitForStep(nameof(TutorialSceneManager.OpenMarket));
+        Assert.True(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop opened");
+        Assert.True(s.Host.RunUntil(() => s.Frames().Count == 1 && ShopCellFramed(s), 3), "the frame sits on the first improvement");
         s.ClickFrame();
         s.WaitForStep(nameof(TutorialSceneManager.BuyBoardSpace));
         Assert.Equal(ETutorialStage.Complete, s.Stage);
@@ -105,6 +107,7 @@ public class TutorialRunTests
         Assert.Equal(4, s.Gc.availableCells);
         s.ClickFrame();
         s.WaitForStep(nameof(TutorialSceneManager.ShowBoardSpaceInfo));
+        Assert.False(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop closed");
         s.ClickFrame();
         s.Host.Step(3);
 
@@ -124,5 +127,15 @@ public class TutorialRunTests
         s.Host.Drag(s.ScreenOf(from), s.ScreenOf(s.Gc.board[20]));
         s.Host.Step(2);
         Assert.Same(carried, s.Gc.board[20].insideCharacter);
+    }
+
+    // The first improvement cell lies inside the frame shown.
+    private static bool ShopCellFramed(TutorialPlayScene s)
+    {
+        var cell = ShopTutorialAdapter.Instance.FirstImprovementsCell;
+        if (cell is null) return false;
+        var c = TutorialPlayScene.Centre(cell.GetScreenRect());
+        var f = s.Frames()[0];
+        return c.X > f.X && c.X < f.X + f.Width && c.Y > f.Y && c.Y < f.Y + f.Height && s.IsHoleAt(c);
     }
 }
