@@ -10,10 +10,13 @@ namespace Threefold.Game.Tests.Tutorial;
 /// <summary>The whole tutorial played through the screen, as a new player does it with a mouse.</summary>
 public class TutorialRunTests
 {
-    [Fact]
-    public void A_new_player_clicks_through_the_whole_tutorial_to_complete()
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_new_player_clicks_through_the_whole_tutorial_to_complete(int width, int height)
     {
-        using var s = new TutorialPlayScene();
+        using var s = new TutorialPlayScene(width: width, height: height);
         var stages = new List<ETutorialStage>();
 
         s.WaitForStep(nameof(TutorialSceneManager.FirstStart));
@@ -100,6 +103,7 @@ public class TutorialRunTests
         s.WaitForStep(nameof(TutorialSceneManager.OpenMarket));
         Assert.True(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop opened");
         Assert.True(s.Host.RunUntil(() => s.Frames().Count == 1 && ShopCellFramed(s), 3), "the frame sits on the first improvement");
+        s.Host.RunSeconds(0.6);
         s.ClickFrame();
         s.WaitForStep(nameof(TutorialSceneManager.BuyBoardSpace));
         Assert.Equal(ETutorialStage.Complete, s.Stage);
