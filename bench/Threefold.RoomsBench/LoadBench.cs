@@ -33,6 +33,8 @@ public static class LoadBench
     public static async Task<(Result Single, Result Two)> RunAsync(Settings settings, TextWriter output)
     {
         await using var single = await RoomsServer.StartLoopbackAsync(0);
+        // A short run first, so neither measured run pays for the first compilation of the code on both sides.
+        await RunOn("warm-up", [single.Address], Registry(single), settings with { Players = Math.Min(200, settings.Players) });
         var one = await RunOn("one instance (memory)", [single.Address], Registry(single), settings);
         output.WriteLine(one);
 
@@ -139,16 +141,20 @@ public static class LoadBench
         lock (board) if (lobby.List.Version >= latest.Version) latest = lobby.List;
 
         var prefix = round.ToString(CultureInfo.InvariantCulture);
+        // As the game does: the first room of the round in the latest list, another one when that join fails
+        // (full or closed by now), a room of one's own when none is left.
         RoomResult? entered = null;
-        for (var attempt = 0; attempt < 4 && entered is null; attempt++)
+        var tried = new HashSet<string>();
+        var deadline = DateTime.UtcNow.AddSeconds(8);
+        while (entered is null && DateTime.UtcNow < deadline)
         {
             RoomSummary? pick;
-            lock (board) pick = latest.Rooms.FirstOrDefault(r => r.Name.Split(':')[0] == prefix);
+            lock (board) pick = latest.Rooms.FirstOrDefault(r => r.Name.Split(':')[0] == prefix && !tried.Contains(r.Name));
             var r = pick is not null
                 ? await link.Hub.InvokeAsync<RoomResult>("JoinRoom", pick.Name)
                 : await link.Hub.InvokeAsync<RoomResult>("CreateRoom", new CreateRoomRequest($"{prefix}:0:{i:x8}", 2));
             if (r.Succeeded) entered = r;
-            else if (pick is not null) lock (board) latest = latest with { Rooms = latest.Rooms.Where(x => x.Name != pick.Name).ToArray() };
+            else if (pick is not null) tried.Add(pick.Name);
         }
         if (entered is null) return (Outcome.Unmatched, 0);
         if (entered.Buffered.Any(c => c.Method == "GetRoomSetting")) board.TrySetResult();
