@@ -34,6 +34,7 @@ public static class MenuSceneBuilder
         var messages = MessageSystem.BuildLayout();
         var menu = MainMenuUI.BuildLayout();
         var console = DeveloperConsolePanel.Ensure(host);
+        SaveStatusNotice.BuildLayout();
         return new Result(menu, messages, portraits, settings, console);
     }
 
