@@ -49,6 +49,8 @@ public static class DesktopStartup
     {
         host.MakeCurrent();
         host.SetService<IAnalyticsBackends>(new ProfileAnalyticsBackends(folders.ProfileFolder));
+        host.SetService<IAdsService>(new HouseAdsService(host));
+        host.SetService<IStoreReviewService>(new RatingDialogService(host));
         Platform.Rooms.DesktopRooms.Install(host);
         // A wrong key or address would only show as a service that quietly never answers.
         foreach (var problem in GameSettings.Current.Validate())

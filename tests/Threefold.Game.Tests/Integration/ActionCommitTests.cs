@@ -145,7 +145,7 @@ public class ActionCommitTests
     [Fact]
     public void Entering_the_arena_with_a_paid_ticket_is_one_commit()
     {
-        using var s = new ArenaRig(p => p.SetInt(PrefKeys.Gold, 50));
+        using var s = GameRig.Arena(p => p.SetInt(PrefKeys.Gold, 50));
         var commits = new List<IReadOnlyCollection<string>>();
         s.Prefs.Committed += commits.Add;
 
@@ -160,10 +160,10 @@ public class ActionCommitTests
     [Fact]
     public void Giving_up_an_arena_run_is_one_commit()
     {
-        using var s = new ArenaRig(p =>
+        using var s = GameRig.Arena(p =>
         {
-            ArenaRig.InArena(round: 4, victories: 2, defeats: 1)(p);
-            ArenaRig.PutArena(p, 12, Id);
+            GameRig.InArena(round: 4, victories: 2, defeats: 1)(p);
+            Cells.Put(p, 12, Id, prefix: "A");
         });
         var commits = new List<IReadOnlyCollection<string>>();
         s.Prefs.Committed += commits.Add;

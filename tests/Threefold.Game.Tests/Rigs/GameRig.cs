@@ -23,10 +23,13 @@ internal sealed partial class GameRig : IDisposable
         Prefs = new InMemoryPreferences();
         seed?.Invoke(Prefs);
         Host = new HeadlessHost(options.RandomSeed, Prefs, options.Width, options.Height);
+        options.Setup?.Invoke(Host);
         if (options.RecordSeams) _seams = new RecordedSeams().Register(Host);
         if (options.RoundController is { } rounds) Host.SetService(rounds);
         if (_seams is not null) seams?.Invoke(_seams);
-        if (options.RecordMessages) Host.SetService<IMessageWindow>(new RecordedMessages(Messages));
+        if (options.RecordMessages && !options.Menus) Host.SetService<IMessageWindow>(new RecordedMessages(Messages));
+        // The menus register the message window whenever a scene wakes; the rig listens in after them.
+        if (options.RecordMessages && options.Menus) Host.Scenes.SceneLoaded += _ => TapMessages();
         if (options.RecordRounds)
         {
             AnalyticsManager.Init(Events);
@@ -35,6 +38,8 @@ internal sealed partial class GameRig : IDisposable
         GameSceneBuilder.Register(Host);
         if (options.Rounds || options.Menus) RoundsScene.AddToGameScene(Host);
         if (options.Menus) MenuSceneBuilder.AddTo(Host);
+        if (options.Arena) Threefold.Game.Arena.ArenaScene.AddTo(Host);
+        options.Services?.Invoke(Host);
         Load(options.Start);
         if (options.RecordRounds) Before = Snapshot();
     }
@@ -56,8 +61,8 @@ internal sealed partial class GameRig : IDisposable
         new(seed, new RigOptions { Rounds = true, RecordMessages = true, RecordRounds = true, RandomSeed = randomSeed });
 
     /// <summary>The scene with its menus in a 1920×1080 window, waiting for the offer unless told not to.</summary>
-    public static GameRig Menus(Action<InMemoryPreferences>? seed = null, int randomSeed = 7, bool waitForOffer = true) =>
-        new(seed, new RigOptions { Rounds = true, Menus = true, Width = 1920, Height = 1080, RandomSeed = randomSeed, Start = waitForOffer ? RigStart.OfferOpen : RigStart.StartUpComplete });
+    public static GameRig Menus(Action<InMemoryPreferences>? seed = null, int randomSeed = 7, bool waitForOffer = true, Action<HeadlessHost>? services = null) =>
+        new(seed, new RigOptions { Rounds = true, Menus = true, Width = 1920, Height = 1080, RandomSeed = randomSeed, Start = waitForOffer ? RigStart.OfferOpen : RigStart.StartUpComplete, Services = services });
 
     /// <summary>The whole scene as the desktop builds it, in a 1600×900 window, one frame in: driven only by what a player does.</summary>
     public static GameRig Play(Action<InMemoryPreferences>? seed = null, int randomSeed = 11) =>
@@ -86,15 +91,23 @@ internal sealed partial class GameRig : IDisposable
     /// <summary>The store when the next game scene was loaded (<see cref="RigOptions.RecordRounds"/>).</summary>
     public IReadOnlyDictionary<string, object>? StoreAtReload { get; private set; }
 
-    public GameController Gc => GameController.Instance!;
-    public CanvasController Canvas => CanvasController.Instance!;
-    public MainMenuUI Menu => MainMenuUI.Instance!;
-    public MessageSystem MessageWindow => MessageSystem.Instance!;
+    // Each names this rig's host first, so two rigs can run side by side.
+    public GameController Gc => On(() => GameController.Instance!);
+    public CanvasController Canvas => On(() => CanvasController.Instance!);
+    public MainMenuUI Menu => On(() => MainMenuUI.Instance!);
+    public MessageSystem MessageWindow => On(() => MessageSystem.Instance!);
+
+    private T On<T>(Func<T> find)
+    {
+        Host.MakeCurrent();
+        return find();
+    }
 
     /// <summary>Loads the game scene (again, as a round change does) and runs its start-up as far as asked.</summary>
     public void Load(RigStart start)
     {
         Host.Scenes.LoadNow(GameSceneBuilder.SceneName);
+        if (Options.RecordMessages && Options.Menus) TapMessages();
         if (start == RigStart.FirstFrame)
         {
             Host.Step(1);

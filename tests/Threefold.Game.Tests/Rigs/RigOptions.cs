@@ -11,11 +11,17 @@ internal sealed record RigOptions
     /// <summary>The menus (main menu, offer, message window); implies <see cref="Rounds"/> in every preset.</summary>
     public bool Menus { get; init; }
 
+    /// <summary>The arena's windows (entry and status), over the menus.</summary>
+    public bool Arena { get; init; }
+
+    /// <summary>Runs on the fresh host before the scene loads (services the scene should find).</summary>
+    public Action<Threefold.Engine.HeadlessHost>? Setup { get; init; }
+
     public int Width { get; init; } = 1600;
     public int Height { get; init; } = 900;
     public int RandomSeed { get; init; } = 7;
 
-    /// <summary>The message window's texts go to <see cref="GameRig.Messages"/> (no menus).</summary>
+    /// <summary>The message window's texts go to <see cref="GameRig.Messages"/>; with menus they still reach the window too.</summary>
     public bool RecordMessages { get; init; }
 
     /// <summary>The windows and services the board reaches are a <see cref="Seams.RecordedSeams"/> (no menus).</summary>
@@ -26,6 +32,9 @@ internal sealed record RigOptions
 
     /// <summary>A stand-in round controller registered before the scene loads.</summary>
     public IRoundController? RoundController { get; init; }
+
+    /// <summary>Registers services on the host before the scene loads (ads, reminders, rating).</summary>
+    public Action<Threefold.Engine.HeadlessHost>? Services { get; init; }
 
     /// <summary>How far the start-up runs before the test takes over.</summary>
     public RigStart Start { get; init; } = RigStart.StartUpComplete;

@@ -5,6 +5,7 @@ using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Platform;
 using Threefold.Game.Services;
+using Threefold.Game.Tests.Rigs;
 using Threefold.Game.Tests.Services;
 using Threefold.Game.UI;
 
