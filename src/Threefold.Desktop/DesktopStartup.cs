@@ -61,6 +61,8 @@ public static class DesktopStartup
     public static void LoadFirstScene(GameHost host, DesktopOptions options)
     {
         RegisterScenes(host, options);
+        // Automation may start a profile at a tutorial stage (or past the tutorial) instead of where it stands.
+        if (options.TutorialStage is { } stage) host.Preferences.SetInt(PrefKeys.TutorialStage, (int)stage);
         if (options.AbilityShowcase is { } pair)
         {
             Threefold.Game.Content.Effects.AbilityShowcase.Register(host, pair.Race, pair.Class);
@@ -83,6 +85,7 @@ public static class DesktopStartup
         GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
         Threefold.Game.Content.MenuSceneBuilder.AddTo(host);
         Threefold.Game.Arena.ArenaScene.AddTo(host);
+        Threefold.Game.Tutorial.TutorialScene.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 
