@@ -124,6 +124,34 @@ public class LibraryTests
         Assert.Equal([11, 12, 13, 14, 15], CardIds);
     }
 
+    [Fact]
+    public void Closing_the_library_during_a_battle_keeps_the_arena_button_hidden()
+    {
+        using var s = GameRig.Windows(p => Cells.Put(p, Cells.BoardId(0), 6));
+        s.CloseOffer();
+        s.Tap(s.Menu.playButton!);
+        Assert.False(s.Menu.openOnlineButton!.SceneObject.ActiveSelf);
+        s.Tap(s.Menu.libraryButton!);
+        s.Host.RunSeconds(0.4);
+        s.Tap(Library.closeButton!);
+        s.Host.RunSeconds(0.4);
+        Assert.True(s.Menu.IsActive);
+        Assert.False(s.Menu.openOnlineButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_arrow_keys_step_through_the_races_and_wrap()
+    {
+        using var s = Open();
+        s.Host.PressKey(KeyCode.RightArrow);
+        Assert.Equal(1, Library.currRaceId);
+        Assert.True(Library.raceButtons[1].IsSelected);
+        s.Host.PressKey(KeyCode.LeftArrow);
+        s.Host.PressKey(KeyCode.LeftArrow);
+        Assert.Equal(7, Library.currRaceId);
+        Assert.Equal([36, 37, 38, 39, 40], CardIds);
+    }
+
     public static TheoryData<int, bool, bool> Sides() => new()
     {
         // card, character and ability popups on the right side, combo popups on the right side
