@@ -114,7 +114,7 @@ public class GalleryTests
         var pixelsPerUnit = panel.PixelRect.Height / (2 * panel.OrthographicSize);
         var canvasScale = host.Scene.FindObjectsOfType<Canvas>().Single().ScaleFactor;
         var labels = host.Scene.FindObjectsOfType<Text>().Where(t => EffectLibrary.Names.Contains(t.Content)).ToList();
-        Assert.Equal(EffectLibrary.Names.Count(), labels.Count);
+        Assert.Equal(EffectLibrary.Names.Count, labels.Count);
         foreach (var label in labels)
         {
             Assert.True(label.FontSize * canvasScale >= 11, $"{label.Content} drawn at {label.FontSize * canvasScale:0.0} px");

@@ -7,5 +7,5 @@ namespace Threefold.Game.Data;
 /// </summary>
 public interface ICoinDisplay
 {
-    void UpdateMoney(bool isGold, int oldValue, int newValue);
+    void UpdateMoney(bool isGold, int from, int to);
 }

@@ -14,8 +14,8 @@ public sealed class MainMenuSeam : IMainMenu
     public void ShowMergeButtonIfPossible() => Menu?.ShowMergeButtonIfPossible();
     public void ClearPlayerCombos(GameController gameController) => MenuSeams.ClearPlayerCombos(gameController);
 
-    public void SetupPlayerCharactersStatus(GameController gc) =>
-        Menu?.SetupPlayerCharactersStatus(gc.myCharsOnBoard, gc.board, gc.raceBuffs, gc.classBuffs);
+    public void SetupPlayerCharactersStatus(GameController gameController) =>
+        Menu?.SetupPlayerCharactersStatus(gameController.myCharsOnBoard, gameController.board, gameController.raceBuffs, gameController.classBuffs);
 
     public void SetupPasteCharactersTooltip(bool isActive) => Menu?.SetupPasteCharactersTooltip(isActive);
     public void SetupPlayButton(bool isCancel, bool isActive) => Menu?.SetupPlayButton(isCancel, isActive);
