@@ -38,6 +38,9 @@ public static class TermKeys
     public const string Damage = "Damage";
     public const string Armor = "Armor";
     public const string Range = "Range";
+    public const string Melee = "Melee";
+    public const string PushedBack = "PushedBack";
+    public const string SellRefund = "SellRefund";
     public const string AbilityLabel = "Ability";
     public const string PasteCharacters = "PasteCharacters";
     public const string RewardedVideo = "RewardedVideo";

@@ -306,7 +306,8 @@ public partial class MainMenuUI
 
     // ---------- selling ----------
 
-    public void OnSellButton() => MessageSystem.Instance?.ShowSellWindow(SellCurrentCharacter);
+    public void OnSellButton() =>
+        MessageSystem.Instance?.ShowSellWindow(SellCurrentCharacter, cellWitchCharForSell.Exists() ? cellWitchCharForSell!.GetMergePrice() : null);
 
     public void SellCurrentCharacter()
     {
