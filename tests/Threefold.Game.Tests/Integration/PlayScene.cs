@@ -15,11 +15,11 @@ namespace Threefold.Game.Tests.Integration;
 /// </summary>
 internal sealed class PlayScene : IDisposable
 {
-    public PlayScene(Action<InMemoryPreferences>? seed = null, int randomSeed = 11)
+    public PlayScene(Action<InMemoryPreferences>? seed = null, int randomSeed = 11, int width = 1600, int height = 900)
     {
         Prefs = new InMemoryPreferences();
         seed?.Invoke(Prefs);
-        Host = new HeadlessHost(randomSeed, Prefs, 1600, 900);
+        Host = new HeadlessHost(randomSeed, Prefs, width, height);
         GameSceneBuilder.Register(Host);
         RoundsScene.AddToGameScene(Host);
         MenuSceneBuilder.AddTo(Host);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.UI;
 
@@ -46,7 +47,8 @@ public static class UiTheme
     /// <summary>A label filled from a term key and kept in the current language.</summary>
     public static Text Term(Component parent, string name, string key, float size, TextAnchor align, Color? color = null, bool bold = false)
     {
-        var t = Label(parent, name, key, size, align, color, bold);
+        // Translated now, not at its first start: a label shown later would flash its raw key for a frame.
+        var t = Label(parent, name, Translations.Get(key), size, align, color, bold);
         t.SceneObject.AddComponent<LocalizedText>().key = key;
         return t;
     }
@@ -54,7 +56,7 @@ public static class UiTheme
     /// <summary>A rounded button with a translated label and, when given, a translated tooltip.</summary>
     public static Button TermButton(Component parent, string name, string labelKey, Vector2 size, Color color, float fontSize = 40, string? tooltipKey = null)
     {
-        var b = UiFactory.Button(parent, name, labelKey, size, null, color, fontSize);
+        var b = UiFactory.Button(parent, name, Translations.Get(labelKey), size, null, color, fontSize);
         var label = UiFactory.LabelOf(b)!;
         label.Bold = true;
         SingleLine(label);
