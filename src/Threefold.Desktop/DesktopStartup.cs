@@ -49,6 +49,9 @@ public static class DesktopStartup
     {
         host.MakeCurrent();
         host.SetService<IAnalyticsBackends>(new ProfileAnalyticsBackends(folders.ProfileFolder));
+        host.SetService<IAdsService>(new HouseAdsService(host));
+        host.SetService<IStoreReviewService>(new RatingDialogService(host));
+        Platform.Rooms.DesktopRooms.Install(host);
         // A wrong key or address would only show as a service that quietly never answers.
         foreach (var problem in GameSettings.Current.Validate())
             Logger.Warning($"Settings ({GameSettings.Current.Source}): {problem}");
@@ -58,6 +61,8 @@ public static class DesktopStartup
     public static void LoadFirstScene(GameHost host, DesktopOptions options)
     {
         RegisterScenes(host, options);
+        // Automation may start a profile at a tutorial stage (or past the tutorial) instead of where it stands.
+        if (options.TutorialStage is { } stage) host.Preferences.SetInt(PrefKeys.TutorialStage, (int)stage);
         if (options.AbilityShowcase is { } pair)
         {
             Threefold.Game.Content.Effects.AbilityShowcase.Register(host, pair.Race, pair.Class);
@@ -80,6 +85,7 @@ public static class DesktopStartup
         GameSceneBuilder.PartsOf(host).Add("Desktop sounds", AddRoundSounds);
         Threefold.Game.Content.MenuSceneBuilder.AddTo(host);
         Threefold.Game.Arena.ArenaScene.AddTo(host);
+        Threefold.Game.Tutorial.TutorialScene.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 

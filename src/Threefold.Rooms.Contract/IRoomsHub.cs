@@ -17,7 +17,7 @@ public interface IRoomsHub
     /// <summary>Creates a room and enters it as its master; the creator leaves the lobby.</summary>
     Task<RoomResult> CreateRoom(CreateRoomRequest request);
 
-    /// <summary>Enters an open room by name, within its player limit; buffered calls follow the answer.</summary>
+    /// <summary>Enters an open room by name, within its player limit; the answer carries the room's buffered calls.</summary>
     Task<RoomResult> JoinRoom(string name);
 
     /// <summary>Opens or closes the caller's room to further players.</summary>

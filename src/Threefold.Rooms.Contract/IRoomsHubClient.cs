@@ -4,7 +4,7 @@ namespace Threefold.Rooms.Contract;
 public interface IRoomsHubClient
 {
     /// <summary>The lobby's rooms changed (sent to lobby members only).</summary>
-    Task RoomListUpdated(RoomSummary[] rooms);
+    Task RoomListUpdated(RoomList list);
 
     Task PlayerEntered(RoomPlayer player);
 

@@ -40,12 +40,31 @@ public sealed record RoomsResult(RoomsError Error, string Message)
     public bool Succeeded => Error == RoomsError.None;
 }
 
-public sealed record RoomResult(RoomsError Error, string Message, RoomState? Room)
+/// <summary>
+/// The answer to creating or joining a room. <see cref="Buffered"/> holds the room's kept calls, in the order
+/// sent; calls sent after the answer was made arrive as pushes, so each reaches the joiner exactly once.
+/// </summary>
+public sealed record RoomResult(RoomsError Error, string Message, RoomState? Room, CallMessage[] Buffered)
 {
     public bool Succeeded => Error == RoomsError.None;
 }
 
-public sealed record LobbyResult(RoomsError Error, string Message, RoomSummary[] Rooms)
+/// <summary>
+/// The lobby's rooms at one moment. <see cref="Version"/> grows with every change, so a client that hears of
+/// two lists keeps the newer one, whatever order they arrive in.
+/// </summary>
+public sealed record RoomList(long Version, RoomSummary[] Rooms)
+{
+    public static readonly RoomList Empty = new(0, []);
+}
+
+public sealed record LobbyResult(RoomsError Error, string Message, RoomList List)
 {
     public bool Succeeded => Error == RoomsError.None;
+}
+
+/// <summary>What the service's info endpoint answers, so a client can tell a rooms service from anything else on the port.</summary>
+public sealed record ServiceInfo(string Service, int ProtocolVersion, string GameVersion)
+{
+    public const string Name = "threefold-rooms";
 }

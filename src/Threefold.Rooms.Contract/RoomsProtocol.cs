@@ -12,6 +12,9 @@ public static class RoomsProtocol
     /// <summary>Path of the world-clock GET endpoint on the service.</summary>
     public const string WorldClockPath = "/api/worldclock";
 
+    /// <summary>Path of the GET that answers a <see cref="ServiceInfo"/>.</summary>
+    public const string InfoPath = "/api/rooms";
+
     /// <summary>Loopback port of the service when nothing else is configured.</summary>
     public const int DefaultPort = 5280;
 

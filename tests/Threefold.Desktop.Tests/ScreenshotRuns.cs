@@ -12,7 +12,8 @@ public sealed class ScreenshotRuns : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "threefold-window-tests-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Folder);
-        _game = new(() => Shoot("game", 120));
+        // The plain game, past the tutorial a new profile would start in.
+        _game = new(() => Shoot("game", 120, "--tutorial", "Complete"));
         _gallery = new(() => Shoot("gallery", 20, "--gallery"));
     }
 

@@ -79,7 +79,7 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
         // The continue button sits in the lower middle of the window; pressed after the first screenshot.
         File.WriteAllLines(script, ["1.2 down 800 703", "1.3 up 800 703"]);
         var run = GameProcess.Run(["--profile", "first", "--window", $"{ScreenshotRuns.Width}x{ScreenshotRuns.Height}", "--fixed-step",
-            "--script", script, "--screenshot", $"60:{shot}", "--screenshot", $"260:{after}", "--quit-after", "261"],
+            "--script", script, "--screenshot", $"60:{shot}", "--screenshot", $"260:{after}", "--quit-after", "261", "--tutorial", "Complete"],
             underXvfb: true, env, privacyAccepted: false);
         Assert.True(run.ExitCode == 0, run.ToString());
         var png = Png.Read(shot);

@@ -40,6 +40,9 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>The tutorial stage stored before the first scene (Complete skips the tutorial); null keeps the saved one.</summary>
+    public Threefold.Game.Tutorial.ETutorialStage? TutorialStage { get; private set; }
+
     /// <summary>Language code of the interface (en, de, ru, es); null keeps the table's first.</summary>
     public string? Language { get; private set; }
 
@@ -56,6 +59,8 @@ public sealed class DesktopOptions
           --gallery              show every character, effect and icon side by side
           --ability-showcase RACE CLASS
                                  a stage that fires one character's ability every few seconds, e.g. Kingdom Shaman
+          --tutorial STAGE       start at a tutorial stage: FirstSteps, FirstBlood, PrepareFirstMerge, FirstMerge,
+                                 SeeBonuses, SeeMarket, or Complete (no tutorial); saved in the profile
           --language CODE        interface language: en, de, ru or es
           --seed N               seed of the game's random source
           --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
@@ -117,6 +122,15 @@ public sealed class DesktopOptions
                     if (!Threefold.Game.Content.Effects.AbilityShowcase.TryParsePair(race, cls, out var r, out var c))
                         throw new ArgumentException($"--ability-showcase needs a race and a class of the catalogue, e.g. Kingdom Shaman, got \"{race} {cls}\".");
                     o.AbilityShowcase = (r, c);
+                    break;
+                }
+                case "--tutorial":
+                {
+                    var text = Value();
+                    if (!Enum.TryParse<Threefold.Game.Tutorial.ETutorialStage>(text, true, out var stage) || int.TryParse(text, out _)
+                        || stage == Threefold.Game.Tutorial.ETutorialStage.NotStarted)
+                        throw new ArgumentException($"--tutorial needs a stage: {string.Join(", ", Enum.GetNames<Threefold.Game.Tutorial.ETutorialStage>().Skip(1))}, got \"{text}\".");
+                    o.TutorialStage = stage;
                     break;
                 }
                 case "--language":

@@ -10,7 +10,7 @@ public class AbilityAnimationTests
     [Fact]
     public void A_needy_ability_waits_through_its_animation_and_fires_at_the_first_moment_with_a_target()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var library = Content.CharacterLibrary.Of(rig.Host);
         var shaman = rig.Field.Place(library.Templates.First(t => t.characterRace == Race.Kingdom && t.characterClass == Class.Shaman), 27);
         var victim = rig.Dummy(35);
@@ -21,12 +21,12 @@ public class AbilityAnimationTests
         AbilityDispatcher.FireFullMana(shaman);
         rig.Run(2.5);
         Assert.Equal(100, shaman.mana);
-        Assert.True(AbilityRig.Ability(shaman));
+        Assert.True(GameRig.Ability(shaman));
 
         victim.currHp = victim.hp;
         Assert.True(rig.Host.RunUntil(() => victim.stun, 1.5));
         Assert.Equal(0, shaman.mana);
-        Assert.False(AbilityRig.Ability(shaman));
+        Assert.False(GameRig.Ability(shaman));
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public class AbilityAnimationTests
     [InlineData(Race.Diligence, Class.Warrior)]
     public void The_passive_pairs_keep_attacking_with_the_ability_flag_set(Race race, Class cls)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var library = Content.CharacterLibrary.Of(rig.Host);
         var fighter = rig.Field.Place(library.Templates.First(t => t.characterRace == race && t.characterClass == cls), 27);
         var victim = rig.Dummy(35, hp: 100000);
@@ -43,7 +43,7 @@ public class AbilityAnimationTests
 
         fighter.mana = 100;
         AbilityDispatcher.FireFullMana(fighter);
-        Assert.True(AbilityRig.Ability(fighter));
+        Assert.True(GameRig.Ability(fighter));
         fighter.SetAnimatorBool(CombatAnimator.Attack, true);
         rig.Run(3);
 

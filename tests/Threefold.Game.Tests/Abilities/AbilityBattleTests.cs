@@ -11,7 +11,7 @@ public class AbilityBattleTests
     [InlineData(3)]
     public void Every_catalogue_character_fights_a_whole_battle_with_its_ability(int seed)
     {
-        using var rig = new AbilityRig(seed);
+        using var rig = GameRig.Battle(seed);
         var library = CharacterLibrary.Of(rig.Host);
         rig.Field.Controller.characterList = new List<CharController>(library.Templates);
         var templates = library.Templates;

@@ -10,7 +10,7 @@ public class AbilityBuffTests
     [Fact]
     public void The_Orc_Warrior_raises_every_living_Orc_ally_by_a_tenth_of_its_damage_for_5_s()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var warrior = rig.Put(Race.Orc, Class.Warrior, 27, damage: 10);
         var orc = rig.Put(Race.Orc, Class.Hunter, 26, damage: 40);
         var farOrc = rig.Put(Race.Orc, Class.Mage, 0, damage: 20);
@@ -36,7 +36,7 @@ public class AbilityBuffTests
     [Fact]
     public void An_Orc_revived_during_the_Orc_Warriors_5_s_loses_a_tenth_it_never_gained()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var warrior = rig.Put(Race.Orc, Class.Warrior, 27, damage: 10);
         var fallen = rig.Put(Race.Orc, Class.Hunter, 26, damage: 40);
         rig.Dummy(60);
@@ -58,7 +58,7 @@ public class AbilityBuffTests
     [InlineData(Race.SteelBlade, Class.Warrior, -15f)]
     public void An_armor_cut_stays_on_the_target_for_the_rest_of_the_fight(Race race, Class cls, float change)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27);
         var victim = rig.Put(Race.Kingdom, Class.Knight, 35, armor: 8);
         caster.target = victim;
@@ -73,7 +73,7 @@ public class AbilityBuffTests
     [Fact]
     public void The_Undead_Warrior_gains_10_armor_for_good()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var warrior = rig.Put(Race.Undead, Class.Warrior, 27, armor: 3);
 
         rig.Fire(warrior);
@@ -87,7 +87,7 @@ public class AbilityBuffTests
     {
         for (var seed = 1; seed <= 5; seed++)
         {
-            using var rig = new AbilityRig(seed);
+            using var rig = GameRig.Battle(seed);
             var mage = rig.Put(Race.Orc, Class.Mage, 27);
             var fallen = rig.Put(Race.Orc, Class.Warrior, 26);
             fallen.currHp = 0;
@@ -105,7 +105,7 @@ public class AbilityBuffTests
     [Fact]
     public void The_Pirate_Mage_raises_the_living_Pirates_around_it_itself_included()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var mage = rig.Put(Race.Pirate, Class.Mage, 27, damage: 20);
         var near = rig.Put(Race.Pirate, Class.Warrior, 26, damage: 40);
         var far = rig.Put(Race.Pirate, Class.Hunter, 24, damage: 40);
@@ -125,7 +125,7 @@ public class AbilityBuffTests
     [Fact]
     public void A_Pirate_Mage_alone_still_raises_itself()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var mage = rig.Put(Race.Pirate, Class.Mage, 27, damage: 20);
 
         rig.Fire(mage);
@@ -136,7 +136,7 @@ public class AbilityBuffTests
     [Fact]
     public void The_SunEmpire_Mage_slows_another_opponent_for_good()
     {
-        using var rig = new AbilityRig(seed: 2);
+        using var rig = GameRig.Battle(seed: 2);
         var mage = rig.Put(Race.SunEmpire, Class.Mage, 27);
         var target = rig.Dummy(35);
         var other = rig.Dummy(50);
@@ -152,7 +152,7 @@ public class AbilityBuffTests
     [Fact]
     public void The_Kingdom_Assassins_next_five_melee_attacks_are_critical_and_its_glow_goes_with_them()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var assassin = rig.Put(Race.Kingdom, Class.Assassin, 27, damage: 10);
         var victim = rig.Dummy(35, hp: 10000);
         assassin.target = victim;
@@ -176,7 +176,7 @@ public class AbilityBuffTests
     [Fact]
     public void The_Kingdom_Knights_bulwark_lasts_5_s_and_brings_back_the_armor_from_before()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var knight = rig.Put(Race.Kingdom, Class.Knight, 35, armor: 6);
         var breaker = rig.Put(Race.SteelBlade, Class.Warrior, 27);
         breaker.target = knight;
@@ -196,7 +196,7 @@ public class AbilityBuffTests
     [Fact]
     public void A_bulwark_raised_again_while_up_ends_5_s_after_the_second_cast_with_the_armor_from_before()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var knight = rig.Put(Race.Kingdom, Class.Knight, 35, armor: 6);
 
         rig.Fire(knight);
@@ -217,7 +217,7 @@ public class AbilityBuffTests
     [Fact]
     public void The_SunEmpire_Warriors_rush_doubles_the_attack_rate_for_2_5_s_then_spends_the_mana()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var warrior = rig.Put(Race.SunEmpire, Class.Warrior, 27);
         warrior.SetAttackSpeed(1.2f);
 
@@ -240,7 +240,7 @@ public class AbilityBuffTests
     [Fact]
     public void A_Diligence_Knights_frenzy_hits_for_half_its_base_damage_at_twice_the_rate_for_1_5_s()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var knight = rig.Put(Race.Diligence, Class.Knight, 27, damage: 30);
         knight.currDamage = 36;
 
@@ -261,7 +261,7 @@ public class AbilityBuffTests
     [Fact]
     public void The_Diligence_Assassin_lends_its_side_a_quarter_dodge_on_the_cells_around_it_for_5_s()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var first = rig.Put(Race.Diligence, Class.Assassin, 27);
         var second = rig.Put(Race.Diligence, Class.Assassin, 28);
         var board = rig.Field.Controller.board;
@@ -290,7 +290,7 @@ public class AbilityBuffTests
     [Fact]
     public void The_Viking_Shaman_heals_the_living_around_it_each_second_and_fires_only_once()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.Viking, Class.Shaman, 27, hp: 1000);
         var near = rig.Put(Race.Orc, Class.Warrior, 26, hp: 200);
         var far = rig.Put(Race.Orc, Class.Warrior, 24, hp: 200);
@@ -325,7 +325,7 @@ public class AbilityBuffTests
     [Fact]
     public void The_healing_aura_goes_on_while_the_shaman_dies_and_ends_with_its_corpse()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.Viking, Class.Shaman, 27);
         var near = rig.Put(Race.Orc, Class.Warrior, 26, hp: 1000);
         rig.Dummy(60);

@@ -29,7 +29,7 @@ public class AbilityDamageTests
     [MemberData(nameof(Hits))]
     public void An_ability_takes_its_stated_hit_points_from_its_target(Race race, Class cls, float expected, double settle)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27, damage: 10, mul: 1.5f);
         var victim = rig.Dummy(35);
         caster.target = victim;
@@ -43,7 +43,7 @@ public class AbilityDamageTests
     [Fact]
     public void The_Diligence_Hunter_hits_with_three_times_its_base_damage_whatever_its_current_damage()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var hunter = rig.Put(Race.Diligence, Class.Hunter, 27, damage: 10);
         var victim = rig.Dummy(35);
         hunter.target = victim;
@@ -57,7 +57,7 @@ public class AbilityDamageTests
     [Fact]
     public void A_shot_lands_on_whatever_target_the_hunter_has_when_it_arrives()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var hunter = rig.Put(Race.Undead, Class.Hunter, 3, damage: 10);
         var first = rig.Dummy(59);
         var second = rig.Dummy(35);
@@ -76,7 +76,7 @@ public class AbilityDamageTests
     [Fact]
     public void The_Viking_Warrior_hits_only_opponents_next_to_it()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var warrior = rig.Put(Race.Viking, Class.Warrior, 27, damage: 10);
         var near = rig.Dummy(36);
         var far = rig.Dummy(43);
@@ -92,7 +92,7 @@ public class AbilityDamageTests
     [Fact]
     public void A_falling_strike_hurts_every_living_opponent_around_where_it_lands()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var mage = rig.Put(Race.Kingdom, Class.Mage, 19, damage: 10);
         var aimed = rig.Dummy(43);
         var beside = rig.Dummy(44);
@@ -114,7 +114,7 @@ public class AbilityDamageTests
     [Fact]
     public void The_Kingdom_Hunter_hits_each_opponent_on_its_line_once()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         // Facing the enemy half along its column: cells 11, 19, … 59 lie ahead.
         var hunter = rig.Put(Race.Kingdom, Class.Hunter, 3, damage: 10);
         var a = rig.Dummy(35);
@@ -136,7 +136,7 @@ public class AbilityDamageTests
     [Fact]
     public void A_SteelBlade_Shaman_draining_1000_hp_with_multiplier_1_25_deals_250_and_heals_250()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.SteelBlade, Class.Shaman, 27, hp: 1000, mul: 1.25f);
         var victim = rig.Dummy(35, hp: 1000);
         shaman.currHp = 500;
@@ -161,7 +161,7 @@ public class AbilityDamageTests
     [InlineData(100, true)]
     public void The_Pirate_Assassin_executes_a_target_its_double_hit_leaves_below_a_quarter(float hpBefore, bool executed)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var assassin = rig.Put(Race.Pirate, Class.Assassin, 27, damage: 10);
         var victim = rig.Dummy(35, hp: 1000);
         victim.currHp = hpBefore + 20;
@@ -181,7 +181,7 @@ public class AbilityDamageTests
     [InlineData(260, new[] { "240!" })]
     public void The_Pirate_Assassins_double_hit_is_not_critical_and_its_execute_shows_what_it_removed_as_critical(float hpBefore, string[] shown)
     {
-        using var rig = new AbilityRig(feedback: true);
+        using var rig = GameRig.Battle(feedback: true);
         var assassin = rig.Put(Race.Pirate, Class.Assassin, 27, damage: 10);
         var victim = rig.Dummy(35, hp: 1000);
         victim.currHp = hpBefore;
@@ -195,7 +195,7 @@ public class AbilityDamageTests
     [Fact]
     public void The_SunEmpire_Assassin_shoots_another_opponent_than_its_target_when_there_is_one()
     {
-        using var rig = new AbilityRig(seed: 3);
+        using var rig = GameRig.Battle(seed: 3);
         var assassin = rig.Put(Race.SunEmpire, Class.Assassin, 27, damage: 10);
         var target = rig.Dummy(35);
         var other = rig.Dummy(60);
@@ -214,7 +214,7 @@ public class AbilityDamageTests
     [Fact]
     public void The_SteelBlade_Hunter_shoots_living_opponents_only()
     {
-        using var rig = new AbilityRig(seed: 7);
+        using var rig = GameRig.Battle(seed: 7);
         var hunter = rig.Put(Race.SteelBlade, Class.Hunter, 27, damage: 10);
         var alive = rig.Dummy(35);
         var dying = rig.Dummy(36);
@@ -232,7 +232,7 @@ public class AbilityDamageTests
     [Fact]
     public void A_SunEmpire_Knight_that_dies_during_its_whirlwind_deals_one_more_tick_and_stops()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var knight = rig.Put(Race.SunEmpire, Class.Knight, 27, damage: 10);
         var victim = rig.Dummy(35);
         knight.target = victim;

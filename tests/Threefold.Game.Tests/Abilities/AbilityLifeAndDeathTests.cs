@@ -12,7 +12,7 @@ public class AbilityLifeAndDeathTests
     [Fact]
     public void An_Orc_Shaman_keeps_searching_and_revives_a_falling_ally_within_its_window_at_30_percent()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.Orc, Class.Shaman, 27);
         var ally = rig.Put(Race.Viking, Class.Warrior, 26, hp: 400);
         rig.Dummy(60);
@@ -21,10 +21,10 @@ public class AbilityLifeAndDeathTests
         Assert.True(shaman.abilityProcess);
         rig.Run(2);
         Assert.Equal(100, shaman.mana);
-        Assert.False(AbilityRig.Ability(shaman));
+        Assert.False(GameRig.Ability(shaman));
 
         ally.GetKillDamage();
-        Assert.True(rig.Host.RunUntil(() => AbilityRig.Ability(shaman), 0.6));
+        Assert.True(rig.Host.RunUntil(() => GameRig.Ability(shaman), 0.6));
         Assert.Equal(0, shaman.mana);
         Assert.Same(ally, shaman.currAbilityTarget);
 
@@ -33,7 +33,7 @@ public class AbilityLifeAndDeathTests
         Assert.False(ally.startCorpse);
         Assert.Equal(120, ally.currHp, 3);
         Assert.False(ally.GetAnimatorBool(CombatAnimator.Dead));
-        Assert.False(AbilityRig.Ability(shaman));
+        Assert.False(GameRig.Ability(shaman));
 
         rig.Run(4);
         Assert.False(ally.dead);
@@ -44,7 +44,7 @@ public class AbilityLifeAndDeathTests
     [Fact]
     public void A_body_already_removed_is_not_revived()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.Orc, Class.Shaman, 27);
         var ally = rig.Put(Race.Viking, Class.Warrior, 26, hp: 400);
         rig.Dummy(60);
@@ -55,7 +55,7 @@ public class AbilityLifeAndDeathTests
         rig.Fire(shaman);
         rig.Run(2);
 
-        Assert.False(AbilityRig.Ability(shaman));
+        Assert.False(GameRig.Ability(shaman));
         Assert.Equal(100, shaman.mana);
         Assert.True(ally.currHp <= 0);
     }
@@ -63,13 +63,13 @@ public class AbilityLifeAndDeathTests
     [Fact]
     public void An_ally_whose_window_ran_out_before_the_ability_moment_stays_fallen()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.Orc, Class.Shaman, 27);
         var ally = rig.Put(Race.Viking, Class.Warrior, 26, hp: 400);
         rig.Dummy(60);
         rig.Fire(shaman);
         ally.GetKillDamage();
-        Assert.True(rig.Host.RunUntil(() => AbilityRig.Ability(shaman), 0.6));
+        Assert.True(rig.Host.RunUntil(() => GameRig.Ability(shaman), 0.6));
 
         // The ability animation is held up past the 3-s window; the body is removed meanwhile.
         rig.Run(3.5);
@@ -78,13 +78,13 @@ public class AbilityLifeAndDeathTests
 
         Assert.True(ally.currHp <= 0);
         Assert.True(ally.startCorpse);
-        Assert.False(AbilityRig.Ability(shaman));
+        Assert.False(GameRig.Ability(shaman));
     }
 
     [Fact]
     public void An_Orc_the_Orc_Shaman_revives_during_the_war_cry_gives_back_a_tenth_it_never_gained()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var warrior = rig.Put(Race.Orc, Class.Warrior, 27, damage: 10);
         var shaman = rig.Put(Race.Orc, Class.Shaman, 28, damage: 10);
         var fallen = rig.Put(Race.Orc, Class.Hunter, 26, damage: 40);
@@ -95,7 +95,7 @@ public class AbilityLifeAndDeathTests
         rig.Fire(warrior);
         Assert.Equal(11, shaman.currDamage, 3);
         Assert.Equal(40, fallen.currDamage, 3);
-        Assert.True(rig.Host.RunUntil(() => AbilityRig.Ability(shaman), 0.6));
+        Assert.True(rig.Host.RunUntil(() => GameRig.Ability(shaman), 0.6));
         AbilityDispatcher.AbilityMoment(shaman);
         Assert.Equal(300, fallen.currHp, 3);
         rig.Run(5);
@@ -109,7 +109,7 @@ public class AbilityLifeAndDeathTests
     [Fact]
     public void The_search_ends_when_the_shaman_falls()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.Orc, Class.Shaman, 27);
         rig.Dummy(60);
         rig.Fire(shaman);
@@ -122,7 +122,7 @@ public class AbilityLifeAndDeathTests
     [Fact]
     public void A_Diligence_Warrior_that_dies_with_no_mana_still_explodes_after_2_s()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var warrior = rig.Put(Race.Diligence, Class.Warrior, 27, damage: 30);
         var near = rig.Dummy(35);
         var dying = rig.Dummy(36);
@@ -149,7 +149,7 @@ public class AbilityLifeAndDeathTests
 
     private static CharController Sprout()
     {
-        var t = AbilityRig.Template(Race.Diligence, Class.Warrior, hp: 50, damage: 5);
+        var t = GameRig.StillFighter(Race.Diligence, Class.Warrior, hp: 50, damage: 5);
         t.SceneObject.Name = "Sprout";
         return t;
     }
@@ -157,7 +157,7 @@ public class AbilityLifeAndDeathTests
     [Fact]
     public void A_Diligence_Shaman_summons_two_copies_with_a_quarter_of_its_numbers_on_free_back_cells()
     {
-        using var rig = new AbilityRig(seed: 4);
+        using var rig = GameRig.Battle(seed: 4);
         var shaman = rig.Put(Race.Diligence, Class.Shaman, 27, hp: 800, damage: 40);
         shaman.effect = Sprout().SceneObject;
         rig.Dummy(60);
@@ -186,7 +186,7 @@ public class AbilityLifeAndDeathTests
     [Fact]
     public void A_Diligence_Shaman_summons_nothing_when_cells_56_to_63_are_full()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.Diligence, Class.Shaman, 27);
         shaman.effect = Sprout().SceneObject;
         for (var k = 56; k <= 63; k++) rig.Dummy(k);
@@ -202,7 +202,7 @@ public class AbilityLifeAndDeathTests
     [Fact]
     public void An_opponents_Diligence_Shaman_fills_the_last_free_back_cell_for_its_own_side()
     {
-        using var rig = new AbilityRig(seed: 9);
+        using var rig = GameRig.Battle(seed: 9);
         var shaman = rig.Put(Race.Diligence, Class.Shaman, 40);
         shaman.effect = Sprout().SceneObject;
         rig.Dummy(20, race: Race.Orc, cls: Class.Warrior);
@@ -218,8 +218,8 @@ public class AbilityLifeAndDeathTests
     [Fact]
     public void Without_a_summon_template_the_shaman_calls_copies_of_itself()
     {
-        using var rig = new AbilityRig(seed: 4);
-        var template = AbilityRig.Template(Race.Diligence, Class.Shaman, hp: 400, damage: 20);
+        using var rig = GameRig.Battle(seed: 4);
+        var template = GameRig.StillFighter(Race.Diligence, Class.Shaman, hp: 400, damage: 20);
         rig.Field.Controller.characterList.Add(template);
         template.id = 1;
         var shaman = rig.Field.Place(template, 27);
@@ -236,7 +236,7 @@ public class AbilityLifeAndDeathTests
     [Fact]
     public void The_Undead_Mage_fires_its_bolt_at_every_attack_with_full_mana()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var mage = rig.Put(Race.Undead, Class.Mage, 27, damage: 10);
         var victim = rig.Dummy(35);
         mage.target = victim;

@@ -42,7 +42,7 @@ public class AbilityReachTests
     [MemberData(nameof(Spending))]
     public void Full_mana_fires_the_ability_and_spends_the_mana_when_the_ability_says(Race race, Class cls, float manaAfter, float manaLater)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27);
         var victim = rig.Dummy(35, hp: 100000);
         caster.target = victim;
@@ -71,19 +71,19 @@ public class AbilityReachTests
     [MemberData(nameof(NeedTarget))]
     public void An_ability_that_needs_a_target_waits_with_full_mana_for_a_moment_that_has_one(Race race, Class cls)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27);
         var victim = rig.Dummy(35, hp: 100000);
 
         rig.Fire(caster);
         Assert.Equal(100, caster.mana);
-        Assert.True(AbilityRig.Ability(caster));
+        Assert.True(GameRig.Ability(caster));
         Assert.Equal(victim.hp, victim.currHp);
 
         caster.target = victim;
         AbilityDispatcher.AbilityMoment(caster);
         Assert.Equal(0, caster.mana);
-        Assert.False(AbilityRig.Ability(caster));
+        Assert.False(GameRig.Ability(caster));
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class AbilityReachTests
     [InlineData(Race.SteelBlade, Class.Warrior)]
     public void A_directly_started_ability_that_needs_a_target_does_nothing_without_one(Race race, Class cls)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27);
 
         rig.Fire(caster);
@@ -111,7 +111,7 @@ public class AbilityReachTests
     [MemberData(nameof(OptionalTarget))]
     public void An_ability_with_an_optional_target_opens_anyway_and_skips_the_targeted_part(Race race, Class cls)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27);
         var bystander = rig.Dummy(35);
 
@@ -119,7 +119,7 @@ public class AbilityReachTests
         rig.Run(2);
 
         Assert.Equal(0, caster.mana);
-        Assert.False(AbilityRig.Ability(caster));
+        Assert.False(GameRig.Ability(caster));
         Assert.Equal(bystander.hp, bystander.currHp);
         Assert.False(bystander.stun);
     }
@@ -127,7 +127,7 @@ public class AbilityReachTests
     [Fact]
     public void A_SteelBlade_Warrior_holds_full_mana_on_a_target_it_broke_until_it_targets_another()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var warrior = rig.Put(Race.SteelBlade, Class.Warrior, 27);
         var first = rig.Dummy(35);
         var second = rig.Dummy(36);

@@ -23,7 +23,7 @@ public class AbilityStunTests
     [MemberData(nameof(Stuns))]
     public void A_stunning_ability_holds_its_victim_for_its_duration(Race race, Class cls, double seconds, bool hurts)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27, damage: 10);
         var victim = rig.Dummy(35);
         caster.target = victim;
@@ -42,7 +42,7 @@ public class AbilityStunTests
     [InlineData(Race.SteelBlade, Class.Knight, false)]
     public void The_Pirate_Warrior_reaches_two_cells_out_and_the_SteelBlade_Knight_one(Race race, Class cls, bool reachesTwo)
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var caster = rig.Put(race, cls, 27);
         var next = rig.Dummy(35);
         var twoAway = rig.Dummy(43);
@@ -59,7 +59,7 @@ public class AbilityStunTests
     [Fact]
     public void The_Pirate_Warrior_leaves_a_dying_opponent_alone()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var pirate = rig.Put(Race.Pirate, Class.Warrior, 27);
         var dying = rig.Dummy(35);
         dying.startCorpse = true;
@@ -72,7 +72,7 @@ public class AbilityStunTests
     [Fact]
     public void The_Kingdom_Shaman_hides_its_victim_under_a_chicken_and_gives_the_looks_back()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.Kingdom, Class.Shaman, 27);
         var victim = rig.Dummy(35);
         var body = victim.Transform.Find("Body")!.SceneObject;
@@ -96,7 +96,7 @@ public class AbilityStunTests
     [Fact]
     public void The_Viking_Hunters_shot_stuns_without_damage_and_its_mark_goes_with_the_stun()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var hunter = rig.Put(Race.Viking, Class.Hunter, 3, damage: 10);
         var victim = rig.Dummy(51);
         hunter.target = victim;
@@ -116,7 +116,7 @@ public class AbilityStunTests
     [Fact]
     public void The_SunEmpire_Shaman_silences_the_opponents_around_itself_for_3_s()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.SunEmpire, Class.Shaman, 27);
         var near = rig.Dummy(36);
         var target = rig.Dummy(51);
@@ -136,7 +136,7 @@ public class AbilityStunTests
     [Fact]
     public void A_silenced_character_keeps_full_mana_and_fires_at_its_first_attack_after_the_silence()
     {
-        using var rig = new AbilityRig();
+        using var rig = GameRig.Battle();
         var shaman = rig.Put(Race.SunEmpire, Class.Shaman, 27);
         var warrior = rig.Put(Race.SteelBlade, Class.Warrior, 36, damage: 10);
         var victim = rig.Dummy(28);

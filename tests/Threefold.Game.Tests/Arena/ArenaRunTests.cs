@@ -1,6 +1,8 @@
 using Threefold.Game.Data;
 using Threefold.Game.UI;
 
+using Threefold.Game.Tests.Rigs;
+
 namespace Threefold.Game.Tests.Arena;
 
 public class ArenaRunTests
@@ -20,11 +22,11 @@ public class ArenaRunTests
     [InlineData(99, 0, 1, 0, 1)]
     public void A_battle_moves_the_rank_points_and_the_rank(int pts, int rank, int entry, int ptsAfter, int rankAfter)
     {
-        using var s = new ArenaRig(p =>
+        using var s = GameRig.Arena(p =>
         {
             p.SetInt(PrefKeys.PTS, pts);
             p.SetInt(PrefKeys.Rank, rank);
-        }, menus: false);
+        });
         s.Canvas.arenaPTS = Enumerable.Repeat(entry, 11).ToArray();
         s.Canvas.currVictory = 3;
 
@@ -38,7 +40,7 @@ public class ArenaRunTests
     [Fact]
     public void The_points_of_a_battle_are_those_of_the_victories_so_far()
     {
-        using var s = new ArenaRig(p => p.SetInt(PrefKeys.PTS, 10), menus: false);
+        using var s = GameRig.Arena(p => p.SetInt(PrefKeys.PTS, 10));
         s.Canvas.arenaPTS = Enumerable.Range(0, 11).Select(v => v * 7).ToArray();
         s.Canvas.currVictory = 4;
         s.Canvas.UpdateRankPoints();
@@ -48,16 +50,16 @@ public class ArenaRunTests
     [Fact]
     public void Giving_up_in_the_arena_pays_the_victories_gold_moves_the_rank_once_and_empties_the_arena_board()
     {
-        using var s = new ArenaRig(p =>
+        using var s = GameRig.Arena(p =>
         {
-            ArenaRig.InArena(round: 6, victories: 4, defeats: 1)(p);
+            GameRig.InArena(round: 6, victories: 4, defeats: 1)(p);
             p.SetInt(PrefKeys.Gold, 3);
             p.SetInt(PrefKeys.ASilver, 7);
             p.SetInt(PrefKeys.Silver, 11);
             p.SetInt(PrefKeys.PTS, 50);
-            ArenaRig.PutArena(p, 12, OrcHunter);
-            ArenaRig.PutArena(p, 2, OrcHunter, merge: 1);
-            ArenaRig.PutSingle(p, 12, UndeadKnight);
+            Cells.Put(p, 12, OrcHunter, prefix: "A");
+            Cells.Put(p, 2, OrcHunter, merge: 1, prefix: "A");
+            Cells.Put(p, 12, UndeadKnight);
             // Every skin owned: the skin draw can only end in the defeat message.
             for (var id = 1; id <= 40; id++)
             for (var lvl = 1; lvl <= 2; lvl++) p.SetInt(PrefKeys.Skin(id, lvl), 1);
@@ -86,15 +88,15 @@ public class ArenaRunTests
     [Fact]
     public void Giving_up_in_single_player_resets_the_level_and_the_board_and_pays_no_gold()
     {
-        using var s = new ArenaRig(p =>
+        using var s = GameRig.Arena(p =>
         {
             p.SetInt(PrefKeys.Level, 7);
             p.SetInt(PrefKeys.Gold, 3);
             p.SetInt(PrefKeys.Silver, 9);
             p.SetInt(PrefKeys.PTS, 50);
-            ArenaRig.PutSingle(p, 12, OrcHunter);
-            ArenaRig.PutSingle(p, 1, OrcHunter);
-            ArenaRig.PutArena(p, 12, UndeadKnight);
+            Cells.Put(p, 12, OrcHunter);
+            Cells.Put(p, 1, OrcHunter);
+            Cells.Put(p, 12, UndeadKnight, prefix: "A");
         });
 
         s.Canvas.Surrender();
@@ -115,9 +117,9 @@ public class ArenaRunTests
     [Fact]
     public void Giving_up_twice_or_after_the_round_is_decided_pays_once()
     {
-        using var s = new ArenaRig(p =>
+        using var s = GameRig.Arena(p =>
         {
-            ArenaRig.InArena(round: 3, victories: 2)(p);
+            GameRig.InArena(round: 3, victories: 2)(p);
             p.SetInt(PrefKeys.Gold, 0);
         });
         var reward = s.Canvas.arenaRewards[2];
@@ -134,7 +136,7 @@ public class ArenaRunTests
     [Fact]
     public void A_run_resumed_at_round_seven_takes_that_rounds_board_size_and_offer()
     {
-        using var s = new ArenaRig(ArenaRig.InArena(round: 7, victories: 5, defeats: 1));
+        using var s = GameRig.Arena(GameRig.InArena(round: 7, victories: 5, defeats: 1));
 
         Assert.Equal(7, s.Canvas.currArenaRound);
         Assert.Equal(5, s.Canvas.currVictory);
@@ -148,7 +150,7 @@ public class ArenaRunTests
     [Fact]
     public void The_status_window_shows_the_round_the_bar_the_prizes_reached_and_the_defeats()
     {
-        using var s = new ArenaRig(ArenaRig.InArena(round: 5, victories: 2, defeats: 2));
+        using var s = GameRig.Arena(GameRig.InArena(round: 5, victories: 2, defeats: 2));
 
         s.Status.Show();
 
@@ -166,7 +168,7 @@ public class ArenaRunTests
     [Fact]
     public void Leaving_through_the_status_window_gives_up_half_a_second_later()
     {
-        using var s = new ArenaRig(ArenaRig.InArena(round: 2, victories: 1));
+        using var s = GameRig.Arena(GameRig.InArena(round: 2, victories: 1));
         s.Status.Show();
         s.Status.leaveButton!.OnClick.Invoke();
         Assert.True(s.Status.IsLeavePopupShown);
@@ -183,7 +185,7 @@ public class ArenaRunTests
     [Fact]
     public void The_leave_dialog_runs_only_the_action_it_was_opened_with()
     {
-        using var s = new ArenaRig(ArenaRig.InArena(round: 2));
+        using var s = GameRig.Arena(GameRig.InArena(round: 2));
         var ran = 0;
         s.Status.ShowLeavePopup(() => ran++);
         s.Status.leaveButtonOnPopup!.OnClick.Invoke();

@@ -10,13 +10,13 @@ public class DragTests
     // Cheap characters of different ids, so that nothing merges by accident.
     private const int A = 1, B = 4, C = 6, D = 9, E = 14;
 
-    private static int Key(BoardScene s, CellController cell) => s.Prefs.GetInt(PrefKeys.Cell("", cell.id));
-    private static bool HasKey(BoardScene s, CellController cell) => s.Prefs.HasKey(PrefKeys.Cell("", cell.id));
+    private static int Key(GameRig s, CellController cell) => s.Prefs.GetInt(PrefKeys.Cell("", cell.id));
+    private static bool HasKey(GameRig s, CellController cell) => s.Prefs.HasKey(PrefKeys.Cell("", cell.id));
 
     [Fact]
     public void Reserve_to_an_empty_board_cell_moves_the_character_and_its_keys()
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, 0, B));
+        using var s = GameRig.Board(p => Cells.Put(p, 0, B));
         var c = s.Reserve(0).insideCharacter!;
         Assert.Equal(3, s.Gc.ac);
 
@@ -39,10 +39,10 @@ public class DragTests
     [Fact]
     public void Dropping_on_an_occupant_swaps_the_two_and_both_keys()
     {
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
-            BoardScene.Put(p, 1, B);
-            BoardScene.Put(p, BoardScene.BoardId(3), C);
+            Cells.Put(p, 1, B);
+            Cells.Put(p, Cells.BoardId(3), C);
         });
         var fromReserve = s.Reserve(1).insideCharacter!;
         var fromBoard = s.Board(3).insideCharacter!;
@@ -61,12 +61,12 @@ public class DragTests
     [Fact]
     public void A_full_board_still_swaps_from_the_reserve()
     {
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
-            BoardScene.Put(p, 0, E);
-            BoardScene.Put(p, BoardScene.BoardId(0), A);
-            BoardScene.Put(p, BoardScene.BoardId(1), B);
-            BoardScene.Put(p, BoardScene.BoardId(2), C);
+            Cells.Put(p, 0, E);
+            Cells.Put(p, Cells.BoardId(0), A);
+            Cells.Put(p, Cells.BoardId(1), B);
+            Cells.Put(p, Cells.BoardId(2), C);
         });
         Assert.Equal(0, s.Gc.ac);
         var e = s.Reserve(0).insideCharacter!;
@@ -85,12 +85,12 @@ public class DragTests
     [Fact]
     public void On_a_full_board_the_first_board_character_is_pushed_back_to_the_reserve()
     {
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
-            BoardScene.Put(p, 2, E);
-            BoardScene.Put(p, BoardScene.BoardId(5), A);
-            BoardScene.Put(p, BoardScene.BoardId(6), B);
-            BoardScene.Put(p, BoardScene.BoardId(7), C);
+            Cells.Put(p, 2, E);
+            Cells.Put(p, Cells.BoardId(5), A);
+            Cells.Put(p, Cells.BoardId(6), B);
+            Cells.Put(p, Cells.BoardId(7), C);
         });
         var first = s.Board(5).insideCharacter!;
         var carried = s.Reserve(2).insideCharacter!;
@@ -111,10 +111,10 @@ public class DragTests
     public void With_no_board_places_and_nobody_to_push_back_the_character_returns_to_the_reserve()
     {
         // An arena round whose table opens no place: nothing on the board can make room.
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
             p.SetInt(PrefKeys.OnArena, 1);
-            BoardScene.Put(p, 0, B, 0, "A");
+            Cells.Put(p, 0, B, 0, "A");
         }, rounds: new Threefold.Game.Tests.Seams.ArenaTables(cells: _ => 0));
         var c = s.Reserve(0).insideCharacter!;
         var before = s.Prefs.Snapshot();
@@ -135,7 +135,7 @@ public class DragTests
     [MemberData(nameof(NoDropTargets))]
     public void Dropping_where_no_character_may_stand_sends_it_back_with_keys_unchanged(string where)
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, BoardScene.BoardId(12), D, 0));
+        using var s = GameRig.Board(p => Cells.Put(p, Cells.BoardId(12), D, 0));
         var c = s.Board(12).insideCharacter!;
         var before = s.Prefs.Snapshot();
         var target = where == "enemy half" ? s.ScreenOf(s.Board(45)) : new Vector2(40, 860);
@@ -154,7 +154,7 @@ public class DragTests
     [Fact]
     public void Releasing_on_its_own_cell_keeps_place_and_keys()
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, BoardScene.BoardId(9), D));
+        using var s = GameRig.Board(p => Cells.Put(p, Cells.BoardId(9), D));
         var c = s.Board(9).insideCharacter!;
         s.Drag(s.Board(9), s.Board(9));
         Assert.Same(c, s.Board(9).insideCharacter);
@@ -165,7 +165,7 @@ public class DragTests
     [Fact]
     public void A_carried_character_is_held_and_follows_the_pointer()
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, 0, B));
+        using var s = GameRig.Board(p => Cells.Put(p, 0, B));
         var c = s.Reserve(0).insideCharacter!;
         var start = s.ScreenOf(s.Reserve(0));
         s.Host.PointerDown(start);
@@ -193,7 +193,7 @@ public class DragTests
     [Fact]
     public void After_play_a_press_only_opens_the_popup()
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, BoardScene.BoardId(4), D));
+        using var s = GameRig.Board(p => Cells.Put(p, Cells.BoardId(4), D));
         var popups = s.Seams.Popups;
         s.Gc.startedend = true;
         var c = s.Board(4).insideCharacter!;
@@ -212,7 +212,7 @@ public class DragTests
     [Fact]
     public void Before_play_a_press_opens_the_popup_without_the_dead_check_and_picks_up()
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, 2, D));
+        using var s = GameRig.Board(p => Cells.Put(p, 2, D));
         s.Host.PointerDown(s.ScreenOf(s.Reserve(2)));
         s.Host.Step();
         Assert.Equal([false], s.Seams.Popups.Select(p => p.CheckForDead));
@@ -225,7 +225,7 @@ public class DragTests
     [MemberData(nameof(Blockers))]
     public void Presses_do_nothing_while_something_else_has_the_pointer(string blocker)
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, 0, B), h =>
+        using var s = GameRig.Board(p => Cells.Put(p, 0, B), h =>
         {
             switch (blocker)
             {
@@ -246,7 +246,7 @@ public class DragTests
     [Fact]
     public void While_the_tutorial_runs_its_scene_raycast_lets_presses_through_even_over_the_interface()
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, 0, B), h =>
+        using var s = GameRig.Board(p => Cells.Put(p, 0, B), h =>
         {
             h.TutorialComplete = false;
             h.SceneRaycast = true;
@@ -260,7 +260,7 @@ public class DragTests
     [Fact]
     public void Selling_the_carried_character_forgets_it()
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, 0, B));
+        using var s = GameRig.Board(p => Cells.Put(p, 0, B));
         s.Host.PointerDown(s.ScreenOf(s.Reserve(0)));
         s.Host.Step();
         s.Gc.ClearCurrentCharacter();

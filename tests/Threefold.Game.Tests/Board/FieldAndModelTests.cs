@@ -12,7 +12,7 @@ public class FieldAndModelTests
     [Fact]
     public void Board_cells_mirror_each_other_and_the_enemy_half_is_closed()
     {
-        using var s = new BoardScene();
+        using var s = GameRig.Board();
         Assert.Equal(64, s.Gc.board.Length);
         Assert.Equal(8, s.Gc.fence.Length);
         for (var k = 0; k < 64; k++)
@@ -45,7 +45,7 @@ public class FieldAndModelTests
     [Fact]
     public void The_players_half_is_nearer_the_camera_and_the_whole_field_is_on_screen()
     {
-        using var s = new BoardScene();
+        using var s = GameRig.Board();
         var cam = s.Camera.Transform.Position;
         Assert.True(Vector3.Distance(cam, s.Board(3).Transform.Position) < Vector3.Distance(cam, s.Board(60).Transform.Position));
         foreach (var cell in s.Gc.board.Concat(s.Gc.fence))
@@ -64,7 +64,7 @@ public class FieldAndModelTests
     [InlineData(36, 8)]
     public void The_half_size_one_box_around_a_standing_character_finds_the_neighbours(int k, int neighbours)
     {
-        using var s = new BoardScene();
+        using var s = GameRig.Board();
         var p = s.Board(k).Transform.Position;
         var cells = Physics.OverlapBox(new Vector3(p.X, 1.15f, p.Z), Vector3.One)
             .Select(c => c.GetComponent<CellController>()).Where(c => c is not null && !c.fence && c != s.Board(k)).ToList();

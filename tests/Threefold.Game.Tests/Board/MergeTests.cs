@@ -8,10 +8,10 @@ public class MergeTests
 {
     private const int Id = 6;
 
-    private static void OnBoard(Threefold.Engine.InMemoryPreferences p, int k, int id, int merge = 0) => BoardScene.Put(p, BoardScene.BoardId(k), id, merge);
+    private static void OnBoard(Threefold.Engine.InMemoryPreferences p, int k, int id, int merge = 0) => Cells.PutOnBoard(p, k, id, merge);
 
-    private static BoardScene WithBoardSize(Action<Threefold.Engine.InMemoryPreferences> fill, Action<Threefold.Game.Tests.Seams.RecordedSeams>? hooks = null) =>
-        new(p =>
+    private static GameRig WithBoardSize(Action<Threefold.Engine.InMemoryPreferences> fill, Action<Threefold.Game.Tests.Seams.RecordedSeams>? hooks = null) =>
+        GameRig.Board(p =>
         {
             p.SetInt(PrefKeys.Acells, 5);
             p.SetInt(PrefKeys.Fence, 5);
@@ -35,11 +35,11 @@ public class MergeTests
         var survivor = s.Board(9).insideCharacter!;
         Assert.Null(s.Board(2).insideCharacter);
         Assert.Null(s.Board(20).insideCharacter);
-        Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", BoardScene.BoardId(2))));
-        Assert.False(s.Prefs.HasKey(PrefKeys.CellMerge("", BoardScene.BoardId(20))));
+        Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", Cells.BoardId(2))));
+        Assert.False(s.Prefs.HasKey(PrefKeys.CellMerge("", Cells.BoardId(20))));
         Assert.Equal(1, survivor.merge);
-        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.CellMerge("", BoardScene.BoardId(9))));
-        Assert.Equal(Id, s.Prefs.GetInt(PrefKeys.Cell("", BoardScene.BoardId(9))));
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.CellMerge("", Cells.BoardId(9))));
+        Assert.Equal(Id, s.Prefs.GetInt(PrefKeys.Cell("", Cells.BoardId(9))));
         Assert.Equal(template.hp * 2, survivor.hp);
         Assert.Equal(template.damage * 2, survivor.damage);
         Assert.Equal(template.magicDamageMultiplicator + 0.25f, survivor.magicDamageMultiplicator, 5);
@@ -70,8 +70,8 @@ public class MergeTests
         Assert.Equal(template.magicDamageMultiplicator + 0.5f, top.magicDamageMultiplicator, 5);
         Assert.Equal(1, Badges(top));
         Assert.True(GameController.BadgeOf(top)!.Transform.GetChild(1).SceneObject.ActiveSelf);
-        Assert.Equal(2, s.Prefs.GetInt(PrefKeys.CellMerge("", BoardScene.BoardId(1))));
-        foreach (var k in new[] { 0, 4, 5, 6 }) Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", BoardScene.BoardId(k))));
+        Assert.Equal(2, s.Prefs.GetInt(PrefKeys.CellMerge("", Cells.BoardId(1))));
+        foreach (var k in new[] { 0, 4, 5, 6 }) Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", Cells.BoardId(k))));
     }
 
     [Fact]
@@ -106,8 +106,8 @@ public class MergeTests
             OnBoard(p, 0, Id);
             OnBoard(p, 1, Id, 1);
             OnBoard(p, 2, Id + 1);
-            BoardScene.Put(p, 0, Id);
-            BoardScene.Put(p, 1, Id);
+            Cells.Put(p, 0, Id);
+            Cells.Put(p, 1, Id);
         });
         Assert.Equal(3, s.Gc.myCharsOnBoard.Count);
         Assert.Equal(3, s.Gc._m.Count);
@@ -120,8 +120,8 @@ public class MergeTests
     {
         using var s = WithBoardSize(p =>
         {
-            BoardScene.Put(p, 0, Id);
-            BoardScene.Put(p, 1, Id);
+            Cells.Put(p, 0, Id);
+            Cells.Put(p, 1, Id);
             OnBoard(p, 7, Id);
         });
         var set = new List<CharController> { s.Reserve(0).insideCharacter!, s.Reserve(1).insideCharacter!, s.Board(7).insideCharacter! };
@@ -134,7 +134,7 @@ public class MergeTests
         Assert.Null(s.Reserve(0).insideCharacter);
         Assert.Null(s.Reserve(1).insideCharacter);
         Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", 0)));
-        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.CellMerge("", BoardScene.BoardId(7))));
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.CellMerge("", Cells.BoardId(7))));
         Assert.Equal(1, Badges(kept));
     }
 
@@ -146,7 +146,7 @@ public class MergeTests
     {
         using var s = WithBoardSize(p =>
         {
-            foreach (var i in new[] { 0, 1, 2 }) BoardScene.Put(p, i, Id);
+            foreach (var i in new[] { 0, 1, 2 }) Cells.Put(p, i, Id);
         });
         var set = new List<CharController> { s.Reserve(0).insideCharacter!, s.Reserve(1).insideCharacter!, s.Reserve(2).insideCharacter! };
         var order = set.ToList();
@@ -178,8 +178,8 @@ public class MergeTests
     {
         using var s = WithBoardSize(p =>
         {
-            BoardScene.Put(p, 0, Id);
-            BoardScene.Put(p, 1, Id);
+            Cells.Put(p, 0, Id);
+            Cells.Put(p, 1, Id);
         });
         var set = new List<CharController> { s.Reserve(0).insideCharacter!, s.Reserve(1).insideCharacter! };
         s.Gc.MergeCharactersByButton(set, 0);
@@ -195,7 +195,7 @@ public class MergeTests
         {
             OnBoard(p, 0, Id);
             OnBoard(p, 1, Id);
-            BoardScene.Put(p, 0, Id);
+            Cells.Put(p, 0, Id);
         });
         s.Drag(s.Reserve(0), s.Board(2));
         var kept = Assert.Single(s.Gc.myCharsOnBoard);
@@ -231,7 +231,7 @@ public class MergeTests
             if (ownsLevelTwo) p.SetInt(PrefKeys.Skin(Id, 2), 1);
             OnBoard(p, 0, Id, 1);
             OnBoard(p, 1, Id, 1);
-            BoardScene.Put(p, 0, Id, 1);
+            Cells.Put(p, 0, Id, 1);
         });
         Assert.All(s.Gc.myCharsOnBoard, c => Assert.Equal(1, c.currSkin));
         s.Drag(s.Reserve(0), s.Board(2));

@@ -13,7 +13,7 @@ public class PickAndCarryTests
     private const float Body = 0.7f, Head = 0.9f;
 
     /// <summary>A point on a character's drawn figure, <paramref name="up"/> of the way from its feet to its top.</summary>
-    private static Vector2 PointOn(BoardScene s, CharController c, float up)
+    private static Vector2 PointOn(GameRig s, CharController c, float up)
     {
         var b = FigurePicker.ScreenBounds(s.Camera, c.SceneObject)!.Value;
         // Screen y grows upwards.
@@ -27,8 +27,8 @@ public class PickAndCarryTests
     [InlineData(false, Head)]
     public void A_press_on_the_figure_picks_its_character_even_where_the_ray_meets_another_cell(bool inReserve, float up)
     {
-        var cellId = inReserve ? 1 : BoardScene.BoardId(10);
-        using var s = new BoardScene(p => BoardScene.Put(p, cellId, B));
+        var cellId = inReserve ? 1 : Cells.BoardId(10);
+        using var s = GameRig.Board(p => Cells.Put(p, cellId, B));
         var cell = inReserve ? s.Reserve(1) : s.Board(10);
         var c = cell.insideCharacter!;
         var point = PointOn(s, c, up);
@@ -47,10 +47,10 @@ public class PickAndCarryTests
     public void Where_two_figures_overlap_the_one_nearer_the_camera_is_picked()
     {
         // Board cell 2 stands right in front of board cell 10: the front one's head covers the back one's feet.
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
-            BoardScene.Put(p, BoardScene.BoardId(2), B);
-            BoardScene.Put(p, BoardScene.BoardId(10), C);
+            Cells.Put(p, Cells.BoardId(2), B);
+            Cells.Put(p, Cells.BoardId(10), C);
         });
         var front = s.Board(2).insideCharacter!;
         var back = s.Board(10).insideCharacter!;
@@ -65,10 +65,10 @@ public class PickAndCarryTests
     [Fact]
     public void Pressing_on_a_head_and_releasing_on_another_head_swaps_the_two()
     {
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
-            BoardScene.Put(p, 0, B);
-            BoardScene.Put(p, BoardScene.BoardId(12), C);
+            Cells.Put(p, 0, B);
+            Cells.Put(p, Cells.BoardId(12), C);
         });
         var reserve = s.Reserve(0).insideCharacter!;
         var board = s.Board(12).insideCharacter!;
@@ -87,7 +87,7 @@ public class PickAndCarryTests
     [InlineData(44, false)]
     public void A_carried_character_keeps_its_size_over_the_board_and_lights_the_cell_below_it(int k, bool allowed)
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, 0, B));
+        using var s = GameRig.Board(p => Cells.Put(p, 0, B));
         var c = s.Reserve(0).insideCharacter!;
         var scale = c.Transform.LocalScale;
         var standing = FigurePicker.ScreenBounds(s.Camera, c.SceneObject)!.Value.Size;
@@ -118,7 +118,7 @@ public class PickAndCarryTests
     [Fact]
     public void Releasing_over_the_seam_between_two_cells_drops_into_one_of_them()
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, 0, B));
+        using var s = GameRig.Board(p => Cells.Put(p, 0, B));
         var c = s.Reserve(0).insideCharacter!;
         // The seam between columns 3 and 4 runs along x = 0; row 2 of the board.
         var left = s.Board(19).Transform.Position;
@@ -132,6 +132,6 @@ public class PickAndCarryTests
         Assert.Contains(CellWith(s, c), new[] { s.Board(19), s.Board(20) });
     }
 
-    private static CellController? CellWith(BoardScene s, CharController c) =>
+    private static CellController? CellWith(GameRig s, CharController c) =>
         s.Gc.fence.Concat(s.Gc.board).FirstOrDefault(cell => cell.insideCharacter == c);
 }

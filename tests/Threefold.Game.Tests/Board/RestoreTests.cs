@@ -13,9 +13,9 @@ public class RestoreTests
     public void A_saved_level_two_character_comes_back_with_its_marks(bool skinOwned)
     {
         const int id = 12;
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
-            BoardScene.Put(p, BoardScene.BoardId(5), id, 2);
+            Cells.Put(p, Cells.BoardId(5), id, 2);
             if (skinOwned) p.SetInt(PrefKeys.Skin(id, 2), 1);
         });
         var c = s.Board(5).insideCharacter!;
@@ -38,7 +38,7 @@ public class RestoreTests
     [Fact]
     public void Reserve_characters_get_their_marks_too()
     {
-        using var s = new BoardScene(p => BoardScene.Put(p, 1, 3, 1));
+        using var s = GameRig.Board(p => Cells.Put(p, 1, 3, 1));
         var c = s.Reserve(1).insideCharacter!;
         Assert.Equal(s.Template(3).hp * 2, c.hp);
         Assert.NotNull(GameController.BadgeOf(c));
@@ -48,14 +48,14 @@ public class RestoreTests
     [Fact]
     public void The_arena_restores_only_its_own_keys()
     {
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
             p.SetInt(PrefKeys.OnArena, 1);
             p.SetInt(PrefKeys.CurrRound, 3);
-            BoardScene.Put(p, 6, 8, 0, "A");
-            BoardScene.Put(p, BoardScene.BoardId(2), 30, 1, "A");
-            BoardScene.Put(p, 0, 5);
-            BoardScene.Put(p, BoardScene.BoardId(9), 7);
+            Cells.Put(p, 6, 8, 0, "A");
+            Cells.Put(p, Cells.BoardId(2), 30, 1, "A");
+            Cells.Put(p, 0, 5);
+            Cells.Put(p, Cells.BoardId(9), 7);
         }, rounds: new ArenaTables(cells: round => round + 1, draw: round => round == 3 ? 2 : 0));
 
         Assert.True(GameController.OnArena);
@@ -68,28 +68,28 @@ public class RestoreTests
         Assert.Null(s.Reserve(0).insideCharacter);
         Assert.Null(s.Board(9).insideCharacter);
         Assert.Equal(5, s.Prefs.GetInt(PrefKeys.Cell("", 0)));
-        Assert.Equal(7, s.Prefs.GetInt(PrefKeys.Cell("", BoardScene.BoardId(9))));
+        Assert.Equal(7, s.Prefs.GetInt(PrefKeys.Cell("", Cells.BoardId(9))));
 
         // Moves in the arena write the arena's keys only.
         s.Drag(s.Reserve(6), s.Board(3));
-        Assert.Equal(8, s.Prefs.GetInt(PrefKeys.Cell("A", BoardScene.BoardId(3))));
+        Assert.Equal(8, s.Prefs.GetInt(PrefKeys.Cell("A", Cells.BoardId(3))));
         Assert.False(s.Prefs.HasKey(PrefKeys.Cell("A", 6)));
-        Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", BoardScene.BoardId(3))));
+        Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", Cells.BoardId(3))));
     }
 
     [Fact]
     public void A_saved_id_of_no_character_leaves_the_cell_empty_and_the_key_as_it_was()
     {
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
-            BoardScene.Put(p, 1, 99, 1);
-            BoardScene.Put(p, BoardScene.BoardId(4), 41);
+            Cells.Put(p, 1, 99, 1);
+            Cells.Put(p, Cells.BoardId(4), 41);
         });
         Assert.Null(s.Reserve(1).insideCharacter);
         Assert.Null(s.Board(4).insideCharacter);
         Assert.Equal(99, s.Prefs.GetInt(PrefKeys.Cell("", 1)));
         Assert.Equal(1, s.Prefs.GetInt(PrefKeys.CellMerge("", 1)));
-        Assert.Equal(41, s.Prefs.GetInt(PrefKeys.Cell("", BoardScene.BoardId(4))));
+        Assert.Equal(41, s.Prefs.GetInt(PrefKeys.Cell("", Cells.BoardId(4))));
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class RestoreTests
     [InlineData(5, 2, 8, 5)]
     public void Improvements_open_reserve_cells_and_board_places(int fence, int acells, int shown, int places)
     {
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
             p.SetInt(PrefKeys.Fence, fence);
             p.SetInt(PrefKeys.Acells, acells);
@@ -110,11 +110,11 @@ public class RestoreTests
     [Fact]
     public void The_board_check_counts_places_and_shows_the_play_button()
     {
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
             p.SetInt(PrefKeys.Acells, 1);
-            BoardScene.Put(p, BoardScene.BoardId(0), 1);
-            BoardScene.Put(p, BoardScene.BoardId(30), 4);
+            Cells.Put(p, Cells.BoardId(0), 1);
+            Cells.Put(p, Cells.BoardId(30), 4);
         });
         var counter = s.Seams.CellsCounter;
         var play = s.Seams.PlayButton;
@@ -137,7 +137,7 @@ public class RestoreTests
     [Fact]
     public void Start_up_reads_levels_records_the_best_and_opens_the_offer()
     {
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
             p.SetInt(PrefKeys.Level, 7);
             p.SetInt(PrefKeys.Best, 5);
@@ -155,7 +155,7 @@ public class RestoreTests
     [Fact]
     public void While_the_tutorial_runs_the_start_up_neither_greets_nor_opens_the_offer()
     {
-        using var s = new BoardScene(null, h => h.TutorialComplete = false);
+        using var s = GameRig.Board(null, h => h.TutorialComplete = false);
         Assert.Empty(s.Seams.Messages);
         Assert.Equal(0, s.Seams.Offers);
     }
@@ -163,7 +163,7 @@ public class RestoreTests
     [Fact]
     public void The_offer_draws_from_the_prices_of_the_level_in_catalogue_order()
     {
-        using var s = new BoardScene(p => p.SetInt(PrefKeys.Skin(3, 1), 1));
+        using var s = GameRig.Board(p => p.SetInt(PrefKeys.Skin(3, 1), 1));
         s.Template(5).enemyMerge = 2;
         var available = s.Gc.GetAvailableCharacters();
         Assert.All(available, c => Assert.Equal(1, c.price));
@@ -178,7 +178,7 @@ public class RestoreTests
     [Fact]
     public void A_better_draw_lets_each_dearer_character_in_by_a_coin_flip()
     {
-        using var s = new BoardScene(p =>
+        using var s = GameRig.Board(p =>
         {
             p.SetInt(PrefKeys.Level, 3);
             p.SetInt(PrefKeys.BetterDraw, 1);
@@ -198,7 +198,7 @@ public class RestoreTests
     [Fact]
     public void In_the_arena_the_price_limit_is_the_arena_draw_plus_one()
     {
-        using var s = new BoardScene(p => p.SetInt(PrefKeys.OnArena, 1), rounds: new ArenaTables(draw: _ => 2));
+        using var s = GameRig.Board(p => p.SetInt(PrefKeys.OnArena, 1), rounds: new ArenaTables(draw: _ => 2));
         var available = s.Gc.GetAvailableCharacters();
         Assert.Equal(s.Gc.characterList.Where(c => c.price <= 3), available);
     }

@@ -20,7 +20,7 @@ public class StartUpServiceTests
         public override void SetUserData(string key, object? data) => Calls.Add($"set {key}={data}");
     }
 
-    private sealed record Run(List<string> Calls, List<string> Analytics, BoardScene Scene) : IDisposable
+    private sealed record Run(List<string> Calls, List<string> Analytics, GameRig Scene) : IDisposable
     {
         public void Dispose() => Scene.Dispose();
     }
@@ -28,7 +28,7 @@ public class StartUpServiceTests
     private static Run Start(Action<InMemoryPreferences> seed, bool firstStart = false, bool rateUsShown = false, bool videoLoaded = false)
     {
         var core = new RecordingCore();
-        var scene = new BoardScene(seed, h =>
+        var scene = GameRig.Board(seed, h =>
         {
             GameController.IsFirstStart = firstStart;
             AnalyticsManager.Init(core);

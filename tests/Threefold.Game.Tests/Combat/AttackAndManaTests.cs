@@ -13,7 +13,7 @@ public class AttackAndManaTests
     private static (HeadlessHost host, BattleField field, CharController a, CharController b) Duel(
         CharController templateA, int cellA, CharController templateB, int cellB, int seed = 1, int level = 1, int currLevel = 5)
     {
-        var (host, field) = Fighters.Field(seed, level: level, currLevel: currLevel);
+        var (host, field) = GameRig.Battle(seed, level: level, currLevel: currLevel);
         var a = field.Place(templateA, cellA);
         var b = field.Place(templateB, cellB);
         a.GetTarget();
@@ -32,7 +32,7 @@ public class AttackAndManaTests
     [InlineData(2f, 59, false)]   // 4 units
     public void Attacking_starts_below_the_range_plus_one_and_a_half(float range, int them, bool attacks)
     {
-        var (host, _, a, _) = Duel(Fighters.Template(range: range), 27, Fighters.Template(), them);
+        var (host, _, a, _) = Duel(GameRig.Fighter(range: range), 27, GameRig.Fighter(), them);
         using var _h = host;
 
         a.Moving();
@@ -44,8 +44,8 @@ public class AttackAndManaTests
     [Fact]
     public void The_ability_fires_on_the_attack_after_mana_reached_100()
     {
-        var (host, _, a, _) = Duel(Fighters.Template(CharController.Race.Orc, CharController.Class.Warrior, damage: 1), 27,
-            Fighters.Template(hp: 1000), 35);
+        var (host, _, a, _) = Duel(GameRig.Fighter(CharController.Race.Orc, CharController.Class.Warrior, damage: 1), 27,
+            GameRig.Fighter(hp: 1000), 35);
         using var _h = host;
         a.mana = 94;
 
@@ -61,7 +61,7 @@ public class AttackAndManaTests
     [Fact]
     public void Attacks_within_the_cool_down_are_ignored()
     {
-        var (host, _, a, b) = Duel(Fighters.Template(damage: 10), 27, Fighters.Template(hp: 1000), 35);
+        var (host, _, a, b) = Duel(GameRig.Fighter(damage: 10), 27, GameRig.Fighter(hp: 1000), 35);
         using var _h = host;
 
         a.Attack();
@@ -81,7 +81,7 @@ public class AttackAndManaTests
     [InlineData(false, true)]    // no mana: never fills
     public void Silence_and_no_mana_keep_the_ability_from_firing(bool silenced, bool noMana)
     {
-        var (host, _, a, _) = Duel(Fighters.Template(damage: 1), 27, Fighters.Template(hp: 10000), 35);
+        var (host, _, a, _) = Duel(GameRig.Fighter(damage: 1), 27, GameRig.Fighter(hp: 10000), 35);
         using var _h = host;
         a.silence = silenced;
         a.noMana = noMana;
@@ -113,7 +113,7 @@ public class AttackAndManaTests
         {
             var cellA = mine ? 27 : 35;
             var cellB = mine ? 35 : 27;
-            var (host, _, a, _) = Duel(Fighters.Template(damage: 0), cellA, Fighters.Template(hp: 1e6f), cellB, seed, level, currLevel);
+            var (host, _, a, _) = Duel(GameRig.Fighter(damage: 0), cellA, GameRig.Fighter(hp: 1e6f), cellB, seed, level, currLevel);
             using var _h = host;
             for (var i = 0; i < 10; i++)
             {

@@ -9,10 +9,10 @@ public class BattleLoopTests
     [Fact]
     public void A_stronger_fighter_walks_over_and_wins()
     {
-        var (host, field) = Fighters.Field(seed: 3);
+        var (host, field) = GameRig.Battle(seed: 3);
         using var _h = host;
-        var mine = field.Place(Fighters.Template(hp: 200, damage: 30), 3);
-        var theirs = field.Place(Fighters.Template(hp: 100, damage: 5), 60);
+        var mine = field.Place(GameRig.Fighter(hp: 200, damage: 30), 3);
+        var theirs = field.Place(GameRig.Fighter(hp: 100, damage: 5), 60);
         field.Start();
 
         var outcome = field.Run(60);

@@ -15,7 +15,7 @@ public class ChaseAndHitTests
     private static (HeadlessHost host, BattleField field, CharController a, CharController b) Pair(
         CharController templateA, int cellA, CharController templateB, int cellB, bool feedback = false)
     {
-        var (host, field) = Fighters.Field(feedback: feedback);
+        var (host, field) = GameRig.Battle(feedback: feedback);
         var a = field.Place(templateA, cellA);
         var b = field.Place(templateB, cellB);
         a.GetTarget();
@@ -29,7 +29,7 @@ public class ChaseAndHitTests
     public void Facing_turns_at_135_degrees_a_second_and_a_rotator_spins_instead()
     {
         // Cell 24 is three columns to the left of cell 27: a quarter turn away.
-        var (host, _, a, _) = Pair(Fighters.Template(), 27, Fighters.Template(), 24);
+        var (host, _, a, _) = Pair(GameRig.Fighter(), 27, GameRig.Fighter(), 24);
         using var _h = host;
         var start = a.Transform.Rotation;
 
@@ -53,9 +53,9 @@ public class ChaseAndHitTests
     [InlineData(26, 50, 34)]
     public void Mirrored_walkers_facing_equally_near_cells_take_mirrored_steps(int walkerCell, int targetCell, int blockedCell)
     {
-        var (host, field) = Fighters.Field();
+        var (host, field) = GameRig.Battle();
         using var _h = host;
-        CharController Put(int k) => field.Place(Fighters.Template(), k);
+        CharController Put(int k) => field.Place(GameRig.Fighter(), k);
         var walker = Put(walkerCell);
         var mirrorWalker = Put(63 - walkerCell);
         walker.target = Put(targetCell);
@@ -74,7 +74,7 @@ public class ChaseAndHitTests
     [Fact]
     public void A_step_rises_at_15_travels_at_20_and_lands_at_15_units_a_second()
     {
-        var (host, field, a, _) = Pair(Fighters.Template(), 3, Fighters.Template(), 59);
+        var (host, field, a, _) = Pair(GameRig.Fighter(), 3, GameRig.Fighter(), 59);
         using var _h = host;
         host.Step();
         var heights = new List<float>();
@@ -105,7 +105,7 @@ public class ChaseAndHitTests
     [Fact]
     public void The_thirteenth_visited_cell_pauses_the_chase_for_3_s_and_forgets_the_cells()
     {
-        var (host, field, a, _) = Pair(Fighters.Template(), 3, Fighters.Template(), 59);
+        var (host, field, a, _) = Pair(GameRig.Fighter(), 3, GameRig.Fighter(), 59);
         using var _h = host;
         // Twelve cells already visited, none of them next to the walker.
         foreach (var k in new[] { 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27 }) a.currCell.Add(field.Controller.board[k]);
@@ -125,12 +125,12 @@ public class ChaseAndHitTests
     [Fact]
     public void The_scheduler_moves_the_players_list_first_then_the_opponents_with_a_pause_after_each()
     {
-        var (host, field) = Fighters.Field();
+        var (host, field) = GameRig.Battle();
         using var _h = host;
         var order = new[]
         {
-            field.Place(Fighters.Template(), 1), field.Place(Fighters.Template(), 6),
-            field.Place(Fighters.Template(), 62), field.Place(Fighters.Template(), 57),
+            field.Place(GameRig.Fighter(), 1), field.Place(GameRig.Fighter(), 6),
+            field.Place(GameRig.Fighter(), 62), field.Place(GameRig.Fighter(), 57),
         };
         field.Start();
 
@@ -149,7 +149,7 @@ public class ChaseAndHitTests
     [Fact]
     public void Critical_hits_deal_half_again_and_the_counted_ones_deal_the_plain_damage_marked_critical()
     {
-        var (host, _, a, b) = Pair(Fighters.Template(damage: 10), 27, Fighters.Template(hp: 1000), 35, feedback: true);
+        var (host, _, a, b) = Pair(GameRig.Fighter(damage: 10), 27, GameRig.Fighter(hp: 1000), 35, feedback: true);
         using var _h = host;
         a.criticalChance = 1;
 
@@ -167,9 +167,9 @@ public class ChaseAndHitTests
     [Fact]
     public void A_projectile_flies_at_its_speed_and_hits_whatever_target_the_shooter_has_on_arrival()
     {
-        var (host, field, a, b) = Pair(Fighters.Template(damage: 10, range: 4), 3, Fighters.Template(hp: 1000), 35);
+        var (host, field, a, b) = Pair(GameRig.Fighter(damage: 10, range: 4), 3, GameRig.Fighter(hp: 1000), 35);
         using var _h = host;
-        var other = field.Place(Fighters.Template(hp: 1000), 37);
+        var other = field.Place(GameRig.Fighter(hp: 1000), 37);
         other.GetTarget();
         a.attackEffect = SceneObject.CreateTemplate("Arrow");
         a.arrowSpeed = 6;

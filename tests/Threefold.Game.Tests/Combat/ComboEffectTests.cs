@@ -23,7 +23,7 @@ public class ComboEffectTests
     private static List<CharController> Team(BattleField field, int count, Race race, Class cls, int firstCell = 0, float hp = 100, float damage = 10)
     {
         var list = new List<CharController>();
-        for (var i = 0; i < count; i++) list.Add(field.Place(Fighters.Template(race, cls, hp: hp, damage: damage), firstCell + i));
+        for (var i = 0; i < count; i++) list.Add(field.Place(GameRig.Fighter(race, cls, hp: hp, damage: damage), firstCell + i));
         return list;
     }
 
@@ -63,11 +63,11 @@ public class ComboEffectTests
     [MemberData(nameof(ClassCases))]
     public void Class_combo_effects_at_each_level(Class cls, int level, string field, float expected)
     {
-        var (host, f) = Fighters.Field();
+        var (host, f) = GameRig.Battle();
         using var _h = host;
         var count = level * 2;
         var team = Team(f, count, Race.Orc, cls);
-        var other = f.Place(Fighters.Template(Race.Orc, cls == Class.Warrior ? Class.Mage : Class.Warrior), 20);
+        var other = f.Place(GameRig.Fighter(Race.Orc, cls == Class.Warrior ? Class.Mage : Class.Warrior), 20);
         var before = Read(other, field);
         if (cls == Class.Knight) foreach (var c in team) c.knightShieldChance = 0.9f;   // set to, not added
 
@@ -97,11 +97,11 @@ public class ComboEffectTests
     [MemberData(nameof(RaceCases))]
     public void Race_combo_effects_at_each_level(Race race, int level, string field, float expected)
     {
-        var (host, f) = Fighters.Field();
+        var (host, f) = GameRig.Battle();
         using var _h = host;
         var count = level * 2;
         var team = Team(f, count, race, Class.Warrior);
-        var other = f.Place(Fighters.Template(Race.Pirate, Class.Warrior), 20);
+        var other = f.Place(GameRig.Fighter(Race.Pirate, Class.Warrior), 20);
         var before = Read(other, field);
 
         Widget(f, false, (int)race, count).Buff();
@@ -113,10 +113,10 @@ public class ComboEffectTests
     [Fact]
     public void Three_orcs_start_the_fight_at_their_raised_maximum()
     {
-        var (host, f) = Fighters.Field();
+        var (host, f) = GameRig.Battle();
         using var _h = host;
         var orcs = Team(f, 3, Race.Orc, Class.Hunter, hp: 300);
-        f.Place(Fighters.Template(), 40);
+        f.Place(GameRig.Fighter(), 40);
         f.Canvas.buffContainer.Add(Widget(f, false, (int)Race.Orc, 3));
 
         f.Start();
@@ -131,11 +131,11 @@ public class ComboEffectTests
     [InlineData(6, 7f)]
     public void Undead_lower_the_armor_of_the_other_half_once_per_widget(int undead, float armorLoss)
     {
-        var (host, f) = Fighters.Field();
+        var (host, f) = GameRig.Battle();
         using var _h = host;
         Team(f, undead, Race.Undead, Class.Warrior);
-        var mineOther = f.Place(Fighters.Template(Race.Kingdom, armor: 10), 30);
-        var enemies = new[] { f.Place(Fighters.Template(armor: 10), 40), f.Place(Fighters.Template(Race.Undead, armor: 0), 50) };
+        var mineOther = f.Place(GameRig.Fighter(Race.Kingdom, armor: 10), 30);
+        var enemies = new[] { f.Place(GameRig.Fighter(armor: 10), 40), f.Place(GameRig.Fighter(Race.Undead, armor: 0), 50) };
 
         Widget(f, false, (int)Race.Undead, undead).Buff();
 
@@ -147,10 +147,10 @@ public class ComboEffectTests
     [Fact]
     public void The_undead_effect_needs_an_undead_on_the_side_at_fight_start()
     {
-        var (host, f) = Fighters.Field();
+        var (host, f) = GameRig.Battle();
         using var _h = host;
-        f.Place(Fighters.Template(Race.Orc), 1);
-        var enemy = f.Place(Fighters.Template(armor: 10), 40);
+        f.Place(GameRig.Fighter(Race.Orc), 1);
+        var enemy = f.Place(GameRig.Fighter(armor: 10), 40);
 
         Widget(f, false, (int)Race.Undead, 2).Buff();
 
@@ -163,7 +163,7 @@ public class ComboEffectTests
     [InlineData(3, 1.15f)]
     public void Diligence_speeds_up_the_attack_rate_by_the_level_share(int level, float rate)
     {
-        var (host, f) = Fighters.Field();
+        var (host, f) = GameRig.Battle();
         using var _h = host;
         var team = Team(f, level * 2, Race.Diligence, Class.Hunter);
 
@@ -178,7 +178,7 @@ public class ComboEffectTests
     [InlineData(3, 15f, 2.00f)]
     public void SteelBlade_strengthens_one_of_them(int level, float armor, float damageFactor)
     {
-        var (host, f) = Fighters.Field(seed: level);
+        var (host, f) = GameRig.Battle(seed: level);
         using var _h = host;
         var team = Team(f, level * 2, Race.SteelBlade, Class.Warrior);
 
@@ -197,10 +197,10 @@ public class ComboEffectTests
     [InlineData(3, 0.08f)]
     public void Pirates_heal_a_share_of_their_hp_every_3_s_while_alive(int level, float share)
     {
-        var (host, f) = Fighters.Field();
+        var (host, f) = GameRig.Battle();
         using var _h = host;
         var team = Team(f, level * 2, Race.Pirate, Class.Warrior, hp: 1000);
-        f.Place(Fighters.Template(), 63).GetTarget();
+        f.Place(GameRig.Fighter(), 63).GetTarget();
         foreach (var c in team) c.GetTarget();
         Widget(f, false, (int)Race.Pirate, level * 2).Buff();
         foreach (var c in team) c.currHp = 500;
@@ -218,9 +218,9 @@ public class ComboEffectTests
     [Fact]
     public void Below_level_one_nothing_applies_and_the_reserve_never_counts()
     {
-        var (host, f) = Fighters.Field();
+        var (host, f) = GameRig.Battle();
         using var _h = host;
-        var lone = f.Place(Fighters.Template(Race.Orc, hp: 100), 0);
+        var lone = f.Place(GameRig.Fighter(Race.Orc, hp: 100), 0);
 
         Widget(f, false, (int)Race.Orc, 1).Buff();
 
@@ -230,10 +230,10 @@ public class ComboEffectTests
     [Fact]
     public void Opponent_widgets_apply_to_the_enemy_half()
     {
-        var (host, f) = Fighters.Field();
+        var (host, f) = GameRig.Battle();
         using var _h = host;
-        var vikings = Enumerable.Range(40, 4).Select(k => f.Place(Fighters.Template(Race.Viking, damage: 10), k)).ToList();
-        var mine = f.Place(Fighters.Template(Race.Viking, damage: 10), 5);
+        var vikings = Enumerable.Range(40, 4).Select(k => f.Place(GameRig.Fighter(Race.Viking, damage: 10), k)).ToList();
+        var mine = f.Place(GameRig.Fighter(Race.Viking, damage: 10), 5);
 
         Widget(f, false, (int)Race.Viking, 4, enemy: true).Buff();
 

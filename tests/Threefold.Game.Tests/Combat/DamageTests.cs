@@ -9,9 +9,9 @@ public class DamageTests
 {
     private static (HeadlessHost host, BattleField field, CharController c) One(CharController template, int seed = 1, bool feedback = true)
     {
-        var (host, field) = Fighters.Field(seed, feedback);
+        var (host, field) = GameRig.Battle(seed, feedback);
         var c = field.Place(template, 27);
-        field.Place(Fighters.Template(), 63).GetTarget();
+        field.Place(GameRig.Fighter(), 63).GetTarget();
         c.GetTarget();
         return (host, field, c);
     }
@@ -25,7 +25,7 @@ public class DamageTests
     [InlineData(-20f, 30f, 55f)]    // 30 × 1.5 = 45
     public void Physical_damage_goes_through_armor(float armor, float hit, float left)
     {
-        var (host, _, c) = One(Fighters.Template(hp: 100, armor: armor));
+        var (host, _, c) = One(GameRig.Fighter(hp: 100, armor: armor));
         using var _h = host;
         c.GetDamage(hit, false);
         Assert.Equal(left, c.currHp, 3);
@@ -34,7 +34,7 @@ public class DamageTests
     [Fact]
     public void A_certain_dodge_takes_no_physical_damage_but_charges_mana_shows_miss_and_magic_still_hurts()
     {
-        var (host, field, c) = One(Fighters.Template(hp: 100));
+        var (host, field, c) = One(GameRig.Fighter(hp: 100));
         using var _h = host;
         c.dodgeChance = 1;
         var manaGains = new List<float>();
@@ -58,7 +58,7 @@ public class DamageTests
     [Fact]
     public void The_knight_shield_rises_once_and_then_halves_every_hit()
     {
-        var (host, _, c) = One(Fighters.Template(hp: 1000));
+        var (host, _, c) = One(GameRig.Fighter(hp: 1000));
         using var _h = host;
         c.knightShieldChance = 1;
 
@@ -74,7 +74,7 @@ public class DamageTests
     [Fact]
     public void Without_a_shield_chance_the_shield_never_rises()
     {
-        var (host, _, c) = One(Fighters.Template(hp: 1e6f));
+        var (host, _, c) = One(GameRig.Fighter(hp: 1e6f));
         using var _h = host;
         for (var i = 0; i < 200; i++) c.GetDamage(1, false);
         Assert.False(c.knightShield);
@@ -86,7 +86,7 @@ public class DamageTests
     [InlineData(0f, true, 0)]       // no mana at all
     public void Mana_from_physical_hits(float armor, bool noMana, int gains)
     {
-        var (host, _, c) = One(Fighters.Template(hp: 1e6f, armor: armor));
+        var (host, _, c) = One(GameRig.Fighter(hp: 1e6f, armor: armor));
         using var _h = host;
         c.noMana = noMana;
         c.GetDamage(10, false);
@@ -98,7 +98,7 @@ public class DamageTests
     [InlineData(true, 0)]
     public void Magic_and_execute_charge_mana_unless_no_mana(bool noMana, int _)
     {
-        var (host, _, c) = One(Fighters.Template(hp: 1e6f, armor: 100));
+        var (host, _, c) = One(GameRig.Fighter(hp: 1e6f, armor: 100));
         using var _h = host;
         c.noMana = noMana;
         c.GetMagicDamage(10, false);
@@ -108,7 +108,7 @@ public class DamageTests
     [Fact]
     public void Healing_is_capped_at_hp_but_shows_the_value_asked_for()
     {
-        var (host, field, c) = One(Fighters.Template(hp: 100));
+        var (host, field, c) = One(GameRig.Fighter(hp: 100));
         using var _h = host;
 
         c.GetHeal(50);
@@ -124,7 +124,7 @@ public class DamageTests
     [Fact]
     public void The_execute_shows_what_it_removed_as_critical_and_starts_the_death()
     {
-        var (host, field, c) = One(Fighters.Template(hp: 100));
+        var (host, field, c) = One(GameRig.Fighter(hp: 100));
         using var _h = host;
         c.currHp = 35;
 
@@ -139,7 +139,7 @@ public class DamageTests
     [Fact]
     public void A_dying_character_takes_no_more_hits()
     {
-        var (host, field, c) = One(Fighters.Template(hp: 100));
+        var (host, field, c) = One(GameRig.Fighter(hp: 100));
         using var _h = host;
         c.GetDamage(150, true);
         var hp = c.currHp;
@@ -162,7 +162,7 @@ public class DamageTests
     [InlineData(100f, true, false)]    // silenced
     public void The_undead_knight_stands_up_once_with_full_mana(float mana, bool silenced, bool standsUp)
     {
-        var (host, _, c) = One(Fighters.Template(CharController.Race.Undead, CharController.Class.Knight, hp: 200));
+        var (host, _, c) = One(GameRig.Fighter(CharController.Race.Undead, CharController.Class.Knight, hp: 200));
         using var _h = host;
         c.mana = mana;
         c.silence = silenced;
@@ -186,7 +186,7 @@ public class DamageTests
     [Fact]
     public void A_lending_cell_replaces_the_dodge_chance_and_gives_it_back()
     {
-        var (host, field, c) = One(Fighters.Template());
+        var (host, field, c) = One(GameRig.Fighter());
         using var _h = host;
         c.dodgeChance = 0.1f;
         var cell = field.Controller.board[27];
@@ -207,7 +207,7 @@ public class DamageTests
     [Fact]
     public void A_character_leaving_a_lending_cell_gets_its_own_chance_back_and_the_newcomer_keeps_its_own()
     {
-        var (host, field, c) = One(Fighters.Template());
+        var (host, field, c) = One(GameRig.Fighter());
         using var _h = host;
         c.dodgeChance = 0.1f;
         var lending = field.Controller.board[27];
@@ -218,7 +218,7 @@ public class DamageTests
         // c steps off; another player character with its own 0.3 steps on.
         lending.insideCharacter = null;
         next.insideCharacter = c;
-        var newcomer = field.Place(Fighters.Template(), 27);
+        var newcomer = field.Place(GameRig.Fighter(), 27);
         newcomer.dodgeChance = 0.3f;
         host.Step();
         Assert.Equal(0.1f, c.dodgeChance);

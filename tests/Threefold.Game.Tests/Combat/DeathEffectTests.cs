@@ -18,11 +18,11 @@ public class DeathEffectTests
         try
         {
             if (!settings) FXController.Loader = _ => null;
-            var (host, field) = Fighters.Field(feedback: true);
+            var (host, field) = GameRig.Battle(feedback: true);
             using var _h = host;
-            var a = field.Place(Fighters.Template(), 27);
-            var b = field.Place(Fighters.Template(), 35);
-            field.Place(Fighters.Template(), 36);
+            var a = field.Place(GameRig.Fighter(), 27);
+            var b = field.Place(GameRig.Fighter(), 35);
+            field.Place(GameRig.Fighter(), 36);
             field.Start();
             b.GetKillDamage();
 

@@ -16,8 +16,8 @@ public class FeedbackTests
         cam.Transform.Rotation = MathUtil.LookRotation(new Vector3(0, 0.6f, -1.2f) - cam.Transform.Position, Vector3.UnitY);
         cam.AddComponent<Camera>();
         var field = BattleField.Create(host, feedback: true);
-        var mine = field.Place(Fighters.Template(hp: 100), 27);
-        var theirs = field.Place(Fighters.Template(hp: 100), 35);
+        var mine = field.Place(GameRig.Fighter(hp: 100), 27);
+        var theirs = field.Place(GameRig.Fighter(hp: 100), 35);
         field.Start();
         return (host, field, mine, theirs);
     }

@@ -10,11 +10,11 @@ public class MovementTests
     [Fact]
     public void A_boxed_in_character_stays_in_its_cell_instead_of_walking_off()
     {
-        var (host, field) = Fighters.Field();
+        var (host, field) = GameRig.Battle();
         using var _h = host;
-        var boxed = field.Place(Fighters.Template(), 0);
-        foreach (var k in new[] { 1, 8, 9 }) field.Place(Fighters.Template(), k);
-        var far = field.Place(Fighters.Template(), 63);
+        var boxed = field.Place(GameRig.Fighter(), 0);
+        foreach (var k in new[] { 1, 8, 9 }) field.Place(GameRig.Fighter(), k);
+        var far = field.Place(GameRig.Fighter(), 63);
         boxed.GetTarget();
         far.GetTarget();
         boxed.target = far;
@@ -33,10 +33,10 @@ public class MovementTests
     [Fact]
     public void A_step_reserves_the_next_cell_at_once_and_lands_on_it()
     {
-        var (host, field) = Fighters.Field();
+        var (host, field) = GameRig.Battle();
         using var _h = host;
-        var walker = field.Place(Fighters.Template(), 3);
-        var far = field.Place(Fighters.Template(), 59);
+        var walker = field.Place(GameRig.Fighter(), 3);
+        var far = field.Place(GameRig.Fighter(), 59);
         walker.GetTarget();
         far.GetTarget();
         walker.target = far;

@@ -10,10 +10,10 @@ public class StunAndDeathTests
     [Fact]
     public void A_stunned_character_neither_attacks_nor_steps_for_the_stun_and_then_resumes()
     {
-        var (host, field) = Fighters.Field(seed: 5);
+        var (host, field) = GameRig.Battle(seed: 5);
         using var _h = host;
-        var stunner = field.Place(Fighters.Template(hp: 1e6f, damage: 0), 27);
-        var victim = field.Place(Fighters.Template(hp: 1e6f, damage: 7), 35);
+        var stunner = field.Place(GameRig.Fighter(hp: 1e6f, damage: 0), 27);
+        var victim = field.Place(GameRig.Fighter(hp: 1e6f, damage: 7), 35);
         stunner.stunChance = 1;
         field.Start();
 
@@ -35,10 +35,10 @@ public class StunAndDeathTests
     [Fact]
     public void Moving_does_nothing_while_stunned()
     {
-        var (host, field) = Fighters.Field();
+        var (host, field) = GameRig.Battle();
         using var _h = host;
-        var a = field.Place(Fighters.Template(), 3);
-        var b = field.Place(Fighters.Template(), 60);
+        var a = field.Place(GameRig.Fighter(), 3);
+        var b = field.Place(GameRig.Fighter(), 60);
         a.GetTarget();
         b.GetTarget();
         a.target = b;
@@ -57,11 +57,11 @@ public class StunAndDeathTests
     [InlineData(3.2, false)]
     public void A_character_revived_inside_the_3_s_window_stays_in_the_fight(double reviveAfter, bool staysInFight)
     {
-        var (host, field) = Fighters.Field();
+        var (host, field) = GameRig.Battle();
         using var _h = host;
-        var a = field.Place(Fighters.Template(hp: 100), 27);
-        var b = field.Place(Fighters.Template(hp: 100, damage: 0), 35);
-        var c = field.Place(Fighters.Template(hp: 100, damage: 0), 63);
+        var a = field.Place(GameRig.Fighter(hp: 100), 27);
+        var b = field.Place(GameRig.Fighter(hp: 100, damage: 0), 35);
+        var c = field.Place(GameRig.Fighter(hp: 100, damage: 0), 63);
         a.GetTarget();
         b.GetTarget();
         c.GetTarget();
@@ -91,11 +91,11 @@ public class StunAndDeathTests
     [Fact]
     public void A_removed_corpse_frees_its_cell_and_loses_its_shadow_and_bar()
     {
-        var (host, field) = Fighters.Field(feedback: true);
+        var (host, field) = GameRig.Battle(feedback: true);
         using var _h = host;
-        var a = field.Place(Fighters.Template(), 27);
-        var b = field.Place(Fighters.Template(), 35);
-        var c = field.Place(Fighters.Template(), 36);
+        var a = field.Place(GameRig.Fighter(), 27);
+        var b = field.Place(GameRig.Fighter(), 35);
+        var c = field.Place(GameRig.Fighter(), 36);
         field.Start();
         Assert.Equal(3, field.Canvas.hpBars.Count);
 

@@ -21,11 +21,11 @@ public class TargetingTests
     [InlineData(true, 36, new[] { 1, 7, 28 }, 1)]
     public void Target_choice_and_tie_breaks(bool assassin, int cell, int[] opponents, int expectedCell)
     {
-        var (host, field) = Fighters.Field();
+        var (host, field) = GameRig.Battle();
         using var _h = host;
         var cls = assassin ? CharController.Class.Assassin : CharController.Class.Warrior;
-        var me = field.Place(Fighters.Template(cls: cls), cell);
-        var others = opponents.Select(k => field.Place(Fighters.Template(), k)).ToList();
+        var me = field.Place(GameRig.Fighter(cls: cls), cell);
+        var others = opponents.Select(k => field.Place(GameRig.Fighter(), k)).ToList();
         field.Start();
 
         me.ChooseTarget();
@@ -37,11 +37,11 @@ public class TargetingTests
     [Fact]
     public void Fallen_and_dying_opponents_are_never_chosen()
     {
-        var (host, field) = Fighters.Field();
+        var (host, field) = GameRig.Battle();
         using var _h = host;
-        var me = field.Place(Fighters.Template(), 11);
-        var near = field.Place(Fighters.Template(), 35);
-        var far = field.Place(Fighters.Template(), 63);
+        var me = field.Place(GameRig.Fighter(), 11);
+        var near = field.Place(GameRig.Fighter(), 35);
+        var far = field.Place(GameRig.Fighter(), 63);
         field.Start();
         near.currHp = 0;
 

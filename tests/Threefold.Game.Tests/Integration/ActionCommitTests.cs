@@ -1,6 +1,7 @@
 using Threefold.Engine;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
+using Threefold.Game.Tests.Arena;
 
 namespace Threefold.Game.Tests.Integration;
 
@@ -11,7 +12,7 @@ namespace Threefold.Game.Tests.Integration;
 public class ActionCommitTests
 {
     private const int Id = 6;
-    private static int B(int k) => PlayScene.BoardIdOf(k);
+    private static int B(int k) => Cells.BoardId(k);
 
     public static TheoryData<string> Actions => new() { "buy", "sell", "move", "swap", "drop that merges", "merge button", "reroll", "lock" };
 
@@ -19,28 +20,28 @@ public class ActionCommitTests
     [MemberData(nameof(Actions))]
     public void An_action_is_one_commit_with_every_key_it_changes(string action)
     {
-        using var s = new PlayScene(p =>
+        using var s = GameRig.Play(p =>
         {
             p.SetInt(PrefKeys.Silver, 9);
             p.SetInt(PrefKeys.Level, 2);
             switch (action)
             {
                 case "sell" or "move":
-                    PlayScene.Put(p, 0, Id);
+                    Cells.Put(p, 0, Id);
                     break;
                 case "swap":
-                    PlayScene.Put(p, 0, Id);
-                    PlayScene.Put(p, B(2), Id + 1);
+                    Cells.Put(p, 0, Id);
+                    Cells.Put(p, B(2), Id + 1);
                     break;
                 case "drop that merges":
-                    PlayScene.Put(p, B(0), Id);
-                    PlayScene.Put(p, B(1), Id);
-                    PlayScene.Put(p, 0, Id);
+                    Cells.Put(p, B(0), Id);
+                    Cells.Put(p, B(1), Id);
+                    Cells.Put(p, 0, Id);
                     break;
                 case "merge button":
-                    PlayScene.Put(p, 0, Id);
-                    PlayScene.Put(p, 1, Id);
-                    PlayScene.Put(p, 2, Id);
+                    Cells.Put(p, 0, Id);
+                    Cells.Put(p, 1, Id);
+                    Cells.Put(p, 2, Id);
                     break;
             }
         });
@@ -109,13 +110,13 @@ public class ActionCommitTests
     [InlineData(false)]
     public void A_round_end_pays_and_advances_in_one_commit(bool win)
     {
-        using var s = new PlayScene(p =>
+        using var s = GameRig.Play(p =>
         {
             // A level-2 copy against a level-1 enemy wins; a lone copy at level 40 loses.
             p.SetInt(PrefKeys.Level, win ? 1 : 40);
             p.SetInt(PrefKeys.CurrLevel, win ? 5 : 40);
-            PlayScene.Put(p, B(3), Id, win ? 2 : 0);
-            PlayScene.Put(p, 1, Id + 1);
+            Cells.Put(p, B(3), Id, win ? 2 : 0);
+            Cells.Put(p, 1, Id + 1);
         });
         s.WaitForStartUp();
         s.Host.PressKey(KeyCode.Escape);
@@ -141,9 +142,42 @@ public class ActionCommitTests
         }
     }
 
-    private static void Drag(PlayScene s, CellController from, CellController to)
+    [Fact]
+    public void Entering_the_arena_with_a_paid_ticket_is_one_commit()
     {
-        s.Host.Drag(PlayScene.Screen(from.Transform.Position), PlayScene.Screen(to.Transform.Position), 8);
+        using var s = GameRig.Arena(p => p.SetInt(PrefKeys.Gold, 50));
+        var commits = new List<IReadOnlyCollection<string>>();
+        s.Prefs.Committed += commits.Add;
+
+        s.Entry.StartArena(false);
+
+        var commit = Assert.Single(commits);
+        Assert.All(new[] { PrefKeys.Gold, PrefKeys.OnArena, PrefKeys.ASilver, PrefKeys.CurrRound, PrefKeys.CurrWin, PrefKeys.CurrDef, PrefKeys.Lock("Arena") },
+            k => Assert.Contains(k, commit));
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.OnArena));
+    }
+
+    [Fact]
+    public void Giving_up_an_arena_run_is_one_commit()
+    {
+        using var s = GameRig.Arena(p =>
+        {
+            GameRig.InArena(round: 4, victories: 2, defeats: 1)(p);
+            Cells.Put(p, 12, Id, prefix: "A");
+        });
+        var commits = new List<IReadOnlyCollection<string>>();
+        s.Prefs.Committed += commits.Add;
+
+        s.Canvas.Surrender();
+        Assert.True(s.RunToReload(), "giving up did not reload the game");
+
+        var payout = Assert.Single(commits, c => c.Contains(PrefKeys.OnArena));
+        Assert.All(new[] { PrefKeys.ASilver, PrefKeys.Gold, PrefKeys.PTS, PrefKeys.OpenMenu, PrefKeys.Cell("A", 12) }, k => Assert.Contains(k, payout));
+    }
+
+    private static void Drag(GameRig s, CellController from, CellController to)
+    {
+        s.Host.Drag(GameRig.Screen(from.Transform.Position), GameRig.Screen(to.Transform.Position), 8);
         s.Host.Step(2);
     }
 }

@@ -10,14 +10,14 @@ public class CarryAndPlayTests
     [Fact]
     public void A_character_carried_when_play_is_pressed_goes_back_to_its_cell_and_fights_there()
     {
-        using var s = new PlayScene(p => PlayScene.Put(p, PlayScene.BoardIdOf(3), 6));
+        using var s = GameRig.Play(p => Cells.Put(p, Cells.BoardId(3), 6));
         s.WaitForStartUp();
         s.Host.PressKey(KeyCode.Escape);
         s.Host.Step(2);
         var gc = s.Gc;
         var cell = gc.board[3];
         var c = cell.insideCharacter!;
-        var from = PlayScene.Screen(cell.Transform.Position);
+        var from = GameRig.Screen(cell.Transform.Position);
         s.Host.PointerDown(from);
         s.Host.Step(1);
         s.Host.PointerMove(from + new Vector2(200, 100));

@@ -10,7 +10,7 @@ public class RoundPlayTests
     [Fact]
     public void A_bought_character_placed_on_the_board_fights_and_the_round_is_stored()
     {
-        using var s = new PlayScene(p => p.SetInt(PrefKeys.Silver, 3));
+        using var s = GameRig.Play(p => p.SetInt(PrefKeys.Silver, 3));
         s.WaitForStartUp();
         var gc = s.Gc;
         Assert.True(s.Menu.IsRandomCharactersActive);
@@ -29,7 +29,7 @@ public class RoundPlayTests
         s.Host.Step(2);
         Assert.False(s.Menu.IsRandomCharactersActive);
         var target = gc.board[2];
-        s.Host.Drag(PlayScene.Screen(gc.fence[0].Transform.Position), PlayScene.Screen(target.Transform.Position), 8);
+        s.Host.Drag(GameRig.Screen(gc.fence[0].Transform.Position), GameRig.Screen(target.Transform.Position), 8);
         s.Host.Step(2);
         Assert.Equal(bought.id, target.insideCharacter?.id);
         Assert.Equal("1/3", s.Menu.availableCellsText!.PlainText);

@@ -19,13 +19,13 @@ public class ScreenLayoutTests
     [InlineData(1920, 1080)]
     public void The_offer_leaves_the_players_cells_in_sight_and_no_button_covers_a_cell(int width, int height)
     {
-        using var s = new PlayScene(p =>
+        using var s = new GameRig(p =>
         {
             // All eight reserve cells, and a character on the board so the play button shows.
             p.SetInt(PrefKeys.Fence, 5);
-            PlayScene.Put(p, PlayScene.BoardIdOf(0), 4);
-            PlayScene.Put(p, 0, 6);
-        }, width: width, height: height);
+            Cells.Put(p, Cells.BoardId(0), 4);
+            Cells.Put(p, 0, 6);
+        }, new RigOptions { Rounds = true, Menus = true, RandomSeed = 11, Width = width, Height = height, Start = RigStart.FirstFrame });
         s.WaitForStartUp();
         Assert.True(s.Menu.IsRandomCharactersActive);
         var worlds = s.Canvas.worldController!.worldParts.Concat(s.Canvas.worldController.arenaParts).Select(w => w.name).ToList();
@@ -60,7 +60,7 @@ public class ScreenLayoutTests
         gc.fence.Where(c => c.SceneObject.ActiveInHierarchy).Concat(gc.board.Take(GameController.BoardLength / 2));
 
     // Every button of the main menu a player can see now, merge buttons aside: they float over characters by design.
-    private static IEnumerable<Button> ShownButtons(PlayScene s) =>
+    private static IEnumerable<Button> ShownButtons(GameRig s) =>
         s.Menu.GetComponentsInChildren<Button>()
             .Where(b => b.SceneObject.ActiveInHierarchy && !s.Menu.mergeButtons.ContainsValue(b) && b != s.Menu.mergeButton);
 

@@ -35,7 +35,7 @@ public class SoakTests(ITestOutputHelper output)
         // Every third seed starts deep in a run, where dearer characters and bigger enemy teams come in.
         var rich = seed % 2 == 0;
         var deep = seed % 3 == 0;
-        using var s = new PlayScene(p =>
+        using var s = GameRig.Play(p =>
         {
             p.SetInt(PrefKeys.Silver, deep ? 200 : rich ? 80 : 12);
             if (rich || deep)
@@ -59,7 +59,7 @@ public class SoakTests(ITestOutputHelper output)
         output.WriteLine($"seed {seed}: {string.Join(" ", outcomes)}; {soak.Actions} actions");
     }
 
-    private sealed class Soak(PlayScene s, Random rnd, List<string> errors)
+    private sealed class Soak(GameRig s, Random rnd, List<string> errors)
     {
         private GameController Gc => s.Gc;
         private MainMenuUI Menu => s.Menu;
@@ -79,7 +79,7 @@ public class SoakTests(ITestOutputHelper output)
                     var cells = OwnedCells().ToList();
                     _last = "drag in the start-up";
                     Remember();
-                    s.Host.Drag(PlayScene.Screen(cells[rnd.Next(cells.Count)].Transform.Position), PlayScene.Screen(cells[rnd.Next(cells.Count)].Transform.Position), 3);
+                    s.Host.Drag(GameRig.Screen(cells[rnd.Next(cells.Count)].Transform.Position), GameRig.Screen(cells[rnd.Next(cells.Count)].Transform.Position), 3);
                 }
             s.WaitForStartUp();
             _last = "start-up";
@@ -240,7 +240,7 @@ public class SoakTests(ITestOutputHelper output)
                     var cell = cells[rnd.Next(cells.Length)];
                     _last = $"tap {cell} in the battle";
                     if (cell.Occupant is { } c) s.Host.Tap(ScreenOf(c));
-                    else s.Host.Tap(PlayScene.Screen(cell.Transform.Position));
+                    else s.Host.Tap(GameRig.Screen(cell.Transform.Position));
                     break;
                 case 2:
                     _last = "sell in the battle";
@@ -327,7 +327,7 @@ public class SoakTests(ITestOutputHelper output)
         private void SellAt(CellController cell, bool confirm)
         {
             // A tap on the cell: one on the body may reach the cell behind it, as the touch ray is cast.
-            s.Host.Tap(rnd.Next(3) == 0 ? ScreenOf(cell.Occupant!) : PlayScene.Screen(cell.Transform.Position));
+            s.Host.Tap(rnd.Next(3) == 0 ? ScreenOf(cell.Occupant!) : GameRig.Screen(cell.Transform.Position));
             s.Host.Step(1);
             if (!Menu.IsCharacterPopupShown || Menu.sellButton is not { } b || !b.SceneObject.ActiveInHierarchy) return;
             if (Menu.cellWitchCharForSell is not { } c) return;
@@ -352,7 +352,7 @@ public class SoakTests(ITestOutputHelper output)
             if (r == 0)
             {
                 var enemy = Gc.board[32 + rnd.Next(32)];
-                to = PlayScene.Screen(enemy.Transform.Position);
+                to = GameRig.Screen(enemy.Transform.Position);
                 where = enemy.ToString();
             }
             else if (r == 1)
@@ -364,11 +364,11 @@ public class SoakTests(ITestOutputHelper output)
             {
                 var cells = OwnedCells().ToList();
                 var target = cells[rnd.Next(cells.Count)];
-                to = PlayScene.Screen(target.Transform.Position);
+                to = GameRig.Screen(target.Transform.Position);
                 where = target.ToString();
             }
             _last = $"drag {source.Occupant} from {source} to {where}";
-            s.Host.Drag(PlayScene.Screen(source.Transform.Position), to, 1 + rnd.Next(8));
+            s.Host.Drag(GameRig.Screen(source.Transform.Position), to, 1 + rnd.Next(8));
         }
 
         private void PressMerge()
@@ -387,7 +387,7 @@ public class SoakTests(ITestOutputHelper output)
             var cells = OwnedCells().ToList();
             var cell = cells[rnd.Next(cells.Count)];
             _last = $"tap {cell}";
-            s.Host.Tap(PlayScene.Screen(cell.Transform.Position));
+            s.Host.Tap(GameRig.Screen(cell.Transform.Position));
         }
 
         private void BuyAndPlaceOne()
@@ -422,7 +422,7 @@ public class SoakTests(ITestOutputHelper output)
             CloseOffer();
             var target = Enumerable.Range(0, 32).Select(k => Gc.board[k]).First(c => c.Occupant is null);
             _last = $"place {reserve.Occupant} on {target}";
-            s.Host.Drag(PlayScene.Screen(reserve.Transform.Position), PlayScene.Screen(target.Transform.Position), 4);
+            s.Host.Drag(GameRig.Screen(reserve.Transform.Position), GameRig.Screen(target.Transform.Position), 4);
             s.Host.Step(2);
             Check();
         }

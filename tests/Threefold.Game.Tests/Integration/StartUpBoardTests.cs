@@ -10,10 +10,10 @@ public class StartUpBoardTests
     [Fact]
     public void Restored_board_is_counted_and_takes_drops_before_the_first_board_check()
     {
-        using var s = new PlayScene(p =>
+        using var s = GameRig.Play(p =>
         {
-            PlayScene.Put(p, PlayScene.BoardIdOf(0), 6);
-            PlayScene.Put(p, 0, 12);
+            Cells.Put(p, Cells.BoardId(0), 6);
+            Cells.Put(p, 0, 12);
         });
         s.Host.RunSeconds(0.5);
         Assert.False(s.Gc.IsStartUpComplete);
@@ -21,7 +21,7 @@ public class StartUpBoardTests
 
         var gc = s.Gc;
         var target = gc.board[5];
-        s.Host.Drag(PlayScene.Screen(gc.fence[0].Transform.Position), PlayScene.Screen(target.Transform.Position), 8);
+        s.Host.Drag(GameRig.Screen(gc.fence[0].Transform.Position), GameRig.Screen(target.Transform.Position), 8);
         s.Host.Step(2);
         Assert.Equal(12, target.insideCharacter?.id);
         Assert.Null(gc.fence[0].insideCharacter);

@@ -11,7 +11,7 @@ namespace Threefold.Game.Tests.Integration;
 public class StartUpPlayTests
 {
     // The menu takes input once it has faded in, well before the start-up's board check.
-    private static void RunPastTheFade(PlayScene s)
+    private static void RunPastTheFade(GameRig s)
     {
         Assert.True(s.Host.RunUntil(() => s.Menu.playButton!.IsInteractable(), 2), "the menu never faded in");
         Assert.False(s.Gc.IsStartUpComplete);
@@ -20,10 +20,10 @@ public class StartUpPlayTests
     [Fact]
     public void Play_pressed_during_the_start_up_fights_with_the_restored_board_and_ends_the_round()
     {
-        using var s = new PlayScene(p =>
+        using var s = GameRig.Play(p =>
         {
             p.SetInt(PrefKeys.Level, 1);
-            PlayScene.Put(p, PlayScene.BoardIdOf(3), 6);
+            Cells.Put(p, Cells.BoardId(3), 6);
         });
         RunPastTheFade(s);
         Assert.False(s.Gc.IsStartUpComplete);
@@ -43,10 +43,10 @@ public class StartUpPlayTests
     [Fact]
     public void Play_pressed_during_the_start_up_builds_the_enemy_without_the_last_rounds_merge_marks()
     {
-        using var s = new PlayScene(p =>
+        using var s = GameRig.Play(p =>
         {
             p.SetInt(PrefKeys.Level, 1);
-            PlayScene.Put(p, PlayScene.BoardIdOf(3), 6);
+            Cells.Put(p, Cells.BoardId(3), 6);
         });
         // The templates outlive the scene: the last round's builder left its marks on them.
         foreach (var t in s.Gc.characterList) t.enemyMerge = 2;
@@ -60,7 +60,7 @@ public class StartUpPlayTests
     [Fact]
     public void Play_pressed_during_the_start_up_with_an_empty_board_is_called_off()
     {
-        using var s = new PlayScene(p => p.SetInt(PrefKeys.Level, 2));
+        using var s = GameRig.Play(p => p.SetInt(PrefKeys.Level, 2));
         RunPastTheFade(s);
         s.Host.PressKey(KeyCode.Space);
         Assert.True(s.Gc.startedend, "Space did not press play");

@@ -10,10 +10,10 @@ public class EnemyBuilderTests
     /// <summary>A catalogue of templates with the given prices, in order, on a fresh field.</summary>
     private static (HeadlessHost host, BattleField field, List<CharController> catalogue) Catalogue(int seed, params int[] prices)
     {
-        var (host, field) = Fighters.Field(seed);
+        var (host, field) = GameRig.Battle(seed);
         var catalogue = prices.Select((p, i) =>
         {
-            var t = Fighters.Template((CharController.Race)(i / 5 % 8), (CharController.Class)(i % 5), price: p);
+            var t = GameRig.Fighter((CharController.Race)(i / 5 % 8), (CharController.Class)(i % 5), price: p);
             t.id = i + 1;
             return t;
         }).ToList();

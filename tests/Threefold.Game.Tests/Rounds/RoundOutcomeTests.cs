@@ -11,13 +11,13 @@ public class RoundOutcomeTests
     [Fact]
     public void A_won_round_pays_silver_raises_the_level_and_reloads_with_nothing_else_stored()
     {
-        using var s = new RoundScene(p => RoundScene.Put(p, 3, StrongKnight, merge: 2));
+        using var s = GameRig.Rounds(p => Cells.PutOnBoard(p, 3, StrongKnight, merge: 2));
         var cellKeys = s.Snapshot().Where(kv => kv.Key.Contains("Cell")).ToList();
 
         s.Play();
-        s.RunToReload();
+        Assert.True(s.RunToReload(), "the round did not end with a reload");
 
-        var diff = RoundScene.Diff(s.Before, s.StoreAtReload!);
+        var diff = GameRig.Diff(s.Before, s.StoreAtReload!);
         Assert.Equal(new Dictionary<string, object?>
         {
             [PrefKeys.Silver] = 3,                     // 2 + 1 at level 1
@@ -38,7 +38,7 @@ public class RoundOutcomeTests
     [Fact]
     public void A_lost_round_ends_the_run_pays_gold_and_empties_every_cell_key()
     {
-        using var s = new RoundScene(p =>
+        using var s = GameRig.Rounds(p =>
         {
             p.SetInt(PrefKeys.Level, 7);
             p.SetInt(PrefKeys.GoldBonus, 2);
@@ -46,16 +46,16 @@ public class RoundOutcomeTests
             p.SetInt(PrefKeys.Silver, 9);
             p.SetInt(PrefKeys.LockForNextRound(PrefKeys.GameTypeGame), 1);
             p.SetInt(PrefKeys.Lock(PrefKeys.GameTypeGame), 1);
-            RoundScene.Put(p, 3, OrcHunter);
+            Cells.PutOnBoard(p, 3, OrcHunter);
             p.SetInt(PrefKeys.Cell("", 0), OrcHunter);       // a reserve character
             p.SetInt(PrefKeys.CellMerge("", 0), 0);
             p.SetInt(PrefKeys.Cell("A", 11), 5);             // arena keys stay
         });
 
         s.Play();
-        s.RunToReload();
+        Assert.True(s.RunToReload(), "the round did not end with a reload");
 
-        var diff = RoundScene.Diff(s.Before, s.StoreAtReload!);
+        var diff = GameRig.Diff(s.Before, s.StoreAtReload!);
         Assert.Equal(new Dictionary<string, object?>
         {
             [PrefKeys.Gold] = 4 + 9,                      // truncate(1.4 × 7)
@@ -83,17 +83,17 @@ public class RoundOutcomeTests
     [Fact]
     public void When_both_sides_are_emptied_in_the_same_frame_the_round_is_won()
     {
-        using var s = new RoundScene(p =>
+        using var s = GameRig.Rounds(p =>
         {
             p.SetInt(PrefKeys.Level, 3);
             p.SetInt(PrefKeys.Silver, 10);
-            RoundScene.Put(p, 3, OrcHunter);
-            RoundScene.Put(p, 4, OrcHunter);
+            Cells.PutOnBoard(p, 3, OrcHunter);
+            Cells.PutOnBoard(p, 4, OrcHunter);
         });
         s.Play();
 
         foreach (var c in s.Gc.myCharsOnBoard.Concat(s.Gc.enemyBoard).ToArray()) c.GetKillDamage();
-        s.RunToReload();
+        Assert.True(s.RunToReload(), "the round did not end with a reload");
 
         Assert.Equal(13, s.StoreAtReload![PrefKeys.Silver]);
         Assert.Equal(4, s.StoreAtReload[PrefKeys.Level]);
@@ -108,16 +108,16 @@ public class RoundOutcomeTests
     [InlineData(12, 3)]
     public void Silver_for_a_win_by_level(int level, int silver)
     {
-        using var s = new RoundScene(p =>
+        using var s = GameRig.Rounds(p =>
         {
             p.SetInt(PrefKeys.Level, level);
             p.SetInt(PrefKeys.Silver, 10);
-            RoundScene.Put(p, 3, StrongKnight, merge: 2);
+            Cells.PutOnBoard(p, 3, StrongKnight, merge: 2);
         });
         s.Play();
 
         foreach (var c in s.Gc.enemyBoard.ToArray()) c.GetKillDamage();
-        s.RunToReload();
+        Assert.True(s.RunToReload(), "the round did not end with a reload");
 
         Assert.Equal(10 + silver, s.StoreAtReload![PrefKeys.Silver]);
         Assert.Equal(level + 1, s.StoreAtReload[PrefKeys.Level]);
@@ -131,17 +131,17 @@ public class RoundOutcomeTests
     [InlineData(3, 1, 1)]
     public void Gold_for_a_lost_run_with_the_gold_bonus(int goldBonus, int level, int gold)
     {
-        using var s = new RoundScene(p =>
+        using var s = GameRig.Rounds(p =>
         {
             p.SetInt(PrefKeys.Level, level);
             p.SetInt(PrefKeys.GoldBonus, goldBonus);
             p.SetInt(PrefKeys.Gold, 100);
-            RoundScene.Put(p, 3, OrcHunter);
+            Cells.PutOnBoard(p, 3, OrcHunter);
         });
         s.Play();
 
         foreach (var c in s.Gc.myCharsOnBoard.ToArray()) c.GetKillDamage();
-        s.RunToReload();
+        Assert.True(s.RunToReload(), "the round did not end with a reload");
 
         Assert.Equal(100 + gold, s.StoreAtReload![PrefKeys.Gold]);
     }
@@ -152,16 +152,16 @@ public class RoundOutcomeTests
     [InlineData(9, 7, 9)]     // above: unchanged
     public void The_target_level_after_a_lost_run(int currLevel, int level, int stored)
     {
-        using var s = new RoundScene(p =>
+        using var s = GameRig.Rounds(p =>
         {
             p.SetInt(PrefKeys.Level, level);
             p.SetInt(PrefKeys.CurrLevel, currLevel);
-            RoundScene.Put(p, 3, OrcHunter);
+            Cells.PutOnBoard(p, 3, OrcHunter);
         });
         s.Play();
 
         foreach (var c in s.Gc.myCharsOnBoard.ToArray()) c.GetKillDamage();
-        s.RunToReload();
+        Assert.True(s.RunToReload(), "the round did not end with a reload");
 
         Assert.Equal(stored, s.StoreAtReload![PrefKeys.CurrLevel]);
     }
@@ -169,7 +169,7 @@ public class RoundOutcomeTests
     [Fact]
     public void Two_rewarded_videos_in_one_scene_pay_once()
     {
-        using var s = new RoundScene(p => p.SetInt(PrefKeys.Silver, 5));
+        using var s = GameRig.Rounds(p => p.SetInt(PrefKeys.Silver, 5));
         var buttonShown = new List<bool>();
         s.Host.SetService<Threefold.Game.UI.IMainMenu>(new RewardedButtonMenu(buttonShown));
 

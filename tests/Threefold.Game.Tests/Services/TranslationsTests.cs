@@ -71,7 +71,7 @@ public class TranslationsTests
     [Fact]
     public void Switching_language_retranslates_every_registered_text()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         var registry = SettingsMenuUI.Instance!.LocalizationTextComponents;
         // A text registered twice shows its last registration.
         var byKey = registry.Where(p => p.Action is null && p.Key.Length > 0 && p.Component.Exists())

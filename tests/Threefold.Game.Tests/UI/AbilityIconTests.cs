@@ -10,7 +10,7 @@ public class AbilityIconTests
     [Fact]
     public void Every_catalogue_ability_picture_is_registered_in_the_game_scene()
     {
-        using var s = new BoardScene();
+        using var s = GameRig.Board();
         var textures = TextureRegistry.Of(s.Host);
         Assert.Equal(40, s.Gc.characterList.Count);
         foreach (var c in s.Gc.characterList)

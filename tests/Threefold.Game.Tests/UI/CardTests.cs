@@ -17,7 +17,7 @@ public class CardTests
     [InlineData(false, false, false, false)]
     public void Lights_show_combine_over_exists(bool exists, bool combine, bool existsShown, bool combineShown)
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         var card = s.Menu.charactersButtons[0];
         card.SetLights(exists, combine);
         Assert.Equal(existsShown, card.ExistsLightShown);
@@ -27,7 +27,7 @@ public class CardTests
     [Fact]
     public void Offer_card_shows_price_names_and_a_live_portrait()
     {
-        using var s = new MenuScene(p => MenuScene.SaveOffer(p, 23, 4, 9, 14, 17));
+        using var s = GameRig.Menus(p => Cells.SaveOffer(p, 23, 4, 9, 14, 17));
         var card = s.Menu.charactersButtons[0];
         Assert.Equal("1", card.costText!.Content);
         Assert.Equal(Translations.Get("Pirate"), card.raceText!.Content);
@@ -56,7 +56,7 @@ public class CardTests
     [Fact]
     public void Five_portraits_have_five_cameras_each_on_its_own_layer()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         var cams = HeroRenderController.Instance!.renderCameras;
         Assert.Equal(5, cams.Count);
         Assert.Equal(5, cams.Select(c => c.SceneObject.Layer).Distinct().Count());
@@ -67,7 +67,7 @@ public class CardTests
     [Fact]
     public void Refilling_the_offer_with_the_same_character_reuses_its_instance()
     {
-        using var s = new MenuScene(p => MenuScene.SaveOffer(p, 23, 4, 9, 14, 17));
+        using var s = GameRig.Menus(p => Cells.SaveOffer(p, 23, 4, 9, 14, 17));
         var before = s.Gc.currentRandomCharacters[0];
         s.Menu.Show();
         Assert.Same(before, s.Gc.currentRandomCharacters[0]);
@@ -78,7 +78,7 @@ public class CardTests
     [Fact]
     public void Library_use_hides_the_offer_instance_and_the_offer_shows_it_again()
     {
-        using var s = new MenuScene(p => MenuScene.SaveOffer(p, 23, 4, 9, 14, 17));
+        using var s = GameRig.Menus(p => Cells.SaveOffer(p, 23, 4, 9, 14, 17));
         var portraits = HeroRenderController.Instance!;
         var offerOne = s.Gc.currentRandomCharacters[0]!;
         var library = portraits.SetupCharacter(0, s.Template(1), false)!;
@@ -96,7 +96,7 @@ public class CardTests
     [Fact]
     public void Hiding_the_offer_portrait_of_a_camera_with_only_a_library_instance_hides_that()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         var portraits = HeroRenderController.Instance!;
         var cam = portraits.renderCameras[4];
         cam.SetupCharacter(null, true);
@@ -129,7 +129,7 @@ public class CardTests
     [Fact]
     public void Skin_reward_shows_the_character_on_the_skin_layer_for_two_seconds()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         var instance = HeroRenderController.Instance!.SetupSkinCharacterRender(1, 1, 2)!;
         Assert.Equal(HeroRenderController.SkinLayer, instance.SceneObject.Layer);
         Assert.Equal(1, instance.currSkin);
@@ -143,7 +143,7 @@ public class CardTests
     [Fact]
     public void Skin_reward_text_names_race_class_and_level()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         Assert.Equal("You got Orc Warrior merge lvl 1 skin!", MessageSystem.RewardText(1, 1));
         Assert.Equal("You got SteelBlade Shaman merge lvl 2 skin!", MessageSystem.RewardText(40, 2));
     }

@@ -5,6 +5,7 @@ using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Platform;
 using Threefold.Game.Services;
+using Threefold.Game.Tests.Rigs;
 using Threefold.Game.Tests.Services;
 using Threefold.Game.UI;
 
@@ -41,7 +42,7 @@ public class LoadingTests
         public void Tap(Button b)
         {
             Assert.True(b.SceneObject.ActiveInHierarchy, b.Name + " is not shown");
-            Host.Tap(MenuScene.CentreOf(b));
+            Host.Tap(GameRig.CentreOf(b));
             Host.Step(2);
         }
 

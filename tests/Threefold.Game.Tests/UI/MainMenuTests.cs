@@ -14,9 +14,9 @@ public class MainMenuTests
     [Fact]
     public void Three_equal_characters_get_merge_buttons_and_a_press_merges_them()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            for (var i = 0; i < 3; i++) MenuScene.Put(p, i, 4);
+            for (var i = 0; i < 3; i++) Cells.Put(p, i, 4);
         });
         s.CloseOffer();
         var set = s.Gc.fence.Take(3).Select(c => c.insideCharacter!).ToList();
@@ -26,7 +26,7 @@ public class MainMenuTests
         // Each button floats above its character's head.
         foreach (var c in set)
         {
-            var button = MenuScene.CentreOf(s.Menu.mergeButtons[c]);
+            var button = GameRig.CentreOf(s.Menu.mergeButtons[c]);
             var head = s.ScreenOf(c);
             Assert.InRange(button.X - head.X, -40, 40);
             Assert.True(button.Y > head.Y, "the button should be above the character");
@@ -45,11 +45,11 @@ public class MainMenuTests
     [Fact]
     public void Four_equal_characters_give_one_set_of_three_board_first()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
             p.SetInt(PrefKeys.Fence, 2);
-            MenuScene.Put(p, MenuScene.BoardId(0), 4);
-            for (var i = 0; i < 3; i++) MenuScene.Put(p, i, 4);
+            Cells.Put(p, Cells.BoardId(0), 4);
+            for (var i = 0; i < 3; i++) Cells.Put(p, i, 4);
         });
         s.CloseOffer();
         Assert.Equal(3, s.Menu.mergeButtons.Count);
@@ -62,9 +62,9 @@ public class MainMenuTests
     [Fact]
     public void Top_level_characters_get_no_merge_buttons()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            for (var i = 0; i < 3; i++) MenuScene.Put(p, i, 4, merge: 2);
+            for (var i = 0; i < 3; i++) Cells.Put(p, i, 4, merge: 2);
         });
         s.CloseOffer();
         Assert.Empty(s.Menu.mergeButtons);
@@ -73,10 +73,10 @@ public class MainMenuTests
     [Fact]
     public void Play_clears_the_merge_buttons()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            for (var i = 0; i < 3; i++) MenuScene.Put(p, i, 4);
-            MenuScene.Put(p, MenuScene.BoardId(0), 6);
+            for (var i = 0; i < 3; i++) Cells.Put(p, i, 4);
+            Cells.Put(p, Cells.BoardId(0), 6);
         });
         s.CloseOffer();
         Assert.NotEmpty(s.Menu.mergeButtons);
@@ -94,9 +94,9 @@ public class MainMenuTests
     {
         // Orc ×3, Undead ×2, Viking ×1; Warrior ×2, Assassin, Mage, Hunter, Shaman ×1.
         var ids = new[] { 1, 2, 3, 6, 9, 15 };
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            for (var k = 0; k < ids.Length; k++) MenuScene.Put(p, MenuScene.BoardId(k), ids[k]);
+            for (var k = 0; k < ids.Length; k++) Cells.Put(p, Cells.BoardId(k), ids[k]);
         });
         s.CloseOffer();
         var entries = Threefold.Game.Rounds.CanvasController.Instance!.buffContainer;
@@ -138,7 +138,7 @@ public class MainMenuTests
     [Fact]
     public void Opponent_panel_shows_only_combos_of_two_or_more()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         var orcs = new[] { s.Template(1), s.Template(2) };
         var mage = s.Template(8);
         s.Gc.raceBuffs.First(r => r.mainRace == CharController.Race.Orc).enemyChars.AddRange(orcs);
@@ -156,21 +156,21 @@ public class MainMenuTests
     [Fact]
     public void Combo_description_is_hidden_only_by_the_entry_that_opened_it()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            MenuScene.Put(p, MenuScene.BoardId(0), 1);
-            MenuScene.Put(p, MenuScene.BoardId(1), 2);
+            Cells.Put(p, Cells.BoardId(0), 1);
+            Cells.Put(p, Cells.BoardId(1), 2);
         });
         s.CloseOffer();
         var entries = Threefold.Game.Rounds.CanvasController.Instance!.buffContainer;
         var a = entries[0];
         var b = entries[1];
         s.Menu.ShowBuffDescription("text", a, new Vector3(400, 600, 0));
-        Assert.True(s.Messages.buffPopup!.IsShown);
+        Assert.True(s.MessageWindow.buffPopup!.IsShown);
         s.Menu.HideBuffDescription(b);
-        Assert.True(s.Messages.buffPopup.IsShown);
+        Assert.True(s.MessageWindow.buffPopup.IsShown);
         s.Menu.HideBuffDescription(a);
-        Assert.False(s.Messages.buffPopup.IsShown);
+        Assert.False(s.MessageWindow.buffPopup.IsShown);
         Assert.Null(s.Menu.currentBuffDescription);
     }
 
@@ -179,7 +179,7 @@ public class MainMenuTests
     [Fact]
     public void Tap_on_a_character_opens_its_popup_with_translated_names_and_stats()
     {
-        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(3), 25, merge: 1));
+        using var s = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(3), 25, merge: 1));
         s.CloseOffer();
         var c = s.Gc.board[3].insideCharacter!;
         s.Host.Tap(s.ScreenOf(c));
@@ -195,14 +195,14 @@ public class MainMenuTests
         Assert.True(s.Menu.abilityImage.Enabled);
 
         s.Tap(s.Menu.abilityButton!);
-        Assert.True(s.Messages.abilityPopup!.IsShown);
-        Assert.Equal(Translations.Get("AbilityPirateKnight"), s.Messages.abilityPopup.abilityInfoText!.Content);
+        Assert.True(s.MessageWindow.abilityPopup!.IsShown);
+        Assert.Equal(Translations.Get("AbilityPirateKnight"), s.MessageWindow.abilityPopup.abilityInfoText!.Content);
     }
 
     [Fact]
     public void Both_character_popups_colour_the_class_and_write_all_four_stats()
     {
-        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(3), 25, merge: 1));
+        using var s = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(3), 25, merge: 1));
         s.CloseOffer();
         var c = s.Gc.board[3].insideCharacter!;
         c.armor = 2.5f;
@@ -212,16 +212,16 @@ public class MainMenuTests
         Assert.Equal(0f, c.attackRange);
         string[] stats = [UiPopup.FormatStat(c.hp), UiPopup.FormatStat(c.damage), "2.5", Translations.Get("Melee")];
 
-        var info = s.Messages.characterInfoPopup!;
+        var info = s.MessageWindow.characterInfoPopup!;
         info.classText!.Color = Color.Black;
-        s.Messages.ShowCharacterInfo(c, new Vector3(700, 500, 0), true);
+        s.MessageWindow.ShowCharacterInfo(c, new Vector3(700, 500, 0), true);
         Assert.True(info.IsShown);
         Assert.True(info.rightSideElement!.ActiveSelf);
         Assert.Equal(Translations.Get("Pirate_upper"), info.raceText!.Content);
         Assert.Equal(Translations.Get("Knight_upper"), info.classText.Content);
         Assert.Equal(knight, info.classText.Color);
         Assert.Equal(stats, new[] { info.hpText!.Content, info.damageText!.Content, info.armorText!.Content, info.rangeText!.Content });
-        s.Messages.HideCharacterInfo();
+        s.MessageWindow.HideCharacterInfo();
         Assert.False(info.IsShown);
 
         s.Menu.classNameText!.Color = Color.Black;
@@ -244,14 +244,14 @@ public class MainMenuTests
     [InlineData(4f, "4")]
     public void A_range_of_zero_reads_as_melee(float range, string expected)
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         Assert.Equal(expected, UiPopup.FormatRange(range));
     }
 
     [Fact]
     public void Popup_for_an_empty_cell_leaves_the_popup_as_it_was()
     {
-        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(3), 25));
+        using var s = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(3), 25));
         s.CloseOffer();
         s.Menu.ShowCharacterPopUp(s.Gc.board[3], false);
         s.Menu.ShowCharacterPopUp(s.Gc.board[4], false);
@@ -264,7 +264,7 @@ public class MainMenuTests
     [Fact]
     public void Round_title_has_two_spaces_before_the_best_level()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
             p.SetInt(PrefKeys.Level, 7);
             p.SetInt(PrefKeys.Best, 12);
@@ -277,7 +277,7 @@ public class MainMenuTests
     [Fact]
     public void Round_title_follows_the_language()
     {
-        using var s = new MenuScene(p => p.SetInt(PrefKeys.Level, 3));
+        using var s = GameRig.Menus(p => p.SetInt(PrefKeys.Level, 3));
         Translations.Service.CurrentLanguage = "de";
         SettingsMenuUI.Instance!.RefreshLocalization();
         Assert.StartsWith("RUNDE 3  (BESTE", s.Menu.levelTitle!.Content);
@@ -288,7 +288,7 @@ public class MainMenuTests
     [Fact]
     public void Arena_title_shows_the_round_of_ten_and_one_icon_per_defeat()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         var canvas = Threefold.Game.Rounds.CanvasController.Instance!;
         canvas.currArenaRound = 3;
         canvas.currDefeats = 2;
@@ -307,7 +307,7 @@ public class MainMenuTests
     [Fact]
     public void Cancel_stops_waiting_and_shows_play_again()
     {
-        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(0), 6));
+        using var s = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(0), 6));
         s.CloseOffer();
         var arena = new CountingArena();
         s.Host.SetService<Threefold.Game.Arena.IArena>(arena);
@@ -333,11 +333,11 @@ public class MainMenuTests
     [Fact]
     public void Arena_bonus_needs_five_gold_and_pays_three_silver_once()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         s.Silver = 1;
         GameController_Gold(s, 4);
         s.Menu.OnArenaBonusButton();
-        Assert.Equal(Translations.Get(TermKeys.NoGold), s.Messages.messageText!.Content);
+        Assert.Equal(Translations.Get(TermKeys.NoGold), s.MessageWindow.messageText!.Content);
         Assert.Equal(1, s.Silver);
         GameController_Gold(s, 5);
         s.Menu.SetupBonusButton(true);
@@ -347,12 +347,12 @@ public class MainMenuTests
         Assert.False(s.Menu.arenaBonusButton!.SceneObject.ActiveSelf);
     }
 
-    private static void GameController_Gold(MenuScene s, int gold) => Threefold.Game.Board.GameController.GoldCoins = gold;
+    private static void GameController_Gold(GameRig s, int gold) => Threefold.Game.Board.GameController.GoldCoins = gold;
 
     [Fact]
     public void Window_buttons_open_their_windows_or_say_they_are_not_there()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         s.CloseOffer();
         s.Tap(s.Menu.shopButton!);
         Assert.Contains("ShopUI is not in this scene yet", Threefold.Game.Services.Logger.Instance.Text);
@@ -368,7 +368,7 @@ public class MainMenuTests
     public sealed class OpenArenaUI : MenuUI<OpenArenaUI>;
     public sealed class ArenaStatusUI : MenuUI<ArenaStatusUI>;
 
-    private static T Window<T>(MenuScene s) where T : MenuUIBase, new()
+    private static T Window<T>(GameRig s) where T : MenuUIBase, new()
     {
         s.Host.MakeCurrent();
         var root = new SceneObject(typeof(T).Name);
@@ -382,7 +382,7 @@ public class MainMenuTests
     [Fact]
     public void Window_buttons_show_the_window_of_their_type_once_it_exists()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         var shop = Window<ShopUI>(s);
         var library = Window<LibraryUI>(s);
         var arena = Window<OpenArenaUI>(s);
@@ -412,7 +412,7 @@ public class MainMenuTests
     [Fact]
     public void Space_plays_when_the_play_button_shows()
     {
-        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(0), 6));
+        using var s = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(0), 6));
         s.Host.PressKey(KeyCode.Space);
         Assert.False(s.Gc.startedend);   // the offer is open: no play button
         s.CloseOffer();
@@ -424,7 +424,7 @@ public class MainMenuTests
     [Fact]
     public void R_rerolls_and_L_locks_while_the_offer_is_open()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
             p.SetInt(PrefKeys.Level, 3);
             p.SetInt(PrefKeys.Silver, 4);
@@ -442,16 +442,16 @@ public class MainMenuTests
     [Fact]
     public void Escape_closes_the_top_thing_first()
     {
-        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(0), 6));
+        using var s = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(0), 6));
         s.Menu.ShowCharacterPopUp(s.Gc.board[0], false);
         s.Menu.OnSellButton();
-        s.Messages.ShowBuffInfo("x", new Vector3(300, 300, 0), true);
+        s.MessageWindow.ShowBuffInfo("x", new Vector3(300, 300, 0), true);
 
         s.Host.PressKey(KeyCode.Escape);
-        Assert.False(s.Messages.IsSellWindowOpen);
-        Assert.True(s.Messages.buffPopup!.IsShown);
+        Assert.False(s.MessageWindow.IsSellWindowOpen);
+        Assert.True(s.MessageWindow.buffPopup!.IsShown);
         s.Host.PressKey(KeyCode.Escape);
-        Assert.False(s.Messages.buffPopup.IsShown);
+        Assert.False(s.MessageWindow.buffPopup.IsShown);
         Assert.True(s.Menu.IsCharacterPopupShown);
         s.Host.PressKey(KeyCode.Escape);
         Assert.False(s.Menu.IsCharacterPopupShown);
@@ -463,7 +463,7 @@ public class MainMenuTests
     [Fact]
     public void Escape_closes_the_open_console_and_nothing_else()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         s.Host.PressKey(KeyCode.BackQuote);
         Assert.True(DeveloperConsolePanel.Ensure(s.Host).IsOpen);
         s.Host.PressKey(KeyCode.Escape);
@@ -474,7 +474,7 @@ public class MainMenuTests
     [Fact]
     public void Shortcuts_show_in_the_tooltips()
     {
-        using var s = new MenuScene(p => p.SetInt(PrefKeys.Level, 2));
+        using var s = GameRig.Menus(p => p.SetInt(PrefKeys.Level, 2));
         Assert.Contains("(R)", s.Menu.changeCharactersButton!.Tooltip);
         Assert.Contains("(L)", s.Menu.lockButton!.Tooltip);
         Assert.Contains("(Space)", s.Menu.playButton!.Tooltip);

@@ -13,7 +13,7 @@ namespace Threefold.Game.Tests.UI;
 public class MenuStartUpTests
 {
     /// <summary>Loads the scene again and stops one frame in, before the start-up has faded anything in.</summary>
-    private static void Reload(MenuScene s)
+    private static void Reload(GameRig s)
     {
         s.Host.Scenes.LoadNow(GameSceneBuilder.SceneName);
         s.Host.Step();
@@ -22,7 +22,7 @@ public class MenuStartUpTests
     [Fact]
     public void Menu_fades_in_with_the_start_up_and_takes_no_input_before()
     {
-        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(0), 6), waitForOffer: false);
+        using var s = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(0), 6), waitForOffer: false);
         Reload(s);
         var group = s.Menu.fadeGroup!;
         Assert.Contains(group, CanvasController.Instance!.canvases);
@@ -46,7 +46,7 @@ public class MenuStartUpTests
     [Fact]
     public void A_start_up_that_skips_the_fade_still_shows_the_menu()
     {
-        using var s = new MenuScene(waitForOffer: false);
+        using var s = GameRig.Menus(waitForOffer: false);
         Reload(s);
         s.Host.SetService<IRoundController>(new NoFade(s.Host.RoundController()));
         Assert.True(s.Host.RunUntil(() => s.Gc.IsStartUpComplete, 10));
@@ -60,7 +60,7 @@ public class MenuStartUpTests
     [Fact]
     public void Counters_show_nothing_until_the_first_count()
     {
-        using var s = new MenuScene(waitForOffer: false);
+        using var s = GameRig.Menus(waitForOffer: false);
         Reload(s);
         Assert.Equal("", s.Menu.availableCellsText!.Content);
         Assert.True(s.Host.RunUntil(() => s.Gc.IsStartUpComplete, 10));
@@ -73,10 +73,10 @@ public class MenuStartUpTests
     [MemberData(nameof(ScreenSizes))]
     public void Drop_hint_leaves_the_reserve_row_and_its_characters_visible(int width, int height)
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
             p.SetInt(PrefKeys.Fence, GameController.FenceLength - 3);
-            for (var i = 0; i < GameController.FenceLength; i++) MenuScene.Put(p, i, 2 + i);
+            for (var i = 0; i < GameController.FenceLength; i++) Cells.Put(p, i, 2 + i);
         });
         s.Host.Screen.SetSize(width, height);
         s.CloseOffer();
@@ -100,9 +100,9 @@ public class MenuStartUpTests
     [Fact]
     public void Merge_buttons_follow_their_characters_when_the_window_is_resized()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            for (var i = 0; i < 3; i++) MenuScene.Put(p, i, 4);
+            for (var i = 0; i < 3; i++) Cells.Put(p, i, 4);
         });
         s.CloseOffer();
         Assert.Equal(3, s.Menu.mergeButtons.Count);
@@ -110,7 +110,7 @@ public class MenuStartUpTests
         s.Host.Step();
         foreach (var (c, b) in s.Menu.mergeButtons)
         {
-            var button = MenuScene.CentreOf(b);
+            var button = GameRig.CentreOf(b);
             var head = s.ScreenOf(c);
             Assert.InRange(button.X - head.X, -40, 40);
             Assert.True(button.Y > head.Y, "the button should be above the character");

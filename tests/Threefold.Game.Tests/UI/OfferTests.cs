@@ -16,7 +16,7 @@ public class OfferTests
     [InlineData(3)]
     public void New_draws_never_offer_the_first_catalogue_character(int seed)
     {
-        using var s = new MenuScene(p => p.SetInt(PrefKeys.Silver, 1000), seed);
+        using var s = GameRig.Menus(p => p.SetInt(PrefKeys.Silver, 1000), seed);
         // At level 1 the first catalogue character is itself available: it is only never drawn.
         Assert.Equal(1, s.Gc.GetAvailableCharacters()[0].id);
         var seen = new HashSet<int>(s.OfferIds);
@@ -34,7 +34,7 @@ public class OfferTests
     [Fact]
     public void Opening_draws_five_slots_and_saves_them()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         Assert.All(s.OfferIds, id => Assert.True(id > 1));
         Assert.Equal(s.OfferIds, s.SavedSlotIds);
         Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Lock("Game")));
@@ -44,7 +44,7 @@ public class OfferTests
     [Fact]
     public void Saved_offer_is_restored_with_the_bought_slot_empty_and_a_reroll_fills_it()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
             p.SetInt(PrefKeys.Silver, 20);
             p.SetInt(PrefKeys.Level, 2);
@@ -71,17 +71,17 @@ public class OfferTests
     public void An_emptied_offer_is_drawn_anew_only_for_a_player_who_owns_no_character(bool sellTheLastOne, bool ownNothing, bool drawnAnew)
     {
         // Level 1: no reroll, so an empty offer and no character would leave nothing to play with.
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            MenuScene.SaveOffer(p, 0, 0, 0, 0, 0);
-            if (!ownNothing) MenuScene.Put(p, 1, 4);
+            Cells.SaveOffer(p, 0, 0, 0, 0, 0);
+            if (!ownNothing) Cells.Put(p, 1, 4);
         });
         if (sellTheLastOne)
         {
             s.CloseOffer();
             s.Host.Tap(s.ScreenOf(s.Gc.fence[1].insideCharacter!));
             s.Tap(s.Menu.sellButton!);
-            s.Tap(s.Messages.sellButton!);
+            s.Tap(s.MessageWindow.sellButton!);
             Assert.Null(s.Gc.fence[1].insideCharacter);
             s.Tap(s.Menu.openOfferButton!);
         }
@@ -98,12 +98,12 @@ public class OfferTests
     [Fact]
     public void Stored_one_and_zero_both_restore_as_empty_slots()
     {
-        using var s = new MenuScene(p => MenuScene.SaveOffer(p, 4, 1, 0, 6, 9));
+        using var s = GameRig.Menus(p => Cells.SaveOffer(p, 4, 1, 0, 6, 9));
         Assert.Equal([4, 0, 0, 6, 9], s.OfferIds);
     }
 
     /// <summary>A round change as the round controller makes it: the offer is kept only when locked for the next round.</summary>
-    private static void RoundChange(MenuScene s)
+    private static void RoundChange(GameRig s)
     {
         var type = GameController.GetCurrentGameTypeKey();
         if (s.Prefs.GetInt(PrefKeys.LockForNextRound(type)) <= 0) s.Prefs.SetInt(PrefKeys.Lock(type), 0);
@@ -113,7 +113,7 @@ public class OfferTests
     [Fact]
     public void Lock_holds_the_offer_over_one_round_change_only()
     {
-        using var s = new MenuScene(p => p.SetInt(PrefKeys.Silver, 20));
+        using var s = GameRig.Menus(p => p.SetInt(PrefKeys.Silver, 20));
         s.TapCard(0);
         var offer = s.OfferIds;
         s.Tap(s.Menu.lockButton!);
@@ -133,7 +133,7 @@ public class OfferTests
     [Fact]
     public void Unlocked_offer_is_drawn_anew_at_the_round_change()
     {
-        using var s = new MenuScene(p => p.SetInt(PrefKeys.Silver, 20));
+        using var s = GameRig.Menus(p => p.SetInt(PrefKeys.Silver, 20));
         s.TapCard(3);
         RoundChange(s);
         Assert.All(s.OfferIds, id => Assert.True(id > 1));
@@ -142,14 +142,14 @@ public class OfferTests
     [Fact]
     public void Reroll_is_hidden_at_level_1()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         Assert.False(s.Menu.changeCharactersButton!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
     public void Lock_button_toggles_its_look_and_key()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         s.Tap(s.Menu.lockButton!);
         Assert.Equal(UiIcons.LockClosed, s.Menu.lockImage!.Sprite);
         s.Tap(s.Menu.lockButton!);
@@ -160,7 +160,7 @@ public class OfferTests
     [Fact]
     public void Reroll_costs_two_silver_draws_anew_and_unlocks()
     {
-        using var s = new MenuScene(p => p.SetInt(PrefKeys.Level, 2), randomSeed: 11);
+        using var s = GameRig.Menus(p => p.SetInt(PrefKeys.Level, 2), randomSeed: 11);
         s.Silver = 2;
         s.Tap(s.Menu.lockButton!);
         var before = s.OfferIds;
@@ -176,20 +176,20 @@ public class OfferTests
     [Fact]
     public void Reroll_with_one_silver_is_refused_and_keeps_the_offer()
     {
-        using var s = new MenuScene(p => p.SetInt(PrefKeys.Level, 2));
+        using var s = GameRig.Menus(p => p.SetInt(PrefKeys.Level, 2));
         s.Silver = 1;
         var before = s.OfferIds;
         s.Tap(s.Menu.changeCharactersButton!);
         Assert.Equal(1, s.Silver);
         Assert.Equal(before, s.OfferIds);
-        Assert.True(s.Messages.IsMessageShown);
-        Assert.Equal(Translations.Get(TermKeys.NoMoney), s.Messages.messageText!.Content);
+        Assert.True(s.MessageWindow.IsMessageShown);
+        Assert.Equal(Translations.Get(TermKeys.NoMoney), s.MessageWindow.messageText!.Content);
     }
 
     [Fact]
     public void Buying_with_exactly_enough_silver_puts_the_character_in_the_first_reserve_cell()
     {
-        using var s = new MenuScene(p => MenuScene.SaveOffer(p, 6, 4, 9, 14, 17));
+        using var s = GameRig.Menus(p => Cells.SaveOffer(p, 6, 4, 9, 14, 17));
         s.Silver = s.Template(6).price;
         s.TapCard(0);
 
@@ -211,10 +211,10 @@ public class OfferTests
     [Fact]
     public void Buying_fills_the_first_free_reserve_cell_in_order()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            MenuScene.SaveOffer(p, 6, 4, 9, 14, 17);
-            MenuScene.Put(p, 0, 21);
+            Cells.SaveOffer(p, 6, 4, 9, 14, 17);
+            Cells.Put(p, 0, 21);
             p.SetInt(PrefKeys.Silver, 10);
         });
         s.TapCard(1);
@@ -228,11 +228,11 @@ public class OfferTests
     [MemberData(nameof(Refusals))]
     public void Refused_purchase_changes_nothing_and_says_why(string refusal)
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            MenuScene.SaveOffer(p, 6, 4, 9, 14, 17);
+            Cells.SaveOffer(p, 6, 4, 9, 14, 17);
             if (refusal == TermKeys.NoSpace)
-                for (var i = 0; i < 3; i++) MenuScene.Put(p, i, 21 + i % 2 * 2);
+                for (var i = 0; i < 3; i++) Cells.Put(p, i, 21 + i % 2 * 2);
         });
         s.Silver = refusal == TermKeys.NoMoney ? s.Template(6).price - 1 : 5;
         var silver = s.Silver;
@@ -244,8 +244,8 @@ public class OfferTests
         Assert.Equal(keys, Snapshot(s.Prefs));
         Assert.Equal(6, s.OfferIds[0]);
         Assert.NotNull(s.Menu.charactersButtons[0].Character);
-        Assert.True(s.Messages.IsMessageShown);
-        Assert.Equal(Translations.Get(refusal), s.Messages.messageText!.Content);
+        Assert.True(s.MessageWindow.IsMessageShown);
+        Assert.Equal(Translations.Get(refusal), s.MessageWindow.messageText!.Content);
         var occupied = s.Gc.fence.Count(c => c.insideCharacter is not null);
         Assert.Equal(refusal == TermKeys.NoSpace ? 3 : 0, occupied);
     }
@@ -257,9 +257,9 @@ public class OfferTests
     public void Selling_a_merge_level_1_character_priced_3_refunds_9_silver()
     {
         var id = 3;
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            MenuScene.Put(p, MenuScene.BoardId(2), id, merge: 1);
+            Cells.Put(p, Cells.BoardId(2), id, merge: 1);
             p.SetInt(PrefKeys.Silver, 1);
         });
         Assert.Equal(3, s.Template(id).price);
@@ -269,15 +269,15 @@ public class OfferTests
         Assert.True(s.Menu.IsCharacterPopupShown);
         Assert.Same(c, s.Menu.cellWitchCharForSell);
         s.Tap(s.Menu.sellButton!);
-        Assert.True(s.Messages.IsSellWindowOpen);
-        s.Tap(s.Messages.sellButton!);
+        Assert.True(s.MessageWindow.IsSellWindowOpen);
+        s.Tap(s.MessageWindow.sellButton!);
 
         Assert.Equal(10, s.Silver);
-        Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", MenuScene.BoardId(2))));
-        Assert.False(s.Prefs.HasKey(PrefKeys.CellMerge("", MenuScene.BoardId(2))));
+        Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", Cells.BoardId(2))));
+        Assert.False(s.Prefs.HasKey(PrefKeys.CellMerge("", Cells.BoardId(2))));
         Assert.Null(s.Gc.board[2].insideCharacter);
         Assert.False(s.Menu.IsCharacterPopupShown);
-        Assert.False(s.Messages.IsSellWindowOpen);
+        Assert.False(s.MessageWindow.IsSellWindowOpen);
         s.Host.Step();
         Assert.True(c.IsDestroyed);
         Assert.Empty(s.Gc.myCharsOnBoard);
@@ -286,13 +286,13 @@ public class OfferTests
     [Fact]
     public void Closing_the_sell_window_keeps_the_character()
     {
-        using var s = new MenuScene(p => MenuScene.Put(p, 1, 4));
+        using var s = GameRig.Menus(p => Cells.Put(p, 1, 4));
         s.CloseOffer();
         var c = s.Gc.fence[1].insideCharacter!;
         var silver = s.Silver;
         s.Host.Tap(s.ScreenOf(c));
         s.Tap(s.Menu.sellButton!);
-        s.Tap(s.Messages.closeSellWindowButtons[0]);
+        s.Tap(s.MessageWindow.closeSellWindowButtons[0]);
         Assert.Equal(silver, s.Silver);
         Assert.Same(c, s.Gc.fence[1].insideCharacter);
         Assert.Equal(4, s.Prefs.GetInt(PrefKeys.Cell("", 1)));
@@ -301,7 +301,7 @@ public class OfferTests
     [Fact]
     public void Selling_after_play_does_nothing()
     {
-        using var s = new MenuScene(p => MenuScene.Put(p, MenuScene.BoardId(0), 4));
+        using var s = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(0), 4));
         s.CloseOffer();
         var c = s.Gc.board[0].insideCharacter!;
         s.Menu.cellWitchCharForSell = c;
@@ -328,13 +328,13 @@ public class OfferTests
     public void Card_lights_show_what_buying_would_do(int[] ownedMerges, int offered, bool exists, bool combine)
     {
         const int x = 6;
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
             var ids = new[] { x, 4, 9, 14, 17 };
             for (var n = 1; n < offered; n++) ids[n] = x;
-            MenuScene.SaveOffer(p, ids);
+            Cells.SaveOffer(p, ids);
             p.SetInt(PrefKeys.Fence, 5);
-            for (var i = 0; i < ownedMerges.Length; i++) MenuScene.Put(p, i, x, ownedMerges[i]);
+            for (var i = 0; i < ownedMerges.Length; i++) Cells.Put(p, i, x, ownedMerges[i]);
         });
         var card = s.Menu.charactersButtons[0];
         Assert.Equal(exists, card.ExistsLightShown);
@@ -345,9 +345,9 @@ public class OfferTests
     [Fact]
     public void Buying_relights_the_remaining_cards()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
-            MenuScene.SaveOffer(p, 6, 6, 9, 14, 17);
+            Cells.SaveOffer(p, 6, 6, 9, 14, 17);
             p.SetInt(PrefKeys.Silver, 10);
         });
         Assert.False(s.Menu.charactersButtons[1].ExistsLightShown);
@@ -358,8 +358,8 @@ public class OfferTests
     [Fact]
     public void Offer_combo_popups_show_the_race_and_class_descriptions_on_the_slot_side()
     {
-        using var s = new MenuScene(p => MenuScene.SaveOffer(p, 6, 4, 9, 14, 17));
-        var popup = s.Messages.buffPopup!;
+        using var s = GameRig.Menus(p => Cells.SaveOffer(p, 6, 4, 9, 14, 17));
+        var popup = s.MessageWindow.buffPopup!;
         s.Menu.OnRacePopup(true, 0, new System.Numerics.Vector3(500, 500, 0));
         Assert.True(popup.IsShown);
         Assert.Equal(Translations.Get("ComboUndeadLow"), popup.buffText!.Content);
@@ -374,13 +374,13 @@ public class OfferTests
     [Fact]
     public void Counters_show_silver_gold_and_board_capacity()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
             p.SetInt(PrefKeys.Silver, 7);
             p.SetInt(PrefKeys.Gold, 12);
             p.SetInt(PrefKeys.Acells, 1);
-            MenuScene.Put(p, MenuScene.BoardId(0), 4);
-            MenuScene.Put(p, MenuScene.BoardId(1), 6);
+            Cells.Put(p, Cells.BoardId(0), 4);
+            Cells.Put(p, Cells.BoardId(1), 6);
         });
         Assert.Equal("7", s.Menu.silverCoinsText!.Content);
         Assert.Equal("12", s.Menu.goldCoinsText!.Content);
@@ -390,7 +390,7 @@ public class OfferTests
     [Fact]
     public void Closed_offer_opens_again_with_its_button_and_the_same_characters()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         var offer = s.OfferIds;
         s.CloseOffer();
         Assert.False(HeroRenderController.Instance!.renderCameras[0].IsOn);
@@ -404,7 +404,7 @@ public class OfferTests
     [Fact]
     public void Tutorial_offer_shows_the_given_catalogue_positions_and_saves_nothing()
     {
-        using var s = new MenuScene();
+        using var s = GameRig.Menus();
         var saved = s.SavedSlotIds;
         s.Menu.ShowRandomCharacters([35, 16, 38, 29]);
         Assert.Equal([36, 17, 39, 30, 0], s.OfferIds);
@@ -414,7 +414,7 @@ public class OfferTests
     [Fact]
     public void Emptied_slot_offers_no_purchase_until_it_is_filled_again()
     {
-        using var s = new MenuScene(p =>
+        using var s = GameRig.Menus(p =>
         {
             p.SetInt(PrefKeys.Silver, 20);
             p.SetInt(PrefKeys.Level, 2);
@@ -423,7 +423,7 @@ public class OfferTests
         var events = EventSystem.Current(s.Host);
         string? HoverTooltip()
         {
-            s.Host.PointerMove(MenuScene.CentreOf(card));
+            s.Host.PointerMove(GameRig.CentreOf(card));
             s.Host.RunSeconds(0.6);
             var text = events.ActiveTooltip?.Text;
             s.Host.PointerMove(new System.Numerics.Vector2(5, 5));

@@ -45,7 +45,7 @@ public partial class TranslationTableTests
     {
         // The table check walks a fixed list of race-class pairs: it must be the catalogue's, or a new
         // character's ability text could be missing unnoticed.
-        using var s = new Threefold.Game.Tests.Board.BoardScene();
+        using var s = GameRig.Board();
         var catalogue = s.Gc.characterList.Select(c => (c.characterRace, c.characterClass)).Order().ToList();
         Assert.Equal(catalogue, TermKeys.CatalogueAbilities.Order().ToList());
     }

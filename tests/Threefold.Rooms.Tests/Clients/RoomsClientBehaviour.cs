@@ -12,7 +12,8 @@ public abstract class RoomsClientBehaviour : IDisposable
 {
     private readonly List<TestClient> _clients = new();
 
-    protected abstract IRoomsConnector Connector { get; }
+    /// <summary>The connector a new client uses (one each, or one shared).</summary>
+    protected abstract IRoomsConnector NewConnector();
 
     /// <summary>Rooms the service holds right now, listed or not.</summary>
     protected abstract int RoomsOnService();
@@ -22,7 +23,7 @@ public abstract class RoomsClientBehaviour : IDisposable
 
     protected TestClient NewClient(string name)
     {
-        var c = new TestClient(Connector, name);
+        var c = new TestClient(NewConnector(), name);
         _clients.Add(c);
         return c;
     }
@@ -101,6 +102,18 @@ public abstract class RoomsClientBehaviour : IDisposable
     }
 
     [Fact]
+    public void Calls_of_one_player_arrive_in_the_order_sent()
+    {
+        var a = ConnectedInLobby("alice");
+        CreateRoom(a, "1:0:order");
+        var b = ConnectedInLobby("bob");
+        JoinRoom(b, "1:0:order");
+        for (var i = 0; i < 30; i++) a.Client.Rpc("N", i % 3 == 0 ? CallTarget.OthersBuffered : CallTarget.Others, i);
+        PumpUntil(() => b.Record.Calls.Count == 30, "thirty calls");
+        Assert.Equal(Enumerable.Range(0, 30), b.Record.Calls.Select(c => c.Args[0].GetInt32()));
+    }
+
+    [Fact]
     public void Another_game_version_is_refused_with_its_cause()
     {
         var c = NewClient("old");
@@ -154,6 +167,7 @@ public abstract class RoomsClientBehaviour : IDisposable
         CreateRoom(a, "5:1:three", maxPlayers: 3);
         a.Client.Rpc("Board", CallTarget.OthersBuffered, 1);
         a.Client.Rpc("Chat", CallTarget.Others, "not kept");
+        Settle();
         var b = ConnectedInLobby("bob");
         JoinRoom(b, "5:1:three");
         var c = ConnectedInLobby("carol");
@@ -251,8 +265,13 @@ public abstract class RoomsClientBehaviour : IDisposable
 
     public void Dispose()
     {
-        foreach (var c in _clients) c.Dispose();
+        Dispose(true);
         GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing) foreach (var c in _clients) c.Dispose();
     }
 }
 
@@ -261,7 +280,7 @@ public sealed class InMemoryRoomsBehaviour : RoomsClientBehaviour
 {
     private readonly InMemoryRoomsService _service = new();
 
-    protected override IRoomsConnector Connector => _service;
+    protected override IRoomsConnector NewConnector() => _service;
     protected override int RoomsOnService() => _service.RoomCountNow;
 
     protected override void DropLink(TestClient client) => _service.DropOne(client.Client.LocalPlayer!.Id);

@@ -8,10 +8,12 @@ public sealed class TestClient : IDisposable
 {
     public TestClient(IRoomsConnector connector, string name)
     {
+        Connector = connector;
         Client = new RoomsClient(connector, Dispatcher) { PlayerName = name };
         Client.AddCallbackTarget(Record);
     }
 
+    public IRoomsConnector Connector { get; }
     public MainThreadDispatcher Dispatcher { get; } = new();
     public RoomsClient Client { get; }
     public RecordingCallbacks Record { get; } = new();

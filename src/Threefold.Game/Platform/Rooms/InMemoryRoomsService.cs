@@ -13,6 +13,7 @@ public sealed class InMemoryRoomsService : IRoomsConnector
     private readonly Dictionary<string, Member> _members = new();
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private int _nextId;
+    private long _listVersion;
 
     public InMemoryRoomsService(string gameVersion = "1") => GameVersion = gameVersion;
 
@@ -89,8 +90,8 @@ public sealed class InMemoryRoomsService : IRoomsConnector
     {
         lock (_gate)
         {
-            if (Refuse(id, out var m) is { } r) return new LobbyResult(r.Error, r.Message, []);
-            if (m.Room is not null) return new LobbyResult(RoomsError.AlreadyInRoom, "Leave the room to enter the lobby.", []);
+            if (Refuse(id, out var m) is { } r) return new LobbyResult(r.Error, r.Message, RoomList.Empty);
+            if (m.Room is not null) return new LobbyResult(RoomsError.AlreadyInRoom, "Leave the room to enter the lobby.", RoomList.Empty);
             m.InLobby = true;
             return new LobbyResult(RoomsError.None, "", ListLocked());
         }
@@ -111,19 +112,19 @@ public sealed class InMemoryRoomsService : IRoomsConnector
     {
         lock (_gate)
         {
-            if (Refuse(id, out var m) is { } r) return new RoomResult(r.Error, r.Message, null);
-            if (request is null) return new RoomResult(RoomsError.InvalidRequest, "No room request.", null);
-            if (m.Room is not null) return new RoomResult(RoomsError.AlreadyInRoom, "Already in a room.", null);
+            if (Refuse(id, out var m) is { } r) return new RoomResult(r.Error, r.Message, null, []);
+            if (request is null) return new RoomResult(RoomsError.InvalidRequest, "No room request.", null, []);
+            if (m.Room is not null) return new RoomResult(RoomsError.AlreadyInRoom, "Already in a room.", null, []);
             if ((RoomsRules.CheckRoomName(request.Name) ?? RoomsRules.CheckMaxPlayers(request.MaxPlayers)) is { } bad)
-                return new RoomResult(RoomsError.InvalidName, bad, null);
-            if (_rooms.ContainsKey(request.Name)) return new RoomResult(RoomsError.RoomExists, $"A room \"{request.Name}\" exists.", null);
+                return new RoomResult(RoomsError.InvalidName, bad, null, []);
+            if (_rooms.ContainsKey(request.Name)) return new RoomResult(RoomsError.RoomExists, $"A room \"{request.Name}\" exists.", null, []);
             var room = new Room(request.Name, request.MaxPlayers, request.IsVisible, request.IsOpen) { MasterId = id };
             room.Members.Add(m);
             _rooms[room.Name] = room;
             m.Room = room;
             m.InLobby = false;
             PushListLocked();
-            return new RoomResult(RoomsError.None, "", StateOf(room));
+            return new RoomResult(RoomsError.None, "", StateOf(room), []);
         }
     }
 
@@ -131,19 +132,18 @@ public sealed class InMemoryRoomsService : IRoomsConnector
     {
         lock (_gate)
         {
-            if (Refuse(id, out var m) is { } r) return new RoomResult(r.Error, r.Message, null);
-            if (m.Room is not null) return new RoomResult(RoomsError.AlreadyInRoom, "Already in a room.", null);
-            if (name is null || !_rooms.TryGetValue(name, out var room)) return new RoomResult(RoomsError.RoomNotFound, $"No room \"{name}\".", null);
-            if (!room.IsOpen) return new RoomResult(RoomsError.RoomClosed, $"The room \"{name}\" is closed.", null);
-            if (room.Members.Count >= room.MaxPlayers) return new RoomResult(RoomsError.RoomFull, $"The room \"{name}\" is full.", null);
+            if (Refuse(id, out var m) is { } r) return new RoomResult(r.Error, r.Message, null, []);
+            if (m.Room is not null) return new RoomResult(RoomsError.AlreadyInRoom, "Already in a room.", null, []);
+            if (name is null || !_rooms.TryGetValue(name, out var room)) return new RoomResult(RoomsError.RoomNotFound, $"No room \"{name}\".", null, []);
+            if (!room.IsOpen) return new RoomResult(RoomsError.RoomClosed, $"The room \"{name}\" is closed.", null, []);
+            if (room.Members.Count >= room.MaxPlayers) return new RoomResult(RoomsError.RoomFull, $"The room \"{name}\" is full.", null, []);
             var me = new RoomPlayer(m.Id, m.Name);
             foreach (var other in room.Members) other.Receiver.PlayerEntered(me);
             room.Members.Add(m);
             m.Room = room;
             m.InLobby = false;
-            foreach (var call in room.Buffer) m.Receiver.CallReceived(call.Message);
             PushListLocked();
-            return new RoomResult(RoomsError.None, "", StateOf(room));
+            return new RoomResult(RoomsError.None, "", StateOf(room), room.Buffer.Select(b => b.Message).ToArray());
         }
     }
 
@@ -219,12 +219,13 @@ public sealed class InMemoryRoomsService : IRoomsConnector
         PushListLocked();
     }
 
-    private RoomSummary[] ListLocked() =>
-        _rooms.Values.Where(r => RoomsRules.IsListed(r.IsVisible, r.IsOpen, r.Members.Count, r.MaxPlayers))
-            .Select(r => new RoomSummary(r.Name, r.Members.Count, r.MaxPlayers, r.IsOpen)).ToArray();
+    private RoomList ListLocked() =>
+        new(_listVersion, _rooms.Values.Where(r => RoomsRules.IsListed(r.IsVisible, r.IsOpen, r.Members.Count, r.MaxPlayers))
+            .Select(r => new RoomSummary(r.Name, r.Members.Count, r.MaxPlayers, r.IsOpen)).ToArray());
 
     private void PushListLocked()
     {
+        _listVersion++;
         var list = ListLocked();
         foreach (var m in _members.Values)
             if (m.InLobby) m.Receiver.RoomListUpdated(list);

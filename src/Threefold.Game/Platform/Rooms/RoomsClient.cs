@@ -23,6 +23,8 @@ public sealed class RoomsClient : IRoomsService, IDisposable
     private int _generation;
     private bool _joining;
     private string _playerName = "";
+    private long _listVersion = -1;
+    private Task _sendTail = Task.CompletedTask;
 
     public RoomsClient(IRoomsConnector connector, MainThreadDispatcher dispatcher)
     {
@@ -87,6 +89,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         }
         var gen = ++_generation;
         _connection = connection;
+        _sendTail = Task.CompletedTask;
         var name = _playerName;
         connection.Closed += error => _dispatcher.Post(() => OnConnectionClosed(gen, error));
         _ = Task.Run(async () =>
@@ -166,6 +169,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         CurrentRoom = null;
         LocalPlayer = null;
         RoomList = NoRooms;
+        _listVersion = -1;
         if (old is not null) _ = Task.Run(async () =>
         {
             try { await old.DisposeAsync().ConfigureAwait(false); }
@@ -188,7 +192,11 @@ public sealed class RoomsClient : IRoomsService, IDisposable
                 return;
             }
             InLobby = true;
-            RoomList = r.Rooms ?? NoRooms;
+            if (r.List is { } list && list.Version >= _listVersion)
+            {
+                _listVersion = list.Version;
+                RoomList = list.Rooms ?? NoRooms;
+            }
             Notify(t => t.OnJoinedLobby());
             if (gen == _generation && InLobby) Notify(t => t.OnRoomListUpdate(RoomList));
         });
@@ -213,7 +221,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
                 Notify(t => t.OnCreateRoomFailed(r.Error, r.Message));
                 return;
             }
-            EnterRoom(gen, r.Room, created: true);
+            EnterRoom(gen, r.Room, r.Buffered, created: true);
         });
     }
 
@@ -234,19 +242,19 @@ public sealed class RoomsClient : IRoomsService, IDisposable
                 Notify(t => t.OnJoinRoomFailed(r.Error, r.Message));
                 return;
             }
-            EnterRoom(gen, r.Room, created: false);
+            EnterRoom(gen, r.Room, r.Buffered, created: false);
         });
     }
 
-    private void EnterRoom(int gen, RoomState room, bool created)
+    private void EnterRoom(int gen, RoomState room, CallMessage[]? buffered, bool created)
     {
         InLobby = false;
         CurrentRoom = room;
         if (created) Notify(t => t.OnCreatedRoom());
         if (gen != _generation) return;
         Notify(t => t.OnJoinedRoom());
-        // Calls that came while the join was answered (the room's buffer among them) follow the join.
-        var held = _heldCalls.ToArray();
+        // The room's kept calls come first, then those pushed while the join was being answered.
+        var held = (buffered ?? []).Concat(_heldCalls).ToArray();
         _heldCalls.Clear();
         foreach (var call in held)
         {
@@ -311,6 +319,12 @@ public sealed class RoomsClient : IRoomsService, IDisposable
             Logger.Error($"Rooms: \"{method}\" not sent: {e.Message}");
             return;
         }
+        // Past the transport's limit the service would close the whole connection; refuse here instead.
+        if (RoomsRules.CallSize(values) > RoomsProtocol.MaxTransportMessageBytes / 2)
+        {
+            Logger.Warning($"Rooms: \"{method}\" not sent: its arguments take more than {RoomsProtocol.MaxTransportMessageBytes / 2} bytes");
+            return;
+        }
         var request = new CallRequest(method ?? "", target, values);
         Request(gen, () => c.SendCall(request), r =>
         {
@@ -333,11 +347,16 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         return IsConnected && _connection is not null;
     }
 
-    /// <summary>Runs a request off the main thread and applies its answer there, unless the connection changed meanwhile.</summary>
+    /// <summary>
+    /// Runs a request off the main thread and applies its answer there, unless the connection changed meanwhile.
+    /// Requests go out one after another in the order made, as the service handles them one at a time anyway.
+    /// </summary>
     private void Request<T>(int gen, Func<Task<T>> send, Action<T> apply)
     {
-        _ = Task.Run(async () =>
+        var previous = _sendTail;
+        _sendTail = Task.Run(async () =>
         {
+            await previous.ConfigureAwait(false);
             try
             {
                 var result = await send().ConfigureAwait(false);
@@ -374,10 +393,13 @@ public sealed class RoomsClient : IRoomsService, IDisposable
 
     // ---------- pushes, on any thread ----------
 
-    private void OnRoomList(int gen, RoomSummary[] rooms)
+    private void OnRoomList(int gen, RoomList list)
     {
-        if (gen != _generation || !InLobby) return;
-        RoomList = rooms ?? NoRooms;
+        // A push may overtake the lobby's answer, or an older push: the newest list wins.
+        if (gen != _generation || list is null || list.Version < _listVersion) return;
+        _listVersion = list.Version;
+        RoomList = list.Rooms ?? NoRooms;
+        if (!InLobby) return;
         Notify(t => t.OnRoomListUpdate(RoomList));
     }
 
@@ -405,6 +427,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
     private void OnCall(int gen, CallMessage call)
     {
         if (gen != _generation || call is null) return;
+        // Between the join's request and its answer a push belongs to the room being entered.
         if (_joining) _heldCalls.Add(call);
         else if (InRoom) Deliver(call);
     }
@@ -412,7 +435,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
     /// <summary>Hands the pushes of one connection to the main thread, tagged with that connection's generation.</summary>
     private sealed class Receiver(RoomsClient client, int gen) : IRoomsHubClient
     {
-        public Task RoomListUpdated(RoomSummary[] rooms) => Post(() => client.OnRoomList(gen, rooms));
+        public Task RoomListUpdated(RoomList list) => Post(() => client.OnRoomList(gen, list));
         public Task PlayerEntered(RoomPlayer player) => Post(() => client.OnPlayerEntered(gen, player));
         public Task PlayerLeft(RoomPlayer player) => Post(() => client.OnPlayerLeft(gen, player));
         public Task MasterSwitched(RoomPlayer master) => Post(() => client.OnMasterSwitched(gen, master));

@@ -16,6 +16,8 @@ public partial class OpenArenaUI
         {
             [AnalyticsEventsNames.ParamTicket] = isFree ? AnalyticsEventsNames.ParamTicketFree : AnalyticsEventsNames.ParamTicketPaid,
         }, AnaliticsFlags.ALL);
+        // The ticket, the fresh counters and the emptied arena field are one entry: a crash keeps all or none.
+        using var _ = ArenaStore.Transaction(Host);
         Prefs.SetInt(PrefKeys.Lock(PrefKeys.GameTypeArena), 0);
 
         var gc = GameController.Find(Host);

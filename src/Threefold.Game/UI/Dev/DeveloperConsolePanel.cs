@@ -25,6 +25,7 @@ public class DeveloperConsolePanel : Behaviour
     public Button? balanceButton;
     public RectTransform? balanceRoot;
     public Threefold.Game.Rounds.DebugBalancer? balancePanel;
+    public DeveloperTestButtons? testButtons;
 
     private string? _shown;
 
@@ -117,8 +118,8 @@ public class DeveloperConsolePanel : Behaviour
         console.closeButton = UiFactory.Button(panel, "Close", "Close (`)", new Vector2(200, 60), null, UiTheme.Danger, 30);
         console.closeButton.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -10), new Vector2(200, 60));
 
-        var scroll = UiFactory.ScrollView(panel, "Log", new Vector2(1460, 760), vertical: true);
-        scroll.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1460, 770));
+        var scroll = UiFactory.ScrollView(panel, "Log", new Vector2(940, 760), vertical: true);
+        scroll.Rt().Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(20, 20), new Vector2(940, 770));
         var text = UiFactory.Text(scroll.Content!, "Text", "", 26, TextAnchor.UpperLeft, Color.White);
         text.RichText = true;
         console.logText = text;
@@ -129,6 +130,10 @@ public class DeveloperConsolePanel : Behaviour
         console.balanceRoot = balance;
         balance.SceneObject.SetActive(false);
         console.balancePanel = BalancePanelHost.Fill(balance);
+
+        // The test operations, right of the log.
+        var tests = Ui.Create("Tests", panel).Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(980, 20), new Vector2(500, 770));
+        console.testButtons = DeveloperTestButtons.Build(tests, balance.SceneObject);
         return console;
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class Loading : Behaviour
     /// <summary>Shown under the title while the services start.</summary>
     public Text? statusText;
 
-    /// <summary>The loading routine has run on this host (it runs once per app start).</summary>
+    /// <summary>The loading routine has started the services on this host.</summary>
     public static bool HasRun(GameHost host) => host.TryGetService<RunFlag>() is not null;
 
     protected override void Start()
@@ -68,18 +68,24 @@ public sealed partial class Loading : Behaviour
         Init();
     }
 
-    /// <summary>The loading routine: services in their order, then the game scene.</summary>
+    /// <summary>
+    /// The loading routine: services in their order, then the game scene. The services start once per app
+    /// start; after the developer console erased the store the rest runs again on the fresh store.
+    /// </summary>
     public void Init()
     {
-        if (HasRun(Host)) return;
+        var first = !HasRun(Host);
         Host.SetService(new RunFlag());
         statusText?.SceneObject.SetActive(true);
 
-        AdsManager.Init();
+        if (first) AdsManager.Init();
         Profile.Init();
-        NotificationsManager.Init();
-        var backends = Host.GetService<IAnalyticsBackends>(_ => new NullAnalyticsBackends());
-        AnalyticsManager.Init(backends.CreatePrimary(GameConstants.AnalyticsApiKey), backends.CreateSecondary());
+        if (first)
+        {
+            NotificationsManager.Init();
+            var backends = Host.GetService<IAnalyticsBackends>(_ => new NullAnalyticsBackends());
+            AnalyticsManager.Init(backends.CreatePrimary(GameConstants.AnalyticsApiKey), backends.CreateSecondary());
+        }
         GameController.IsFirstStart = true;
         if (Prefs.GetInt(PrefKeys.FirstLaunch, 0) == 0)
         {
@@ -87,6 +93,10 @@ public sealed partial class Loading : Behaviour
             AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.FirstTimeLaunch, (IReadOnlyDictionary<string, object>?)null);
         }
         NotificationsManager.SetupNotifications(false);
+        // From here on the board and the menus reach the started services.
+        Host.SetService<IAds>(new AdsSeam(Host));
+        Host.SetService<INotifications>(new NotificationsSeam());
+        Host.SetService<IRateUs>(new RateUsSeam(Host));
         Host.Scenes.LoadScene(GameSceneName);
     }
 

@@ -6,27 +6,57 @@ using Threefold.Game.Rounds;
 using Race = Threefold.Game.Data.CharController.Race;
 using Class = Threefold.Game.Data.CharController.Class;
 
-namespace Threefold.Game.Tests.Abilities;
+namespace Threefold.Game.Tests.Rigs;
 
-/// <summary>
-/// A battlefield on a fresh seeded host where the test fires abilities itself. Characters get an animator
-/// with the fight's parameters but no states of their own, so nothing attacks or casts unless the test says.
-/// </summary>
-internal sealed class AbilityRig : IDisposable
+// The bare battlefield: fighters the test places and, for abilities, fires itself.
+internal sealed partial class GameRig
 {
-    public AbilityRig(int seed = 1, bool feedback = false)
-    {
-        Host = new HeadlessHost(seed);
-        Field = BattleField.Create(Host, feedback);
-    }
+    /// <summary>The battlefield of <see cref="Battle"/>; null for a scene rig.</summary>
+    public BattleField Field => _field ?? throw new InvalidOperationException("This rig runs a scene, not a bare battlefield.");
 
-    public HeadlessHost Host { get; }
-    public BattleField Field { get; }
+    private readonly BattleField? _field;
+
+    public void Deconstruct(out HeadlessHost host, out BattleField field)
+    {
+        host = Host;
+        field = Field;
+    }
 
     public List<CharController> Mine => Field.Controller.myCharsOnBoard;
     public List<CharController> Theirs => Field.Controller.enemyBoard;
 
-    public static CharController Template(Race race, Class cls, float hp = 1000, float damage = 10, float armor = 0, float mul = 1f, float range = 0)
+    /// <summary>A template that fights on its own: the fight's animator layout for its race and class.</summary>
+    public static CharController Fighter(
+        Race race = Race.Orc, Class cls = Class.Warrior,
+        float hp = 100, float damage = 10, float armor = 0, float range = 0, int price = 1,
+        float attackLength = 1f)
+    {
+        var o = SceneObject.CreateTemplate($"{race} {cls}");
+        var c = o.AddComponent<CharController>();
+        c.characterRace = race;
+        c.characterClass = cls;
+        c.hp = hp;
+        c.damage = damage;
+        c.armor = armor;
+        c.attackRange = range;
+        c.price = price;
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = CombatAnimatorLayout.For(race, cls, attackLength);
+        if (range > 0)
+        {
+            var spawn = new SceneObject("SpawnPoint", o.Transform);
+            spawn.Transform.LocalPosition = new Vector3(0, 0.5f, 0.3f);
+            c.attackSpawnPoint = spawn.Transform;
+        }
+        _ = new SceneObject("Shadow", o.Transform);
+        return c;
+    }
+
+    /// <summary>
+    /// A template that only stands: an animator with the fight's parameters but no states of its own, so it
+    /// neither attacks nor casts unless the test says.
+    /// </summary>
+    public static CharController StillFighter(Race race, Class cls, float hp = 1000, float damage = 10, float armor = 0, float mul = 1f, float range = 0)
     {
         var o = SceneObject.CreateTemplate($"{race} {cls}");
         var c = o.AddComponent<CharController>();
@@ -55,10 +85,10 @@ internal sealed class AbilityRig : IDisposable
         return c;
     }
 
-    /// <summary>Places a fighter on board cell <paramref name="k"/> (0–31 the player's, 32–63 the opponent's) and prepares it for the fight.</summary>
+    /// <summary>Places a still fighter on board cell <paramref name="k"/> (0–31 the player's, 32–63 the opponent's) and prepares it for the fight.</summary>
     public CharController Put(Race race, Class cls, int k, float hp = 1000, float damage = 10, float armor = 0, float mul = 1f, float range = 0)
     {
-        var c = Field.Place(Template(race, cls, hp, damage, armor, mul, range), k);
+        var c = Field.Place(StillFighter(race, cls, hp, damage, armor, mul, range), k);
         c.GetTarget();
         return c;
     }
@@ -92,6 +122,4 @@ internal sealed class AbilityRig : IDisposable
 
     /// <summary>Copies of the named effect (by template name) in the scene.</summary>
     public int CountEffects(string name) => Host.Scene.FindObjectsOfType<Content.Effects.FxLifetime>().Count(f => f.SceneObject.Name == name);
-
-    public void Dispose() => Host.Dispose();
 }

@@ -7,7 +7,7 @@ using Threefold.Game.Services;
 using Threefold.Game.Tests.Seams;
 using Threefold.Game.UI;
 
-namespace Threefold.Game.Tests.Rounds;
+namespace Threefold.Game.Tests.Rigs;
 
 /// <summary>An analytics service that writes down what it is sent.</summary>
 internal sealed class RecordingAnalytics : AnalyticsManagerCoreBase

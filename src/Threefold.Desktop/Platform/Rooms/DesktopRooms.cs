@@ -1,0 +1,40 @@
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Platform.Rooms;
+
+namespace Threefold.Desktop.Platform.Rooms;
+
+/// <summary>Gives the desktop game its rooms service and world clock from the settings.</summary>
+public static class DesktopRooms
+{
+    public static void Install(GameHost host)
+    {
+        var settings = GameSettings.Current;
+        Uri address;
+        try
+        {
+            address = RoomsAddress.Service(settings);
+        }
+        catch (ArgumentException e)
+        {
+            // Reported with the other settings; the arena then fails to connect with NoAddress.
+            Log.Error($"Rooms: {e.Message}");
+            host.SetService<IRoomsService>(new RoomsClient(new UnconfiguredRoomsConnector(), host.Dispatcher));
+            return;
+        }
+        host.SetService(settings with { WorldClockUrl = RoomsAddress.WorldClock(settings) });
+        IRoomsConnector connector;
+        if (RoomsAddress.IsAuto(settings.RoomsServiceUrl))
+        {
+            var embedded = new EmbeddedRoomsService(gameVersion: RoomsServices.GameVersion);
+            host.SetService(embedded);
+            embedded.StartWatching();
+            connector = new EnsuringRoomsConnector(embedded);
+        }
+        else
+        {
+            connector = new SignalRRoomsConnector(address);
+        }
+        host.SetService<IRoomsService>(new RoomsClient(connector, host.Dispatcher));
+    }
+}

@@ -1,0 +1,26 @@
+using Microsoft.AspNetCore.Http.Connections.Client;
+using Threefold.Rooms.Contract;
+
+namespace Threefold.Game.Platform.Rooms;
+
+/// <summary>Links to a rooms service on the network at <see cref="Address"/> (its hub at <see cref="RoomsProtocol.HubPath"/>).</summary>
+public sealed class SignalRRoomsConnector : IRoomsConnector
+{
+    private readonly Action<HttpConnectionOptions>? _configure;
+
+    /// <param name="configure">Transport settings of every link (tests use it to reach the socket).</param>
+    public SignalRRoomsConnector(Uri address, Action<HttpConnectionOptions>? configure = null)
+    {
+        _configure = configure;
+        ArgumentNullException.ThrowIfNull(address);
+        if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"A rooms service address must be http or https, not \"{address}\".", nameof(address));
+        Address = address;
+        HubAddress = RoomsAddress.Below(address, RoomsProtocol.HubPath);
+    }
+
+    public Uri Address { get; }
+    public Uri HubAddress { get; }
+
+    public IRoomsConnection CreateConnection() => new SignalRRoomsConnection(HubAddress, _configure);
+}

@@ -1,0 +1,36 @@
+using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Platform;
+
+namespace Threefold.Game.Services;
+
+/// <summary>The board's and the main menu's way to the ads, answered by <see cref="AdsManager"/>.</summary>
+public sealed class AdsSeam(GameHost host) : IAds
+{
+    public bool OffersRewardedVideos => AdsManager.ServiceOf(host) is not NullAdsService;
+
+    public void SetupRewardedVideo(GameController gameController)
+    {
+        AdsManager.SetRewardedVideoCallback(gameController.OnRewardedVideoClosed);
+        host.MainMenu().SetupRewardedAdsButton(AdsManager.IsLoaded(EAdsType.RewardedVideo));
+        AdsManager.SetRewardedVideoAvailabilityChanged(available =>
+        {
+            Logger.Log((available ? "True" : "False") + " video");
+            host.MainMenu().SetupRewardedAdsButton(available);
+        });
+    }
+
+    public void ClearRewardedVideoCallbacks()
+    {
+        AdsManager.SetRewardedVideoAvailabilityChanged(null);
+        AdsManager.SetRewardedVideoCallback(null);
+    }
+
+    public bool IsRewardedVideoAvailable() => AdsManager.IsLoaded(EAdsType.RewardedVideo);
+
+    public void ShowRewardedVideo() => AdsManager.Show(EAdsType.RewardedVideo);
+
+    public void CheckInterstitialAd() => AdsManager.CheckInterstitialAd();
+
+    public void OnApplicationPause(bool paused) => AdsManager.OnApplicationPause(paused);
+}

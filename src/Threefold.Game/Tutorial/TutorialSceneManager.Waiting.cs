@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Game.Board;
+
+namespace Threefold.Game.Tutorial;
+
+// Routines that watch the board once a frame and move the script on when it shows what the step waits for.
+public partial class TutorialSceneManager
+{
+    public const float SwipeSeconds = 1;
+    public const float SwipeRepeatDelay = 0.5f;
+
+    /// <summary>The swipe finger shows how to carry a character from the reserve; a press hides it, a release brings it back while the reserve is not empty.</summary>
+    public IEnumerator WaitForPlayerDrag()
+    {
+        yield return null;
+        SetupFingerForPlayerDrag();
+        var input = Host.Input;
+        while (true)
+        {
+            while (!input.PointerPressed && !input.PointerHeld) yield return null;
+            tutorialWindow?.HideFingerSwipe();
+            while (input.PointerHeld) yield return null;
+            if (!ReserveHoldsCharacter())
+            {
+                Menu?.SetupPasteCharactersTooltip(false);
+                yield break;
+            }
+            yield return new WaitForSeconds(0.1f);
+            SetupFingerForPlayerDrag();
+        }
+    }
+
+    private bool ReserveHoldsCharacter() => gameController?.fence.Any(c => c.Exists() && c.insideCharacter is not null) == true;
+
+    /// <summary>The swipe from the first reserve character to the board cell in front of it.</summary>
+    public void SetupFingerForPlayerDrag()
+    {
+        if (!tutorialWindow.Exists() || gameController is not { } gc) return;
+        var index = Array.FindIndex(gc.fence, c => c.Exists() && c.insideCharacter is not null);
+        var areas = Areas;
+        if (index < 0)
+        {
+            tutorialWindow!.ShowFingerSwipe(new Vector2(0, 184), new Vector2(0, 510), SwipeSeconds, SwipeRepeatDelay);
+            return;
+        }
+        var from = areas.ToCanvas(ScreenPoint(gc.fence[index].Transform.Position + new Vector3(0, 0.35f, 0)));
+        // Row 1 of the player's half, in the reserve cell's column.
+        var column = Math.Clamp(index, 0, 7);
+        var target = gc.board[8 + column];
+        var to = target.Exists() ? areas.ToCanvas(ScreenPoint(target.Transform.Position + new Vector3(0, 0.1f, 0))) : from + new Vector2(0, 326);
+        tutorialWindow!.ShowFingerSwipe(from, to, SwipeSeconds, SwipeRepeatDelay);
+        ReportFinger("drag from", from);
+        ReportFinger("drag to", to);
+    }
+
+    public IEnumerator WaitFirstCharacterOnBoard()
+    {
+        while (gameController?.board.Any(c => c.Exists() && !c.fence && c.insideCharacter is not null) != true) yield return null;
+        StartFirstFight();
+    }
+
+    public IEnumerator WaitForTwoCharactersOnBoard()
+    {
+        while ((gameController?.board.Count(c => c.Exists() && c.insideCharacter is not null) ?? 0) < 2) yield return null;
+        SetupCharactersForBuff();
+    }
+
+    public IEnumerator WaitForMerge()
+    {
+        while (true)
+        {
+            var first = gameController?.board.FirstOrDefault(c => c.Exists() && c.insideCharacter is not null)?.insideCharacter;
+            if (first.Exists() && first!.merge > 0)
+            {
+                waitForMergeRoutine = null;
+                SetupMergeResult(first.Transform);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+}

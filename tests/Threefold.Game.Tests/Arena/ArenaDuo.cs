@@ -1,0 +1,64 @@
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Platform.Rooms;
+
+using Threefold.Game.Tests.Rigs;
+
+namespace Threefold.Game.Tests.Arena;
+
+/// <summary>
+/// Two headless games with their own stores that share one rooms service, run frame by frame side by side.
+/// The service answers off the frame loop, so the pair gives it a moment of real time between frames.
+/// </summary>
+internal sealed class ArenaDuo : IDisposable
+{
+    public ArenaDuo(IRoomsConnector service, Action<Threefold.Engine.InMemoryPreferences> seedA, Action<Threefold.Engine.InMemoryPreferences> seedB)
+    {
+        Service = service;
+        A = GameRig.Arena(seedA, randomSeed: 21, setup: h => h.SetService<IRoomsService>(ClientA = new RoomsClient(service, h.Dispatcher)));
+        B = GameRig.Arena(seedB, randomSeed: 22, setup: h => h.SetService<IRoomsService>(ClientB = new RoomsClient(service, h.Dispatcher)));
+    }
+
+    public IRoomsConnector Service { get; }
+    public GameRig A { get; }
+    public GameRig B { get; }
+    public RoomsClient ClientA { get; private set; } = null!;
+    public RoomsClient ClientB { get; private set; } = null!;
+
+    /// <summary>A player's arena run at a round, a nickname and one character on the board.</summary>
+    public static Action<InMemoryPreferences> Player(string nick, int round, int rank, int cellId, int characterId, int merge, bool ownsSkin) => p =>
+    {
+        GameRig.InArena(round)(p);
+        p.SetString(PrefKeys.Nick, nick);
+        p.SetInt(PrefKeys.Rank, rank);
+        Cells.Put(p, cellId, characterId, merge, prefix: "A");
+        if (ownsSkin) p.SetInt(PrefKeys.Skin(characterId, merge), 1);
+    };
+
+    /// <summary>Runs both games until the condition holds; false when it still fails after that much game time.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds, bool realPause = true)
+    {
+        var end = A.Host.Clock.UnscaledTime + maxSeconds;
+        while (!condition())
+        {
+            if (A.Host.Clock.UnscaledTime >= end) return false;
+            Frame(realPause);
+        }
+        return true;
+    }
+
+    public void Run(double seconds, bool realPause = true) => RunUntil(() => false, seconds, realPause);
+
+    private void Frame(bool realPause)
+    {
+        A.Host.Step();
+        B.Host.Step();
+        if (realPause) Thread.Sleep(1);
+    }
+
+    public void Dispose()
+    {
+        A.Dispose();
+        B.Dispose();
+    }
+}

@@ -1,0 +1,191 @@
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Rounds;
+
+using Threefold.Game.Tests.Rigs;
+
+namespace Threefold.Game.Tests.Arena;
+
+public class MatchmakingTests
+{
+    private const int UndeadKnight = 10;
+    private const int OrcHunter = 4;
+
+    private static void PressPlay(GameRig r) => r.Menu.OnPlayButton();
+
+    private static bool Fighting(GameRig r) => r.Gc.started && r.Gc.enemyBoard.Count > 0;
+
+    [Fact]
+    public void Two_players_meet_exchange_boards_and_each_fights_the_others_board_mirrored()
+    {
+        var service = new InMemoryRoomsService();
+        using var duo = new ArenaDuo(service,
+            ArenaDuo.Player("Ann", round: 2, rank: 3, cellId: 8, characterId: UndeadKnight, merge: 2, ownsSkin: true),
+            ArenaDuo.Player("<b>Bob</b>", round: 2, rank: 5, cellId: 20, characterId: OrcHunter, merge: 1, ownsSkin: false));
+        PressPlay(duo.A);
+        duo.Run(0.5);
+        PressPlay(duo.B);
+
+        Assert.True(duo.RunUntil(() => Fighting(duo.A) && Fighting(duo.B), 20), "the two players did not meet");
+
+        // Ann's knight on board cell 0 (id 8) stands on Bob's board cell 63, merge 2, its look kept.
+        var onB = Assert.Single(duo.B.Gc.enemyBoard);
+        Assert.Same(onB, duo.B.Gc.board[63].Occupant);
+        var knight = duo.B.Gc.characterList[UndeadKnight - 1];
+        Assert.Equal(UndeadKnight, onB.id);
+        Assert.Equal(2, onB.merge);
+        Assert.Equal(2, onB.currSkin);
+        Assert.Equal(knight.hp * 4, onB.hp);
+        Assert.Equal(knight.damage * 4, onB.damage);
+        Assert.True(onB.mergeBadge!.Transform.GetChild(1).SceneObject.ActiveSelf);
+
+        // Bob's hunter on board cell 12 (id 20) stands on Ann's board cell 51 (id 59), merge 1, no look shown.
+        var onA = Assert.Single(duo.A.Gc.enemyBoard);
+        Assert.Same(onA, duo.A.Gc.board[51].Occupant);
+        Assert.Equal(1, onA.merge);
+        Assert.Equal(0, onA.currSkin);
+        Assert.Equal(duo.A.Gc.characterList[OrcHunter - 1].hp * 2, onA.hp);
+
+        // Each sees the other's name, literally, and rank name.
+        Assert.Equal("<b>Bob</b> (" + duo.A.Canvas.RankName(5) + ")", duo.A.Menu.nicknameTitle!.PlainText);
+        Assert.Equal("Ann (" + duo.B.Canvas.RankName(3) + ")", duo.B.Menu.nicknameTitle!.PlainText);
+        Assert.False(duo.A.Menu.playButton!.SceneObject.ActiveSelf);
+        Assert.False(duo.A.Menu.cancelButton!.SceneObject.ActiveSelf);
+
+        // Five seconds after the exchange both have left the service; the battles go on locally.
+        duo.Run(5.5);
+        Assert.False(duo.ClientA.IsConnectedOrConnecting);
+        Assert.False(duo.ClientB.IsConnectedOrConnecting);
+        Assert.True(duo.RunUntil(() => service.RoomCountNow == 0, 2), "the room stayed after both left");
+    }
+
+    [Fact]
+    public void Players_of_different_arena_rounds_never_meet()
+    {
+        var service = new InMemoryRoomsService();
+        using var duo = new ArenaDuo(service,
+            ArenaDuo.Player("Ann", round: 3, rank: 5, cellId: 8, characterId: OrcHunter, merge: 0, ownsSkin: false),
+            ArenaDuo.Player("Bob", round: 4, rank: 5, cellId: 8, characterId: OrcHunter, merge: 0, ownsSkin: false));
+        PressPlay(duo.A);
+        duo.Run(0.5);
+        PressPlay(duo.B);
+
+        duo.Run(5);
+
+        Assert.Equal(2, service.RoomCountNow);
+        Assert.Contains(service.RoomNames, n => n.StartsWith("3:5:", StringComparison.Ordinal));
+        Assert.Contains(service.RoomNames, n => n.StartsWith("4:5:", StringComparison.Ordinal));
+        Assert.Empty(duo.A.Gc.enemyBoard);
+        Assert.Empty(duo.B.Gc.enemyBoard);
+        Assert.True(duo.A.Canvas.IsWaitingForOpponent);
+        Assert.True(duo.B.Canvas.IsWaitingForOpponent);
+    }
+
+    [Fact]
+    public void A_player_alone_hears_fail_after_the_wait_and_can_play_again()
+    {
+        var service = new InMemoryRoomsService();
+        using var duo = new ArenaDuo(service,
+            ArenaDuo.Player("Ann", round: 1, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
+            ArenaDuo.Player("Bob", round: 5, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
+        var a = duo.A;
+        PressPlay(a);
+        duo.Run(2);
+        Assert.True(duo.ClientA.InRoom);
+        Assert.Contains("Waiting for an opponent…", a.Messages);
+
+        Assert.True(duo.RunUntil(() => a.Messages.Contains(CanvasController.FailMessage), 61, realPause: false), "no FAIL after the wait");
+        Assert.False(duo.ClientA.IsConnectedOrConnecting);
+        Assert.True(duo.RunUntil(() => service.RoomCountNow == 0, 2), "the room stayed after the wait");
+        duo.Run(2);
+        Assert.True(a.Menu.playButton!.SceneObject.ActiveSelf);
+        Assert.False(a.Gc.startedend);
+        Assert.False(a.Canvas.startButtonTrap);
+        Assert.Null(a.Canvas.playArenaCoroutine);
+
+        PressPlay(a);
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15), "playing again did not connect again");
+    }
+
+    [Fact]
+    public void Cancel_leaves_the_service_at_once_and_the_room_disappears()
+    {
+        var service = new InMemoryRoomsService();
+        using var duo = new ArenaDuo(service,
+            ArenaDuo.Player("Ann", round: 1, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
+            ArenaDuo.Player("Bob", round: 5, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
+        PressPlay(duo.A);
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
+
+        duo.A.Menu.OnCancelButton();
+
+        Assert.False(duo.ClientA.IsConnectedOrConnecting);
+        Assert.Null(duo.A.Canvas.playArenaCoroutine);
+        Assert.True(duo.A.Menu.playButton!.SceneObject.ActiveSelf);
+        Assert.True(duo.RunUntil(() => service.RoomCountNow == 0, 2), "the cancelled player's room stayed");
+        duo.Run(62, realPause: false);
+        Assert.DoesNotContain(CanvasController.FailMessage, duo.A.Messages);
+    }
+
+    [Fact]
+    public void The_buffered_board_reaches_the_second_player_exactly_once()
+    {
+        var service = new InMemoryRoomsService();
+        using var duo = new ArenaDuo(service,
+            ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
+            ArenaDuo.Player("Bob", round: 2, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
+        var countB = new CallCounter();
+        var countA = new CallCounter();
+        duo.ClientB.AddCallbackTarget(countB);
+        duo.ClientA.AddCallbackTarget(countA);
+        PressPlay(duo.A);
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
+        duo.Run(1);
+        PressPlay(duo.B);
+
+        Assert.True(duo.RunUntil(() => duo.A.Gc.started && duo.B.Gc.started, 20));
+        duo.Run(3);
+        Assert.Equal(1, countB.Boards);
+        Assert.Equal(1, countA.Boards);
+    }
+
+    [Fact]
+    public void A_dropped_players_room_disappears()
+    {
+        var service = new InMemoryRoomsService();
+        using var duo = new ArenaDuo(service,
+            ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
+            ArenaDuo.Player("Bob", round: 7, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
+        PressPlay(duo.A);
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
+        Assert.Equal(1, service.RoomCountNow);
+
+        service.DropOne(duo.ClientA.LocalPlayer!.Id);
+
+        Assert.True(duo.RunUntil(() => service.RoomCountNow == 0, 2), "the dropped player's room stayed");
+    }
+
+    [Fact]
+    public void Play_with_an_empty_board_does_not_wait_for_an_opponent()
+    {
+        var service = new InMemoryRoomsService();
+        using var r = GameRig.Arena(GameRig.InArena(1), setup: h => h.SetService<IRoomsService>(new RoomsClient(service, h.Dispatcher)));
+        r.Menu.OnPlayButton();
+        r.Host.Step(5);
+        Assert.False(r.Canvas.IsWaitingForOpponent);
+        Assert.False(r.Menu.cancelButton!.SceneObject.ActiveSelf);
+        Assert.False(r.Gc.startedend);
+        Assert.Equal(0, service.PlayersOnlineNow);
+    }
+
+    private sealed class CallCounter : IRoomsCallbacks
+    {
+        public int Boards;
+        public void OnRemoteCall(RemoteCall call)
+        {
+            if (call.Method == "GetRoomSetting") Boards++;
+        }
+    }
+}
+

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Board;
+using Threefold.Game.Content;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+using Threefold.Game.Services;
+using Threefold.Game.Tutorial;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Tests.Tutorial;
+
+/// <summary>
+/// The whole game scene with the tutorial, as the desktop builds it, in a headless host of a chosen size with an
+/// in-memory store; records the tutorial's analytics and the stage at every write.
+/// </summary>
+internal sealed class TutorialPlayScene : IDisposable
+{
+    public TutorialPlayScene(Action<InMemoryPreferences>? seed = null, int width = 1600, int height = 900, int randomSeed = 11)
+    {
+        Prefs = new InMemoryPreferences();
+        seed?.Invoke(Prefs);
+        Host = new HeadlessHost(randomSeed, Prefs, width, height);
+        Host.MakeCurrent();
+        AnalyticsManager.Init(Events);
+        GameSceneBuilder.Register(Host);
+        RoundsScene.AddToGameScene(Host);
+        MenuSceneBuilder.AddTo(Host);
+        TutorialScene.AddTo(Host);
+        Host.ErrorLog = line => Errors.Add(line);
+        Host.Scenes.LoadNow(GameSceneBuilder.SceneName);
+        Host.Step(1);
+    }
+
+    public HeadlessHost Host { get; }
+    public InMemoryPreferences Prefs { get; }
+    public TutorialEvents Events { get; } = new();
+    public List<string> Errors { get; } = new();
+    public GameController Gc => GameController.Instance!;
+    public MainMenuUI Menu => MainMenuUI.Instance!;
+    public TutorialSceneManager? Manager => TutorialSceneManager.Instance;
+    public TutorialWindow? Window => Manager?.tutorialWindow is { } w && w.Exists() ? w : null;
+    public ETutorialStage Stage => (ETutorialStage)Prefs.GetInt(PrefKeys.TutorialStage);
+
+    /// <summary>Runs until the tutorial shows <paramref name="step"/> with its mask computed.</summary>
+    public void WaitForStep(string step, double seconds = 30)
+    {
+        Assert.True(Host.RunUntil(() => Manager?.CurrentStep == step && Window is { } w && w.SceneObject.ActiveInHierarchy, seconds),
+            $"step {step} did not show; the tutorial is at {Manager?.CurrentStep ?? "(no manager)"}, stage {Stage}");
+        Assert.True(RunUntilReal(Host, () => Window?.areaImage is { IsPreparing: false }), $"the mask of step {step} was never computed");
+        // Let the frames settle onto their areas.
+        Host.RunSeconds(0.6);
+    }
+
+    /// <summary>The screen rectangles of the frames shown now.</summary>
+    public List<ScreenRect> Frames()
+    {
+        var window = Window;
+        if (window?.frameRectPool is not { } pool) return window?.frame?.ShownRect is { } one ? [one.GetScreenRect()] : [];
+        return pool.Where(f => f.SceneObject.ActiveInHierarchy && f.ShownRect is not null).Select(f => f.ShownRect!.GetScreenRect()).ToList();
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, giving the mask's worker real time between them
+    /// (virtual frames take no time at all).
+    /// </summary>
+    public static bool RunUntilReal(HeadlessHost host, Func<bool> condition, double realSeconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public static Vector2 Centre(ScreenRect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+    /// <summary>A click at the centre of the first frame.</summary>
+    public void ClickFrame(int index = 0)
+    {
+        var frames = Frames();
+        Assert.True(frames.Count > index, $"no frame {index} at step {Manager?.CurrentStep}");
+        Host.Tap(Centre(frames[index]));
+        Host.Step(2);
+    }
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public Vector2 ScreenOf(CellController cell) => ScreenOf(cell.Transform.Position + new Vector3(0, 0.1f, 0));
+
+    /// <summary>Whether a screen point lies in the mask's hole.</summary>
+    public bool IsHoleAt(Vector2 screen)
+    {
+        var mask = Window!.areaImage!;
+        var canvas = Window.GetComponent<Canvas>()!;
+        var i = (int)(screen.X / canvas.ScaleFactor / mask.areaTextureReSize);
+        var j = (int)(screen.Y / canvas.ScaleFactor / mask.areaTextureReSize);
+        return mask.IsHole(i, j);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>The tutorial's analytics as one list: "start", "step N", "finish" and other event names.</summary>
+internal sealed class TutorialEvents : AnalyticsManagerCoreBase
+{
+    public List<string> Sent { get; } = new();
+    public List<(string name, Dictionary<string, object> parameters)> Events { get; } = new();
+
+    public override AnaliticsFlags Flag => AnaliticsFlags.Primary;
+    public override void TrackTutorialStart() => Sent.Add("start");
+    public override void TrackTutorialStep(int step) => Sent.Add("step " + step);
+    public override void TrackTutorialFinish() => Sent.Add("finish");
+
+    public override void TrackEvent(string eventName, IReadOnlyDictionary<string, object>? info) =>
+        Events.Add((eventName, info?.ToDictionary(p => p.Key, p => p.Value) ?? new Dictionary<string, object>()));
+
+    public List<string> Tutorial => Sent.ToList();
+}
+
+internal static class TutorialPlaySceneExtensions
+{
+    public static CanvasController Canvas(this TutorialPlayScene s) => CanvasController.Instance!;
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Text;
+using Threefold.Rooms.Contract;
+
+namespace Threefold.Rooms.Tests.Service;
+
+/// <summary>The service as a community server runs it: its own process, settings from the command line, Ctrl+C to stop.</summary>
+public sealed class StandaloneServiceTests
+{
+    private static Process Start(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Threefold.Rooms.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["Logging__Console__FormatterName"] = "simple";
+        return Process.Start(psi)!;
+    }
+
+    [Fact]
+    public async Task It_listens_where_told_logs_to_the_console_and_stops_cleanly_on_an_interrupt()
+    {
+        var port = FreePort.Next();
+        using var p = Start("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--game-version", "7");
+        var output = new StringBuilder();
+        p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+            string? info = null;
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (info is null && DateTime.UtcNow < until && !p.HasExited)
+            {
+                try { info = await http.GetStringAsync($"http://127.0.0.1:{port}{RoomsProtocol.InfoPath}"); }
+                catch (HttpRequestException) { await Task.Delay(100); }
+            }
+            Assert.NotNull(info);
+            Assert.Contains("\"gameVersion\":\"7\"", info);
+
+            using (var kill = Process.Start("kill", ["-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            Assert.True(p.WaitForExit(15000), "The service did not stop after an interrupt.");
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            string log;
+            lock (output) log = output.ToString();
+            Assert.Contains($"listening on http://127.0.0.1:{port}", log);
+            Assert.Contains("Rooms service stopping", log);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+        }
+    }
+
+    [Fact]
+    public void A_bad_setting_stops_it_with_a_clear_message()
+    {
+        using var p = Start("--address", "not-an-address");
+        var err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("Rooms:Address must be an IP address", err);
+    }
+}
