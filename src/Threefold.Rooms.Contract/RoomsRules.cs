@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Threefold.Rooms.Contract;
@@ -40,15 +42,31 @@ public static class RoomsRules
         return null;
     }
 
-    /// <summary>Length of the arguments' JSON text (one separator between them), or -1 when one is no JSON value.</summary>
+    private static readonly JsonWriterOptions Canonical = new()
+    {
+        // One spelling for every text, so a sender and the service count the same bytes whatever escaping the wire used.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Indented = false,
+        SkipValidation = true,
+    };
+
+    /// <summary>
+    /// UTF-8 bytes of the arguments written as compact JSON (one separator between them), or -1 when one is no JSON
+    /// value. Counting stops soon after the transport's limit.
+    /// </summary>
     public static long CallSize(JsonElement[]? args)
     {
-        if (args is null) return 0;
-        long size = Math.Max(0, args.Length - 1);
+        if (args is null || args.Length == 0) return 0;
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using var writer = new Utf8JsonWriter(buffer, Canonical);
+        long size = args.Length - 1;
         foreach (var a in args)
         {
             if (a.ValueKind == JsonValueKind.Undefined) return -1;
-            size += a.GetRawText().Length;
+            a.WriteTo(writer);
+            writer.Flush();
+            size += buffer.WrittenCount;
+            buffer.ResetWrittenCount();
             if (size > RoomsProtocol.MaxTransportMessageBytes) return size;
         }
         return size;

@@ -19,6 +19,12 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Content units moved per wheel notch.</summary>
     public float ScrollSensitivity = 60;
 
+    /// <summary>Content units per second the content keeps moving at after a fling; slowed by <see cref="DecelerationRate"/>.</summary>
+    public Vector2 Velocity;
+
+    /// <summary>Part of the velocity left after one second of coasting.</summary>
+    public float DecelerationRate = 0.135f;
+
     /// <summary>Runs with the normalized position whenever the content moves.</summary>
     public UiEvent<Vector2> OnValueChanged = new();
 
@@ -159,8 +165,30 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         return true;
     }
 
+    /// <summary>Stops coasting at once.</summary>
+    public void StopMovement() => Velocity = Vector2.Zero;
+
+    // Coasting runs on real time: the interface moves while the game is paused.
+    protected internal override void Update()
+    {
+        if (_dragging || Content is null || Velocity == Vector2.Zero) return;
+        var dt = Host.Clock.UnscaledDeltaTime;
+        if (dt <= 0) return;
+        var before = Content.AnchoredPosition;
+        var wanted = before + Velocity * dt;
+        MoveContentTo(wanted);
+        var after = Content.AnchoredPosition;
+        // An edge stops the content on that axis.
+        var v = Velocity;
+        if (MathF.Abs(after.X - wanted.X) > 1e-3f || !Horizontal) v.X = 0;
+        if (MathF.Abs(after.Y - wanted.Y) > 1e-3f || !Vertical) v.Y = 0;
+        v *= MathF.Pow(Math.Clamp(DecelerationRate, 0f, 1f), dt);
+        Velocity = v.Length() < 1f ? Vector2.Zero : v;
+    }
+
     public void OnBeginDrag(PointerEventData e)
     {
+        Velocity = Vector2.Zero;
         // From the press, so the content stays under the finger although the drag began a few pixels later.
         if (Content is null || !PointerInContentSpace(e.PressPosition, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
@@ -185,5 +213,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         MoveContentTo(pos);
     }
 
-    protected override void OnDisable() => _dragging = false;
+    protected override void OnDisable()
+    {
+        _dragging = false;
+        Velocity = Vector2.Zero;
+    }
 }

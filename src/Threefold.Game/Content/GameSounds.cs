@@ -33,6 +33,9 @@ public static class GameSounds
     /// <summary>Round controller: the offer opens, lock, reroll, the shop opens.</summary>
     public const int CanvasMenuOpened = 3;
 
+    /// <summary>Round controller: a shop improvement bought.</summary>
+    public const int CanvasImprovementBought = 4;
+
     /// <summary>Game controller: play pressed (<see cref="Play"/> in <see cref="ControllerEffects"/>).</summary>
     public const int GamePlayPressed = 1;
 

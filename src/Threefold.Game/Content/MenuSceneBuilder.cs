@@ -33,6 +33,8 @@ public static class MenuSceneBuilder
         var portraits = HeroRenderController.BuildLayout();
         var messages = MessageSystem.BuildLayout();
         var menu = MainMenuUI.BuildLayout();
+        ShopUI.BuildLayout();
+        LibraryUI.BuildLayout();
         var console = DeveloperConsolePanel.Ensure(host);
         return new Result(menu, messages, portraits, settings, console);
     }

@@ -14,6 +14,9 @@ public static class RaceClassIcons
 {
     private const int Size = 64;
 
+    /// <summary>The library's race tabs show the race in large.</summary>
+    private const int BigSize = 128;
+
     /// <summary>Fills the canvas controller's colour and icon tables from the catalogue and paints the icons it names.</summary>
     public static void Fill(CanvasController canvas, CharacterCatalogue catalogue, GameHost host)
     {
@@ -34,8 +37,8 @@ public static class RaceClassIcons
         {
             var colour = raceColours.FirstOrDefault(c => c.mainRace == r.mainRace)?.mainColor ?? Color.White;
             Paint(textures, r.mainIcon, colour, true, RaceGlyph(r.mainRace));
-            Paint(textures, r.bigIcon, colour, true, RaceGlyph(r.mainRace));
-            Paint(textures, r.bigDisabledIcon, colour, false, RaceGlyph(r.mainRace));
+            Paint(textures, r.bigIcon, colour, true, RaceGlyph(r.mainRace), BigSize);
+            Paint(textures, r.bigDisabledIcon, colour, false, RaceGlyph(r.mainRace), BigSize);
         }
         foreach (var c in catalogue.ClassIconRecords())
         {
@@ -45,19 +48,19 @@ public static class RaceClassIcons
         }
     }
 
-    private static void Paint(TextureRegistry textures, string? name, Color colour, bool active, Func<Vector2, float> glyph)
+    private static void Paint(TextureRegistry textures, string? name, Color colour, bool active, Func<Vector2, float> glyph, int size = Size)
     {
         if (string.IsNullOrEmpty(name) || textures.Contains(name)) return;
         var badge = active ? colour : Grey(colour);
         var rim = badge * 0.6f;
         var mark = active ? Color.White : new Color(0.82f, 0.82f, 0.82f);
-        textures.Register(name, Size, Size, (x, y) =>
+        textures.Register(name, size, size, (x, y) =>
         {
-            var p = new Vector2((x + 0.5f) / Size * 2 - 1, 1 - (y + 0.5f) / Size * 2);
+            var p = new Vector2((x + 0.5f) / size * 2 - 1, 1 - (y + 0.5f) / size * 2);
             var d = p.Length();
-            var c = Mix(Color.Clear, rim with { A = 1 }, Cover(d - 0.96f));
-            c = Mix(c, badge with { A = 1 }, Cover(d - 0.86f));
-            return Mix(c, mark, Cover(glyph(p)));
+            var c = Mix(Color.Clear, rim with { A = 1 }, Cover(d - 0.96f, size));
+            c = Mix(c, badge with { A = 1 }, Cover(d - 0.86f, size));
+            return Mix(c, mark, Cover(glyph(p), size));
         });
     }
 
@@ -142,7 +145,7 @@ public static class RaceClassIcons
     private static float Max(float a, float b) => MathF.Max(a, b);
 
     // One texel of soft edge.
-    private static float Cover(float d) => Math.Clamp(0.5f - d * Size / 2, 0, 1);
+    private static float Cover(float d, int size) => Math.Clamp(0.5f - d * size / 2, 0, 1);
 
     private static Color Grey(Color c)
     {

@@ -30,6 +30,10 @@ public sealed class AdsSeam(GameHost host) : IAds
 
     public void ShowRewardedVideo() => AdsManager.Show(EAdsType.RewardedVideo);
 
+    public void ShowRewardedGoldVideo() => AdsManager.Show(EAdsType.RewardedGoldVideo);
+
+    public void SetRewardedGoldVideoCallback(Action? reward) => AdsManager.SetRewardedGoldVideoCallback(reward);
+
     public void CheckInterstitialAd() => AdsManager.CheckInterstitialAd();
 
     public void OnApplicationPause(bool paused) => AdsManager.OnApplicationPause(paused);

@@ -26,4 +26,10 @@ public interface IAds
 
     /// <summary>The app's pause state, passed on to the ads service.</summary>
     void OnApplicationPause(bool paused);
+
+    /// <summary>Shows the shop's rewarded video, which pays gold through the callback set below.</summary>
+    void ShowRewardedGoldVideo();
+
+    /// <summary>What to run when a gold video was watched to the end; null clears it (the shop sets it only while open).</summary>
+    void SetRewardedGoldVideoCallback(Action? reward);
 }

@@ -14,4 +14,6 @@ public class NullAds : IAds
     public virtual void ShowRewardedVideo() { }
     public virtual void CheckInterstitialAd() { }
     public virtual void OnApplicationPause(bool paused) { }
+    public virtual void ShowRewardedGoldVideo() { }
+    public virtual void SetRewardedGoldVideoCallback(Action? reward) { }
 }

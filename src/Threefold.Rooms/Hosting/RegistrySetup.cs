@@ -1,19 +1,69 @@
+using Microsoft.AspNetCore.SignalR;
+using StackExchange.Redis;
+using Threefold.Rooms.Contract;
+using Threefold.Rooms.Hub;
 using Threefold.Rooms.Registry;
 
 namespace Threefold.Rooms.Hosting;
 
-/// <summary>Chooses the rooms registry the configuration asks for.</summary>
+/// <summary>Chooses the rooms registry the configuration asks for: in memory (one instance) or Redis (several).</summary>
 public static class RegistrySetup
 {
-    public static void Add(WebApplicationBuilder builder, RoomsServiceOptions options)
+    public static void Add(WebApplicationBuilder builder, RoomsServiceOptions options, ISignalRServerBuilder signalR)
     {
         switch (options.Registry.Trim().ToLowerInvariant())
         {
             case "" or "memory":
                 builder.Services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
                 break;
+            case "redis":
+                AddRedis(builder, options, signalR);
+                break;
             default:
                 throw new ArgumentException($"Rooms:Registry must be \"memory\" or \"redis\", not \"{options.Registry}\".");
         }
+    }
+
+    /// <summary>Resolves the shared Redis connection, if any, before anything that uses it.</summary>
+    public static void Warm(IServiceProvider services) => services.GetService<RedisConnection>();
+
+    private static void AddRedis(WebApplicationBuilder builder, RoomsServiceOptions options, ISignalRServerBuilder signalR)
+    {
+        if (string.IsNullOrWhiteSpace(options.Redis))
+            throw new ArgumentException("Rooms:Registry \"redis\" needs Rooms:Redis, the Redis server (e.g. 127.0.0.1:6379).");
+        if (options.LeaseSeconds is < 1 or > 300) throw new ArgumentException($"Rooms:LeaseSeconds must be 1 to 300, not {options.LeaseSeconds}.");
+        ConfigurationOptions redis;
+        try
+        {
+            redis = ConfigurationOptions.Parse(options.Redis);
+        }
+        catch (ArgumentException e)
+        {
+            throw new ArgumentException($"Rooms:Redis is not a Redis configuration: {e.Message}");
+        }
+        // Keep trying in the background when Redis is not up yet, rather than failing the start.
+        redis.AbortOnConnectFail = false;
+        // Services with different prefixes on one Redis hear only their own backplane messages.
+        redis.ChannelPrefix = RedisChannel.Literal(options.RedisPrefix);
+        var instance = $"{Environment.MachineName}-{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}";
+        var registryOptions = new RedisRegistryOptions(options.RedisPrefix, instance);
+        var connection = new RedisConnection(redis);
+
+        // Made by a factory, so the container disposes it; resolved first (see Warm), so disposed last.
+        builder.Services.AddSingleton(_ => connection);
+        builder.Services.AddSingleton(registryOptions);
+        builder.Services.AddSingleton<RedisRoomRegistry>();
+        builder.Services.AddSingleton<IRoomRegistry>(sp => sp.GetRequiredService<RedisRoomRegistry>());
+        builder.Services.AddHostedService(sp => new InstanceLease(
+            sp.GetRequiredService<RedisRoomRegistry>(),
+            sp.GetRequiredService<IHubContext<RoomsHub, IRoomsHubClient>>(),
+            sp.GetRequiredService<LobbyNotifier>(),
+            TimeSpan.FromSeconds(options.LeaseSeconds),
+            sp.GetRequiredService<ILogger<InstanceLease>>()));
+        signalR.AddStackExchangeRedis(o =>
+        {
+            o.Configuration.ChannelPrefix = RedisChannel.Literal(options.RedisPrefix);
+            o.ConnectionFactory = _ => Task.FromResult(connection.Multiplexer);
+        });
     }
 }

@@ -38,6 +38,8 @@ public sealed class RoomsServer : IAsyncDisposable
             ["--game-version"] = "Rooms:GameVersion",
             ["--registry"] = "Rooms:Registry",
             ["--redis"] = "Rooms:Redis",
+            ["--redis-prefix"] = "Rooms:RedisPrefix",
+            ["--lease-seconds"] = "Rooms:LeaseSeconds",
         });
         if (overrides is not null) builder.Configuration.AddInMemoryCollection(overrides);
         if (!consoleLogs)
@@ -54,16 +56,17 @@ public sealed class RoomsServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(k => k.Listen(ip, options.Port));
 
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSignalR(o =>
+        var signalR = builder.Services.AddSignalR(o =>
         {
             // Bigger messages cost the sender its connection; calls above RoomsProtocol.MaxCallBytes are refused politely.
             o.MaximumReceiveMessageSize = RoomsProtocol.MaxTransportMessageBytes;
             o.EnableDetailedErrors = false;
         });
-        RegistrySetup.Add(builder, options);
+        RegistrySetup.Add(builder, options, signalR);
         builder.Services.AddSingleton<LobbyNotifier>();
 
         var app = builder.Build();
+        RegistrySetup.Warm(app.Services);
         app.UseWebSockets();
         app.MapHub<RoomsHub>(RoomsProtocol.HubPath);
         WorldClockEndpoint.Map(app, TimeZoneInfo.Local);

@@ -20,6 +20,9 @@ public sealed class RoomsServiceOptions
     /// <summary>StackExchange.Redis configuration string, for the "redis" registry.</summary>
     public string Redis { get; set; } = "";
 
+    /// <summary>Start of every Redis key and backplane channel of this service.</summary>
+    public string RedisPrefix { get; set; } = "threefold:";
+
     /// <summary>Seconds an instance's lease on its players lasts without renewal (the "redis" registry).</summary>
     public int LeaseSeconds { get; set; } = 5;
 }

@@ -59,6 +59,33 @@ public class ScrollTests
     }
 
     [Fact]
+    public void A_fling_coasts_slows_down_and_stops_at_the_end()
+    {
+        var (host, scroll, _, _) = ListView();
+        using var _h = host;
+        scroll.Velocity = new Vector2(0, 600);
+        host.Step();
+        var first = scroll.Content!.AnchoredPosition.Y;
+        Assert.InRange(first, 9, 11); // one 1/60 s frame at 600 per second
+        host.Step(10);
+        var v = scroll.Velocity.Y;
+        Assert.InRange(v, 1, 599);
+        var moved = scroll.Content.AnchoredPosition.Y;
+        Assert.True(moved > first);
+
+        // A strong fling runs into the end of the list and stops there.
+        scroll.Velocity = new Vector2(0, 1e6f);
+        host.Step(2);
+        Assert.Equal(1090 - 300, scroll.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+
+        scroll.Velocity = new Vector2(0, -300);
+        scroll.StopMovement();
+        host.Step(3);
+        Assert.Equal(1090 - 300, scroll.Content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void Rows_outside_the_viewport_are_clipped_for_the_pointer_and_in_drawing()
     {
         var (host, scroll, rows, clicks) = ListView();

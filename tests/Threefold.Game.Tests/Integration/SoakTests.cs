@@ -82,6 +82,13 @@ public class SoakTests(ITestOutputHelper output)
                     s.Host.Drag(GameRig.Screen(cells[rnd.Next(cells.Count)].Transform.Position), GameRig.Screen(cells[rnd.Next(cells.Count)].Transform.Position), 3);
                 }
             s.WaitForStartUp();
+            // A lost run opens the shop over the board: a player closes it before going on.
+            if (ShopUI.Instance is { IsActive: true } shop)
+            {
+                s.Tap(shop.closeButton!);
+                s.Host.RunSeconds(0.3);
+                Assert.False(shop.IsActive);
+            }
             _last = "start-up";
             Check();
         }

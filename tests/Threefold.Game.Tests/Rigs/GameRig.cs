@@ -64,6 +64,10 @@ internal sealed partial class GameRig : IDisposable
     public static GameRig Menus(Action<InMemoryPreferences>? seed = null, int randomSeed = 7, bool waitForOffer = true, Action<HeadlessHost>? services = null) =>
         new(seed, new RigOptions { Rounds = true, Menus = true, Width = 1920, Height = 1080, RandomSeed = randomSeed, Start = waitForOffer ? RigStart.OfferOpen : RigStart.StartUpComplete, Services = services });
 
+    /// <summary>The menus as <see cref="Menus"/> with analytics recorded, and services set on the host before the scene starts.</summary>
+    public static GameRig Windows(Action<InMemoryPreferences>? seed = null, Action<HeadlessHost>? setup = null, int width = 1920, int height = 1080) =>
+        new(seed, new RigOptions { Rounds = true, Menus = true, RecordRounds = true, Width = width, Height = height, Setup = setup, Start = RigStart.OfferOpen });
+
     /// <summary>The whole scene as the desktop builds it, in a 1600×900 window, one frame in: driven only by what a player does.</summary>
     public static GameRig Play(Action<InMemoryPreferences>? seed = null, int randomSeed = 11) =>
         new(seed, new RigOptions { Rounds = true, Menus = true, RandomSeed = randomSeed, Start = RigStart.FirstFrame });

@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Game.Rounds;
 
 namespace Threefold.Game.Tests.Rigs;

@@ -104,6 +104,8 @@ public sealed class RecordedSeams : IMainMenu, IMessageWindow, ILibrary, ITutori
     }
 
     void IAds.OnApplicationPause(bool paused) => Calls.Add($"pause {paused}");
+    void IAds.ShowRewardedGoldVideo() => Calls.Add("gold video");
+    void IAds.SetRewardedGoldVideoCallback(Action? reward) => Calls.Add($"gold video callback {reward is not null}");
     void INotifications.SetupNotifications(bool reset) => Calls.Add($"notifications {reset}");
 
     bool IRateUs.CheckRateUs(int level)

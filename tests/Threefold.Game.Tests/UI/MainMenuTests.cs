@@ -354,17 +354,11 @@ public class MainMenuTests
     {
         using var s = GameRig.Menus();
         s.CloseOffer();
-        s.Tap(s.Menu.shopButton!);
-        Assert.Contains("ShopUI is not in this scene yet", Threefold.Game.Services.Logger.Instance.Text);
-        s.Tap(s.Menu.libraryButton!);
-        Assert.Contains("LibraryUI", Threefold.Game.Services.Logger.Instance.Text);
         s.Tap(s.Menu.openOnlineButton!);
         Assert.Contains("OpenArenaUI", Threefold.Game.Services.Logger.Instance.Text);
     }
 
     // Stand-ins for the windows that other parts of the game build; the menu finds them by type name.
-    public sealed class ShopUI : MenuUI<ShopUI>;
-    public sealed class LibraryUI : MenuUI<LibraryUI>;
     public sealed class OpenArenaUI : MenuUI<OpenArenaUI>;
     public sealed class ArenaStatusUI : MenuUI<ArenaStatusUI>;
 
@@ -383,18 +377,12 @@ public class MainMenuTests
     public void Window_buttons_show_the_window_of_their_type_once_it_exists()
     {
         using var s = GameRig.Menus();
-        var shop = Window<ShopUI>(s);
-        var library = Window<LibraryUI>(s);
         var arena = Window<OpenArenaUI>(s);
         var status = Window<ArenaStatusUI>(s);
         s.Host.Step();
         s.CloseOffer();
         Assert.NotEmpty(s.Gc.currentRandomCharacters);
 
-        s.Tap(s.Menu.shopButton!);
-        Assert.True(shop.IsActive);
-        s.Tap(s.Menu.libraryButton!);
-        Assert.True(library.IsActive);
         s.Tap(s.Menu.openOnlineButton!);
         Assert.True(arena.IsActive);
         Assert.Empty(s.Gc.currentRandomCharacters);

@@ -13,6 +13,7 @@ namespace Threefold.Game.UI;
 public partial class LibraryCharacterButton
 {
     public static readonly Vector2 CardSize = new(310, 420);
+    public static readonly Vector2 CostBoxSize = new(130, 58);
 
     /// <summary>The card that the offer copies five times (and the library, in its own look).</summary>
     public static LibraryCharacterButton BuildTemplate()
@@ -52,9 +53,11 @@ public partial class LibraryCharacterButton
         card.portraitHover = portrait.Add<HoverRelay>();
         portraitImg.Color = Color.White;
 
-        card.upperCostRoot = Ui.Create("UpperCost", root).Place(TopLeft, TopLeft, new Vector2(20, -20), Vector2.Zero);
+        // The price box hangs from its bottom right corner: in the library look that corner sits so the box
+        // fills the portrait's top left corner, inside the card.
+        card.upperCostRoot = Ui.Create("UpperCost", root).Place(TopLeft, TopLeft, new Vector2(20 + CostBoxSize.X, -20 - CostBoxSize.Y), Vector2.Zero);
         card.downCostRoot = Ui.Create("DownCost", root).Place(BottomRight, BottomRight, new Vector2(-22, 154), Vector2.Zero);
-        var cost = UiTheme.Box(card.downCostRoot, "Cost", Centre, BottomRight, Vector2.Zero, new Vector2(130, 58), new Color(0, 0, 0, 0.45f), 29);
+        var cost = UiTheme.Box(card.downCostRoot, "Cost", Centre, BottomRight, Vector2.Zero, CostBoxSize, new Color(0, 0, 0, 0.45f), 29);
         UiTheme.Icon(cost, "Coin", UiIcons.SilverCoin, new Vector2(42, 42)).RectTransform.Place(Left, Left, new Vector2(10, 0), new Vector2(42, 42));
         var costText = UiTheme.Label(cost, "Text", "", 40, TextAnchor.MiddleLeft, Color.White, bold: true);
         costText.RectTransform.Fill(60, 0, 6, 0);

@@ -51,6 +51,28 @@ public static class TermKeys
     public const string Gold = "Gold";
     public const string Board = "Board";
 
+    // Shop
+    public const string Improvements = "Improvements";
+    public const string Improve = "Improve";
+    public const string Max = "MAX";
+    public const string Level = "Level";
+    public const string RewardedGold = "RewardedGold";
+
+    // Library
+    public const string LibraryHint = "LibraryHint";
+
+    // Settings
+    public const string Version = "Version";
+    public const string Language = "Language";
+    public const string LanguageName = "LanguageName";
+    public const string Sound = "Sound";
+    public const string Music = "Music";
+    public const string On = "On";
+    public const string Off = "Off";
+    public const string Surrender = "Surrender";
+    public const string PrivacyPolicy = "PrivacyPolicy";
+    public const string TermsOfUse = "TermsOfUse";
+
     // Tooltips, with the keyboard shortcut where there is one
     public const string PlayTooltip = "PlayTooltip";
     public const string CancelTooltip = "CancelTooltip";

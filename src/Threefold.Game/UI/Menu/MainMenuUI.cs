@@ -198,12 +198,12 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     public void OnShopButton()
     {
         GameSounds.PlayCanvasEffect(GameSounds.CanvasMenuOpened);
-        MenuWindows.Show("ShopUI");
+        MenuWindows.Show(nameof(ShopUI));
     }
 
     public void OnSettingsButton() => MenuWindows.Show(nameof(SettingsMenuUI));
 
-    public void OnLibraryButton() => MenuWindows.Show("LibraryUI");
+    public void OnLibraryButton() => MenuWindows.Show(nameof(LibraryUI));
 
     public void OnOpenOnline()
     {

@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Threefold.RoomsBench;
+
+/// <summary>
+/// The rooms service's benchmarks, on loopback only:
+///   latency [ECHOES MATCHES]   matchmaking round trip against a SignalR echo, p50 and p99
+///   memory [COUNTS]            service memory per connected player, e.g. 1000,10000
+///   smoke                      both, briefly (what the tests run)
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "latency";
+        int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : fallback;
+        try
+        {
+            switch (mode)
+            {
+                case "latency":
+                    await LatencyBench.RunAsync(Arg(1, 5000), Arg(2, 500), Console.Out);
+                    return 0;
+                case "memory":
+                    var counts = args.Length > 1 ? args[1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray() : [1000, 10000];
+                    await MemoryBench.RunAsync(counts, Console.Out);
+                    return 0;
+                case "smoke":
+                    await LatencyBench.RunAsync(50, 10, Console.Out);
+                    await MemoryBench.RunAsync([20, 50], Console.Out);
+                    return 0;
+                default:
+                    Console.Error.WriteLine($"Unknown mode \"{mode}\"; use latency, memory or smoke.");
+                    return 2;
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or FormatException)
+        {
+            Console.Error.WriteLine($"Rooms benchmark failed: {e.Message}");
+            return 1;
+        }
+    }
+}

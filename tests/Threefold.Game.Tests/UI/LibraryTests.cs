@@ -1,0 +1,172 @@
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Services;
+using Threefold.Game.Tests.Rigs;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Tests.UI;
+
+/// <summary>The character library in the real game scene: race tabs, cards with portraits and skin marks, popups, and the main menu around it.</summary>
+public class LibraryTests
+{
+    private static LibraryUI Library => LibraryUI.Instance!;
+
+    private static GameRig Open(Action<InMemoryPreferences>? seed = null)
+    {
+        var s = GameRig.Windows(seed);
+        s.Tap(s.Menu.libraryButton!);
+        s.Host.RunSeconds(0.4);
+        Assert.True(Library.IsActive);
+        return s;
+    }
+
+    private static int[] CardIds => Library.charactersButtons.Select(c => c.Character?.id ?? 0).ToArray();
+
+    [Fact]
+    public void The_first_opening_shows_the_first_race_and_takes_the_main_menu_s_place()
+    {
+        using var s = Open();
+        Assert.Equal(8, Library.raceButtons.Count);
+        Assert.Equal(Enumerable.Range(0, 8), Library.raceButtons.Select(t => t.currentRaceId));
+        Assert.True(Library.raceButtons[0].IsSelected);
+        Assert.All(Library.raceButtons.Skip(1), t => Assert.False(t.IsSelected));
+        Assert.Equal([1, 2, 3, 4, 5], CardIds);
+        Assert.All(Library.charactersButtons, c => Assert.True(c.level1SkinImage!.SceneObject.ActiveSelf));
+        Assert.All(Library.charactersButtons, c => Assert.False(c.button!.Interactable));
+        Assert.False(s.Menu.IsActive);
+
+        // The offer's cameras now film the library's characters into the library cards.
+        var cameras = HeroRenderController.Instance!.renderCameras;
+        for (var n = 0; n < 5; n++)
+        {
+            Assert.Same(Library.currentCharacters[n], cameras[n].ShownCharacter);
+            Assert.False(cameras[n].randomCharacter!.SceneObject.ActiveSelf);
+            var card = Library.charactersButtons[n].portraitArea!.GetScreenRect();
+            var view = cameras[n].camera!.Rect;
+            Assert.Equal(card.X / 1920f, view.X, 3);
+            Assert.Equal(card.Width / 1920f, view.Width, 3);
+        }
+        // The board takes no presses while the library is open.
+        Assert.True(s.Host.Library().IsActive);
+    }
+
+    [Fact]
+    public void A_race_tab_shows_that_race_and_pressing_it_again_changes_nothing()
+    {
+        using var s = Open();
+        s.Tap(Library.raceButtons[4].raceButton!);
+        s.Host.Step();
+        Assert.Equal(4, Library.currRaceId);
+        Assert.Equal([21, 22, 23, 24, 25], CardIds);
+        Assert.True(Library.raceButtons[4].IsSelected);
+        Assert.False(Library.raceButtons[0].IsSelected);
+        Assert.Equal(Library.raceButtons[4].enabledColor, Library.raceButtons[4].raceText!.Color);
+        Assert.Equal(Library.raceButtons[0].disabledColor, Library.raceButtons[0].raceText!.Color);
+
+        var shown = Library.currentCharacters.ToList();
+        s.Tap(Library.raceButtons[4].raceButton!);
+        s.Host.Step();
+        Assert.Equal(shown, Library.currentCharacters);
+        Assert.All(shown, c => Assert.True(c.Exists()));
+    }
+
+    [Fact]
+    public void Skin_marks_follow_the_skin_keys()
+    {
+        using var s = Open(p =>
+        {
+            p.SetInt(PrefKeys.Skin(1, 1), 1);
+            p.SetInt(PrefKeys.Skin(2, 1), 1);
+            p.SetInt(PrefKeys.Skin(2, 2), 1);
+            p.SetInt(PrefKeys.Skin(3, 2), 1);
+        });
+        string[] Marks(int n) => [Library.charactersButtons[n].level1SkinImage!.Sprite!, Library.charactersButtons[n].level2SkinImage!.Sprite!];
+        Assert.Equal([UiIcons.SkinLevel1, UiIcons.SkinBase], Marks(0));
+        Assert.Equal([UiIcons.SkinLevel1, UiIcons.SkinLevel2], Marks(1));
+        Assert.Equal([UiIcons.SkinBase, UiIcons.SkinLevel2], Marks(2));
+        Assert.Equal([UiIcons.SkinBase, UiIcons.SkinBase], Marks(3));
+    }
+
+    [Fact]
+    public void Closing_gives_the_main_menu_and_the_offer_s_portraits_back()
+    {
+        using var s = GameRig.Windows();
+        var offer = s.OfferIds;
+        var offerInstances = HeroRenderController.Instance!.renderCameras.Select(c => c.randomCharacter).ToList();
+        s.Tap(s.Menu.libraryButton!);
+        s.Host.RunSeconds(0.4);
+        s.Tap(Library.closeButton!);
+        s.Host.RunSeconds(0.4);
+
+        Assert.False(Library.IsActive);
+        Assert.True(s.Menu.IsActive);
+        Assert.True(s.Menu.IsRandomCharactersActive);
+        Assert.Equal(offer, s.OfferIds);
+        var cameras = HeroRenderController.Instance!.renderCameras;
+        for (var n = 0; n < 5; n++)
+        {
+            Assert.Same(offerInstances[n], cameras[n].randomCharacter);
+            Assert.Same(cameras[n].randomCharacter, cameras[n].ShownCharacter);
+            Assert.False(cameras[n].libraryCharacter!.SceneObject.ActiveSelf);
+        }
+        Assert.False(s.Host.Library().IsActive);
+
+        // Open again: the race shown last is still there.
+        s.Tap(s.Menu.libraryButton!);
+        s.Host.RunSeconds(0.4);
+        s.Tap(Library.raceButtons[2].raceButton!);
+        s.Host.PressKey(KeyCode.Escape);
+        s.Host.RunSeconds(0.4);
+        Assert.False(Library.IsActive);
+        s.Tap(s.Menu.libraryButton!);
+        s.Host.RunSeconds(0.4);
+        Assert.Equal(2, Library.currRaceId);
+        Assert.Equal([11, 12, 13, 14, 15], CardIds);
+    }
+
+    public static TheoryData<int, bool, bool> Sides() => new()
+    {
+        // card, character and ability popups on the right side, combo popups on the right side
+        { 0, true, true },
+        { 2, true, true },
+        { 3, true, false },
+        { 4, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sides))]
+    public void Pointing_at_a_card_s_parts_opens_its_popups_on_the_card_s_side(int n, bool infoRight, bool comboRight)
+    {
+        using var s = Open();
+        var messages = s.MessageWindow;
+        var card = Library.charactersButtons[n];
+        var character = Library.currentCharacters[n]!;
+
+        s.Host.PointerMove(GameRig.CentreOf(card.portraitArea!));
+        s.Host.Step();
+        Assert.True(messages.characterInfoPopup!.SceneObject.ActiveSelf);
+        Assert.Equal(infoRight, messages.characterInfoPopup.rightSideElement!.ActiveSelf);
+        Assert.Equal(Translations.Get(TermKeys.Upper(TermKeys.Name(character.characterRace))), messages.characterInfoPopup.raceText!.Content);
+
+        s.Host.PointerMove(GameRig.CentreOf(card.abilityImage!));
+        s.Host.Step();
+        Assert.False(messages.characterInfoPopup.SceneObject.ActiveSelf);
+        Assert.True(messages.abilityPopup!.SceneObject.ActiveSelf);
+        Assert.Equal(infoRight, messages.abilityPopup.rightSideElement!.ActiveSelf);
+        Assert.Equal(Translations.Get(TermKeys.Ability(character.characterRace, character.characterClass)), messages.abilityPopup.abilityInfoText!.Content);
+
+        s.Host.PointerMove(GameRig.CentreOf(card.raceImage!));
+        s.Host.Step();
+        Assert.True(messages.buffPopup!.SceneObject.ActiveSelf);
+        Assert.Equal(comboRight, messages.buffPopup.rightSideElement!.ActiveSelf);
+        Assert.Equal(Translations.Get(TermKeys.Combo(TermKeys.Name(character.characterRace))), messages.buffPopup.buffText!.Content);
+
+        s.Host.PointerMove(GameRig.CentreOf(card.classImage!));
+        s.Host.Step();
+        Assert.Equal(Translations.Get(TermKeys.Combo(TermKeys.Name(character.characterClass))), messages.buffPopup.buffText!.Content);
+
+        s.Host.PointerMove(new System.Numerics.Vector2(5, 5));
+        s.Host.Step();
+        Assert.False(messages.buffPopup.SceneObject.ActiveSelf);
+    }
+}
