@@ -8,18 +8,22 @@ namespace Threefold.Game.Tests.Arena;
 
 /// <summary>
 /// Two headless games with their own stores that share one rooms service, run frame by frame side by side.
-/// The service answers off the frame loop, so the pair gives it a moment of real time between frames.
+/// The service answers off the frame loop, so the pair gives it real time between frames.
 /// </summary>
 internal sealed class ArenaDuo : IDisposable
 {
-    public ArenaDuo(IRoomsConnector service, Action<Threefold.Engine.InMemoryPreferences> seedA, Action<Threefold.Engine.InMemoryPreferences> seedB)
+    public ArenaDuo(IArenaTransport transport, Action<InMemoryPreferences> seedA, Action<InMemoryPreferences> seedB)
     {
-        Service = service;
-        A = GameRig.Arena(seedA, randomSeed: 21, setup: h => h.SetService<IRoomsService>(ClientA = new RoomsClient(service, h.Dispatcher)));
-        B = GameRig.Arena(seedB, randomSeed: 22, setup: h => h.SetService<IRoomsService>(ClientB = new RoomsClient(service, h.Dispatcher)));
+        Transport = transport;
+        ConnectorA = transport.ForPlayer();
+        ConnectorB = transport.ForPlayer();
+        A = GameRig.Arena(seedA, randomSeed: 21, setup: h => h.SetService<IRoomsService>(ClientA = new RoomsClient(ConnectorA, h.Dispatcher)));
+        B = GameRig.Arena(seedB, randomSeed: 22, setup: h => h.SetService<IRoomsService>(ClientB = new RoomsClient(ConnectorB, h.Dispatcher)));
     }
 
-    public IRoomsConnector Service { get; }
+    public IArenaTransport Transport { get; }
+    public IRoomsConnector ConnectorA { get; }
+    public IRoomsConnector ConnectorB { get; }
     public GameRig A { get; }
     public GameRig B { get; }
     public RoomsClient ClientA { get; private set; } = null!;
@@ -49,11 +53,12 @@ internal sealed class ArenaDuo : IDisposable
 
     public void Run(double seconds, bool realPause = true) => RunUntil(() => false, seconds, realPause);
 
+    // Paced near real time while the service is talking, so a busy machine cannot outrun its answers.
     private void Frame(bool realPause)
     {
         A.Host.Step();
         B.Host.Step();
-        if (realPause) Thread.Sleep(1);
+        if (realPause) Thread.Sleep(8);
     }
 
     public void Dispose()

@@ -7,8 +7,15 @@ using Threefold.Game.Tests.Rigs;
 
 namespace Threefold.Game.Tests.Arena;
 
-public class MatchmakingTests
+/// <summary>Two games meeting through a rooms service; run once in memory and once over the network.</summary>
+public abstract class MatchmakingBehaviour : IDisposable
 {
+    private readonly IArenaTransport _transport;
+
+    protected MatchmakingBehaviour(IArenaTransport transport) => _transport = transport;
+
+    public void Dispose() => _transport.Dispose();
+
     private const int UndeadKnight = 10;
     private const int OrcHunter = 4;
 
@@ -16,10 +23,12 @@ public class MatchmakingTests
 
     private static bool Fighting(GameRig r) => r.Gc.started && r.Gc.enemyBoard.Count > 0;
 
+    private static int StartCell(GameRig r) => Array.FindIndex(r.Gc.board, c => c.Occupant is { } o && o == r.Gc.enemyBoard[0]);
+
     [Fact]
     public void Two_players_meet_exchange_boards_and_each_fights_the_others_board_mirrored()
     {
-        var service = new InMemoryRoomsService();
+        var service = _transport;
         using var duo = new ArenaDuo(service,
             ArenaDuo.Player("Ann", round: 2, rank: 3, cellId: 8, characterId: UndeadKnight, merge: 2, ownsSkin: true),
             ArenaDuo.Player("<b>Bob</b>", round: 2, rank: 5, cellId: 20, characterId: OrcHunter, merge: 1, ownsSkin: false));
@@ -27,11 +36,18 @@ public class MatchmakingTests
         duo.Run(0.5);
         PressPlay(duo.B);
 
-        Assert.True(duo.RunUntil(() => Fighting(duo.A) && Fighting(duo.B), 20), "the two players did not meet");
+        // Where the opponents stand when each battle starts, before anyone moves.
+        int? cellOnA = null, cellOnB = null;
+        Assert.True(duo.RunUntil(() =>
+        {
+            cellOnA ??= Fighting(duo.A) ? StartCell(duo.A) : null;
+            cellOnB ??= Fighting(duo.B) ? StartCell(duo.B) : null;
+            return cellOnA is not null && cellOnB is not null;
+        }, 20), "the two players did not meet");
 
         // Ann's knight on board cell 0 (id 8) stands on Bob's board cell 63, merge 2, its look kept.
         var onB = Assert.Single(duo.B.Gc.enemyBoard);
-        Assert.Same(onB, duo.B.Gc.board[63].Occupant);
+        Assert.Equal(63, cellOnB);
         var knight = duo.B.Gc.characterList[UndeadKnight - 1];
         Assert.Equal(UndeadKnight, onB.id);
         Assert.Equal(2, onB.merge);
@@ -42,7 +58,7 @@ public class MatchmakingTests
 
         // Bob's hunter on board cell 12 (id 20) stands on Ann's board cell 51 (id 59), merge 1, no look shown.
         var onA = Assert.Single(duo.A.Gc.enemyBoard);
-        Assert.Same(onA, duo.A.Gc.board[51].Occupant);
+        Assert.Equal(51, cellOnA);
         Assert.Equal(1, onA.merge);
         Assert.Equal(0, onA.currSkin);
         Assert.Equal(duo.A.Gc.characterList[OrcHunter - 1].hp * 2, onA.hp);
@@ -57,13 +73,13 @@ public class MatchmakingTests
         duo.Run(5.5);
         Assert.False(duo.ClientA.IsConnectedOrConnecting);
         Assert.False(duo.ClientB.IsConnectedOrConnecting);
-        Assert.True(duo.RunUntil(() => service.RoomCountNow == 0, 2), "the room stayed after both left");
+        Assert.True(duo.RunUntil(() => service.RoomCount == 0, 2), "the room stayed after both left");
     }
 
     [Fact]
     public void Players_of_different_arena_rounds_never_meet()
     {
-        var service = new InMemoryRoomsService();
+        var service = _transport;
         using var duo = new ArenaDuo(service,
             ArenaDuo.Player("Ann", round: 3, rank: 5, cellId: 8, characterId: OrcHunter, merge: 0, ownsSkin: false),
             ArenaDuo.Player("Bob", round: 4, rank: 5, cellId: 8, characterId: OrcHunter, merge: 0, ownsSkin: false));
@@ -73,7 +89,7 @@ public class MatchmakingTests
 
         duo.Run(5);
 
-        Assert.Equal(2, service.RoomCountNow);
+        Assert.Equal(2, service.RoomCount);
         Assert.Contains(service.RoomNames, n => n.StartsWith("3:5:", StringComparison.Ordinal));
         Assert.Contains(service.RoomNames, n => n.StartsWith("4:5:", StringComparison.Ordinal));
         Assert.Empty(duo.A.Gc.enemyBoard);
@@ -85,19 +101,18 @@ public class MatchmakingTests
     [Fact]
     public void A_player_alone_hears_fail_after_the_wait_and_can_play_again()
     {
-        var service = new InMemoryRoomsService();
+        var service = _transport;
         using var duo = new ArenaDuo(service,
             ArenaDuo.Player("Ann", round: 1, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
             ArenaDuo.Player("Bob", round: 5, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
         var a = duo.A;
         PressPlay(a);
-        duo.Run(2);
-        Assert.True(duo.ClientA.InRoom);
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15), "the lone player found no room");
         Assert.Contains("Waiting for an opponent…", a.Messages);
 
         Assert.True(duo.RunUntil(() => a.Messages.Contains(CanvasController.FailMessage), 61, realPause: false), "no FAIL after the wait");
         Assert.False(duo.ClientA.IsConnectedOrConnecting);
-        Assert.True(duo.RunUntil(() => service.RoomCountNow == 0, 2), "the room stayed after the wait");
+        Assert.True(duo.RunUntil(() => service.RoomCount == 0, 2), "the room stayed after the wait");
         duo.Run(2);
         Assert.True(a.Menu.playButton!.SceneObject.ActiveSelf);
         Assert.False(a.Gc.startedend);
@@ -111,7 +126,7 @@ public class MatchmakingTests
     [Fact]
     public void Cancel_leaves_the_service_at_once_and_the_room_disappears()
     {
-        var service = new InMemoryRoomsService();
+        var service = _transport;
         using var duo = new ArenaDuo(service,
             ArenaDuo.Player("Ann", round: 1, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
             ArenaDuo.Player("Bob", round: 5, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
@@ -123,7 +138,7 @@ public class MatchmakingTests
         Assert.False(duo.ClientA.IsConnectedOrConnecting);
         Assert.Null(duo.A.Canvas.playArenaCoroutine);
         Assert.True(duo.A.Menu.playButton!.SceneObject.ActiveSelf);
-        Assert.True(duo.RunUntil(() => service.RoomCountNow == 0, 2), "the cancelled player's room stayed");
+        Assert.True(duo.RunUntil(() => service.RoomCount == 0, 2), "the cancelled player's room stayed");
         duo.Run(62, realPause: false);
         Assert.DoesNotContain(CanvasController.FailMessage, duo.A.Messages);
     }
@@ -131,7 +146,7 @@ public class MatchmakingTests
     [Fact]
     public void The_buffered_board_reaches_the_second_player_exactly_once()
     {
-        var service = new InMemoryRoomsService();
+        var service = _transport;
         using var duo = new ArenaDuo(service,
             ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
             ArenaDuo.Player("Bob", round: 2, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
@@ -153,30 +168,31 @@ public class MatchmakingTests
     [Fact]
     public void A_dropped_players_room_disappears()
     {
-        var service = new InMemoryRoomsService();
+        var service = _transport;
         using var duo = new ArenaDuo(service,
             ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
             ArenaDuo.Player("Bob", round: 7, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
         PressPlay(duo.A);
         Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
-        Assert.Equal(1, service.RoomCountNow);
+        Assert.Equal(1, service.RoomCount);
 
-        service.DropOne(duo.ClientA.LocalPlayer!.Id);
+        service.Drop(duo.ConnectorA, duo.ClientA);
 
-        Assert.True(duo.RunUntil(() => service.RoomCountNow == 0, 2), "the dropped player's room stayed");
+        Assert.True(duo.RunUntil(() => service.RoomCount == 0, 2), "the dropped player's room stayed");
     }
 
     [Fact]
     public void Play_with_an_empty_board_does_not_wait_for_an_opponent()
     {
-        var service = new InMemoryRoomsService();
-        using var r = GameRig.Arena(GameRig.InArena(1), setup: h => h.SetService<IRoomsService>(new RoomsClient(service, h.Dispatcher)));
+        var service = _transport;
+        var client = (RoomsClient?)null;
+        using var r = GameRig.Arena(GameRig.InArena(1), setup: h => h.SetService<IRoomsService>(client = new RoomsClient(service.ForPlayer(), h.Dispatcher)));
         r.Menu.OnPlayButton();
         r.Host.Step(5);
         Assert.False(r.Canvas.IsWaitingForOpponent);
         Assert.False(r.Menu.cancelButton!.SceneObject.ActiveSelf);
         Assert.False(r.Gc.startedend);
-        Assert.Equal(0, service.PlayersOnlineNow);
+        Assert.False(client!.IsConnectedOrConnecting);
     }
 
     private sealed class CallCounter : IRoomsCallbacks
@@ -189,3 +205,6 @@ public class MatchmakingTests
     }
 }
 
+public sealed class InMemoryMatchmakingTests() : MatchmakingBehaviour(new InMemoryTransport());
+
+public sealed class NetworkMatchmakingTests() : MatchmakingBehaviour(new NetworkTransport());

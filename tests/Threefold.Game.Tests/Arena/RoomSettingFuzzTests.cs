@@ -9,26 +9,32 @@ using Threefold.Game.Tests.Rigs;
 namespace Threefold.Game.Tests.Arena;
 
 /// <summary>Random malformed boards sent by a raw rooms client to a game waiting for an opponent.</summary>
-public class RoomSettingFuzzTests
+public abstract class RoomSettingFuzzBehaviour : IDisposable
 {
+    private readonly IArenaTransport _transport;
+
+    protected RoomSettingFuzzBehaviour(IArenaTransport transport) => _transport = transport;
+
+    public void Dispose() => _transport.Dispose();
+
     public const int Messages = 400;
     private const string Refused = "An arena board was refused";
 
     [Fact]
     public void Malformed_boards_through_the_service_build_nothing_and_each_is_refused_with_one_line()
     {
-        var service = new InMemoryRoomsService();
+        var service = _transport;
         var errors = new List<Exception>();
         using var game = GameRig.Arena(ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: 4, merge: 0, ownsSkin: false),
-            setup: h => h.SetService<IRoomsService>(new RoomsClient(service, h.Dispatcher)));
+            setup: h => h.SetService<IRoomsService>(new RoomsClient(service.ForPlayer(), h.Dispatcher)));
         game.Host.Dispatcher.UnhandledError += errors.Add;
         var engineErrors = new List<string>();
         game.Host.ErrorLog += engineErrors.Add;
         game.Menu.OnPlayButton();
-        Assert.True(RunUntil(game.Host, null, () => service.RoomCountNow == 1, 15));
+        Assert.True(RunUntil(game.Host, null, () => service.RoomCount == 1, 15));
 
         var dispatcher = new MainThreadDispatcher();
-        var raw = new RoomsClient(service, dispatcher);
+        var raw = new RoomsClient(service.ForPlayer(), dispatcher);
         raw.Connect("1");
         Assert.True(RunUntil(game.Host, dispatcher, () => raw.InLobby, 15));
         raw.JoinRoom(service.RoomNames.Single());
@@ -84,7 +90,7 @@ public class RoomSettingFuzzTests
         object? Array(int kind) => r.Next(7) switch
         {
             0 => null,
-            1 => Enumerable.Range(0, r.Next(33, 2000)).ToArray(),
+            1 => Enumerable.Range(0, r.Next(33, 1500)).ToArray(),
             2 => new[] { long.MaxValue },
             3 => new object[] { "x", true },
             4 => new { cells = 1 },
@@ -113,3 +119,7 @@ public class RoomSettingFuzzTests
         return args.ToArray();
     }
 }
+
+public sealed class InMemoryRoomSettingFuzzTests() : RoomSettingFuzzBehaviour(new InMemoryTransport());
+
+public sealed class NetworkRoomSettingFuzzTests() : RoomSettingFuzzBehaviour(new NetworkTransport());

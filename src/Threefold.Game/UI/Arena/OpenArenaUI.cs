@@ -5,6 +5,7 @@ using Threefold.Engine.UI;
 using Threefold.Game.Arena;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
+using Threefold.Game.Platform.Rooms;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 
@@ -52,8 +53,22 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
 
     public Task? timerTask;
 
-    /// <summary>Address of the world-clock service (a setting).</summary>
-    public static string worldClockUrl => GameSettings.Current.WorldClockUrl;
+    /// <summary>Address of the world-clock service: the setting, or the rooms service's clock for "auto".</summary>
+    public static string worldClockUrl
+    {
+        get
+        {
+            try
+            {
+                return RoomsAddress.WorldClock(GameSettings.Current);
+            }
+            catch (ArgumentException e)
+            {
+                // A request to this fails at once and takes the failure path with the reason.
+                return e.Message;
+            }
+        }
+    }
 
     /// <summary>World-clock state, shared by every window of the host.</summary>
     public static State currentState
