@@ -29,7 +29,7 @@ public static class MenuSceneBuilder
         UiIcons.EnsureRegistered(host);
         Translations.Of(host);
         FillCardTables(host);
-        var settings = SettingsMenuUI.Instance ?? BuildSettingsRegistry();
+        var settings = SettingsMenuUI.Instance ?? SettingsMenuUI.BuildLayout();
         var portraits = HeroRenderController.BuildLayout();
         var messages = MessageSystem.BuildLayout();
         var menu = MainMenuUI.BuildLayout();
@@ -49,7 +49,4 @@ public static class MenuSceneBuilder
         if (canvas.classColors.Length == 0) canvas.classColors = data.ClassColorRecords().ToArray();
         if (canvas.classIcons.Length == 0) canvas.classIcons = data.ClassIconRecords().ToArray();
     }
-
-    // The settings registry only; the window itself comes with its own part.
-    private static SettingsMenuUI BuildSettingsRegistry() => new SceneObject("SettingsMenuUI").AddComponent<SettingsMenuUI>();
 }

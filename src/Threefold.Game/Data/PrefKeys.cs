@@ -42,6 +42,9 @@ public static class PrefKeys
     public const string PrivatePolicy = "PrivatePolicy";
     public const string Audio = "Audio";
     public const string Music = "Music";
+
+    /// <summary>Code of the interface language the player chose last (a string); missing: the table's default.</summary>
+    public const string Language = "Language";
     public const string Rate = "Rate";
     public const string NoAdsLevel = "NoAdsLevel";
     public const string NotificationsDaily1 = "NotificationsDaily1";

@@ -10,7 +10,7 @@ namespace Threefold.Game.Services;
 /// </summary>
 public static class Translations
 {
-    /// <summary>The language a new host starts in (the game keeps no language choice between runs).</summary>
+    /// <summary>The language a new host starts in until the player picks one in the settings.</summary>
     public const string DefaultLanguage = "en";
 
     // The table never changes while the game runs; hosts share it and keep their own current language.
@@ -21,7 +21,10 @@ public static class Translations
     public static LocalizationService Service => Of(GameHost.Current);
 
     /// <summary>The localization service of <paramref name="host"/>; one given with SetService beforehand is kept.</summary>
-    public static LocalizationService Of(GameHost host) => host.GetService(_ => Create());
+    public static LocalizationService Of(GameHost host) => host.GetService(_ => Create(host));
+
+    /// <summary>Stores the host's current language, so the next start speaks it too.</summary>
+    public static void RememberLanguage(GameHost host) => host.Preferences.SetString(Data.PrefKeys.Language, Of(host).CurrentLanguage);
 
     /// <summary>The translation of <paramref name="term"/> in the current host's language, or the term itself.</summary>
     public static string Get(string term)
@@ -39,7 +42,7 @@ public static class Translations
         return term;
     }
 
-    private static LocalizationService Create()
+    private static LocalizationService Create(GameHost host)
     {
         if (SharedTable.Value is not { } table)
         {
@@ -49,6 +52,8 @@ public static class Translations
         }
         var service = new LocalizationService(table);
         service.TrySetLanguage(DefaultLanguage);
+        // The language chosen in the settings; a code the table no longer has leaves the default.
+        service.TrySetLanguage(host.Preferences.GetString(Data.PrefKeys.Language, ""));
         return service;
     }
 

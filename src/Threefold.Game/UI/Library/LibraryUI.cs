@@ -103,6 +103,8 @@ public partial class LibraryUI : MenuUI<LibraryUI>
         SetupCharacters();
     }
 
+    private bool _cardTextsRegistered;
+
     /// <summary>The five characters of the race shown, with their skin marks.</summary>
     public void SetupCharacters()
     {
@@ -119,6 +121,23 @@ public partial class LibraryUI : MenuUI<LibraryUI>
             var firstSkin = Prefs.GetInt(PrefKeys.Skin(id, 1), 0) > 0;
             var secondSkin = Prefs.GetInt(PrefKeys.Skin(id, 2), 0) > 0;
             charactersButtons[n].Setup(shown ?? entry, firstSkin, secondSkin, true);
+        }
+        // The cards' race and class names follow a language switch.
+        if (!_cardTextsRegistered && charactersButtons.Count > 0)
+        {
+            SettingsMenuUI.Register(charactersButtons[0].raceText, null, RefillCards);
+            _cardTextsRegistered = true;
+        }
+    }
+
+    /// <summary>Fills the cards again from the characters shown, without new portraits.</summary>
+    private void RefillCards()
+    {
+        for (var n = 0; n < charactersButtons.Count && n < currentCharacters.Count; n++)
+        {
+            if (currentCharacters[n] is not { } c || !c.Exists()) continue;
+            var id = GameConstants.MainCharactersInRaceCount * currRaceId + n + 1;
+            charactersButtons[n].Setup(c, Prefs.GetInt(PrefKeys.Skin(id, 1), 0) > 0, Prefs.GetInt(PrefKeys.Skin(id, 2), 0) > 0, true);
         }
     }
 

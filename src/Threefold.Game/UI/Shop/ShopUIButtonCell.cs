@@ -77,6 +77,8 @@ public class ShopUIButtonCell : Behaviour
             backgroundRect.SizeDelta = backgroundRect.SizeDelta with { Y = baseBackHeight };
         }
         levelText?.SceneObject.SetActive(true);
+        // A cell built finished keeps its level line in the current language too.
+        SettingsMenuUI.Register(levelText, TermKeys.Level, SetupLevelText);
 
         if (GetUpgradeLevel(Id) >= ShopImprovements.MaxLevel)
         {
@@ -94,7 +96,6 @@ public class ShopUIButtonCell : Behaviour
             SetEffects(mainButtonText, true);
             SetEffects(costButtonText, true);
             PlaceMainText(withPrice: true);
-            SettingsMenuUI.Register(levelText, TermKeys.Level, SetupLevelText);
             SetupLevelText();
             SetTextColor(baseTextColor);
         }

@@ -1,0 +1,150 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Board;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+using Threefold.Game.Services;
+
+namespace Threefold.Game.UI;
+
+/// <summary>
+/// The settings window: sound and music switches, the interface language, giving up the run (or leaving the
+/// arena, after its confirmation), the privacy and terms pages, and the game's version.
+/// </summary>
+public partial class SettingsMenuUI
+{
+    /// <summary>The window is hidden this long after <see cref="Hide"/>, while it animates out.</summary>
+    public const float HideDelay = 0.5f;
+
+    public List<Button> closeButtons = new();
+    public Button? languageButton;
+    public Text? languageText;
+    public Button? soundButton;
+    public SceneObject? soundOnRoot;
+    public SceneObject? soundOffRoot;
+    public Button? musicButton;
+    public SceneObject? musicOnRoot;
+    public SceneObject? musicOffRoot;
+    public Button? surrenderButton;
+    public Button? privacyButton;
+    public Button? termsOfUseButton;
+    public Text? versionText;
+    public WindowAnimation? windowAnimation;
+
+    /// <summary>Position of the current language in the localization service's list of codes.</summary>
+    public int currentLanguageId;
+
+    private bool _bound;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Host.SetService<ISound>(new SoundSeam());
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        BindOnce();
+        mainPanel?.SetActive(false);
+        var service = Translations.Of(Host);
+        languageText?.SetText(service.CurrentLanguage);
+        var index = service.Languages.ToList().IndexOf(service.CurrentLanguage);
+        if (index >= 0) currentLanguageId = index;
+        if (versionText is not null)
+        {
+            SetVersionText();
+            Register(versionText, TermKeys.Version, SetVersionText);
+        }
+    }
+
+    private void BindOnce()
+    {
+        if (_bound) return;
+        _bound = true;
+        foreach (var b in closeButtons) b.OnClick.AddListener(Hide);
+        languageButton?.OnClick.AddListener(OnChangeLanguageButton);
+        soundButton?.OnClick.AddListener(OnSoundButton);
+        musicButton?.OnClick.AddListener(OnMusicButton);
+        surrenderButton?.OnClick.AddListener(OnSurrenderButton);
+        privacyButton?.OnClick.AddListener(OnPrivacyButton);
+        termsOfUseButton?.OnClick.AddListener(OnTermsOfUseButton);
+    }
+
+    /// <summary>"Version 1.2.0": the translated word and the app's version.</summary>
+    private void SetVersionText() => versionText?.SetText(Translations.Get(TermKeys.Version) + " " + Host.Application.Version);
+
+    public override void Show()
+    {
+        base.Show();
+        windowAnimation?.PlayOpen();
+        ShowSwitchLooks();
+    }
+
+    public override void Hide()
+    {
+        if (windowAnimation is null || !IsActive) base.Hide();
+        else windowAnimation.PlayClose(base.Hide);
+    }
+
+    private void ShowSwitchLooks()
+    {
+        soundOnRoot?.SetActive(!SoundController.AudioOff);
+        soundOffRoot?.SetActive(SoundController.AudioOff);
+        musicOnRoot?.SetActive(!SoundController.MusicOff);
+        musicOffRoot?.SetActive(SoundController.MusicOff);
+    }
+
+    /// <summary>The next language of the list (after the last, the first); every registered text follows at once.</summary>
+    public void OnChangeLanguageButton()
+    {
+        var service = Translations.Of(Host);
+        var codes = service.Languages;
+        if (codes.Count == 0) return;
+        currentLanguageId++;
+        if (currentLanguageId >= codes.Count) currentLanguageId = 0;
+        service.TrySetLanguage(codes[currentLanguageId]);
+        languageText?.SetText(service.CurrentLanguage);
+        Translations.RememberLanguage(Host);
+        RefreshLocalization();
+    }
+
+    public void OnSoundButton()
+    {
+        SoundController.SetGameSound();
+        ShowSwitchLooks();
+    }
+
+    public void OnMusicButton()
+    {
+        SoundController.SetGameMusic();
+        ShowSwitchLooks();
+    }
+
+    /// <summary>Gives up the run at once; in the arena only once the arena's leave confirmation is accepted.</summary>
+    public void OnSurrenderButton()
+    {
+        if (GameController.OnArena)
+        {
+            var status = ArenaStatusUI.Instance;
+            if (status is null)
+            {
+                Logger.Warning("No arena status window to confirm leaving the arena");
+                return;
+            }
+            status.ShowLeavePopup(() =>
+            {
+                status.HideLeavePopup();
+                CanvasController.Of(Host)?.Surrender();
+                Hide();
+            });
+            return;
+        }
+        CanvasController.Of(Host)?.Surrender();
+        Hide();
+    }
+
+    public void OnPrivacyButton() => Host.Application.OpenUrl(GameSettings.Current.PrivacyPolicyUrl);
+
+    public void OnTermsOfUseButton() => Host.Application.OpenUrl(GameSettings.Current.TermsOfUseUrl);
+}

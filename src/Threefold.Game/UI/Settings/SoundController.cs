@@ -1,0 +1,82 @@
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+
+namespace Threefold.Game.UI;
+
+/// <summary>
+/// The two sound switches and the looping theme. Switching all sound off pauses every source, the music too;
+/// switching it on again leaves the music paused when the music switch is off. The music source is made at
+/// the first scene start and plays on through every later one. The state belongs to the host.
+/// </summary>
+public static class SoundController
+{
+    public const string MusicSourceName = "MusicSource";
+
+    private sealed class State
+    {
+        public bool AudioOff;
+        public bool MusicOff;
+        public AudioSource? MusicSource;
+    }
+
+    private static State Of(GameHost host) => host.GetService(_ => new State());
+
+    private static State Current => Of(GameHost.Current);
+
+    public static bool AudioOff => GameHost.CurrentOrNull is { } h && Of(h).AudioOff;
+    public static bool MusicOff => GameHost.CurrentOrNull is { } h && Of(h).MusicOff;
+
+    /// <summary>The theme's source, once a scene has started; it lives until the app ends.</summary>
+    public static AudioSource? MusicSource => GameHost.CurrentOrNull is { } h && Of(h).MusicSource.Exists() ? Of(h).MusicSource : null;
+
+    /// <summary>Reads the stored switches, applies the pause and starts the theme the first time.</summary>
+    public static void SetupGameSound()
+    {
+        var state = Current;
+        state.AudioOff = Prefs.GetInt(PrefKeys.Audio, PrefKeys.Defaults.Audio) == 0;
+        state.MusicOff = Prefs.GetInt(PrefKeys.Music, PrefKeys.Defaults.Music) == 0;
+        AudioListener.Pause = state.AudioOff;
+        var theme = CanvasController.Instance?.MainThemeMusic;
+        if (state.MusicSource.Exists())
+        {
+            // A first scene without a theme made a silent source: it takes the theme when one comes.
+            if (state.MusicSource!.Clip is null && theme is not null)
+            {
+                state.MusicSource.Clip = theme;
+                if (!state.MusicOff) state.MusicSource.Play();
+            }
+            return;
+        }
+        var obj = new SceneObject(MusicSourceName);
+        obj.AddComponent<AudioController>();
+        var source = obj.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Loop = true;
+        source.Clip = theme;
+        state.MusicSource = source;
+        if (!state.MusicOff) source.Play();
+    }
+
+    /// <summary>The sound switch: all sound on or off, stored.</summary>
+    public static void SetGameSound()
+    {
+        var state = Current;
+        state.AudioOff = !state.AudioOff;
+        Prefs.SetInt(PrefKeys.Audio, state.AudioOff ? 0 : 1);
+        AudioListener.Pause = state.AudioOff;
+    }
+
+    /// <summary>The music switch: the theme paused or playing, stored.</summary>
+    public static void SetGameMusic()
+    {
+        var state = Current;
+        state.MusicOff = !state.MusicOff;
+        Prefs.SetInt(PrefKeys.Music, state.MusicOff ? 0 : 1);
+        if (!state.MusicSource.Exists()) return;
+        var source = state.MusicSource!;
+        if (state.MusicOff) source.Pause();
+        else if (source.IsPaused) source.UnPause();
+        else source.Play();
+    }
+}

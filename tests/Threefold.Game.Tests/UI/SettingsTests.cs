@@ -1,0 +1,214 @@
+using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+using Threefold.Game.Services;
+using Threefold.Game.Tests.Rigs;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Tests.UI;
+
+/// <summary>The settings window and the sound switches in the real game scene.</summary>
+public class SettingsTests
+{
+    private static SettingsMenuUI Settings => SettingsMenuUI.Instance!;
+
+    /// <summary>The scene with a theme for the round controller, as the desktop gives it.</summary>
+    private static GameRig Scene(Action<InMemoryPreferences>? seed = null)
+    {
+        var theme = AudioClip.Generate("theme", 2, 8000, t => (float)Math.Sin(t * 440));
+        return GameRig.Windows(seed, h => h.Scenes.SceneLoaded += _ =>
+        {
+            if (CanvasController.Of(h) is { } canvas) canvas.MainThemeMusic = theme;
+        });
+    }
+
+    private static void OpenSettings(GameRig s)
+    {
+        if (s.Menu.IsRandomCharactersActive) s.CloseOffer();
+        s.Tap(s.Menu.settingsButton!);
+        s.Host.RunSeconds(0.4);
+        Assert.True(Settings.IsActive);
+    }
+
+    [Fact]
+    public void A_first_start_has_sound_and_music_on_and_the_theme_playing()
+    {
+        using var s = Scene();
+        Assert.False(SoundController.AudioOff);
+        Assert.False(SoundController.MusicOff);
+        Assert.False(AudioListener.Pause);
+        var music = SoundController.MusicSource!;
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Loop);
+        Assert.Equal("theme", music.Clip!.Name);
+
+        OpenSettings(s);
+        Assert.True(Settings.soundOnRoot!.ActiveSelf);
+        Assert.False(Settings.soundOffRoot!.ActiveSelf);
+        Assert.True(Settings.musicOnRoot!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_theme_plays_on_across_scene_loads()
+    {
+        using var s = Scene();
+        var music = SoundController.MusicSource!;
+        s.Host.RunSeconds(0.5);
+        var time = music.Time;
+        s.Load();
+        Assert.Same(music, SoundController.MusicSource);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Time > time || music.Time < 0.5f, "the theme should go on, not start again");
+        Assert.Single(s.Host.Scene.FindObjectsOfType<AudioController>(true));
+    }
+
+    public static TheoryData<string[], bool, bool, bool> SwitchPresses() => new()
+    {
+        // presses, then: sound off, music off, the theme audible
+        { [], false, false, true },
+        { ["sound"], true, false, false },
+        { ["music"], false, true, false },
+        { ["sound", "sound"], false, false, true },
+        { ["music", "sound", "sound"], false, true, false },
+        { ["sound", "music", "sound"], false, true, false },
+        { ["music", "sound", "music", "sound"], false, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchPresses))]
+    public void Sound_and_music_switches_combine_and_are_stored(string[] presses, bool soundOff, bool musicOff, bool themeAudible)
+    {
+        using var s = Scene();
+        OpenSettings(s);
+        foreach (var p in presses)
+        {
+            s.Tap(p == "sound" ? Settings.soundButton! : Settings.musicButton!);
+            s.Host.Step();
+        }
+        Assert.Equal(soundOff, SoundController.AudioOff);
+        Assert.Equal(musicOff, SoundController.MusicOff);
+        Assert.Equal(soundOff, AudioListener.Pause);
+        Assert.Equal(themeAudible, SoundController.MusicSource!.IsPlaying);
+        Assert.Equal(presses.Contains("sound") ? soundOff ? 0 : 1 : -1, s.Prefs.GetInt(PrefKeys.Audio, -1));
+        Assert.Equal(presses.Contains("music") ? musicOff ? 0 : 1 : -1, s.Prefs.GetInt(PrefKeys.Music, -1));
+        Assert.Equal(!soundOff, Settings.soundOnRoot!.ActiveSelf);
+        Assert.Equal(soundOff, Settings.soundOffRoot!.ActiveSelf);
+        Assert.Equal(!musicOff, Settings.musicOnRoot!.ActiveSelf);
+
+        // The next scene start reads the stored switches.
+        s.Load();
+        Assert.Equal(soundOff, SoundController.AudioOff);
+        Assert.Equal(musicOff, SoundController.MusicOff);
+        Assert.Equal(themeAudible, SoundController.MusicSource!.IsPlaying);
+    }
+
+    [Fact]
+    public void Stored_switches_that_are_off_silence_the_first_scene()
+    {
+        using var s = Scene(p =>
+        {
+            p.SetInt(PrefKeys.Audio, 0);
+            p.SetInt(PrefKeys.Music, 0);
+        });
+        Assert.True(AudioListener.Pause);
+        Assert.False(SoundController.MusicSource!.IsPlaying);
+        OpenSettings(s);
+        s.Tap(Settings.soundButton!);
+        Assert.False(AudioListener.Pause);
+        Assert.False(SoundController.MusicSource.IsPlaying);
+        s.Tap(Settings.musicButton!);
+        Assert.True(SoundController.MusicSource.IsPlaying);
+    }
+
+    public static TheoryData<string, string> Wraps() => new()
+    {
+        { "en", "de" },
+        { "de", "ru" },
+        { "ru", "es" },
+        { "es", "en" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wraps))]
+    public void The_language_button_takes_the_next_language_and_wraps_after_the_last(string from, string to)
+    {
+        using var s = Scene(p => p.SetString(PrefKeys.Language, from));
+        OpenSettings(s);
+        Assert.Equal(from, Settings.languageText!.Content);
+        s.Tap(Settings.languageButton!);
+        Assert.Equal(to, Translations.Of(s.Host).CurrentLanguage);
+        Assert.Equal(to, Settings.languageText.Content);
+        Assert.Equal(to, s.Prefs.GetString(PrefKeys.Language));
+    }
+
+    [Fact]
+    public void With_three_languages_the_last_one_is_followed_by_the_first()
+    {
+        var table = LocalizationTable.Parse("Key,en,de,ru\nSettings,Settings,Einstellungen,Настройки\n");
+        using var s = GameRig.Windows(setup: h => h.SetService(new LocalizationService(table, "ru")));
+        OpenSettings(s);
+        Assert.Equal(2, Settings.currentLanguageId);
+        s.Tap(Settings.languageButton!);
+        Assert.Equal("en", Translations.Of(s.Host).CurrentLanguage);
+        Assert.Equal(0, Settings.currentLanguageId);
+    }
+
+    [Fact]
+    public void Giving_up_in_single_player_closes_the_settings_at_once_and_ends_the_run()
+    {
+        using var s = Scene(p =>
+        {
+            p.SetInt(PrefKeys.Level, 6);
+            Cells.Put(p, Cells.BoardId(0), 6);
+        });
+        OpenSettings(s);
+        s.Tap(Settings.surrenderButton!);
+        Assert.True(Settings.windowAnimation!.IsClosing);
+        s.Host.RunSeconds(SettingsMenuUI.HideDelay + 0.05);
+        Assert.False(Settings.IsActive);
+        Assert.True(s.RunToReload(5), "giving up did not end the run");
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Level));
+    }
+
+    [Fact]
+    public void Giving_up_in_the_arena_waits_for_the_leave_confirmation()
+    {
+        using var s = GameRig.Arena(GameRig.InArena(round: 3, victories: 1, defeats: 1));
+        s.Host.RunSeconds(0.5);
+        var status = ArenaStatusUI.Instance!;
+        if (s.Menu.IsRandomCharactersActive) s.CloseOffer();
+        Settings.Show();
+        s.Host.RunSeconds(0.4);
+        s.Tap(Settings.surrenderButton!);
+        s.Host.RunSeconds(1);
+        Assert.True(status.IsLeavePopupShown);
+        Assert.True(Settings.IsActive);
+        Assert.False(Settings.windowAnimation!.IsClosing);
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.OnArena));
+
+        s.Tap(status.leaveButtonOnPopup!);
+        Assert.False(status.IsLeavePopupShown);
+        Assert.True(Settings.windowAnimation.IsClosing);
+        Assert.True(s.RunToReload(5), "leaving did not end the arena run");
+        Assert.Equal(0, s.Prefs.GetInt(PrefKeys.OnArena));
+    }
+
+    [Fact]
+    public void The_page_links_open_the_privacy_and_terms_pages_and_the_version_is_the_app_s()
+    {
+        using var s = GameRig.Windows(setup: h => h.Application.Version = "2.3.4");
+        OpenSettings(s);
+        s.Tap(Settings.privacyButton!);
+        s.Tap(Settings.termsOfUseButton!);
+        Assert.Equal(2, s.Host.Application.OpenedUrls.Count);
+        Assert.EndsWith("/zel/privacy/", s.Host.Application.OpenedUrls[0]);
+        Assert.EndsWith("/zel/terms-android/", s.Host.Application.OpenedUrls[1]);
+        Assert.Equal("Version 2.3.4", Settings.versionText!.Content);
+        Assert.True(Settings.IsActive);
+
+        s.Host.PressKey(KeyCode.Escape);
+        s.Host.RunSeconds(SettingsMenuUI.HideDelay + 0.05);
+        Assert.False(Settings.IsActive);
+    }
+}
