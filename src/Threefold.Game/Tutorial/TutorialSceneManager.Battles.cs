@@ -28,6 +28,9 @@ public partial class TutorialSceneManager
     /// <summary>The shop's first improvement is shown by a finger here (from the canvas centre).</summary>
     public static readonly Vector2 ShopFingerPosition = new(383, 613);
 
+    /// <summary>How long the shop takes to open and bring its first improvement to rest.</summary>
+    public const float ShopSettleSeconds = 0.5f;
+
     private ITutorialShop Shop => Host.TryGetService<ITutorialShop>() ?? NullTutorialShop.Instance;
 
     /// <summary>The catalogue characters with the given ids, in catalogue order.</summary>
@@ -78,13 +81,33 @@ public partial class TutorialSceneManager
         }
         if (!player.Exists()) yield break;
         ShowWindow(true);
-        var bar = player.hpBarPivot.Exists() ? player.hpBarPivot!.Position : player.Transform.Position + new Vector3(0, 1.6f, 0);
-        tutorialWindow?.SetTutorialArea([ScreenPoint(bar)], [new Vector2(175, 75)], ContinueBattle, EAnchorType.LeftDown);
-        SetText("Tutorial_Ability", ETextPositionType.AreaBot);
+        ShowAbilityHint(player);
         yield return new WaitForSeconds(1);
         Host.Clock.TimeScale = 0;
+        // The character walked on in that second: the hint follows it to where it stops.
+        if (player.Exists() && tutorialWindow.Exists() && tutorialWindow!.SceneObject.ActiveSelf) ShowAbilityHint(player);
         yield return new WaitForSecondsRealtime(AbilityPauseSeconds);
         ContinueBattle();
+    }
+
+    /// <summary>Frames the character's health and mana bars (tap anywhere goes on) with the ability text below.</summary>
+    private void ShowAbilityHint(CharController player)
+    {
+        var bar = Canvas?.hpBars.FirstOrDefault(b => b.Exists() && b.Target == player)?.rectTransform;
+        Vector2 point, size;
+        if (bar is not null && bar.SceneObject.ActiveInHierarchy)
+        {
+            var r = bar.GetScreenRect();
+            point = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            size = Vector2.Max(new Vector2(175, 75), SizeOf(r) / Areas.Scale + new Vector2(2 * Pad));
+        }
+        else
+        {
+            point = ScreenPoint(player.Transform.Position + new Vector3(0, BodyHeight, 0));
+            size = new Vector2(175, 75);
+        }
+        tutorialWindow?.SetTutorialArea([point], [size], ContinueBattle, EAnchorType.LeftDown);
+        SetText("Tutorial_Ability", ETextPositionType.AreaBot);
     }
 
     /// <summary>Ends the ability pause: a tap before it or after the player's own tap does nothing.</summary>
@@ -243,9 +266,9 @@ public partial class TutorialSceneManager
         var shop = Shop;
         shop.Show();
         shop.OpenImprovements();
-        if (shop.ContentRect is { } content)
-            content.AnchoredPosition = new Vector2(2400f / Math.Max(1, Host.Screen.Width) * 275, content.AnchoredPosition.Y);
-        AsyncManager.ExecuteAtObject(HighlightFirstImprovement, this, 0.2f);
+        // The shop opens its list at the first cell itself (moving the content here would fight its scroll),
+        // and the frame waits until the window has grown in and the list has stopped.
+        AsyncManager.ExecuteAtObject(HighlightFirstImprovement, this, ShopSettleSeconds);
         tutorialWindow?.ShowFinger(ShopFingerPosition, false);
     }
 

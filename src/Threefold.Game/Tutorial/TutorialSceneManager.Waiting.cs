@@ -46,13 +46,29 @@ public partial class TutorialSceneManager
             return;
         }
         var from = areas.ToCanvas(ScreenPoint(gc.fence[index].Transform.Position + new Vector3(0, 0.35f, 0)));
-        // Row 1 of the player's half, in the reserve cell's column.
-        var column = Math.Clamp(index, 0, 7);
-        var target = gc.board[8 + column];
-        var to = target.Exists() ? areas.ToCanvas(ScreenPoint(target.Transform.Position + new Vector3(0, 0.1f, 0))) : from + new Vector2(0, 326);
+        var target = DropCellFor(gc, index);
+        var to = target.Exists() ? areas.ToCanvas(ScreenPoint(target!.Transform.Position + new Vector3(0, 0.1f, 0))) : from + new Vector2(0, 326);
         tutorialWindow!.ShowFingerSwipe(from, to, SwipeSeconds, SwipeRepeatDelay);
         ReportFinger("drag from", from);
         ReportFinger("drag to", to);
+    }
+
+    /// <summary>The free cell of the player's half nearest to row 1 in the reserve cell's column: a drop there adds a character.</summary>
+    private static CellController? DropCellFor(GameController gc, int reserveIndex)
+    {
+        var column = Math.Clamp(reserveIndex, 0, 7);
+        CellController? best = null;
+        var bestDistance = int.MaxValue;
+        for (var k = 0; k < gc.board.Length / 2; k++)
+        {
+            var cell = gc.board[k];
+            if (!cell.Exists() || cell.insideCharacter is not null) continue;
+            var distance = Math.Abs(k / 8 - 1) * 3 + Math.Abs(k % 8 - column);
+            if (distance >= bestDistance) continue;
+            best = cell;
+            bestDistance = distance;
+        }
+        return best;
     }
 
     public IEnumerator WaitFirstCharacterOnBoard()

@@ -64,7 +64,7 @@ public partial class TutorialWindow
         window.TextTransformMidCenter = Ui.Create("TextMidCenter", overlay).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), Vector2.Zero);
         window.TextTransformMidBottom = Ui.Create("TextMidBottom", overlay).Place(new Vector2(0.5f, 0), new Vector2(0, 620), Vector2.Zero);
 
-        var box = UiTheme.Box(overlay, "TextBox", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1500, 190), new Color(0.05f, 0.07f, 0.11f, 0.94f), 30);
+        var box = UiTheme.Box(overlay, "TextBox", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1160, 200), new Color(0.05f, 0.07f, 0.11f, 0.94f), 30);
         box.GetComponent<Image>()!.RaycastTarget = false;
         box.Add<Outline>().EffectColor = FrameColor.WithAlpha(0.7f);
         var text = UiTheme.Label(box, "Text", "", 52, TextAnchor.MiddleCenter, Color.White, bold: true);

@@ -113,12 +113,27 @@ public partial class TutorialWindow : Behaviour
         };
         var root = TextRoot ?? TutorText?.RectTransform;
         if (root is null) return;
-        if (position is { } p) root.Position = p;
+        if (position is { } p) root.Position = KeepOnScreen(p, root.SizeDelta);
         if (!animated) return;
         root.KillTweens();
         root.LocalScale = Vector3.Zero;
         root.TweenScale(1, textAnimationTime).SetDelay(TextDelay).SetUpdate(true);
     }
+
+    /// <summary>A text box centred at <paramref name="world"/> moved just far enough to stay whole on the screen.</summary>
+    private Vector3 KeepOnScreen(Vector3 world, Vector2 size)
+    {
+        var scale = GetComponent<Canvas>()?.ScaleFactor ?? 1;
+        var half = size * scale / 2 + new Vector2(TextMargin * scale);
+        var w = Host.Screen.Width;
+        var h = Host.Screen.Height;
+        var x = half.X * 2 >= w ? w / 2f : Math.Clamp(world.X, half.X, w - half.X);
+        var y = half.Y * 2 >= h ? h / 2f : Math.Clamp(world.Y, half.Y, h - half.Y);
+        return new Vector3(x, y, world.Z);
+    }
+
+    /// <summary>Room kept between a text box and the window's edge, in canvas units.</summary>
+    public const float TextMargin = 24;
 
     /// <summary>The text shown now ("" for none).</summary>
     public string Text => TutorText?.Content ?? "";

@@ -79,13 +79,42 @@ internal sealed class TutorialPlayScene : IDisposable
 
     public static Vector2 Centre(ScreenRect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
-    /// <summary>A click at the centre of the first frame.</summary>
+    /// <summary>A click at the centre of a frame, once every frame is checked to stand on its hole.</summary>
     public void ClickFrame(int index = 0)
     {
+        Assert.True(RunUntilReal(Host, () => Window?.areaImage is { IsPreparing: false }), "the mask was never computed");
         var frames = Frames();
         Assert.True(frames.Count > index, $"no frame {index} at step {Manager?.CurrentStep}");
+        AssertFramesOnHoles(frames);
         Host.Tap(Centre(frames[index]));
         Host.Step(2);
+    }
+
+    /// <summary>Inside each settled frame, just within its border, the mask is open: frame and hole line up.</summary>
+    public void AssertFramesOnHoles(List<ScreenRect> frames)
+    {
+        var scale = Window!.GetComponent<Canvas>()!.ScaleFactor;
+        // The frame stands half its margin outside the hole; one texel more keeps the probe off the edge.
+        var inset = (TutorialFrame.SettledMargin / 2 + Window.areaImage!.areaTextureReSize + 1) * scale;
+        foreach (var f in frames)
+        {
+            var x0 = MathF.Max(f.X + inset, 1);
+            var y0 = MathF.Max(f.Y + inset, 1);
+            var x1 = MathF.Min(f.X + f.Width - inset, Host.Screen.Width - 1);
+            var y1 = MathF.Min(f.Y + f.Height - inset, Host.Screen.Height - 1);
+            foreach (var p in new[] { new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x0, y1), new Vector2(x1, y1), Centre(f) })
+                Assert.True(IsHoleAt(p), $"step {Manager?.CurrentStep} at {Host.Screen.Width}x{Host.Screen.Height}: the frame {f} is dark at {p}; holes {HoleBounds()}");
+        }
+    }
+
+    private string HoleBounds()
+    {
+        var m = Window!.areaImage!;
+        int x0 = 9999, y0 = 9999, x1 = -1, y1 = -1;
+        for (var j = 0; j < m.texture!.Height; j++)
+            for (var i = 0; i < m.texture.Width; i++)
+                if (m.IsHole(i, j)) { x0 = Math.Min(x0, i); x1 = Math.Max(x1, i); y0 = Math.Min(y0, j); y1 = Math.Max(y1, j); }
+        return $"texels {x0}..{x1} x {y0}..{y1}";
     }
 
     public Vector2 ScreenOf(Vector3 world)

@@ -10,10 +10,13 @@ namespace Threefold.Game.Tests.Tutorial;
 /// <summary>The whole tutorial played through the screen, as a new player does it with a mouse.</summary>
 public class TutorialRunTests
 {
-    [Fact]
-    public void A_new_player_clicks_through_the_whole_tutorial_to_complete()
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_new_player_clicks_through_the_whole_tutorial_to_complete(int width, int height)
     {
-        using var s = new TutorialPlayScene();
+        using var s = new TutorialPlayScene(width: width, height: height);
         var stages = new List<ETutorialStage>();
 
         s.WaitForStep(nameof(TutorialSceneManager.FirstStart));
@@ -98,6 +101,9 @@ public class TutorialRunTests
         Assert.Equal(4, s.Prefs.GetInt(PrefKeys.Level));
         s.ClickFrame();
         s.WaitForStep(nameof(TutorialSceneManager.OpenMarket));
+        Assert.True(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop opened");
+        Assert.True(s.Host.RunUntil(() => s.Frames().Count == 1 && ShopCellFramed(s), 3), "the frame sits on the first improvement");
+        s.Host.RunSeconds(0.6);
         s.ClickFrame();
         s.WaitForStep(nameof(TutorialSceneManager.BuyBoardSpace));
         Assert.Equal(ETutorialStage.Complete, s.Stage);
@@ -105,6 +111,7 @@ public class TutorialRunTests
         Assert.Equal(4, s.Gc.availableCells);
         s.ClickFrame();
         s.WaitForStep(nameof(TutorialSceneManager.ShowBoardSpaceInfo));
+        Assert.False(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop closed");
         s.ClickFrame();
         s.Host.Step(3);
 
@@ -124,5 +131,15 @@ public class TutorialRunTests
         s.Host.Drag(s.ScreenOf(from), s.ScreenOf(s.Gc.board[20]));
         s.Host.Step(2);
         Assert.Same(carried, s.Gc.board[20].insideCharacter);
+    }
+
+    // The first improvement cell lies inside the frame shown.
+    private static bool ShopCellFramed(TutorialPlayScene s)
+    {
+        var cell = ShopTutorialAdapter.Instance.FirstImprovementsCell;
+        if (cell is null) return false;
+        var c = TutorialPlayScene.Centre(cell.GetScreenRect());
+        var f = s.Frames()[0];
+        return c.X > f.X && c.X < f.X + f.Width && c.Y > f.Y && c.Y < f.Y + f.Height && s.IsHoleAt(c);
     }
 }
