@@ -43,6 +43,9 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>The ` key opens the developer console (off for players).</summary>
+    public bool Developer { get; private set; }
+
     /// <summary>The tutorial stage stored before the first scene (Complete skips the tutorial); null keeps the saved one.</summary>
     public Threefold.Game.Tutorial.ETutorialStage? TutorialStage { get; private set; }
 
@@ -68,6 +71,7 @@ public sealed class DesktopOptions
           --seed N               seed of the game's random source
           --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
           --no-vsync             do not wait for the display's refresh
+          --developer            the ` key opens the developer console
           --bench N              time N frames of a full battle and of a bare drawing loop, print both
           --deliver-reminder N   show the profile's planned reminder N and exit (run by its systemd timer)
           --help                 this text
@@ -156,6 +160,9 @@ public sealed class DesktopOptions
                     break;
                 case Threefold.Game.Platform.SystemdUserTimers.DeliverOption:
                     o.DeliverReminder = (int)Math.Min(int.MaxValue, ParsePositive(a, Value()));
+                    break;
+                case "--developer":
+                    o.Developer = true;
                     break;
                 case "--help":
                 case "-h":

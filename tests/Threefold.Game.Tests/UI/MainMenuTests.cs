@@ -451,7 +451,7 @@ public class MainMenuTests
     [Fact]
     public void Escape_closes_the_open_console_and_nothing_else()
     {
-        using var s = GameRig.Menus();
+        using var s = GameRig.Menus(services: DeveloperMode.Enable);
         s.Host.PressKey(KeyCode.BackQuote);
         Assert.True(DeveloperConsolePanel.Ensure(s.Host).IsOpen);
         s.Host.PressKey(KeyCode.Escape);
