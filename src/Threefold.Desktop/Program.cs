@@ -60,6 +60,13 @@ public static class Program
         }
         DesktopStartup.InstallServices(host, folders);
         DesktopStartup.LoadFirstScene(host, options);
+        if (options.StartupReport)
+        {
+            var report = new Bench.StartupReport();
+            app.AfterFrame = null;
+            app.RunUntil(report.AfterFrame);
+            return 0;
+        }
         app.Run();
         return 0;
     }

@@ -9,6 +9,13 @@ namespace Threefold.Game.UI;
 public static class UiTheme
 {
     public static readonly Color Panel = new(0.08f, 0.10f, 0.15f, 0.92f);
+
+    /// <summary>
+    /// A button that answers the mouse: a shade dimmer at rest, full colour under the pointer, darker while
+    /// pressed (a tint can only darken, so the resting look is the one taken down).
+    /// </summary>
+    public static readonly ColorBlock HoverLook = new(
+        new Color(0.84f, 0.84f, 0.84f), Color.White, new Color(0.6f, 0.6f, 0.6f), new Color(0.6f, 0.6f, 0.6f, 0.5f));
     public static readonly Color PanelLight = new(0.15f, 0.18f, 0.26f, 0.96f);
     public static readonly Color Card = new(0.13f, 0.16f, 0.23f, 1f);
     public static readonly Color PortraitBackground = new(0.20f, 0.24f, 0.33f, 1f);

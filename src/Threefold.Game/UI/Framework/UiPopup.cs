@@ -34,6 +34,9 @@ public class UiPopup : Behaviour
 
     public virtual void Hide() => SceneObject.SetActive(false);
 
+    // The box is sized to its text after it was placed (and again when the text changes): keep it in.
+    protected override void LateUpdate() => KeepOnScreen();
+
     // A popup next to a card at the screen's edge would be cut off: slide the whole popup back in.
     private void KeepOnScreen()
     {

@@ -125,6 +125,7 @@ public partial class MainMenuUI
         var size = new Vector2(210, 96);
         var b = UiTheme.TermButton(parent, name, key, size, color ?? UiTheme.Button, 34);
         b.Rt().Place(TopRight, TopRight, new Vector2(x, -26), size);
+        b.Colors = UiTheme.HoverLook;
         x -= size.X + 12;
         return b;
     }
