@@ -40,6 +40,16 @@ public class ScreenLayoutTests
                 Assert.False(Overlaps(offer, CellQuad(cell)), $"{world} at {width}×{height}: the offer covers {cell}");
         }
 
+        // Nor does it, or its close cross, lie over the buttons beside it (shown now or at another moment).
+        var cross = ((RectTransform)s.Menu.closeOfferButton!.Transform).GetScreenRect();
+        var beside = new Button?[] { s.Menu.rewardedAdsButton, s.Menu.arenaBonusButton, s.Menu.shopButton, s.Menu.libraryButton, s.Menu.openOnlineButton, s.Menu.openOnlineStatusButton, s.Menu.settingsButton };
+        foreach (var b in beside.OfType<Button>())
+        {
+            var r = ((RectTransform)b.Transform).GetScreenRect();
+            Assert.False(RectsOverlap(r, offer), $"at {width}×{height} the offer covers {b.Name}");
+            Assert.False(RectsOverlap(r, cross), $"at {width}×{height} the offer's close cross covers {b.Name}");
+        }
+
         s.Host.PressKey(KeyCode.Escape);
         s.Host.Step(2);
         Assert.False(s.Menu.IsRandomCharactersActive);
@@ -73,6 +83,9 @@ public class ScreenLayoutTests
         return new[] { new Vector3(min.X, max.Y, min.Z), new Vector3(max.X, max.Y, min.Z), new Vector3(max.X, max.Y, max.Z), new Vector3(min.X, max.Y, max.Z) }
             .Select(p => cam.WorldToScreenPoint(p)).Select(p => new Vector2(p.X, p.Y)).ToArray();
     }
+
+    private static bool RectsOverlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>Separating axes of a rectangle and a convex quad.</summary>
     private static bool Overlaps(ScreenRect r, Vector2[] quad)

@@ -15,7 +15,13 @@ public static class UiTheme
     /// pressed (a tint can only darken, so the resting look is the one taken down).
     /// </summary>
     public static readonly ColorBlock HoverLook = new(
-        new Color(0.84f, 0.84f, 0.84f), Color.White, new Color(0.6f, 0.6f, 0.6f), new Color(0.6f, 0.6f, 0.6f, 0.5f));
+        new Color(HoverRest, HoverRest, HoverRest), Color.White, new Color(0.6f, 0.6f, 0.6f), new Color(0.6f, 0.6f, 0.6f, 0.5f));
+
+    private const float HoverRest = 0.84f;
+
+    /// <summary>The colour to give a <see cref="HoverLook"/> button so that at rest it shows <paramref name="rest"/>.</summary>
+    public static Color ForHoverLook(Color rest) =>
+        new(Math.Min(1, rest.R / HoverRest), Math.Min(1, rest.G / HoverRest), Math.Min(1, rest.B / HoverRest), rest.A);
     public static readonly Color PanelLight = new(0.15f, 0.18f, 0.26f, 0.96f);
     public static readonly Color Card = new(0.13f, 0.16f, 0.23f, 1f);
     public static readonly Color PortraitBackground = new(0.20f, 0.24f, 0.33f, 1f);

@@ -123,7 +123,7 @@ public partial class MainMenuUI
     private static Button TopButton(Component parent, string name, string key, ref float x, Color? color = null)
     {
         var size = new Vector2(210, 96);
-        var b = UiTheme.TermButton(parent, name, key, size, color ?? UiTheme.Button, 34);
+        var b = UiTheme.TermButton(parent, name, key, size, UiTheme.ForHoverLook(color ?? UiTheme.Button), 34);
         b.Rt().Place(TopRight, TopRight, new Vector2(x, -26), size);
         b.Colors = UiTheme.HoverLook;
         x -= size.X + 12;
