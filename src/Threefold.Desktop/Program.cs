@@ -30,6 +30,11 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        if (options.BareWindow)
+        {
+            Bench.StartupReport.BareWindow(options.WindowWidth, options.WindowHeight);
+            return 0;
+        }
         // Damaged data is said in one message before anything opens, never as a failure mid-game.
         var data = Threefold.Game.Content.ShippedDataCheck.Run(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
         foreach (var file in data.Where(d => !d.Fatal))
