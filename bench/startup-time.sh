@@ -24,8 +24,8 @@ run --profile startup --script "$data/consent.txt" >/dev/null 2>&1 || true
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 bare=(); first=(); offer=()
 for i in $(seq "$runs"); do
-  bare+=("$(run --bare-window 2>/dev/null | awk '/startup bare-first-frame/ {print $3}')")
-  out=$(run --profile startup --startup-report 2>/dev/null)
+  bare+=("$( (run --bare-window 2>/dev/null || true) | awk '/startup bare-first-frame/ {print $3}')")
+  out=$(run --profile startup --startup-report 2>/dev/null || true)
   first+=("$(echo "$out" | awk '/startup first-frame/ {print $3}')")
   offer+=("$(echo "$out" | awk '/startup offer-usable/ {print $3}')")
 done
