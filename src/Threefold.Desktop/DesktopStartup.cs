@@ -51,10 +51,24 @@ public static class DesktopStartup
         host.SetService<IAnalyticsBackends>(new ProfileAnalyticsBackends(folders.ProfileFolder));
         host.SetService<IAdsService>(new HouseAdsService(host));
         host.SetService<IStoreReviewService>(new RatingDialogService(host));
+        host.SetService<INotificationsService>(new DesktopNotificationsService(host, ReminderTimers(folders.Profile),
+            FreedesktopNotifications.SessionAddress));
         Platform.Rooms.DesktopRooms.Install(host);
         // A wrong key or address would only show as a service that quietly never answers.
         foreach (var problem in GameSettings.Current.Validate())
             Logger.Warning($"Settings ({GameSettings.Current.Source}): {problem}");
+    }
+
+    /// <summary>Systemd user timers that run this executable's reminder delivery for <paramref name="profile"/>.</summary>
+    public static IReminderTimers ReminderTimers(string profile)
+    {
+        var command = new List<string>();
+        var process = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(process)) return new NoReminderTimers();
+        command.Add(process);
+        // Run through "dotnet Threefold.Desktop.dll": the timer needs the assembly too.
+        if (Path.GetFileNameWithoutExtension(process) == "dotnet" && typeof(DesktopStartup).Assembly.Location is { Length: > 0 } dll) command.Add(dll);
+        return new SystemdUserTimers(profile, command);
     }
 
     /// <summary>Registers the scenes and loads the first one.</summary>

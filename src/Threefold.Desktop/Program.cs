@@ -21,6 +21,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.DeliverReminder is { } reminder) return ReminderDelivery.Run(options.Profile, reminder);
         return Run(options);
     }
 

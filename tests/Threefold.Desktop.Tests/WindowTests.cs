@@ -93,6 +93,18 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
     }
 
     [WindowFact]
+    public void Without_a_session_bus_the_game_starts_and_says_so_in_one_line()
+    {
+        var env = runs.Environment("no-bus");
+        env["DBUS_SESSION_BUS_ADDRESS"] = null;
+        var run = GameProcess.Run(["--profile", "no-bus", "--fixed-step", "--quit-after", "40"], underXvfb: true, env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Lines(run.StdOut + "\n" + run.StdErr).Where(l => l.Contains("D-Bus")).ToList();
+        Assert.True(lines.Count == 1, run.ToString());
+        Assert.Contains("no session D-Bus", lines[0]);
+    }
+
+    [WindowFact]
     public void Gallery_shows_the_characters_effects_and_icons()
     {
         var (_, png) = runs.Gallery;

@@ -38,6 +38,9 @@ public sealed class DesktopOptions
     /// <summary>Frames to time in the benchmark mode; null runs the game.</summary>
     public int? BenchFrames { get; private set; }
 
+    /// <summary>Show planned reminder N of the profile and exit, without a window (what a reminder timer runs).</summary>
+    public int? DeliverReminder { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>The tutorial stage stored before the first scene (Complete skips the tutorial); null keeps the saved one.</summary>
@@ -66,6 +69,7 @@ public sealed class DesktopOptions
           --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
           --no-vsync             do not wait for the display's refresh
           --bench N              time N frames of a full battle and of a bare drawing loop, print both
+          --deliver-reminder N   show the profile's planned reminder N and exit (run by its systemd timer)
           --help                 this text
         """;
 
@@ -149,6 +153,9 @@ public sealed class DesktopOptions
                     break;
                 case "--bench":
                     o.BenchFrames = (int)Math.Min(int.MaxValue, ParsePositive(a, Value()));
+                    break;
+                case Threefold.Game.Platform.SystemdUserTimers.DeliverOption:
+                    o.DeliverReminder = (int)Math.Min(int.MaxValue, ParsePositive(a, Value()));
                     break;
                 case "--help":
                 case "-h":

@@ -51,6 +51,10 @@ public static class PrefKeys
     public const string NotificationsDaily2 = "NotificationsDaily2";
     public const string NotificationsDaily3 = "NotificationsDaily3";
 
+    // The desktop's planned reminders (JSON list) and the ids of the notifications it has on screen
+    public const string Reminders = "Reminders";
+    public const string RemindersShown = "RemindersShown";
+
     // Saved JSON records
     public const string RoundData = "RoundData";
     public const string ArenaData = "ArenaData";

@@ -35,7 +35,8 @@ public sealed class DeveloperTestButtons : Behaviour
 
     private static Logger Console => Logger.Instance;
 
-    protected override void Start()
+    // Bound when built: the buttons live on the console's panel, which is hidden until opened.
+    private void BindAll()
     {
         Bind(winButton, () => Console.Win());
         Bind(winFiveBattlesButton, () => Console.WinFiveBattles());
@@ -96,6 +97,7 @@ public sealed class DeveloperTestButtons : Behaviour
         b.closeBalanceButton = Make("Close balance");
         b.clearTutorialButton = Make("Clear tutorial", UiTheme.Danger);
         b.clearPrefsButton = Make("Clear prefs", UiTheme.Danger);
+        b.BindAll();
         return b;
     }
 }

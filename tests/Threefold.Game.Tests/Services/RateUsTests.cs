@@ -1,0 +1,89 @@
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Platform;
+using Threefold.Game.Services;
+using Threefold.Game.Tests.Rigs;
+using Threefold.Game.Tutorial;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Tests.Services;
+
+public class RateUsTests
+{
+    private sealed class Reviews : IStoreReviewService
+    {
+        public readonly List<RateUsTexts> Requests = new();
+        public void RequestReview(RateUsTexts texts) => Requests.Add(texts);
+    }
+
+    private sealed class RunningTutorial : NullTutorial
+    {
+        public bool Complete;
+        public override bool IsBaseTutorialComplete() => Complete;
+    }
+
+    [Fact]
+    public void The_prompt_comes_once_from_level_5_after_the_tutorial()
+    {
+        using var host = new HeadlessHost(1);
+        var reviews = new Reviews();
+        host.SetService<IStoreReviewService>(reviews);
+        var tutorial = new RunningTutorial();
+        host.SetService<ITutorial>(tutorial);
+
+        Assert.False(ReviewController.CheckRateUs(5));
+        tutorial.Complete = true;
+        Assert.False(ReviewController.CheckRateUs(4));
+        Assert.Empty(reviews.Requests);
+        Assert.Equal(0, host.Preferences.GetInt(PrefKeys.Rate));
+
+        Assert.True(ReviewController.CheckRateUs(5));
+        Assert.Equal(1, host.Preferences.GetInt(PrefKeys.Rate));
+        Assert.False(ReviewController.CheckRateUs(6));
+        var texts = Assert.Single(reviews.Requests);
+        Assert.Equal(new RateUsTexts("Rate Threefold", "How do you like the game?", "We are sorry. Tell us what to make better?",
+            "Awesome! Would you rate us in the store?", "Not now", "Don't ask again", "Rate now", "Cancel", "Send feedback"), texts);
+        Assert.Contains("\nOn Show Rate Us Window", Logger.Instance.Text);
+
+        // The console's button shows the dialog without claiming it.
+        host.Preferences.DeleteKey(PrefKeys.Rate);
+        ReviewController.ShowRateUs(false);
+        Assert.Equal(2, reviews.Requests.Count);
+        Assert.False(host.Preferences.HasKey(PrefKeys.Rate));
+    }
+
+    [Theory]
+    [InlineData(5, "Rate now", true)]
+    [InlineData(4, "Rate now", true)]
+    [InlineData(3, "Send feedback", true)]
+    [InlineData(1, "Send feedback", true)]
+    [InlineData(0, "Don't ask again", false)]
+    public void The_dialog_s_stars_choose_the_offer_and_both_offers_open_the_store_page(int stars, string right, bool opensPage)
+    {
+        using var rig = GameRig.Menus(p => p.SetInt(PrefKeys.Level, 5), services: h => h.SetService<IStoreReviewService>(new RatingDialogService(h)));
+        ReviewController.ShowRateUs(false);
+        rig.Host.Step(2);
+        var window = RateUsWindow.Ensure(rig.Host);
+        Assert.True(window.IsShown);
+        if (stars > 0) rig.Tap(window.stars[stars - 1]);
+        Assert.Equal(stars, window.Rating);
+        Assert.Equal(right, window.rightText!.Content);
+        rig.Tap(window.rightButton!);
+        Assert.False(window.IsShown);
+        Assert.Equal(opensPage ? [GameSettings.Current.StorePageUrl] : [], rig.Host.Application.OpenedUrls);
+        Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.Rate));
+    }
+
+    [Fact]
+    public void Not_now_closes_the_dialog_and_leaves_the_prompt_to_its_claim()
+    {
+        using var rig = GameRig.Menus(services: h => h.SetService<IStoreReviewService>(new RatingDialogService(h)));
+        ReviewController.ShowRateUs(false);
+        rig.Host.Step(2);
+        var window = RateUsWindow.Ensure(rig.Host);
+        rig.Tap(window.leftButton!);
+        Assert.False(window.IsShown);
+        Assert.Empty(rig.Host.Application.OpenedUrls);
+        Assert.False(rig.Prefs.HasKey(PrefKeys.Rate));
+    }
+}
