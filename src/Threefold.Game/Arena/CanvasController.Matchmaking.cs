@@ -14,7 +14,6 @@ namespace Threefold.Game.Rounds;
 // The arena's wait for an opponent and the board exchange through the rooms service.
 public partial class CanvasController : IRoomsCallbacks
 {
-    public const string GameVersion = "1";
     public const int RoomMaxPlayers = 2;
     public const float ArenaBuildDelaySeconds = 1.5f;
     public const float ArenaDisconnectDelaySeconds = 5f;
@@ -47,7 +46,7 @@ public partial class CanvasController : IRoomsCallbacks
         _createdRoom = false;
         rooms.AddCallbackTarget(this);
         rooms.PlayerName = ArenaNickname.Sanitize(CurrentNickname());
-        rooms.Connect(GameVersion);
+        rooms.Connect(RoomsServices.GameVersion);
 
         Host.MessageWindow().ShowMessage(Translations.Get(ArenaTermKeys.WaitingOtherPlayer), false, GameConstants.NetworkWaitForPlayerTime, true);
         Host.MainMenu().SetupPlayButton(true, true);

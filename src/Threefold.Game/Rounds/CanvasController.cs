@@ -109,19 +109,11 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     protected override void Start()
     {
         var nick = Prefs.GetString(PrefKeys.Nick, "");
-        if (string.IsNullOrEmpty(nick)) nick = "Player." + RandomChars(3);
+        if (string.IsNullOrEmpty(nick)) nick = Arena.ArenaNickname.NewDefault(Host.Random);
         Host.Arena().SetNickname(nick);
         currRank = Prefs.GetInt(PrefKeys.Rank, 0);
         aSource ??= GetComponent<AudioSource>();
         worldController?.SetupWorld(GameController.OnArena, null);
-    }
-
-    private string RandomChars(int count)
-    {
-        const string pool = "abcdefghijklmnopqrstuvwxyz0123456789";
-        var chars = new char[count];
-        for (var i = 0; i < count; i++) chars[i] = pool[Host.Random.Range(0, pool.Length)];
-        return new string(chars);
     }
 
     // ---------- starting a round ----------

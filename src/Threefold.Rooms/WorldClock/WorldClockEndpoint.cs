@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Threefold.Rooms.WorldClock;
@@ -26,8 +28,15 @@ public static class WorldClockEndpoint
             null);
     }
 
+    // "+05:30" stays readable as it is, rather than "\u002B05:30".
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = WorldClockJson.Default,
+    };
+
     public static void Map(IEndpointRouteBuilder app, TimeZoneInfo zone) =>
-        app.MapGet(Contract.RoomsProtocol.WorldClockPath, (TimeProvider time) => Results.Json(Answer(time, zone), WorldClockJson.Default.WorldClockAnswer));
+        app.MapGet(Contract.RoomsProtocol.WorldClockPath, (TimeProvider time) => Results.Json(Answer(time, zone), Json));
 }
 
 [JsonSerializable(typeof(WorldClockAnswer))]

@@ -36,7 +36,7 @@ public class RoundControllerStartTests
         using var _h = host;
 
         if (stored.Length > 0) Assert.Equal(stored, nick);
-        else Assert.Matches("^Player\\.[a-z0-9]{3}$", nick);
+        else Assert.Matches("^Player\\.[A-Za-z0-9]{3}$", nick);
         Assert.Equal(rank, CanvasController.Instance!.currRank);
     }
 

@@ -281,6 +281,19 @@ public class ShopTests
         Assert.False(Shop.IsActive);
     }
 
+    [Fact]
+    public void Esc_over_the_open_offer_closes_the_shop_first()
+    {
+        using var s = GameRig.Windows();
+        Assert.True(s.Menu.IsRandomCharactersActive);
+        s.Tap(s.Menu.shopButton!);
+        s.Host.RunSeconds(0.3);
+        s.Host.PressKey(KeyCode.Escape);
+        s.Host.RunSeconds(0.3);
+        Assert.False(Shop.IsActive);
+        Assert.True(s.Menu.IsRandomCharactersActive);
+    }
+
     /// <summary>An ads service whose gold video is watched the moment it is shown.</summary>
     private sealed class WatchedVideos : NullAds
     {

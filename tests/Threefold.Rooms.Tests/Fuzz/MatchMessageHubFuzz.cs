@@ -11,7 +11,7 @@ namespace Threefold.Rooms.Tests.Fuzz;
 /// Thousands of malformed match messages sent by a bare client through the real hub to a game's rooms client:
 /// the service answers every one, refuses the oversized, and delivers the rest intact and exactly once.
 /// </summary>
-public sealed class MatchMessageHubFuzz
+public sealed class MatchMessageHubFuzz(Xunit.Abstractions.ITestOutputHelper output)
 {
     public const int Messages = 3000;
 
@@ -57,6 +57,7 @@ public sealed class MatchMessageHubFuzz
             TestClient.PumpUntil(() => receiver.Record.Calls.Count >= sent.Count, [receiver], seconds: 30, what: "every delivered message");
             TestClient.PumpFor(0.3, [receiver]);
 
+            output.WriteLine($"{Messages} generated: {sent.Count} delivered, {refused} refused as oversized, {Messages - sent.Count - refused} past the transport limit (not sent)");
             Assert.True(refused > 50, $"only {refused} oversized messages were generated");
             Assert.True(sent.Count > Messages / 2, $"only {sent.Count} messages were deliverable");
             Assert.Equal(sent, receiver.Record.Calls.Select(c => JsonSerializer.Serialize(c.Args)));

@@ -46,7 +46,9 @@ public sealed class WorldClockTests
         var response = await http.GetAsync(new Uri(server.Address, "/api/worldclock"));
         Assert.True(response.IsSuccessStatusCode);
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
-        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        var text = await response.Content.ReadAsStringAsync();
+        Assert.Matches("\"currentDateTime\":\"\\d{4}-\\d{2}-\\d{2}T\\d{2}:\\d{2}[+-]\\d{2}:\\d{2}\"", text);
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         Assert.Equal(["currentDateTime", "utcOffset", "dayOfTheWeek", "timeZoneName", "currentFileTime", "ordinalDate", "serviceResponse"],
             root.EnumerateObject().Select(p => p.Name));

@@ -9,7 +9,7 @@ namespace Threefold.Game.UI;
 public partial class LibraryUI
 {
     public const int CanvasOrder = WindowFrame.WindowCanvasOrder + 1;
-    public static readonly Vector2 WindowSize = new(2240, 1230);
+    public static readonly Vector2 WindowSize = new(2240, 1060);
     public static readonly Vector2 TabSize = new(254, 200);
 
     /// <summary>The cards are the offer's, shown larger.</summary>

@@ -9,7 +9,7 @@ namespace Threefold.Game.UI;
 public partial class SettingsMenuUI
 {
     public const int CanvasOrder = WindowFrame.WindowCanvasOrder + 2;
-    public static readonly Vector2 WindowSize = new(1360, 1060);
+    public static readonly Vector2 WindowSize = new(1360, 960);
     private const float RowHeight = 130;
     private const float LabelX = 90;
     private static readonly Vector2 ControlSize = new(520, 104);
