@@ -25,8 +25,21 @@ public static class Program
         return Run(options);
     }
 
+    /// <summary>The game's own data files are damaged: nothing was started.</summary>
+    public const int ExitBadData = 1;
+
     private static int Run(DesktopOptions options)
     {
+        // Damaged data is said in one message before anything opens, never as a failure mid-game.
+        var data = Threefold.Game.Content.ShippedDataCheck.Run(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
+        foreach (var file in data.Where(d => !d.Fatal))
+        foreach (var problem in file.Problems)
+            Log.Error($"{file.File}: {problem}");
+        if (data.Any(d => d.Fatal))
+        {
+            Log.Plain(Threefold.Game.Content.ShippedDataCheck.Report(data));
+            return ExitBadData;
+        }
         // The display is checked before the profile is touched, so a failed start leaves no trace.
         if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason)
         {

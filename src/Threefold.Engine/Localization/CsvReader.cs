@@ -8,8 +8,11 @@ namespace Threefold.Engine;
 /// </summary>
 public static class CsvReader
 {
-    /// <summary>One record with the 1-based line it starts on, for error messages.</summary>
-    public readonly record struct Record(int Line, IReadOnlyList<string> Fields);
+    /// <summary>
+    /// One record with the 1-based line it starts on, for error messages. A record with a
+    /// <see cref="Problem"/> is a line whose quotes are wrong; its fields are what came before the mistake.
+    /// </summary>
+    public readonly record struct Record(int Line, IReadOnlyList<string> Fields, string? Problem = null);
 
     public static IEnumerable<Record> Read(TextReader reader)
     {
@@ -66,13 +69,31 @@ public static class CsvReader
                     quoted = wasQuoted = true;
                     continue;
                 case '"':
-                    throw new FormatException($"Line {line}: a quote inside a field must be in a quoted field and doubled.");
+                    yield return SkipLine("a quote inside a field must be in a quoted field and doubled");
+                    continue;
                 default:
-                    if (wasQuoted) throw new FormatException($"Line {line}: text after the closing quote of a field.");
+                    if (wasQuoted)
+                    {
+                        yield return SkipLine("text after the closing quote of a field");
+                        continue;
+                    }
                     any = true;
                     field.Append((char)ch);
                     continue;
             }
+        }
+
+        // The rest of a line with a quoting mistake is not read; the next line starts afresh.
+        Record SkipLine(string problem)
+        {
+            var bad = new Record(line, fields.ToArray(), problem);
+            int c;
+            while ((c = reader.Peek()) != -1 && c != '\n' && c != '\r') reader.Read();
+            fields.Clear();
+            field.Clear();
+            wasQuoted = false;
+            any = false;
+            return bad;
         }
 
         Record EndRecord()

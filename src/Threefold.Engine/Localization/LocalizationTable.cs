@@ -9,11 +9,15 @@ public sealed class LocalizationTable
     private readonly Dictionary<string, string[]> _rows;
     private readonly string[] _languages;
 
-    private LocalizationTable(string[] languages, Dictionary<string, string[]> rows)
+    private LocalizationTable(string[] languages, Dictionary<string, string[]> rows, List<string> problems)
     {
         _languages = languages;
         _rows = rows;
+        Problems = problems;
     }
+
+    /// <summary>The lines that were skipped, each with its line number and why; empty when every line was read.</summary>
+    public IReadOnlyList<string> Problems { get; }
 
     /// <summary>Language codes in column order.</summary>
     public IReadOnlyList<string> Languages => _languages;
@@ -54,8 +58,9 @@ public sealed class LocalizationTable
     }
 
     /// <summary>
-    /// Reads a table. Mistakes that would show the player wrong texts (a stray comma splitting a text,
-    /// a key given twice, a bad header) are reported as <see cref="FormatException"/> with the line.
+    /// Reads a table. A bad header, which leaves no table, is a <see cref="FormatException"/>. A bad line
+    /// (a stray comma splitting a text, a key given twice, a text without a key, a misplaced quote) is
+    /// skipped and listed in <see cref="Problems"/> with its line number; the rest of the table loads.
     /// </summary>
     public static LocalizationTable Parse(TextReader reader)
     {
@@ -75,22 +80,31 @@ public sealed class LocalizationTable
         }
 
         var rows = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        var problems = new List<string>();
         while (records.MoveNext())
         {
-            var (line, fields) = records.Current;
+            var (line, fields, problem) = records.Current;
+            if (problem is not null)
+            {
+                problems.Add($"Line {line}: {problem}; the line is skipped.");
+                continue;
+            }
             var key = fields[0].Trim();
             // Spreadsheets export empty trailing columns; a text past the last language is a split text.
             if (fields.Skip(languages.Length + 1).Any(f => f.Length > 0))
-                throw new FormatException($"Line {line}: {fields.Count} fields but the header has {languages.Length + 1}; quote texts that hold commas.");
+            {
+                problems.Add($"Line {line}: {fields.Count} fields but the header has {languages.Length + 1}; quote texts that hold commas. The line is skipped.");
+                continue;
+            }
             if (key.Length == 0)
             {
-                if (fields.All(f => f.Length == 0)) continue;
-                throw new FormatException($"Line {line}: a row with texts but no key.");
+                if (!fields.All(f => f.Length == 0)) problems.Add($"Line {line}: a row with texts but no key; the line is skipped.");
+                continue;
             }
             var texts = new string[languages.Length];
             for (var i = 0; i < texts.Length; i++) texts[i] = i + 1 < fields.Count ? fields[i + 1] : "";
-            if (!rows.TryAdd(key, texts)) throw new FormatException($"Line {line}: key \"{key}\" appears twice.");
+            if (!rows.TryAdd(key, texts)) problems.Add($"Line {line}: key \"{key}\" appears twice; the first stays and this line is skipped.");
         }
-        return new LocalizationTable(languages, rows);
+        return new LocalizationTable(languages, rows, problems);
     }
 }

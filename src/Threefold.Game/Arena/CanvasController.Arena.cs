@@ -59,7 +59,7 @@ public partial class CanvasController
     {
         var pts = Prefs.GetInt(PrefKeys.PTS, 0) + Entry(arenaPTS, currVictory);
         Prefs.SetInt(PrefKeys.PTS, pts);
-        currRank = Prefs.GetInt(PrefKeys.Rank, 0);
+        currRank = SavedValues.Get(PrefKeys.Rank, 0);
         var rank = currRank;
         if (pts < 0)
         {
@@ -78,12 +78,12 @@ public partial class CanvasController
     {
         mainPopup?.SetActive(false);
         GameController.OnArena = true;
-        currDefeats = Prefs.GetInt(PrefKeys.CurrDef, 0);
-        currArenaRound = Prefs.GetInt(PrefKeys.CurrRound, PrefKeys.Defaults.CurrRound);
+        currDefeats = SavedValues.Get(PrefKeys.CurrDef, 0);
+        currArenaRound = SavedValues.Get(PrefKeys.CurrRound, PrefKeys.Defaults.CurrRound);
         var gc = Controller;
         if (gc is null) return;
         gc.availableCells = Entry(arenaCells, currArenaRound - 1);
-        currVictory = Prefs.GetInt(PrefKeys.CurrWin, 0);
+        currVictory = SavedValues.Get(PrefKeys.CurrWin, 0);
         Host.MainMenu().AvailableCellsTextUpdate(gc.myCharsOnBoard.Count, gc.availableCells);
         ClearField(gc);
         ShowAllFenceCells(gc);

@@ -9,11 +9,11 @@ public partial class GameController : Behaviour
     /// <summary>Silver of the current mode: the arena run's own while <see cref="OnArena"/> is set.</summary>
     public static int SilverCoins
     {
-        get => Prefs.GetInt(SilverKey, PrefKeys.Defaults.Silver);
+        get => SavedValues.Get(SilverKey, PrefKeys.Defaults.Silver);
         set
         {
             var key = SilverKey;
-            var old = Prefs.GetInt(key, PrefKeys.Defaults.CoinOldValue);
+            var old = SavedValues.Get(key, PrefKeys.Defaults.CoinOldValue);
             Prefs.SetInt(key, value);
             ShowMoneyChange(false, old, value);
         }
@@ -21,10 +21,10 @@ public partial class GameController : Behaviour
 
     public static int GoldCoins
     {
-        get => Prefs.GetInt(PrefKeys.Gold, 0);
+        get => SavedValues.Get(PrefKeys.Gold, 0);
         set
         {
-            var old = Prefs.GetInt(PrefKeys.Gold, PrefKeys.Defaults.CoinOldValue);
+            var old = SavedValues.Get(PrefKeys.Gold, PrefKeys.Defaults.CoinOldValue);
             Prefs.SetInt(PrefKeys.Gold, value);
             ShowMoneyChange(true, old, value);
         }

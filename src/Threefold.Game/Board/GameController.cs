@@ -152,7 +152,7 @@ public partial class GameController : Behaviour
         Host.Notifications().SetupNotifications(false);
         Host.Application.TargetFrameRate = 60;
         Host.Sound().SetupSound();
-        var currArenaRound = Prefs.GetInt(PrefKeys.CurrRound, PrefKeys.Defaults.CurrRound);
+        var currArenaRound = SavedValues.Get(PrefKeys.CurrRound, PrefKeys.Defaults.CurrRound);
         var arena = Prefs.GetInt(PrefKeys.OnArena, 0) >= 1;
         if (arena)
         {
@@ -162,19 +162,19 @@ public partial class GameController : Behaviour
         }
         else
         {
-            betterDraw = Prefs.GetInt(PrefKeys.BetterDraw, 0);
+            betterDraw = SavedValues.Get(PrefKeys.BetterDraw, 0);
         }
         rounds.SetCurrArenaRound(currArenaRound);
         aSource = GetComponent<AudioSource>();
         ads.SetupRewardedVideo(this);
 
-        currLevel = Prefs.GetInt(PrefKeys.CurrLevel, PrefKeys.Defaults.CurrLevel);
-        level = Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level);
+        currLevel = SavedValues.Get(PrefKeys.CurrLevel, PrefKeys.Defaults.CurrLevel);
+        level = SavedValues.Get(PrefKeys.Level, PrefKeys.Defaults.Level);
 
         if (Host.RateUs().CheckRateUs(level))
             AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.RateUs);
 
-        if (Prefs.GetInt(PrefKeys.Best, PrefKeys.Defaults.Best) < level)
+        if (SavedValues.Get(PrefKeys.Best, PrefKeys.Defaults.Best) < level)
         {
             Prefs.SetInt(PrefKeys.Best, level);
             AnalyticsManager.Instance.SetUserData(AnalyticsEventsNames.DataBestRound, level);
@@ -210,8 +210,8 @@ public partial class GameController : Behaviour
         {
             if (tutorial.IsBaseTutorialComplete())
                 Host.MessageWindow().ShowMessage(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get(Host, "Round_upper"), level), true, 1, false);
-            countOfAvailableFence = Prefs.GetInt(PrefKeys.Fence, 0) + 3;
-            availableCells = Prefs.GetInt(PrefKeys.Acells, 0) + 3;
+            countOfAvailableFence = SavedValues.Get(PrefKeys.Fence, 0) + 3;
+            availableCells = SavedValues.Get(PrefKeys.Acells, 0) + 3;
         }
         // A tampered store must not open more cells than the field has.
         countOfAvailableFence = Math.Clamp(countOfAvailableFence, 0, fence.Length);
@@ -286,9 +286,13 @@ public partial class GameController : Behaviour
         if (savedId <= 0) return;
         var template = characterList.FirstOrDefault(c => c.Exists() && c.id == savedId);
         // An id that names no character leaves the cell empty; the key stays as it was.
-        if (template is null) return;
+        if (template is null)
+        {
+            SavedValues.Ignored(PrefKeys.Cell(prefix, cell.id), $"{savedId} names no character of the catalogue");
+            return;
+        }
         var copy = CreateCharacter(template, cell);
-        copy.merge = Prefs.GetInt(PrefKeys.CellMerge(prefix, cell.id), 0);
+        copy.merge = SavedValues.Merge(prefix, cell.id);
     }
 
     /// <summary>A copy of a template standing in a cell (not saved).</summary>

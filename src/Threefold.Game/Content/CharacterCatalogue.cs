@@ -100,6 +100,15 @@ public sealed class CharacterCatalogue
 
     public static CharacterCatalogue Parse(string json, string source = FileName)
     {
+        var data = TryParse(json, out var problems);
+        if (data is null || problems.Count > 0) throw new InvalidDataException($"{source}:\n  " + string.Join("\n  ", problems));
+        return data;
+    }
+
+    /// <summary>Reads and checks catalogue JSON: the catalogue, or null, and every problem found (a syntax error with its line and column).</summary>
+    public static CharacterCatalogue? TryParse(string json, out List<string> problems)
+    {
+        problems = new List<string>();
         CharacterCatalogue? data;
         try
         {
@@ -107,12 +116,16 @@ public sealed class CharacterCatalogue
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{source}: {e.Message}", e);
+            problems.Add(JsonProblem.Describe(e));
+            return null;
         }
-        if (data is null) throw new InvalidDataException($"{source}: empty catalogue.");
-        var problems = data.Validate();
-        if (problems.Count > 0) throw new InvalidDataException($"{source}:\n  " + string.Join("\n  ", problems));
-        return data;
+        if (data is null)
+        {
+            problems.Add("the file holds no catalogue.");
+            return null;
+        }
+        problems.AddRange(data.Validate());
+        return problems.Count == 0 ? data : null;
     }
 
     /// <summary>Every rule the game relies on that the data breaks; empty when the data is sound.</summary>
@@ -132,6 +145,8 @@ public sealed class CharacterCatalogue
                 problems.Add($"{where}: the {c.Race} have no {c.Class}.");
             CheckStats(c, where, problems, catalogue: true);
         }
+        foreach (var twice in Characters.Concat(Summons).Select((c, i) => (c.Name, i)).GroupBy(x => x.Name).Where(g => g.Count() > 1))
+            problems.Add($"the name \"{twice.Key}\" is given to {twice.Count()} characters; names must be unique.");
         var cheapest = Characters.Skip(1).Count(c => c.Price == MinPrice);
         if (cheapest < MinOfferableCheapest)
             problems.Add($"only {cheapest} offerable characters cost {MinPrice}; the first levels need {MinOfferableCheapest}.");
@@ -150,6 +165,9 @@ public sealed class CharacterCatalogue
         if (catalogue && (c.Price < MinPrice || c.Price > MaxPrice)) problems.Add($"{where}: price {c.Price} outside {MinPrice}..{MaxPrice}.");
         if (!(c.Hp > 0)) problems.Add($"{where}: hp must be above 0.");
         if (!(c.Damage > 0)) problems.Add($"{where}: damage must be above 0.");
+        if (!(c.Armor >= 0)) problems.Add($"{where}: armor {c.Armor} must not be negative.");
+        if (!(c.MagicDamageMultiplicator >= 0)) problems.Add($"{where}: magicDamageMultiplicator {c.MagicDamageMultiplicator} must not be negative.");
+        if (string.IsNullOrWhiteSpace(c.Name)) problems.Add($"{where}: the character has no name.");
         if (!(c.AttackSpeed > 0)) problems.Add($"{where}: attackSpeed must be above 0.");
         if (c.AttackRange < 0) problems.Add($"{where}: attackRange must not be negative.");
         if (!(c.ArrowSpeed > 0)) problems.Add($"{where}: arrowSpeed must be above 0.");

@@ -36,6 +36,7 @@ public static class MenuSceneBuilder
         ShopUI.BuildLayout();
         LibraryUI.BuildLayout();
         var console = DeveloperConsolePanel.Ensure(host);
+        SaveStatusNotice.BuildLayout();
         return new Result(menu, messages, portraits, settings, console);
     }
 

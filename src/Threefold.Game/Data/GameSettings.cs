@@ -96,10 +96,14 @@ public sealed partial record GameSettings
     public static GameSettings Load(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var path = NonEmpty(environment(SettingsFileVariable)) ?? FindContentFile(FileName);
+        var path = FilePath(environment);
         var settings = path is not null && File.Exists(path) ? Parse(File.ReadAllText(path)) with { Source = path } : new GameSettings();
         return settings.WithOverrides(environment);
     }
+
+    /// <summary>The settings file the game reads: the <see cref="SettingsFileVariable"/> path when set, else content/settings.json; null when there is none.</summary>
+    public static string? FilePath(Func<string, string?> environment) =>
+        NonEmpty(environment(SettingsFileVariable)) ?? FindContentFile(FileName);
 
     /// <summary>Parses the JSON form of the settings; unknown members are ignored.</summary>
     public static GameSettings Parse(string json)

@@ -68,6 +68,12 @@ public static class Profile
     private static T Load<T>(string key) where T : class, new()
     {
         var text = Prefs.GetString(key, "");
+        // A record longer than any this game writes is not ours: play with a fresh one and leave it as found.
+        if (text.Length > SavedValues.MaxRecordLength)
+        {
+            SavedValues.Ignored(key, $"{text.Length} characters, more than a record ever holds");
+            return new T();
+        }
         if (string.IsNullOrEmpty(text))
         {
             text = ToJson(new T());

@@ -132,7 +132,7 @@ public partial class CanvasController
             DeleteCellKeys(gc, "");
             if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);
             else if (currLevel == level) Prefs.SetInt(PrefKeys.CurrLevel, level + 1);
-            GameController.GoldCoins += RunGold(Prefs.GetInt(PrefKeys.GoldBonus, 0), level);
+            GameController.GoldCoins += RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level);
             Prefs.SetInt(PrefKeys.OpenMenu, 1);
         }
     }

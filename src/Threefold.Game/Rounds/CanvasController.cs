@@ -108,10 +108,10 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
 
     protected override void Start()
     {
-        var nick = Prefs.GetString(PrefKeys.Nick, "");
+        var nick = SavedValues.Text(PrefKeys.Nick, SavedValues.MaxNameLength);
         if (string.IsNullOrEmpty(nick)) nick = Arena.ArenaNickname.NewDefault(Host.Random);
         Host.Arena().SetNickname(nick);
-        currRank = Prefs.GetInt(PrefKeys.Rank, 0);
+        currRank = SavedValues.Get(PrefKeys.Rank, 0);
         aSource ??= GetComponent<AudioSource>();
         worldController?.SetupWorld(GameController.OnArena, null);
     }

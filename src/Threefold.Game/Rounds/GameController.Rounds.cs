@@ -23,7 +23,7 @@ public partial class GameController
     public void Defeat()
     {
         Host.Shop().OpenShopAtNextStart();
-        SilverCoins = Prefs.GetInt(PrefKeys.StartCoin, 0) + 2;
+        SilverCoins = SavedValues.Get(PrefKeys.StartCoin, 0) + 2;
         var type = GetCurrentGameTypeKey();
         Prefs.SetInt(PrefKeys.LockForNextRound(type), 0);
         Prefs.SetInt(PrefKeys.Lock(type), 0);

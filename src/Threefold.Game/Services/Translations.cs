@@ -50,6 +50,8 @@ public static class Translations
             Logger.Error("Texts not loaded: " + _loadError);
             return new LocalizationService(LocalizationTable.Parse("Key," + DefaultLanguage + "\n"));
         }
+        // Each skipped line is said once per host, so a designer sees which texts are missing and why.
+        foreach (var problem in table.Problems) Logger.Warning($"{LocalizationService.TablePath}: {problem}");
         var service = new LocalizationService(table);
         service.TrySetLanguage(DefaultLanguage);
         // The language chosen in the settings; a code the table no longer has leaves the default.

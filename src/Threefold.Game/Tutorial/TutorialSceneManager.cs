@@ -157,6 +157,8 @@ public partial class TutorialSceneManager : Behaviour
     {
         var gc = gameController;
         if (gc is null) return;
+        // The reserve is emptied as one change, never half.
+        using var _ = Prefs.BeginTransaction();
         var prefix = GameController.GetCurrentCellKeyPrefix();
         foreach (var cell in gc.fence)
         {

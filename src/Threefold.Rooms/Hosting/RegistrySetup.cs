@@ -58,6 +58,7 @@ public static class RegistrySetup
             sp.GetRequiredService<RedisRoomRegistry>(),
             sp.GetRequiredService<IHubContext<RoomsHub, IRoomsHubClient>>(),
             sp.GetRequiredService<LobbyNotifier>(),
+            sp.GetRequiredService<Hub.LocalConnections>(),
             TimeSpan.FromSeconds(options.LeaseSeconds),
             sp.GetRequiredService<ILogger<InstanceLease>>()));
         signalR.AddStackExchangeRedis(o =>

@@ -64,6 +64,7 @@ public sealed class RoomsServer : IAsyncDisposable
         });
         RegistrySetup.Add(builder, options, signalR);
         builder.Services.AddSingleton<LobbyNotifier>();
+        builder.Services.AddSingleton<LocalConnections>();
 
         var app = builder.Build();
         RegistrySetup.Warm(app.Services);

@@ -11,7 +11,7 @@ namespace Threefold.Rooms.Hub;
 /// SignalR group. Room pushes go to the connection ids the registry names, so a call reaches each member
 /// either in its join answer (buffered) or as a push, never both.
 /// </summary>
-public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, IOptions<RoomsServiceOptions> options, ILogger<RoomsHub> log)
+public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalConnections connections, IOptions<RoomsServiceOptions> options, ILogger<RoomsHub> log)
     : Hub<IRoomsHubClient>, IRoomsHub
 {
     private string Me => Context.ConnectionId;
@@ -106,8 +106,15 @@ public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, IOptio
         return RoomsResult.Ok;
     }
 
+    public override Task OnConnectedAsync()
+    {
+        connections.Add(Context);
+        return base.OnConnectedAsync();
+    }
+
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
+        connections.Remove(Me);
         var outcome = await registry.RemovePlayerAsync(Me);
         if (outcome.RoomName is not null)
         {

@@ -11,7 +11,7 @@ namespace Threefold.Rooms.Registry;
 /// at once do it once.
 /// </summary>
 public sealed class InstanceLease(RedisRoomRegistry registry, IHubContext<RoomsHub, IRoomsHubClient> hub, LobbyNotifier lobby,
-    TimeSpan lease, ILogger<InstanceLease> log) : BackgroundService
+    LocalConnections connections, TimeSpan lease, ILogger<InstanceLease> log) : BackgroundService
 {
     /// <summary>Renewals per lease: a lease survives a few missed ones.</summary>
     public const int RenewalsPerLease = 5;
@@ -19,11 +19,20 @@ public sealed class InstanceLease(RedisRoomRegistry registry, IHubContext<RoomsH
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         var interval = TimeSpan.FromMilliseconds(Math.Max(100, lease.TotalMilliseconds / RenewalsPerLease));
+        var first = true;
         while (!stoppingToken.IsCancellationRequested)
         {
             try
             {
-                await registry.RenewAsync(registry.InstanceId, lease);
+                var lost = await registry.RenewAsync(registry.InstanceId, lease);
+                if (lost && !first)
+                {
+                    // Cut off for longer than the lease: the others have cleared this instance's players, so its
+                    // links no longer stand for anyone. Closing them lets their games notice and connect anew.
+                    var n = connections.AbortAll();
+                    log.LogWarning("This instance's lease had run out and its players were cleared; closed its {Count} connections", n);
+                }
+                first = false;
                 await ClearExpiredAsync();
             }
             catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)

@@ -103,8 +103,9 @@ public sealed class RedisRoomRegistry(RedisConnection redis, RedisRegistryOption
 
     public async Task DropInstanceAsync(string instance) => await Run(RedisScripts.DropInstance, instance);
 
-    public async Task RenewAsync(string instance, TimeSpan lease) =>
-        await Run(RedisScripts.Renew, instance, (long)lease.TotalMilliseconds);
+    /// <summary>Renews the lease; true when there was none to renew (new, or expired and given up by the others).</summary>
+    public async Task<bool> RenewAsync(string instance, TimeSpan lease) =>
+        (int)await Run(RedisScripts.Renew, instance, (long)lease.TotalMilliseconds) == 1;
 
     private static RoomOutcome Outcome(RedisResult[] r, string name, string playerId)
     {

@@ -160,11 +160,11 @@ internal static class RedisScripts
         """;
 
     // ARGV: prefix, instance, lease in milliseconds. The lease's end is measured on the Redis server's clock.
+    // Answers 1 when the lease was not there (a first renewal, or the others gave this instance up).
     public const string Renew = """
         local t = redis.call('TIME')
         local now = tonumber(t[1]) * 1000 + math.floor(tonumber(t[2]) / 1000)
-        redis.call('ZADD', ARGV[1]..'leases', now + tonumber(ARGV[3]), ARGV[2])
-        return now
+        return redis.call('ZADD', ARGV[1]..'leases', now + tonumber(ARGV[3]), ARGV[2])
         """;
 
     // ARGV: prefix. Answers the first expired instance and its players, or {} when none has expired.

@@ -25,14 +25,24 @@ public sealed class CsvReaderTests
         Assert.Equal(["last", "y"], records[2].Fields);
     }
 
-    [Theory]
-    [InlineData("\"never closed,x\nmore", "not closed")]
-    [InlineData("a\"b,c", "quote")]
-    [InlineData("\"a\"b,c", "after the closing quote")]
-    public void BrokenQuotingIsReported(string csv, string message)
+    [Fact]
+    public void AQuoteNeverClosedIsAnError()
     {
-        var e = Assert.Throws<FormatException>(() => CsvReader.Parse(csv));
-        Assert.Contains(message, e.Message);
+        var e = Assert.Throws<FormatException>(() => CsvReader.Parse("\"never closed,x\nmore"));
+        Assert.Contains("not closed", e.Message);
         Assert.StartsWith("Line 1", e.Message);
+    }
+
+    [Theory]
+    [InlineData("a\"b,c\nnext,line", "quote")]
+    [InlineData("\"a\"b,c\nnext,line", "after the closing quote")]
+    public void AMisplacedQuoteMarksItsLineAndTheNextLineIsReadAfresh(string csv, string message)
+    {
+        var records = CsvReader.Parse(csv);
+        Assert.Equal(2, records.Count);
+        Assert.Equal(1, records[0].Line);
+        Assert.Contains(message, records[0].Problem);
+        Assert.Null(records[1].Problem);
+        Assert.Equal(["next", "line"], records[1].Fields);
     }
 }

@@ -62,13 +62,29 @@ public sealed class LocalizationServiceTests
     [InlineData("Key\nA\n", "no language")]
     [InlineData("Key,en,,de\n", "no code")]
     [InlineData("Key,en,EN\n", "twice")]
-    [InlineData("Key,en,de\nA,one, two, three\n", "quote texts that hold commas")]
-    [InlineData("Key,en\nA,x\nB,y\nA,z\n", "key \"A\" appears twice")]
-    [InlineData("Key,en\n,orphan text\n", "no key")]
-    public void TableMistakesAreReportedWithTheirLine(string csv, string message)
+    [InlineData("Key,en\nA,\"open\n", "not closed")]
+    public void AHeaderThatLeavesNoTableIsAnError(string csv, string message)
     {
         var e = Assert.Throws<FormatException>(() => LocalizationTable.Parse(csv));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("Key,en,de\nA,one, two, three\nB,b,bb\n", 2, "quote texts that hold commas")]
+    [InlineData("Key,en\nA,x\nB,y\nA,z\n", 4, "key \"A\" appears twice")]
+    [InlineData("Key,en\n,orphan text\nB,y\n", 2, "no key")]
+    [InlineData("Key,en\nA,say \"hi\"\nB,y\n", 2, "quote inside a field")]
+    [InlineData("Key,en\nA,\"hi\" there\nB,y\n", 2, "after the closing quote")]
+    public void ABadLineIsReportedWithItsNumberAndSkippedAndTheRestLoads(string csv, int line, string message)
+    {
+        var t = LocalizationTable.Parse(csv);
+        var problem = Assert.Single(t.Problems);
+        Assert.StartsWith($"Line {line}:", problem);
+        Assert.Contains(message, problem);
+        Assert.Contains("skipped", problem);
+        Assert.True(t.Get("B", 0) is "b" or "y", "the lines after the bad one are read");
+        // A key given twice keeps its first text.
+        if (message.Contains("twice")) Assert.Equal("x", t.Get("A", 0));
     }
 
     [Fact]

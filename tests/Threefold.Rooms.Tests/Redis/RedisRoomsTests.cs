@@ -178,6 +178,34 @@ public sealed class RedisRoomsTests
         }
     }
 
+    [RedisFact]
+    public async Task An_instance_given_up_by_the_others_closes_its_links_so_its_players_can_connect_anew()
+    {
+        await using var service = await TwoInstances.StartAsync();
+        var a = (Threefold.Rooms.Registry.RedisRoomRegistry)service.A.Services.GetService(typeof(Threefold.Rooms.Registry.RedisRoomRegistry))!;
+        var player = await Player(service.A.Address, "cut-off");
+        var closed = new TaskCompletionSource();
+        player.Closed += _ => { closed.TrySetResult(); return Task.CompletedTask; };
+        await player.InvokeAsync<RoomResult>("CreateRoom", new CreateRoomRequest("5:0:island", 2));
+        Assert.Equal(1, await service.RoomCountAsync());
+
+        // As if instance A had been cut off from Redis past its lease: its lease reads as expired until B clears it.
+        using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(RedisServer.Instance.Endpoint!);
+        var db = redis.GetDatabase();
+        await Eventually(async () =>
+        {
+            await db.SortedSetAddAsync(service.Prefix + "leases", a.InstanceId, 0);
+            return await service.RoomCountAsync() == 0;
+        }, "instance B to clear A's player");
+        await closed.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        await player.DisposeAsync();
+
+        // A goes on serving new connections.
+        var again = await Player(service.A.Address, "back");
+        Assert.True((await again.InvokeAsync<RoomResult>("CreateRoom", new CreateRoomRequest("5:0:back", 2))).Succeeded);
+        await again.DisposeAsync();
+    }
+
     [Fact]
     public async Task The_redis_registry_without_an_address_is_refused_clearly()
     {

@@ -34,7 +34,7 @@ public partial class OpenArenaUI
         }
 
         var nickname = ArenaNickname.Sanitize(GetNickname());
-        if (nickname.Length == 0) nickname = ArenaNickname.Sanitize(Prefs.GetString(PrefKeys.Nick, ""));
+        if (nickname.Length == 0) nickname = ArenaNickname.Sanitize(SavedValues.Text(PrefKeys.Nick, SavedValues.MaxNameLength));
         if (nickname.Length == 0) nickname = ArenaNickname.NewDefault(Host.Random);
         SetNickname(nickname);
 

@@ -148,7 +148,7 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
         SetupButtons();
         HideMessage();
         var canvas = CanvasController.Of(Host);
-        var rank = canvas?.currRank ?? Prefs.GetInt(PrefKeys.Rank, 0);
+        var rank = canvas?.currRank ?? SavedValues.Get(PrefKeys.Rank, 0);
         rankText?.SetText(rank.ToString(CultureInfo.InvariantCulture));
         rankNameText?.SetText(canvas?.RankName(rank) ?? "");
     }
@@ -272,7 +272,7 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
         if (worldClock is not { } clock) return;
         var now = clock.Time;
         if (!Prefs.HasKey(PrefKeys.FreeOnlineTimer)) SaveWorldTime();
-        var d = FreeTicketTimer.SecondsSinceSaved(now, Prefs.GetString(PrefKeys.FreeOnlineTimer, ""), DeviceClock.Now.Second);
+        var d = FreeTicketTimer.SecondsSinceSaved(now, SavedValues.Text(PrefKeys.FreeOnlineTimer, SavedValues.MaxTimeLength), DeviceClock.Now.Second);
         Logger.Log(string.Format(CultureInfo.InvariantCulture, "Free timer SAVED DIFFERENCE is {0} seconds", d));
         var free = FreeTicketTimer.IsFree(d);
         ShowTicket(free);

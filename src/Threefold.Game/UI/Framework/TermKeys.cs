@@ -13,6 +13,12 @@ public static class TermKeys
     public const string NoSpace = "NoSpace";
     public const string NoGold = "NoGold";
 
+    // Saving
+    public const string SaveFailed = "SaveFailed";
+    public const string SaveFailing = "SaveFailing";
+    public const string SaveReadOnly = "SaveReadOnly";
+    public const string SaveMemoryOnly = "SaveMemoryOnly";
+
     // Titles
     public const string RoundUpper = "Round_upper";
     public const string BestUpper = "Best_upper";

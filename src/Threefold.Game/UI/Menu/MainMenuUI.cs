@@ -242,7 +242,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}", Translations.Get(TermKeys.RoundUpper), round, GameConstants.OnlineMaxBattlesCount);
 
     private void SetupBaseRoundInfo() =>
-        levelTitle?.SetText(BaseRoundTitle(Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level), Prefs.GetInt(PrefKeys.Best, PrefKeys.Defaults.Best)));
+        levelTitle?.SetText(BaseRoundTitle(SavedValues.Get(PrefKeys.Level, PrefKeys.Defaults.Level), SavedValues.Get(PrefKeys.Best, PrefKeys.Defaults.Best)));
 
     private void SetupArenaRoundInfo()
     {

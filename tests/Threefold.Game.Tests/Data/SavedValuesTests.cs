@@ -1,0 +1,105 @@
+using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+using Threefold.Game.Services;
+using Threefold.Game.Tests.Rigs;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Tests.Data;
+
+/// <summary>Values a save could never have got from this game are clamped or ignored, each with one log line.</summary>
+public class SavedValuesTests
+{
+    public static TheoryData<string, int, int> OutOfRange => new()
+    {
+        // key, saved, read
+        { PrefKeys.Level, -5, 1 },
+        { PrefKeys.Level, int.MaxValue, SavedValues.MaxLevel },
+        { PrefKeys.Best, 0, 1 },
+        { PrefKeys.CurrLevel, -3, 1 },
+        { PrefKeys.Silver, -7, 0 },
+        { PrefKeys.Gold, int.MinValue, 0 },
+        { PrefKeys.Gold, int.MaxValue, SavedValues.MaxCoins },
+        { PrefKeys.Acells, -10, 0 },
+        { PrefKeys.Fence, 40, 5 },
+        { PrefKeys.GoldBonus, 9, 5 },
+        { PrefKeys.CurrRound, -5, 1 },
+        { PrefKeys.CurrRound, 40, 10 },
+        { PrefKeys.CurrDef, 7, 2 },
+        { PrefKeys.CurrWin, -1, 0 },
+        { PrefKeys.Rank, -2, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_value_out_of_range_is_clamped_with_one_log_line(string key, int saved, int read)
+    {
+        var prefs = new InMemoryPreferences();
+        prefs.SetInt(key, saved);
+        using var host = new HeadlessHost(1, prefs);
+        var before = Logger.Instance.Text;
+
+        Assert.Equal(read, SavedValues.Get(key, 1));
+        Assert.Equal(read, SavedValues.Get(key, 1));
+
+        var added = Logger.Instance.Text[before.Length..];
+        Assert.Single(added.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"Saved {key} = {saved} is outside", added);
+        // Read safely, not repaired: the value stays until the game writes the key.
+        Assert.Equal(saved, prefs.GetInt(key));
+    }
+
+    [Fact]
+    public void Values_in_range_and_keys_without_a_range_are_read_as_they_are()
+    {
+        var prefs = new InMemoryPreferences();
+        prefs.SetInt(PrefKeys.Level, 37);
+        prefs.SetInt(PrefKeys.PTS, -40);
+        using var host = new HeadlessHost(1, prefs);
+        var before = Logger.Instance.Text;
+
+        Assert.Equal(37, SavedValues.Get(PrefKeys.Level, 1));
+        Assert.Equal(-40, SavedValues.Get(PrefKeys.PTS, 0));
+        Assert.Equal(1, SavedValues.Get(PrefKeys.Best, 1));
+        Assert.Equal(before, Logger.Instance.Text);
+    }
+
+    [Fact]
+    public void A_damaged_save_starts_a_playable_round_that_shows_only_sensible_numbers()
+    {
+        using var s = GameRig.Menus(p =>
+        {
+            p.SetInt(PrefKeys.Level, -5);
+            p.SetInt(PrefKeys.Best, -9);
+            p.SetInt(PrefKeys.Silver, -7);
+            p.SetInt(PrefKeys.Acells, -10);
+            p.SetInt(PrefKeys.Fence, 99);
+            p.SetInt(PrefKeys.Cell("", 0), 6);
+            p.SetInt(PrefKeys.CellMerge("", 0), 7);
+            p.SetInt(PrefKeys.Cell("", 1), 4000);
+            p.SetString(PrefKeys.Nick, new string('N', 1_000_000));
+            p.SetString("RoundData", "{\"level\":" + new string('9', 10_000) + "}");
+        });
+        var gc = s.Gc;
+        var menu = MainMenuUI.Instance!;
+
+        Assert.Equal(1, gc.level);
+        Assert.Equal(3, gc.availableCells);
+        Assert.Equal(GameController.FenceLength, gc.countOfAvailableFence);
+        Assert.Equal(0, GameController.SilverCoins);
+        Assert.Equal(CharController.MaxMerge, gc.fence[0].insideCharacter!.merge);
+        Assert.Null(gc.fence[1].insideCharacter);
+        Assert.Equal(MainMenuUI.BaseRoundTitle(1, 1), menu.levelTitle!.PlainText);
+        Assert.Equal("0/3", menu.availableCellsText!.PlainText);
+        Assert.Equal("0", menu.silverCoinsText!.PlainText);
+        Assert.DoesNotContain("-", menu.levelTitle.PlainText + menu.availableCellsText.PlainText + menu.silverCoinsText.PlainText);
+        Profile.Init();
+        Assert.Equal(0, Profile.RoundData.level);
+        var log = Logger.Instance.Text;
+        Assert.Contains("Saved Cell1: 4000 names no character of the catalogue; it is ignored.", log);
+        Assert.Contains("Saved CellMerge0 = 7 is outside 0..2; 2 is used.", log);
+        Assert.Contains($"Saved {PrefKeys.Nick} is 1000000 characters long", log);
+        Assert.Contains("Saved RoundData: 10010 characters", log);
+    }
+}
