@@ -207,4 +207,24 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
         Assert.Contains("Script line 2: unknown verb \"jump\"", refused.StdErr);
         Assert.DoesNotContain("   at ", refused.StdErr);
     }
+
+    [WindowFact]
+    public void The_shop_button_opens_the_shop_over_the_game_with_its_tab_and_cells()
+    {
+        var script = Path.Combine(runs.Folder, "shop.txt");
+        // The top bar's shop button, once the start-up has faded the menu in.
+        File.WriteAllLines(script, ["2.5 down 1362 49", "2.55 up 1362 49"]);
+        var shot = Path.Combine(runs.Folder, "shop.png");
+        var run = GameProcess.Run(["--profile", "shop-test", "--window", $"{ScreenshotRuns.Width}x{ScreenshotRuns.Height}", "--fixed-step", "--seed", "7",
+            "--tutorial", "Complete", "--script", script, "--screenshot", $"200:{shot}", "--quit-after", "201"], underXvfb: true, runs.Environment("shop"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = Png.Read(shot);
+        AssertNotBlank(png);
+        // The improvements tab, lit in the accent colour at the window's top left.
+        var tab = Share(png, 170, 105, 420, 150, p => p.r > 220 && p.g > 170 && p.b < 120);
+        Assert.True(tab > 0.5, $"improvements tab: {tab:P0} accent");
+        // The first cell's green buy button.
+        var buy = Share(png, 280, 610, 470, 660, p => p.g > 140 && p.r < 110 && p.b < 130);
+        Assert.True(buy > 0.4, $"first cell's buy button: {buy:P0} green");
+    }
 }

@@ -124,6 +124,19 @@ public class LibraryTests
         Assert.Equal([11, 12, 13, 14, 15], CardIds);
     }
 
+    [Fact]
+    public void The_arrow_keys_step_through_the_races_and_wrap()
+    {
+        using var s = Open();
+        s.Host.PressKey(KeyCode.RightArrow);
+        Assert.Equal(1, Library.currRaceId);
+        Assert.True(Library.raceButtons[1].IsSelected);
+        s.Host.PressKey(KeyCode.LeftArrow);
+        s.Host.PressKey(KeyCode.LeftArrow);
+        Assert.Equal(7, Library.currRaceId);
+        Assert.Equal([36, 37, 38, 39, 40], CardIds);
+    }
+
     public static TheoryData<int, bool, bool> Sides() => new()
     {
         // card, character and ability popups on the right side, combo popups on the right side

@@ -239,6 +239,14 @@ public class ShopTests
         s.Host.RunSeconds(1);
         Assert.Equal(0, scroll.HorizontalNormalizedPosition, 3);
 
+        // The arrow keys do the same.
+        s.Host.PressKey(KeyCode.RightArrow);
+        s.Host.RunSeconds(1);
+        Assert.Equal(1, scroll.HorizontalNormalizedPosition, 3);
+        s.Host.PressKey(KeyCode.LeftArrow);
+        s.Host.RunSeconds(1);
+        Assert.Equal(0, scroll.HorizontalNormalizedPosition, 3);
+
         // Scrolled away and opened again: back at the start, the jump hidden for a moment.
         scroll.HorizontalNormalizedPosition = 1;
         Shop.OpenImprovements();

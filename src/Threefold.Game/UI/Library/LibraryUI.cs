@@ -30,6 +30,15 @@ public partial class LibraryUI : MenuUI<LibraryUI>
         Host.SetService<ILibrary>(new LibrarySeam());
     }
 
+    // The arrow keys step through the races while the library is the window on top.
+    protected override void Update()
+    {
+        if (!IsActive || windowAnimation is { IsClosing: true } || MenuWindows.Of(Host).TopOpenWindow() != this) return;
+        var step = Host.Input.GetKeyDown(KeyCode.LeftArrow) ? -1 : Host.Input.GetKeyDown(KeyCode.RightArrow) ? 1 : 0;
+        if (step == 0 || raceButtons.Count == 0) return;
+        OnLibraryChangeRace((currRaceId + step + raceButtons.Count) % raceButtons.Count);
+    }
+
     public override void Init()
     {
         base.Init();

@@ -69,6 +69,14 @@ public partial class ShopUI : MenuUI<ShopUI>
         Host.SetService<IShop>(new ShopSeam());
     }
 
+    // The arrow keys do what the arrow buttons do while the shop is the window on top.
+    protected override void Update()
+    {
+        if (!IsActive || windowAnimation is { IsClosing: true } || MenuWindows.Of(Host).TopOpenWindow() != this) return;
+        if (Host.Input.GetKeyDown(KeyCode.LeftArrow)) ScrollStep(1);
+        else if (Host.Input.GetKeyDown(KeyCode.RightArrow)) ScrollStep(-1);
+    }
+
     public override void Init()
     {
         base.Init();
