@@ -125,6 +125,21 @@ public class LibraryTests
     }
 
     [Fact]
+    public void Closing_the_library_during_a_battle_keeps_the_arena_button_hidden()
+    {
+        using var s = GameRig.Windows(p => Cells.Put(p, Cells.BoardId(0), 6));
+        s.CloseOffer();
+        s.Tap(s.Menu.playButton!);
+        Assert.False(s.Menu.openOnlineButton!.SceneObject.ActiveSelf);
+        s.Tap(s.Menu.libraryButton!);
+        s.Host.RunSeconds(0.4);
+        s.Tap(Library.closeButton!);
+        s.Host.RunSeconds(0.4);
+        Assert.True(s.Menu.IsActive);
+        Assert.False(s.Menu.openOnlineButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_arrow_keys_step_through_the_races_and_wrap()
     {
         using var s = Open();

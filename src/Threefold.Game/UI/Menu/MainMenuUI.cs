@@ -146,7 +146,9 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         base.Show();
         if (IsRandomCharactersActive) SetupRandomCharacters();
         var arena = GameController.OnArena;
-        openOnlineButton?.SceneObject.SetActive(!arena);
+        // Play hid the arena button: a window closed during the battle must not bring it back.
+        var playing = gameController is { startedend: true };
+        openOnlineButton?.SceneObject.SetActive(!arena && !playing);
         openOnlineStatusButton?.SceneObject.SetActive(arena);
     }
 
