@@ -74,6 +74,7 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
         _windowOpen = true;
+        FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         var icon = WindowIcon.Make();
@@ -95,6 +96,19 @@ public sealed class DesktopApp : IDisposable
         _host.SetService(new AudioSystem(audio));
         Console.CancelKeyPress += OnCancel;
         return true;
+    }
+
+    // The screen's size is only known once the window library runs, so a window too large shrinks right after opening.
+    private void FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (sw, sh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = (_options.WindowWidth, _options.WindowHeight);
+        var fit = WindowFit.Fit(w, h, sw, sh);
+        if (fit == (w, h)) return;
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(Math.Max(0, (sw - fit.Width) / 2), Math.Max(0, (sh - fit.Height) / 2));
+        Log.Info(WindowFit.Message(w, h, sw, sh, fit));
     }
 
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)

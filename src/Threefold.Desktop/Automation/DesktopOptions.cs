@@ -53,7 +53,7 @@ public sealed class DesktopOptions
         """
         Usage: Threefold.Desktop [options]
           --profile NAME         separate saves (letters, digits, '-', '_'), so two windows can run side by side
-          --window WxH           window size, e.g. 1280x720 (default 1600x900)
+          --window WxH           window size, e.g. 1280x720 (default 1600x900; shrunk to fit the screen)
           --screenshot F:PATH    save a PNG after drawing frame F (repeatable; the mouse is then ignored)
           --quit-after N         quit after N frames
           --script FILE          timed input: "0.5 down 800 450", "0.6 move 820 460", "0.7 up 820 460",

@@ -5,17 +5,18 @@ using static Threefold.Game.UI.Anchors;
 
 namespace Threefold.Game.UI;
 
-// A thin line along the top edge, over the menus and under the loading screen.
+// A thin line under the top bar.
 public partial class SaveStatusNotice
 {
-    public const int CanvasOrder = 60;
+    // Over every window, under the message window, so a message is read whole.
+    public const int CanvasOrder = MessageSystem.CanvasOrder - 5;
 
     public static SaveStatusNotice BuildLayout()
     {
         var canvas = UiFactory.Canvas("SaveStatusCanvas", CanvasOrder);
         var notice = canvas.SceneObject.AddComponent<SaveStatusNotice>();
-        var bar = UiTheme.Box(canvas, "SaveStatus", Top, Top, new Vector2(0, -8), new Vector2(1500, 64), UiTheme.Danger.WithAlpha(0.92f), 16);
-        var text = UiTheme.Label(bar, "Text", "", 34, TextAnchor.MiddleCenter, Color.White, bold: true);
+        var bar = UiTheme.Box(canvas, "SaveStatus", Top, Top, new Vector2(0, -128), new Vector2(1200, 56), UiTheme.Danger.WithAlpha(0.92f), 16);
+        var text = UiTheme.Label(bar, "Text", "", 32, TextAnchor.MiddleCenter, Color.White, bold: true);
         text.RectTransform.Fill(20, 4, 20, 4);
         UiTheme.SingleLine(text);
         // A notice, not a control: presses go to whatever is under it.

@@ -57,7 +57,8 @@ public partial class SaveStatusNotice : Behaviour
 
         // Once per run and state: every scene of the run shows the line, only the first says it aloud.
         if (MessageTerm(status.State) is not { } message || !Host.GetService(_ => new Told()).States.Add(status.State)) return;
-        Host.MessageWindow().ShowMessage(Translations.Get(Host, message), true, MessageSeconds, false);
+        // Not closed by a tap: the press that met the failure must not close its message at once.
+        Host.MessageWindow().ShowMessage(Translations.Get(Host, message), false, MessageSeconds, false);
     }
 
     private sealed class Told
