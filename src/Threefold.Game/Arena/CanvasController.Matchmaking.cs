@@ -269,6 +269,7 @@ public partial class CanvasController : IRoomsCallbacks
             foreach (var cb in gc.classBuffs)
                 if (cb.mainClass == enemy.characterClass) cb.enemyChars.Add(enemy);
         }
+        Logger.Log("Arena opponent: " + gc.enemyBoard.Count + " characters");
         ArenaMenu.Menu(Host)?.SetupEnemyCharactersStatus(enemyBuffContainer);
         ApplyCombos();
 

@@ -57,6 +57,8 @@ public sealed class SaveStatusNoticeTests : IDisposable
         Assert.Equal(Translations.Get(host, TermKeys.SaveFailed), Toast(host));
         Assert.Equal(Translations.Get(host, TermKeys.SaveFailing), Banner(host));
         Assert.Contains(_errors, e => e.Contains("cannot save") && e.Contains("full"));
+        host.Step(180);
+        Assert.Equal(Translations.Get(host, TermKeys.SaveFailed), Toast(host));
 
         // Still failing after the next action: the line stays, the message is not repeated.
         Assert.True(host.RunUntil(() => Toast(host) is null, SaveStatusNotice.MessageSeconds + 3), "the message did not go");

@@ -164,26 +164,32 @@ public abstract class RoomsClientBehaviour : IDisposable
     public void A_buffered_call_reaches_each_later_joiner_once_and_goes_with_its_sender()
     {
         var a = ConnectedInLobby("alice");
-        CreateRoom(a, "5:1:three", maxPlayers: 3);
+        CreateRoom(a, "5:1:four", maxPlayers: 4);
+        // A witness in the room shows when both calls have passed the service.
+        var o = ConnectedInLobby("olga");
+        JoinRoom(o, "5:1:four");
         a.Client.Rpc("Board", CallTarget.OthersBuffered, 1);
         a.Client.Rpc("Chat", CallTarget.Others, "not kept");
-        Settle();
+        PumpUntil(() => o.Record.Calls.Count == 2, "both calls at the witness");
         var b = ConnectedInLobby("bob");
-        JoinRoom(b, "5:1:three");
+        JoinRoom(b, "5:1:four");
         var c = ConnectedInLobby("carol");
-        JoinRoom(c, "5:1:three");
+        JoinRoom(c, "5:1:four");
+        // Bob and Carol hear of each other only after their joins; any late copy of a call would come first.
+        PumpUntil(() => b.Record.Has("entered:carol"), "bob hearing of carol");
         Settle();
         Assert.Equal(["Board"], b.Record.Calls.Select(x => x.Method));
         Assert.Equal(["Board"], c.Record.Calls.Select(x => x.Method));
+        Assert.Equal(["Board", "Chat"], o.Record.Calls.Select(x => x.Method));
 
-        // Once the sender has left, a newcomer no longer gets its call.
+        // Once the sender has left, a newcomer no longer gets its call, and the master passes on.
         a.Client.LeaveRoom();
-        PumpUntil(() => b.Record.Has("player-left:alice") && c.Record.Has("player-left:alice"), "alice leaving");
-        Assert.True(b.Record.Has("master:") && c.Record.Has("master:"));
-        Assert.True(b.Client.IsMasterClient ^ c.Client.IsMasterClient);
+        PumpUntil(() => new[] { o, b, c }.All(x => x.Record.Has("player-left:alice") && x.Record.Has("master:")), "alice leaving");
+        Assert.Single(new[] { o, b, c }, x => x.Client.IsMasterClient);
         PumpUntil(() => a.Record.Has("left") && a.Client.InLobby, "alice back in the lobby");
         var d = ConnectedInLobby("dave");
-        JoinRoom(d, "5:1:three");
+        JoinRoom(d, "5:1:four");
+        PumpUntil(() => o.Record.Has("entered:dave"), "olga hearing of dave");
         Settle();
         Assert.Empty(d.Record.Calls);
     }

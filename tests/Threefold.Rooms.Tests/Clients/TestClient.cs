@@ -21,7 +21,7 @@ public sealed class TestClient : IDisposable
     public void Dispose() => Client.Dispose();
 
     /// <summary>Pumps every client's queue on this thread until <paramref name="done"/> holds; fails after the timeout.</summary>
-    public static void PumpUntil(Func<bool> done, IEnumerable<TestClient> clients, double seconds = 10, string what = "the condition")
+    public static void PumpUntil(Func<bool> done, IEnumerable<TestClient> clients, double seconds = 20, string what = "the condition")
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())

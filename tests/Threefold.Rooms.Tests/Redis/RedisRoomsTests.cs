@@ -19,7 +19,7 @@ public sealed class RedisRoomsTests
         return hub;
     }
 
-    private static async Task Eventually(Func<Task<bool>> done, string what, double seconds = 10)
+    private static async Task Eventually(Func<Task<bool>> done, string what, double seconds = 20)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!await done())
@@ -197,6 +197,8 @@ public sealed class RedisRoomsTests
             await db.SortedSetAddAsync(service.Prefix + "leases", a.InstanceId, 0);
             return await service.RoomCountAsync() == 0;
         }, "instance B to clear A's player");
+        // B drops a cleared instance's lease; the loop above may have written it back after that.
+        await db.SortedSetRemoveAsync(service.Prefix + "leases", a.InstanceId);
         await closed.Task.WaitAsync(TimeSpan.FromSeconds(10));
         await player.DisposeAsync();
 

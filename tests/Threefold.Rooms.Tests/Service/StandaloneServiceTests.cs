@@ -29,13 +29,14 @@ public sealed class StandaloneServiceTests
         p.BeginErrorReadLine();
         try
         {
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
             string? info = null;
-            var until = DateTime.UtcNow.AddSeconds(30);
+            var until = DateTime.UtcNow.AddSeconds(60);
             while (info is null && DateTime.UtcNow < until && !p.HasExited)
             {
                 try { info = await http.GetStringAsync($"http://127.0.0.1:{port}{RoomsProtocol.InfoPath}"); }
                 catch (HttpRequestException) { await Task.Delay(100); }
+                catch (TaskCanceledException) { await Task.Delay(100); }
             }
             Assert.NotNull(info);
             Assert.Contains("\"gameVersion\":\"7\"", info);

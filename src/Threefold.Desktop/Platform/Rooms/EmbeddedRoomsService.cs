@@ -13,7 +13,7 @@ public sealed class EmbeddedRoomsService : IDisposable
 {
     public static readonly TimeSpan WatchInterval = TimeSpan.FromSeconds(2);
 
-    private static readonly HttpClient Probe = new() { Timeout = TimeSpan.FromSeconds(1) };
+    private static readonly HttpClient Probe = new() { Timeout = TimeSpan.FromSeconds(3) };
 
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly CancellationTokenSource _stop = new();

@@ -1,0 +1,82 @@
+using Threefold.Engine;
+using Threefold.Game.Data;
+
+namespace Threefold.Desktop.Tests;
+
+/// <summary>Two real game windows with their own profiles meet in the arena through the embedded rooms service.</summary>
+[Collection("window")]
+public sealed class ArenaWindowTests
+{
+    private const int ShotFrame = 720;
+
+    private static void Seed(string dataHome, string profile, string nick, int rank, params (int cell, int id, int merge)[] board)
+    {
+        var folders = new DataFolders(profile, new DataFolderEnvironment(DataFolderPlatform.Linux, dataHome, "/home/nobody", null));
+        Directory.CreateDirectory(folders.ProfileFolder);
+        using var store = new SqlitePreferences(folders.PreferencesPath, _ => { });
+        foreach (var (key, value) in new[]
+                 {
+                     (PrefKeys.PrivatePolicy, 1), (PrefKeys.FirstLaunch, 1), (PrefKeys.TutorialStage, 7), (PrefKeys.Rate, 1),
+                     (PrefKeys.Level, 6), (PrefKeys.Best, 6), (PrefKeys.OnArena, 1), (PrefKeys.CurrRound, 3), (PrefKeys.Rank, rank),
+                 })
+            store.SetInt(key, value);
+        store.SetString(PrefKeys.Nick, nick);
+        foreach (var (cell, id, merge) in board)
+        {
+            store.SetInt(PrefKeys.Cell("A", cell), id);
+            store.SetInt(PrefKeys.CellMerge("A", cell), merge);
+        }
+    }
+
+    // Closes the offer, then presses Play (window pixels of a 1600×900 window).
+    private static string Script(string folder, string name, double playAt)
+    {
+        var path = Path.Combine(folder, name + ".txt");
+        File.WriteAllLines(path,
+        [
+            "5.0 move 1436 577", "5.1 down 1436 577", "5.2 up 1436 577",
+            $"{playAt:0.0} move 1446 822", $"{playAt + 0.1:0.0} down 1446 822", $"{playAt + 0.2:0.0} up 1446 822",
+        ]);
+        return path;
+    }
+
+    [WindowFact]
+    public void Two_windows_meet_through_the_embedded_service_and_each_builds_the_others_board()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "threefold-arena-windows-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        Seed(folder, "a", "Ann", 3, (8, 10, 2), (11, 4, 0), (19, 4, 1));
+        Seed(folder, "b", "Bob", 7, (14, 15, 1), (20, 20, 0), (22, 3, 0));
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = folder, ["THREEFOLD_ROOMS_URL"] = null };
+
+        GameProcess.Result Play(string profile, double playAt) => GameProcess.Run(
+        [
+            "--profile", profile, "--window", "1600x900", "--fixed-step", "--seed", "3",
+            "--script", Script(folder, profile, playAt),
+            "--screenshot", $"{ShotFrame}:{Path.Combine(folder, profile + ".png")}", "--quit-after", (ShotFrame + 1).ToString(),
+        ], underXvfb: true, env, timeoutSeconds: 240);
+
+        var a = Task.Run(() => Play("a", 6));
+        Thread.Sleep(1000);
+        var b = Task.Run(() => Play("b", 8));
+        var runs = new[] { a.Result, b.Result };
+
+        foreach (var run in runs)
+        {
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var log = run.StdOut + run.StdErr;
+            Assert.Contains("In lobby", log);
+            // Each window built the other's three characters.
+            Assert.True(log.Contains("Arena opponent: 3 characters"), run.ToString());
+        }
+        var logs = runs.Select(r => r.StdOut + r.StdErr).ToArray();
+        Assert.Single(logs, l => l.Contains("sozdali komnatu"));
+        Assert.Single(logs, l => l.Contains("nashli komnatu"));
+        foreach (var profile in new[] { "a", "b" })
+        {
+            var png = Png.Read(Path.Combine(folder, profile + ".png"));
+            Assert.Equal(1600, png.Width);
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+}
