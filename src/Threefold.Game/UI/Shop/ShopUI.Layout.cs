@@ -2,6 +2,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Content;
+using static Threefold.Game.UI.Anchors;
 
 namespace Threefold.Game.UI;
 
@@ -12,14 +13,6 @@ public partial class ShopUI
     public static readonly Vector2 CellSize = new(400, 700);
     public const float CellSpacing = 40;
     public static readonly Vector2 ViewportSize = new(1720, 760);
-
-    private static readonly Vector2 Centre = new(0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1);
-    private static readonly Vector2 Bottom = new(0.5f, 0);
-    private static readonly Vector2 Left = new(0, 0.5f);
-    private static readonly Vector2 Right = new(1, 0.5f);
-    private static readonly Vector2 TopLeft = new(0, 1);
-    private static readonly Vector2 TopRight = new(1, 1);
 
     /// <summary>Builds the shop window, closed, with the cells of <paramref name="data"/> (the shipped shop when null).</summary>
     public static ShopUI BuildLayout(IReadOnlyList<ShopCellData>? data = null)
