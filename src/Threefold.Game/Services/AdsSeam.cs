@@ -16,7 +16,8 @@ public sealed class AdsSeam(GameHost host) : IAds
         AdsManager.SetRewardedVideoAvailabilityChanged(available =>
         {
             Logger.Log((available ? "True" : "False") + " video");
-            host.MainMenu().SetupRewardedAdsButton(available);
+            // The arena has its bonus button instead: a video loaded later must not bring the silver one back.
+            host.MainMenu().SetupRewardedAdsButton(available && !GameController.OnArena);
         });
     }
 

@@ -122,8 +122,7 @@ public sealed partial class Logger
     /// <summary>Marks the tutorial complete and reloads the scene.</summary>
     public void ClearTutorial()
     {
-        if (Host.TryGetService<ITutorialCompletion>() is { } tutorial) tutorial.CompleteTutorial();
-        else TutorialCompletionInStore.CompleteTutorial();
+        Tutorial.TutorialSceneManager.CompleteTutorial();
         Host.Scenes.LoadScene(Host.Scenes.ActiveSceneName);
     }
 }

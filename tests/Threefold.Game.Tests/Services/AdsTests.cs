@@ -1,3 +1,4 @@
+using Threefold.Game.Board;
 using Threefold.Engine;
 using Threefold.Game.Data;
 using Threefold.Game.Platform;
@@ -188,6 +189,19 @@ public class AdsTests
             ads.Listener.OnRewardedVideoAvailabilityChanged(true);
             Assert.True(button.ActiveSelf);
             Assert.Contains("\nFalse video\nTrue video", Logger.Instance.Text);
+        }
+    }
+
+    [Fact]
+    public void In_the_arena_a_video_loaded_later_does_not_bring_the_silver_button_back()
+    {
+        var (scene, ads, _) = GameWithAds();
+        using (scene)
+        {
+            var button = scene.Menu.rewardedAdsButton!.SceneObject;
+            GameController.OnArena = true;
+            ads.Listener!.OnRewardedVideoAvailabilityChanged(true);
+            Assert.False(button.ActiveSelf);
         }
     }
 

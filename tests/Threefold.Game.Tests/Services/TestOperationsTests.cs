@@ -107,7 +107,7 @@ public class TestOperationsTests
         var loads = rig.Host.Scenes.LoadCount;
         Logger.Instance.ClearTutorial();
         rig.Host.Step(2);
-        Assert.Equal(TutorialCompletionInStore.CompleteStage, rig.Prefs.GetInt(PrefKeys.TutorialStage));
+        Assert.Equal((int)Threefold.Game.Tutorial.ETutorialStage.Complete, rig.Prefs.GetInt(PrefKeys.TutorialStage));
         Assert.Equal(loads + 1, rig.Host.Scenes.LoadCount);
     }
 
