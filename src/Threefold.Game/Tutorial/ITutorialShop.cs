@@ -23,6 +23,9 @@ public interface ITutorialShop
     /// <summary>The control that closes the shop.</summary>
     RectTransform? CloseButton { get; }
 
+    /// <summary>Shows the stored levels and prices again, after a level was given outside the shop's own buttons.</summary>
+    void RefreshImprovements();
+
     void Hide();
 }
 
@@ -37,5 +40,6 @@ public sealed class NullTutorialShop : ITutorialShop
     public Vector3 GetFirstImprovementsCellPosition() => Vector3.Zero;
     public RectTransform? FirstImprovementsCell => null;
     public RectTransform? CloseButton => null;
+    public void RefreshImprovements() { }
     public void Hide() { }
 }

@@ -25,5 +25,11 @@ public sealed class ShopTutorialAdapter : ITutorialShop
 
     public RectTransform? CloseButton => Shop?.closeButton?.Transform as RectTransform;
 
+    public void RefreshImprovements()
+    {
+        foreach (var cell in Shop?.cells ?? [])
+            if (cell.Exists()) cell.UpdatePossibility();
+    }
+
     public void Hide() => Shop?.Hide();
 }

@@ -310,6 +310,8 @@ public partial class TutorialSceneManager
             gc.ac = gc.availableCells - onBoard;
             Menu?.AvailableCellsTextUpdate(onBoard, gc.availableCells);
         }
+        // The open shop still shows the level before the gift.
+        Shop.RefreshImprovements();
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.UpgradeItem,
             new Dictionary<string, object> { ["level"] = stored, ["type"] = "playing_field" });
         var close = Shop.CloseButton is { } button ? Areas.Of(button, EAnchorType.RightUp, Pad) : new UiRect(-100, -80, 200, 160);

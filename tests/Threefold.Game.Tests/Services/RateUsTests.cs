@@ -86,4 +86,22 @@ public class RateUsTests
         Assert.Empty(rig.Host.Application.OpenedUrls);
         Assert.False(rig.Prefs.HasKey(PrefKeys.Rate));
     }
+
+    [Fact]
+    public void Escape_is_not_now_and_the_menu_keys_wait_under_the_dialog()
+    {
+        using var rig = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(0), 6), services: h => h.SetService<IStoreReviewService>(new RatingDialogService(h)));
+        rig.CloseOffer();
+        ReviewController.ShowRateUs(false);
+        rig.Host.Step(2);
+        var window = RateUsWindow.Ensure(rig.Host);
+        Assert.True(window.IsShown);
+        rig.Host.PressKey(KeyCode.Space);
+        Assert.False(rig.Gc.startedend);
+        rig.Host.PressKey(KeyCode.Escape);
+        Assert.False(window.IsShown);
+        Assert.False(rig.Prefs.HasKey(PrefKeys.Rate));
+        rig.Host.PressKey(KeyCode.Space);
+        Assert.True(rig.Gc.startedend);
+    }
 }

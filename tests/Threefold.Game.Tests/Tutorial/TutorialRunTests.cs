@@ -109,6 +109,8 @@ public class TutorialRunTests
         Assert.Equal(ETutorialStage.Complete, s.Stage);
         Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Acells));
         Assert.Equal(4, s.Gc.availableCells);
+        var boardCell = Threefold.Game.UI.ShopUI.Instance!.cells.First(c => c.ShopTab == Threefold.Game.UI.EShopTab.Improvements);
+        Assert.Equal(Threefold.Game.UI.ShopUIButtonCell.LevelLine(1), boardCell.levelText!.Content);
         s.ClickFrame();
         s.WaitForStep(nameof(TutorialSceneManager.ShowBoardSpaceInfo));
         Assert.False(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop closed");

@@ -97,6 +97,32 @@ public class MenuStartUpTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(ScreenSizes))]
+    public void Own_combo_column_starts_below_the_coin_buttons(int width, int height)
+    {
+        // Three races and three classes: six entries in the left column.
+        using var s = GameRig.Menus(p =>
+        {
+            for (var k = 0; k < 3; k++) Cells.Put(p, Cells.BoardId(k), 1 + k * 6);
+        });
+        s.Host.Screen.SetSize(width, height);
+        s.CloseOffer();
+        s.Host.Step();
+        var column = s.Menu.buffStatusLayout!;
+        Assert.True(column.ChildCount >= 2);
+        foreach (var button in new[] { s.Menu.rewardedAdsButton!, s.Menu.arenaBonusButton! })
+        {
+            var b = button.Rt().GetScreenRect();
+            foreach (var child in column.Children)
+            {
+                var e = ((RectTransform)child).GetScreenRect();
+                var overlaps = e.X < b.X + b.Width && b.X < e.X + e.Width && e.Y < b.Y + b.Height && b.Y < e.Y + e.Height;
+                Assert.False(overlaps, $"combo entry {child.SceneObject.Name} covers {button.SceneObject.Name}");
+            }
+        }
+    }
+
     [Fact]
     public void Merge_buttons_follow_their_characters_when_the_window_is_resized()
     {

@@ -132,7 +132,8 @@ public partial class MainMenuUI
     private static void BuildComboPanels(RectTransform panel, MainMenuUI menu)
     {
         menu.buffPartElement = BuildComboTemplate();
-        menu.buffStatusLayout = ComboColumn(panel, "BuffStatus", TopLeft, new Vector2(30, -150));
+        // Below the video and arena bonus buttons, which share the top-left corner under the counters.
+        menu.buffStatusLayout = ComboColumn(panel, "BuffStatus", TopLeft, new Vector2(30, -246));
         menu.enemyBuffStatus = ComboColumn(panel, "EnemyBuffStatus", TopRight, new Vector2(-30, -150));
     }
 

@@ -31,7 +31,10 @@ public class MenuShortcuts : Behaviour
 
     // Another window or the sell confirmation is over the menu.
     private bool Blocked() =>
-        MessageSystem.IsActive || MenuWindows.Of(Host).TopOpenWindow() is not null || menu is null || !menu.IsActive;
+        MessageSystem.IsActive || MenuWindows.Of(Host).TopOpenWindow() is not null || RatingShown() || menu is null || !menu.IsActive;
+
+    // The rating dialog lives outside the scene's windows and stands over all of them.
+    private bool RatingShown() => Host.TryGetService<RateUsWindow>() is { } w && w.Exists() && w.IsShown;
 
     private static void Press(Button? b)
     {
@@ -39,9 +42,14 @@ public class MenuShortcuts : Behaviour
         b.Press();
     }
 
-    /// <summary>Closes one thing, the top one: the sell window, a popup, a window, then the offer.</summary>
+    /// <summary>Closes one thing, the top one: the rating dialog, the sell window, a popup, a window, then the offer.</summary>
     public bool CloseTop()
     {
+        if (RatingShown())
+        {
+            Host.TryGetService<RateUsWindow>()!.OnLeft();
+            return true;
+        }
         var messages = MessageSystem.Instance;
         if (messages is not null && messages.IsSellWindowOpen)
         {
