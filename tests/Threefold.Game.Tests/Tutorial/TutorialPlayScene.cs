@@ -82,7 +82,9 @@ internal sealed class TutorialPlayScene : IDisposable
     /// <summary>A click at the centre of a frame, once every frame is checked to stand on its hole.</summary>
     public void ClickFrame(int index = 0)
     {
-        Assert.True(RunUntilReal(Host, () => Window?.areaImage is { IsPreparing: false }), "the mask was never computed");
+        // Under load the mask's worker can finish after the frames were due: wait for both, in real time.
+        Assert.True(RunUntilReal(Host, () => Window?.areaImage is { IsPreparing: false } && Frames().Count > index),
+            $"the mask was never computed or no frame {index} showed at step {Manager?.CurrentStep}");
         var frames = Frames();
         Assert.True(frames.Count > index, $"no frame {index} at step {Manager?.CurrentStep}");
         AssertFramesOnHoles(frames);
