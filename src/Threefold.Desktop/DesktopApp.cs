@@ -132,7 +132,10 @@ public sealed class DesktopApp : IDisposable
     /// Runs frames until the window closes, the game quits, the script says quit or <paramref name="frameLimit"/>
     /// more frames (default: the --quit-after count) have been shown.
     /// </summary>
-    public void Run(long? frameLimit = null)
+    public void Run(long? frameLimit = null) => RunUntil(null, frameLimit);
+
+    /// <summary>As <see cref="Run"/>, also ending after the frame in which <paramref name="done"/> answers true.</summary>
+    public void RunUntil(Func<bool>? done, long? frameLimit = null)
     {
         var shots = _options.Screenshots.OrderBy(s => s.Frame).Where(s => s.Frame > FrameCount).ToList();
         var limit = frameLimit ?? _options.QuitAfterFrames;
@@ -171,7 +174,7 @@ public sealed class DesktopApp : IDisposable
             var t4 = Stopwatch.GetTimestamp();
             LastFrameParts = (Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
             AfterFrame?.Invoke();
-            if (FrameCount >= stopAt) break;
+            if (FrameCount >= stopAt || done?.Invoke() == true) break;
         }
     }
 

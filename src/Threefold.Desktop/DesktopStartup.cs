@@ -38,6 +38,7 @@ public static class DesktopStartup
         host.Application.UrlOpener = url => Log.Info(UrlOpener.Open(url));
         if (options.Seed is { } s) RenderScene.Of(host).EffectsRandom = new SeededRandom(unchecked(s * 7919 + 1));
         host.ErrorLog = line => Log.Error(line);
+        if (options.Developer) Threefold.Game.Services.DeveloperMode.Enable(host);
         return host;
     }
 

@@ -30,6 +30,11 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        if (options.BareWindow)
+        {
+            Bench.StartupReport.BareWindow(options.WindowWidth, options.WindowHeight);
+            return 0;
+        }
         // Damaged data is said in one message before anything opens, never as a failure mid-game.
         var data = Threefold.Game.Content.ShippedDataCheck.Run(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
         foreach (var file in data.Where(d => !d.Fatal))
@@ -60,6 +65,13 @@ public static class Program
         }
         DesktopStartup.InstallServices(host, folders);
         DesktopStartup.LoadFirstScene(host, options);
+        if (options.StartupReport)
+        {
+            var report = new Bench.StartupReport();
+            app.AfterFrame = null;
+            app.RunUntil(report.AfterFrame);
+            return 0;
+        }
         app.Run();
         return 0;
     }

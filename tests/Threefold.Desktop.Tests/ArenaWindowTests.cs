@@ -28,14 +28,14 @@ public sealed class ArenaWindowTests
         }
     }
 
-    // Closes the offer, then presses Play (window pixels of a 1600×900 window).
+    // Closes the offer (Esc), then presses Play at the right beside the board (window pixels of a 1600×900 window).
     private static string Script(string folder, string name, double playAt)
     {
         var path = Path.Combine(folder, name + ".txt");
         File.WriteAllLines(path,
         [
-            "5.0 move 1436 577", "5.1 down 1436 577", "5.2 up 1436 577",
-            $"{playAt:0.0} move 1446 822", $"{playAt + 0.1:0.0} down 1446 822", $"{playAt + 0.2:0.0} up 1446 822",
+            "5.0 key Escape",
+            $"{playAt:0.0} move 1483 637", $"{playAt + 0.1:0.0} down 1483 637", $"{playAt + 0.2:0.0} up 1483 637",
         ]);
         return path;
     }

@@ -13,11 +13,11 @@ public sealed class TutorialWindowTests(ScreenshotRuns runs) : IClassFixture<Scr
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True((run.StdOut + run.StdErr).Contains("Tutorial step 1 FirstStart"), run.ToString());
         var png = Png.Read(shot);
-        // The "Characters" button in the bottom-left corner shows through in its own blue...
-        var button = Share(png, 50, 810, 250, 850, p => p.b > 150 && p.b > p.r + 80);
+        // The "Characters" button at the left, beside the board above the reserve row, shows through in its own blue...
+        var button = Share(png, 45, 620, 180, 665, p => p.b > 150 && p.b > p.r + 80);
         Assert.True(button > 0.6, $"the framed button: {button:P0} bright blue");
         // ...inside a gold frame...
-        var frame = Share(png, 8, 760, 300, 900, p => p.r > 200 && p.g > 160 && p.b < 120);
+        var frame = Share(png, 0, 570, 260, 720, p => p.r > 200 && p.g > 160 && p.b < 120);
         Assert.True(frame > 0.02, $"the frame: {frame:P1} gold");
         // ...while the board lies under the dark mask: no plate keeps its daylight green.
         var board = Share(png, 560, 470, 1040, 600, p => p.g > 110 && p.g > p.r + 15 && p.g > p.b + 40);

@@ -59,13 +59,13 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
         var enemy = Share(png, 600, 220, 1000, 300, EnemyPlate);
         Assert.True(enemy > 0.6, $"opponent's half of the board: {enemy:P0} reddish plates");
         Assert.True(Share(png, 560, 470, 1040, 600, EnemyPlate) < 0.05, "no opponent plates on the player's side");
-        // The interface over it: the green play button in the bottom-right corner, the blue menu buttons
-        // along the top right, and white label text on them.
-        var play = Share(png, 1340, 785, 1560, 865, p => p.g > 140 && p.g > p.r + 70 && p.g > p.b + 50);
+        // The interface over it: the green play button at the right, beside the board above the reserve row,
+        // the blue menu buttons along the top right, and white label text on them.
+        var play = Share(png, 1400, 600, 1565, 675, p => p.g > 140 && p.g > p.r + 70 && p.g > p.b + 50);
         Assert.True(play > 0.6, $"play button: {play:P0} green");
         var menu = Share(png, 1150, 22, 1570, 75, p => p.b > 160 && p.b > p.r + 80 && p.b > p.g + 40);
         Assert.True(menu > 0.45, $"menu buttons: {menu:P0} blue");
-        var label = Share(png, 1420, 800, 1490, 850, p => p.r > 220 && p.g > 220 && p.b > 220);
+        var label = Share(png, 1445, 615, 1520, 665, p => p.r > 220 && p.g > 220 && p.b > 220);
         Assert.True(label > 0.08, $"play label: {label:P0} white");
     }
 

@@ -26,23 +26,32 @@ public sealed class BattleSimulator : IDisposable
     /// <summary>Longest battle before it counts as undecided.</summary>
     public double MaxBattleSeconds { get; init; } = 180;
 
+    /// <summary>Whether the overtime rule applies (off only to compare with the fights it leaves alone).</summary>
+    public bool Overtime { get; init; } = true;
+
+    /// <summary>A random side B is side A's board, mirrored onto the enemy half.</summary>
+    public bool Mirror { get; init; }
+
     /// <summary>Runs one battle: given boards, or random ones of <paramref name="budget"/> where a board is null.</summary>
     public BattleResult RunOne(int seed, BoardLayout? a, BoardLayout? b, int budget, int level, List<CharController> catalogue)
     {
-        using var battle = Prepare(seed, a, b, budget, level, catalogue);
+        using var battle = Prepare(seed, a, b, budget, level, catalogue, Overtime, Mirror);
         return battle.Fight(MaxBattleSeconds);
     }
 
     /// <summary>Sets one battle up to its first frame: the field, both teams placed, the fight started.</summary>
-    public static PreparedBattle Prepare(int seed, BoardLayout? a, BoardLayout? b, int budget, int level, List<CharController> catalogue)
+    public static PreparedBattle Prepare(int seed, BoardLayout? a, BoardLayout? b, int budget, int level, List<CharController> catalogue, bool overtime = true, bool mirror = false)
     {
         var host = new HeadlessHost(seed);
+        if (!overtime) host.SetService(Threefold.Game.Combat.OvertimeRule.Off);
         var field = BattleField.Create(host, feedback: false, level: level, currLevel: level);
         field.Controller.characterList.AddRange(catalogue);
         foreach (var t in catalogue) t.enemyMerge = 0;
 
         var sideA = a is not null ? PlaceGiven(field, a, catalogue, mirrored: false) : PlaceRandom(field, budget, level, catalogue, mine: true);
-        var sideB = b is not null ? PlaceGiven(field, b, catalogue, mirrored: true) : PlaceRandom(field, budget, level, catalogue, mine: false);
+        var sideB = b is not null ? PlaceGiven(field, b, catalogue, mirrored: true)
+            : mirror ? PlaceGiven(field, BoardLayout.Parse(sideA), catalogue, mirrored: true)
+            : PlaceRandom(field, budget, level, catalogue, mine: false);
 
         InBoardOrder(field);
         field.Start();

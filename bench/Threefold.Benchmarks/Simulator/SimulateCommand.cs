@@ -26,6 +26,10 @@ public static class SimulateCommand
           --swap          run every seed twice with the same two teams, the second time with the sides
                           exchanged (random teams are drawn once per seed), to cancel the player
                           side's advantage of moving first in every pass; also prints that advantage
+          --mirror        a random side B is side A's board mirrored (the same team both ways)
+          --overtime-check
+                          fight every seed without and with the overtime rule and compare: battles
+                          decided within a minute must not change, none may stay undecided
           --list          print the catalogue ids and stop
         """;
 
@@ -36,6 +40,8 @@ public static class SimulateCommand
         BoardLayout? a = null, b = null;
         var list = false;
         var swap = false;
+        var mirror = false;
+        var overtimeCheck = false;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -53,6 +59,8 @@ public static class SimulateCommand
                     case "--b": b = BoardLayout.Parse(Next()); break;
                     case "--list": list = true; break;
                     case "--swap": swap = true; break;
+                    case "--mirror": mirror = true; break;
+                    case "--overtime-check": overtimeCheck = true; break;
                     case "-h" or "--help": output.WriteLine(Usage); return 0;
                     default: throw new FormatException($"Unknown option {args[i]}.");
                 }
@@ -74,7 +82,15 @@ public static class SimulateCommand
             return 0;
         }
 
-        using var sim = new BattleSimulator(catalogue) { MaxBattleSeconds = maxSeconds };
+        if (overtimeCheck)
+        {
+            var report = OvertimeCheck.Run(catalogue, firstSeed, seeds, a, b, budget, level, mirror, maxSeconds, threads);
+            var boards = a is not null || b is not null ? $"A {a?.ToString() ?? "random"}, B {b?.ToString() ?? "random"}" : $"{(mirror ? "mirrored" : "random")} boards, budget {budget}, level {level}";
+            OvertimeCheck.Print(report, boards, output);
+            return report.ShortBattlesChanged == 0 && report.UndecidedWith == 0 ? 0 : 1;
+        }
+
+        using var sim = new BattleSimulator(catalogue) { MaxBattleSeconds = maxSeconds, Mirror = mirror };
         // The first battles run while the JIT is still compiling: warm up for a second on seeds outside
         // the measured range so the figures are about battles, not start-up.
         var warmUp = System.Diagnostics.Stopwatch.StartNew();

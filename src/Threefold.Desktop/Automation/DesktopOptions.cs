@@ -43,6 +43,15 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Print the seconds to the first frame and to a usable offer, then quit.</summary>
+    public bool StartupReport { get; private set; }
+
+    /// <summary>Open a window that draws nothing, print its first frame's time and quit (the baseline).</summary>
+    public bool BareWindow { get; private set; }
+
+    /// <summary>The ` key opens the developer console (off for players).</summary>
+    public bool Developer { get; private set; }
+
     /// <summary>The tutorial stage stored before the first scene (Complete skips the tutorial); null keeps the saved one.</summary>
     public Threefold.Game.Tutorial.ETutorialStage? TutorialStage { get; private set; }
 
@@ -68,6 +77,9 @@ public sealed class DesktopOptions
           --seed N               seed of the game's random source
           --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
           --no-vsync             do not wait for the display's refresh
+          --developer            the ` key opens the developer console
+          --startup-report       print the seconds to the first frame and to a usable offer, then quit
+          --bare-window          time the first frame of an empty window (the start-up baseline) and quit
           --bench N              time N frames of a full battle and of a bare drawing loop, print both
           --deliver-reminder N   show the profile's planned reminder N and exit (run by its systemd timer)
           --help                 this text
@@ -156,6 +168,15 @@ public sealed class DesktopOptions
                     break;
                 case Threefold.Game.Platform.SystemdUserTimers.DeliverOption:
                     o.DeliverReminder = (int)Math.Min(int.MaxValue, ParsePositive(a, Value()));
+                    break;
+                case "--startup-report":
+                    o.StartupReport = true;
+                    break;
+                case "--bare-window":
+                    o.BareWindow = true;
+                    break;
+                case "--developer":
+                    o.Developer = true;
                     break;
                 case "--help":
                 case "-h":

@@ -4,6 +4,8 @@ using Threefold.Engine.UI;
 using Threefold.Game.Content;
 using Threefold.Game.Content.Effects;
 using Threefold.Game.Data;
+using Threefold.Game.Services;
+using Threefold.Game.UI;
 
 namespace Threefold.Desktop.Gallery;
 
@@ -83,7 +85,10 @@ public static class GalleryScene
                 }
                 var cls = data.Classes.FirstOrDefault(e => e.Class == chars[c].characterClass);
                 var clsColour = cls is not null && Color.TryParse(cls.Color, out var cc) ? cc : Color.White;
-                layout.FigureLabels.Add(Label(canvas, $"<color={raceColour.ToHex()}>{chars[c].characterRace}</color> <color={clsColour.ToHex()}>{chars[c].characterClass}</color>",
+                // The names as the game writes them ("Sun Empire"), not the enumeration's ("SunEmpire").
+                var raceName = Translations.Get(TermKeys.Name(chars[c].characterRace));
+                var className = Translations.Get(TermKeys.Name(chars[c].characterClass));
+                layout.FigureLabels.Add(Label(canvas, $"<color={raceColour.ToHex()}>{raceName}</color> <color={clsColour.ToHex()}>{className}</color>",
                     new Vector3(x0 + LookSpacing, y - 0.22f, 0), 22));
             }
         }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Data;
+using Threefold.Game.Services;
 using Threefold.Game.UI;
 
 namespace Threefold.Game.Board;
@@ -116,7 +118,14 @@ public partial class GameController
         Place(first, source);
         ClearCurrentCharacter();
         ac++;
+        // Otherwise a character would seem to jump off the board by itself.
+        Host.MessageWindow().ShowMessage(PushedBackText(first), true, 1.5f, false);
     }
+
+    /// <summary>"{0} {1} went back to the reserve: the board is full", with the pushed character's race and class.</summary>
+    public static string PushedBackText(CharController pushed) =>
+        string.Format(CultureInfo.InvariantCulture, Translations.Get(TermKeys.PushedBack),
+            Translations.Get(TermKeys.Name(pushed.characterRace)), Translations.Get(TermKeys.Name(pushed.characterClass)));
 
     private void MoveCarried(CharController carried, CellController source, CellController target)
     {

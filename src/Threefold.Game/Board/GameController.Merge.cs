@@ -77,6 +77,8 @@ public partial class GameController
         {
             if (group.merge.Count != 3) continue;
             var survivor = group.merge[1];
+            group.merge[0].mergedInto = survivor;
+            group.merge[2].mergedInto = survivor;
             RemoveMerged(group.merge[0], prefix);
             if (mergeEffect.Exists() && survivor.Exists())
                 Host.Instantiate(mergeEffect!, survivor.Transform.Position, mergeEffect!.Transform.Rotation);

@@ -51,10 +51,16 @@ public partial class CharController
         DeathDecision();
     }
 
-    /// <summary>Healing up to <c>hp</c>; the number shows the value asked for, even when less was restored.</summary>
+    /// <summary>
+    /// Healing up to <c>hp</c>; the number shows the value asked for, even when less was restored. In overtime
+    /// a heal is worth half, then nothing (<see cref="OvertimeRule"/>).
+    /// </summary>
     public void GetHeal(float value)
     {
         if (currHp == hp) return;
+        var gc = gameController.Exists() ? gameController : GameController.Find(Host);
+        if (gc is not null) value *= gc.OvertimeHealFactor;
+        if (value <= 0) return;
         currHp = Math.Min(hp, currHp + value);
         CanvasController.Of(Host)?.ShowHealCloud(Transform.Position, value);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Data;
 
 namespace Threefold.Game.Combat;
 
@@ -19,9 +20,24 @@ public class DamageUiController : Behaviour
     /// <summary>How far (reference pixels per second) a number drifts up while it fades.</summary>
     public float riseSpeed = 60f;
 
+    /// <summary>Height of one number's line at scale 1, in pixels: the font and a little air.</summary>
+    public const float LineHeight = 62f;
+
+    /// <summary>Numbers whose centres are closer than this (pixels at scale 1) share a column and stack.</summary>
+    public const float ColumnWidth = 150f;
+
+    /// <summary>The menu's top bar, in reference pixels from the top: numbers stay under it.</summary>
+    public const float TopBarReferenceHeight = 130f;
+
     private Vector2 start;
     private float age;
     private float scale = 1f;
+
+    /// <summary>Where the number is drawn now (screen pixels, origin bottom-left).</summary>
+    public Vector2 Current => new(start.X, Math.Min(start.Y + riseSpeed * scale * age, TopLimit()));
+
+    /// <summary>The height of its line on screen.</summary>
+    public float LineOnScreen => LineHeight * scale;
 
     public void ShowDamageCloud(Vector3 pos, bool critical, float damage, bool isMine, Camera? mainCamera)
     {
@@ -37,6 +53,7 @@ public class DamageUiController : Behaviour
         }
         SetText(FeedbackTexts.Damage(critical, damage));
         ApplyScale();
+        Stack();
         Host.Destroy(SceneObject, lifeTime);
     }
 
@@ -46,6 +63,7 @@ public class DamageUiController : Behaviour
         SetColor(healingColor);
         SetText(FeedbackTexts.Heal(value));
         ApplyScale();
+        Stack();
         Host.Destroy(SceneObject, lifeTime);
     }
 
@@ -68,6 +86,56 @@ public class DamageUiController : Behaviour
 
     private void ApplyScale() => Transform.LocalScale = new Vector3(scale, scale, 1);
 
+    // Hits on one character in quick succession would print over each other: a new number takes the first
+    // free line above the live ones of its column, or below its spot when that would reach the top bar.
+    private void Stack()
+    {
+        var live = Live(Host);
+        live.Add(this);
+        var limit = TopLimit();
+        var baseY = start.Y;
+        var y = FreeLine(live, baseY, up: true);
+        if (y > limit) y = FreeLine(live, baseY, up: false);
+        start = new Vector2(start.X, y);
+        if (Transform is RectTransform rt) rt.AnchoredPosition = Current;
+    }
+
+    private float FreeLine(List<DamageUiController> live, float y, bool up)
+    {
+        for (var tries = 0; tries < 64; tries++)
+        {
+            var blocker = live.FirstOrDefault(o => o != this && o.Exists() && Blocks(o, y));
+            if (blocker is null) return y;
+            var gap = (LineOnScreen + blocker.LineOnScreen) * 0.5f;
+            y = up ? blocker.Current.Y + gap : blocker.Current.Y - gap;
+        }
+        return y;
+    }
+
+    private bool Blocks(DamageUiController other, float y)
+    {
+        var o = other.Current;
+        return MathF.Abs(o.X - start.X) < ColumnWidth * Math.Max(scale, other.scale)
+            // A hair under a full line, or a number placed exactly one line up would still count as in the way.
+            && MathF.Abs(o.Y - y) < (LineOnScreen + other.LineOnScreen) * 0.5f - 0.01f;
+    }
+
+    /// <summary>The highest a number's centre may stand: half a line under the top bar.</summary>
+    private float TopLimit()
+    {
+        var screen = Host.Screen;
+        return screen.Height - TopBarReferenceHeight * screen.Height / GameConstants.UiReferenceResolution.Y - LineOnScreen * 0.5f;
+    }
+
+    private static List<DamageUiController> Live(GameHost host) => host.GetService(_ => new LiveNumbers()).List;
+
+    private sealed class LiveNumbers
+    {
+        public readonly List<DamageUiController> List = new();
+    }
+
+    protected override void OnDestroy() => Live(Host).Remove(this);
+
     private void SetColor(Color c)
     {
         if (damageText.Exists()) damageText!.Color = c;
@@ -81,7 +149,7 @@ public class DamageUiController : Behaviour
     protected override void Update()
     {
         age += Host.Clock.DeltaTime;
-        if (Transform is RectTransform rt) rt.AnchoredPosition = start + new Vector2(0, riseSpeed * scale * age);
+        if (Transform is RectTransform rt) rt.AnchoredPosition = Current;
         if (damageText.Exists() && lifeTime > 0)
         {
             // Fade over the last third of the life.

@@ -150,6 +150,9 @@ public partial class CharController : Behaviour
     /// <summary>The merge badge shown above this copy, while it has one.</summary>
     public SceneObject? mergeBadge;
 
+    /// <summary>The copy this one was merged into (set as it disappears), so a view of it can follow the merge.</summary>
+    public CharController? mergedInto;
+
     // The template's values, so that merge levels are always derived from them and never from scaled values.
     private bool templateValuesKept;
     private float templateHp;

@@ -1,12 +1,5 @@
 namespace Threefold.Game.Platform;
 
-/// <summary>The two ad units a service is initialised for.</summary>
-public enum AdsUnit
-{
-    Interstitial = 0,
-    RewardedVideo = 1,
-}
-
 /// <summary>
 /// What the game asks of an ads service. A network's client or the game's own house ads sit behind it;
 /// everything the service has to tell comes back through <see cref="IAdsListener"/>, on the main thread.
@@ -42,42 +35,4 @@ public interface IAdsService
 
     /// <summary>Checks the service's set-up and reports what it found to the log.</summary>
     void ValidateIntegration();
-}
-
-/// <summary>The notifications an ads service sends, the same set a network's client would send.</summary>
-public interface IAdsListener
-{
-    void OnRewardedVideoAvailabilityChanged(bool available);
-    void OnRewardedVideoRewarded();
-    void OnRewardedVideoOpened();
-    void OnRewardedVideoClosed();
-    void OnRewardedVideoStarted();
-    void OnRewardedVideoEnded();
-    void OnRewardedVideoShowFailed(string error);
-
-    void OnInterstitialReady();
-    void OnInterstitialLoadFailed(string error);
-    void OnInterstitialOpened();
-    void OnInterstitialClosed();
-    void OnInterstitialShowSucceeded();
-    void OnInterstitialShowFailed(string error);
-    void OnInterstitialClicked();
-}
-
-/// <summary>No ads: nothing is ever ready. Headless runs and tools.</summary>
-public sealed class NullAdsService : IAdsService
-{
-    public string Description => "no ads service";
-    public string AdvertiserId => "";
-    public bool Consent { get; private set; }
-    public void Init(string? appKey, AdsUnit unit) { }
-    public void SetListener(IAdsListener? listener) { }
-    public void SetConsent(bool consent) => Consent = consent;
-    public bool IsInterstitialReady() => false;
-    public void LoadInterstitial() { }
-    public void ShowInterstitial() { }
-    public bool IsRewardedVideoAvailable() => false;
-    public void ShowRewardedVideo() { }
-    public void OnApplicationPause(bool paused) { }
-    public void ValidateIntegration() { }
 }

@@ -17,12 +17,3 @@ public interface INotificationsService
     /// <summary>Plans a reminder <paramref name="delay"/> from now, once or then every day.</summary>
     void Schedule(LocalNotification notification, TimeSpan delay, bool repeatDaily);
 }
-
-/// <summary>No notifications service: never initialised.</summary>
-public sealed class NullNotificationsService : INotificationsService
-{
-    public bool IsInitialized => false;
-    public void Initialize() { }
-    public void ClearDelivered() { }
-    public void Schedule(LocalNotification notification, TimeSpan delay, bool repeatDaily) { }
-}

@@ -85,13 +85,13 @@ public partial class TutorialSceneManager
         yield return new WaitForSeconds(1);
         Host.Clock.TimeScale = 0;
         // The character walked on in that second: the hint follows it to where it stops.
-        if (player.Exists() && tutorialWindow.Exists() && tutorialWindow!.SceneObject.ActiveSelf) ShowAbilityHint(player);
+        if (player.Exists() && tutorialWindow.Exists() && tutorialWindow!.SceneObject.ActiveSelf) ShowAbilityHint(player, animated: false);
         yield return new WaitForSecondsRealtime(AbilityPauseSeconds);
         ContinueBattle();
     }
 
     /// <summary>Frames the character's health and mana bars (tap anywhere goes on) with the ability text below.</summary>
-    private void ShowAbilityHint(CharController player)
+    private void ShowAbilityHint(CharController player, bool animated = true)
     {
         var bar = Canvas?.hpBars.FirstOrDefault(b => b.Exists() && b.Target == player)?.rectTransform;
         Vector2 point, size;
@@ -107,7 +107,7 @@ public partial class TutorialSceneManager
             size = new Vector2(175, 75);
         }
         tutorialWindow?.SetTutorialArea([point], [size], ContinueBattle, EAnchorType.LeftDown);
-        SetText("Tutorial_Ability", ETextPositionType.AreaBot);
+        tutorialWindow?.SetupText(Translations.Get(Host, "Tutorial_Ability"), ETextPositionType.AreaBot, animated);
     }
 
     /// <summary>Ends the ability pause: a tap before it or after the player's own tap does nothing.</summary>

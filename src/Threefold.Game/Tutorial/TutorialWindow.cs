@@ -114,7 +114,13 @@ public partial class TutorialWindow : Behaviour
         var root = TextRoot ?? TutorText?.RectTransform;
         if (root is null) return;
         if (position is { } p) root.Position = KeepOnScreen(p, root.SizeDelta);
-        if (!animated) return;
+        if (!animated)
+        {
+            // A text shown again in place keeps its size (and completes a scale-in still running).
+            root.KillTweens();
+            root.LocalScale = Vector3.One;
+            return;
+        }
         root.KillTweens();
         root.LocalScale = Vector3.Zero;
         root.TweenScale(1, textAnimationTime).SetDelay(TextDelay).SetUpdate(true);

@@ -27,6 +27,17 @@ public class ArenaEntryTests
     private static int LogLines(string text) => Logger.Instance.Text.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
 
     [Fact]
+    public void The_paid_ticket_s_label_starts_right_of_its_coin()
+    {
+        using var clock = new ClockStub(time: "2026-12-25T10:00+01:00");
+        using var s = Rig(clock);
+        var button = s.Entry.openPaidButton!;
+        var coin = ((Threefold.Engine.UI.RectTransform)button.Transform.Children.First(c => c.SceneObject.Name == "Gold")).GetScreenRect();
+        var label = Threefold.Engine.UI.UiFactory.LabelOf(button)!.RectTransform.GetScreenRect();
+        Assert.True(label.X >= coin.X + coin.Width, $"the label starts at {label.X}, under the coin ending at {coin.X + coin.Width}");
+    }
+
+    [Fact]
     public void The_first_opening_starts_the_free_hour_shows_the_paid_ticket_a_full_countdown_and_the_rank()
     {
         using var clock = new ClockStub(time: "2026-12-25T10:00+01:00");

@@ -14,6 +14,7 @@ public class ConsoleBalancePanelTests
     public void Console_hosts_the_balance_panel_and_a_typed_value_reaches_the_balance()
     {
         var host = new HeadlessHost(1, null, 1920, 1080);
+        DeveloperMode.Enable(host);
         var console = DeveloperConsolePanel.Ensure(host);
         var before = Threefold.Game.Data.GameConstants.GamePlayMinTargetLevel;
         try

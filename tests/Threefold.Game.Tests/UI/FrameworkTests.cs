@@ -172,6 +172,7 @@ public class FrameworkTests
     public void Console_opens_with_the_backquote_and_draws_the_log_with_its_colours()
     {
         var host = new HeadlessHost(1, null, 1920, 1080);
+        DeveloperMode.Enable(host);
         var console = DeveloperConsolePanel.Ensure(host);
         host.Step();
         Assert.False(console.IsOpen);
@@ -188,6 +189,19 @@ public class FrameworkTests
         host.PressKey(KeyCode.BackQuote);
         host.PressKey(KeyCode.BackQuote);
         Assert.False(console.IsOpen);
+    }
+
+    [Fact]
+    public void A_players_backquote_opens_no_console()
+    {
+        var host = new HeadlessHost(1, null, 1920, 1080);
+        var console = DeveloperConsolePanel.Ensure(host);
+        host.Step();
+        Assert.False(DeveloperMode.IsOn(host));
+        host.PressKey(KeyCode.BackQuote);
+        host.Step();
+        Assert.False(console.IsOpen);
+        Assert.False(console.panel!.ActiveSelf);
     }
 
     [Fact]

@@ -208,7 +208,9 @@ public class MainMenuTests
         c.armor = 2.5f;
         var knight = Threefold.Game.Rounds.CanvasController.Instance!.GetClassColor(CharController.Class.Knight);
         Assert.NotNull(knight);
-        string[] stats = [UiPopup.FormatStat(c.hp), UiPopup.FormatStat(c.damage), "2.5", UiPopup.FormatStat(c.attackRange)];
+        // A melee knight: its range reads as melee, not "0".
+        Assert.Equal(0f, c.attackRange);
+        string[] stats = [UiPopup.FormatStat(c.hp), UiPopup.FormatStat(c.damage), "2.5", Translations.Get("Melee")];
 
         var info = s.MessageWindow.characterInfoPopup!;
         info.classText!.Color = Color.Black;
@@ -234,6 +236,17 @@ public class MainMenuTests
     [InlineData(0.75f, "0.75")]
     public void Stats_are_written_in_the_invariant_shortest_form(float value, string expected) =>
         Assert.Equal(expected, UiPopup.FormatStat(value));
+
+    [Theory]
+    [InlineData(0f, "Melee")]
+    [InlineData(-1f, "Melee")]
+    [InlineData(2.5f, "2.5")]
+    [InlineData(4f, "4")]
+    public void A_range_of_zero_reads_as_melee(float range, string expected)
+    {
+        using var s = GameRig.Menus();
+        Assert.Equal(expected, UiPopup.FormatRange(range));
+    }
 
     [Fact]
     public void Popup_for_an_empty_cell_leaves_the_popup_as_it_was()
@@ -438,7 +451,7 @@ public class MainMenuTests
     [Fact]
     public void Escape_closes_the_open_console_and_nothing_else()
     {
-        using var s = GameRig.Menus();
+        using var s = GameRig.Menus(services: DeveloperMode.Enable);
         s.Host.PressKey(KeyCode.BackQuote);
         Assert.True(DeveloperConsolePanel.Ensure(s.Host).IsOpen);
         s.Host.PressKey(KeyCode.Escape);

@@ -172,6 +172,26 @@ public class SettingsTests
     }
 
     [Fact]
+    public void After_giving_up_esc_closes_the_shop_and_then_the_offer()
+    {
+        using var s = Scene(p =>
+        {
+            p.SetInt(PrefKeys.Level, 6);
+            Cells.Put(p, Cells.BoardId(0), 6);
+        });
+        OpenSettings(s);
+        s.Tap(Settings.surrenderButton!);
+        Assert.True(s.RunToReload(5));
+        Assert.True(s.Host.RunUntil(() => ShopUI.Instance is { IsActive: true } && s.Menu.IsRandomCharactersActive, 10));
+        s.Host.RunSeconds(1);
+        s.Host.PressKey(KeyCode.Escape);
+        s.Host.RunSeconds(1);
+        Assert.False(ShopUI.Instance!.IsActive, "Esc left the shop open");
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.False(s.Menu.IsRandomCharactersActive, "Esc left the offer open");
+    }
+
+    [Fact]
     public void Giving_up_in_the_arena_waits_for_the_leave_confirmation()
     {
         using var s = GameRig.Arena(GameRig.InArena(round: 3, victories: 1, defeats: 1));

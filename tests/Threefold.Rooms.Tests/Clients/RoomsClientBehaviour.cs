@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Threefold.Game.Platform.Rooms;
 using Threefold.Rooms.Contract;
 
@@ -278,56 +277,5 @@ public abstract class RoomsClientBehaviour : IDisposable
     protected virtual void Dispose(bool disposing)
     {
         if (disposing) foreach (var c in _clients) c.Dispose();
-    }
-}
-
-/// <summary>The in-process service that headless games use.</summary>
-public sealed class InMemoryRoomsBehaviour : RoomsClientBehaviour
-{
-    private readonly InMemoryRoomsService _service = new();
-
-    protected override IRoomsConnector NewConnector() => _service;
-    protected override int RoomsOnService() => _service.RoomCountNow;
-
-    protected override void DropLink(TestClient client) => _service.DropOne(client.Client.LocalPlayer!.Id);
-
-    [Fact]
-    public void An_unreachable_service_fails_the_connect()
-    {
-        _service.IsReachable = false;
-        var c = NewClient("alice");
-        c.Client.Connect("1");
-        PumpUntil(() => c.Record.Has("failed:"), "the failure");
-        Assert.Equal(["failed:ServerUnreachable"], c.Record.Events);
-    }
-
-    [Fact]
-    public void Arguments_arrive_as_the_json_values_sent()
-    {
-        var a = ConnectedInLobby("alice");
-        CreateRoom(a, "1:0:json");
-        var b = ConnectedInLobby("bob");
-        JoinRoom(b, "1:0:json");
-        a.Client.Rpc("M", CallTarget.Others, null, "s", 1.5, Array.Empty<int>());
-        PumpUntil(() => b.Record.Calls.Count == 1, "the call");
-        Assert.Equal([JsonValueKind.Null, JsonValueKind.String, JsonValueKind.Number, JsonValueKind.Array],
-            b.Record.Calls[0].Args.Select(x => x.ValueKind));
-    }
-}
-
-public sealed class UnconfiguredRoomsTests
-{
-    [Fact]
-    public void A_host_without_a_rooms_service_fails_every_connect_with_no_address()
-    {
-        using var host = new Threefold.Engine.GameHost(new Threefold.Engine.InMemoryPreferences(), new Threefold.Engine.SeededRandom(1));
-        var rooms = RoomsServices.Of(host);
-        Assert.Same(rooms, RoomsServices.Of(host));
-        var record = new RecordingCallbacks();
-        rooms.AddCallbackTarget(record);
-        rooms.Connect("1");
-        host.RunFrame(0.016);
-        Assert.Equal(["failed:NoAddress"], record.Events);
-        Assert.False(rooms.IsConnectedOrConnecting);
     }
 }

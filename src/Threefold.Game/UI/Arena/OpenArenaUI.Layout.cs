@@ -56,6 +56,8 @@ public partial class OpenArenaUI
         paid.Rt().Place(Bottom, Bottom, new Vector2(0, 170), new Vector2(640, 140));
         UiTheme.Icon(paid, "Gold", UiIcons.GoldCoin, new Vector2(80, 80)).RectTransform
             .Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(80, 80));
+        // Longer translations shrink beside the coin instead of running under it.
+        UiFactory.LabelOf(paid)!.RectTransform.Fill(120, 0, 24, 0);
         window.openPaidButton = paid;
 
         var timerRoot = Ui.Create("Timer", card).Place(Bottom, Bottom, new Vector2(0, 60), new Vector2(900, 80));

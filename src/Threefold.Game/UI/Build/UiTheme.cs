@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Services;
 
 namespace Threefold.Game.UI;
 
@@ -8,6 +9,19 @@ namespace Threefold.Game.UI;
 public static class UiTheme
 {
     public static readonly Color Panel = new(0.08f, 0.10f, 0.15f, 0.92f);
+
+    /// <summary>
+    /// A button that answers the mouse: a shade dimmer at rest, full colour under the pointer, darker while
+    /// pressed (a tint can only darken, so the resting look is the one taken down).
+    /// </summary>
+    public static readonly ColorBlock HoverLook = new(
+        new Color(HoverRest, HoverRest, HoverRest), Color.White, new Color(0.6f, 0.6f, 0.6f), new Color(0.6f, 0.6f, 0.6f, 0.5f));
+
+    private const float HoverRest = 0.84f;
+
+    /// <summary>The colour to give a <see cref="HoverLook"/> button so that at rest it shows <paramref name="rest"/>.</summary>
+    public static Color ForHoverLook(Color rest) =>
+        new(Math.Min(1, rest.R / HoverRest), Math.Min(1, rest.G / HoverRest), Math.Min(1, rest.B / HoverRest), rest.A);
     public static readonly Color PanelLight = new(0.15f, 0.18f, 0.26f, 0.96f);
     public static readonly Color Card = new(0.13f, 0.16f, 0.23f, 1f);
     public static readonly Color PortraitBackground = new(0.20f, 0.24f, 0.33f, 1f);
@@ -46,7 +60,8 @@ public static class UiTheme
     /// <summary>A label filled from a term key and kept in the current language.</summary>
     public static Text Term(Component parent, string name, string key, float size, TextAnchor align, Color? color = null, bool bold = false)
     {
-        var t = Label(parent, name, key, size, align, color, bold);
+        // Translated now, not at its first start: a label shown later would flash its raw key for a frame.
+        var t = Label(parent, name, Translations.Get(key), size, align, color, bold);
         t.SceneObject.AddComponent<LocalizedText>().key = key;
         return t;
     }
@@ -54,7 +69,7 @@ public static class UiTheme
     /// <summary>A rounded button with a translated label and, when given, a translated tooltip.</summary>
     public static Button TermButton(Component parent, string name, string labelKey, Vector2 size, Color color, float fontSize = 40, string? tooltipKey = null)
     {
-        var b = UiFactory.Button(parent, name, labelKey, size, null, color, fontSize);
+        var b = UiFactory.Button(parent, name, Translations.Get(labelKey), size, null, color, fontSize);
         var label = UiFactory.LabelOf(b)!;
         label.Bold = true;
         SingleLine(label);

@@ -7,8 +7,8 @@ namespace Threefold.Game.UI;
 
 /// <summary>
 /// The developer console on screen: the log text with its colour tags drawn as colours, close and clear
-/// buttons, and the enemy-balance panel. The ` key opens and closes it. It lives across scene loads, like
-/// the log it shows.
+/// buttons, and the enemy-balance panel. In developer mode the ` key opens and closes it. It lives across
+/// scene loads, like the log it shows.
 /// </summary>
 public class DeveloperConsolePanel : Behaviour
 {
@@ -60,7 +60,7 @@ public class DeveloperConsolePanel : Behaviour
 
     protected override void Update()
     {
-        if (Host.Input.GetKeyDown(ToggleKey) && !EventSystem.Current(Host).IsEditingText)
+        if (Host.Input.GetKeyDown(ToggleKey) && DeveloperMode.IsOn(Host) && !EventSystem.Current(Host).IsEditingText)
         {
             KeyTakenFrame = Host.Clock.FrameCount;
             if (Logger.Instance.IsOpen) Close();

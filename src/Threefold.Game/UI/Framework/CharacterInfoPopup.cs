@@ -25,6 +25,6 @@ public class CharacterInfoPopup : UiPopup
         hpText?.SetText(FormatStat(character.hp));
         damageText?.SetText(FormatStat(character.damage));
         armorText?.SetText(FormatStat(character.armor));
-        rangeText?.SetText(FormatStat(character.attackRange));
+        rangeText?.SetText(FormatRange(character.attackRange));
     }
 }

@@ -25,10 +25,17 @@ public partial class MessageSystem
         // Dimming layer and sell window: the dim catches every press, so nothing behind reacts.
         var dim = UiFactory.Panel(panel, "Background", UiTheme.Dim);
         ms.background = dim.SceneObject;
-        var sell = UiTheme.Box(panel, "SellWindow", Centre, Centre, Vector2.Zero, new Vector2(980, 460), UiTheme.PanelLight, 28);
+        var sell = UiTheme.Box(panel, "SellWindow", Centre, Centre, Vector2.Zero, new Vector2(980, 540), UiTheme.PanelLight, 28);
         ms.sellWindowRoot = sell.SceneObject;
         var question = UiTheme.Term(sell, "Question", TermKeys.SellConfirm, 46, TextAnchor.MiddleCenter, Color.White);
-        question.RectTransform.Fill(60, 170, 60, 60);
+        question.RectTransform.Fill(60, 260, 60, 50);
+        // What the sale gives back, next to a silver coin.
+        var refund = Ui.Create("Refund", sell).Place(Bottom, Bottom, new Vector2(0, 190), new Vector2(700, 70));
+        UiTheme.Icon(refund, "Coin", UiIcons.SilverCoin, new Vector2(60, 60)).RectTransform.Place(Left, Left, new Vector2(40, 0), new Vector2(60, 60));
+        var amount = UiTheme.Label(refund, "Amount", "", 46, TextAnchor.MiddleLeft, UiTheme.Accent, bold: true);
+        amount.RectTransform.Fill(116, 0, 0, 0);
+        ms.sellRefundRoot = refund.SceneObject;
+        ms.sellRefundText = amount;
         var yes = UiTheme.TermButton(sell, "SellButton", TermKeys.Sell, new Vector2(340, 120), UiTheme.Play, 48);
         yes.Rt().Place(Bottom, Bottom, new Vector2(-200, 50), new Vector2(340, 120));
         ms.sellButton = yes;
@@ -36,6 +43,7 @@ public partial class MessageSystem
         no.Rt().Place(Bottom, Bottom, new Vector2(200, 50), new Vector2(340, 120));
         var x = UiTheme.CloseCross(sell);
         ms.closeSellWindowButtons = [no, x];
+        ConfirmationKeys.Attach(sell.SceneObject, yes, no);
 
         // The toast unfolds from its top edge.
         var toast = UiTheme.Box(panel, "Message", Top, Top, new Vector2(0, -170), new Vector2(1300, 150), new Color(0.05f, 0.07f, 0.1f, 0.9f), 30);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Threefold.Engine;
@@ -30,6 +31,10 @@ public partial class MessageSystem : MenuUI<MessageSystem>
     public SceneObject? sellWindowRoot;
     public Button? sellButton;
     public List<Button> closeSellWindowButtons = new();
+
+    /// <summary>The line that states the silver a sale gives back, and its text.</summary>
+    public SceneObject? sellRefundRoot;
+    public Text? sellRefundText;
 
     public SceneObject? salut;
     public SceneObject? rewardWindow;
@@ -196,8 +201,14 @@ public partial class MessageSystem : MenuUI<MessageSystem>
 
     // ---------- the sell window ----------
 
-    public void ShowSellWindow(Action? callback)
+    public void ShowSellWindow(Action? callback) => ShowSellWindow(callback, null);
+
+    /// <summary>The sell window, stating the silver the sale gives back when <paramref name="refund"/> is known.</summary>
+    public void ShowSellWindow(Action? callback, int? refund)
     {
+        if (refund is { } silver)
+            sellRefundText?.SetText(string.Format(CultureInfo.InvariantCulture, Translations.Get(TermKeys.SellRefund), silver));
+        sellRefundRoot?.SetActive(refund is not null);
         sellWindowRoot?.SetActive(true);
         background?.SetActive(true);
         currentWindowAction += callback;

@@ -44,6 +44,11 @@ public static class TermKeys
     public const string Damage = "Damage";
     public const string Armor = "Armor";
     public const string Range = "Range";
+    public const string Melee = "Melee";
+    public const string PushedBack = "PushedBack";
+    public const string SellRefund = "SellRefund";
+    public const string Overtime = "Overtime";
+    public const string OvertimeNoHealing = "OvertimeNoHealing";
     public const string AbilityLabel = "Ability";
     public const string PasteCharacters = "PasteCharacters";
     public const string RewardedVideo = "RewardedVideo";

@@ -34,6 +34,9 @@ public class UiPopup : Behaviour
 
     public virtual void Hide() => SceneObject.SetActive(false);
 
+    // The box is sized to its text after it was placed (and again when the text changes): keep it in.
+    protected override void LateUpdate() => KeepOnScreen();
+
     // A popup next to a card at the screen's edge would be cut off: slide the whole popup back in.
     private void KeepOnScreen()
     {
@@ -50,6 +53,9 @@ public class UiPopup : Behaviour
 
     /// <summary>A float as the popups write it: the invariant culture's shortest form (120, 12.5).</summary>
     public static string FormatStat(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A range of 0 (or less) is a melee fighter's: "0" would read as no reach at all.</summary>
+    public static string FormatRange(float range) => range > 0 ? FormatStat(range) : Translations.Get(TermKeys.Melee);
 }
 
 /// <summary>The ability text of a character.</summary>

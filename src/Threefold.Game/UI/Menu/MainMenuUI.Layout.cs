@@ -123,8 +123,9 @@ public partial class MainMenuUI
     private static Button TopButton(Component parent, string name, string key, ref float x, Color? color = null)
     {
         var size = new Vector2(210, 96);
-        var b = UiTheme.TermButton(parent, name, key, size, color ?? UiTheme.Button, 34);
+        var b = UiTheme.TermButton(parent, name, key, size, UiTheme.ForHoverLook(color ?? UiTheme.Button), 34);
         b.Rt().Place(TopRight, TopRight, new Vector2(x, -26), size);
+        b.Colors = UiTheme.HoverLook;
         x -= size.X + 12;
         return b;
     }
@@ -287,16 +288,17 @@ public partial class MainMenuUI
 
     private static void BuildBottomButtons(RectTransform panel, MainMenuUI menu)
     {
-        var size = new Vector2(380, 150);
+        // Beside the board above the reserve row: lower down they would cover its end cells in the nearer cameras.
+        var size = new Vector2(290, 150);
         var play = UiTheme.TermButton(panel, "Play", TermKeys.Play, size, UiTheme.Play, 64, TermKeys.PlayTooltip);
-        play.Rt().Place(BottomRight, BottomRight, new Vector2(-40, 40), size);
+        play.Rt().Place(BottomRight, BottomRight, new Vector2(-30, 320), size);
         play.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(4, -6);
         menu.playButton = play;
         var cancel = UiTheme.TermButton(panel, "Cancel", TermKeys.Cancel, size, UiTheme.Danger, 60, TermKeys.CancelTooltip);
-        cancel.Rt().Place(BottomRight, BottomRight, new Vector2(-40, 40), size);
+        cancel.Rt().Place(BottomRight, BottomRight, new Vector2(-30, 320), size);
         menu.cancelButton = cancel;
-        var offer = UiTheme.TermButton(panel, "OpenOffer", TermKeys.Characters, new Vector2(380, 120), UiTheme.Button, 46, TermKeys.CharactersTooltip);
-        offer.Rt().Place(BottomLeft, BottomLeft, new Vector2(40, 40), new Vector2(380, 120));
+        var offer = UiTheme.TermButton(panel, "OpenOffer", TermKeys.Characters, new Vector2(280, 120), UiTheme.Button, 40, TermKeys.CharactersTooltip);
+        offer.Rt().Place(BottomLeft, BottomLeft, new Vector2(30, 330), new Vector2(280, 110));
         menu.openOfferButton = offer;
 
         // Under the top bar: lower down it would cover the reserve row and the characters in it.

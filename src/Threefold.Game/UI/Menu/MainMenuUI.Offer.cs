@@ -67,6 +67,8 @@ public partial class MainMenuUI
         SetupPlayButton(true, false);
         settingsButton?.SceneObject.SetActive(false);
         buffStatusLayout?.SceneObject.SetActive(false);
+        // It would show through the panel over it; the board check on closing brings it back.
+        pasteCharacterTextObject?.SetActive(false);
         if (fixedCharactersIds is null) SetCharactersLights();
         RefreshOfferButton();
     }
@@ -306,7 +308,8 @@ public partial class MainMenuUI
 
     // ---------- selling ----------
 
-    public void OnSellButton() => MessageSystem.Instance?.ShowSellWindow(SellCurrentCharacter);
+    public void OnSellButton() =>
+        MessageSystem.Instance?.ShowSellWindow(SellCurrentCharacter, cellWitchCharForSell.Exists() ? cellWitchCharForSell!.GetMergePrice() : null);
 
     public void SellCurrentCharacter()
     {

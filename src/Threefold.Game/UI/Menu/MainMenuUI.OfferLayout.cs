@@ -12,10 +12,19 @@ namespace Threefold.Game.UI;
 // The offer's layout: five cards, lock, reroll and close.
 public partial class MainMenuUI
 {
+    /// <summary>Top edge of the offer panel below the canvas top, and its scale, in reference pixels.</summary>
+    public const float OfferTop = -136, OfferScale = 0.72f;
+
+    /// <summary>A little right of centre, clear of the video and bonus buttons under the counters.</summary>
+    public const float OfferShift = 100;
+
     private static void BuildOffer(RectTransform panel, MainMenuUI menu)
     {
+        // Over the far (enemy) half, under the top bar: the reserve row and the player's half stay in sight,
+        // so a bought character is seen arriving. Scaled down to fit between the top bar and the player's half.
         var width = 5 * LibraryCharacterButton.CardSize.X + 4 * 24 + 2 * 30 + 230;
-        var root = UiTheme.Box(panel, "RandomCharacters", Bottom, Bottom, new Vector2(0, 20), new Vector2(width, LibraryCharacterButton.CardSize.Y + 56), UiTheme.Panel, 34);
+        var root = UiTheme.Box(panel, "RandomCharacters", Top, Top, new Vector2(OfferShift, OfferTop), new Vector2(width, LibraryCharacterButton.CardSize.Y + 56), UiTheme.Panel, 34);
+        root.LocalScale = new Vector3(OfferScale, OfferScale, 1);
         root.Add<Outline>().EffectColor = new Color(1, 1, 1, 0.12f);
         menu.randomCharactersRoot = root.SceneObject;
 
@@ -65,7 +74,8 @@ public partial class MainMenuUI
         menu.changeCharactersButton = rerollButton;
 
         var close = UiTheme.CloseCross(root);
-        close.Rt().AnchoredPosition = new Vector2(30, 30);
+        // Outside the panel's right edge: above it the cross would touch the top bar's buttons.
+        close.Rt().AnchoredPosition = new Vector2(100, -10);
         menu.closeOfferButton = close;
         root.SceneObject.SetActive(false);
     }

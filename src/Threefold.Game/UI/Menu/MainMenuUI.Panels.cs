@@ -21,6 +21,14 @@ public partial class MainMenuUI
     {
         sellButtonObject?.SetActive(gameController is not { started: true });
         if (cellController?.insideCharacter is not { } c || !c.Exists() || (checkForDead && c.dead)) return;
+        FillCharacterPopUp(c);
+        characterPopup?.SetActive(true);
+    }
+
+    private (float hp, float damage, float armor, float range, int merge) _popupShows;
+
+    private void FillCharacterPopUp(CharController c)
+    {
         currentCharacter = c;
         cellWitchCharForSell = c;
         raceNameText?.SetText(Translations.Get(TermKeys.Upper(TermKeys.Name(c.characterRace))));
@@ -29,10 +37,30 @@ public partial class MainMenuUI
         hpText?.SetText(UiPopup.FormatStat(c.hp));
         damageText?.SetText(UiPopup.FormatStat(c.damage));
         armorText?.SetText(UiPopup.FormatStat(c.armor));
-        rangeText?.SetText(UiPopup.FormatStat(c.attackRange));
+        rangeText?.SetText(UiPopup.FormatRange(c.attackRange));
         if (abilityImage is not null) abilityImage.Sprite = c.skillIcon;
         CardTables.HideBlank(abilityImage);
-        characterPopup?.SetActive(true);
+        _popupShows = StatsOf(c);
+    }
+
+    private static (float, float, float, float, int) StatsOf(CharController c) => (c.hp, c.damage, c.armor, c.attackRange, c.merge);
+
+    /// <summary>
+    /// Keeps an open popup true to its character: a merge raises its stats, or makes it part of the copy it
+    /// merged into, which the popup then shows; a character gone without a trace closes it.
+    /// </summary>
+    private void RefreshCharacterPopUp()
+    {
+        if (!IsCharacterPopupShown || currentCharacter is null) return;
+        var c = currentCharacter;
+        while (!c.Exists() && c.mergedInto is { } into) c = into;
+        if (!c.Exists())
+        {
+            HideCharacterPopUp();
+            currentCharacter = null;
+            return;
+        }
+        if (!ReferenceEquals(c, currentCharacter) || StatsOf(c) != _popupShows) FillCharacterPopUp(c);
     }
 
     public bool IsCharacterPopupShown => characterPopup.Exists() && characterPopup!.ActiveSelf;

@@ -79,6 +79,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     {
         RevealIfFadeSkipped();
         PlaceMergeButtons();
+        RefreshCharacterPopUp();
     }
 
     /// <summary>

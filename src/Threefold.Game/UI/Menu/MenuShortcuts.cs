@@ -16,6 +16,8 @@ public class MenuShortcuts : Behaviour
         var input = Host.Input;
         // The open developer console takes the keys (Esc closes it, not what lies beneath).
         if (menu is null || EventSystem.Current(Host).IsEditingText || ConsoleOpen()) return;
+        // A confirmation answers Enter and Esc itself.
+        if (ConfirmationKeys.HoldsKeys(Host)) return;
         if (input.GetKeyDown(KeyCode.Escape))
         {
             CloseTop();

@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# Start-up time of the game against a bare raylib window, in one run: seconds from launch to the first
+# frame shown and to the moment the character offer takes presses (a returning player: the privacy
+# window was answered in a warm-up run), and the first frame of a window that draws nothing. Prints the
+# median of RUNS launches of each and the ratio. Without a display it runs under Xvfb.
+#   bench/startup-time.sh [RUNS]    (default 5)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs=${1:-5}
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 THREEFOLD_AUDIO=${THREEFOLD_AUDIO:-none}
+dotnet build src/Threefold.Desktop -c Release -nologo -v q 2>&1 | grep -E "error|rror\(s\)" || true
+exe=src/Threefold.Desktop/bin/Release/net10.0/Threefold.Desktop
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+export XDG_DATA_HOME=$data
+size=1600x900
+run() {
+  if [ -n "${DISPLAY:-}" ]; then "$exe" --window $size "$@"; else xvfb-run -a -s "-screen 0 ${size}x24" "$exe" --window $size "$@"; fi
+}
+if [ -z "${DISPLAY:-}" ]; then command -v xvfb-run >/dev/null || { echo "No display and no xvfb-run (apt-get install xvfb xauth)." >&2; exit 1; }; fi
+# Warm-up: answers the privacy window (Continue sits at the middle, 78% down) and fills the disk caches.
+printf '1.5 down 800 703\n1.6 up 800 703\n12 quit\n' > "$data/consent.txt"
+run --profile startup --script "$data/consent.txt" >/dev/null 2>&1 || true
+median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+bare=(); first=(); offer=()
+for i in $(seq "$runs"); do
+  bare+=("$( (run --bare-window 2>/dev/null || true) | awk '/startup bare-first-frame/ {print $3}')")
+  out=$(run --profile startup --startup-report 2>/dev/null || true)
+  first+=("$(echo "$out" | awk '/startup first-frame/ {print $3}')")
+  offer+=("$(echo "$out" | awk '/startup offer-usable/ {print $3}')")
+done
+b=$(printf '%s\n' "${bare[@]}" | median); f=$(printf '%s\n' "${first[@]}" | median); o=$(printf '%s\n' "${offer[@]}" | median)
+echo "Bare raylib window, first frame: ${b} s (median of $runs)"
+echo "Game, first frame:               ${f} s ($(awk -v f="$f" -v b="$b" 'BEGIN {printf "%.1f", f / b}')x the bare window; aim 2.5x)"
+echo "Game, offer usable:              ${o} s (aim 3 s)"

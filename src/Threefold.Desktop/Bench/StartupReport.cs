@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Threefold.Game.UI;
+
+namespace Threefold.Desktop.Bench;
+
+/// <summary>
+/// Times the start: seconds from the process's launch to the first frame shown, and to the moment the
+/// character offer takes presses. <c>--startup-report</c> prints both and quits; <c>--bare-window</c>
+/// prints the first frame of a window that draws nothing, the baseline.
+/// </summary>
+public sealed class StartupReport
+{
+    public const string FirstFrameLine = "startup first-frame";
+    public const string OfferUsableLine = "startup offer-usable";
+    public const string BareFirstFrameLine = "startup bare-first-frame";
+
+    private bool _firstFrame;
+
+    /// <summary>Seconds since the operating system started this process.</summary>
+    public static double SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    /// <summary>After every shown frame; true once the offer takes presses (the report is complete).</summary>
+    public bool AfterFrame()
+    {
+        if (!_firstFrame)
+        {
+            _firstFrame = true;
+            Print(FirstFrameLine, SinceLaunch());
+        }
+        if (MainMenuUI.Instance is not { } menu || !menu.IsRandomCharactersActive || menu.fadeGroup is { Interactable: false }) return false;
+        Print(OfferUsableLine, SinceLaunch());
+        return true;
+    }
+
+    /// <summary>A bare window: opened, cleared and shown once.</summary>
+    public static void BareWindow(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitWindow(width, height, "Threefold");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        Print(BareFirstFrameLine, SinceLaunch());
+        Raylib.CloseWindow();
+    }
+
+    private static void Print(string what, double seconds) =>
+        Console.WriteLine(what + " " + seconds.ToString("0.000", CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,3 @@
+namespace Threefold.Rooms.Contract;
+
+public sealed record ConnectRequest(int ProtocolVersion, string GameVersion, string PlayerName);

@@ -1,0 +1,3 @@
+namespace Threefold.Rooms.Contract;
+
+public sealed record RoomPlayer(string Id, string Name);

@@ -1,0 +1,5 @@
+using Threefold.Rooms.Contract;
+
+namespace Threefold.Rooms.Registry;
+
+public sealed record CallOutcome(RoomsError Error, string Message, string[] Recipients);

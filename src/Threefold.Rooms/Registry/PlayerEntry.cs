@@ -1,0 +1,3 @@
+namespace Threefold.Rooms.Registry;
+
+public sealed record PlayerEntry(string Id, string Name, string? Room);

@@ -1,0 +1,18 @@
+using Threefold.Game.Platform;
+
+namespace Threefold.Game.Tests.Services;
+
+/// <summary>A notifications service that writes down what it was asked to plan.</summary>
+internal sealed class FakeNotifications(List<string>? log = null, bool works = true) : INotificationsService
+{
+    public readonly List<string> Calls = log ?? new();
+    public readonly List<(LocalNotification content, TimeSpan delay, bool daily)> Planned = new();
+    public bool IsInitialized { get; private set; }
+    public void Initialize()
+    {
+        Calls.Add("notifications init");
+        IsInitialized = works;
+    }
+    public void ClearDelivered() => Calls.Add("clear delivered");
+    public void Schedule(LocalNotification notification, TimeSpan delay, bool repeatDaily) => Planned.Add((notification, delay, repeatDaily));
+}
