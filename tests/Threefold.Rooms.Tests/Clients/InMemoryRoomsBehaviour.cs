@@ -31,7 +31,7 @@ public sealed class InMemoryRoomsBehaviour : RoomsClientBehaviour
         CreateRoom(a, "1:0:json");
         var b = ConnectedInLobby("bob");
         JoinRoom(b, "1:0:json");
-        a.Client.Rpc("M", CallTarget.Others, null, "s", 1.5, new int[0]);
+        a.Client.Rpc("M", CallTarget.Others, null, "s", 1.5, Array.Empty<int>());
         PumpUntil(() => b.Record.Calls.Count == 1, "the call");
         Assert.Equal([JsonValueKind.Null, JsonValueKind.String, JsonValueKind.Number, JsonValueKind.Array],
             b.Record.Calls[0].Args.Select(x => x.ValueKind));
