@@ -13,6 +13,8 @@ exe=src/Threefold.Desktop/bin/Release/net10.0/Threefold.Desktop
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 export XDG_DATA_HOME=$data
+# Its own loopback port for the embedded rooms service, so the runs never meet other games or tests.
+export THREEFOLD_ROOMS_URL=${THREEFOLD_ROOMS_URL:-http://127.0.0.1:5391/}
 size=1600x900
 run() {
   if [ -n "${DISPLAY:-}" ]; then "$exe" --window $size "$@"; else xvfb-run -a -s "-screen 0 ${size}x24" "$exe" --window $size "$@"; fi
@@ -21,6 +23,9 @@ if [ -z "${DISPLAY:-}" ]; then command -v xvfb-run >/dev/null || { echo "No disp
 # Warm-up: answers the privacy window (Continue sits at the middle, 78% down) and fills the disk caches.
 printf '1.5 down 800 703\n1.6 up 800 703\n12 quit\n' > "$data/consent.txt"
 run --profile startup --script "$data/consent.txt" >/dev/null 2>&1 || true
+# A returning player has finished the tutorial (stage 7, Complete), so the offer opens at the start.
+command -v sqlite3 >/dev/null || { echo "Needs sqlite3 to mark the tutorial done (apt-get install sqlite3)." >&2; exit 1; }
+sqlite3 "$data/Threefold/startup/preferences.db" "INSERT OR REPLACE INTO prefs (key, kind, int_value) VALUES ('TutorialStage', 0, 7)"
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 bare=(); first=(); offer=()
 for i in $(seq "$runs"); do
