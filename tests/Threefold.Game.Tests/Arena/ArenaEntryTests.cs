@@ -6,6 +6,7 @@ using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.Arena;
 
+[Collection(RealTimeCollection.Name)]
 public class ArenaEntryTests
 {
     private static GameRig Rig(ClockStub clock, Action<InMemoryPreferences>? seed = null) =>

@@ -205,6 +205,8 @@ public abstract class MatchmakingBehaviour : IDisposable
     }
 }
 
+[Collection(RealTimeCollection.Name)]
 public sealed class InMemoryMatchmakingTests() : MatchmakingBehaviour(new InMemoryTransport());
 
+[Collection(RealTimeCollection.Name)]
 public sealed class NetworkMatchmakingTests() : MatchmakingBehaviour(new NetworkTransport());

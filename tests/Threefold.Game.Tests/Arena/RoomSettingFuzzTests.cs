@@ -120,6 +120,8 @@ public abstract class RoomSettingFuzzBehaviour : IDisposable
     }
 }
 
+[Collection(RealTimeCollection.Name)]
 public sealed class InMemoryRoomSettingFuzzTests() : RoomSettingFuzzBehaviour(new InMemoryTransport());
 
+[Collection(RealTimeCollection.Name)]
 public sealed class NetworkRoomSettingFuzzTests() : RoomSettingFuzzBehaviour(new NetworkTransport());
