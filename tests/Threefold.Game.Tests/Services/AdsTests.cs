@@ -117,11 +117,11 @@ public class AdsTests
     }
 
     /// <summary>The game scene with the ads seam over a fake service whose notifications the test sends.</summary>
-    private static (GameRig scene, FakeAdsService ads, EventCore analytics) GameWithAds()
+    private static (GameRig scene, FakeAdsService ads, EventCore analytics) GameWithAds(Action<InMemoryPreferences>? seed = null)
     {
         var ads = new FakeAdsService { VideoAvailable = true };
         var core = new EventCore();
-        var scene = GameRig.Menus(p => p.SetInt(PrefKeys.Level, 3), services: host =>
+        var scene = GameRig.Menus(p => { p.SetInt(PrefKeys.Level, 3); seed?.Invoke(p); }, services: host =>
         {
             host.SetService<IAdsService>(ads);
             AnalyticsManager.Init(core);
@@ -189,6 +189,28 @@ public class AdsTests
             ads.Listener.OnRewardedVideoAvailabilityChanged(true);
             Assert.True(button.ActiveSelf);
             Assert.Contains("\nFalse video\nTrue video", Logger.Instance.Text);
+        }
+    }
+
+    [Fact]
+    public void The_silver_video_is_not_offered_while_the_battle_runs()
+    {
+        var (scene, ads, _) = GameWithAds(p => Cells.PutOnBoard(p, 0, 6));
+        using (scene)
+        {
+            var button = scene.Menu.rewardedAdsButton!.SceneObject;
+            Assert.True(button.ActiveSelf);
+            scene.CloseOffer();
+            scene.Tap(scene.Menu.playButton!);
+            Assert.False(button.ActiveSelf);
+            // A video that becomes ready mid-fight waits for the next round.
+            ads.Listener!.OnRewardedVideoAvailabilityChanged(true);
+            Assert.True(scene.Host.RunUntil(() => scene.Gc.started, 5));
+            Assert.False(button.ActiveSelf);
+
+            Assert.True(scene.RunToReload());
+            scene.WaitForStartUp();
+            Assert.True(scene.Menu.rewardedAdsButton!.SceneObject.ActiveSelf);
         }
     }
 

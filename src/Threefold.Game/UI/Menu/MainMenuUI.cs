@@ -171,6 +171,8 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         if (canvasController is not null) canvasController.startButtonTrap = true;
         if (gameController is not null) gameController.startedend = true;
         openOnlineButton?.SceneObject.SetActive(false);
+        // A video during the fight would pay into a round already under way; the next scene start offers it again.
+        rewardedAdsButton?.SceneObject.SetActive(false);
         canvasController?.PlayGame();
         HideCharacterPopUp();
         ClearMergeButtons();
@@ -268,7 +270,8 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void OnRewardedAdsButton() => Host.Ads().ShowRewardedVideo();
 
-    public void SetupRewardedAdsButton(bool isActive) => rewardedAdsButton?.SceneObject.SetActive(isActive && Host.Ads().OffersRewardedVideos);
+    public void SetupRewardedAdsButton(bool isActive) =>
+        rewardedAdsButton?.SceneObject.SetActive(isActive && Host.Ads().OffersRewardedVideos && gameController is not { startedend: true });
 
     public const int ArenaBonusGold = 5;
     public const int ArenaBonusSilver = 3;
