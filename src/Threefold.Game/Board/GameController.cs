@@ -208,7 +208,9 @@ public partial class GameController : Behaviour
         }
         else
         {
-            if (tutorial.IsBaseTutorialComplete())
+            // After a finished run the shop has opened by itself: the round banner would lie over its title,
+            // and the menu's round title says the same once the shop is closed.
+            if (tutorial.IsBaseTutorialComplete() && !Host.Shop().IsShownOrOpening)
                 Host.MessageWindow().ShowMessage(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get(Host, "Round_upper"), level), true, 1, false);
             countOfAvailableFence = SavedValues.Get(PrefKeys.Fence, 0) + 3;
             availableCells = SavedValues.Get(PrefKeys.Acells, 0) + 3;

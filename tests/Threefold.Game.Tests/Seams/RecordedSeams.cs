@@ -126,4 +126,5 @@ public sealed class RecordedSeams : IMainMenu, IMessageWindow, ILibrary, ITutori
     void IArena.DisconnectFromRooms() => Calls.Add("disconnect");
     void IShop.OpenShopAtNextStart() { }
     void IShop.UpdateGold(int count) { }
+    bool IShop.IsShownOrOpening => false;
 }

@@ -212,6 +212,19 @@ public class ShopTests
         Assert.False(Shop.IsActive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_round_banner_is_not_laid_over_a_shop_that_opened_by_itself(bool runEnded)
+    {
+        using var s = new GameRig(p => { if (runEnded) p.SetInt(PrefKeys.OpenMenu, 1); },
+            new RigOptions { Rounds = true, Menus = true, RecordMessages = true, Width = 1920, Height = 1080, Start = RigStart.OfferOpen });
+        Assert.Equal(runEnded, Shop.IsActive);
+        Assert.Equal(runEnded ? 0 : 1, s.Messages.Count(m => m == "ROUND 1"));
+        // The menu's own title still names the round under the shop.
+        Assert.StartsWith("ROUND 1 ", s.Menu.levelTitle!.Content);
+    }
+
     [Fact]
     public void The_stored_open_menu_flag_alone_opens_the_shop_after_a_restart()
     {

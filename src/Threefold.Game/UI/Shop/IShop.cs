@@ -8,4 +8,7 @@ public interface IShop
 
     /// <summary>The shop's gold display, while the shop shows one.</summary>
     void UpdateGold(int count);
+
+    /// <summary>The shop window is open, or opens by itself at this scene start after a finished run.</summary>
+    bool IsShownOrOpening { get; }
 }

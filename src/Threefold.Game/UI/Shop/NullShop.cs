@@ -7,4 +7,5 @@ public class NullShop : IShop
 
     public virtual void OpenShopAtNextStart() { }
     public virtual void UpdateGold(int count) { }
+    public virtual bool IsShownOrOpening => false;
 }

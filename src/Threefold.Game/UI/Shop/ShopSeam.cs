@@ -6,4 +6,7 @@ public sealed class ShopSeam : IShop
     public void OpenShopAtNextStart() => ShopUI.IsOpenNextTime = true;
 
     public void UpdateGold(int count) => ShopUI.Instance?.UpdateGold(count);
+
+    // The board's start-up can run before the shop's window has started and opened itself.
+    public bool IsShownOrOpening => ShopUI.Instance is { IsActive: true } || ShopUI.OpensAtSceneStart;
 }

@@ -54,6 +54,9 @@ public partial class ShopUI : MenuUI<ShopUI>
         public bool Value;
     }
 
+    /// <summary>A finished run asked for the shop: it opens when its window starts in the new scene.</summary>
+    public static bool OpensAtSceneStart => IsOpenNextTime || Prefs.GetInt(PrefKeys.OpenMenu, 0) > 0;
+
     /// <summary>The tab that lists the improvements.</summary>
     public UITabController? ImprovementsTab => tabs.FirstOrDefault(t => t.Exists() && t.ShopTab == EShopTab.Improvements);
 
@@ -100,12 +103,9 @@ public partial class ShopUI : MenuUI<ShopUI>
         // Without an ads service there is no video to offer.
         adsButton?.SceneObject.SetActive(Host.Ads().OffersRewardedVideos);
 
-        if (Prefs.GetInt(PrefKeys.OpenMenu, 0) > 0)
-        {
-            IsOpenNextTime = true;
-            Prefs.SetInt(PrefKeys.OpenMenu, 0);
-        }
-        if (IsOpenNextTime) Show();
+        var opens = OpensAtSceneStart;
+        if (Prefs.GetInt(PrefKeys.OpenMenu, 0) > 0) Prefs.SetInt(PrefKeys.OpenMenu, 0);
+        if (opens) Show();
         else mainPanel?.SetActive(false);
         IsOpenNextTime = false;
         UpdateGold(GameController.GoldCoins);
