@@ -109,7 +109,12 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     protected override void Start()
     {
         var nick = SavedValues.Text(PrefKeys.Nick, SavedValues.MaxNameLength);
-        if (string.IsNullOrEmpty(nick)) nick = Arena.ArenaNickname.NewDefault(Host.Random);
+        if (string.IsNullOrEmpty(nick))
+        {
+            // Kept from the first start on: a player who never typed a name keeps one name, not one per round.
+            nick = Arena.ArenaNickname.NewDefault(Host.Random);
+            Prefs.SetString(PrefKeys.Nick, nick);
+        }
         Host.Arena().SetNickname(nick);
         currRank = SavedValues.Get(PrefKeys.Rank, 0);
         aSource ??= GetComponent<AudioSource>();

@@ -13,7 +13,12 @@ public class RoundControllerStartTests
     {
         var prefs = new InMemoryPreferences();
         seed(prefs);
-        var host = new HeadlessHost(3, prefs);
+        return Boot(prefs, platform);
+    }
+
+    private static (HeadlessHost host, string? nick, List<string> opened) Boot(InMemoryPreferences prefs, RuntimePlatform platform = RuntimePlatform.Headless, int randomSeed = 3)
+    {
+        var host = new HeadlessHost(randomSeed, prefs);
         host.Application.Platform = platform;
         var seams = new RecordedSeams().Register(host);
         GameSceneBuilder.Register(host);
@@ -38,6 +43,23 @@ public class RoundControllerStartTests
         if (stored.Length > 0) Assert.Equal(stored, nick);
         else Assert.Matches("^Player\\.[A-Za-z0-9]{3}$", nick);
         Assert.Equal(rank, CanvasController.Instance!.currRank);
+    }
+
+    [Fact]
+    public void A_made_up_nickname_is_stored_once_and_kept_at_every_later_start()
+    {
+        var prefs = new InMemoryPreferences();
+        var names = new List<string?>();
+        for (var start = 0; start < 3; start++)
+        {
+            // A different random seed each time: only the store can keep the name.
+            var (host, nick, _) = Boot(prefs, randomSeed: 3 + start);
+            host.Dispose();
+            names.Add(nick);
+        }
+        Assert.Matches("^Player\\.[A-Za-z0-9]{3}$", names[0]);
+        Assert.All(names, n => Assert.Equal(names[0], n));
+        Assert.Equal(names[0], prefs.GetString(PrefKeys.Nick));
     }
 
     [Theory]
