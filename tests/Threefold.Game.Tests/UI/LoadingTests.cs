@@ -21,9 +21,10 @@ public class LoadingTests
         public readonly FakeBackends Analytics;
         public readonly FakeAdsService Ads;
 
-        public Launch(InMemoryPreferences prefs)
+        public Launch(InMemoryPreferences prefs, int width = 1920, int height = 1080, string? language = null)
         {
-            Host = new HeadlessHost(3, prefs, 1920, 1080);
+            Host = new HeadlessHost(3, prefs, width, height);
+            if (language is not null) Translations.Of(Host).CurrentLanguage = language;
             Analytics = new FakeBackends(Log);
             Ads = new FakeAdsService(Log);
             Host.SetService<IAnalyticsBackends>(Analytics);
@@ -58,6 +59,41 @@ public class LoadingTests
             Assert.Equal(0, prefs.GetInt(PrefKeys.PrivatePolicy));
             Assert.Equal(LoadingSceneBuilder.SceneName, launch.Host.Scenes.ActiveSceneName);
         }
+    }
+
+    public static TheoryData<int, int, string> WindowSizesAndLanguages()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
+            foreach (var lang in new[] { "en", "de", "ru", "es" }) data.Add(w, h, lang);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizesAndLanguages))]
+    public void The_privacy_window_reads_as_one_block_from_header_to_button(int width, int height, string language)
+    {
+        using var launch = new Launch(new InMemoryPreferences(), width, height, language);
+        var l = launch.Loading;
+        var body = l.privatePolicyBodyText!;
+        var box = ((RectTransform)body.RectTransform.Parent!).GetScreenRect();
+        var header = l.privatePolicyHeaderText!.RectTransform.GetScreenRect();
+        var text = body.RectTransform.GetScreenRect();
+        var link = l.privatePolicyLinkButton!.Rt().GetScreenRect();
+        var button = l.claimPrivatePolicyButton!.Rt().GetScreenRect();
+        var scale = text.Width / body.RectTransform.Size.X;
+
+        // Top to bottom (y up), every part inside the window and the window on screen.
+        Assert.True(header.Y >= text.Y + text.Height - 1 && text.Y >= link.Y + link.Height - 1 && link.Y >= button.Y + button.Height - 1,
+            "header, body, link and button should stand in that order");
+        foreach (var r in new[] { header, text, link, button })
+            Assert.True(r.Y >= box.Y - 1 && r.Y + r.Height <= box.Y + box.Height + 1, "a part of the window sticks out of it");
+        Assert.True(box.Y >= 0 && box.Y + box.Height <= height && box.X >= 0 && box.X + box.Width <= width, "the window runs off the screen");
+
+        // The body's lines fill its place, and the link follows them closely.
+        var lines = body.PreferredHeight * scale;
+        Assert.InRange(text.Height, lines - 1, lines + 1);
+        Assert.InRange((text.Y - (link.Y + link.Height)) / scale, 0, 60);
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public sealed partial class Loading
 
     private static readonly Color Backdrop = new(0.07f, 0.09f, 0.14f);
     private static readonly Color LinkColor = new(0.45f, 0.75f, 1f);
+    private const float WindowWidth = 1560;
+    private const float TextWidth = 1360;
 
     /// <summary>Builds the loading screen into the current scene of <paramref name="host"/>.</summary>
     public static Loading BuildScene(GameHost host)
@@ -30,17 +32,30 @@ public sealed partial class Loading
 
         var window = UiFactory.Panel(canvas, "PrivatePolicy", UiTheme.Dim);
         loading.privatePolicyObject = window.SceneObject;
-        var box = UiTheme.Box(window, "Window", centre, centre, new Vector2(0, -60), new Vector2(1560, 860), UiTheme.PanelLight, 28);
+        // One column that takes the height of its texts: a short body in one language and a long one in
+        // another both sit right above the link, with no empty band between them.
+        var box = UiTheme.Box(window, "Window", centre, centre, new Vector2(0, -60), new Vector2(WindowWidth, 600), UiTheme.PanelLight, 28);
+        var column = box.Add<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(80, 80, 44, 54);
+        column.Spacing = 36;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = false;
+        column.ChildForceExpandHeight = false;
+        box.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
         loading.privatePolicyHeaderText = UiTheme.Label(box, "Header", "", 64, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
-        loading.privatePolicyHeaderText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1400, 100));
+        loading.privatePolicyHeaderText.RectTransform.SizeDelta = new Vector2(TextWidth, 90);
+        Fixed(loading.privatePolicyHeaderText, 90);
 
         loading.privatePolicyBodyText = UiTheme.Label(box, "Body", "", 40, TextAnchor.UpperCenter, Color.White);
         loading.privatePolicyBodyText.LineSpacing = 1.15f;
-        loading.privatePolicyBodyText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1360, 400));
+        loading.privatePolicyBodyText.RectTransform.SizeDelta = new Vector2(TextWidth, 0);
 
         var link = UiFactory.Button(box, "PolicyLink", "", new Vector2(900, 80), null, new Color(0, 0, 0, 0), 40);
-        link.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(900, 80));
+        link.Rt().SizeDelta = new Vector2(900, 80);
+        Fixed(link, 80);
         loading.privatePolicyLinkButton = link;
         loading.privatePolicyLinkButtonText = UiFactory.LabelOf(link);
         loading.privatePolicyLinkButtonText!.Color = LinkColor;
@@ -48,11 +63,14 @@ public sealed partial class Loading
             .Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(600, 4));
 
         var claim = UiFactory.Button(box, "Continue", "", new Vector2(560, 120), null, UiTheme.Play, 52);
-        claim.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 120));
+        claim.Rt().SizeDelta = new Vector2(560, 120);
+        Fixed(claim, 120);
         loading.claimPrivatePolicyButton = claim;
         loading.claimPrivatePolicyButtonText = UiFactory.LabelOf(claim);
         loading.claimPrivatePolicyButtonText!.Bold = true;
         window.SceneObject.SetActive(false);
         return loading;
     }
+
+    private static void Fixed(Component element, float height) => element.SceneObject.AddComponent<LayoutElement>().PreferredHeight = height;
 }
