@@ -77,16 +77,17 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
         var after = Path.Combine(runs.Folder, "accepted.png");
         var script = Path.Combine(runs.Folder, "accept.txt");
         // The continue button sits in the lower middle of the window; pressed after the first screenshot.
-        File.WriteAllLines(script, ["1.2 down 800 703", "1.3 up 800 703"]);
+        File.WriteAllLines(script, ["1.2 down 800 633", "1.3 up 800 633"]);
         var run = GameProcess.Run(["--profile", "first", "--window", $"{ScreenshotRuns.Width}x{ScreenshotRuns.Height}", "--fixed-step",
             "--script", script, "--screenshot", $"60:{shot}", "--screenshot", $"260:{after}", "--quit-after", "261", "--tutorial", "Complete"],
             underXvfb: true, env, privacyAccepted: false);
         Assert.True(run.ExitCode == 0, run.ToString());
         var png = Png.Read(shot);
-        // The window's light panel fills the middle, the green continue button below its text.
-        var panel = Share(png, 400, 250, 1200, 330, p => p.b > 50 && p.b < 90 && p.r < 60);
+        // The window's light panel fills the middle (its margin beside the texts, from the header down to
+        // the button), the green continue button below its text.
+        var panel = Share(png, 290, 290, 340, 690, p => p.b > 50 && p.b < 90 && p.r < 60);
         Assert.True(panel > 0.5, $"privacy window: {panel:P0} of its colour");
-        var button = Share(png, 700, 685, 900, 725, p => p.g > 140 && p.g > p.r + 70);
+        var button = Share(png, 700, 613, 900, 653, p => p.g > 140 && p.g > p.r + 70);
         Assert.True(button > 0.4, $"continue button: {button:P0} green");
         // Accepted: the board of the game scene.
         Assert.True(Share(Png.Read(after), 560, 470, 1040, 600, PlayerPlate) > 0.6, "the game scene did not follow the acceptance");
