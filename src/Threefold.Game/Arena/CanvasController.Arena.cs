@@ -44,8 +44,16 @@ public partial class CanvasController
         && silverDraw.Length == ArenaTables.RoundEntries
         && arenaRewards.Length == ArenaTables.VictoryEntries && arenaPTS.Length == ArenaTables.VictoryEntries;
 
-    /// <summary>The name of rank <paramref name="rank"/>; empty outside the table.</summary>
-    public string RankName(int rank) => rank >= 0 && rank < ranks.Length ? ranks[rank].name : "";
+    /// <summary>
+    /// The name of rank <paramref name="rank"/> in the player's language; a rank the texts do not know yet
+    /// shows as the tables write it. Empty outside the table.
+    /// </summary>
+    public string RankName(int rank)
+    {
+        if (rank < 0 || rank >= ranks.Length) return "";
+        var name = ranks[rank].name;
+        return Translations.Of(Host).TryGetTranslation(ArenaTermKeys.RankName(name), out var text) ? text : name;
+    }
 
     /// <summary>The highest rank index.</summary>
     public int TopRank => Math.Max(ranks.Length, ArenaTables.RankCount) - 1;

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Threefold.Game.Arena;
 using Threefold.Game.Data;
+using Threefold.Game.Services;
+using Threefold.Game.Tests.Rigs;
 
 namespace Threefold.Game.Tests.Arena;
 
@@ -21,6 +23,33 @@ public class ArenaTablesTests
         Assert.True(t.arenaDraw.Zip(t.arenaDraw.Skip(1)).All(p => p.First <= p.Second));
         Assert.True(t.arenaRewards.Zip(t.arenaRewards.Skip(1)).All(p => p.First < p.Second));
         Assert.True(t.arenaPTS[0] < 0 && t.arenaPTS[10] > 0);
+    }
+
+    [Theory]
+    [InlineData("en", "Recruit", "Knight", "Mythic")]
+    [InlineData("de", "Rekrut", "Ritter", "Mythisch")]
+    [InlineData("ru", "Новобранец", "Рыцарь", "Мифический")]
+    [InlineData("es", "Recluta", "Caballero", "Mítico")]
+    public void Rank_names_are_shown_in_the_player_s_language(string language, string first, string eighth, string top)
+    {
+        using var s = GameRig.Rounds();
+        Translations.Of(s.Host).CurrentLanguage = language;
+        Assert.Equal([first, eighth, top], new[] { 0, 7, 11 }.Select(s.Canvas.RankName));
+        // A rank the designers add before its texts exist reads as they wrote it; outside the table, nothing.
+        s.Canvas.ranks[3] = new Rank("Overlord");
+        Assert.Equal("Overlord", s.Canvas.RankName(3));
+        Assert.Equal("", s.Canvas.RankName(12));
+    }
+
+    [Fact]
+    public void Every_shipped_rank_has_a_name_in_every_language()
+    {
+        var table = Threefold.Engine.LocalizationTable.Load(Path.Combine(Threefold.Engine.ContentPaths.Root, Threefold.Engine.LocalizationService.TablePath));
+        var missing = (from r in ArenaTables.Parse(ContentJson(), "arena.json").ranks
+                       from lang in Enumerable.Range(0, table.Languages.Count)
+                       where table.Get(Threefold.Game.UI.ArenaTermKeys.RankName(r.name), lang) is null
+                       select $"{r.name} ({table.Languages[lang]})").ToList();
+        Assert.True(missing.Count == 0, "Ranks without a name: " + string.Join(", ", missing));
     }
 
     // table, replacement JSON, words the message must hold

@@ -22,6 +22,9 @@ public static class ArenaTermKeys
     public const string ArenaLeaveQuestion = "ArenaLeaveQuestion";
     public const string ArenaStay = "ArenaStay";
 
+    /// <summary>The term of a rank's shown name: "Rank" and the name the arena tables give it ("RankRecruit").</summary>
+    public static string RankName(string name) => "Rank" + name;
+
     public static readonly IReadOnlyList<string> All =
     [
         MarketConnectToInternet, MarketNoInternetConnection, NoGold, WaitingOtherPlayer, Round, Defeat, ArenaTitle,
