@@ -35,7 +35,11 @@ public static class NotificationsManager
         var service = Service;
         if (!service.IsInitialized)
         {
-            Logger.Error("NOTIFICATIONS NOT INITIALIZED");
+            // A desktop without a session bus has no reminders, which is no fault: said once per run,
+            // and every scene start still tries again.
+            var said = GameHost.Current.GetService(_ => new NotInitializedSaid());
+            if (!said.Value) Logger.Warning("NOTIFICATIONS NOT INITIALIZED");
+            said.Value = true;
             return;
         }
         Logger.Log("Notifications initialized");
@@ -91,4 +95,9 @@ public static class NotificationsManager
         IconName, IconName, ComeBackCategory);
 
     public static LocalNotification PrepareTestNotification() => new(TestTitle, TestBody, IconName, IconName, null);
+
+    private sealed class NotInitializedSaid
+    {
+        public bool Value;
+    }
 }

@@ -106,12 +106,23 @@ public class NotificationsTests
     public void Without_a_service_nothing_is_planned_or_stored_and_the_next_start_tries_again()
     {
         using var host = new HeadlessHost(1);
-        host.SetService<INotificationsService>(new FakeNotifications(works: false));
-        NotificationsManager.Init();
+        // Not started yet: as a session bus that is not there when the game starts.
+        var service = new FakeNotifications();
+        host.SetService<INotificationsService>(service);
+        NotificationsManager.SetupNotifications(false);
         NotificationsManager.SetupNotifications(false);
         NotificationsManager.SetupNotifications(false);
         Assert.All(GameConstants.NotificationsKeys, k => Assert.False(host.Preferences.HasKey(k)));
-        Assert.Equal(2, Logger.Instance.Text.Split('\n').Count(l => l == "<color=red>NOTIFICATIONS NOT INITIALIZED</color>"));
+        // A missing service is normal on a desktop without a session bus: one warning for the run, no error.
+        var lines = Logger.Instance.Text.Split('\n');
+        Assert.Equal(1, lines.Count(l => l.Contains("NOTIFICATIONS NOT INITIALIZED", StringComparison.Ordinal)));
+        Assert.Contains(Logger.FormatWarning("NOTIFICATIONS NOT INITIALIZED"), lines);
         Assert.DoesNotContain("Notifications initialized", Logger.Instance.Text);
+
+        // A service that comes up later is used at the next start.
+        NotificationsManager.Init();
+        NotificationsManager.SetupNotifications(false);
+        Assert.Contains("Notifications initialized", Logger.Instance.Text);
+        Assert.NotEmpty(service.Planned);
     }
 }
