@@ -27,14 +27,19 @@ run --profile startup --script "$data/consent.txt" >/dev/null 2>&1 || true
 command -v sqlite3 >/dev/null || { echo "Needs sqlite3 to mark the tutorial done (apt-get install sqlite3)." >&2; exit 1; }
 sqlite3 "$data/Threefold/startup/preferences.db" "INSERT OR REPLACE INTO prefs (key, kind, int_value) VALUES ('TutorialStage', 0, 7)"
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
-bare=(); first=(); offer=()
+bare=(); first=(); offer=(); stages=""
 for i in $(seq "$runs"); do
   bare+=("$( (run --bare-window 2>/dev/null || true) | awk '/startup bare-first-frame/ {print $3}')")
   out=$(run --profile startup --startup-report 2>/dev/null || true)
   first+=("$(echo "$out" | awk '/startup first-frame/ {print $3}')")
   offer+=("$(echo "$out" | awk '/startup offer-usable/ {print $3}')")
+  stages+=$(echo "$out" | awk '/startup stage/ {print $3, $4}')$'\n'
 done
 b=$(printf '%s\n' "${bare[@]}" | median); f=$(printf '%s\n' "${first[@]}" | median); o=$(printf '%s\n' "${offer[@]}" | median)
 echo "Bare raylib window, first frame: ${b} s (median of $runs)"
 echo "Game, first frame:               ${f} s ($(awk -v f="$f" -v b="$b" 'BEGIN {printf "%.1f", f / b}')x the bare window; aim 2.5x)"
 echo "Game, offer usable:              ${o} s (aim 3 s)"
+echo "Stages of the game's start (median seconds from launch):"
+for stage in $(echo "$stages" | awk 'NF {print $1}' | awk '!seen[$0]++'); do
+  printf '  %-22s %s\n' "$stage" "$(echo "$stages" | awk -v s="$stage" '$1 == s {print $2}' | median)"
+done

@@ -18,7 +18,7 @@ public sealed class DesktopApp : IDisposable
     public const int ExitNoDisplay = 2;
 
     private readonly DesktopOptions _options;
-    private readonly GameHost _host;
+    private GameHost _host = null!;
     private readonly InputScript? _script;
     private GpuCache? _cache;
     private SceneRenderer? _renderer;
@@ -30,10 +30,9 @@ public sealed class DesktopApp : IDisposable
     private volatile bool _interrupted;
     private double _time;
 
-    public DesktopApp(DesktopOptions options, GameHost host)
+    public DesktopApp(DesktopOptions options)
     {
         _options = options;
-        _host = host;
         _script = options.Script;
     }
 
@@ -48,19 +47,15 @@ public sealed class DesktopApp : IDisposable
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>Opens the window. False (after one line on standard error) when there is no display.</summary>
-    public bool OpenWindow(out int exitCode)
+    /// <summary>
+    /// Opens the window hidden and loads the fonts; <see cref="Show"/> gives it its game. Null when it
+    /// opened, otherwise the message saying why not (nothing was shown).
+    /// </summary>
+    public string? OpenWindow()
     {
-        exitCode = 0;
-        var reason = DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable);
-        if (reason is not null)
-        {
-            Log.Plain(DisplayCheck.Message(reason));
-            exitCode = ExitNoDisplay;
-            return false;
-        }
+        if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason) return DisplayCheck.Message(reason);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync && _options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Window-library failures are reported by our own line below, not by its warnings.
@@ -68,11 +63,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Threefold");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
-        {
-            Log.Plain(DisplayCheck.Message($"the window could not be opened on \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\""));
-            exitCode = ExitNoDisplay;
-            return false;
-        }
+            return DisplayCheck.Message($"the window could not be opened on \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\"");
         _windowOpen = true;
         FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -80,8 +71,6 @@ public sealed class DesktopApp : IDisposable
         var icon = WindowIcon.Make();
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
-        ApplyFrameRate();
-        _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _windowedWidth = Raylib.GetScreenWidth();
         _windowedHeight = Raylib.GetScreenHeight();
         _cache = new GpuCache();
@@ -89,13 +78,22 @@ public sealed class DesktopApp : IDisposable
         _fonts = new FontSet(ContentPaths.Combine("fonts"));
         if (!_fonts.IsValid) Log.Error($"The interface font could not be loaded from {ContentPaths.Combine("fonts")}; texts will be missing.");
         _ui = new UiDrawer(_fonts, _cache, _renderer);
+        Console.CancelKeyPress += OnCancel;
+        return null;
+    }
+
+    /// <summary>Gives the opened window its game and shows it.</summary>
+    public void Show(GameHost host)
+    {
+        _host = host;
+        ApplyFrameRate();
+        _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Layout measures with the font that draws, so both agree.
-        _host.SetService<ITextMeasurer>(_fonts);
+        _host.SetService<ITextMeasurer>(_fonts!);
         var audio = RaylibAudioBackend.Open(out var audioNote);
         if (audioNote is not null) Log.Info(audioNote);
         _host.SetService(new AudioSystem(audio));
-        Console.CancelKeyPress += OnCancel;
-        return true;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     // The screen's size is only known once the window library runs, so a window too large shrinks right after opening.
@@ -229,8 +227,8 @@ public sealed class DesktopApp : IDisposable
     {
         Console.CancelKeyPress -= OnCancel;
         // The game hears it is quitting and its stores are flushed before anything native goes away.
-        _host.Quit();
-        _host.Dispose();
+        _host?.Quit();
+        _host?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
         _cache?.Dispose();

@@ -16,22 +16,19 @@ public static class DesktopStartup
 {
     public const string GameScene = "Game";
 
-    /// <summary>A host whose store is the profile's preferences file.</summary>
-    public static GameHost CreateHost(DesktopOptions options, out DataFolders folders)
+    /// <summary>The profile's preferences file, or a store in memory for the benchmark.</summary>
+    public static IPreferences OpenPreferences(DesktopOptions options, DataFolders folders)
     {
-        folders = new DataFolders(options.Profile);
-        IPreferences prefs;
-        if (options.BenchFrames is not null)
-        {
-            // The benchmark sets up its own board and must not touch a player's saves.
-            prefs = new InMemoryPreferences();
-        }
-        else
-        {
-            var sqlite = new SqlitePreferences(folders.PreferencesPath, line => Log.Error(line));
-            if (sqlite.MovedAsidePath is { } moved) Log.Error($"The saved data was damaged; it was moved to {moved} and the game starts fresh.");
-            prefs = sqlite;
-        }
+        // The benchmark sets up its own board and must not touch a player's saves.
+        if (options.BenchFrames is not null) return new InMemoryPreferences();
+        var sqlite = new SqlitePreferences(folders.PreferencesPath, line => Log.Error(line));
+        if (sqlite.MovedAsidePath is { } moved) Log.Error($"The saved data was damaged; it was moved to {moved} and the game starts fresh.");
+        return sqlite;
+    }
+
+    /// <summary>A host on <paramref name="prefs"/>.</summary>
+    public static GameHost CreateHost(DesktopOptions options, IPreferences prefs)
+    {
         var host = new GameHost(prefs, options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom());
         host.Application.Platform = RuntimePlatform.Desktop;
         host.Application.Version = typeof(DesktopStartup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";

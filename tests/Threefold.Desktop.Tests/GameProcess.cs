@@ -15,19 +15,21 @@ public static class GameProcess
 
     public static string SkipReason => "xvfb-run is not installed (apt-get install xvfb xauth); the window tests need it.";
 
-    /// <summary>The game's entry assembly, built next to this test's configuration.</summary>
+    /// <summary>
+    /// The game's entry assembly as its own project built it (a Release build is compiled ahead of time for
+    /// this machine, with its native libraries beside it), else the copy beside this test.
+    /// </summary>
     public static string GameDll
     {
         get
         {
-            var beside = Path.Combine(AppContext.BaseDirectory, "Threefold.Desktop.dll");
-            if (File.Exists(beside) && File.Exists(Path.Combine(AppContext.BaseDirectory, "Threefold.Desktop.runtimeconfig.json"))) return beside;
             // tests/Threefold.Desktop.Tests/bin/<config>/<tfm>/ -> src/Threefold.Desktop/bin/<config>/<tfm>/
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            var dir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var tfm = dir.Name;
             var config = dir.Parent!.Name;
             var root = dir.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(root, "src", "Threefold.Desktop", "bin", config, tfm, "Threefold.Desktop.dll");
+            var built = Path.Combine(root, "src", "Threefold.Desktop", "bin", config, tfm, "Threefold.Desktop.dll");
+            return File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "Threefold.Desktop.dll");
         }
     }
 

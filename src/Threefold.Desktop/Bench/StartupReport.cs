@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Threefold.Engine;
 using Threefold.Game.UI;
 
 namespace Threefold.Desktop.Bench;
@@ -15,19 +16,35 @@ public sealed class StartupReport
     public const string FirstFrameLine = "startup first-frame";
     public const string OfferUsableLine = "startup offer-usable";
     public const string BareFirstFrameLine = "startup bare-first-frame";
+    public const string StageLine = "startup stage";
 
     private bool _firstFrame;
+    private bool _gameScene;
+
+    /// <summary>Whether <see cref="Stage"/> prints: only for a start-up report.</summary>
+    public static bool Enabled { get; set; }
+
+    /// <summary>Prints when a stage of the start ended, for a start-up report.</summary>
+    public static void Stage(string name)
+    {
+        if (Enabled) Print($"{StageLine} {name}", SinceLaunch());
+    }
 
     /// <summary>Seconds since the operating system started this process.</summary>
     public static double SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     /// <summary>After every shown frame; true once the offer takes presses (the report is complete).</summary>
-    public bool AfterFrame()
+    public bool AfterFrame(GameHost host)
     {
         if (!_firstFrame)
         {
             _firstFrame = true;
             Print(FirstFrameLine, SinceLaunch());
+        }
+        if (!_gameScene && host.Scenes.ActiveSceneName == DesktopStartup.GameScene)
+        {
+            _gameScene = true;
+            Stage("game-scene-shown");
         }
         if (MainMenuUI.Instance is not { } menu || !menu.IsRandomCharactersActive || menu.fadeGroup is { Interactable: false }) return false;
         Print(OfferUsableLine, SinceLaunch());
@@ -40,7 +57,7 @@ public sealed class StartupReport
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitWindow(width, height, "Threefold");
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
         Print(BareFirstFrameLine, SinceLaunch());
         Raylib.CloseWindow();

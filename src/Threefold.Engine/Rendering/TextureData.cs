@@ -10,15 +10,43 @@ public sealed class TextureData
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        _pixels = rgba;
         Filter = filter;
     }
+
+    /// <summary>
+    /// A picture painted when its pixels are first read (drawn, sampled), so pictures nobody looks at yet
+    /// cost nothing at start-up. <paramref name="paint"/> may already be running on another thread.
+    /// </summary>
+    public TextureData(string name, int width, int height, Lazy<byte[]> paint, TextureFilter filter = TextureFilter.Bilinear)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Name = name;
+        Width = width;
+        Height = height;
+        _paint = paint;
+        Filter = filter;
+    }
+
+    private readonly Lazy<byte[]>? _paint;
+    private byte[]? _pixels;
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
     public TextureFilter Filter { get; }
+
+    public byte[] Pixels => _pixels ??= Painted();
+
+    /// <summary>The pixels are there: reading them does not wait for painting.</summary>
+    public bool IsPainted => _pixels is not null || _paint?.IsValueCreated == true;
+
+    private byte[] Painted()
+    {
+        var rgba = _paint!.Value;
+        if (rgba.Length != Width * Height * 4) throw new InvalidDataException($"The picture {Name} was painted with {rgba.Length} bytes instead of {Width * Height * 4}.");
+        return rgba;
+    }
 
     /// <summary>Counts changes to <see cref="Pixels"/>, so the renderer uploads again.</summary>
     public int Version { get; private set; }

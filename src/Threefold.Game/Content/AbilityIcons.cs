@@ -16,8 +16,9 @@ public static class AbilityIcons
 {
     public const int Size = 128;
 
-    // Painting 40 pictures takes a while, so every host of the process shares the pixels: nothing draws
-    // into an ability picture after it is painted.
+    // Painting 40 pictures takes a while, so every host of the process shares the pixels (nothing draws
+    // into an ability picture after it is painted), and they are painted off the main thread: the first
+    // card that shows one before then paints it itself.
     private static readonly ConcurrentDictionary<(Race, Class, Color, Color), Lazy<byte[]>> Painted = new();
 
     /// <summary>
@@ -30,22 +31,43 @@ public static class AbilityIcons
         host.SetService(new Registered());
         var textures = TextureRegistry.Of(host);
         var done = new HashSet<string>(StringComparer.Ordinal);
+        var unpainted = new List<Lazy<byte[]>>();
         foreach (var e in data.Characters.Concat(data.Summons))
         {
             // A summon shares its summoner's picture; the first owner of a name paints it.
             if (string.IsNullOrEmpty(e.SkillIcon) || !done.Add(e.SkillIcon)) continue;
-            var race = Parse(data.Races.FirstOrDefault(r => r.Race == e.Race)?.Color, Color.Gray);
-            var cls = Parse(data.Classes.FirstOrDefault(c => c.Class == e.Class)?.Color, Color.White);
-            textures.Register(Paint(e.SkillIcon, e.Race, e.Class, race, cls));
+            var pixels = Pixels(e.Race, e.Class, ColourOf(data, e.Race), ColourOf(data, e.Class));
+            if (!pixels.IsValueCreated) unpainted.Add(pixels);
+            textures.Register(new TextureData(e.SkillIcon, Size, Size, pixels));
         }
+        if (unpainted.Count > 0) PaintInBackground(unpainted);
     }
 
-    /// <summary>The picture of the ability of <paramref name="race"/> and <paramref name="cls"/>.</summary>
-    public static TextureData Paint(string name, Race race, Class cls, Color raceColour, Color classColour)
+    /// <summary>Starts painting every ability picture of <paramref name="data"/> off the main thread.</summary>
+    public static void PaintInBackground(CharacterCatalogue data) =>
+        PaintInBackground(data.Characters.Concat(data.Summons).Select(e => Pixels(e.Race, e.Class, ColourOf(data, e.Race), ColourOf(data, e.Class))).Distinct().ToList());
+
+    private static Color ColourOf(CharacterCatalogue data, Race race) => Parse(data.Races.FirstOrDefault(r => r.Race == race)?.Color, Color.Gray);
+
+    private static Color ColourOf(CharacterCatalogue data, Class cls) => Parse(data.Classes.FirstOrDefault(c => c.Class == cls)?.Color, Color.White);
+
+    /// <summary>The picture of the ability of <paramref name="race"/> and <paramref name="cls"/>, painted now.</summary>
+    public static TextureData Paint(string name, Race race, Class cls, Color raceColour, Color classColour) =>
+        new(name, Size, Size, Pixels(race, cls, raceColour, classColour).Value);
+
+    private static Lazy<byte[]> Pixels(Race race, Class cls, Color raceColour, Color classColour) =>
+        Painted.GetOrAdd((race, cls, raceColour, classColour), k => new Lazy<byte[]>(() => Render(k.Item1, k.Item2, k.Item3, k.Item4)));
+
+    private static void PaintInBackground(List<Lazy<byte[]>> pictures)
     {
-        var pixels = Painted.GetOrAdd((race, cls, raceColour, classColour),
-            k => new Lazy<byte[]>(() => Render(k.Item1, k.Item2, k.Item3, k.Item4))).Value;
-        return new TextureData(name, Size, Size, pixels);
+        // No host flows into the painter: it touches nothing but its own pixels.
+        using (ExecutionContext.SuppressFlow())
+        {
+            _ = Task.Run(() =>
+            {
+                foreach (var p in pictures) _ = p.Value;
+            });
+        }
     }
 
     private sealed class Registered;
@@ -69,11 +91,9 @@ public static class AbilityIcons
         var motif = Motif(race, cls);
         var glyph = ClassGlyph(cls);
         var t = new TextureData("", Size, Size, new byte[Size * Size * 4]);
-        Parallel.For(0, Size, y =>
-        {
+        for (var y = 0; y < Size; y++)
             for (var x = 0; x < Size; x++)
                 t.SetPixel(x, y, Pixel(new Vector2((x + 0.5f) * Px - 1, 1 - (y + 0.5f) * Px), raceColour, classColour, motif, glyph));
-        });
         return t.Pixels;
     }
 

@@ -29,8 +29,23 @@ public sealed class CharacterLibrary
         MergeBadge = EffectTemplates.MergeBadge();
     }
 
-    /// <summary>The library of a host, built from the shipped catalogue on first use.</summary>
-    public static CharacterLibrary Of(GameHost host) => host.GetService(_ => new CharacterLibrary(CharacterCatalogue.Default));
+    /// <summary>The library of a host, built from the shipped catalogue on first use (or taken from <see cref="PrepareShipped"/>).</summary>
+    public static CharacterLibrary Of(GameHost host) => host.GetService(_ => TakePrepared() ?? new CharacterLibrary(CharacterCatalogue.Default));
+
+    private static Task<CharacterLibrary>? _prepared;
+
+    /// <summary>
+    /// Starts building a library of the shipped catalogue off the main thread, for the first host that asks
+    /// for one: the game builds it while its window opens instead of while the player waits for the board.
+    /// </summary>
+    public static void PrepareShipped()
+    {
+        // No host flows into the builder: templates belong to no scene.
+        using (ExecutionContext.SuppressFlow())
+            Interlocked.CompareExchange(ref _prepared, Task.Run(() => new CharacterLibrary(CharacterCatalogue.Default)), null);
+    }
+
+    private static CharacterLibrary? TakePrepared() => Interlocked.Exchange(ref _prepared, null)?.GetAwaiter().GetResult();
 
     public CharacterCatalogue Data { get; }
 

@@ -25,4 +25,27 @@ public class TextureRegistryTests
         Assert.Throws<ArgumentException>(() => new TextureData("bad", 2, 2, new byte[3]));
         Assert.Throws<ArgumentOutOfRangeException>(() => new TextureData("bad", 0, 2, Array.Empty<byte>()));
     }
+
+    [Fact]
+    public void A_lazy_picture_is_painted_once_when_first_read_and_a_wrong_size_is_said()
+    {
+        var paints = 0;
+        var t = new TextureData("icon", 2, 1, new Lazy<byte[]>(() =>
+        {
+            Interlocked.Increment(ref paints);
+            return [255, 0, 0, 255, 0, 0, 255, 128];
+        }));
+        Assert.False(t.IsPainted);
+        Assert.Equal(0, paints);
+
+        // Readers on several threads at once share one painting.
+        Parallel.For(0, 8, _ => Assert.Equal(1f, t.GetPixel(0, 0).R));
+        Assert.True(t.IsPainted);
+        Assert.Equal(1, paints);
+        Assert.Equal(0.5f, t.GetPixel(1, 0).A, 2);
+
+        var wrong = new TextureData("short", 2, 2, new Lazy<byte[]>(() => new byte[3]));
+        var e = Assert.Throws<InvalidDataException>(() => wrong.Pixels);
+        Assert.Contains("short", e.Message);
+    }
 }

@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Game.Data;
 using Threefold.Game.UI;
 
@@ -194,5 +195,25 @@ public class ArenaRunTests
         Assert.False(s.Gc.ended);
         s.Status.closePopupButtons[0].OnClick.Invoke();
         Assert.False(s.Status.IsLeavePopupShown);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Return, true)]
+    [InlineData(KeyCode.Escape, false)]
+    public void Enter_leaves_and_Esc_stays_in_the_leave_dialog_and_nothing_under_it_moves(KeyCode key, bool leaves)
+    {
+        using var s = GameRig.Arena(GameRig.InArena(round: 2, victories: 1));
+        s.Status.Show();
+        s.Status.leaveButton!.OnClick.Invoke();
+        s.Host.Step(1);
+        Assert.True(s.Status.IsLeavePopupShown);
+
+        s.Host.PressKey(key);
+        s.Host.Step(1);
+        Assert.False(s.Status.IsLeavePopupShown);
+        // One key, one answer: staying keeps the status window under the dialog; leaving closes both.
+        Assert.Equal(!leaves, s.Status.mainPanel!.ActiveSelf);
+        s.Host.RunSeconds(0.6);
+        Assert.Equal(leaves, s.Gc.ended);
     }
 }

@@ -104,4 +104,24 @@ public class RateUsTests
         rig.Host.PressKey(KeyCode.Space);
         Assert.True(rig.Gc.startedend);
     }
+
+    [Fact]
+    public void Enter_sends_a_chosen_rating_and_does_nothing_before_a_choice()
+    {
+        using var rig = GameRig.Menus(p => p.SetInt(PrefKeys.Level, 5), services: h => h.SetService<IStoreReviewService>(new RatingDialogService(h)));
+        ReviewController.ShowRateUs(false);
+        rig.Host.Step(2);
+        var window = RateUsWindow.Ensure(rig.Host);
+
+        // Before a choice the right button would refuse for good: Enter must not say that.
+        rig.Host.PressKey(KeyCode.Return);
+        Assert.True(window.IsShown);
+        Assert.False(rig.Prefs.HasKey(PrefKeys.Rate));
+
+        rig.Tap(window.stars[4]);
+        rig.Host.PressKey(KeyCode.Return);
+        Assert.False(window.IsShown);
+        Assert.Equal([GameSettings.Current.StorePageUrl], rig.Host.Application.OpenedUrls);
+        Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.Rate));
+    }
 }

@@ -21,7 +21,7 @@ public class LoadingTests
         public readonly FakeBackends Analytics;
         public readonly FakeAdsService Ads;
 
-        public Launch(InMemoryPreferences prefs, int width = 1920, int height = 1080, string? language = null)
+        public Launch(InMemoryPreferences prefs, int frames = 2, int width = 1920, int height = 1080, string? language = null)
         {
             Host = new HeadlessHost(3, prefs, width, height);
             if (language is not null) Translations.Of(Host).CurrentLanguage = language;
@@ -33,7 +33,7 @@ public class LoadingTests
             Host.Scenes.Register(Loading.GameSceneName, _ => Log.Add("game scene"));
             LoadingSceneBuilder.Register(Host);
             Host.Scenes.LoadNow(LoadingSceneBuilder.SceneName);
-            Host.Step(2);
+            Host.Step(frames);
         }
 
         public Loading Loading => Host.Scene.FindObjectOfType<Loading>(true)!;
@@ -73,7 +73,7 @@ public class LoadingTests
     [MemberData(nameof(WindowSizesAndLanguages))]
     public void The_privacy_window_reads_as_one_block_from_header_to_button(int width, int height, string language)
     {
-        using var launch = new Launch(new InMemoryPreferences(), width, height, language);
+        using var launch = new Launch(new InMemoryPreferences(), width: width, height: height, language: language);
         var l = launch.Loading;
         var body = l.privatePolicyBodyText!;
         var box = ((RectTransform)body.RectTransform.Parent!).GetScreenRect();
@@ -152,5 +152,24 @@ public class LoadingTests
         Assert.Equal("game scene", later.Log[^1]);
         Assert.DoesNotContain(later.Analytics.Events, e => e.Contains(AnalyticsEventsNames.FirstTimeLaunch));
         Assert.Contains("primary AppLaunch", later.Analytics.Events);
+    }
+
+    [Fact]
+    public void A_returning_player_sees_the_loading_screen_for_a_frame_before_anything_starts()
+    {
+        var prefs = new InMemoryPreferences();
+        prefs.SetInt(PrefKeys.PrivatePolicy, 1);
+        using var launch = new Launch(prefs, frames: 1);
+
+        // The first frame is drawn from the loading scene: its status line, no privacy window, nothing started.
+        Assert.Equal(LoadingSceneBuilder.SceneName, launch.Host.Scenes.ActiveSceneName);
+        Assert.True(launch.Loading.statusText!.SceneObject.ActiveInHierarchy);
+        Assert.False(launch.WindowShown);
+        Assert.Empty(launch.Analytics.Events);
+        Assert.DoesNotContain("game scene", launch.Log);
+
+        launch.Host.Step(1);
+        Assert.Equal("game scene", launch.Log[^1]);
+        Assert.Contains("primary AppLaunch", launch.Analytics.Events);
     }
 }

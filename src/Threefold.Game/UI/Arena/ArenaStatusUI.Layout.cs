@@ -97,6 +97,8 @@ public partial class ArenaStatusUI
         x.Rt().Place(TopRight, TopRight, new Vector2(-16, -16), new Vector2(84, 84));
         window.closePopupButtons = [stay, x];
         window.leavePopupRoot = root.SceneObject;
+        // Enter leaves, Esc stays: the keyboard answers the question as the two buttons do.
+        ConfirmationKeys.Attach(root.SceneObject, yes, stay);
         root.SceneObject.SetActive(false);
     }
 }

@@ -37,12 +37,21 @@ public sealed partial class Loading : Behaviour
         if (Prefs.GetInt(PrefKeys.PrivatePolicy, 0) > 0)
         {
             privatePolicyObject?.SetActive(false);
-            Init();
+            statusText?.SceneObject.SetActive(true);
+            StartRoutine(InitAfterFirstFrame());
         }
         else
         {
             ShowPrivatePolicy();
         }
+    }
+
+    // The loading screen is shown once before the services start and the game scene is built, so the
+    // window has something in it at once instead of staying black for that second.
+    private System.Collections.IEnumerator InitAfterFirstFrame()
+    {
+        yield return null;
+        Init();
     }
 
     public void ShowPrivatePolicy()

@@ -69,6 +69,14 @@ public sealed partial class RateUsWindow : Behaviour
 
     public void Hide() => root?.SetActive(false);
 
+    protected override void Update()
+    {
+        // Enter sends a chosen rating. Before a choice the right button means "don't ask again", which
+        // only a click should say; Esc ("not now") is the menu's.
+        if (!IsShown || Rating == 0 || !Host.Input.GetKeyDown(KeyCode.Return) || EventSystem.Current(Host).IsEditingText) return;
+        if (rightButton is { } b && b.SceneObject.ActiveInHierarchy && b.IsInteractable()) b.Press();
+    }
+
     protected override void Start()
     {
         for (var i = 0; i < stars.Count; i++)
