@@ -51,7 +51,7 @@ public sealed class DesktopApp : IDisposable
     /// Opens the window hidden and loads the fonts; <see cref="Show"/> gives it its game. Null when it
     /// opened, otherwise the message saying why not (nothing was shown).
     /// </summary>
-    public string? OpenWindow()
+    internal string? OpenWindow(FontSet.PreparedFonts? fonts = null)
     {
         if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason) return DisplayCheck.Message(reason);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -75,7 +75,7 @@ public sealed class DesktopApp : IDisposable
         _windowedHeight = Raylib.GetScreenHeight();
         _cache = new GpuCache();
         _renderer = new SceneRenderer(_cache);
-        _fonts = new FontSet(ContentPaths.Combine("fonts"));
+        _fonts = new FontSet(ContentPaths.Combine("fonts"), fonts);
         if (!_fonts.IsValid) Log.Error($"The interface font could not be loaded from {ContentPaths.Combine("fonts")}; texts will be missing.");
         _ui = new UiDrawer(_fonts, _cache, _renderer);
         Console.CancelKeyPress += OnCancel;

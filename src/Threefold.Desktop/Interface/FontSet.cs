@@ -24,11 +24,55 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private readonly Family _regular;
     private readonly Family _bold;
 
-    public FontSet(string fontFolder)
+    public FontSet(string fontFolder, PreparedFonts? prepared = null)
     {
         Codepoints = BuildCodepoints();
-        _regular = new Family(Path.Combine(fontFolder, RegularFile), Codepoints);
-        _bold = new Family(Path.Combine(fontFolder, BoldFile), Codepoints);
+        _regular = new Family(Path.Combine(fontFolder, RegularFile), Codepoints, prepared);
+        _bold = new Family(Path.Combine(fontFolder, BoldFile), Codepoints, prepared);
+        prepared?.Dispose();
+    }
+
+    /// <summary>
+    /// Starts rasterising what the first frames draw (both faces at the measuring size, the regular face at
+    /// the status line's size) off the window's thread, while the window opens.
+    /// </summary>
+    public static PreparedFonts Prepare(string fontFolder)
+    {
+        var codepoints = BuildCodepoints();
+        var wanted = new[] { (RegularFile, MetricsSize), (BoldFile, MetricsSize), (RegularFile, 56) };
+        return new PreparedFonts(wanted.ToDictionary(w => (Path.Combine(fontFolder, w.Item1), w.Item2),
+            w => Task.Run(() => FontRaster.Rasterise(Path.Combine(fontFolder, w.Item1), w.Item2, codepoints))));
+    }
+
+    /// <summary><see cref="Prepare"/> for the content folder's fonts; null without a content folder (said elsewhere).</summary>
+    public static PreparedFonts? PrepareShipped()
+    {
+        try
+        {
+            return Prepare(ContentPaths.Combine("fonts"));
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Fonts being rasterised for a <see cref="FontSet"/>, by file and size.</summary>
+    internal sealed class PreparedFonts(Dictionary<(string path, int size), Task<FontRaster?>> rasters) : IDisposable
+    {
+        /// <summary>The raster of <paramref name="path"/> at <paramref name="size"/>, waiting for it; null when none was prepared.</summary>
+        public FontRaster? Take(string path, int size)
+        {
+            if (!rasters.Remove((path, size), out var task)) return null;
+            return task.GetAwaiter().GetResult();
+        }
+
+        // Rasters nobody took (a font that failed to load elsewhere) are freed.
+        public void Dispose()
+        {
+            foreach (var task in rasters.Values) task.GetAwaiter().GetResult()?.Dispose();
+            rasters.Clear();
+        }
     }
 
     public int[] Codepoints { get; }
@@ -75,10 +119,13 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         private readonly Font?[] _fonts = new Font?[Buckets.Length];
         private readonly float _fallbackAdvance;
 
-        public Family(string path, int[] codepoints)
+        private readonly PreparedFonts? _prepared;
+
+        public Family(string path, int[] codepoints, PreparedFonts? prepared)
         {
             _path = path;
             _codepoints = codepoints;
+            _prepared = prepared;
             var metrics = Load(MetricsSize);
             IsValid = metrics.GlyphCount > 0 && metrics.Texture.Id != 0;
             if (IsValid)
@@ -88,12 +135,17 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
                 _fonts[Array.IndexOf(Buckets, MetricsSize)] = metrics;
             }
             _fallbackAdvance = _advance.TryGetValue('?', out var q) ? q : 0.6f;
+            // The other prepared sizes are taken now, while the set still holds them.
+            for (var i = 0; i < Buckets.Length; i++)
+                if (_fonts[i] is null && prepared?.Take(path, Buckets[i]) is { } raster) _fonts[i] = raster.Upload();
+            _prepared = null;
         }
 
         public bool IsValid { get; }
 
         private Font Load(int size)
         {
+            if (_prepared?.Take(_path, size) is { } raster) return raster.Upload();
             // Raylib warns about wide glyphs at small sizes; they are drawn fine.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var f = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);

@@ -1,0 +1,88 @@
+using Raylib_cs;
+
+namespace Threefold.Desktop.Interface;
+
+/// <summary>
+/// The glyph pictures of one font file at one pixel size, rasterised and packed into an atlas without the
+/// graphics context, so it can be made on any thread; <see cref="Upload"/> turns it into a drawable font on
+/// the window's thread.
+/// </summary>
+internal sealed unsafe class FontRaster : IDisposable
+{
+    // What the window library itself packs a font with.
+    private const int Padding = 4;
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _atlas;
+    private readonly int _count;
+
+    private FontRaster(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count, int size)
+    {
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+        _count = count;
+        Size = size;
+    }
+
+    public int Size { get; }
+
+    /// <summary>Null when the file cannot be read or holds no font.</summary>
+    public static FontRaster? Rasterise(string path, int size, int[] codepoints)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
+        }
+    }
+
+    /// <summary>The font with its atlas on the graphics card; the raster is used up (window thread only).</summary>
+    public Font Upload()
+    {
+        var font = new Font
+        {
+            BaseSize = Size,
+            GlyphCount = _count,
+            GlyphPadding = Padding,
+            Glyphs = _glyphs,
+            Recs = _recs,
+            Texture = Raylib.LoadTextureFromImage(_atlas),
+        };
+        Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        Raylib.UnloadImage(_atlas);
+        // The font owns the glyphs and rectangles now: unloading it frees them.
+        Forget();
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (_glyphs == null) return;
+        Raylib.UnloadFontData(_glyphs, _count);
+        Raylib.MemFree(_recs);
+        Raylib.UnloadImage(_atlas);
+        Forget();
+    }
+
+    private void Forget()
+    {
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
+    }
+}
