@@ -45,6 +45,12 @@ public partial class TutorialWindow
         root.Add<Canvas>().SortingOrder = CanvasOrder;
         var window = root.Add<TutorialWindow>();
 
+        // Catches every press from the window's creation until the first step shows its area: the menu under
+        // it has faded in by then, and a press on it would leave the script.
+        var blocker = Ui.Create("StartBlocker", root).Fill();
+        blocker.Add<Image>().Color = Color.Clear;
+        window.startBlocker = blocker.SceneObject;
+
         var overlay = Ui.Create("Overlay", root).Fill();
         window.CanvasRect = overlay;
         window.areaImage = BuildMask(overlay, root);

@@ -37,6 +37,12 @@ public partial class TutorialWindow : Behaviour
     public TutorialAreaImage? areaImage;
     public Sequence? swipeFingerSequence;
 
+    /// <summary>Swallows presses until the first area is set; the step's own catcher takes over then.</summary>
+    public SceneObject? startBlocker;
+
+    /// <summary>No step has set an area yet: the window only keeps presses off the menu.</summary>
+    public bool IsWaitingForFirstStep => startBlocker.Exists() && startBlocker!.ActiveSelf;
+
     protected override void Start()
     {
         SetText("");
@@ -57,6 +63,7 @@ public partial class TutorialWindow : Behaviour
     /// <summary>Highlights anchored areas (canvas units); see the class notes for which taps run <paramref name="callback"/>.</summary>
     public void SetTutorialArea(IReadOnlyList<UiRect> areaRects, bool tapOnArea, bool showFinger, Action? callback, EAnchorType anchorType)
     {
+        startBlocker?.SetActive(false);
         SetText("");
         areaImage?.Setup(areaRects, anchorType, callback is not null || tapOnArea);
         CanvasRect?.SceneObject.SetActive(true);
@@ -76,6 +83,7 @@ public partial class TutorialWindow : Behaviour
     /// <summary>Highlights areas centred on screen points (pixels, origin bottom-left) with sizes in canvas units; any tap runs <paramref name="callback"/>.</summary>
     public void SetTutorialArea(IReadOnlyList<Vector2> screenPositions, IReadOnlyList<Vector2> sizes, Action? callback, EAnchorType anchorType)
     {
+        startBlocker?.SetActive(false);
         SetText("");
         CanvasRect?.SceneObject.SetActive(true);
         if (fullScreenButton is not null)

@@ -18,6 +18,9 @@ public class MenuShortcuts : Behaviour
         if (menu is null || EventSystem.Current(Host).IsEditingText || ConsoleOpen()) return;
         // A confirmation answers Enter and Esc itself.
         if (ConfirmationKeys.HoldsKeys(Host)) return;
+        // The tutorial leads with the pointer: a key that plays, rerolls or closes its offer or shop would
+        // leave its script.
+        if (!Host.Tutorial().IsBaseTutorialComplete()) return;
         if (input.GetKeyDown(KeyCode.Escape))
         {
             CloseTop();

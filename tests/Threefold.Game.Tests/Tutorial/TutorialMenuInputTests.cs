@@ -1,0 +1,55 @@
+using Threefold.Engine;
+using Threefold.Game.Data;
+using Threefold.Game.Tests.Rigs;
+using Threefold.Game.Tutorial;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Tests.Tutorial;
+
+/// <summary>While the tutorial leads, the menu under it takes no press or key that would leave the script.</summary>
+public class TutorialMenuInputTests
+{
+    [Theory]
+    [InlineData(ETutorialStage.FirstSteps, 1, nameof(TutorialSceneManager.FirstStart))]
+    [InlineData(ETutorialStage.SeeMarket, 4, nameof(TutorialSceneManager.PressMarketFirstTime))]
+    public void The_menu_takes_no_press_before_the_first_step_is_up(ETutorialStage stage, int level, string firstStep)
+    {
+        using var s = new TutorialPlayScene(p =>
+        {
+            p.SetInt(PrefKeys.TutorialStage, (int)stage);
+            p.SetInt(PrefKeys.Level, level);
+        });
+        // The menu has faded in and would take input; the board's start-up has not handed over to the tutorial yet.
+        Assert.True(s.Host.RunUntil(() => s.Menu.fadeGroup is { Interactable: true }, 5), "the menu never faded in");
+        Assert.Equal("", s.Manager!.CurrentStep);
+        foreach (var button in new[] { s.Menu.shopButton!, s.Menu.libraryButton!, s.Menu.settingsButton! })
+        {
+            s.Host.Tap(GameRig.CentreOf(button));
+            s.Host.Step(2);
+            Assert.Null(MenuWindows.Of(s.Host).TopOpenWindow());
+        }
+        s.WaitForStep(firstStep);
+        Assert.False(s.Window!.IsWaitingForFirstStep);
+    }
+
+    [Fact]
+    public void The_menu_keys_wait_while_the_tutorial_shows_its_offer()
+    {
+        using var s = new TutorialPlayScene();
+        s.WaitForStep(nameof(TutorialSceneManager.FirstStart));
+        s.ClickFrame();
+        s.WaitForStep(nameof(TutorialSceneManager.RandomForFirstStart));
+        var offer = s.Gc.currentRandomCharacters.Select(c => c?.id ?? 0).ToList();
+
+        // Esc would close the offer the step points at, R draw another one, L lock it.
+        foreach (var key in new[] { KeyCode.Escape, KeyCode.R, KeyCode.L })
+        {
+            s.Host.PressKey(key);
+            s.Host.Step(2);
+        }
+        Assert.True(s.Menu.IsRandomCharactersActive);
+        Assert.Equal(offer, s.Gc.currentRandomCharacters.Select(c => c?.id ?? 0));
+        Assert.Equal(0, s.Prefs.GetInt(PrefKeys.LockForNextRound("Game")));
+        Assert.Equal(nameof(TutorialSceneManager.RandomForFirstStart), s.Manager!.CurrentStep);
+    }
+}
