@@ -224,14 +224,21 @@ public partial class TutorialSceneManager
         IsSceneRaycast = false;
         boardArea?.SetActive(false);
         var chars = gameController?.board.Where(c => c.Exists() && c.insideCharacter is not null).Select(c => c.insideCharacter!).ToList() ?? [];
-        if (chars.Count < 2) return;
-        var a = Areas;
+        if (chars.Count == 0) return;
+        var (panelPoint, panelSize) = StatusPanel();
         var p1 = ScreenPoint(chars[0].Transform.Position + new Vector3(0, BodyHeight, 0));
+        if (chars.Count == 1)
+        {
+            // The lone character and its entries in the panel.
+            tutorialWindow?.SetTutorialArea([p1, panelPoint], [new Vector2(300, 300), panelSize], CompleteBuff, EAnchorType.LeftUp);
+            SetText("Tutorial_Buff", ETextPositionType.MidTop);
+            return;
+        }
+        var a = Areas;
         var p2 = ScreenPoint(chars[1].Transform.Position + new Vector3(0, BodyHeight, 0));
         var c1 = a.ToCanvas(p1);
         var c2 = a.ToCanvas(p2);
         var overlap = MathF.Abs(c1.X - c2.X) < 300 && MathF.Abs(c1.Y - c2.Y) < 300;
-        var (panelPoint, panelSize) = StatusPanel();
         var points = overlap ? new List<Vector2> { (p1 + p2) / 2, panelPoint } : [p1, p2, panelPoint];
         var sizes = overlap ? new List<Vector2> { new(500, 500), panelSize } : [new(300, 300), new(300, 300), panelSize];
         tutorialWindow?.SetTutorialArea(points, sizes, CompleteBuff, EAnchorType.LeftUp);
@@ -241,6 +248,9 @@ public partial class TutorialSceneManager
     /// <summary>The player's combo panel: its centre (screen pixels) and a size around its entries (canvas units).</summary>
     private (Vector2 point, Vector2 size) StatusPanel()
     {
+        // The board check that the drop ran has just made the entries anew; they stand in their column
+        // only after its layout, which otherwise runs at the end of the frame.
+        if (Menu?.buffStatusLayout is { } column && column.Exists()) LayoutRebuilder.ForceRebuild(column);
         var entries = Menu?.BuffContainer.Where(e => e.Exists() && e.SceneObject.ActiveInHierarchy && e.Transform is RectTransform)
             .Select(e => ((RectTransform)e.Transform).GetScreenRect()).ToList() ?? [];
         if (entries.Count == 0)

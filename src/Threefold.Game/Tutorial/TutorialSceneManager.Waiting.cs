@@ -79,8 +79,18 @@ public partial class TutorialSceneManager
 
     public IEnumerator WaitForTwoCharactersOnBoard()
     {
-        while ((gameController?.board.Count(c => c.Exists() && c.insideCharacter is not null) ?? 0) < 2) yield return null;
+        // Two: the merged character and the one just bought. A board the earlier stages did not leave (the
+        // second battle lost, or a stage set by hand) has only the new one; it goes on once that one is placed.
+        while (!HasCharactersForBuff()) yield return null;
         SetupCharactersForBuff();
+    }
+
+    private bool HasCharactersForBuff()
+    {
+        var gc = gameController;
+        if (gc is null) return false;
+        var onBoard = gc.board.Count(c => c.Exists() && c.insideCharacter is not null);
+        return onBoard >= 2 || (onBoard == 1 && !gc.fence.Any(c => c.Exists() && c.insideCharacter is not null));
     }
 
     public IEnumerator WaitForMerge()

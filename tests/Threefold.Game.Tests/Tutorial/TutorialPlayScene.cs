@@ -92,6 +92,17 @@ internal sealed class TutorialPlayScene : IDisposable
         Host.Step(2);
     }
 
+    /// <summary>Every entry of the player's combo panel lies inside one of the frames shown.</summary>
+    public void AssertComboPanelFramed()
+    {
+        var frames = Frames();
+        var entries = Menu.buffStatusLayout!.Children.Select(c => ((RectTransform)c).GetScreenRect()).ToList();
+        Assert.NotEmpty(entries);
+        foreach (var e in entries)
+            Assert.True(frames.Any(f => e.X >= f.X - 1 && e.Y >= f.Y - 1 && e.X + e.Width <= f.X + f.Width + 1 && e.Y + e.Height <= f.Y + f.Height + 1),
+                $"step {Manager?.CurrentStep}: combo entry {e} outside the frames {string.Join(", ", frames)}");
+    }
+
     /// <summary>Inside each settled frame, just within its border, the mask is open: frame and hole line up.</summary>
     public void AssertFramesOnHoles(List<ScreenRect> frames)
     {

@@ -90,4 +90,28 @@ public class TutorialRestartTests
         Assert.True(s.Host.RunUntil(() => s.Gc.IsStartUpComplete, 10));
         Assert.Null(TutorialSceneManager.Instance);
     }
+
+    [Fact]
+    public void The_combo_stage_on_an_empty_board_goes_on_once_the_bought_character_stands_on_it()
+    {
+        // The merged character the stage expects is gone (a lost second battle, or the stage set by hand).
+        using var s = new TutorialPlayScene(p => Seed(p, ETutorialStage.SeeBonuses, 1));
+        s.WaitForStep(nameof(TutorialSceneManager.SetupSeeBonusesRandom));
+        s.ClickFrame();
+        s.WaitForStep(nameof(TutorialSceneManager.SetupBackToBattle));
+        s.ClickFrame();
+        s.WaitForStep(nameof(TutorialSceneManager.SetupDragToBoardStage));
+        Assert.Equal(0, s.Gc.board.Count(c => c.insideCharacter is not null));
+        s.Host.Drag(s.ScreenOf(s.Gc.fence[0]), s.ScreenOf(s.Gc.board[13]));
+
+        // The lone character and the combo panel are framed, and the script goes on to the third battle.
+        s.WaitForStep(nameof(TutorialSceneManager.SetupCharactersForBuff));
+        Assert.Equal(2, s.Frames().Count);
+        s.AssertComboPanelFramed();
+        s.ClickFrame();
+        s.WaitForStep(nameof(TutorialSceneManager.CompleteBuff));
+        s.ClickFrame();
+        Assert.Equal(ETutorialStage.SeeMarket, s.Stage);
+        Assert.Empty(s.Errors);
+    }
 }

@@ -92,6 +92,7 @@ public class TutorialRunTests
         s.Host.Drag(s.ScreenOf(s.Gc.fence[0]), s.ScreenOf(s.Gc.board[13]));
         s.WaitForStep(nameof(TutorialSceneManager.SetupCharactersForBuff));
         Assert.InRange(s.Frames().Count, 2, 3);
+        s.AssertComboPanelFramed();
         s.ClickFrame();
         s.WaitForStep(nameof(TutorialSceneManager.CompleteBuff));
         s.ClickFrame();
