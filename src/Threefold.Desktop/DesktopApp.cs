@@ -61,6 +61,7 @@ public sealed class DesktopApp : IDisposable
         // Window-library failures are reported by our own line below, not by its warnings.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Threefold");
+        Bench.StartupReport.Stage("window-created");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
             return DisplayCheck.Message($"the window could not be opened on \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\"");
@@ -76,6 +77,7 @@ public sealed class DesktopApp : IDisposable
         _cache = new GpuCache();
         _renderer = new SceneRenderer(_cache);
         _fonts = new FontSet(ContentPaths.Combine("fonts"), fonts);
+        Bench.StartupReport.Stage("fonts-ready");
         if (!_fonts.IsValid) Log.Error($"The interface font could not be loaded from {ContentPaths.Combine("fonts")}; texts will be missing.");
         _ui = new UiDrawer(_fonts, _cache, _renderer);
         Console.CancelKeyPress += OnCancel;
