@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Start-up time of the game against a bare raylib window, in one run: seconds from launch to the first
-# frame shown and to the moment the character offer takes presses (a returning player: the privacy
-# window was answered in a warm-up run), and the first frame of a window that draws nothing. Prints the
-# median of RUNS launches of each and the ratio. Without a display it runs under Xvfb.
+# frame shown and to the moment the character offer takes presses (a returning player, past the privacy
+# window and the tutorial), and the first frame of a window that draws nothing. Prints the median of RUNS
+# launches of each, the ratio and the median of each stage of the start. Without a display it runs under Xvfb.
 #   bench/startup-time.sh [RUNS]    (default 5)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -13,19 +13,20 @@ exe=src/Threefold.Desktop/bin/Release/net10.0/Threefold.Desktop
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 export XDG_DATA_HOME=$data
-# Its own loopback port for the embedded rooms service, so the runs never meet other games or tests.
+# The arena points at a loopback port nobody serves: the runs neither meet other games or tests on the
+# default rooms port nor host the service for them (hosting it costs the start nothing measurable).
 export THREEFOLD_ROOMS_URL=${THREEFOLD_ROOMS_URL:-http://127.0.0.1:5391/}
 size=1600x900
 run() {
   if [ -n "${DISPLAY:-}" ]; then "$exe" --window $size "$@"; else xvfb-run -a -s "-screen 0 ${size}x24" "$exe" --window $size "$@"; fi
 }
 if [ -z "${DISPLAY:-}" ]; then command -v xvfb-run >/dev/null || { echo "No display and no xvfb-run (apt-get install xvfb xauth)." >&2; exit 1; }; fi
-# Warm-up: answers the privacy window (Continue sits at the middle, 78% down) and fills the disk caches.
-printf '1.5 down 800 703\n1.6 up 800 703\n12 quit\n' > "$data/consent.txt"
-run --profile startup --script "$data/consent.txt" >/dev/null 2>&1 || true
-# A returning player has finished the tutorial (stage 7, Complete), so the offer opens at the start.
-command -v sqlite3 >/dev/null || { echo "Needs sqlite3 to mark the tutorial done (apt-get install sqlite3)." >&2; exit 1; }
-sqlite3 "$data/Threefold/startup/preferences.db" "INSERT OR REPLACE INTO prefs (key, kind, int_value) VALUES ('TutorialStage', 0, 7)"
+# Warm-up: makes the profile and fills the disk caches. A returning player has accepted the privacy window
+# and finished the tutorial (stage 7, Complete), so the offer opens at the start.
+run --profile startup --fixed-step --quit-after 90 >/dev/null 2>&1 || true
+command -v sqlite3 >/dev/null || { echo "Needs sqlite3 to make the returning player (apt-get install sqlite3)." >&2; exit 1; }
+sqlite3 "$data/Threefold/startup/preferences.db" \
+  "INSERT OR REPLACE INTO prefs (key, kind, int_value) VALUES ('PrivatePolicy', 0, 1), ('TutorialStage', 0, 7)"
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 bare=(); first=(); offer=(); stages=""
 for i in $(seq "$runs"); do

@@ -48,8 +48,8 @@ public sealed class DesktopApp : IDisposable
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>
-    /// Opens the window hidden and loads the fonts; <see cref="Show"/> gives it its game. Null when it
-    /// opened, otherwise the message saying why not (nothing was shown).
+    /// Opens the window hidden; <see cref="Show"/> gives it its fonts and its game. Null when it opened,
+    /// otherwise the message saying why not (nothing was shown).
     /// </summary>
     internal string? OpenWindow(FontSet.PreparedFonts? fonts = null)
     {
@@ -76,17 +76,24 @@ public sealed class DesktopApp : IDisposable
         _windowedHeight = Raylib.GetScreenHeight();
         _cache = new GpuCache();
         _renderer = new SceneRenderer(_cache);
-        _fonts = new FontSet(ContentPaths.Combine("fonts"), fonts);
-        Bench.StartupReport.Stage("fonts-ready");
-        if (!_fonts.IsValid) Log.Error($"The interface font could not be loaded from {ContentPaths.Combine("fonts")}; texts will be missing.");
-        _ui = new UiDrawer(_fonts, _cache, _renderer);
+        _preparedFonts = fonts;
         Console.CancelKeyPress += OnCancel;
+        // A termination request (logout, shutdown, kill) quits the same way instead of being swallowed by the
+        // embedded rooms service's host, which stops itself on it and would leave the game running.
+        _terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnTerminate);
         return null;
     }
 
-    /// <summary>Gives the opened window its game and shows it.</summary>
+    private FontSet.PreparedFonts? _preparedFonts;
+
+    /// <summary>Loads the fonts, gives the opened window its game and shows it (once the game's data is known to be sound).</summary>
     public void Show(GameHost host)
     {
+        _fonts = new FontSet(ContentPaths.Combine("fonts"), _preparedFonts);
+        _preparedFonts = null;
+        Bench.StartupReport.Stage("fonts-ready");
+        if (!_fonts.IsValid) Log.Error($"The interface font could not be loaded from {ContentPaths.Combine("fonts")}; texts will be missing.");
+        _ui = new UiDrawer(_fonts, _cache!, _renderer!);
         _host = host;
         ApplyFrameRate();
         _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -115,6 +122,14 @@ public sealed class DesktopApp : IDisposable
     {
         // Ctrl+C quits like closing the window: the loop ends and the stores are flushed.
         e.Cancel = true;
+        _interrupted = true;
+    }
+
+    private System.Runtime.InteropServices.PosixSignalRegistration? _terminate;
+
+    private void OnTerminate(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
         _interrupted = true;
     }
 
@@ -228,6 +243,7 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         Console.CancelKeyPress -= OnCancel;
+        _terminate?.Dispose();
         // The game hears it is quitting and its stores are flushed before anything native goes away.
         _host?.Quit();
         _host?.Dispose();

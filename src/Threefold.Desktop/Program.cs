@@ -63,7 +63,6 @@ public static class Program
         var fonts = Interface.FontSet.PrepareShipped();
         using var app = new DesktopApp(options);
         var windowProblem = app.OpenWindow(fonts);
-        Bench.StartupReport.Stage("window-opened");
         var (data, prefs, folders) = start.GetAwaiter().GetResult();
         Bench.StartupReport.Stage("data-and-save-ready");
         foreach (var file in data.Where(d => !d.Fatal))
@@ -100,7 +99,7 @@ public static class Program
             var report = new Bench.StartupReport();
             app.AfterFrame = null;
             app.RunUntil(() => report.AfterFrame(host));
-            return 0;
+            return report.TimedOut ? 1 : 0;
         }
         app.Run();
         return 0;

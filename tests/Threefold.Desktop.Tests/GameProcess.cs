@@ -38,7 +38,7 @@ public static class GameProcess
     /// is started for it; <paramref name="env"/> entries with a null value are removed from the environment.
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?>? env = null, int timeoutSeconds = 180,
-        bool privacyAccepted = true)
+        bool privacyAccepted = true, int? terminateAfterSeconds = null)
     {
         args = args.ToList();
         // Runs that give an unusable profile are about that error; they get no store.
@@ -57,8 +57,16 @@ public static class GameProcess
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1920x1080x24");
-            psi.ArgumentList.Add("dotnet");
         }
+        if (terminateAfterSeconds is { } after)
+        {
+            // A shell starts the game, asks it to terminate (SIGTERM) and answers with its exit code.
+            if (underXvfb) psi.ArgumentList.Add("sh");
+            else psi.FileName = "sh";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add($"dotnet \"$0\" \"$@\" & p=$!; sleep {after}; kill -TERM $p; wait $p");
+        }
+        else if (underXvfb) psi.ArgumentList.Add("dotnet");
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);

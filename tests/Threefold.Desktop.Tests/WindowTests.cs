@@ -106,6 +106,17 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
     }
 
     [WindowFact]
+    public void A_termination_request_quits_like_closing_the_window()
+    {
+        var env = runs.Environment("terminated");
+        env["THREEFOLD_ROOMS_URL"] = null;
+        var run = GameProcess.Run(["--profile", "terminated"], underXvfb: true, env, timeoutSeconds: 90, terminateAfterSeconds: 6);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // The orderly quit ran: the game said goodbye to its analytics and flushed its stores.
+        Assert.Contains("event CloseApp", run.StdOut + run.StdErr);
+    }
+
+    [WindowFact]
     public void Gallery_shows_the_characters_effects_and_icons()
     {
         var (_, png) = runs.Gallery;

@@ -18,6 +18,9 @@ public sealed class StartupReport
     public const string BareFirstFrameLine = "startup bare-first-frame";
     public const string StageLine = "startup stage";
 
+    /// <summary>How long the report waits for the offer (a start that never gets there is said, not waited for).</summary>
+    public const double GiveUpSeconds = 60;
+
     private bool _firstFrame;
     private bool _gameScene;
 
@@ -33,6 +36,9 @@ public sealed class StartupReport
     /// <summary>Seconds since the operating system started this process.</summary>
     public static double SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
+    /// <summary>The offer never became usable.</summary>
+    public bool TimedOut { get; private set; }
+
     /// <summary>After every shown frame; true once the offer takes presses (the report is complete).</summary>
     public bool AfterFrame(GameHost host)
     {
@@ -46,7 +52,13 @@ public sealed class StartupReport
             _gameScene = true;
             Stage("game-scene-shown");
         }
-        if (MainMenuUI.Instance is not { } menu || !menu.IsRandomCharactersActive || menu.fadeGroup is { Interactable: false }) return false;
+        if (MainMenuUI.Instance is not { } menu || !menu.IsRandomCharactersActive || menu.fadeGroup is { Interactable: false })
+        {
+            if (SinceLaunch() < GiveUpSeconds) return false;
+            TimedOut = true;
+            Console.WriteLine($"{OfferUsableLine} never: no usable offer within {GiveUpSeconds:0} s (is the profile past the privacy window and the tutorial?)");
+            return true;
+        }
         Print(OfferUsableLine, SinceLaunch());
         return true;
     }
