@@ -51,7 +51,7 @@ public sealed class DesktopApp : IDisposable
     /// Opens the window hidden; <see cref="Show"/> gives it its fonts and its game. Null when it opened,
     /// otherwise the message saying why not (nothing was shown).
     /// </summary>
-    internal string? OpenWindow(FontSet.PreparedFonts? fonts = null)
+    public string? OpenWindow()
     {
         if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason) return DisplayCheck.Message(reason);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -66,6 +66,9 @@ public sealed class DesktopApp : IDisposable
         if (!Raylib.IsWindowReady())
             return DisplayCheck.Message($"the window could not be opened on \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\"");
         _windowOpen = true;
+        // Rasterised while the rest opens. Not before the window exists: the window library's start-up and
+        // its font code running at once crashed it now and then.
+        _preparedFonts = FontSet.PrepareShipped();
         FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -76,7 +79,6 @@ public sealed class DesktopApp : IDisposable
         _windowedHeight = Raylib.GetScreenHeight();
         _cache = new GpuCache();
         _renderer = new SceneRenderer(_cache);
-        _preparedFonts = fonts;
         Console.CancelKeyPress += OnCancel;
         // A termination request (logout, shutdown, kill) quits the same way instead of being swallowed by the
         // embedded rooms service's host, which stops itself on it and would leave the game running.
@@ -247,6 +249,7 @@ public sealed class DesktopApp : IDisposable
         // The game hears it is quitting and its stores are flushed before anything native goes away.
         _host?.Quit();
         _host?.Dispose();
+        _preparedFonts?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
         _cache?.Dispose();

@@ -60,9 +60,8 @@ public static class Program
         // still said in one message before anything shows, never as a failure mid-game.
         Bench.StartupReport.Enabled = options.StartupReport;
         var start = Task.Run(() => CheckDataAndOpenSave(options));
-        var fonts = Interface.FontSet.PrepareShipped();
         using var app = new DesktopApp(options);
-        var windowProblem = app.OpenWindow(fonts);
+        var windowProblem = app.OpenWindow();
         var (data, prefs, folders) = start.GetAwaiter().GetResult();
         Bench.StartupReport.Stage("data-and-save-ready");
         foreach (var file in data.Where(d => !d.Fatal))
