@@ -78,7 +78,7 @@ public sealed class DesktopOptions
           --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
           --no-vsync             do not wait for the display's refresh
           --developer            the ` key opens the developer console
-          --startup-report       print the seconds to the first frame and to a usable offer, then quit
+          --startup-report       print the seconds to each stage of the start, the first frame and a usable offer, then quit
           --bare-window          time the first frame of an empty window (the start-up baseline) and quit
           --bench N              time N frames of a full battle and of a bare drawing loop, print both
           --deliver-reminder N   show the profile's planned reminder N and exit (run by its systemd timer)
