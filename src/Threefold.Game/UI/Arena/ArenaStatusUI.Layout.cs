@@ -2,6 +2,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Data;
+using static Threefold.Game.UI.Anchors;
 
 namespace Threefold.Game.UI;
 
@@ -9,12 +10,6 @@ namespace Threefold.Game.UI;
 public partial class ArenaStatusUI
 {
     public const int CanvasOrder = 31;
-
-    private static readonly Vector2 Centre = new(0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1);
-    private static readonly Vector2 Bottom = new(0.5f, 0);
-    private static readonly Vector2 TopRight = new(1, 1);
-    private static readonly Vector2 Left = new(0, 0.5f);
 
     public static ArenaStatusUI Build()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using static Threefold.Game.UI.Anchors;
 
 namespace Threefold.Game.UI;
 
@@ -8,11 +9,6 @@ namespace Threefold.Game.UI;
 public partial class OpenArenaUI
 {
     public const int CanvasOrder = 30;
-
-    private static readonly Vector2 Centre = new(0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1);
-    private static readonly Vector2 Bottom = new(0.5f, 0);
-    private static readonly Vector2 TopRight = new(1, 1);
 
     /// <summary>Builds the window into the current scene.</summary>
     public static OpenArenaUI Build()
@@ -55,16 +51,16 @@ public partial class OpenArenaUI
         var paid = UiTheme.TermButton(card, "PaidButton", ArenaTermKeys.ArenaPaidTicket, new Vector2(640, 140), new Color(0.72f, 0.55f, 0.12f), 54);
         paid.Rt().Place(Bottom, Bottom, new Vector2(0, 170), new Vector2(640, 140));
         UiTheme.Icon(paid, "Gold", UiIcons.GoldCoin, new Vector2(80, 80)).RectTransform
-            .Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(80, 80));
+            .Place(Left, Left, new Vector2(24, 0), new Vector2(80, 80));
         // Longer translations shrink beside the coin instead of running under it.
         UiFactory.LabelOf(paid)!.RectTransform.Fill(120, 0, 24, 0);
         window.openPaidButton = paid;
 
         var timerRoot = Ui.Create("Timer", card).Place(Bottom, Bottom, new Vector2(0, 60), new Vector2(900, 80));
         UiTheme.Term(timerRoot, "Label", ArenaTermKeys.ArenaNextFreeTicket, 38, TextAnchor.MiddleRight, UiTheme.TextDim).RectTransform
-            .Place(Centre, new Vector2(1, 0.5f), new Vector2(60, 0), new Vector2(560, 80));
+            .Place(Centre, Right, new Vector2(60, 0), new Vector2(560, 80));
         var timer = UiTheme.Label(timerRoot, "Countdown", "", 46, TextAnchor.MiddleLeft, UiTheme.Accent, bold: true);
-        timer.RectTransform.Place(Centre, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(300, 80));
+        timer.RectTransform.Place(Centre, Left, new Vector2(80, 0), new Vector2(300, 80));
         window.timerText = timer;
         window.timerRoot = timerRoot.SceneObject;
 
