@@ -18,16 +18,12 @@ public partial class ArenaStatusUI
         var window = canvas.SceneObject.AddComponent<ArenaStatusUI>();
         window.mainPanel = panel.SceneObject;
 
-        var card = UiTheme.Box(panel, "Card", Centre, Centre, Vector2.Zero, new Vector2(1700, 760), UiTheme.PanelLight, 30);
-        card.Add<Outline>().EffectColor = UiTheme.Accent.WithAlpha(0.7f);
+        var card = ArenaCard.Create(panel, new Vector2(1700, 760));
         var round = UiTheme.Label(card, "Round", "", 72, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
         round.RectTransform.Place(Top, Top, new Vector2(0, -30), new Vector2(900, 100));
         window.roundText = round;
 
-        var close = UiFactory.Button(card, "Close", "X", new Vector2(84, 84), null, UiTheme.Danger, 44);
-        close.Rt().Place(TopRight, TopRight, new Vector2(-18, -18), new Vector2(84, 84));
-        close.SceneObject.AddComponent<LocalizedTooltip>().key = TermKeys.CloseTooltip;
-        window.closeButtons.Add(close);
+        window.closeButtons.Add(ArenaCard.CloseButton(card));
 
         // The bar runs under ten prize steps, one per arena round.
         const float barWidth = 1400;

@@ -19,15 +19,11 @@ public partial class OpenArenaUI
         window.mainPanel = panel.SceneObject;
         window.fadeGroup = panel.Add<CanvasGroup>();
 
-        var card = UiTheme.Box(panel, "Card", Centre, Centre, Vector2.Zero, new Vector2(1100, 820), UiTheme.PanelLight, 30);
-        card.Add<Outline>().EffectColor = UiTheme.Accent.WithAlpha(0.7f);
+        var card = ArenaCard.Create(panel, new Vector2(1100, 820));
         UiTheme.Term(card, "Title", ArenaTermKeys.ArenaTitle, 72, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true).RectTransform
             .Place(Top, Top, new Vector2(0, -30), new Vector2(900, 100));
 
-        var close = UiFactory.Button(card, "Close", "X", new Vector2(84, 84), null, UiTheme.Danger, 44);
-        close.Rt().Place(TopRight, TopRight, new Vector2(-18, -18), new Vector2(84, 84));
-        close.SceneObject.AddComponent<LocalizedTooltip>().key = TermKeys.CloseTooltip;
-        window.closeButtons.Add(close);
+        window.closeButtons.Add(ArenaCard.CloseButton(card));
 
         // Rank: its index large, its name beside it.
         UiTheme.Term(card, "RankLabel", ArenaTermKeys.ArenaRank, 40, TextAnchor.MiddleRight, UiTheme.TextDim).RectTransform
