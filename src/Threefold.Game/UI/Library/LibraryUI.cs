@@ -33,9 +33,10 @@ public partial class LibraryUI : MenuUI<LibraryUI>
     // The arrow keys step through the races while the library is the window on top.
     protected override void Update()
     {
-        if (!IsActive || windowAnimation is { IsClosing: true } || MenuWindows.Of(Host).TopOpenWindow() != this) return;
         var step = Host.Input.GetKeyDown(KeyCode.LeftArrow) ? -1 : Host.Input.GetKeyDown(KeyCode.RightArrow) ? 1 : 0;
+        // The key first: finding the top window walks every window.
         if (step == 0 || raceButtons.Count == 0) return;
+        if (!IsActive || windowAnimation is { IsClosing: true } || MenuWindows.Of(Host).TopOpenWindow() != this) return;
         OnLibraryChangeRace((currRaceId + step + raceButtons.Count) % raceButtons.Count);
     }
 

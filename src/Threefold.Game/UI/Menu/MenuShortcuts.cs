@@ -14,6 +14,8 @@ public class MenuShortcuts : Behaviour
     protected override void Update()
     {
         var input = Host.Input;
+        // Most frames press none of the keys, and the checks below walk the windows and dialogs: keys first.
+        if (!AnyShortcutDown(input)) return;
         // The open developer console takes the keys (Esc closes it, not what lies beneath).
         if (menu is null || EventSystem.Current(Host).IsEditingText || ConsoleOpen()) return;
         // A confirmation answers Enter and Esc itself.
@@ -31,6 +33,9 @@ public class MenuShortcuts : Behaviour
         if (input.GetKeyDown(KeyCode.R)) Press(menu.changeCharactersButton);
         if (input.GetKeyDown(KeyCode.L)) Press(menu.lockButton);
     }
+
+    private static bool AnyShortcutDown(InputState input) =>
+        input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.R) || input.GetKeyDown(KeyCode.L);
 
     private bool ConsoleOpen() => Host.TryGetService<DeveloperConsolePanel>() is { } c && c.Exists() && c.HoldsKeys;
 

@@ -75,9 +75,11 @@ public partial class ShopUI : MenuUI<ShopUI>
     // The arrow keys do what the arrow buttons do while the shop is the window on top.
     protected override void Update()
     {
+        var step = Host.Input.GetKeyDown(KeyCode.LeftArrow) ? 1 : Host.Input.GetKeyDown(KeyCode.RightArrow) ? -1 : 0;
+        // The key first: finding the top window walks every window.
+        if (step == 0) return;
         if (!IsActive || windowAnimation is { IsClosing: true } || MenuWindows.Of(Host).TopOpenWindow() != this) return;
-        if (Host.Input.GetKeyDown(KeyCode.LeftArrow)) ScrollStep(1);
-        else if (Host.Input.GetKeyDown(KeyCode.RightArrow)) ScrollStep(-1);
+        ScrollStep(step);
     }
 
     public override void Init()
