@@ -41,6 +41,7 @@ public sealed partial class HouseAdWindow : Behaviour
     private Action? _onClosed;
     private SceneObject? _character;
     private float _time;
+    private (Kind, int, bool)? _textsShown;
 
     public bool IsPlaying => root.Exists() && root!.ActiveSelf;
 
@@ -67,6 +68,7 @@ public sealed partial class HouseAdWindow : Behaviour
         _onFinished = onFinished;
         _onClosed = onClosed;
         _time = 0;
+        _textsShown = null;
         ShowFeature(feature);
         root?.SetActive(true);
         if (stageCamera is not null) stageCamera.Enabled = true;
@@ -148,9 +150,13 @@ public sealed partial class HouseAdWindow : Behaviour
 
     private void Refresh()
     {
-        var left = SecondsLeft.ToString(CultureInfo.InvariantCulture);
         if (progress is not null) progress.FillAmount = Math.Clamp(1 - _remaining / _duration, 0, 1);
         if (closeButton is not null) closeButton.Interactable = CanClose;
+        // The texts change once a second at most: formatted then, not every frame.
+        var shown = (_kind, SecondsLeft, _finished);
+        if (_textsShown == shown) return;
+        _textsShown = shown;
+        var left = SecondsLeft.ToString(CultureInfo.InvariantCulture);
         if (_kind == Kind.Interstitial)
         {
             closeText?.SetText(_remaining > 0 ? string.Format(CultureInfo.InvariantCulture, Translations.Get(Host, "HouseAdSkipIn"), left) : Translations.Get(Host, "HouseAdSkip"));
