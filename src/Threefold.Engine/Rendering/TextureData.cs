@@ -4,14 +4,10 @@ namespace Threefold.Engine;
 public sealed class TextureData
 {
     public TextureData(string name, int width, int height, byte[] rgba, TextureFilter filter = TextureFilter.Bilinear)
+        : this(name, width, height, filter)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         if (rgba.Length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes for {width}×{height} RGBA.", nameof(rgba));
-        Name = name;
-        Width = width;
-        Height = height;
         _pixels = rgba;
-        Filter = filter;
     }
 
     /// <summary>
@@ -19,12 +15,14 @@ public sealed class TextureData
     /// cost nothing at start-up. <paramref name="paint"/> may already be running on another thread.
     /// </summary>
     public TextureData(string name, int width, int height, Lazy<byte[]> paint, TextureFilter filter = TextureFilter.Bilinear)
+        : this(name, width, height, filter) => _paint = paint;
+
+    private TextureData(string name, int width, int height, TextureFilter filter)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Name = name;
         Width = width;
         Height = height;
-        _paint = paint;
         Filter = filter;
     }
 
