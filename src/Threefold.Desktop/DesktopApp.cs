@@ -80,8 +80,8 @@ public sealed class DesktopApp : IDisposable
         _cache = new GpuCache();
         _renderer = new SceneRenderer(_cache);
         Console.CancelKeyPress += OnCancel;
-        // A termination request (logout, shutdown, kill) quits the same way instead of being swallowed by the
-        // embedded rooms service's host, which stops itself on it and would leave the game running.
+        // A termination request (logout, shutdown, kill) quits the same way: the loop ends and the stores are
+        // flushed, instead of the process ending mid-frame.
         _terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnTerminate);
         return null;
     }

@@ -119,14 +119,11 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         private readonly Font?[] _fonts = new Font?[Buckets.Length];
         private readonly float _fallbackAdvance;
 
-        private readonly PreparedFonts? _prepared;
-
         public Family(string path, int[] codepoints, PreparedFonts? prepared)
         {
             _path = path;
             _codepoints = codepoints;
-            _prepared = prepared;
-            var metrics = Load(MetricsSize);
+            var metrics = prepared?.Take(path, MetricsSize)?.Upload() ?? Load(MetricsSize);
             IsValid = metrics.GlyphCount > 0 && metrics.Texture.Id != 0;
             if (IsValid)
             {
@@ -138,14 +135,12 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
             // The other prepared sizes are taken now, while the set still holds them.
             for (var i = 0; i < Buckets.Length; i++)
                 if (_fonts[i] is null && prepared?.Take(path, Buckets[i]) is { } raster) _fonts[i] = raster.Upload();
-            _prepared = null;
         }
 
         public bool IsValid { get; }
 
         private Font Load(int size)
         {
-            if (_prepared?.Take(_path, size) is { } raster) return raster.Upload();
             // Raylib warns about wide glyphs at small sizes; they are drawn fine.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var f = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);

@@ -22,9 +22,11 @@ public static class FigurePicker
         {
             if (!cell.Exists() || !cell!.SceneObject.ActiveInHierarchy) continue;
             if (cell.Occupant is not { } c || ReferenceEquals(c, ignore) || !c.SceneObject.ActiveInHierarchy) continue;
-            if (ScreenBounds(camera, c.SceneObject) is not { } rect || !rect.Contains(screen)) continue;
+            // Depth first: a figure behind the best so far cannot win, so its meshes are never projected
+            // (this runs every frame of a drag).
             var depth = Vector3.Distance(camera.Transform.Position, c.Transform.Position);
             if (depth >= bestDepth) continue;
+            if (ScreenBounds(camera, c.SceneObject) is not { } rect || !rect.Contains(screen)) continue;
             best = cell;
             bestDepth = depth;
         }

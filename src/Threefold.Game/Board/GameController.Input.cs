@@ -137,16 +137,10 @@ public partial class GameController
     /// <summary>Puts the carried character back on its cell; the keys do not change.</summary>
     public void SendBack()
     {
-        if (currCharacter.Exists() && currCell.Exists())
+        if (currCharacter.Exists())
         {
-            var p = currCell!.Transform.Position;
-            currCharacter!.Transform.Position = new Vector3(p.X, CharController.StandingHeight, p.Z);
-            currCharacter.Transform.Rotation = currCell.Transform.Rotation;
-            currCharacter.SetAnimatorBool(CharController.FallParameter, false);
-        }
-        else if (currCharacter.Exists())
-        {
-            currCharacter!.SetAnimatorBool(CharController.FallParameter, false);
+            if (currCell.Exists()) StandOn(currCharacter!, currCell!);
+            else currCharacter!.SetAnimatorBool(CharController.FallParameter, false);
         }
         currCharacter = null;
     }
@@ -204,14 +198,20 @@ public partial class GameController
     /// <summary>Puts a character in a cell and saves the cell's keys.</summary>
     public void Place(CharController c, CellController cell)
     {
-        var p = cell.Transform.Position;
-        c.Transform.Position = new Vector3(p.X, CharController.StandingHeight, p.Z);
-        c.Transform.Rotation = cell.Transform.Rotation;
-        c.SetAnimatorBool(CharController.FallParameter, false);
+        StandOn(c, cell);
         cell.insideCharacter = c;
         var prefix = CellPrefix;
         Prefs.SetInt(PrefKeys.Cell(prefix, cell.id), c.id);
         Prefs.SetInt(PrefKeys.CellMerge(prefix, cell.id), c.merge);
+    }
+
+    // On its feet over the cell, facing the cell's way.
+    private static void StandOn(CharController c, CellController cell)
+    {
+        var p = cell.Transform.Position;
+        c.Transform.Position = new Vector3(p.X, CharController.StandingHeight, p.Z);
+        c.Transform.Rotation = cell.Transform.Rotation;
+        c.SetAnimatorBool(CharController.FallParameter, false);
     }
 
     /// <summary>Clears a cell and deletes its keys.</summary>

@@ -96,7 +96,7 @@ public partial class CharController
     public void ChooseTarget()
     {
         target = null;
-        var gc = gameController.Exists() ? gameController : gameController = GameController.Find(Host);
+        var gc = Controller();
         if (gc is null) return;
         var candidates = isMine ? gc.enemyBoard : gc.myCharsOnBoard;
         var assassin = characterClass == Class.Assassin;

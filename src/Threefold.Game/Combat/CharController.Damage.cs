@@ -58,7 +58,7 @@ public partial class CharController
     public void GetHeal(float value)
     {
         if (currHp == hp) return;
-        var gc = gameController.Exists() ? gameController : GameController.Find(Host);
+        var gc = Controller();
         if (gc is not null) value *= gc.OvertimeHealFactor;
         if (value <= 0) return;
         currHp = Math.Min(hp, currHp + value);

@@ -104,12 +104,18 @@ public class DamageUiController : Behaviour
     {
         for (var tries = 0; tries < 64; tries++)
         {
-            var blocker = live.FirstOrDefault(o => o != this && o.Exists() && Blocks(o, y));
-            if (blocker is null) return y;
+            if (Blocker(live, y) is not { } blocker) return y;
             var gap = (LineOnScreen + blocker.LineOnScreen) * 0.5f;
             y = up ? blocker.Current.Y + gap : blocker.Current.Y - gap;
         }
         return y;
+    }
+
+    private DamageUiController? Blocker(List<DamageUiController> live, float y)
+    {
+        foreach (var o in live)
+            if (o != this && o.Exists() && Blocks(o, y)) return o;
+        return null;
     }
 
     private bool Blocks(DamageUiController other, float y)

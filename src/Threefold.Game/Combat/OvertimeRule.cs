@@ -27,8 +27,12 @@ public sealed class OvertimeRule
     public static OvertimeRule Of(GameHost host) => host.TryGetService<OvertimeRule>() ?? Standard;
 
     /// <summary>What share of a heal still works after <paramref name="fightSeconds"/> of fighting: 1, 0.5 or 0.</summary>
-    public float HealFactor(float fightSeconds) =>
-        fightSeconds >= StoppedAfter ? 0f : fightSeconds >= HalvedAfter ? 0.5f : 1f;
+    public float HealFactor(float fightSeconds) => Stage(fightSeconds) switch
+    {
+        0 => 1f,
+        1 => 0.5f,
+        _ => 0f,
+    };
 
     /// <summary>The stage a fight is in after <paramref name="fightSeconds"/>: 0 normal, 1 halved healing, 2 no healing.</summary>
     public int Stage(float fightSeconds) => fightSeconds >= StoppedAfter ? 2 : fightSeconds >= HalvedAfter ? 1 : 0;

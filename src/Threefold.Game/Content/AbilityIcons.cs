@@ -31,35 +31,21 @@ public static class AbilityIcons
         host.SetService(new Registered());
         var textures = TextureRegistry.Of(host);
         var done = new HashSet<string>(StringComparer.Ordinal);
-        var unpainted = new List<Lazy<byte[]>>();
         foreach (var e in data.Characters.Concat(data.Summons))
         {
             // A summon shares its summoner's picture; the first owner of a name paints it.
             if (string.IsNullOrEmpty(e.SkillIcon) || !done.Add(e.SkillIcon)) continue;
-            var pixels = Pixels(e.Race, e.Class, ColourOf(data, e.Race), ColourOf(data, e.Class));
-            if (!pixels.IsValueCreated) unpainted.Add(pixels);
-            textures.Register(new TextureData(e.SkillIcon, Size, Size, pixels));
+            textures.Register(new TextureData(e.SkillIcon, Size, Size, Pixels(data, e)));
         }
-        if (unpainted.Count > 0) PaintInBackground(unpainted);
+        PaintInBackground(data);
     }
 
-    /// <summary>Starts painting every ability picture of <paramref name="data"/> off the main thread.</summary>
-    public static void PaintInBackground(CharacterCatalogue data) =>
-        PaintInBackground(data.Characters.Concat(data.Summons).Select(e => Pixels(e.Race, e.Class, ColourOf(data, e.Race), ColourOf(data, e.Class))).Distinct().ToList());
-
-    private static Color ColourOf(CharacterCatalogue data, Race race) => Parse(data.Races.FirstOrDefault(r => r.Race == race)?.Color, Color.Gray);
-
-    private static Color ColourOf(CharacterCatalogue data, Class cls) => Parse(data.Classes.FirstOrDefault(c => c.Class == cls)?.Color, Color.White);
-
-    /// <summary>The picture of the ability of <paramref name="race"/> and <paramref name="cls"/>, painted now.</summary>
-    public static TextureData Paint(string name, Race race, Class cls, Color raceColour, Color classColour) =>
-        new(name, Size, Size, Pixels(race, cls, raceColour, classColour).Value);
-
-    private static Lazy<byte[]> Pixels(Race race, Class cls, Color raceColour, Color classColour) =>
-        Painted.GetOrAdd((race, cls, raceColour, classColour), k => new Lazy<byte[]>(() => Render(k.Item1, k.Item2, k.Item3, k.Item4)));
-
-    private static void PaintInBackground(List<Lazy<byte[]>> pictures)
+    /// <summary>Starts painting every ability picture of <paramref name="data"/> off the main thread, once per picture.</summary>
+    public static void PaintInBackground(CharacterCatalogue data)
     {
+        var pictures = data.Characters.Concat(data.Summons).Select(e => Pixels(data, e))
+            .Where(p => !p.IsValueCreated && Queued.TryAdd(p, 0)).ToList();
+        if (pictures.Count == 0) return;
         // No host flows into the painter: it touches nothing but its own pixels.
         using (ExecutionContext.SuppressFlow())
         {
@@ -69,6 +55,17 @@ public static class AbilityIcons
             });
         }
     }
+
+    // Pictures already handed to a background painter.
+    private static readonly ConcurrentDictionary<Lazy<byte[]>, byte> Queued = new();
+
+    private static Color ColourOf(CharacterCatalogue data, Race race) => Parse(data.Races.FirstOrDefault(r => r.Race == race)?.Color, Color.Gray);
+
+    private static Color ColourOf(CharacterCatalogue data, Class cls) => Parse(data.Classes.FirstOrDefault(c => c.Class == cls)?.Color, Color.White);
+
+    private static Lazy<byte[]> Pixels(CharacterCatalogue data, CharacterEntry e) =>
+        Painted.GetOrAdd((e.Race, e.Class, ColourOf(data, e.Race), ColourOf(data, e.Class)),
+            k => new Lazy<byte[]>(() => Render(k.Item1, k.Item2, k.Item3, k.Item4)));
 
     private sealed class Registered;
 

@@ -41,14 +41,7 @@ public static class GameSounds
 
     public static IGameSounds? Of(GameHost host) => host.TryGetService<IGameSounds>();
 
-    public static void PlayCanvasEffect(int index)
-    {
-        var cc = CanvasController.Instance;
-        if (cc?.aSource is { } source && index >= 0 && index < cc.audioFx.Count) source.PlayOneShot(cc.audioFx[index]);
-    }
+    public static void PlayCanvasEffect(int index) => CanvasController.Instance?.PlayFx(index);
 
-    public static void PlayGameEffect(int index)
-    {
-        GameController.Instance?.PlayFx(index);
-    }
+    public static void PlayGameEffect(int index) => GameController.Instance?.PlayFx(index);
 }

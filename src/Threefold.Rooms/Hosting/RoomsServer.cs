@@ -28,7 +28,12 @@ public sealed class RoomsServer : IAsyncDisposable
     public IServiceProvider Services => _app.Services;
 
     /// <summary>Builds the service from arguments and configuration (section "Rooms"); <paramref name="overrides"/> wins over both.</summary>
-    public static WebApplication Build(string[] args, IReadOnlyDictionary<string, string?>? overrides = null, bool consoleLogs = true)
+    /// <param name="ownsProcess">
+    /// The service is the process (the standalone executable): Ctrl+C and SIGTERM stop it. Inside a game or a
+    /// test run those signals belong to the host process, which stops the service itself.
+    /// </param>
+    public static WebApplication Build(string[] args, IReadOnlyDictionary<string, string?>? overrides = null, bool consoleLogs = true,
+        bool ownsProcess = true)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string>
@@ -55,6 +60,7 @@ public sealed class RoomsServer : IAsyncDisposable
         if (options.Port is < 0 or > 65535) throw new ArgumentException($"Rooms:Port must be 0 to 65535, not {options.Port}.");
         builder.WebHost.ConfigureKestrel(k => k.Listen(ip, options.Port));
 
+        if (!ownsProcess) builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
         builder.Services.AddSingleton(TimeProvider.System);
         var signalR = builder.Services.AddSignalR(o =>
         {
@@ -79,7 +85,7 @@ public sealed class RoomsServer : IAsyncDisposable
     /// <summary>Starts a service in this process and answers once it listens.</summary>
     public static async Task<RoomsServer> StartAsync(IReadOnlyDictionary<string, string?> settings, bool consoleLogs = false, CancellationToken cancellationToken = default)
     {
-        var app = Build([], settings, consoleLogs);
+        var app = Build([], settings, consoleLogs, ownsProcess: false);
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

@@ -32,11 +32,9 @@ public partial class CharController
 
     private static readonly List<CharController> NoCharacters = new();
 
-    private GameController? Controller()
-    {
-        if (!gameController.Exists()) gameController = GameController.Find();
-        return gameController;
-    }
+    /// <summary>The board's controller: the one this character knows, else its scene's, kept for next time.</summary>
+    private GameController? Controller() =>
+        gameController.Exists() ? gameController : gameController = GameController.Find(Host);
 
     /// <summary>Hit points above 0.</summary>
     public bool IsAlive => currHp > 0;
