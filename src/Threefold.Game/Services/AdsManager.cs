@@ -58,8 +58,8 @@ public static class AdsManager
         Logger.EngineLog(service.Description);
         Logger.Log(service.AdvertiserId);
         service.LoadInterstitial();
-        Logger.Log("ADS: Interstitial is ready - " + Bool(service.IsInterstitialReady()));
-        Logger.Log("ADS: Rewarded video is ready - " + Bool(service.IsRewardedVideoAvailable()));
+        Logger.Log("ADS: Interstitial is ready - " + service.IsInterstitialReady());
+        Logger.Log("ADS: Rewarded video is ready - " + service.IsRewardedVideoAvailable());
         service.SetListener(new Events());
         State.Initialized = true;
     }
@@ -87,7 +87,7 @@ public static class AdsManager
                 break;
             case EAdsType.RewardedVideo:
             case EAdsType.RewardedGoldVideo:
-                Logger.Log(Bool(Service.IsRewardedVideoAvailable()) + " loaded");
+                Logger.Log(Service.IsRewardedVideoAvailable() + " loaded");
                 Service.ShowRewardedVideo();
                 break;
             default:
@@ -133,8 +133,6 @@ public static class AdsManager
 
     /// <summary>Asks the service to check its set-up (developer console).</summary>
     public static void ValidateIntegration() => Service.ValidateIntegration();
-
-    private static string Bool(bool value) => value ? "True" : "False";
 
     private sealed class Slots
     {

@@ -15,7 +15,7 @@ public sealed class AdsSeam(GameHost host) : IAds
         host.MainMenu().SetupRewardedAdsButton(AdsManager.IsLoaded(EAdsType.RewardedVideo));
         AdsManager.SetRewardedVideoAvailabilityChanged(available =>
         {
-            Logger.Log((available ? "True" : "False") + " video");
+            Logger.Log(available + " video");
             // The arena has its bonus button instead: a video loaded later must not bring the silver one back.
             host.MainMenu().SetupRewardedAdsButton(available && !GameController.OnArena);
         });
