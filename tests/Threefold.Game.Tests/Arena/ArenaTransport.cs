@@ -1,9 +1,7 @@
-using System.Collections.Concurrent;
-using System.Net.WebSockets;
-using Microsoft.AspNetCore.Http.Connections;
 using Threefold.Game.Platform.Rooms;
 using Threefold.Rooms.Hosting;
 using Threefold.Rooms.Registry;
+using Threefold.Rooms.Tests.Service;
 
 namespace Threefold.Game.Tests.Arena;
 
@@ -44,28 +42,4 @@ public sealed class NetworkTransport : IArenaTransport
     public IReadOnlyList<string> RoomNames => Registry.ListRoomsAsync().GetAwaiter().GetResult().Rooms.Select(r => r.Name).ToArray();
     public void Drop(IRoomsConnector connector, RoomsClient client) => ((DroppableConnector)connector).Drop();
     public void Dispose() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-
-    /// <summary>SignalR over web sockets the test can abort, as a lost network would.</summary>
-    private sealed class DroppableConnector(Uri address) : IRoomsConnector
-    {
-        private readonly ConcurrentBag<ClientWebSocket> _sockets = new();
-
-        public IRoomsConnection CreateConnection() => new SignalRRoomsConnector(address, o =>
-        {
-            o.Transports = HttpTransportType.WebSockets;
-            o.SkipNegotiation = true;
-            o.WebSocketFactory = async (context, token) =>
-            {
-                var ws = new ClientWebSocket();
-                await ws.ConnectAsync(context.Uri, token);
-                _sockets.Add(ws);
-                return ws;
-            };
-        }).CreateConnection();
-
-        public void Drop()
-        {
-            foreach (var ws in _sockets) ws.Abort();
-        }
-    }
 }

@@ -19,6 +19,10 @@ public abstract class MatchmakingBehaviour : IDisposable
     private const int UndeadKnight = 10;
     private const int OrcHunter = 4;
 
+    /// <summary>A player with one plain orc hunter (no merge, no look) on the board.</summary>
+    private static Action<InMemoryPreferences> Hunter(string nick, int round, int rank = 0, int cellId = 9) =>
+        ArenaDuo.Player(nick, round, rank, cellId, OrcHunter, merge: 0, ownsSkin: false);
+
     private static void PressPlay(GameRig r) => r.Menu.OnPlayButton();
 
     private static bool Fighting(GameRig r) => r.Gc.started && r.Gc.enemyBoard.Count > 0;
@@ -81,8 +85,8 @@ public abstract class MatchmakingBehaviour : IDisposable
     {
         var service = _transport;
         using var duo = new ArenaDuo(service,
-            ArenaDuo.Player("Ann", round: 3, rank: 5, cellId: 8, characterId: OrcHunter, merge: 0, ownsSkin: false),
-            ArenaDuo.Player("Bob", round: 4, rank: 5, cellId: 8, characterId: OrcHunter, merge: 0, ownsSkin: false));
+            Hunter("Ann", round: 3, rank: 5, cellId: 8),
+            Hunter("Bob", round: 4, rank: 5, cellId: 8));
         PressPlay(duo.A);
         duo.Run(0.5);
         PressPlay(duo.B);
@@ -103,8 +107,8 @@ public abstract class MatchmakingBehaviour : IDisposable
     {
         var service = _transport;
         using var duo = new ArenaDuo(service,
-            ArenaDuo.Player("Ann", round: 1, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
-            ArenaDuo.Player("Bob", round: 5, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
+            Hunter("Ann", round: 1),
+            Hunter("Bob", round: 5));
         var a = duo.A;
         PressPlay(a);
         Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15), "the lone player found no room");
@@ -128,8 +132,8 @@ public abstract class MatchmakingBehaviour : IDisposable
     {
         var service = _transport;
         using var duo = new ArenaDuo(service,
-            ArenaDuo.Player("Ann", round: 1, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
-            ArenaDuo.Player("Bob", round: 5, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
+            Hunter("Ann", round: 1),
+            Hunter("Bob", round: 5));
         PressPlay(duo.A);
         Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
 
@@ -148,8 +152,8 @@ public abstract class MatchmakingBehaviour : IDisposable
     {
         var service = _transport;
         using var duo = new ArenaDuo(service,
-            ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
-            ArenaDuo.Player("Bob", round: 2, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
+            Hunter("Ann", round: 2),
+            Hunter("Bob", round: 2));
         var countB = new CallCounter();
         var countA = new CallCounter();
         duo.ClientB.AddCallbackTarget(countB);
@@ -170,8 +174,8 @@ public abstract class MatchmakingBehaviour : IDisposable
     {
         var service = _transport;
         using var duo = new ArenaDuo(service,
-            ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false),
-            ArenaDuo.Player("Bob", round: 7, rank: 0, cellId: 9, characterId: OrcHunter, merge: 0, ownsSkin: false));
+            Hunter("Ann", round: 2),
+            Hunter("Bob", round: 7));
         PressPlay(duo.A);
         Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
         Assert.Equal(1, service.RoomCount);

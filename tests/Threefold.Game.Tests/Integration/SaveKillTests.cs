@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 using Threefold.Engine;
+using Threefold.Engine.Tests.Storage;
 using Threefold.Game.Board;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
@@ -227,23 +228,4 @@ public sealed partial class SaveKillTests(ITestOutputHelper output)
 
     [GeneratedRegex(@"done \d+ \d+")]
     private static partial Regex DoneLine();
-
-    private sealed class TempFolder : IDisposable
-    {
-        public TempFolder()
-        {
-            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "threefold-kills", Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(Path);
-        }
-
-        public string Path { get; }
-
-        public string File(string name) => System.IO.Path.Combine(Path, name);
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Path, recursive: true); }
-            catch (IOException) { }
-        }
-    }
 }

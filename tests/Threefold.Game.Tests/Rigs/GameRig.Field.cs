@@ -31,15 +31,8 @@ internal sealed partial class GameRig
         float hp = 100, float damage = 10, float armor = 0, float range = 0, int price = 1,
         float attackLength = 1f)
     {
-        var o = SceneObject.CreateTemplate($"{race} {cls}");
-        var c = o.AddComponent<CharController>();
-        c.characterRace = race;
-        c.characterClass = cls;
-        c.hp = hp;
-        c.damage = damage;
-        c.armor = armor;
-        c.attackRange = range;
-        c.price = price;
+        var c = Template(race, cls, hp, damage, armor, range, price);
+        var o = c.SceneObject;
         var animator = o.AddComponent<Animator>();
         animator.Controller = CombatAnimatorLayout.For(race, cls, attackLength);
         if (range > 0)
@@ -58,16 +51,9 @@ internal sealed partial class GameRig
     /// </summary>
     public static CharController StillFighter(Race race, Class cls, float hp = 1000, float damage = 10, float armor = 0, float mul = 1f, float range = 0)
     {
-        var o = SceneObject.CreateTemplate($"{race} {cls}");
-        var c = o.AddComponent<CharController>();
-        c.characterRace = race;
-        c.characterClass = cls;
-        c.hp = hp;
-        c.damage = damage;
-        c.armor = armor;
+        var c = Template(race, cls, hp, damage, armor, range, price: 1);
         c.magicDamageMultiplicator = mul;
-        c.attackRange = range;
-        c.price = 1;
+        var o = c.SceneObject;
         var controller = new AnimatorController { Name = "Parameters only" };
         controller.AddBool(CombatAnimator.Attack).AddBool(CombatAnimator.Ability).AddBool(CombatAnimator.Dead).AddFloat(CombatAnimator.AttackSpeed, 1f);
         controller.AddState("Idle", 1f, loop: true);
@@ -82,6 +68,20 @@ internal sealed partial class GameRig
         c.hpBarPivot = pivot.Transform;
         _ = new SceneObject("Shadow", o.Transform);
         _ = new SceneObject("Body", o.Transform);
+        return c;
+    }
+
+    // The character and its stats; the fighter kinds differ only in the animator and parts they add.
+    private static CharController Template(Race race, Class cls, float hp, float damage, float armor, float range, int price)
+    {
+        var c = SceneObject.CreateTemplate($"{race} {cls}").AddComponent<CharController>();
+        c.characterRace = race;
+        c.characterClass = cls;
+        c.hp = hp;
+        c.damage = damage;
+        c.armor = armor;
+        c.attackRange = range;
+        c.price = price;
         return c;
     }
 
