@@ -1,0 +1,16 @@
+using Threefold.Game.Platform.Rooms;
+
+namespace Threefold.Game.Tests.Arena;
+
+/// <summary>A rooms service two games share in a test, and what the test asks of it.</summary>
+public interface IArenaTransport : IDisposable
+{
+    /// <summary>A connector for one player; each player's links can be cut on their own.</summary>
+    IRoomsConnector ForPlayer();
+
+    int RoomCount { get; }
+    IReadOnlyList<string> RoomNames { get; }
+
+    /// <summary>Cuts every link of the player that <paramref name="connector"/> made, without a goodbye.</summary>
+    void Drop(IRoomsConnector connector, RoomsClient client);
+}

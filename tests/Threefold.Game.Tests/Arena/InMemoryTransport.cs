@@ -1,0 +1,14 @@
+using Threefold.Game.Platform.Rooms;
+
+namespace Threefold.Game.Tests.Arena;
+
+/// <summary>The in-memory service.</summary>
+public sealed class InMemoryTransport : IArenaTransport
+{
+    public InMemoryRoomsService Service { get; } = new();
+    public IRoomsConnector ForPlayer() => Service;
+    public int RoomCount => Service.RoomCountNow;
+    public IReadOnlyList<string> RoomNames => Service.RoomNames;
+    public void Drop(IRoomsConnector connector, RoomsClient client) => Service.DropOne(client.LocalPlayer!.Id);
+    public void Dispose() { }
+}
