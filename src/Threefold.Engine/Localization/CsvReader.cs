@@ -89,10 +89,7 @@ public static class CsvReader
             var bad = new Record(line, fields.ToArray(), problem);
             int c;
             while ((c = reader.Peek()) != -1 && c != '\n' && c != '\r') reader.Read();
-            fields.Clear();
-            field.Clear();
-            wasQuoted = false;
-            any = false;
+            StartRecord();
             return bad;
         }
 
@@ -100,11 +97,16 @@ public static class CsvReader
         {
             fields.Add(field.ToString());
             var r = new Record(recordLine, fields.ToArray());
+            StartRecord();
+            return r;
+        }
+
+        void StartRecord()
+        {
             fields.Clear();
             field.Clear();
             wasQuoted = false;
             any = false;
-            return r;
         }
     }
 

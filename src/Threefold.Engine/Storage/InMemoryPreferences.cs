@@ -3,7 +3,7 @@ namespace Threefold.Engine;
 /// <summary>A preferences store that lives in memory: tests and the headless host.</summary>
 public sealed class InMemoryPreferences : IPreferences
 {
-    private readonly Dictionary<string, object> _values = new();
+    private readonly Dictionary<string, PreferenceValue> _values = new();
     private readonly PreferenceChanges _scope = new();
     private int _depth;
 
@@ -48,7 +48,7 @@ public sealed class InMemoryPreferences : IPreferences
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_depth > 0 && _scope.TryGet(key, out var pending)) return pending;
-        return _values.TryGetValue(key, out var v) ? v is int i ? PreferenceValue.Of(i) : PreferenceValue.Of((string)v) : null;
+        return _values.TryGetValue(key, out var v) ? v : null;
     }
 
     private void Write(Action<PreferenceChanges> change)
@@ -71,7 +71,7 @@ public sealed class InMemoryPreferences : IPreferences
         foreach (var (k, v) in _scope.Entries)
         {
             if (v is not { } value) _values.Remove(k);
-            else _values[k] = value.IsInt ? value.Int : value.Text;
+            else _values[k] = value;
         }
         _scope.Clear();
         CommitCount++;

@@ -338,13 +338,7 @@ public sealed class SqlitePreferences : IPreferences
         try
         {
             if (!HasSqliteHeader()) return "not an SQLite database";
-            using var c = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = FilePath,
-                Mode = SqliteOpenMode.ReadOnly,
-                Pooling = false,
-            }.ToString());
-            c.Open();
+            using var c = OpenReadOnly(FilePath);
             return Scalar(c, "PRAGMA quick_check") is "ok" ? SchemaProblem(ReadColumns(c)) : "integrity check failed";
         }
         catch (SqliteException e) when (DatabaseFiles.IsUnusable(e))
@@ -419,13 +413,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             try
             {
-                using var c = new SqliteConnection(new SqliteConnectionStringBuilder
-                {
-                    DataSource = source,
-                    Mode = SqliteOpenMode.ReadOnly,
-                    Pooling = false,
-                }.ToString());
-                c.Open();
+                using var c = OpenReadOnly(source);
                 if (SchemaProblem(ReadColumns(c)) is not null) return null;
                 var rows = new PreferenceChanges();
                 using var cmd = c.CreateCommand();
@@ -445,6 +433,27 @@ public sealed class SqlitePreferences : IPreferences
             }
         }
         return null;
+    }
+
+    // Unpooled, so disposing it lets go of the file at once.
+    private static SqliteConnection OpenReadOnly(string dataSource)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            c.Open();
+            return c;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
     }
 
     private void FallBackToMemory(PreferenceChanges? saved, PreferencesStatus status, string message)

@@ -28,8 +28,8 @@ public static class TweenSettings
     public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart) where T : Tween
     {
         if (tween.IsStarted) return tween;
-        tween.Loops = loops < 0 ? -1 : Math.Max(1, loops);
-        if (loops < 0 && tween.IsNested) tween.Loops = 1;
+        // Inside a sequence an endless tween plays once, as when it was added.
+        tween.Loops = loops >= 0 ? Math.Max(1, loops) : tween.IsNested ? 1 : -1;
         tween.LoopType = loopType;
         return tween;
     }

@@ -174,8 +174,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (_dragging || Content is null || Velocity == Vector2.Zero) return;
         var dt = Host.Clock.UnscaledDeltaTime;
         if (dt <= 0) return;
-        var before = Content.AnchoredPosition;
-        var wanted = before + Velocity * dt;
+        var wanted = Content.AnchoredPosition + Velocity * dt;
         MoveContentTo(wanted);
         var after = Content.AnchoredPosition;
         // An edge stops the content on that axis.
