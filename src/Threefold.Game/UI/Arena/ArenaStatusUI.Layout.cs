@@ -11,6 +11,9 @@ public partial class ArenaStatusUI
 {
     public const int CanvasOrder = 31;
 
+    // The dark bed the progress bar and the defeat marks sit in.
+    private static readonly Color Groove = new(0.08f, 0.09f, 0.13f, 1f);
+
     public static ArenaStatusUI Build()
     {
         var canvas = UiFactory.Canvas("ArenaStatusCanvas", CanvasOrder);
@@ -30,7 +33,7 @@ public partial class ArenaStatusUI
         var steps = GameConstants.OnlineMaxBattlesCount;
         UiTheme.Term(card, "PrizesLabel", ArenaTermKeys.ArenaPrizes, 40, TextAnchor.MiddleLeft, UiTheme.TextDim).RectTransform
             .Place(Top, Top, new Vector2(0, -150), new Vector2(barWidth, 60));
-        var barBack = UiTheme.Box(card, "ProgressBack", Top, Top, new Vector2(0, -360), new Vector2(barWidth, 36), new Color(0.08f, 0.09f, 0.13f, 1f), 18);
+        var barBack = UiTheme.Box(card, "ProgressBack", Top, Top, new Vector2(0, -360), new Vector2(barWidth, 36), Groove, 18);
         var bar = UiFactory.Image(barBack, "Progress", new Vector2(barWidth, 36), UiTheme.Play);
         bar.RectTransform.Fill();
         bar.Type = ImageType.Filled;
@@ -56,7 +59,7 @@ public partial class ArenaStatusUI
             .Place(Left, Left, Vector2.Zero, new Vector2(380, 90));
         for (var i = 0; i < 3; i++)
         {
-            var slot = UiTheme.Box(defeatsRoot, "DefeatSlot" + i, Left, Left, new Vector2(420 + i * 110, 0), new Vector2(90, 90), new Color(0.08f, 0.09f, 0.13f, 1f), 45);
+            var slot = UiTheme.Box(defeatsRoot, "DefeatSlot" + i, Left, Left, new Vector2(420 + i * 110, 0), new Vector2(90, 90), Groove, 45);
             var mark = UiTheme.Icon(slot, "Mark", UiIcons.Defeat, new Vector2(72, 72));
             mark.RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(72, 72));
             window.defeatImages.Add(mark.SceneObject);

@@ -14,6 +14,9 @@ public partial class MessageSystem
 {
     public const int CanvasOrder = 50;
 
+    // A popup's box and the side marker pointing out of it are one shape: one colour.
+    private static readonly Color PopupBack = new(0.06f, 0.08f, 0.12f, 0.96f);
+
     /// <summary>The message window: dimming layer, sell window, toast, popups, the skin reward window and the busy mark.</summary>
     public static MessageSystem BuildLayout()
     {
@@ -98,7 +101,7 @@ public partial class MessageSystem
     private static RectTransform BuildPopupBox(RectTransform root, float width)
     {
         // The box hangs mostly below the point it explains, clear of the top bar.
-        var box = UiTheme.Box(root, "Box", Centre, new Vector2(0, 0.85f), Vector2.Zero, new Vector2(width, 200), new Color(0.06f, 0.08f, 0.12f, 0.96f), 20);
+        var box = UiTheme.Box(root, "Box", Centre, new Vector2(0, 0.85f), Vector2.Zero, new Vector2(width, 200), PopupBack, 20);
         box.Add<Outline>().EffectColor = new Color(1, 1, 1, 0.25f);
         box.GetComponent<Image>()!.RaycastTarget = false;
         return box;
@@ -106,9 +109,9 @@ public partial class MessageSystem
 
     private static void AddMarkers(RectTransform root, UiPopup popup)
     {
-        var left = UiTheme.Icon(root, "LeftSide", UiIcons.Diamond, new Vector2(36, 36), new Color(0.06f, 0.08f, 0.12f, 0.96f));
+        var left = UiTheme.Icon(root, "LeftSide", UiIcons.Diamond, new Vector2(36, 36), PopupBack);
         left.RectTransform.Place(Centre, Centre, new Vector2(-26, 0), new Vector2(36, 36));
-        var right = UiTheme.Icon(root, "RightSide", UiIcons.Diamond, new Vector2(36, 36), new Color(0.06f, 0.08f, 0.12f, 0.96f));
+        var right = UiTheme.Icon(root, "RightSide", UiIcons.Diamond, new Vector2(36, 36), PopupBack);
         right.RectTransform.Place(Centre, Centre, new Vector2(26, 0), new Vector2(36, 36));
         popup.leftSideElement = left.SceneObject;
         popup.rightSideElement = right.SceneObject;
