@@ -18,7 +18,7 @@ public sealed class DesktopApp : IDisposable
     public const int ExitNoDisplay = 2;
 
     private readonly DesktopOptions _options;
-    private GameHost _host = null!;
+    private readonly GameHost _host;
     private readonly InputScript? _script;
     private GpuCache? _cache;
     private SceneRenderer? _renderer;
@@ -30,9 +30,10 @@ public sealed class DesktopApp : IDisposable
     private volatile bool _interrupted;
     private double _time;
 
-    public DesktopApp(DesktopOptions options)
+    public DesktopApp(DesktopOptions options, GameHost host)
     {
         _options = options;
+        _host = host;
         _script = options.Script;
     }
 
@@ -48,7 +49,7 @@ public sealed class DesktopApp : IDisposable
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>
-    /// Opens the window hidden; <see cref="Show"/> gives it its fonts and its game. Null when it opened,
+    /// Opens the window hidden; <see cref="Show"/> loads its fonts and shows it. Null when it opened,
     /// otherwise the message saying why not (nothing was shown).
     /// </summary>
     public string? OpenWindow()
@@ -88,15 +89,14 @@ public sealed class DesktopApp : IDisposable
 
     private FontSet.PreparedFonts? _preparedFonts;
 
-    /// <summary>Loads the fonts, gives the opened window its game and shows it (once the game's data is known to be sound).</summary>
-    public void Show(GameHost host)
+    /// <summary>Loads the fonts, connects the window to its game and shows it.</summary>
+    public void Show()
     {
         _fonts = new FontSet(ContentPaths.Combine("fonts"), _preparedFonts);
         _preparedFonts = null;
         Bench.StartupReport.Stage("fonts-ready");
         if (!_fonts.IsValid) Log.Error($"The interface font could not be loaded from {ContentPaths.Combine("fonts")}; texts will be missing.");
         _ui = new UiDrawer(_fonts, _cache!, _renderer!);
-        _host = host;
         ApplyFrameRate();
         _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Layout measures with the font that draws, so both agree.
@@ -247,8 +247,8 @@ public sealed class DesktopApp : IDisposable
         Console.CancelKeyPress -= OnCancel;
         _terminate?.Dispose();
         // The game hears it is quitting and its stores are flushed before anything native goes away.
-        _host?.Quit();
-        _host?.Dispose();
+        _host.Quit();
+        _host.Dispose();
         _preparedFonts?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();

@@ -27,23 +27,17 @@ public static class Program
     }
 
     /// <summary>
-    /// The shipped data's problems and, when none is fatal and there is a display, the profile's store
-    /// (the profile is not touched otherwise, so a failed start leaves no trace). What the game scene needs
-    /// and no frame before it shows starts being made here too.
+    /// Starts making, off the main thread, what the game scene needs and no frame before it shows. Damaged
+    /// data fails it quietly: the data check says what is wrong.
     /// </summary>
-    private static (List<Threefold.Game.Content.DataFileProblems>, IPreferences?, DataFolders?) CheckDataAndOpenSave(DesktopOptions options)
+    private static void PrepareGameScene(DesktopOptions options)
     {
-        var data = Threefold.Game.Content.ShippedDataCheck.Run(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
-        Bench.StartupReport.Stage("data-checked");
-        if (data.Any(d => d.Fatal) || DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is not null) return (data, null, null);
-        var folders = new DataFolders(options.Profile);
-        if (options.BenchFrames is null)
-        {
-            Threefold.Game.Content.CharacterLibrary.PrepareShipped();
-            Threefold.Game.Content.AbilityIcons.PaintInBackground(Threefold.Game.Content.CharacterCatalogue.Default);
-        }
         _ = Task.Run(() => Audio.SoundBank.Instance);
-        return (data, DesktopStartup.OpenPreferences(options, folders), folders);
+        // The benchmark builds its own board.
+        if (options.BenchFrames is not null) return;
+        // The ability pictures, first shown with the offer seconds later, are left to the game scene's build:
+        // painting them now would slow the window's own start.
+        Threefold.Game.Content.CharacterLibrary.PrepareShipped();
     }
 
     /// <summary>The game's own data files are damaged: nothing was started.</summary>
@@ -56,14 +50,11 @@ public static class Program
             Bench.StartupReport.BareWindow(options.WindowWidth, options.WindowHeight);
             return 0;
         }
-        // The shipped data is checked and the save opened while the window opens, hidden: damaged data is
-        // still said in one message before anything shows, never as a failure mid-game.
         Bench.StartupReport.Enabled = options.StartupReport;
-        var start = Task.Run(() => CheckDataAndOpenSave(options));
-        using var app = new DesktopApp(options);
-        var windowProblem = app.OpenWindow();
-        var (data, prefs, folders) = start.GetAwaiter().GetResult();
-        Bench.StartupReport.Stage("data-and-save-ready");
+        PrepareGameScene(options);
+        // Damaged data is said in one message before anything opens, never as a failure mid-game.
+        var data = Threefold.Game.Content.ShippedDataCheck.Run(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
+        Bench.StartupReport.Stage("data-checked");
         foreach (var file in data.Where(d => !d.Fatal))
         foreach (var problem in file.Problems)
             Log.Error($"{file.File}: {problem}");
@@ -72,13 +63,25 @@ public static class Program
             Log.Plain(Threefold.Game.Content.ShippedDataCheck.Report(data));
             return ExitBadData;
         }
-        if (windowProblem is not null)
+        // The display is checked before the profile is touched, so a failed start leaves no trace.
+        if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason)
+        {
+            Log.Plain(DisplayCheck.Message(reason));
+            return DesktopApp.ExitNoDisplay;
+        }
+        var folders = new DataFolders(options.Profile);
+        var host = DesktopStartup.CreateHost(options, DesktopStartup.OpenPreferences(options, folders));
+        Bench.StartupReport.Stage("save-open");
+        // The save and the host come before the window, not after it and not beside its start: the window
+        // library's start-up, made right after the data check or beside it, now and then came up without its
+        // graphics functions and crashed (about one start in six on a loaded machine).
+        using var app = new DesktopApp(options, host);
+        if (app.OpenWindow() is { } windowProblem)
         {
             Log.Plain(windowProblem);
             return DesktopApp.ExitNoDisplay;
         }
-        var host = DesktopStartup.CreateHost(options, prefs!);
-        app.Show(host);
+        app.Show();
         Bench.StartupReport.Stage("window-shown");
         if (options.BenchFrames is { } frames)
         {
@@ -89,7 +92,7 @@ public static class Program
             Bench.BattleBench.Run(app, frames);
             return 0;
         }
-        DesktopStartup.InstallServices(host, folders!);
+        DesktopStartup.InstallServices(host, folders);
         Bench.StartupReport.Stage("services-installed");
         DesktopStartup.LoadFirstScene(host, options);
         Bench.StartupReport.Stage("loading-scene-built");
