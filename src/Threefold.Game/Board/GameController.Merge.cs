@@ -151,7 +151,13 @@ public partial class GameController
         if (!mergeCanvas.Exists()) return;
         if (c.mergeBadge.Exists()) Host.DestroyImmediate(c.mergeBadge);
         var badge = Host.Instantiate(mergeCanvas!, c.Transform.Position + mergeCanvas!.Transform.LocalPosition, mergeCanvas.Transform.LocalRotation, c.Transform);
-        if (badge.Transform.ChildCount > 1) badge.Transform.GetChild(1).SceneObject.SetActive(level >= 2);
+        if (badge.Transform.ChildCount > 1)
+        {
+            badge.Transform.GetChild(1).SceneObject.SetActive(level >= 2);
+            // Two stars side by side, centred over the head.
+            var first = badge.Transform.GetChild(0);
+            first.LocalPosition = new Vector3(level >= 2 ? -badge.Transform.GetChild(1).LocalPosition.X : 0, first.LocalPosition.Y, first.LocalPosition.Z);
+        }
         c.mergeBadge = badge;
     }
 
