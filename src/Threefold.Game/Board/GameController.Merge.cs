@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -169,6 +170,4 @@ public partial class GameController
 
     /// <summary>The merge badge currently shown over a character, or null.</summary>
     public static SceneObject? BadgeOf(CharController c) => c.mergeBadge.Exists() ? c.mergeBadge : null;
-
-    internal static Vector3 Above(CharController c) => c.Transform.Position + Vector3.UnitY;
 }

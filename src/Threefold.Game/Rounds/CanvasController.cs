@@ -185,9 +185,6 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         return pool.OrderBy(c => c.price).ToList();
     }
 
-    /// <summary>Orders two templates by price, cheapest first.</summary>
-    public static int PriceCompare(CharController a, CharController b) => a.price.CompareTo(b.price);
-
     /// <summary>Places the given enemy templates, applies the combos, prepares every character and starts the battle.</summary>
     public void SetupCharacters(List<CharController> characters)
     {

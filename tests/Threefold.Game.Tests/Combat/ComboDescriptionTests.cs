@@ -60,8 +60,8 @@ public class ComboDescriptionTests
         using var host = new HeadlessHost(1);
         var w = Widget(2);
         w.thisClassBuff = isClass;
-        if (isClass) w.classBuff = (Threefold.Game.Data.CharController.Class)value;
-        else w.raceBuff = (Threefold.Game.Data.CharController.Race)value;
+        if (isClass) w.classBuff = (Threefold.Game.Combat.CharController.Class)value;
+        else w.raceBuff = (Threefold.Game.Combat.CharController.Race)value;
         Assert.Equal(term, w.DescriptionTerm);
     }
 }

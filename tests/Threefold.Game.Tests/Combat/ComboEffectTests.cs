@@ -2,7 +2,7 @@ using Threefold.Engine;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
-using static Threefold.Game.Data.CharController;
+using static Threefold.Game.Combat.CharController;
 
 namespace Threefold.Game.Tests.Combat;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
-using Threefold.Game.UI;
 using Threefold.Game.Services;
+using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.UI;
 
