@@ -271,7 +271,7 @@ public partial class CanvasController : IRoomsCallbacks
                 if (cb.mainClass == enemy.characterClass) cb.enemyChars.Add(enemy);
         }
         Logger.Log("Arena opponent: " + gc.enemyBoard.Count + " characters");
-        ArenaMenu.Menu(Host)?.SetupEnemyCharactersStatus(enemyBuffContainer);
+        gc.Team.CountEnemy();
         ApplyCombos();
 
         foreach (var c in gc.enemyBoard.ToArray()) c.GetTarget();

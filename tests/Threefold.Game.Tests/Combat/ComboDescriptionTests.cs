@@ -50,7 +50,7 @@ public class ComboDescriptionTests
     [InlineData(5, 2)]
     [InlineData(6, 3)]
     [InlineData(9, 3)]
-    public void Levels_by_count(int count, int level) => Assert.Equal(level, ComboBuffController.LevelFor(count));
+    public void Levels_by_count(int count, int level) => Assert.Equal(level, ComboRules.LevelFor(count));
 
     [Theory]
     [InlineData(false, 5, "ComboSunEmpireLow")]

@@ -198,7 +198,6 @@ public partial class MainMenuUI
         if (gameController is { startedend: false }) gameController.CheckMyBoard(true);
         settingsButton?.SceneObject.SetActive(true);
         buffStatusLayout?.SceneObject.SetActive(true);
-        SortBuffs();
         RefreshOfferButton();
     }
 
