@@ -54,7 +54,7 @@ public static class EffectTemplates
         return e;
     }
 
-    private static void Lifetime(SceneObject o, float seconds) => o.AddComponent<TimedDestroy>().lifetime = seconds;
+    private static void Lifetime(SceneObject o, float seconds) => o.AddComponent<FxLifetime>().lifeTime = seconds;
 
     /// <summary>A hunter's arrow, pointing along +Z.</summary>
     public static SceneObject Arrow(string name, Color fletching)
@@ -107,7 +107,7 @@ public static class EffectTemplates
     {
         var root = SceneObject.CreateTemplate(name);
         var ring = Shape("Ring", root.Transform, CharacterModel.Primitives.Ring, color, Vector3.Zero, new Vector3(0.5f, 0.3f, 0.5f), true);
-        ring.AddComponent<Spin>().degreesPerSecond = 220;
+        ring.AddComponent<FxSpin>().degreesPerSecond = new Vector3(0, 220, 0);
         var sparks = Particles(root, color, 12, 0.9f, 0.16f, 0.9f, loop: true, rate: 12);
         sparks.TextureKey = TextureRegistry.Spark;
         sparks.GravityModifier = -0.2f;
@@ -120,7 +120,7 @@ public static class EffectTemplates
     {
         var root = SceneObject.CreateTemplate("StunEffect");
         var ring = new SceneObject("Stars", root.Transform);
-        ring.AddComponent<Spin>().degreesPerSecond = 300;
+        ring.AddComponent<FxSpin>().degreesPerSecond = new Vector3(0, 300, 0);
         for (var i = 0; i < 3; i++)
         {
             var a = i * 120 * MathUtil.Deg2Rad;
@@ -157,12 +157,19 @@ public static class EffectTemplates
     /// <summary>World size of one merge star: about 20 pixels tall at 1280×720 over the far row of the board.</summary>
     public const float MergeStarSize = 0.5f;
 
-    /// <summary>How far apart the two stars of a level 2 character stand.</summary>
-    public const float MergeStarGap = 0.3f;
+    /// <summary>How far apart the two stars of a level 2 character stand (centre to centre).</summary>
+    public const float MergeStarGap = 0.6f;
+
+    private static void MergeBadgeBob(SceneObject o)
+    {
+        var bob = o.AddComponent<FxBob>();
+        bob.height = 0.06f;
+        bob.frequency = 1 / 1.4f;
+    }
 
     /// <summary>
     /// The merge badge over a merged character: one star per merge level. Child 0 the first star, child 1
-    /// the second (hidden until the character reaches merge level 2; the first then steps aside).
+    /// the second (hidden until the character reaches merge level 2; the badge then steps aside by half a gap).
     /// </summary>
     public static SceneObject MergeBadge()
     {
@@ -186,7 +193,7 @@ public static class EffectTemplates
         fill.TextureKey = TextureRegistry.Star;
         fill.Color = MergeStarColor;
         fill.Size = new Vector2(MergeStarSize, MergeStarSize);
-        star.AddComponent<Bob>();
+        MergeBadgeBob(star);
         return star;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Board;
-using Threefold.Game.Data;
+using Threefold.Game.Combat;
 
 namespace Threefold.Game.Tests.Board;
 

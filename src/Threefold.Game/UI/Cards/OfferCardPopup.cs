@@ -62,7 +62,7 @@ public class OfferCardPopup : UiPopup
     // "Orc 1 → 2", green when the step reaches a new combo level (2, 4, 6).
     private static string ComboLine(string nameKey, int now)
     {
-        var raises = ComboBuffController.LevelFor(now + 1) > ComboBuffController.LevelFor(now);
+        var raises = ComboRules.LevelFor(now + 1) > ComboRules.LevelFor(now);
         var line = Translations.Get(nameKey) + " " + now.ToString(CultureInfo.InvariantCulture) + " → " + (now + 1).ToString(CultureInfo.InvariantCulture);
         return raises ? "<color=" + Green + ">" + line + " ★</color>" : line;
     }
