@@ -155,7 +155,7 @@ public partial class SettingsMenuUI
         ShowGiveUpQuestion();
     }
 
-    /// <summary>"Give up this run at round {0}? ... pays {1} gold.": the round reached and what ending it now pays.</summary>
+    /// <summary>The round reached and what giving up pays (nothing) beside what a lost battle would.</summary>
     public void ShowGiveUpQuestion()
     {
         var level = GameController.Find()?.level ?? SavedValues.Get(PrefKeys.Level, 1);
