@@ -61,7 +61,9 @@ public partial class CanvasController
     {
         if (!arena)
         {
-            GameController.SilverCoins += Math.Min(Math.Max(gc.level, 1), 3);
+            var silver = Math.Min(Math.Max(gc.level, 1), 3);
+            GameController.SilverCoins += silver;
+            RunSummary.AddSilver(false, silver);
             Prefs.SetInt(PrefKeys.Level, gc.level + 1);
         }
         else
@@ -77,6 +79,7 @@ public partial class CanvasController
             else
             {
                 GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                RunSummary.AddSilver(true, Entry(silverDraw, currArenaRound - 1));
                 Prefs.SetInt(PrefKeys.CurrWin, currVictory);
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
             }
@@ -121,6 +124,7 @@ public partial class CanvasController
             else
             {
                 GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                RunSummary.AddSilver(true, Entry(silverDraw, currArenaRound - 1));
                 Prefs.SetInt(PrefKeys.CurrDef, currDefeats);
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
             }
@@ -129,6 +133,8 @@ public partial class CanvasController
         {
             var level = gc.level;
             var currLevel = gc.currLevel;
+            RunSummary.Remember(gc, false, false, level, SavedValues.Get(PrefKeys.Best, PrefKeys.Defaults.Best),
+                RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level));
             gc.Defeat();
             DeleteCellKeys(gc, "");
             if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);
@@ -145,6 +151,7 @@ public partial class CanvasController
     public void EndArenaRun(GameController gc)
     {
         TryRewardSkin(gc);
+        RunSummary.Remember(gc, true, false, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory));
         GameController.SilverCoins = 0;
         GameController.OnArena = false;
         GameController.GoldCoins += Entry(arenaRewards, currVictory);
