@@ -184,5 +184,8 @@ public partial class CanvasController
     }
 
     // Arena tables are scene data; an entry past the end pays nothing.
+    /// <summary>The gold leaving the arena run now pays: the victory table's entry for the victories so far.</summary>
+    public int ArenaGoldIfLeftNow() => Entry(arenaRewards, currVictory);
+
     private static int Entry(int[] table, int index) => index >= 0 && index < table.Length ? table[index] : 0;
 }
