@@ -49,7 +49,7 @@ public sealed class ArenaTables
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{source}: not readable JSON ({e.Message}).", e);
+            throw new InvalidDataException($"{source}: not readable JSON ({Threefold.Game.Content.JsonProblem.Describe(e)}).", e);
         }
         var names = Sized(form.ranks, nameof(ranks), RankCount, "one per rank", source);
         for (var i = 0; i < names.Length; i++)
