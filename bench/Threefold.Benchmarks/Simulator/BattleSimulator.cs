@@ -7,7 +7,8 @@ using Threefold.Game.Rounds;
 namespace Threefold.Benchmarks.Simulator;
 
 /// <summary>What one seed's battle came to.</summary>
-public readonly record struct BattleResult(int Seed, bool? PlayerWon, double GameSeconds, long Frames, string SideA, string SideB);
+/// <param name="HealthHash">Hash of every fighter's final health, in board order.</param>
+public readonly record struct BattleResult(int Seed, bool? PlayerWon, double GameSeconds, long Frames, string SideA, string SideB, ulong HealthHash = 0);
 
 /// <summary>
 /// Runs battles headless, one host per seed, on all cores. Each battle is the real fight: the same
