@@ -43,7 +43,7 @@ public sealed class BattleSimulator : IDisposable
     /// <summary>Sets one battle up to its first frame: the field, both teams placed, the fight started.</summary>
     public static PreparedBattle Prepare(int seed, BoardLayout? a, BoardLayout? b, int budget, int level, List<CharController> catalogue, bool overtime = true, bool mirror = false)
     {
-        var host = new HeadlessHost(seed);
+        var host = new HeadlessHost(seed) { DrawsNothing = true };
         if (!overtime) host.SetService(Threefold.Game.Combat.OvertimeRule.Off);
         var field = BattleField.Create(host, feedback: false, level: level, currLevel: level);
         field.Controller.characterList.AddRange(catalogue);

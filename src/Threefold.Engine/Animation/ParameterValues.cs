@@ -41,6 +41,42 @@ internal sealed class ParameterValues
         if (IndexOf(name) < 0) Add(name, value);
     }
 
+    /// <summary>The value at <paramref name="index"/>, a position <see cref="Arrange"/> gave a controller's parameter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double ValueAt(int index) => _values[index];
+
+    /// <summary>
+    /// Puts the controller's parameters first, in its order (values already set are kept, the others take the
+    /// defaults), so that parameter i of the controller is value i here; other names follow.
+    /// </summary>
+    public void Arrange(IReadOnlyList<AnimatorParameter> parameters)
+    {
+        var names = new string[Math.Max(parameters.Count + _count, 1)];
+        var values = new double[names.Length];
+        var n = 0;
+        foreach (var p in parameters)
+        {
+            names[n] = p.Name;
+            values[n] = TryGetValue(p.Name, out var v) ? v : p.DefaultValue;
+            n++;
+        }
+        for (var i = 0; i < _count; i++)
+        {
+            if (Contains(parameters, _names[i])) continue;
+            names[n] = _names[i];
+            values[n] = _values[i];
+            n++;
+        }
+        (_names, _values, _count) = (names, values, n);
+
+        static bool Contains(IReadOnlyList<AnimatorParameter> ps, string name)
+        {
+            foreach (var p in ps)
+                if (string.Equals(p.Name, name)) return true;
+            return false;
+        }
+    }
+
     public ParameterValues Copy()
     {
         var copy = new ParameterValues(Math.Max(_count, 1));
