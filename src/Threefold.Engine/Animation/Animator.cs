@@ -30,6 +30,10 @@ public sealed class Animator : Behaviour
     // The controller parameter list _values is arranged for: parameter i of the controller is value i.
     private AnimatorController? _arrangedFor;
     private int _arrangedVersion = -1;
+    // The last transition check that took nothing and tested no exit time: while the values, the state and the
+    // transition lists stay as they were, the same check takes nothing again.
+    private AnimatorState? _stillState;
+    private int _stillValues = -1, _stillAny, _stillOwn;
 
     /// <summary>Overall playback multiplier.</summary>
     public float Speed { get; set; } = 1f;
@@ -184,14 +188,25 @@ public sealed class Animator : Behaviour
     private void TryTransition()
     {
         var controller = _controller!;
-        foreach (var t in controller.AnyStateTransitions)
+        var state = _state!;
+        var any = controller.AnyStateTransitions;
+        var own = state.Transitions;
+        if (ReferenceEquals(_stillState, state) && _stillValues == _values.Version && _stillAny == any.Count && _stillOwn == own.Count) return;
+        var timed = false;
+        foreach (var t in any)
         {
             var resolved = t.ResolveIn(controller);
-            if (!t.CanTransitionToSelf && ReferenceEquals(resolved.State, _state)) continue;
-            if (Take(t, resolved)) return;
+            if (!t.CanTransitionToSelf && ReferenceEquals(resolved.State, state)) continue;
+            timed |= t.ExitTime is not null;
+            if (Take(t, resolved)) { _stillState = null; return; }
         }
-        foreach (var t in _state!.Transitions)
-            if (Take(t)) return;
+        foreach (var t in own)
+        {
+            timed |= t.ExitTime is not null;
+            if (Take(t)) { _stillState = null; return; }
+        }
+        if (timed) { _stillState = null; return; }
+        (_stillState, _stillValues, _stillAny, _stillOwn) = (state, _values.Version, any.Count, own.Count);
     }
 
     private bool Arranged => _controller is not null && ReferenceEquals(_arrangedFor, _controller) && _arrangedVersion == _controller.ParameterVersion;
@@ -326,6 +341,7 @@ public sealed class Animator : Behaviour
         base.OnCloned();
         // Field-wise cloning shares these with the template; each copy owns its values.
         _values = _values.Copy();
+        _stillState = null;
         _setTriggers = new HashSet<string>(_setTriggers);
         _state = null;
         _previous = null;

@@ -13,6 +13,9 @@ internal sealed class ParameterValues
     private double[] _values;
     private int _count;
 
+    /// <summary>Changes whenever a value changes or a name is added, so a test of the values can be skipped while it stays.</summary>
+    public int Version { get; private set; }
+
     public ParameterValues(int capacity = 8)
     {
         _names = new string[capacity];
@@ -31,8 +34,12 @@ internal sealed class ParameterValues
     public void Set(string name, double value)
     {
         var i = IndexOf(name);
-        if (i >= 0) _values[i] = value;
-        else Add(name, value);
+        if (i < 0) Add(name, value);
+        else if (!_values[i].Equals(value))
+        {
+            _values[i] = value;
+            Version++;
+        }
     }
 
     /// <summary>Adds <paramref name="name"/> unless it has a value already.</summary>
@@ -68,6 +75,7 @@ internal sealed class ParameterValues
             n++;
         }
         (_names, _values, _count) = (names, values, n);
+        Version++;
 
         static bool Contains(IReadOnlyList<AnimatorParameter> ps, string name)
         {
@@ -83,6 +91,7 @@ internal sealed class ParameterValues
         Array.Copy(_names, copy._names, _count);
         Array.Copy(_values, copy._values, _count);
         copy._count = _count;
+        copy.Version = Version;
         return copy;
     }
 
@@ -108,5 +117,6 @@ internal sealed class ParameterValues
         _names[_count] = name;
         _values[_count] = value;
         _count++;
+        Version++;
     }
 }

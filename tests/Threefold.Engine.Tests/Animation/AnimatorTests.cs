@@ -403,6 +403,14 @@ public class AnimatorTests
         host.Step();
         Assert.True(animator.IsInState("Idle"));
         Assert.Equal(3f, animator.GetFloat("Late"));
+
+        // Idle for a while with nothing changing, then a transition whose condition already holds.
+        animator.SetBool("Attack", false);
+        host.Step(3);
+        Assert.True(animator.IsInState("Idle"));
+        controller.AddTransition("Idle", "Flinch").When("AttackSpeed", AnimatorConditionMode.Greater, 1);
+        host.Step();
+        Assert.True(animator.IsInState("Flinch"));
     }
 
     [Fact]
