@@ -124,7 +124,7 @@ public sealed class DesktopApp : IDisposable
 
     private void ApplyFrameRate()
     {
-        var fps = _options.BenchFrames is not null ? 0 : Math.Max(0, _host.Application.TargetFrameRate);
+        var fps = _options.FrameRateCap(_host.Application.TargetFrameRate);
         if (fps == _appliedFps) return;
         Raylib.SetTargetFPS(fps);
         _appliedFps = fps;
