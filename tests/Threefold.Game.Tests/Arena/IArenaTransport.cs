@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Game.Platform.Rooms;
 
 namespace Threefold.Game.Tests.Arena;
@@ -13,4 +14,10 @@ public interface IArenaTransport : IDisposable
 
     /// <summary>Cuts every link of the player that <paramref name="connector"/> made, without a goodbye.</summary>
     void Drop(IRoomsConnector connector, RoomsClient client);
+
+    /// <summary>
+    /// Returns once what the clients started has reached them and the service, so the next frame sees it: at once in
+    /// memory, where answers are queued before the call returns; on the network, when the condition holds.
+    /// </summary>
+    void Settle(params RoomsClient[] clients);
 }
