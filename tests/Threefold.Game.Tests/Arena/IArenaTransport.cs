@@ -1,5 +1,4 @@
-using Threefold.Engine;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 
 namespace Threefold.Game.Tests.Arena;
 

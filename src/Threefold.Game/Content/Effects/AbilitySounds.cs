@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Threefold.Engine;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>
 /// The ability sounds, synthesised on first use. Each race–class pair has its own clip
