@@ -6,7 +6,6 @@ using Threefold.Game.Tests.Services;
 
 namespace Threefold.Game.Tests.Platform;
 
-[Collection(RealTimeCollection.Name)]
 public class DesktopNotificationsTests
 {
     /// <summary>The game's notifications service on a private bus with a recording server, at 23:00.</summary>
@@ -47,12 +46,14 @@ public class DesktopNotificationsTests
         public void Pass(TimeSpan time, int count)
         {
             Clock.Now += time;
-            var until = DateTime.UtcNow.AddSeconds(10);
-            // Shown, and its id back on the main thread in the store.
-            while ((Server.Notifications.Count < count || new ReminderBook(Host.Preferences).Shown().Count < count) && DateTime.UtcNow < until)
+            // A second's frames: the service looks for due reminders once a second.
+            Host.Step(70);
+            Assert.True(Server.WaitFor(count), $"the server saw {Server.Notifications.Count} of {count} notifications");
+            // Shown, and its id back on the main thread in the store: the answer's way back is queued for a frame.
+            while (new ReminderBook(Host.Preferences).Shown().Count < count)
             {
-                Host.Step(70);
-                Thread.Sleep(10);
+                Assert.True(SpinWait.SpinUntil(() => Host.Dispatcher.Pending > 0, RecordingNotificationServer.Limit), "the bus's answer never came back");
+                Host.Step();
             }
             Host.Step(2);
         }
@@ -87,8 +88,7 @@ public class DesktopNotificationsTests
         Assert.Equal("LongTimeBase", back.Category);
 
         NotificationsManager.SetupNotifications(true);
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (d.Server.Closed.Count < 2 && DateTime.UtcNow < until) Thread.Sleep(10);
+        Assert.True(d.Server.WaitFor(2, closed: 2), "the shown reminders were not closed");
         Assert.Equal(d.Server.Notifications.Select(n => n.Id).Order(), d.Server.Closed.Order());
     }
 
