@@ -35,6 +35,11 @@ public sealed class SoftwareMixer
         return v;
     }
 
+    public void FadeOutAll()
+    {
+        lock (_gate) foreach (var v in _voices) v.Done = true;
+    }
+
     public void RemoveDone()
     {
         lock (_gate) _voices.RemoveAll(v => v.Done);
