@@ -19,7 +19,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public RecordingAudioBackend(string path, SoftwareMixer? mixer = null)
     {
-        _mixer = mixer ?? new SoftwareMixer();
+        _mixer = mixer ?? new SoftwareMixer(GameVoicePolicy.Policy);
         _wav = new WavWriter(path, SoftwareMixer.OutputRate, 2);
         _cues = new StreamWriter(CuesPath(path)) { NewLine = "\n" };
         _cues.WriteLine("second\tclip\tvolume");

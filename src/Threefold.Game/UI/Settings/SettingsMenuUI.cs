@@ -1,6 +1,7 @@
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
@@ -25,6 +26,8 @@ public partial class SettingsMenuUI
     public Button? musicButton;
     public SceneObject? musicOnRoot;
     public SceneObject? musicOffRoot;
+    public VolumeSlider? soundVolume;
+    public VolumeSlider? musicVolume;
     public Button? surrenderButton;
     public Button? privacyButton;
     public Button? termsOfUseButton;
@@ -66,6 +69,8 @@ public partial class SettingsMenuUI
         languageButton?.OnClick.AddListener(OnChangeLanguageButton);
         soundButton?.OnClick.AddListener(OnSoundButton);
         musicButton?.OnClick.AddListener(OnMusicButton);
+        if (soundVolume is not null) soundVolume.Changed = SoundController.SetSoundVolume;
+        if (musicVolume is not null) musicVolume.Changed = SoundController.SetMusicVolume;
         surrenderButton?.OnClick.AddListener(OnSurrenderButton);
         privacyButton?.OnClick.AddListener(OnPrivacyButton);
         termsOfUseButton?.OnClick.AddListener(OnTermsOfUseButton);
@@ -93,6 +98,8 @@ public partial class SettingsMenuUI
         soundOffRoot?.SetActive(SoundController.AudioOff);
         musicOnRoot?.SetActive(!SoundController.MusicOff);
         musicOffRoot?.SetActive(SoundController.MusicOff);
+        if (soundVolume is not null) soundVolume.Value = SoundController.SoundVolume;
+        if (musicVolume is not null) musicVolume.Value = SoundController.MusicVolume;
     }
 
     /// <summary>The next language of the list (after the last, the first); every registered text follows at once.</summary>
@@ -112,12 +119,14 @@ public partial class SettingsMenuUI
     public void OnSoundButton()
     {
         SoundController.SetGameSound();
+        GameSounds.PlayClick();
         ShowSwitchLooks();
     }
 
     public void OnMusicButton()
     {
         SoundController.SetGameMusic();
+        GameSounds.PlayClick();
         ShowSwitchLooks();
     }
 
