@@ -12,10 +12,11 @@ public static class GameVoicePolicy
 
     // Levels in decibels against a cue as made: music well under the cues, attacks under the abilities, and the
     // whoosh (noise, loud for its peak) under the other attacks.
-    public const float MusicDb = -10f;
+    public const float MusicDb = -6f;
     public const float StrikeDb = -4f;
     public const float AttackDb = -8f;
     public const float WhooshDb = -12f;
+    public const float MagicDb = -11f;
 
     public static readonly VoicePolicy Policy = new(clip => clip.Name switch
     {
@@ -24,6 +25,7 @@ public static class GameVoicePolicy
         var n when n.StartsWith("ability", StringComparison.Ordinal) => new VoicePolicy.Rule(60, 2, false),
         var n when Strikes.Contains(n) => new VoicePolicy.Rule(40, 3, true, Db(StrikeDb)),
         "whoosh" => new VoicePolicy.Rule(20, 2, true, Db(WhooshDb)),
+        "magic" => new VoicePolicy.Rule(20, 3, true, Db(MagicDb)),
         var n when Attacks.Contains(n) => new VoicePolicy.Rule(20, 3, true, Db(AttackDb)),
         _ => new VoicePolicy.Rule(50, 3, false),
     });

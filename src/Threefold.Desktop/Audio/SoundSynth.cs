@@ -127,7 +127,7 @@ public static class SoundSynth
     private static AudioClip Hit()
     {
         var n = new Noise(21);
-        return Make("hit", 0.16, t => (n.Low(2500) * 1.6f * Decay(t, 0.035) + Sine(t, 110 - t * 300) * Decay(t, 0.05) * 0.6f) * Envelope(t, 0.16, 0.001));
+        return Make("hit", 0.16, t => (n.Low(2500) * 1.6f * Decay(t, 0.035) + Sine(t, 170 - t * 300) * Decay(t, 0.05) * 0.6f) * Envelope(t, 0.16, 0.001));
     }
 
     private static AudioClip Crit()
@@ -213,7 +213,7 @@ public static class SoundSynth
     {
         var n = new Noise(71);
         return Make("explosion", 0.9, t =>
-            (n.Low(1800 * Decay(t, 0.25) + 120) * 2.2f + Sine(t, 55) * 0.5f * Decay(t, 0.2)) * Decay(t, 0.3) * Envelope(t, 0.9, 0.002, 0.2));
+            (n.Low(1800 * Decay(t, 0.25) + 120) * 2.2f + Sine(t, 95) * 0.5f * Decay(t, 0.2)) * Decay(t, 0.3) * Envelope(t, 0.9, 0.002, 0.2));
     }
 
     private static AudioClip Arrow()
@@ -322,13 +322,13 @@ public static class SoundSynth
             else
             {
                 var bassNote = quarter % 2 == 0 ? root - 12 : root - 12 + 7;
-                bass = Triangle(t, Note(bassNote)) * 0.14f * (float)Math.Clamp((beat - inQuarter) / 0.02, 0, 1) * (float)Math.Clamp(inQuarter / 0.004, 0, 1);
+                bass = Triangle(t, Note(bassNote)) * 0.10f * (float)Math.Clamp((beat - inQuarter) / 0.02, 0, 1) * (float)Math.Clamp(inQuarter / 0.004, 0, 1);
             }
 
             var hatT = battle ? inBar % (beat / 4) : (inBar + beat / 2) % beat;
             var hat = noise.White() * (battle ? 0.05f : 0.06f) * Decay(hatT, 0.015);
             var kickT = inQuarter;
-            var kick = quarter % 2 == 0 ? Sine(kickT, 90 + 90 * Decay(kickT, 0.03)) * 0.18f * Decay(kickT, 0.07) : 0f;
+            var kick = quarter % 2 == 0 ? Sine(kickT, 110 + 90 * Decay(kickT, 0.03)) * 0.14f * Decay(kickT, 0.07) : 0f;
             var snare = battle && quarter % 2 == 1 ? noise.Low(4000) * 0.35f * Decay(inQuarter, 0.06) * (float)Math.Clamp(inQuarter / 0.002, 0, 1) : 0f;
 
             samples[i] = lead + bass + hat + kick + snare;
