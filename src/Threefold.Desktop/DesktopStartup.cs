@@ -77,8 +77,8 @@ public static class DesktopStartup
         if (options.TutorialStage is { } stage) host.Preferences.SetInt(PrefKeys.TutorialStage, (int)stage);
         if (options.AbilityShowcase is { } pair)
         {
-            Threefold.Game.Content.Effects.AbilityShowcase.Register(host, pair.Race, pair.Class);
-            host.Scenes.LoadNow(Threefold.Game.Content.Effects.AbilityShowcase.SceneName);
+            Threefold.Game.Content.AbilityShowcase.Register(host, pair.Race, pair.Class);
+            host.Scenes.LoadNow(Threefold.Game.Content.AbilityShowcase.SceneName);
             return;
         }
         host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : LoadingSceneBuilder.SceneName);

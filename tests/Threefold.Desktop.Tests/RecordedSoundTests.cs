@@ -1,10 +1,10 @@
 using System.Globalization;
 using Threefold.Desktop.Audio;
 using Threefold.Engine;
-using Threefold.Game.Content.Effects;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
-using Race = Threefold.Game.Data.CharController.Race;
-using Class = Threefold.Game.Data.CharController.Class;
+using Race = Threefold.Game.Combat.CharController.Race;
+using Class = Threefold.Game.Combat.CharController.Class;
 
 namespace Threefold.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using Threefold.Game.Content.Effects;
+using Threefold.Game.Content;
 
 namespace Threefold.Desktop.Audio;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 
 namespace Threefold.Desktop;
 
@@ -27,7 +28,7 @@ public sealed class DesktopOptions
     public bool Gallery { get; private set; }
 
     /// <summary>The race and class whose ability the showcase stage fires over and over; null runs the game.</summary>
-    public (Threefold.Game.Data.CharController.Race Race, Threefold.Game.Data.CharController.Class Class)? AbilityShowcase { get; private set; }
+    public (Threefold.Game.Combat.CharController.Race Race, Threefold.Game.Combat.CharController.Class Class)? AbilityShowcase { get; private set; }
     public int? Seed { get; private set; }
 
     /// <summary>Every frame advances the game by exactly 1/60 s, so automated runs replay identically.</summary>
@@ -144,7 +145,7 @@ public sealed class DesktopOptions
                 {
                     var race = Value();
                     var cls = Value();
-                    if (!Threefold.Game.Content.Effects.AbilityShowcase.TryParsePair(race, cls, out var r, out var c))
+                    if (!Threefold.Game.Content.AbilityShowcase.TryParsePair(race, cls, out var r, out var c))
                         throw new ArgumentException($"--ability-showcase needs a race and a class of the catalogue, e.g. Kingdom Shaman, got \"{race} {cls}\".");
                     o.AbilityShowcase = (r, c);
                     break;

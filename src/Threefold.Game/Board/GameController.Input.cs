@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 using Threefold.Game.UI;

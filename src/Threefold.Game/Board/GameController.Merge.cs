@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -23,9 +24,7 @@ public partial class GameController
         FindMergeGroups();
         MergeCharacters();
 
-        myCharsOnBoard.Clear();
-        menu.ClearPlayerCombos(this);
-        menu.SetupPlayerCharactersStatus(this);
+        Team.Recount();
 
         foreach (var c in myCharsOnBoard) ApplyOwnMergeMarks(c);
         for (var i = 0; i < countOfAvailableFence && i < fence.Length; i++)
@@ -43,17 +42,6 @@ public partial class GameController
         if (!startedend) menu.SetupPlayButton(false, count > 0);
         ac = availableCells - count;
         menu.AvailableCellsTextUpdate(availableCells - ac, availableCells);
-    }
-
-    /// <summary>What the main menu's team set-up does when no menu is there: the player's half in cell order, each marked as the player's.</summary>
-    public void CollectPlayerCharacters()
-    {
-        for (var i = 0; i < board.Length / 2; i++)
-        {
-            if (!board[i].Exists() || board[i].Occupant is not { } c) continue;
-            c.isMine = true;
-            myCharsOnBoard.Add(c);
-        }
     }
 
     /// <summary>Groups the characters of the player's half below the top merge level by id and merge level, in board order.</summary>
@@ -170,6 +158,4 @@ public partial class GameController
 
     /// <summary>The merge badge currently shown over a character, or null.</summary>
     public static SceneObject? BadgeOf(CharController c) => c.mergeBadge.Exists() ? c.mergeBadge : null;
-
-    internal static Vector3 Above(CharController c) => c.Transform.Position + Vector3.UnitY;
 }

@@ -1,11 +1,11 @@
 using System.Collections;
 using Threefold.Engine;
 using Threefold.Game.Board;
-using Threefold.Game.Combat;
 using Threefold.Game.Content;
+using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // Every change of hit points in a fight goes through these four operations of the receiver.
 public partial class CharController

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Content;
@@ -176,8 +177,6 @@ public sealed class CharacterCatalogue
     }
 
     public RaceEntry RaceOf(CharController.Race race) => Races.First(r => r.Race == race);
-
-    public ClassEntry ClassOf(CharController.Class cls) => Classes.First(c => c.Class == cls);
 
     /// <summary>The race colour records the canvas controller holds.</summary>
     public List<RaceColors> RaceColorRecords() =>

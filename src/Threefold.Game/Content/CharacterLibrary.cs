@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Content;
@@ -135,7 +136,7 @@ public sealed class CharacterLibrary
         };
         // The ability's own looks and sound; the Diligence Shaman's effect is the character it summons.
         c.effect = summon?.SceneObject;
-        Effects.AbilityLooks.AssignTo(c);
+        AbilityLooks.AssignTo(c);
         // Abilities without a second effect keep a sparkle there, so every template has one.
         c.addEffect ??= EffectTemplates.Sparkle($"{e.Name} Sparkle", accent);
         return c;

@@ -54,7 +54,7 @@ public static class EffectTemplates
         return e;
     }
 
-    private static void Lifetime(SceneObject o, float seconds) => o.AddComponent<TimedDestroy>().lifetime = seconds;
+    private static void Lifetime(SceneObject o, float seconds) => o.AddComponent<FxLifetime>().lifeTime = seconds;
 
     /// <summary>A hunter's arrow, pointing along +Z.</summary>
     public static SceneObject Arrow(string name, Color fletching)
@@ -107,7 +107,7 @@ public static class EffectTemplates
     {
         var root = SceneObject.CreateTemplate(name);
         var ring = Shape("Ring", root.Transform, CharacterModel.Primitives.Ring, color, Vector3.Zero, new Vector3(0.5f, 0.3f, 0.5f), true);
-        ring.AddComponent<Spin>().degreesPerSecond = 220;
+        ring.AddComponent<FxSpin>().degreesPerSecond = new Vector3(0, 220, 0);
         var sparks = Particles(root, color, 12, 0.9f, 0.16f, 0.9f, loop: true, rate: 12);
         sparks.TextureKey = TextureRegistry.Spark;
         sparks.GravityModifier = -0.2f;
@@ -120,7 +120,7 @@ public static class EffectTemplates
     {
         var root = SceneObject.CreateTemplate("StunEffect");
         var ring = new SceneObject("Stars", root.Transform);
-        ring.AddComponent<Spin>().degreesPerSecond = 300;
+        ring.AddComponent<FxSpin>().degreesPerSecond = new Vector3(0, 300, 0);
         for (var i = 0; i < 3; i++)
         {
             var a = i * 120 * MathUtil.Deg2Rad;
@@ -148,6 +148,13 @@ public static class EffectTemplates
         return root;
     }
 
+    private static void MergeBadgeBob(SceneObject o)
+    {
+        var bob = o.AddComponent<FxBob>();
+        bob.height = 0.06f;
+        bob.frequency = 1 / 1.4f;
+    }
+
     /// <summary>
     /// The merge badge over a merged character: child 0 the star of a merged character, child 1 the
     /// second-level mark (hidden until the character reaches merge level 2).
@@ -167,7 +174,7 @@ public static class EffectTemplates
         front.Color = new Color(1f, 0.82f, 0.2f);
         front.Size = new Vector2(0.5f, 0.5f);
         front.Additive = true;
-        star.AddComponent<Bob>();
+        MergeBadgeBob(star);
 
         var second = new SceneObject("SecondLevel", root.Transform);
         var ring = second.AddComponent<BillboardSprite>();
@@ -182,7 +189,7 @@ public static class EffectTemplates
         markSprite.Color = new Color(1f, 0.5f, 0.95f);
         markSprite.Size = new Vector2(0.34f, 0.34f);
         markSprite.Additive = true;
-        second.AddComponent<Bob>();
+        MergeBadgeBob(second);
         second.SetActive(false);
         return root;
     }

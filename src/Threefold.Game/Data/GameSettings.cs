@@ -82,7 +82,7 @@ public sealed partial record GameSettings
                  })
         {
             // The arena's two addresses may be "auto": the service on this machine, the clock following it.
-            if (name is nameof(WorldClockUrl) or nameof(RoomsServiceUrl) && Platform.Rooms.RoomsAddress.IsAuto(url)) continue;
+            if (name is nameof(WorldClockUrl) or nameof(RoomsServiceUrl) && Platform.RoomsAddress.IsAuto(url)) continue;
             if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
                 problems.Add($"{name} is not an http(s) address: '{url}'");
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Services;
 
 namespace Threefold.Game.Data;

@@ -1,5 +1,5 @@
 using Threefold.Engine;
-using Threefold.Game.Content.Effects;
+using Threefold.Game.Content;
 
 namespace Threefold.Game.Tests.Abilities;
 

@@ -1,6 +1,6 @@
 using Threefold.Engine;
 using Threefold.Game.Data;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 
 using Threefold.Game.Tests.Rigs;
 

@@ -1,4 +1,4 @@
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Rooms.Hosting;
 using Threefold.Rooms.Registry;
 using Threefold.Rooms.Tests.Service;

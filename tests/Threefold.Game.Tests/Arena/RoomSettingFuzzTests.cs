@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Threefold.Engine;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Game.Services;
 using Threefold.Rooms.Contract;
 

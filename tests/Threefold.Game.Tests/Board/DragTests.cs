@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Tests.Board;

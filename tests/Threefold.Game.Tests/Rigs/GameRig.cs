@@ -1,5 +1,6 @@
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
@@ -155,7 +156,7 @@ internal sealed partial class GameRig : IDisposable
 
     public CellController Board(int k) => Gc.board[k];
     public CellController Reserve(int i) => Gc.fence[i];
-    public Threefold.Game.Data.CharController Template(int id) => Gc.characterList[id - 1];
+    public Threefold.Game.Combat.CharController Template(int id) => Gc.characterList[id - 1];
 
     /// <summary>Every key of the store with its value (an int where it is one).</summary>
     public Dictionary<string, object> Snapshot()

@@ -1,9 +1,10 @@
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
-using Threefold.Game.UI;
 using Threefold.Game.Services;
+using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.UI;
 

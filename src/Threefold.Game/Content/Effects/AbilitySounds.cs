@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using Threefold.Engine;
-using Race = Threefold.Game.Data.CharController.Race;
-using Class = Threefold.Game.Data.CharController.Class;
+using Race = Threefold.Game.Combat.CharController.Race;
+using Class = Threefold.Game.Combat.CharController.Class;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>
 /// The ability sounds, synthesised on first use: one per race–class pair. The race gives the timbre (what the

@@ -3,7 +3,7 @@ using Threefold.Engine;
 using Threefold.Game.Services;
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>
 /// The rooms service as the game sees it, over any <see cref="IRoomsConnector"/> (the network one or the

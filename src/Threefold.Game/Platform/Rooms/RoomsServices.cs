@@ -1,6 +1,6 @@
 using Threefold.Engine;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>Where the game finds its rooms service: the one the host was given, else one that has no address.</summary>
 public static class RoomsServices

@@ -2,7 +2,7 @@ using Microsoft.AspNetCore.Http.Connections.Client;
 using Microsoft.AspNetCore.SignalR.Client;
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>
 /// One SignalR link to the rooms hub. No automatic reconnect: a lost link is reported and the game's own

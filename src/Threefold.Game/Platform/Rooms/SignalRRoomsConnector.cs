@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.Http.Connections.Client;
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>Links to a rooms service on the network at <see cref="Address"/> (its hub at <see cref="RoomsProtocol.HubPath"/>).</summary>
 public sealed class SignalRRoomsConnector : IRoomsConnector

@@ -5,7 +5,7 @@ using Threefold.Engine.UI;
 using Threefold.Game.Arena;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 

@@ -68,11 +68,6 @@ public partial class MessageSystem
 
         BuildRewardWindow(panel, ms);
 
-        var busy = UiTheme.Box(panel, "Busy", BottomRight, BottomRight, new Vector2(-40, 40), new Vector2(300, 80), UiTheme.Panel, 20);
-        UiTheme.Term(busy, "Label", TermKeys.Loading, 36, TextAnchor.MiddleCenter, Color.White).RectTransform.Fill();
-        ms.loadingIndicator = busy.SceneObject;
-        busy.SceneObject.SetActive(false);
-
         dim.SceneObject.SetActive(false);
         sell.SceneObject.SetActive(false);
         return ms;

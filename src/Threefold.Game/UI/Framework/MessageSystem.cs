@@ -1,8 +1,9 @@
-using System.Globalization;
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
@@ -39,8 +40,6 @@ public partial class MessageSystem : MenuUI<MessageSystem>
     public SceneObject? salut;
     public SceneObject? rewardWindow;
     public Text? rewardSkinText;
-
-    public SceneObject? loadingIndicator;
 
     public Action? currentWindowAction;
 
@@ -258,8 +257,4 @@ public partial class MessageSystem : MenuUI<MessageSystem>
         var cls = c?.characterClass.ToString() ?? "";
         return "You got " + race + " " + cls + " merge lvl " + skinLvl + " skin!";
     }
-
-    public void ShowLoadingIndicator() => loadingIndicator?.SetActive(true);
-
-    public void HideLoadingIndicator() => loadingIndicator?.SetActive(false);
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
@@ -197,7 +198,6 @@ public partial class MainMenuUI
         if (gameController is { startedend: false }) gameController.CheckMyBoard(true);
         settingsButton?.SceneObject.SetActive(true);
         buffStatusLayout?.SceneObject.SetActive(true);
-        SortBuffs();
         RefreshOfferButton();
     }
 

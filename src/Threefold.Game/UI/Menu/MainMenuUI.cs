@@ -100,6 +100,13 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         base.Init();
         gameController = GameController.Instance;
         canvasController = CanvasController.Instance;
+        if (gameController is not null)
+        {
+            gameController.Team.Changed -= ShowPlayerCombos;
+            gameController.Team.Changed += ShowPlayerCombos;
+            gameController.Team.EnemyChanged -= ShowEnemyCombos;
+            gameController.Team.EnemyChanged += ShowEnemyCombos;
+        }
 
         HideBuffDescription(null);
         HideCharacterPopUp();
