@@ -101,10 +101,20 @@ public sealed class DesktopApp : IDisposable
         _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Layout measures with the font that draws, so both agree.
         _host.SetService<ITextMeasurer>(_fonts!);
+        _host.SetService(new AudioSystem(OpenAudio()));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private IAudioBackend OpenAudio()
+    {
+        if (_options.RecordAudioPath is { } path)
+        {
+            Log.Info($"Recording the sound to {path}");
+            return new RecordingAudioBackend(path);
+        }
         var audio = RaylibAudioBackend.Open(out var audioNote);
         if (audioNote is not null) Log.Info(audioNote);
-        _host.SetService(new AudioSystem(audio));
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return audio;
     }
 
     // The screen's size is only known once the window library runs, so a window too large shrinks right after opening.

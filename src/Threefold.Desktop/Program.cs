@@ -30,6 +30,7 @@ public static class Program
             return 0;
         }
         if (options.DeliverReminder is { } reminder) return ReminderDelivery.Run(options.Profile, reminder);
+        if (options.ExportSoundsFolder is { } folder) return Audio.SoundExport.Run(folder);
         return Run(options, args, signals);
     }
 
