@@ -68,6 +68,7 @@ public partial class GameController
             group.merge[0].mergedInto = survivor;
             group.merge[2].mergedInto = survivor;
             RemoveMerged(group.merge[0], prefix);
+            PlayFx(Content.GameSounds.GameMerged);
             if (mergeEffect.Exists() && survivor.Exists())
                 Host.Instantiate(mergeEffect!, survivor.Transform.Position, mergeEffect!.Transform.Rotation);
             if (survivor.Exists() && CellOf(survivor) is { } cell)

@@ -319,7 +319,7 @@ public partial class MainMenuUI
         var gc = gameController;
         var c = cellWitchCharForSell;
         if (gc is null || !c.Exists() || gc.startedend || IsCarried(c!)) return;
-        GameSounds.PlayCanvasEffect(GameSounds.CanvasBuyOrSell);
+        GameSounds.PlayCanvasEffect(GameSounds.CanvasSell);
         // The refund and the emptied cell are one sale.
         using var _ = Prefs.BeginTransaction();
         GameController.SilverCoins += c!.GetMergePrice();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
@@ -26,6 +27,8 @@ public partial class SettingsMenuUI
     public Button? musicButton;
     public SceneObject? musicOnRoot;
     public SceneObject? musicOffRoot;
+    public VolumeSlider? soundVolume;
+    public VolumeSlider? musicVolume;
     public Button? surrenderButton;
 
     /// <summary>The single-player question before giving up: the run's end cannot be undone.</summary>
@@ -75,6 +78,8 @@ public partial class SettingsMenuUI
         languageButton?.OnClick.AddListener(OnChangeLanguageButton);
         soundButton?.OnClick.AddListener(OnSoundButton);
         musicButton?.OnClick.AddListener(OnMusicButton);
+        if (soundVolume is not null) soundVolume.Changed = SoundController.SetSoundVolume;
+        if (musicVolume is not null) musicVolume.Changed = SoundController.SetMusicVolume;
         surrenderButton?.OnClick.AddListener(OnSurrenderButton);
         giveUpConfirmButton?.OnClick.AddListener(OnGiveUpConfirmed);
         giveUpCancelButton?.OnClick.AddListener(HideGiveUpQuestion);
@@ -105,6 +110,8 @@ public partial class SettingsMenuUI
         soundOffRoot?.SetActive(SoundController.AudioOff);
         musicOnRoot?.SetActive(!SoundController.MusicOff);
         musicOffRoot?.SetActive(SoundController.MusicOff);
+        if (soundVolume is not null) soundVolume.Value = SoundController.SoundVolume;
+        if (musicVolume is not null) musicVolume.Value = SoundController.MusicVolume;
     }
 
     /// <summary>The next language of the list (after the last, the first); every registered text follows at once.</summary>
@@ -124,12 +131,14 @@ public partial class SettingsMenuUI
     public void OnSoundButton()
     {
         SoundController.SetGameSound();
+        GameSounds.PlayClick();
         ShowSwitchLooks();
     }
 
     public void OnMusicButton()
     {
         SoundController.SetGameMusic();
+        GameSounds.PlayClick();
         ShowSwitchLooks();
     }
 
