@@ -92,6 +92,7 @@ public static class TermKeys
     public const string RunGold = "RunGold";
     public const string RunStrongest = "RunStrongest";
     public const string Continue = "Continue";
+    public const string ShopNeedsGold = "ShopNeedsGold";
     public const string PrivacyPolicy = "PrivacyPolicy";
     public const string TermsOfUse = "TermsOfUse";
 
