@@ -50,7 +50,7 @@ public static class DesktopStartup
         host.SetService<IAdsService>(new HouseAdsService(host));
         host.SetService<IStoreReviewService>(new RatingDialogService(host));
         host.SetService<INotificationsService>(new DesktopNotificationsService(host, ReminderTimers(folders.Profile),
-            FreedesktopNotifications.SessionAddress));
+            FreedesktopNotifications.SessionAddress, () => WindowIcon.FileIn(folders.ProfileFolder)));
         Platform.Rooms.DesktopRooms.Install(host);
         // A wrong key or address would only show as a service that quietly never answers.
         foreach (var problem in GameSettings.Current.Validate())
