@@ -38,6 +38,7 @@ public static class MenuSceneBuilder
         var console = DeveloperConsolePanel.Ensure(host);
         SaveStatusNotice.BuildLayout();
         RunSummaryUI.BuildLayout();
+        LinkFallbackWindow.Ensure(host);
         return new Result(menu, messages, portraits, settings, console);
     }
 
