@@ -271,7 +271,7 @@ public partial class CanvasController : IRoomsCallbacks
         }
         Logger.Log("Arena opponent: " + gc.enemyBoard.Count + " characters");
         ArenaMenu.Menu(Host)?.SetupEnemyCharactersStatus(enemyBuffContainer);
-        ApplyCombos();
+        BeginBattle();
 
         foreach (var c in gc.enemyBoard.ToArray()) c.GetTarget();
         foreach (var c in gc.myCharsOnBoard.ToArray()) c.GetTarget();

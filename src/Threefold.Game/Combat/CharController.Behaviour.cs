@@ -254,21 +254,26 @@ public partial class CharController
             return;
         }
 
-        var random = Host.Random;
-        if (attacksAudio is { Count: > 0 }) PlayClip(attacksAudio[random.Range(0, attacksAudio.Count)]);
+        // The clip is the sound's choice, not the fight's: it draws from the host's source.
+        if (attacksAudio is { Count: > 0 }) PlayClip(attacksAudio[Host.Random.Range(0, attacksAudio.Count)]);
 
-        if (attackRange > 0)
+        var random = BattleRandom.For(Host);
+        var actor = BattleActor.Of(Host);
+        using (actor.Act(this, DamageKind.Attack))
         {
-            StartRoutine(RangeAttack());
-        }
-        else if (countCriticalAttacks > 0)
-        {
-            countCriticalAttacks--;
-            target.GetDamage(currDamage, true);
-        }
-        else
-        {
-            HitWithRolls(target, random);
+            if (attackRange > 0)
+            {
+                StartRoutine(RangeAttack());
+            }
+            else if (countCriticalAttacks > 0)
+            {
+                countCriticalAttacks--;
+                target.GetDamage(currDamage, true);
+            }
+            else
+            {
+                HitWithRolls(target, random);
+            }
         }
 
         if (mana < 100)
@@ -280,7 +285,7 @@ public partial class CharController
         }
         else if (!silence)
         {
-            AbilityDispatcher.FireFullMana(this);
+            using (actor.Act(this, DamageKind.Ability)) AbilityDispatcher.FireFullMana(this);
         }
 
         if (HasTarget && target!.currHp <= 0)
@@ -330,7 +335,8 @@ public partial class CharController
             yield return null;
         }
         Host.Destroy(projectile);
-        if (HasTarget) HitWithRolls(target!, Host.Random);
+        if (!HasTarget) yield break;
+        using (BattleActor.Of(Host).Act(this, DamageKind.Attack)) HitWithRolls(target!, BattleRandom.For(Host));
     }
 
     /// <summary>The stun a normal attack may deal: 1.5 s without attacking or stepping.</summary>

@@ -164,7 +164,7 @@ public class ComboBuffController : Behaviour
             case CharController.Race.SteelBlade:
                 var steel = side.Where(c => c.characterRace == CharController.Race.SteelBlade).ToList();
                 if (steel.Count == 0) return;
-                var chosen = steel[Host.Random.Range(0, steel.Count)];
+                var chosen = steel[BattleRandom.For(Host).Range(0, steel.Count)];
                 chosen.armor += SteelBladeArmor[k];
                 chosen.damage += chosen.damage * SteelBladeDamage[k];
                 return;

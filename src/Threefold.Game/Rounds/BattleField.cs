@@ -118,15 +118,16 @@ public sealed class BattleField
         foreach (var emitter in c.SceneObject.GetComponentsInChildren<ParticleEmitter>(true)) emitter.Enabled = false;
     }
 
-    /// <summary>Starts the fight as the round start does: combos, then every enemy and every player character prepared, then movement.</summary>
-    public void Start()
+    /// <summary>Starts the fight as the round start does: the battle's record and seed, combos, then every enemy and every player character prepared, then movement.</summary>
+    public BattleSession Start(int? seed = null)
     {
         Host.MakeCurrent();
-        Canvas.ApplyCombos();
+        var session = Canvas.BeginBattle(seed);
         foreach (var c in Controller.enemyBoard.ToArray()) c.GetTarget();
         foreach (var c in Controller.myCharsOnBoard.ToArray()) c.GetTarget();
         Canvas.StartRoutine(Canvas.MoveProgressor());
         Controller.started = true;
+        return session;
     }
 
     /// <summary>Runs frames until the round is decided or <paramref name="maxSeconds"/> of game time passed; the outcome or null.</summary>
@@ -134,6 +135,7 @@ public sealed class BattleField
     {
         var headless = Host as HeadlessHost ?? throw new InvalidOperationException("Battles run on a headless host.");
         headless.RunUntil(() => Outcome is not null, maxSeconds);
+        if (Outcome is null) BattleSession.Of(Host)?.Finish(null);
         return Outcome;
     }
 }

@@ -194,11 +194,22 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         var gc = Controller;
         if (gc is null) return;
         EnemyBuilder.SetupBoard(gc, characters);
-        ApplyCombos();
+        BeginBattle();
         foreach (var c in gc.enemyBoard.ToArray()) c.GetTarget();
         foreach (var c in gc.myCharsOnBoard.ToArray()) c.GetTarget();
         StartRoutine(MoveProgressor());
         gc.started = true;
+    }
+
+    /// <summary>
+    /// Both teams stand: the battle's record and counts begin (its random source reseeded), then the combos
+    /// apply. <paramref name="seed"/> replays a recorded battle; null draws a new one.
+    /// </summary>
+    public BattleSession BeginBattle(int? seed = null)
+    {
+        var session = BattleSession.Begin(Host, Controller!, this, seed);
+        ApplyCombos();
+        return session;
     }
 
     /// <summary>Every combo widget applies its effect: the opponent's (arena only) first, then the player's.</summary>
