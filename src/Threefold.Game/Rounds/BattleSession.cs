@@ -81,6 +81,7 @@ public sealed class BattleSession : IFrameSystem
         host.SetService(session);
         host.SetService<IBattleEvents>(session.Stats);
         canvas.RoundDecided += won => session.Finish(won);
+        BattleSpeed.Of(host).BattleBegan(controllable: host.Tutorial().IsBaseTutorialComplete());
         return session;
     }
 
@@ -114,6 +115,7 @@ public sealed class BattleSession : IFrameSystem
             Characters = Stats.Snapshot(),
         };
         Record.Result = Report;
+        BattleSpeed.Of(_host).BattleEnded();
         if (_host.TryGetService<IBattleEvents>() == Stats) _host.SetService<IBattleEvents>(NullBattleEvents.Instance);
         return Report;
     }
