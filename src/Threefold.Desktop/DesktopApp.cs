@@ -35,7 +35,10 @@ public sealed class DesktopApp : IDisposable
         _options = options;
         _host = host;
         _script = options.Script;
+        _driver = new FrameDriver(host);
     }
+
+    private readonly FrameDriver _driver;
 
     public GameHost Host => _host;
     public long FrameCount { get; private set; }
@@ -165,9 +168,14 @@ public sealed class DesktopApp : IDisposable
             _script?.Feed(_time, _host.Input, h);
             if (_script?.QuitRequested == true) break;
 
-            var dt = _options.FixedStep ? 1.0 / 60.0 : Raylib.GetFrameTime();
+            var dt = _options.FixedStep ? FrameDriver.DefaultStep : Raylib.GetFrameTime();
             var t0 = Stopwatch.GetTimestamp();
-            _host.RunFrame(dt);
+            // The game runs in fixed steps whatever the frame rate; a faster battle runs more of them.
+            var steps = Threefold.Game.Rounds.BattleSpeed.Of(_host).StepsPerFrame;
+            if (_options.FixedStep)
+                for (var i = 0; i < steps; i++) _host.RunFrame(FrameDriver.DefaultStep);
+            else
+                _driver.Advance(dt, steps);
             _time += dt;
             ApplyFrameRate();
 

@@ -43,6 +43,9 @@ public static class Program
     /// <summary>The game's own data files are damaged: nothing was started.</summary>
     public const int ExitBadData = 1;
 
+    /// <summary>The --replay file can't be replayed: nothing was started.</summary>
+    public const int ExitBadReplay = 3;
+
     private static int Run(DesktopOptions options)
     {
         if (options.BareWindow)
@@ -62,6 +65,17 @@ public static class Program
         {
             Log.Plain(Threefold.Game.Content.ShippedDataCheck.Report(data));
             return ExitBadData;
+        }
+        // A record that can't be fought is said in one line before anything opens.
+        if (options.ReplayPath is { } replay)
+        {
+            var (record, refusal) = ReplayFile.Load(replay);
+            if (record is null)
+            {
+                Log.Error(refusal!);
+                return ExitBadReplay;
+            }
+            options.Replay = record;
         }
         // The display is checked before the profile is touched, so a failed start leaves no trace.
         if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason)

@@ -5,8 +5,10 @@ namespace Threefold.Engine;
 /// each whole step runs one engine frame of exactly <see cref="Step"/> seconds. A multiplier runs more of
 /// the same steps per window frame (a faster battle), never longer ones.
 /// </summary>
-public sealed class FrameDriver(GameHost host, double step = 1.0 / 60.0)
+public sealed class FrameDriver(GameHost host, double step = FrameDriver.DefaultStep)
 {
+    public const double DefaultStep = 1.0 / 60.0;
+
     private double _accumulated;
 
     public double Step { get; } = step;

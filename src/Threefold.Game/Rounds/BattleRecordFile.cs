@@ -72,6 +72,20 @@ public static class BattleRecordFile
         return problem == ReplayProblem.None ? (record, problem, "") : (null, problem, detail);
     }
 
+    /// <summary>The one line a tool or the command line says for a refused file (the window translates its own).</summary>
+    public static string Refusal(string path, ReplayProblem problem, string detail) =>
+        $"{path}: this battle can't be replayed: {Explain(problem)} ({detail}).";
+
+    public static string Explain(ReplayProblem problem) => problem switch
+    {
+        ReplayProblem.TooLarge => "the file is too large",
+        ReplayProblem.Damaged => "the file is damaged",
+        ReplayProblem.OtherVersion => "it was recorded by another version of the game",
+        ReplayProblem.UnknownCharacter => "it names a character this game does not have",
+        ReplayProblem.OverLimits => "its boards are beyond the game's limits",
+        _ => "no reason",
+    };
+
     /// <summary>Whether this game can fight <paramref name="r"/> exactly as it was fought.</summary>
     public static (ReplayProblem problem, string detail) Check(BattleRecord r, int catalogueSize)
     {

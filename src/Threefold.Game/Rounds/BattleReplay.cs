@@ -43,7 +43,10 @@ public static class BattleReplay
             w.enemyBuff = combo.Enemy;
             (combo.Enemy ? field.Canvas.enemyBuffContainer : field.Canvas.buffContainer).Add(w);
         }
-        return field.Start(record.Seed);
+        var session = field.Start(record.Seed);
+        // A replay is the player's to speed up or pause, whatever the tutorial's stage.
+        BattleSpeed.Of(field.Host).BattleBegan(controllable: true);
+        return session;
     }
 
     /// <summary>Fights <paramref name="record"/> headless to its end (or <paramref name="maxSeconds"/>); the replay's report.</summary>
