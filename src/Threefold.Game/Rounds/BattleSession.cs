@@ -17,6 +17,10 @@ public sealed class BattleSession : IFrameSystem
     private readonly List<ulong> _samples = new();
     private readonly int _stepsPerSecond;
 
+    // The frame the battle began in: whether it began inside a frame (the game's routines) or between two
+    // (a replay's set-up), the first step is the next frame.
+    private readonly long _beganFrame;
+
     private BattleSession(GameHost host, GameController gc, BattleRecord record)
     {
         _host = host;
@@ -24,6 +28,7 @@ public sealed class BattleSession : IFrameSystem
         Record = record;
         _stepsPerSecond = Math.Max(1, (int)Math.Round(1.0 / record.TimeStep));
         Stats = new BattleStats(() => Steps * record.TimeStep);
+        _beganFrame = host.Clock.FrameCount;
     }
 
     public BattleRecord Record { get; }
@@ -94,7 +99,7 @@ public sealed class BattleSession : IFrameSystem
 
     public void Tick(GameHost host)
     {
-        if (Report is not null || !_gc.Exists() || !_gc.started || host.Clock.DeltaTime <= 0) return;
+        if (Report is not null || !_gc.Exists() || !_gc.started || host.Clock.DeltaTime <= 0 || host.Clock.FrameCount <= _beganFrame) return;
         Steps++;
         if (Steps % _stepsPerSecond == 0) _samples.Add(BattleHash.Sample(_gc.myCharsOnBoard, _gc.enemyBoard));
     }

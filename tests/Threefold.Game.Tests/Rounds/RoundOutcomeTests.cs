@@ -18,6 +18,9 @@ public class RoundOutcomeTests
         Assert.True(s.RunToReload(), "the round did not end with a reload");
 
         var diff = GameRig.Diff(s.Before, s.StoreAtReload!);
+        // Besides the outcome, only the battle's record is kept.
+        Assert.Single(Threefold.Game.Rounds.BattleRecordFile.ListFromJson((string)diff[PrefKeys.BattleRecords]!));
+        diff.Remove(PrefKeys.BattleRecords);
         Assert.Equal(new Dictionary<string, object?>
         {
             [PrefKeys.Silver] = 3,                     // 2 + 1 at level 1
@@ -56,6 +59,9 @@ public class RoundOutcomeTests
         Assert.True(s.RunToReload(), "the round did not end with a reload");
 
         var diff = GameRig.Diff(s.Before, s.StoreAtReload!);
+        // Besides the outcome, only the battle's record is kept.
+        Assert.Single(Threefold.Game.Rounds.BattleRecordFile.ListFromJson((string)diff[PrefKeys.BattleRecords]!));
+        diff.Remove(PrefKeys.BattleRecords);
         Assert.Equal(new Dictionary<string, object?>
         {
             [PrefKeys.Gold] = 4 + 9,                      // truncate(1.4 × 7)
