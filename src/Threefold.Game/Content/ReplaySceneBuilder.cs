@@ -28,7 +28,7 @@ public static class ReplaySceneBuilder
         var (camera, plates) = GameSceneBuilder.BuildLook(host);
         var field = BattleReplay.CreateField(host, record, feedback: true);
         var gc = field.Controller;
-        gc.characterList = new List<Data.CharController>(library.Templates);
+        gc.characterList = new List<Combat.CharController>(library.Templates);
         gc.stunEffect = library.StunEffect;
         gc.mergeEffect = library.MergeEffect;
         gc.mergeCanvas = library.MergeBadge;

@@ -32,17 +32,7 @@ public static class BattleReplay
         gc.enemyBoard.Clear();
         foreach (var u in record.Units) (u.Cell < GameController.BoardLength / 2 ? gc.myCharsOnBoard : gc.enemyBoard).Add(placed[u]);
 
-        foreach (var combo in record.Combos)
-        {
-            var w = new SceneObject("Combo").AddComponent<ComboBuffController>();
-            w.gameController = gc;
-            w.thisClassBuff = combo.IsClass;
-            if (combo.IsClass) w.classBuff = (CharController.Class)combo.Value;
-            else w.raceBuff = (CharController.Race)combo.Value;
-            w.buffCount = combo.Count;
-            w.enemyBuff = combo.Enemy;
-            (combo.Enemy ? field.Canvas.enemyBuffContainer : field.Canvas.buffContainer).Add(w);
-        }
+        gc.Team.UseCombos(record.Combos.Where(c => !c.Enemy).Select(c => c.ToCount()), record.Combos.Where(c => c.Enemy).Select(c => c.ToCount()));
         var session = field.Start(record.Seed);
         // A replay is the player's to speed up or pause, whatever the tutorial's stage.
         BattleSpeed.Of(field.Host).BattleBegan(controllable: true);

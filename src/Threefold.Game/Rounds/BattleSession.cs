@@ -76,9 +76,8 @@ public sealed class BattleSession : IFrameSystem
                 Order = c.animator.Exists() && animators is not null ? animators.IndexOf(c.animator!) : -1,
             });
         }
-        foreach (var w in canvas.enemyBuffContainer.Concat(canvas.buffContainer))
-            if (w.Exists() && w.Level >= 1)
-                record.Combos.Add(new ComboRecord { IsClass = w.thisClassBuff, Value = w.thisClassBuff ? (int)w.classBuff : (int)w.raceBuff, Count = w.buffCount, Enemy = w.enemyBuff });
+        foreach (var (combo, enemy) in gc.Team.EnemyCombos.Select(c => (c, true)).Concat(gc.Team.Combos.Select(c => (c, false))))
+            if (combo.Level >= 1) record.Combos.Add(ComboRecord.Of(combo, enemy));
 
         BattleRandom.Of(host).Reseed(record.Seed);
         var session = new BattleSession(host, gc, record);

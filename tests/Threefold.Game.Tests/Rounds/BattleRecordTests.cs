@@ -1,6 +1,7 @@
 using System.Text;
 using Threefold.Engine;
 using Threefold.Game.Content;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Tests.Rigs;

@@ -4,7 +4,7 @@ using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Tests.Rigs;
-using static Threefold.Game.Data.CharController;
+using static Threefold.Game.Combat.CharController;
 
 namespace Threefold.Game.Tests.Rounds;
 

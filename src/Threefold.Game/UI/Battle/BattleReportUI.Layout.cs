@@ -83,7 +83,7 @@ public partial class BattleReportUI
             hover.TargetGraphic = row.GetComponent<Image>();
             hover.Tooltip = Numbers(c, format);
 
-            var raceColor = template is null ? UiTheme.PortraitBackground : canvas?.GetRaceColor(template.characterRace) ?? UiTheme.PortraitBackground;
+            var raceColor = template is null ? UiTheme.PortraitBackground : canvas?.raceColors.FirstOrDefault(r => r.mainRace == template.characterRace)?.mainColor ?? UiTheme.PortraitBackground;
             var portrait = UiTheme.Box(row, "Portrait", Left, Left, new Vector2(8, 0), new Vector2(76, 76), raceColor, 12);
             if (template?.skillIcon is { } icon) UiTheme.Icon(portrait, "Icon", icon, new Vector2(64, 64)).RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(64, 64));
             var level = UiTheme.Label(row, "Level", new string('*', c.Merge + 1), 40, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);

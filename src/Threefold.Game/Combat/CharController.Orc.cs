@@ -1,8 +1,9 @@
 using Threefold.Game.Combat;
 using System.Collections;
 using Threefold.Engine;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // Orc abilities, and the four shared entry operations named after Orc classes.
 public partial class CharController
