@@ -69,6 +69,12 @@ public static class GameSceneBuilder
     public static void Register(GameHost host) => host.Scenes.Register(SceneName, h => Build(h));
 
     /// <summary>Centre of board cell <paramref name="k"/> (0–63) at the cells' height: rows of eight, row 0 nearest the camera.</summary>
+    /// <summary>
+    /// A cell's collider: one unit apart with slightly smaller boxes, so a half-size-1 box around a standing
+    /// character meets exactly its eight neighbours. Headless battlefields use the same, so they fight alike.
+    /// </summary>
+    public static readonly Vector3 CellColliderSize = new(0.96f, 0.2f, 0.96f);
+
     public static Vector3 BoardCellPosition(int k)
     {
         var row = k / 8;
@@ -240,10 +246,8 @@ public static class GameSceneBuilder
         CellController? cell = null;
         if (!lookOnly)
         {
-            // One unit apart with slightly smaller boxes: a half-size-1 box around a standing character meets
-            // exactly its eight neighbours.
             var box = o.AddComponent<BoxCollider>();
-            box.Size = new Vector3(0.96f, 0.2f, 0.96f);
+            box.Size = CellColliderSize;
             cell = o.AddComponent<CellController>();
         }
         var plate = new SceneObject("Plate", o.Transform);

@@ -64,7 +64,8 @@ public class BattleReplayTests
         int[] board = [1, 2, 6, 11];
         using var s = GameRig.Arena(p =>
         {
-            GameRig.InArena(round: 2)(p);
+            // Round 9 opens seven places.
+            GameRig.InArena(round: 9)(p);
             for (var i = 0; i < board.Length; i++) Cells.Put(p, Cells.BoardId(2 + i), board[i], prefix: "A");
         });
         var message = CanvasController.BuildRoomSetting(s.Gc, "Me", 0);
