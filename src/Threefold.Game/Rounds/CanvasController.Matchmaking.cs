@@ -64,9 +64,7 @@ public partial class CanvasController : IRoomsCallbacks
     private void ArenaWaitOver(GameController gc)
     {
         Host.MainMenu().SetupPlayButton(false, true);
-        gc.startedend = false;
-        gc.started = false;
-        startButtonTrap = false;
+        ReturnToPreparing();
         playArenaCoroutine = null;
     }
 
@@ -272,12 +270,7 @@ public partial class CanvasController : IRoomsCallbacks
         }
         Logger.Log("Arena opponent: " + gc.enemyBoard.Count + " characters");
         gc.Team.CountEnemy();
-        ApplyCombos();
-
-        foreach (var c in gc.enemyBoard.ToArray()) c.GetTarget();
-        foreach (var c in gc.myCharsOnBoard.ToArray()) c.GetTarget();
-        StartRoutine(MoveProgressor());
-        gc.started = true;
+        StartBattle();
     }
 
     /// <summary>Leaves the rooms service five seconds after the exchange; the battle itself is local.</summary>

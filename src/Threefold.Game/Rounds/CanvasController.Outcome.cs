@@ -40,13 +40,13 @@ public partial class CanvasController
     {
         if (!payOutcome)
         {
-            gc.ended = true;
+            EndRound();
             RoundDecided?.Invoke(true);
             yield break;
         }
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamWin), AnaliticsFlags.ALL);
         AnalyticsManager.Instance.IncrementUserData(arena ? AnalyticsEventsNames.DataTotalArenaRounds : AnalyticsEventsNames.DataTotalSingleRounds, 1, AnaliticsFlags.ALL);
-        gc.ended = true;
+        EndRound();
         RoundDecided?.Invoke(true);
         Message(Translations.Get("Victory_upper"), false, 1);
 
@@ -87,12 +87,12 @@ public partial class CanvasController
     {
         if (!payOutcome)
         {
-            gc.ended = true;
+            EndRound();
             RoundDecided?.Invoke(false);
             yield break;
         }
         gc.PlayFx(2);
-        gc.ended = true;
+        EndRound();
         RoundDecided?.Invoke(false);
         Message(Translations.Get("Defeat"), false, 1);
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamDefeat), AnaliticsFlags.ALL);

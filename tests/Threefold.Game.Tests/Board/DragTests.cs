@@ -2,6 +2,7 @@ using System.Numerics;
 using Threefold.Game.Board;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
+using Threefold.Game.Tests.Seams;
 
 namespace Threefold.Game.Tests.Board;
 
@@ -194,9 +195,10 @@ public class DragTests
     [Fact]
     public void After_play_a_press_only_opens_the_popup()
     {
-        using var s = GameRig.Board(p => Cells.Put(p, Cells.BoardId(4), D));
+        var round = new PressedPlay();
+        using var s = GameRig.Board(p => Cells.Put(p, Cells.BoardId(4), D), rounds: round);
         var popups = s.Seams.Popups;
-        s.Gc.startedend = true;
+        round.Press();
         var c = s.Board(4).insideCharacter!;
         var before = s.Prefs.Snapshot();
 
