@@ -68,7 +68,7 @@ public partial class CanvasController
         {
             currArenaRound++;
             currVictory++;
-            Host.Arena().UpdateRankPoints(this);
+            UpdateRankPoints();
             if (currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
@@ -111,7 +111,7 @@ public partial class CanvasController
         {
             currDefeats++;
             currArenaRound++;
-            Host.Arena().UpdateRankPoints(this);
+            UpdateRankPoints();
             if (currDefeats >= 3 || currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);

@@ -124,6 +124,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         mainCamera ??= Camera.Main;
         Host.SetService<IRoundController>(this);
         AnswerArena();
+        ListenToMatchmaking();
     }
 
     // What the board's start-up asks of the round controller.
@@ -172,7 +173,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
             return;
         }
         playArenaCoroutine?.Stop();
-        playArenaCoroutine = Host.Arena().PlayArena(this) is { } arena ? StartRoutine(arena) : null;
+        playArenaCoroutine = StartRoutine(PlayArena());
     }
 
     public const float PlayDelaySeconds = 1.5f;
@@ -303,7 +304,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
 
     private IEnumerator StartArenaProcess()
     {
-        playArenaCoroutine?.Stop();
+        StopArenaLoading();
         Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get("Round_upper"), currArenaRound), false, 1);
         yield return new WaitForSeconds(1.5f);
         Host.MainMenu().ShowRandomCharacters();

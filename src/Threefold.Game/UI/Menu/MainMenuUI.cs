@@ -193,7 +193,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         if (canvasController is not null)
         {
             canvasController.ReturnToPreparing();
-            Host.Arena().StopArenaLoading(canvasController);
+            canvasController.StopArenaLoading();
         }
         RefreshOfferButton();
     }
