@@ -37,8 +37,9 @@ public static class GameProcess
     /// Runs the game with <paramref name="args"/>. With <paramref name="underXvfb"/> a virtual 1920×1080 screen
     /// is started for it; <paramref name="env"/> entries with a null value are removed from the environment.
     /// </summary>
+    /// <param name="onLine">Hears each line the game prints, as it prints it (from another thread).</param>
     public static Result Run(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?>? env = null, int timeoutSeconds = 180,
-        bool privacyAccepted = true, int? terminateAfterSeconds = null)
+        bool privacyAccepted = true, int? terminateAfterSeconds = null, Action<string>? onLine = null)
     {
         args = args.ToList();
         // Runs that give an unusable profile are about that error; they get no store.
@@ -76,8 +77,8 @@ public static class GameProcess
                 if (v is null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = Collect(p.StandardOutput, onLine);
+        var stderr = Collect(p.StandardError, onLine);
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
@@ -85,6 +86,21 @@ public static class GameProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static Task<string> Collect(StreamReader reader, Action<string>? onLine)
+    {
+        if (onLine is null) return reader.ReadToEndAsync();
+        return Task.Run(async () =>
+        {
+            var all = new System.Text.StringBuilder();
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                all.Append(line).Append('\n');
+                onLine(line);
+            }
+            return all.ToString();
+        });
     }
 
     /// <summary>
