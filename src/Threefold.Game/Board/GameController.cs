@@ -229,6 +229,7 @@ public partial class GameController : Behaviour
 
         // Step 2
         RestoreCells(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
+        SettleOverfullBoard(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
         CountRestoredBoard();
         var t = 0f;
         while (t < 1f)

@@ -42,6 +42,22 @@ public sealed class SystemdUserTimers(string profile, IReadOnlyList<string> deli
         }
     }
 
+    public bool Cancel(Reminder reminder)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("systemctl") { UseShellExecute = false };
+            foreach (var a in new[] { "--user", "--quiet", "stop", UnitName(reminder) + ".timer" }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi);
+            if (p is null || !p.WaitForExit(5000)) return false;
+            return p.ExitCode == 0;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The systemd-run call for <paramref name="reminder"/>, as an argument list.</summary>
     public ProcessStartInfo StartInfo(Reminder reminder, DateTimeOffset now)
     {

@@ -24,6 +24,9 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     public List<CanvasGroup> canvases = new();
 
     public AudioClip? MainThemeMusic;
+
+    /// <summary>The theme's battle variation, as long as the theme, blended in while a battle is fought.</summary>
+    public AudioClip? BattleThemeMusic;
     public Routine? goldCoinsAnimation;
     public Routine? silverCoinsAnimation;
     public AudioSource? aSource;
@@ -277,6 +280,8 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
 
     internal void PlayFx(int index)
     {
+        // The round banner can come before this controller's start took its source.
+        if (!aSource.Exists()) aSource = GetComponent<AudioSource>();
         if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
     }
 }

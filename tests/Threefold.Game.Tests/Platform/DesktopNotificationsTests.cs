@@ -12,20 +12,34 @@ public class DesktopNotificationsTests
     private sealed class Desktop : IDisposable
     {
         public readonly PrivateSessionBus Bus = new();
-        public readonly RecordingNotificationServer Server;
+        public RecordingNotificationServer Server { get; private set; } = null!;
         public readonly HeadlessHost Host;
         public readonly FixedClock Clock = FixedClock.At(23);
         public readonly DesktopNotificationsService Service;
 
-        public Desktop(InMemoryPreferences? prefs = null, string? address = "", double hoursLater = 0)
+        public Desktop(InMemoryPreferences? prefs = null, string? address = "", double hoursLater = 0, bool answering = true)
         {
             Clock.Now += TimeSpan.FromHours(hoursLater);
-            Server = new RecordingNotificationServer(Bus.Address);
+            if (answering) StartServer();
             Host = new HeadlessHost(1, prefs ?? new InMemoryPreferences());
             Host.SetService<TimeProvider>(Clock);
             Service = new DesktopNotificationsService(Host, new NoReminderTimers(), address == "" ? Bus.Address : address);
             Host.SetService<INotificationsService>(Service);
             NotificationsManager.Init();
+        }
+
+        /// <summary>A notification server starts answering on the bus.</summary>
+        public void StartServer() => Server = new RecordingNotificationServer(Bus.Address);
+
+        /// <summary>Runs frames until <paramref name="done"/> holds (or ten seconds pass: the bus is real).</summary>
+        public void RunUntil(Func<bool> done)
+        {
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!done() && DateTime.UtcNow < until)
+            {
+                Host.Step(70);
+                Thread.Sleep(10);
+            }
         }
 
         /// <summary>Moves the wall clock on and runs frames until the server has seen <paramref name="count"/> notifications.</summary>
@@ -47,7 +61,7 @@ public class DesktopNotificationsTests
         public void Dispose()
         {
             Host.Dispose();
-            Server.Dispose();
+            Server?.Dispose();
             Bus.Dispose();
         }
     }
@@ -101,6 +115,46 @@ public class DesktopNotificationsTests
         later.Pass(TimeSpan.FromHours(4.5), 1);
         Assert.Equal("LongTimeBase", Assert.Single(later.Server.Notifications).Category);
         Assert.Equal(7, new ReminderBook(prefs).Load().Count);
+    }
+
+    [BusFact]
+    public void A_due_reminder_nobody_answers_for_stays_planned_and_is_shown_once_the_desktop_answers()
+    {
+        using var d = new Desktop(answering: false);
+        NotificationsManager.SetupNotifications(true);
+        var book = new ReminderBook(d.Host.Preferences);
+        Assert.Equal(10, book.Load().Count);
+
+        d.Clock.Now += TimeSpan.FromSeconds(60);
+        d.RunUntil(() => Logger.Instance.Text.Contains("a reminder could not be shown", StringComparison.Ordinal));
+
+        Assert.Contains("a reminder could not be shown", Logger.Instance.Text);
+        Assert.Contains(book.Load(), r => r.title == NotificationsManager.TestTitle);
+        Assert.Equal(10, book.Load().Count);
+
+        d.StartServer();
+        d.Pass(DesktopNotificationsService.RetryAfter, 1);
+        Assert.Equal(NotificationsManager.TestTitle, Assert.Single(d.Server.Notifications).Summary);
+        Assert.DoesNotContain(book.Load(), r => r.title == NotificationsManager.TestTitle);
+        Assert.Equal(9, book.Load().Count);
+    }
+
+    [BusFact]
+    public void Each_test_reminder_plans_the_nine_come_back_reminders_afresh_instead_of_adding_nine_more()
+    {
+        using var d = new Desktop();
+        var book = new ReminderBook(d.Host.Preferences);
+        NotificationsManager.SetupNotifications(false);
+        Assert.Equal(9, book.Load().Count);
+
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            NotificationsManager.SetupNotifications(true);
+            var planned = book.Load();
+            Assert.Equal(10, planned.Count);
+            Assert.Single(planned, r => r.title == NotificationsManager.TestTitle);
+            Assert.Equal(planned.Count, planned.Select(r => r.id).Distinct().Count());
+        }
     }
 
     [Fact]

@@ -212,9 +212,17 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         MenuWindows.Show(nameof(ShopUI));
     }
 
-    public void OnSettingsButton() => MenuWindows.Show(nameof(SettingsMenuUI));
+    public void OnSettingsButton()
+    {
+        GameSounds.PlayClick();
+        MenuWindows.Show(nameof(SettingsMenuUI));
+    }
 
-    public void OnLibraryButton() => MenuWindows.Show(nameof(LibraryUI));
+    public void OnLibraryButton()
+    {
+        GameSounds.PlayClick();
+        MenuWindows.Show(nameof(LibraryUI));
+    }
 
     public void OnOpenOnline()
     {
