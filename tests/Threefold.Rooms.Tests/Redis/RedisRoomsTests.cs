@@ -19,15 +19,7 @@ public sealed class RedisRoomsTests
         return hub;
     }
 
-    private static async Task Eventually(Func<Task<bool>> done, string what, double seconds = 20)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!await done())
-        {
-            if (DateTime.UtcNow > until) Assert.Fail($"Timed out waiting for {what}.");
-            await Task.Delay(20);
-        }
-    }
+    private static Task Eventually(Func<Task<bool>> done, string what, double seconds = 20) => Service.Eventually.True(done, what, seconds);
 
     [RedisFact]
     public async Task Players_on_different_instances_meet_and_exchange_boards()

@@ -104,9 +104,7 @@ public sealed class HubRulesTests : IAsyncLifetime
         }
         await closed.Task.WaitAsync(TimeSpan.FromSeconds(10));
         // The room went with its only player.
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (_server.RoomCount != 0 && DateTime.UtcNow < until) await Task.Delay(20);
-        Assert.Equal(0, _server.RoomCount);
+        await Eventually.True(() => _server.RoomCount == 0, "the room to go");
     }
 
     [Fact]
