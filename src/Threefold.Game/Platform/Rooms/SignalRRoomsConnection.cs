@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Http.Connections.Client;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 using Threefold.Rooms.Contract;
 
 namespace Threefold.Game.Platform.Rooms;
@@ -18,7 +19,8 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
 
     public SignalRRoomsConnection(Uri hubAddress, Action<HttpConnectionOptions>? configure = null)
     {
-        _hub = new HubConnectionBuilder().WithUrl(hubAddress, o => configure?.Invoke(o)).Build();
+        _hub = new HubConnectionBuilder().WithUrl(hubAddress, o => configure?.Invoke(o))
+            .AddMessagePackProtocol(o => o.SerializerOptions = RoomsMessagePack.Options).Build();
         _hub.Closed += error =>
         {
             if (Volatile.Read(ref _disposed) == 0) Closed?.Invoke(error);
@@ -36,6 +38,7 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
         _hub.On<RoomPlayer>(nameof(IRoomsHubClient.PlayerLeft), receiver.PlayerLeft);
         _hub.On<RoomPlayer>(nameof(IRoomsHubClient.MasterSwitched), receiver.MasterSwitched);
         _hub.On<CallMessage>(nameof(IRoomsHubClient.CallReceived), receiver.CallReceived);
+        _hub.On<RecordedMatch>(nameof(IRoomsHubClient.RecordingReceived), receiver.RecordingReceived);
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         timeout.CancelAfter(ConnectTimeout);
         await _hub.StartAsync(timeout.Token).ConfigureAwait(false);
@@ -49,6 +52,7 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
     public Task<RoomsResult> SetRoomOpen(bool isOpen) => _hub.InvokeAsync<RoomsResult>(nameof(SetRoomOpen), isOpen);
     public Task<RoomsResult> LeaveRoom() => _hub.InvokeAsync<RoomsResult>(nameof(LeaveRoom));
     public Task<RoomsResult> SendCall(CallRequest request) => _hub.InvokeAsync<RoomsResult>(nameof(SendCall), request);
+    public Task<RoomResult> Match(MatchRequest request) => _hub.InvokeAsync<RoomResult>(nameof(Match), request);
 
     public async ValueTask DisposeAsync()
     {
