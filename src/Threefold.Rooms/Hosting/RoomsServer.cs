@@ -73,8 +73,9 @@ public sealed class RoomsServer : IAsyncDisposable
         builder.Services.AddSingleton(TimeProvider.System);
         var signalR = builder.Services.AddSignalR(o =>
         {
-            // Bigger messages cost the sender its connection; calls above RoomsProtocol.MaxCallBytes are refused politely.
-            o.MaximumReceiveMessageSize = RoomsProtocol.MaxTransportMessageBytes;
+            // TolerantProtocol cuts links that send messages above RoomsProtocol.MaxTransportMessageBytes, with a close
+            // message that does not invite a reconnect; calls above RoomsProtocol.MaxCallBytes are refused politely.
+            o.MaximumReceiveMessageSize = null;
             o.EnableDetailedErrors = false;
         }).AddJsonProtocol().AddMessagePackProtocol(o => o.SerializerOptions = RoomsMessagePack.Options);
         TolerateMalformedArguments(builder.Services);
@@ -103,7 +104,8 @@ public sealed class RoomsServer : IAsyncDisposable
         app.UseWebSockets();
         var gate = app.Services.GetRequiredService<AddressGate>();
         app.UseWhen(c => c.Request.Path.StartsWithSegments(RoomsProtocol.HubPath), b => b.Use((c, next) => AddressGate.Guard(c, next, gate)));
-        app.MapHub<RoomsHub>(RoomsProtocol.HubPath);
+        // The transport may hold more than the largest message, so an oversized one is seen whole enough to refuse.
+        app.MapHub<RoomsHub>(RoomsProtocol.HubPath, o => o.TransportMaxBufferSize = 2 * RoomsProtocol.MaxTransportMessageBytes);
         WorldClockEndpoint.Map(app, TimeZoneInfo.Local);
         app.MapGet(RoomsProtocol.InfoPath, (IOptions<RoomsServiceOptions> o) =>
             Results.Json(new ServiceInfo(ServiceInfo.Name, RoomsProtocol.Version, o.Value.GameVersion)));

@@ -189,6 +189,14 @@ public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalC
         return new RoomsResult(error, why);
     }
 
+    /// <summary>The link sent a message above the transport's limit (see <see cref="TolerantProtocol"/>): it is closed for good.</summary>
+    public void CutOffOversized()
+    {
+        metrics.Refused("MessageTooLargeForTransport");
+        log.LogInformation("Closed {Connection}: it sent a message of more than {Limit} bytes", Me, RoomsProtocol.MaxTransportMessageBytes);
+        Context.Abort();
+    }
+
     public override Task OnConnectedAsync()
     {
         connections.Add(Context);

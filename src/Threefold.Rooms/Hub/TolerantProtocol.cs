@@ -12,6 +12,10 @@ namespace Threefold.Rooms.Hub;
 /// </summary>
 internal sealed class TolerantProtocol(IHubProtocol inner) : IHubProtocol
 {
+    // Per link: the binder is the one thing SignalR hands the protocol that belongs to one connection.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IInvocationBinder, object> CutOff = new();
+    private static readonly object CutMark = new();
+
     public string Name => inner.Name;
     public int Version => inner.Version;
     public TransferFormat TransferFormat => inner.TransferFormat;
@@ -20,7 +24,25 @@ internal sealed class TolerantProtocol(IHubProtocol inner) : IHubProtocol
 
     public bool TryParseMessage(ref ReadOnlySequence<byte> input, IInvocationBinder binder, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out HubMessage? message)
     {
-        if (!inner.TryParseMessage(ref input, binder, out message)) return false;
+        // The sender of a message above the limit is cut off, whole or not yet whole: the hub closes its link without
+        // inviting a reconnect, and until then whatever else it sends is dropped unread. (SignalR's own limit would
+        // close it as if the service had failed, inviting the client straight back.)
+        if (CutOff.TryGetValue(binder, out _))
+        {
+            input = input.Slice(input.End);
+            message = null;
+            return false;
+        }
+        var before = input.Length;
+        var parsed = inner.TryParseMessage(ref input, binder, out message);
+        if (parsed ? before - input.Length > Contract.RoomsProtocol.MaxTransportMessageBytes + 1 : input.Length > Contract.RoomsProtocol.MaxTransportMessageBytes)
+        {
+            CutOff.AddOrUpdate(binder, CutMark);
+            input = input.Slice(input.End);
+            message = new InvocationMessage(nameof(RoomsHub.CutOffOversized), []);
+            return true;
+        }
+        if (!parsed || message is null) return false;
         if (message is InvocationBindingFailureMessage { InvocationId: { } id } failure)
         {
             var cause = failure.BindingFailure.SourceException;
