@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -96,6 +97,11 @@ public partial class GameController : Behaviour
 
     /// <summary>Play has been pressed: board input only inspects.</summary>
     public bool startedend;
+
+    private BoardTeam? _team;
+
+    /// <summary>The player's team and both sides' combos, counted by every board check.</summary>
+    public BoardTeam Team => _team ??= new BoardTeam(this);
 
     /// <summary>Merge groups of the last board check.</summary>
     public List<MergeUtility> _m = new();
@@ -223,6 +229,7 @@ public partial class GameController : Behaviour
 
         // Step 2
         RestoreCells(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
+        SettleOverfullBoard(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
         CountRestoredBoard();
         var t = 0f;
         while (t < 1f)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -47,6 +48,7 @@ public partial class CanvasController
         AnalyticsManager.Instance.IncrementUserData(arena ? AnalyticsEventsNames.DataTotalArenaRounds : AnalyticsEventsNames.DataTotalSingleRounds, 1, AnaliticsFlags.ALL);
         gc.ended = true;
         RoundDecided?.Invoke(true);
+        PlayFx(Content.GameSounds.CanvasVictory);
         Message(Translations.Get("Victory_upper"), false, 1);
 
         // The reward and the progress are one commit: a win is never paid without the level (or round) it ends.

@@ -23,13 +23,10 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     /// <summary>Interface panels faded in at scene start.</summary>
     public List<CanvasGroup> canvases = new();
 
-    /// <summary>The player's combo widgets.</summary>
-    public List<ComboBuffController> buffContainer = new();
-
-    /// <summary>The arena opponent's combo widgets.</summary>
-    public List<ComboBuffController> enemyBuffContainer = new();
-
     public AudioClip? MainThemeMusic;
+
+    /// <summary>The theme's battle variation, as long as the theme, blended in while a battle is fought.</summary>
+    public AudioClip? BattleThemeMusic;
     public Routine? goldCoinsAnimation;
     public Routine? silverCoinsAnimation;
     public AudioSource? aSource;
@@ -185,9 +182,6 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         return pool.OrderBy(c => c.price).ToList();
     }
 
-    /// <summary>Orders two templates by price, cheapest first.</summary>
-    public static int PriceCompare(CharController a, CharController b) => a.price.CompareTo(b.price);
-
     /// <summary>Places the given enemy templates, applies the combos, prepares every character and starts the battle.</summary>
     public void SetupCharacters(List<CharController> characters)
     {
@@ -201,12 +195,8 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         gc.started = true;
     }
 
-    /// <summary>Every combo widget applies its effect: the opponent's (arena only) first, then the player's.</summary>
-    public void ApplyCombos()
-    {
-        foreach (var w in enemyBuffContainer.ToArray()) if (w.Exists()) w.Buff();
-        foreach (var w in buffContainer.ToArray()) if (w.Exists()) w.Buff();
-    }
+    /// <summary>Every combo the board counted applies its effect: the opponent's (arena only) first, then the player's.</summary>
+    public void ApplyCombos() => Controller?.Team.ApplyCombos(Host.Random);
 
     /// <summary>
     /// Drives all movement of a battle: one decision per character in turn, the player's side first,
@@ -290,6 +280,8 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
 
     internal void PlayFx(int index)
     {
+        // The round banner can come before this controller's start took its source.
+        if (!aSource.Exists()) aSource = GetComponent<AudioSource>();
         if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Tests.Board;
@@ -177,11 +178,12 @@ public class DragTests
         var to = new Vector2(800, 600);
         s.Host.PointerMove(to);
         s.Host.Step(3);
-        // It hovers just above the board with its feet on the pointer.
+        // It hovers just above the board with its feet over the board point under the pointer.
         Assert.Equal(CharController.StandingHeight + GameController.CarryLift, c.Transform.Position.Y, 3);
-        var screen = s.Camera.WorldToScreenPoint(c.Transform.Position);
-        Assert.Equal(to.X, screen.X, 1);
-        Assert.Equal(to.Y, screen.Y, 1);
+        var feet = c.Transform.Position;
+        var ground = s.Camera.WorldToScreenPoint(new Vector3(feet.X, s.Board(0).GetComponent<Threefold.Engine.BoxCollider>()!.Bounds.Max.Y, feet.Z));
+        Assert.Equal(to.X, ground.X, 1);
+        Assert.Equal(to.Y, ground.Y, 1);
         Assert.Equal(Threefold.Game.Content.CharacterAnimation.HeldState, CharacterAnimationState(c));
         s.Host.PointerUp(to);
         s.Host.Step(2);

@@ -8,7 +8,6 @@ using Threefold.Game.Tutorial;
 namespace Threefold.Game.Tests.Tutorial;
 
 /// <summary>The whole tutorial played through the screen, as a new player does it with a mouse.</summary>
-[Collection(RealTimeCollection.Name)]
 public class TutorialRunTests
 {
     [Theory]

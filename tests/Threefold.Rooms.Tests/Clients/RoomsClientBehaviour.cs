@@ -1,4 +1,4 @@
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Rooms.Contract;
 
 namespace Threefold.Rooms.Tests.Clients;

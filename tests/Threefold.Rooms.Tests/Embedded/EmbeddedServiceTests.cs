@@ -22,7 +22,7 @@ public sealed class EmbeddedServiceTests
             a.Client.Connect("1");
             TestClient.PumpUntil(() => a.Record.Has("list:"), [a, b], what: "alice in the lobby");
             Assert.True(first.IsHosting);
-            a.Client.CreateRoom("1:0:embedded", new Game.Platform.Rooms.RoomOptions(2));
+            a.Client.CreateRoom("1:0:embedded", new Game.Platform.RoomOptions(2));
             b.Record.OnList = rooms => { if (rooms.Count > 0 && !b.Client.InRoom) b.Client.JoinRoom(rooms[0].Name); };
             b.Client.Connect("1");
             TestClient.PumpUntil(() => b.Client.InRoom, [a, b], what: "bob in alice's room");

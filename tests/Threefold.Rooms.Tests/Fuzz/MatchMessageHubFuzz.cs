@@ -20,13 +20,13 @@ public sealed class MatchMessageHubFuzz(Xunit.Abstractions.ITestOutputHelper out
     {
         // The room keeps every buffered message of the run; its usual cap is its own test.
         using var server = new ServerFixture(new Dictionary<string, string?> { ["Rooms:MaxBufferedCalls"] = "100000", ["Rooms:MaxBufferedBytes"] = "16777216" });
-        var receiver = new TestClient(new Game.Platform.Rooms.SignalRRoomsConnector(server.Address), "receiver");
+        var receiver = new TestClient(new Game.Platform.SignalRRoomsConnector(server.Address), "receiver");
         await using var sender = new HubConnectionBuilder().WithUrl(new Uri(server.Address, RoomsProtocol.HubPath)).Build();
         try
         {
             receiver.Client.Connect("1");
             TestClient.PumpUntil(() => receiver.Record.Has("list:"), [receiver], what: "the receiver in the lobby");
-            receiver.Client.CreateRoom("1:0:fuzz", new Game.Platform.Rooms.RoomOptions(2));
+            receiver.Client.CreateRoom("1:0:fuzz", new Game.Platform.RoomOptions(2));
             TestClient.PumpUntil(() => receiver.Client.InRoom, [receiver], what: "the receiver's room");
 
             await sender.StartAsync();

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Microsoft.AspNetCore.SignalR.Client;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Rooms.Contract;
 using Threefold.Rooms.Tests.Clients;
 using Threefold.Rooms.Tests.Service;

@@ -1,12 +1,18 @@
 using System.Numerics;
 using Threefold.Engine;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>Turns its object about its local axes at a steady rate.</summary>
 public sealed class FxSpin : Behaviour
 {
     public Vector3 degreesPerSecond = new(0, 180, 0);
+
+    // Only the picture turns: a host that draws nothing (the battle simulator) need not tick it.
+    protected override void Start()
+    {
+        if (Host.DrawsNothing) Enabled = false;
+    }
 
     protected override void Update()
     {

@@ -1,6 +1,6 @@
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>
 /// The game's view of the hosted rooms service. Every operation returns at once; its outcome, and everything

@@ -1,6 +1,6 @@
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>One client's link to an <see cref="InMemoryRoomsService"/>.</summary>
 public sealed class InMemoryRoomsConnection(InMemoryRoomsService service) : IRoomsConnection

@@ -1,6 +1,6 @@
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>
 /// A rooms service inside the process, for headless games and tests: several <see cref="RoomsClient"/>s made
@@ -59,14 +59,6 @@ public sealed class InMemoryRoomsService : IRoomsConnector
     public IReadOnlyList<string> RoomNames { get { lock (_gate) return _rooms.Keys.ToArray(); } }
 
     public IRoomsConnection CreateConnection() => new InMemoryRoomsConnection(this);
-
-    /// <summary>Ends every open connection as a network failure would: their players leave, their rooms go.</summary>
-    public void DropAll()
-    {
-        Member[] all;
-        lock (_gate) all = _members.Values.ToArray();
-        foreach (var m in all) m.Connection.Drop();
-    }
 
     /// <summary>Ends one player's connection as a network failure would.</summary>
     public void DropOne(string playerId)

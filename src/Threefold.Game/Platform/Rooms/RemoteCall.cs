@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>
 /// A remote call received from another player: the method name and its arguments as sent, unchecked.

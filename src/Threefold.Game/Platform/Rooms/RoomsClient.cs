@@ -3,7 +3,7 @@ using Threefold.Engine;
 using Threefold.Game.Services;
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>
 /// The rooms service as the game sees it, over any <see cref="IRoomsConnector"/> (the network one or the
@@ -17,6 +17,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
 
     private readonly IRoomsConnector _connector;
     private readonly MainThreadDispatcher _dispatcher;
+    private readonly BackgroundWork _work;
     private readonly List<IRoomsCallbacks> _targets = new();
     private readonly List<CallMessage> _heldCalls = new();
     private IRoomsConnection? _connection;
@@ -26,12 +27,24 @@ public sealed class RoomsClient : IRoomsService, IDisposable
     private string _playerName = "";
     private long _listVersion = -1;
     private Task _sendTail = Task.CompletedTask;
+    private int _inFlight;
 
-    public RoomsClient(IRoomsConnector connector, MainThreadDispatcher dispatcher)
+    /// <param name="work">Where requests run; the thread pool when none is given.</param>
+    public RoomsClient(IRoomsConnector connector, MainThreadDispatcher dispatcher, BackgroundWork? work = null)
     {
         _connector = connector ?? throw new ArgumentNullException(nameof(connector));
         _dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
+        _work = work ?? BackgroundWork.Pool;
     }
+
+    /// <summary>The client on a host: requests run on the host's background work.</summary>
+    public RoomsClient(IRoomsConnector connector, GameHost host)
+        : this(connector, (host ?? throw new ArgumentNullException(nameof(host))).Dispatcher, host.GetService(_ => BackgroundWork.Pool))
+    {
+    }
+
+    /// <summary>Connects, requests and closes started whose outcome is not yet queued for the main thread; read from any thread.</summary>
+    public int RequestsInFlight => Volatile.Read(ref _inFlight);
 
     public bool IsConnected { get; private set; }
     public bool IsConnectedOrConnecting => _connection is not null;
@@ -94,7 +107,8 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         _sendTail = Task.CompletedTask;
         var name = _playerName;
         connection.Closed += error => _dispatcher.Post(() => OnConnectionClosed(gen, error));
-        _ = Task.Run(async () =>
+        Interlocked.Increment(ref _inFlight);
+        _ = _work.Run(async () =>
         {
             try
             {
@@ -103,6 +117,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
             catch (Exception e)
             {
                 _dispatcher.Post(() => FailConnect(gen, RoomsDisconnectCause.ServerUnreachable, e.Message));
+                Interlocked.Decrement(ref _inFlight);
                 return;
             }
             try
@@ -113,6 +128,10 @@ public sealed class RoomsClient : IRoomsService, IDisposable
             catch (Exception e)
             {
                 _dispatcher.Post(() => FailConnect(gen, RoomsDisconnectCause.ConnectionLost, e.Message));
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
             }
         });
     }
@@ -172,10 +191,13 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         LocalPlayer = null;
         RoomList = NoRooms;
         _listVersion = -1;
-        if (old is not null) _ = Task.Run(async () =>
+        if (old is null) return;
+        Interlocked.Increment(ref _inFlight);
+        _ = _work.Run(async () =>
         {
             try { await old.DisposeAsync().ConfigureAwait(false); }
             catch (Exception) { /* closing a dead link has nothing left to report */ }
+            finally { Interlocked.Decrement(ref _inFlight); }
         });
     }
 
@@ -387,7 +409,8 @@ public sealed class RoomsClient : IRoomsService, IDisposable
     private void Request<T>(int gen, Func<Task<T>> send, Action<T> apply)
     {
         var previous = _sendTail;
-        _sendTail = Task.Run(async () =>
+        Interlocked.Increment(ref _inFlight);
+        _sendTail = _work.Run(async () =>
         {
             await previous.ConfigureAwait(false);
             try
@@ -404,6 +427,10 @@ public sealed class RoomsClient : IRoomsService, IDisposable
                     Logger.Warning($"Rooms: a request failed: {e.Message}");
                     FailConnect(gen, RoomsDisconnectCause.ConnectionLost, e.Message);
                 });
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
             }
         });
     }

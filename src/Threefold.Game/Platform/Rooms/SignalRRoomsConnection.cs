@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>
 /// One SignalR link to the rooms hub. No automatic reconnect: a lost link is reported and the game's own
@@ -15,10 +15,13 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
     public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
 
     private readonly HubConnection _hub;
+    private readonly TimeProvider _time;
     private int _disposed;
 
-    public SignalRRoomsConnection(Uri hubAddress, Action<HttpConnectionOptions>? configure = null)
+    /// <param name="time">The clock of the connect timeout; the system's when none is given.</param>
+    public SignalRRoomsConnection(Uri hubAddress, Action<HttpConnectionOptions>? configure = null, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         _hub = new HubConnectionBuilder().WithUrl(hubAddress, o => configure?.Invoke(o))
             .AddMessagePackProtocol(o => o.SerializerOptions = RoomsMessagePack.Options).Build();
         _hub.Closed += error =>
@@ -39,9 +42,9 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
         _hub.On<RoomPlayer>(nameof(IRoomsHubClient.MasterSwitched), receiver.MasterSwitched);
         _hub.On<CallMessage>(nameof(IRoomsHubClient.CallReceived), receiver.CallReceived);
         _hub.On<RecordedMatch>(nameof(IRoomsHubClient.RecordingReceived), receiver.RecordingReceived);
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        timeout.CancelAfter(ConnectTimeout);
-        await _hub.StartAsync(timeout.Token).ConfigureAwait(false);
+        using var timeout = new CancellationTokenSource(ConnectTimeout, _time);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, timeout.Token);
+        await _hub.StartAsync(either.Token).ConfigureAwait(false);
     }
 
     public Task<ConnectResult> Connect(ConnectRequest request) => _hub.InvokeAsync<ConnectResult>(nameof(Connect), request);

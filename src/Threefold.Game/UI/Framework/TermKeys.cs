@@ -1,3 +1,4 @@
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.UI;
@@ -78,6 +79,7 @@ public static class TermKeys
     public const string On = "On";
     public const string Off = "Off";
     public const string Surrender = "Surrender";
+    public const string GiveUpConfirm = "GiveUpConfirm";
     public const string PrivacyPolicy = "PrivacyPolicy";
     public const string TermsOfUse = "TermsOfUse";
 

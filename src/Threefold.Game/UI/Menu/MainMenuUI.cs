@@ -100,6 +100,13 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         base.Init();
         gameController = GameController.Instance;
         canvasController = CanvasController.Instance;
+        if (gameController is not null)
+        {
+            gameController.Team.Changed -= ShowPlayerCombos;
+            gameController.Team.Changed += ShowPlayerCombos;
+            gameController.Team.EnemyChanged -= ShowEnemyCombos;
+            gameController.Team.EnemyChanged += ShowEnemyCombos;
+        }
 
         HideBuffDescription(null);
         HideCharacterPopUp();
@@ -205,9 +212,17 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         MenuWindows.Show(nameof(ShopUI));
     }
 
-    public void OnSettingsButton() => MenuWindows.Show(nameof(SettingsMenuUI));
+    public void OnSettingsButton()
+    {
+        GameSounds.PlayClick();
+        MenuWindows.Show(nameof(SettingsMenuUI));
+    }
 
-    public void OnLibraryButton() => MenuWindows.Show(nameof(LibraryUI));
+    public void OnLibraryButton()
+    {
+        GameSounds.PlayClick();
+        MenuWindows.Show(nameof(LibraryUI));
+    }
 
     public void OnOpenOnline()
     {

@@ -1,7 +1,8 @@
 using System.Collections;
 using Threefold.Engine;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // Orc abilities, and the four shared entry operations named after Orc classes.
 public partial class CharController

@@ -1,7 +1,8 @@
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 /// <summary>
 /// One character: the designer's values on a catalogue template, plus, on a copy, its merge level and

@@ -3,8 +3,9 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Arena;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Game.Services;
 using Threefold.Game.UI;
 using Threefold.Rooms.Contract;
@@ -270,7 +271,7 @@ public partial class CanvasController : IRoomsCallbacks
                 if (cb.mainClass == enemy.characterClass) cb.enemyChars.Add(enemy);
         }
         Logger.Log("Arena opponent: " + gc.enemyBoard.Count + " characters");
-        ArenaMenu.Menu(Host)?.SetupEnemyCharactersStatus(enemyBuffContainer);
+        gc.Team.CountEnemy();
         ApplyCombos();
 
         foreach (var c in gc.enemyBoard.ToArray()) c.GetTarget();

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Threefold.Engine;
-using Threefold.Game.Combat;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // Kingdom abilities, and the entry shared by the Kingdom and SteelBlade Hunters.
 public partial class CharController

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Board;
-using Threefold.Game.Combat;
-using Threefold.Game.Content.Effects;
+using Threefold.Game.Content;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // What the 40 abilities share: sides, areas, effects, shots, strikes and timed stuns and silences.
 public partial class CharController

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // Viking abilities, and the entry shared by the Viking and Pirate Knights.
 public partial class CharController

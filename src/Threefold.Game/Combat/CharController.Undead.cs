@@ -1,7 +1,8 @@
 using System.Collections;
 using Threefold.Engine;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // Undead abilities. The Undead Knight's last stand is part of the death decision.
 public partial class CharController

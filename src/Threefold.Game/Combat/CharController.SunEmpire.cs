@@ -1,7 +1,8 @@
 using System.Collections;
 using Threefold.Engine;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // SunEmpire abilities: the rush, the dart, the slow, the whirlwind and the silence.
 public partial class CharController

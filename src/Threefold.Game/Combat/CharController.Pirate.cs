@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // Pirate abilities, and the entry shared by the Pirate Warrior and the SteelBlade Knight.
 public partial class CharController

@@ -1,7 +1,8 @@
 using System.Collections;
 using Threefold.Engine;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // SteelBlade abilities: the armor break, the cut, two arrows, the stunning slam and the drain.
 public partial class CharController

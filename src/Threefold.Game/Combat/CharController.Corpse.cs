@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Threefold.Engine;
-using Threefold.Game.Combat;
+using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // The death routine: a 3 s dying window, then the corpse is removed and the round-end check runs.
 public partial class CharController

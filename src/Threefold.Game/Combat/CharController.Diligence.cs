@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Board;
-using Threefold.Game.Combat;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // Diligence abilities: the death blast, the dodge veil, the power shot, the frenzy and the summon.
 public partial class CharController
