@@ -62,7 +62,9 @@ public partial class CanvasController
     {
         if (!arena)
         {
-            GameController.SilverCoins += Math.Min(Math.Max(gc.level, 1), 3);
+            var silver = Math.Min(Math.Max(gc.level, 1), 3);
+            GameController.SilverCoins += silver;
+            RunSummary.AddSilver(false, silver);
             Prefs.SetInt(PrefKeys.Level, gc.level + 1);
         }
         else
@@ -78,6 +80,7 @@ public partial class CanvasController
             else
             {
                 GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                RunSummary.AddSilver(true, Entry(silverDraw, currArenaRound - 1));
                 Prefs.SetInt(PrefKeys.CurrWin, currVictory);
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
             }
@@ -122,6 +125,7 @@ public partial class CanvasController
             else
             {
                 GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                RunSummary.AddSilver(true, Entry(silverDraw, currArenaRound - 1));
                 Prefs.SetInt(PrefKeys.CurrDef, currDefeats);
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
             }
@@ -130,6 +134,8 @@ public partial class CanvasController
         {
             var level = gc.level;
             var currLevel = gc.currLevel;
+            RunSummary.Remember(gc, false, false, level, SavedValues.Get(PrefKeys.Best, PrefKeys.Defaults.Best),
+                RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level));
             gc.Defeat();
             DeleteCellKeys(gc, "");
             if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);
@@ -146,6 +152,7 @@ public partial class CanvasController
     public void EndArenaRun(GameController gc)
     {
         TryRewardSkin(gc);
+        RunSummary.Remember(gc, true, false, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory));
         GameController.SilverCoins = 0;
         GameController.OnArena = false;
         GameController.GoldCoins += Entry(arenaRewards, currVictory);
@@ -178,5 +185,8 @@ public partial class CanvasController
     }
 
     // Arena tables are scene data; an entry past the end pays nothing.
+    /// <summary>The gold leaving the arena run now pays: the victory table's entry for the victories so far.</summary>
+    public int ArenaGoldIfLeftNow() => Entry(arenaRewards, currVictory);
+
     private static int Entry(int[] table, int index) => index >= 0 && index < table.Length ? table[index] : 0;
 }
