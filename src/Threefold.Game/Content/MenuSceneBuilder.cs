@@ -39,6 +39,7 @@ public static class MenuSceneBuilder
         SaveStatusNotice.BuildLayout();
         BattleSpeedControl.BuildLayout();
         BattleReportUI.BuildLayout();
+        RunSummaryUI.BuildLayout();
         return new Result(menu, messages, portraits, settings, console);
     }
 

@@ -69,8 +69,8 @@ public class BattleReplayTests
             for (var i = 0; i < board.Length; i++) Cells.Put(p, Cells.BoardId(2 + i), board[i], prefix: "A");
         });
         var message = CanvasController.BuildRoomSetting(s.Gc, "Me", 0);
-        s.Gc.startedend = true;
-        s.Canvas.StartRoutine(s.Canvas.StartArenaDelay(message.cellsId, message.charactersId, message.mergesId, message.skinsId));
+        s.Canvas.RequestStart();
+        s.Canvas.StartRoutine(s.Canvas.StartArenaDelay(message));
         Assert.True(s.RunToReload(300), "the battle did not end");
 
         var record = BattleHistory.Of(s.Host).Last!;

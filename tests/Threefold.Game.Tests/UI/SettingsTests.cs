@@ -218,6 +218,12 @@ public class SettingsTests
         Assert.True(s.RunToReload(5));
         Assert.True(s.Host.RunUntil(() => ShopUI.Instance is { IsActive: true } && s.Menu.IsRandomCharactersActive, 10));
         s.Host.RunSeconds(1);
+        // The run's summary first: one Esc puts it away and nothing else.
+        var summary = s.Host.Scene.FindObjectOfType<RunSummaryUI>()!;
+        Assert.True(summary.IsShown);
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.False(summary.IsShown);
+        Assert.True(ShopUI.Instance!.IsActive, "one Esc closed the summary and the shop");
         s.Host.PressKey(KeyCode.Escape);
         s.Host.RunSeconds(1);
         Assert.False(ShopUI.Instance!.IsActive, "Esc left the shop open");

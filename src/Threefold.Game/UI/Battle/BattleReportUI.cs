@@ -37,7 +37,8 @@ public partial class BattleReportUI : Behaviour
     private bool IsPreparing()
     {
         var gc = GameController.Find(Host);
-        return gc is { started: false, startedend: false } && gc.IsStartUpComplete && Host.Tutorial().IsBaseTutorialComplete() && !BattleSpeed.Of(Host).Active;
+        return CanvasController.Of(Host) is { State: RoundState.Preparing } && gc is { IsStartUpComplete: true }
+            && Host.Tutorial().IsBaseTutorialComplete() && !BattleSpeed.Of(Host).Active;
     }
 
     public void OnReport()
