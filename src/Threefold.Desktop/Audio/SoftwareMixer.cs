@@ -49,6 +49,12 @@ public sealed class SoftwareMixer
         }
     }
 
+    /// <summary>Share of the output so far that the limiter turned down by 2.4 dB or more.</summary>
+    public double HeavilyLimitedShare
+    {
+        get { lock (_gate) return _limiter.Frames == 0 ? 0 : _limiter.HeavilyReduced / (double)_limiter.Frames; }
+    }
+
     /// <summary>The limiter keeps every output sample within this.</summary>
     public static float Ceiling => Limiter.Ceiling;
 
