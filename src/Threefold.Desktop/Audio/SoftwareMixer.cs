@@ -112,12 +112,21 @@ public sealed class SoftwareMixer
             foreach (var v in _voices) v.Stop();
     }
 
+    /// <summary>Output frames mixed so far.</summary>
+    public long FramesMixed
+    {
+        get { lock (_gate) return _framesMixed; }
+    }
+
+    private long _framesMixed;
+
     /// <summary>Sums every playing voice into <paramref name="output"/> (interleaved left, right).</summary>
     public void Mix(Span<float> output)
     {
         output.Clear();
         lock (_gate)
         {
+            _framesMixed += output.Length / 2;
             foreach (var v in _voices) v.MixInto(output);
             // The master follows its setting over a few milliseconds, so a slider does not crackle.
             var step = 1f / (FadeSeconds * OutputRate);
