@@ -27,8 +27,12 @@ public sealed class DesktopApp : IDisposable
     private bool _windowOpen;
     private bool _focused = true;
     private int _windowedWidth, _windowedHeight;
-    private volatile bool _interrupted;
     private double _time;
+
+    /// <summary>Ctrl+C and termination requests quit like closing the window: the loop ends and the stores are flushed.</summary>
+    internal ShutdownSignals? Signals { get; set; }
+
+    private bool Interrupted => Signals?.Requested == true;
 
     public DesktopApp(DesktopOptions options, GameHost host)
     {
@@ -80,10 +84,6 @@ public sealed class DesktopApp : IDisposable
         _windowedHeight = Raylib.GetScreenHeight();
         _cache = new GpuCache();
         _renderer = new SceneRenderer(_cache);
-        Console.CancelKeyPress += OnCancel;
-        // A termination request (logout, shutdown, kill) quits the same way: the loop ends and the stores are
-        // flushed, instead of the process ending mid-frame.
-        _terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnTerminate);
         return null;
     }
 
@@ -130,26 +130,11 @@ public sealed class DesktopApp : IDisposable
         Log.Info(WindowFit.Message(w, h, sw, sh, fit));
     }
 
-    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-    {
-        // Ctrl+C quits like closing the window: the loop ends and the stores are flushed.
-        e.Cancel = true;
-        _interrupted = true;
-    }
-
-    private System.Runtime.InteropServices.PosixSignalRegistration? _terminate;
-
-    private void OnTerminate(System.Runtime.InteropServices.PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _interrupted = true;
-    }
-
     private int _appliedFps = -1;
 
     private void ApplyFrameRate()
     {
-        var fps = _options.BenchFrames is not null ? 0 : Math.Max(0, _host.Application.TargetFrameRate);
+        var fps = _options.FrameRateCap(_host.Application.TargetFrameRate);
         if (fps == _appliedFps) return;
         Raylib.SetTargetFPS(fps);
         _appliedFps = fps;
@@ -167,7 +152,7 @@ public sealed class DesktopApp : IDisposable
         var shots = _options.Screenshots.OrderBy(s => s.Frame).Where(s => s.Frame > FrameCount).ToList();
         var limit = frameLimit ?? _options.QuitAfterFrames;
         var stopAt = limit is { } n ? FrameCount + n : long.MaxValue;
-        while (!Raylib.WindowShouldClose() && !_host.Application.QuitRequested && !_interrupted)
+        while (!Raylib.WindowShouldClose() && !_host.Application.QuitRequested && !Interrupted)
         {
             WindowEvents();
             var h = Raylib.GetScreenHeight();
@@ -240,7 +225,7 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    private static void Capture(string path)
+    internal static void Capture(string path)
     {
         // Read the back buffer before it is presented.
         Rlgl.DrawRenderBatchActive();
@@ -254,8 +239,6 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        Console.CancelKeyPress -= OnCancel;
-        _terminate?.Dispose();
         // The game hears it is quitting and its stores are flushed before anything native goes away.
         _host.Quit();
         _host.Dispose();

@@ -31,6 +31,16 @@ public class OptionsTests
         }
     }
 
+    [Theory]
+    [InlineData(new string[0], 60, 60)]
+    [InlineData(new[] { "--fixed-step" }, 60, 60)]
+    [InlineData(new[] { "--no-vsync" }, 60, 60)]
+    [InlineData(new[] { "--fixed-step", "--no-vsync" }, 60, 0)]
+    [InlineData(new[] { "--bench", "10" }, 60, 0)]
+    [InlineData(new string[0], -1, 0)]
+    public void Only_runs_not_played_at_wall_speed_lift_the_frame_rate_cap(string[] args, int requested, int cap) =>
+        Assert.Equal(cap, DesktopOptions.Parse(args).FrameRateCap(requested));
+
     [Fact]
     public void Defaults_are_the_players_window()
     {

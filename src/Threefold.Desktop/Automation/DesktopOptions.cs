@@ -36,6 +36,12 @@ public sealed class DesktopOptions
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>
+    /// The frame-rate cap to apply for a game that asks for <paramref name="requested"/> (0 = none): the bench
+    /// and a fixed-step run without vsync go as fast as the machine, since neither is played at wall speed.
+    /// </summary>
+    public int FrameRateCap(int requested) => BenchFrames is not null || (FixedStep && !VSync) ? 0 : Math.Max(0, requested);
+
     /// <summary>The mixed sound of the run goes to this WAV file instead of the audio device; null plays it.</summary>
     public string? RecordAudioPath { get; private set; }
 

@@ -98,6 +98,7 @@ internal static class BattleBench
         Console.WriteLine($"                   (of the scene, {prof.collect * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering and batching, {prof.draw * 1000.0 / Stopwatch.Frequency / k:0.00} ms drawing meshes; {scene3d.Meshes.Sum(m => m.mesh.VertexCount)} vertices, {scene3d.Meshes.Sum(m => m.mesh.TriangleCount)} triangles)");
         Console.WriteLine($"Bare raylib loop:  {bareAverage:0.00} ms/frame ({1000 / bareAverage:0} fps; median {Median(bareTimes):0.00} ms): drawing meshes {bare.MeshTicks * 1000.0 / Stopwatch.Frequency / (bareTimes.Count + Warmup):0.00}");
         Console.WriteLine($"Ratio:             {scene / bareAverage:0.00}x");
+        MemoryReport.Print("battle");
     }
 
     /// <summary>
@@ -130,7 +131,7 @@ internal static class BattleBench
         }
         else
         {
-            gc.startedend = true;
+            canvas.RequestStart();
             canvas.PlayGame();
         }
         for (var f = 0; f < 600 && !gc.started; f++) app.Run(1);

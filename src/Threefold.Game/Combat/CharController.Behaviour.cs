@@ -313,6 +313,13 @@ public partial class CharController
     public IEnumerator RangeAttack()
     {
         var spawn = attackSpawnPoint.Exists() ? attackSpawnPoint! : Transform;
+        var flight = Host.DrawsNothing ? UnseenShot(spawn.Position) : SeenShot(spawn);
+        while (flight.MoveNext()) yield return flight.Current;
+    }
+
+    // The shot as the window shows it: the attack effect flies to where the target stood.
+    private IEnumerator SeenShot(Transform spawn)
+    {
         var projectile = attackEffect.Exists()
             ? Host.Instantiate(attackEffect!, spawn.Position, spawn.Rotation)
             : new SceneObject("Projectile");
@@ -333,13 +340,27 @@ public partial class CharController
         if (HasTarget) HitWithRolls(target!, Host.Random);
     }
 
+    // The same flight, frame for frame, as a point: no effect copy to make, move and destroy.
+    private IEnumerator UnseenShot(Vector3 start)
+    {
+        var aim = target!.Transform.Position;
+        var destination = new Vector3(aim.X, start.Y, aim.Z);
+        var at = start;
+        while (at != destination)
+        {
+            at = MathUtil.MoveTowards(at, destination, arrowSpeed * Host.Clock.DeltaTime);
+            yield return null;
+        }
+        if (HasTarget) HitWithRolls(target!, Host.Random);
+    }
+
     /// <summary>The stun a normal attack may deal: 1.5 s without attacking or stepping.</summary>
     public IEnumerator NativeStunProcess()
     {
         var victim = target;
         if (!victim.Exists()) yield break;
         victim!.stun = true;
-        var template = gameController.Exists() ? gameController!.stunEffect : null;
+        var template = gameController.Exists() && !Host.DrawsNothing ? gameController!.stunEffect : null;
         if (template.Exists())
         {
             var fx = Host.Instantiate(template!, victim.Transform.Position + new Vector3(0, 1.8f, 0), template!.Transform.Rotation, victim.Transform);

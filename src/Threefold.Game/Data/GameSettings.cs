@@ -131,6 +131,19 @@ public sealed partial record GameSettings
     /// </summary>
     public static string? FindContentFile(string fileName)
     {
+        // A content folder named by the player holds every content file: none is taken from elsewhere.
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(ContentPaths.EnvironmentVariable)))
+        {
+            try
+            {
+                var named = Path.Combine(ContentPaths.Root, fileName);
+                return File.Exists(named) ? named : null;
+            }
+            catch (DirectoryNotFoundException)
+            {
+                return null;
+            }
+        }
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)

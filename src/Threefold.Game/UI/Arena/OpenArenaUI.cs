@@ -227,7 +227,7 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
         var clock = Clock;
         while (attempts < maxRetries)
         {
-            var request = WebRequest.Get(worldClockUrl, Host.Dispatcher, RequestTimeout);
+            var request = WebRequest.Get(worldClockUrl, Host, RequestTimeout);
             clock.request = request;
             while (!request.IsDone) yield return null;
             clock.request = null;

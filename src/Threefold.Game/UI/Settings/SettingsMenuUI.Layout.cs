@@ -47,11 +47,36 @@ public partial class SettingsMenuUI
         settings.privacyButton = Link(box, "Privacy", TermKeys.PrivacyPolicy, new Vector2(-315, y));
         settings.termsOfUseButton = Link(box, "Terms", TermKeys.TermsOfUse, new Vector2(315, y));
 
+        BuildGiveUpConfirmation(box, settings);
+
         var version = UiTheme.Label(box, "Version", "", 30, TextAnchor.MiddleRight, UiTheme.TextDim);
         version.RectTransform.Place(BottomRight, BottomRight, new Vector2(-40, 24), new Vector2(600, 50));
         settings.versionText = version;
         frame.Panel.SceneObject.SetActive(false);
         return settings;
+    }
+
+    // Over the whole window: the question, Give up (Enter) and Cancel (Esc).
+    private static void BuildGiveUpConfirmation(RectTransform box, SettingsMenuUI settings)
+    {
+        var shade = Ui.Create("GiveUpConfirmation", box).Fill();
+        var shadeImage = shade.Add<Image>();
+        shadeImage.Color = UiTheme.Dim;
+        shadeImage.CornerRadius = 28;
+        var dialog = UiTheme.Box(shade, "Dialog", Centre, Centre, Vector2.Zero, new Vector2(1100, 520), UiTheme.PanelLight, 28);
+        dialog.Add<Outline>().EffectColor = UiTheme.Danger;
+        var question = UiTheme.Label(dialog, "Question", "", 44, TextAnchor.MiddleCenter, Color.White);
+        question.RectTransform.Fill(60, 200, 60, 40);
+        var yes = UiTheme.TermButton(dialog, "GiveUp", TermKeys.Surrender, new Vector2(400, 120), UiTheme.Danger, 46);
+        yes.Rt().Place(Bottom, Bottom, new Vector2(-230, 50), new Vector2(400, 120));
+        var no = UiTheme.TermButton(dialog, "Cancel", TermKeys.Cancel, new Vector2(400, 120), UiTheme.ButtonDark, 46);
+        no.Rt().Place(Bottom, Bottom, new Vector2(230, 50), new Vector2(400, 120));
+        ConfirmationKeys.Attach(shade.SceneObject, yes, no);
+        settings.giveUpConfirmation = shade.SceneObject;
+        settings.giveUpQuestion = question;
+        settings.giveUpConfirmButton = yes;
+        settings.giveUpCancelButton = no;
+        shade.SceneObject.SetActive(false);
     }
 
     private static void RowLabel(RectTransform box, string name, string key, float y, float width = 560)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
@@ -29,6 +30,14 @@ public partial class SettingsMenuUI
     public VolumeSlider? soundVolume;
     public VolumeSlider? musicVolume;
     public Button? surrenderButton;
+
+    /// <summary>The single-player question before giving up: the run's end cannot be undone.</summary>
+    public SceneObject? giveUpConfirmation;
+    public Text? giveUpQuestion;
+    public Button? giveUpConfirmButton;
+    public Button? giveUpCancelButton;
+
+    public bool IsGiveUpQuestionShown => giveUpConfirmation.Exists() && giveUpConfirmation!.ActiveInHierarchy;
     public Button? privacyButton;
     public Button? termsOfUseButton;
     public Text? versionText;
@@ -72,6 +81,8 @@ public partial class SettingsMenuUI
         if (soundVolume is not null) soundVolume.Changed = SoundController.SetSoundVolume;
         if (musicVolume is not null) musicVolume.Changed = SoundController.SetMusicVolume;
         surrenderButton?.OnClick.AddListener(OnSurrenderButton);
+        giveUpConfirmButton?.OnClick.AddListener(OnGiveUpConfirmed);
+        giveUpCancelButton?.OnClick.AddListener(HideGiveUpQuestion);
         privacyButton?.OnClick.AddListener(OnPrivacyButton);
         termsOfUseButton?.OnClick.AddListener(OnTermsOfUseButton);
     }
@@ -82,6 +93,7 @@ public partial class SettingsMenuUI
     public override void Show()
     {
         base.Show();
+        HideGiveUpQuestion();
         windowAnimation?.PlayOpen();
         ShowSwitchLooks();
     }
@@ -149,6 +161,23 @@ public partial class SettingsMenuUI
             });
             return;
         }
+        ShowGiveUpQuestion();
+    }
+
+    /// <summary>The round reached and what giving up pays (nothing) beside what a lost battle would.</summary>
+    public void ShowGiveUpQuestion()
+    {
+        var level = GameController.Find()?.level ?? SavedValues.Get(PrefKeys.Level, 1);
+        var gold = CanvasController.RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level);
+        giveUpQuestion?.SetText(string.Format(CultureInfo.InvariantCulture, Translations.Get(TermKeys.GiveUpConfirm), level, gold));
+        giveUpConfirmation?.SetActive(true);
+    }
+
+    public void HideGiveUpQuestion() => giveUpConfirmation?.SetActive(false);
+
+    private void OnGiveUpConfirmed()
+    {
+        HideGiveUpQuestion();
         CanvasController.Of(Host)?.Surrender();
         Hide();
     }
