@@ -175,13 +175,19 @@ public sealed class DesktopApp : IDisposable
             ApplyFrameRate();
 
             var t1 = Stopwatch.GetTimestamp();
+            // A sound recording in game time needs no picture: only the frames that are photographed are drawn,
+            // so a scripted session records faster than it plays.
+            var draw = !(_options.RecordAudioPath is not null && _options.FixedStep) || (shots.Count > 0 && shots[0].Frame <= FrameCount + 1);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 20, 255));
-            _cache!.BeginFrame();
-            _renderer!.Draw(_host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Rlgl.DrawRenderBatchActive();
+            if (draw)
+            {
+                _cache!.BeginFrame();
+                _renderer!.Draw(_host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Rlgl.DrawRenderBatchActive();
+            }
             var t2 = Stopwatch.GetTimestamp();
-            _ui!.Draw(_host);
+            if (draw) _ui!.Draw(_host);
             Rlgl.DrawRenderBatchActive();
             var t3 = Stopwatch.GetTimestamp();
             FrameCount++;
