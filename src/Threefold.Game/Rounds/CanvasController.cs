@@ -128,6 +128,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         Host.SetService<IRoundController>(this);
         AnswerArena();
         ListenToMatchmaking();
+        FightEvents.Of(Host).CorpseGone += OnCorpseGone;
     }
 
     // What the board's start-up asks of the round controller.
