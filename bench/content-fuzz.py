@@ -7,7 +7,7 @@ duplicated entries) are written into a copy of the content folder and the game i
 exit 0) or with the one data message and exit code 1. Anything else (a stack trace, another exit code, a
 run past the limit) is a failure; its file is kept under the output folder to replay it.
 
-  bench/content-fuzz.py [--runs 300] [--seed 26] [--workers 6] [--limit 10] [--out DIR] [--files a,b]
+  bench/content-fuzz.py [--runs 300] [--seed 26] [--workers 6] [--limit 10] [--out DIR] [--files a,b] [--exe PATH]
 Run it through bench/content-fuzz.sh, which builds the game and gives it a display.
 """
 import argparse, concurrent.futures as cf, json, os, random, re, shutil, sqlite3, subprocess, sys, tempfile, time
@@ -155,7 +155,7 @@ def returning_player(data_home, profile):
 
 
 def run_one(job):
-    file, index, seed, work, limit, out = job
+    file, index, seed, work, limit, out, exe = job
     rng = random.Random(f"{seed}:{file}:{index}")
     original = open(os.path.join(CONTENT, file), "rb").read()
     data, what = mutate(file, original, rng)
@@ -167,7 +167,7 @@ def run_one(job):
                THREEFOLD_AUDIO="none", THREEFOLD_ROOMS_URL="http://127.0.0.1:5391/", DOTNET_CLI_TELEMETRY_OPTOUT="1")
     start = time.time()
     try:
-        p = subprocess.run([EXE, "--profile", "fuzz", "--startup-report"], env=env, capture_output=True, timeout=limit)
+        p = subprocess.run([exe, "--profile", "fuzz", "--startup-report"], env=env, capture_output=True, timeout=limit)
         code, stdout, stderr = p.returncode, p.stdout.decode("utf-8", "replace"), p.stderr.decode("utf-8", "replace")
     except subprocess.TimeoutExpired as e:
         code, stdout, stderr = None, (e.stdout or b"").decode("utf-8", "replace"), (e.stderr or b"").decode("utf-8", "replace")
@@ -202,6 +202,7 @@ def main():
     a.add_argument("--limit", type=float, default=10)
     a.add_argument("--out", default=os.path.join(tempfile.gettempdir(), "threefold-content-fuzz"))
     a.add_argument("--files", default=",".join(FILES))
+    a.add_argument("--exe", default=EXE)
     args = a.parse_args()
     files = args.files.split(",")
     os.makedirs(args.out, exist_ok=True)
@@ -223,7 +224,7 @@ def main():
             while queue and free:
                 f, i = queue.pop(0)
                 w = free.pop()
-                pending[pool.submit(run_one, (f, i, args.seed, w, args.limit, args.out))] = w
+                pending[pool.submit(run_one, (f, i, args.seed, w, args.limit, args.out, args.exe))] = w
             done, _ = cf.wait(pending, return_when=cf.FIRST_COMPLETED)
             for d in done:
                 free.append(pending.pop(d))

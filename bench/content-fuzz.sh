@@ -7,6 +7,10 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build src/Threefold.Desktop -c Release -nologo -v q 2>&1 | grep -E " error |rror\(s\)" || true
-if [ -n "${DISPLAY:-}" ]; then exec python3 bench/content-fuzz.py "$@"; fi
+# A copy of the build, so a rebuild during the run does not change the game under it.
+game=$(mktemp -d)
+trap 'rm -rf "$game"' EXIT
+cp -r src/Threefold.Desktop/bin/Release/net10.0/. "$game"
+if [ -n "${DISPLAY:-}" ]; then python3 bench/content-fuzz.py --exe "$game/Threefold.Desktop" "$@"; exit; fi
 command -v xvfb-run >/dev/null || { echo "No display and no xvfb-run (apt-get install xvfb xauth)." >&2; exit 1; }
-exec xvfb-run -a -s "-screen 0 1600x900x24" python3 bench/content-fuzz.py "$@"
+xvfb-run -a -s "-screen 0 1600x900x24" python3 bench/content-fuzz.py --exe "$game/Threefold.Desktop" "$@"
