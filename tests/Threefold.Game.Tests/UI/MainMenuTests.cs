@@ -97,6 +97,8 @@ public class MainMenuTests
         var ids = new[] { 1, 2, 3, 6, 9, 15 };
         using var s = GameRig.Menus(p =>
         {
+            // Six places, so all six stand on the board.
+            p.SetInt(PrefKeys.Acells, 3);
             for (var k = 0; k < ids.Length; k++) Cells.Put(p, Cells.BoardId(k), ids[k]);
         });
         s.CloseOffer();
