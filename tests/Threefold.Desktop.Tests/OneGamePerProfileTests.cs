@@ -101,8 +101,10 @@ public sealed class OneGamePerProfileTests : IDisposable
         GameProcess.AcceptPrivacy(DataHome, _profile);
         var first = StartGame("--profile", _profile, "--fixed-step");
         WaitFor(() => ProfileLock.IsHeld(folders.ProfileFolder), "the first window to hold its profile");
-        // Settled: its first scene has written what it writes at start.
+        // Settled: its game scene has written what it writes at start (the round's and the arena's records).
         WaitFor(() => GamePid(_profile) is { } pid && HasOpen(pid, folders.PreferencesPath), "the first window's save");
+        WaitFor(() => Dump(folders.PreferencesPath) is var d && d.Contains(Threefold.Game.Data.PrefKeys.RoundData + "=", StringComparison.Ordinal)
+            && d.Contains(Threefold.Game.Data.PrefKeys.ArenaData + "=", StringComparison.Ordinal), "the first window's game scene");
         string before;
         var stable = 0;
         do
