@@ -140,8 +140,10 @@ public sealed class OneGamePerProfileTests : IDisposable
         Assert.False(ProfileLock.IsHeld(folders.ProfileFolder));
     }
 
-    [WindowFact]
-    public void A_termination_request_ends_a_start_that_waits_on_a_busy_save_within_a_second()
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_termination_request_ends_a_start_that_waits_on_a_busy_save_within_a_second(string signal)
     {
         var folders = Folders(_profile);
         GameProcess.AcceptPrivacy(DataHome, _profile);
@@ -157,7 +159,7 @@ public sealed class OneGamePerProfileTests : IDisposable
         WaitFor(() => GamePid(_profile) is { } p && HasOpen(pid = p, folders.PreferencesPath), "the game to wait on its busy save");
 
         var clock = Stopwatch.StartNew();
-        Process.Start("kill", ["-TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+        Process.Start("kill", ["-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
         WaitFor(() => !Directory.Exists($"/proc/{pid}"), "the game to end", seconds: 10);
         clock.Stop();
 
@@ -165,6 +167,6 @@ public sealed class OneGamePerProfileTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"ended {clock.Elapsed.TotalMilliseconds:F0} ms after the request");
         Assert.True(game.WaitForExit(30_000));
         Assert.False(ProfileLock.IsHeld(folders.ProfileFolder));
-        Console.WriteLine($"SIGTERM during a busy-save start: ended after {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Console.WriteLine($"SIG{signal} during a busy-save start: ended after {clock.Elapsed.TotalMilliseconds:F0} ms");
     }
 }
