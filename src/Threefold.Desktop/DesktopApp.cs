@@ -202,6 +202,7 @@ public sealed class DesktopApp : IDisposable
             AfterFrame?.Invoke();
             if (FrameCount >= stopAt || done?.Invoke() == true) break;
         }
+        if (Interrupted) Signals!.Quitting();
     }
 
     internal SceneRenderer Renderer => _renderer!;
