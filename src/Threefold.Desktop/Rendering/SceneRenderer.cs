@@ -224,7 +224,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!part.Matches(mesh, world, tint, stamp))
             {
                 _rig.Unlit = key.Unlit;
-                MeshBatcher.Prepare(part, mesh, world, tint, key.DoubleSided ? null : _rig, stamp);
+                var rig = key.DoubleSided ? null : _rig;
+                if (!MeshBatcher.TryMove(part, mesh, world, tint, rig, stamp)) MeshBatcher.Prepare(part, mesh, world, tint, rig, stamp);
                 _rig.Unlit = false;
             }
             part.LastUsed = _frame;
