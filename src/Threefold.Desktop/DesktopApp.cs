@@ -173,7 +173,9 @@ public sealed class DesktopApp : IDisposable
 
             var t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 20, 255));
+            var backdrop = new Raylib_cs.Color(12, 14, 20, 255);
+            Raylib.ClearBackground(backdrop);
+            _renderer!.Capture?.Add(new FrameRecord.Clear(backdrop));
             _cache!.BeginFrame();
             _renderer!.Draw(_host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Rlgl.DrawRenderBatchActive();

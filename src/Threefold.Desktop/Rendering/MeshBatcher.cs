@@ -168,6 +168,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
         c.IndexCount = idx;
     }
 
+    /// <summary>A copy of a chunk's data as it is sent, for the frame record.</summary>
+    public static FrameRecord.Batch Record(object target, Texture2D texture, bool doubleSided)
+    {
+        var c = (Chunk)target;
+        return new FrameRecord.Batch(c.Positions[..c.VertexCount], c.Normals[..c.VertexCount], c.Uvs[..c.VertexCount], c.Colors[..c.VertexCount],
+            c.Indices[..c.IndexCount], texture, doubleSided);
+    }
+
     /// <summary>Sends a chunk's data and draws it with <paramref name="material"/> at the world origin.</summary>
     public void Draw(object target, Raylib_cs.Material material)
     {

@@ -33,14 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshBatcher _batcher = new();
     private readonly List<(MeshRenderer r, Matrix4x4 world, float far)> _opaque = new();
 
-    /// <summary>What was drawn, recorded while set (the benchmark replays it with plain raylib calls).</summary>
-    public DrawRecord? Capture { get; set; }
+    /// <summary>The draw calls made, recorded while set (the frame bench replays them with plain raylib calls).</summary>
+    public FrameRecord? Capture { get; set; }
 
-    public sealed class DrawRecord
-    {
-        public readonly List<(Threefold.Engine.Mesh mesh, Matrix4x4 world, EngineColor color)> Meshes = new();
-        public readonly List<(Vector3 pos, float size, Raylib_cs.Color color)> Quads = new();
-    }
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
 
@@ -198,7 +193,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var mesh = r.Mesh!;
             var mat = r.Material;
-            Capture?.Meshes.Add((mesh, world, mat?.Color ?? EngineColor.White));
             if (mesh.VertexCount > MeshBatcher.MaxBatchedVertices)
             {
                 DrawRenderer(r, textures, world);
@@ -234,7 +228,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var tDraw = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var batch in _batchOrder) DrawBatch(batch);
-        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSkyGradient(scene.SkyTopColor, scene.SkyHorizonColor, view);
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
+        {
+            Capture?.Add(new FrameRecord.Sky(GpuCache.ToRl(scene.SkyTopColor), GpuCache.ToRl(scene.SkyHorizonColor)));
+            DrawSkyGradient(scene.SkyTopColor, scene.SkyHorizonColor, view);
+        }
         var tSprites = System.Diagnostics.Stopwatch.GetTimestamp();
         Profile.collect += tDraw - tCollect;
         Profile.draw += tSprites - tDraw;
@@ -246,7 +244,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (r, _) in _transparent)
             {
                 var world = r.Transform.LocalToWorldMatrix;
-                Capture?.Meshes.Add((r.Mesh!, world, r.Material?.Color ?? EngineColor.White));
                 DrawRenderer(r, textures, world);
             }
             Rlgl.EnableDepthMask();
@@ -273,6 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.SolidColor:
             {
                 var c = GpuCache.ToRl(cam.BackgroundColor);
+                Capture?.Add(new FrameRecord.Clear(c));
                 Rlgl.ClearColor(c.R, c.G, c.B, c.A);
                 Rlgl.ClearScreenBuffers();
                 break;
@@ -280,6 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.Skybox:
             {
                 var c = GpuCache.ToRl(scene.SkyHorizonColor);
+                Capture?.Add(new FrameRecord.Clear(c with { A = 255 }));
                 Rlgl.ClearColor(c.R, c.G, c.B, 255);
                 // The gradient itself is drawn after the opaque surfaces, only where they left the far plane.
                 Rlgl.ClearScreenBuffers();
@@ -375,6 +374,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var chunk in batch.Chunks)
         {
+            if (Capture is { } record) record.Add(MeshBatcher.Record(chunk, texture, key.DoubleSided));
             _batcher.Draw(chunk, material);
             DrawCalls++;
         }
@@ -393,6 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? WhiteTexture;
         _shader.SetSurface(mat is null ? Vector3.Zero : Rgb(mat.Emission), mat?.Unlit ?? false, mat?.DoubleSided ?? false);
         var doubleSided = mat?.DoubleSided ?? false;
+        Capture?.Add(new FrameRecord.Single(r.Mesh!, world, GpuCache.ToRl(color), tex ?? WhiteTexture, doubleSided, mat?.Transparent ?? false));
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
@@ -418,6 +419,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             BeginSpriteBatch(tex.Value, b.Additive);
             Quad(b.Transform.Position, right * (b.Size.X * 0.5f * s.X), up * (b.Size.Y * 0.5f * s.Y), GpuCache.ToRl(b.Color));
             EndSpriteBatch(b.Additive);
+            Capture?.Add(new FrameRecord.Sprites(tex.Value, b.Additive, [(b.Transform.Position, right * (b.Size.X * 0.5f * s.X), up * (b.Size.Y * 0.5f * s.Y), GpuCache.ToRl(b.Color))]));
         }
 
         foreach (var e in scene.Emitters)
@@ -429,6 +431,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var local = e.SimulationSpace == SimulationSpace.Local;
             var m = local ? e.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
             var scale = local ? e.Transform.LossyScale.X : 1f;
+            var recorded = Capture is null ? null : new List<(Vector3, Vector3, Vector3, Raylib_cs.Color)>();
             foreach (ref readonly var p in e.Particles)
             {
                 var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
@@ -442,10 +445,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     u = up * cos - right * sin;
                 }
                 var col = GpuCache.ToRl(e.GetColor(p));
-                Capture?.Quads.Add((pos, half * 2, col));
+                recorded?.Add((pos, r * half, u * half, col));
                 Quad(pos, r * half, u * half, col);
             }
             EndSpriteBatch(e.Additive);
+            if (recorded is not null) Capture!.Add(new FrameRecord.Sprites(tex.Value, e.Additive, [.. recorded]));
         }
 
         Rlgl.EnableDepthMask();

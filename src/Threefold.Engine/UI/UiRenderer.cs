@@ -45,7 +45,7 @@ public static class UiRenderer
         if (ui is not null)
         {
             var measurer = ApproximateTextMeasurer.For(host);
-            var entries = ui.CollectGraphics();
+            var entries = ui.CollectDrawn();
             foreach (var e in entries)
             {
                 if (!e.Draw) continue;
