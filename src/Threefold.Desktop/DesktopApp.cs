@@ -46,6 +46,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Milliseconds of the last frame spent in the game's update, the scene, the interface and presenting.</summary>
     internal (double update, double scene, double ui, double present) LastFrameParts { get; private set; }
 
+    /// <summary>Bytes allocated on the loop's thread by the last frame's update, scene and interface drawing.</summary>
+    internal (long update, long scene, long ui) LastFrameAllocations { get; private set; }
+
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>
@@ -167,11 +170,13 @@ public sealed class DesktopApp : IDisposable
 
             var dt = _options.FixedStep ? 1.0 / 60.0 : Raylib.GetFrameTime();
             var t0 = Stopwatch.GetTimestamp();
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
             _host.RunFrame(dt);
             _time += dt;
             ApplyFrameRate();
 
             var t1 = Stopwatch.GetTimestamp();
+            var a1 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             var backdrop = new Raylib_cs.Color(12, 14, 20, 255);
             Raylib.ClearBackground(backdrop);
@@ -180,9 +185,11 @@ public sealed class DesktopApp : IDisposable
             _renderer!.Draw(_host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Rlgl.DrawRenderBatchActive();
             var t2 = Stopwatch.GetTimestamp();
+            var a2 = GC.GetAllocatedBytesForCurrentThread();
             _ui!.Draw(_host);
             Rlgl.DrawRenderBatchActive();
             var t3 = Stopwatch.GetTimestamp();
+            LastFrameAllocations = (a1 - a0, a2 - a1, GC.GetAllocatedBytesForCurrentThread() - a2);
             FrameCount++;
             while (shots.Count > 0 && shots[0].Frame <= FrameCount)
             {

@@ -57,6 +57,7 @@ internal static class BattleBench
         var sceneTimes = new List<double>(frames);
         var bareTimes = new List<double>(frames);
         var parts = new double[4];
+        var allocParts = new long[3];
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         var fighting = 0;
@@ -70,6 +71,10 @@ internal static class BattleBench
             parts[1] += p.scene;
             parts[2] += p.ui;
             parts[3] += p.present;
+            var al = app.LastFrameAllocations;
+            allocParts[0] += al.update;
+            allocParts[1] += al.scene;
+            allocParts[2] += al.ui;
             if (battle && GameController.Instance is { started: true, ended: false }) fighting++;
         };
         app.Interface.CollectTicks = 0;
@@ -99,7 +104,7 @@ internal static class BattleBench
             + $"{record.Count<FrameRecord.Sprites>()} sprite runs ({record.Ops.OfType<FrameRecord.Sprites>().Sum(q => q.Quads.Length)} quads, {record.Ops.OfType<FrameRecord.Sprites>().Count(q => q.Additive)} additive), "
             + $"{record.Count<FrameRecord.Rect>()} interface rectangles, {record.Count<FrameRecord.Picture>()} pictures, {record.Count<FrameRecord.Triangles>()} pie fills, "
             + $"{record.Count<FrameRecord.Text>()} text runs, {record.Count<FrameRecord.Scissor>()} scissor changes.");
-        Console.WriteLine($"Allocated per frame: {allocated / (double)k / 1024:0.0} KB (game), {bare.Allocated / (double)Math.Max(1, bareTimes.Count) / 1024:0.00} KB (bare loop)");
+        Console.WriteLine($"Allocated per frame: {allocated / (double)k / 1024:0.0} KB (game: update {allocParts[0] / (double)k / 1024:0.0}, scene {allocParts[1] / (double)k / 1024:0.0}, interface {allocParts[2] / (double)k / 1024:0.0}), {bare.Allocated / (double)Math.Max(1, bareTimes.Count) / 1024:0.00} KB (bare loop)");
         Console.WriteLine($"Battle scene:      {scene:0.00} ms/frame ({1000 / scene:0} fps; median {Median(sceneTimes):0.00} ms): game update {parts[0] / k:0.00}, scene {parts[1] / k:0.00}, interface {parts[2] / k:0.00}, present {parts[3] / k:0.00}");
         Console.WriteLine($"                   (of the interface, {app.Interface.CollectTicks * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering the draw list)");
         var prof = app.Renderer.Profile;

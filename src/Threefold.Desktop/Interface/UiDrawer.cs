@@ -85,6 +85,8 @@ internal sealed unsafe class UiDrawer
         }
     }
 
+    private static readonly Vector2[] Diagonals = [new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)];
+
     private void DrawEffect(UiDrawItem item, UiEffect fx, TextureRegistry textures)
     {
         if (!fx.Outline)
@@ -92,7 +94,7 @@ internal sealed unsafe class UiDrawer
             DrawItem(item, fx.Color, fx.Offset, textures, effect: true);
             return;
         }
-        foreach (var sign in new[] { new Vector2(1, 1), new Vector2(-1, 1), new Vector2(1, -1), new Vector2(-1, -1) })
+        foreach (var sign in Diagonals)
             DrawItem(item, fx.Color, fx.Offset * sign, textures, effect: true);
     }
 
