@@ -5,6 +5,7 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Threefold.Benchmarks.Simulator;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Benchmarks;

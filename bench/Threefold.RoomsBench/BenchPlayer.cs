@@ -1,5 +1,5 @@
 using Threefold.Engine;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Rooms.Contract;
 
 namespace Threefold.RoomsBench;

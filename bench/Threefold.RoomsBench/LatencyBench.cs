@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Rooms.Hosting;
 using Threefold.Rooms.Registry;
 

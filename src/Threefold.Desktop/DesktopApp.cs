@@ -27,8 +27,12 @@ public sealed class DesktopApp : IDisposable
     private bool _windowOpen;
     private bool _focused = true;
     private int _windowedWidth, _windowedHeight;
-    private volatile bool _interrupted;
     private double _time;
+
+    /// <summary>Ctrl+C and termination requests quit like closing the window: the loop ends and the stores are flushed.</summary>
+    internal ShutdownSignals? Signals { get; set; }
+
+    private bool Interrupted => Signals?.Requested == true;
 
     public DesktopApp(DesktopOptions options, GameHost host)
     {
@@ -83,10 +87,6 @@ public sealed class DesktopApp : IDisposable
         _windowedHeight = Raylib.GetScreenHeight();
         _cache = new GpuCache();
         _renderer = new SceneRenderer(_cache);
-        Console.CancelKeyPress += OnCancel;
-        // A termination request (logout, shutdown, kill) quits the same way: the loop ends and the stores are
-        // flushed, instead of the process ending mid-frame.
-        _terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnTerminate);
         return null;
     }
 
@@ -104,10 +104,20 @@ public sealed class DesktopApp : IDisposable
         _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Layout measures with the font that draws, so both agree.
         _host.SetService<ITextMeasurer>(_fonts!);
+        _host.SetService(new AudioSystem(OpenAudio()));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private IAudioBackend OpenAudio()
+    {
+        if (_options.RecordAudioPath is { } path)
+        {
+            Log.Info($"Recording the sound to {path}");
+            return new RecordingAudioBackend(path);
+        }
         var audio = RaylibAudioBackend.Open(out var audioNote);
         if (audioNote is not null) Log.Info(audioNote);
-        _host.SetService(new AudioSystem(audio));
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return audio;
     }
 
     // The screen's size is only known once the window library runs, so a window too large shrinks right after opening.
@@ -121,21 +131,6 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(Math.Max(0, (sw - fit.Width) / 2), Math.Max(0, (sh - fit.Height) / 2));
         Log.Info(WindowFit.Message(w, h, sw, sh, fit));
-    }
-
-    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-    {
-        // Ctrl+C quits like closing the window: the loop ends and the stores are flushed.
-        e.Cancel = true;
-        _interrupted = true;
-    }
-
-    private System.Runtime.InteropServices.PosixSignalRegistration? _terminate;
-
-    private void OnTerminate(System.Runtime.InteropServices.PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _interrupted = true;
     }
 
     private int _appliedFps = -1;
@@ -160,7 +155,7 @@ public sealed class DesktopApp : IDisposable
         var shots = _options.Screenshots.OrderBy(s => s.Frame).Where(s => s.Frame > FrameCount).ToList();
         var limit = frameLimit ?? _options.QuitAfterFrames;
         var stopAt = limit is { } n ? FrameCount + n : long.MaxValue;
-        while (!Raylib.WindowShouldClose() && !_host.Application.QuitRequested && !_interrupted)
+        while (!Raylib.WindowShouldClose() && !_host.Application.QuitRequested && !Interrupted)
         {
             WindowEvents();
             var h = Raylib.GetScreenHeight();
@@ -239,7 +234,7 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    private static void Capture(string path)
+    internal static void Capture(string path)
     {
         // Read the back buffer before it is presented.
         Rlgl.DrawRenderBatchActive();
@@ -253,8 +248,6 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        Console.CancelKeyPress -= OnCancel;
-        _terminate?.Dispose();
         // The game hears it is quitting and its stores are flushed before anything native goes away.
         _host.Quit();
         _host.Dispose();

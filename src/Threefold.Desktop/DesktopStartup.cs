@@ -77,8 +77,8 @@ public static class DesktopStartup
         if (options.TutorialStage is { } stage) host.Preferences.SetInt(PrefKeys.TutorialStage, (int)stage);
         if (options.AbilityShowcase is { } pair)
         {
-            Threefold.Game.Content.Effects.AbilityShowcase.Register(host, pair.Race, pair.Class);
-            host.Scenes.LoadNow(Threefold.Game.Content.Effects.AbilityShowcase.SceneName);
+            Threefold.Game.Content.AbilityShowcase.Register(host, pair.Race, pair.Class);
+            host.Scenes.LoadNow(Threefold.Game.Content.AbilityShowcase.SceneName);
             return;
         }
         host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : LoadingSceneBuilder.SceneName);
@@ -102,16 +102,17 @@ public static class DesktopStartup
     }
 
     /// <summary>
-    /// The round controller's effect list (0 buy and sell, 1 message, 2 victory, 3 offer and lock, 4 improvement)
-    /// and the theme, when nothing else gave it clips.
+    /// The round controller's effect list (0 buy, 1 message, 2 victory, 3 offer and lock, 4 improvement, 5 sell,
+    /// 6 menu click) and the theme, when nothing else gave it clips.
     /// </summary>
     private static void AddRoundSounds(GameScene scene)
     {
         var canvas = scene.Host.Scene.FindObjectOfType<CanvasController>(true);
         if (canvas is null) return;
         var bank = Audio.SoundBank.Instance;
-        if (canvas.audioFx.Count == 0) canvas.audioFx = [bank["coin"], bank["popup"], bank["win"], bank["shuffle"], bank["upgrade"]];
+        if (canvas.audioFx.Count == 0) canvas.audioFx = [bank["buy"], bank["popup"], bank["win"], bank["shuffle"], bank["upgrade"], bank["sell"], bank["click"]];
         canvas.MainThemeMusic ??= bank.Theme;
+        canvas.BattleThemeMusic ??= bank.BattleTheme;
     }
 
     /// <summary>The synthesised clips, by name, for the game's sound lists.</summary>

@@ -6,6 +6,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // From the first line: a termination request never finds the game deaf, whatever it is doing.
+        using var signals = new ShutdownSignals();
+        return signals.Finish(Start(args, signals));
+    }
+
+    private static int Start(string[] args, ShutdownSignals signals)
+    {
         DesktopOptions options;
         try
         {
@@ -23,7 +30,8 @@ public static class Program
             return 0;
         }
         if (options.DeliverReminder is { } reminder) return ReminderDelivery.Run(options.Profile, reminder);
-        return Run(options);
+        if (options.ExportSoundsFolder is { } folder) return Audio.SoundExport.Run(folder);
+        return Run(options, args, signals);
     }
 
     /// <summary>
@@ -43,7 +51,10 @@ public static class Program
     /// <summary>The game's own data files are damaged: nothing was started.</summary>
     public const int ExitBadData = 1;
 
-    private static int Run(DesktopOptions options)
+    /// <summary>The profile is open in another window and the player chose to quit: nothing was written.</summary>
+    public const int ExitProfileInUse = 3;
+
+    private static int Run(DesktopOptions options, string[] args, ShutdownSignals signals)
     {
         if (options.BareWindow)
         {
@@ -70,12 +81,18 @@ public static class Program
             return DesktopApp.ExitNoDisplay;
         }
         var folders = new DataFolders(options.Profile);
-        var host = DesktopStartup.CreateHost(options, DesktopStartup.OpenPreferences(options, folders));
+        // One game per profile: a second one would overwrite the first one's progress.
+        using var held = options.BenchFrames is null ? ProfileHold.Take(folders) : null;
+        if (held is { Held: false }) return ProfileHold.OfferAnother(options, folders, args, signals) ? 0 : ExitProfileInUse;
+        var prefs = DesktopStartup.OpenPreferences(options, folders);
+        // A forced end waits for the commit under way, so the save on disk is whole.
+        if (prefs is SqlitePreferences store) signals.BeforeForcedExit = store.CloseAfterCommit;
+        var host = DesktopStartup.CreateHost(options, prefs);
         Bench.StartupReport.Stage("save-open");
         // The save and the host come before the window, not after it and not beside its start: the window
         // library's start-up, made right after the data check or beside it, now and then came up without its
         // graphics functions and crashed (about one start in six on a loaded machine).
-        using var app = new DesktopApp(options, host);
+        using var app = new DesktopApp(options, host) { Signals = signals };
         if (app.OpenWindow() is { } windowProblem)
         {
             Log.Plain(windowProblem);

@@ -2,7 +2,8 @@ using System.Numerics;
 using Threefold.Desktop.Gallery;
 using Threefold.Engine;
 using Threefold.Engine.UI;
-using Threefold.Game.Content.Effects;
+using Threefold.Game.Combat;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 
 namespace Threefold.Desktop.Tests;

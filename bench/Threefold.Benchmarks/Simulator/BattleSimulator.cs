@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Benchmarks.Simulator;

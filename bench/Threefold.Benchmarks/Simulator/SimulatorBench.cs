@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Benchmarks.Simulator;

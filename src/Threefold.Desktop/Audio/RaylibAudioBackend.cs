@@ -29,7 +29,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             return;
         }
         _deviceOpen = true;
-        _mixer = new SoftwareMixer();
+        _mixer = new SoftwareMixer(GameVoicePolicy.Policy);
         Raylib.SetAudioStreamBufferSizeDefault(2048);
         _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
         _active = _mixer;
@@ -87,6 +87,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         _silent?.Dispose();
         if (!_deviceOpen) return;
+        // Quitting fades the sound out rather than cutting it mid-wave: wait for the fades and one device buffer.
+        _mixer!.FadeOutAll();
+        var deadline = Environment.TickCount64 + 200;
+        while (!_mixer.Quiet && Environment.TickCount64 < deadline) Thread.Sleep(5);
+        Thread.Sleep(60);
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         if (ReferenceEquals(_active, _mixer)) _active = null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 
 namespace Threefold.Desktop;
 
@@ -27,7 +28,7 @@ public sealed class DesktopOptions
     public bool Gallery { get; private set; }
 
     /// <summary>The race and class whose ability the showcase stage fires over and over; null runs the game.</summary>
-    public (Threefold.Game.Data.CharController.Race Race, Threefold.Game.Data.CharController.Class Class)? AbilityShowcase { get; private set; }
+    public (Threefold.Game.Combat.CharController.Race Race, Threefold.Game.Combat.CharController.Class Class)? AbilityShowcase { get; private set; }
     public int? Seed { get; private set; }
 
     /// <summary>Every frame advances the game by exactly 1/60 s, so automated runs replay identically.</summary>
@@ -40,6 +41,12 @@ public sealed class DesktopOptions
     /// and a fixed-step run without vsync go as fast as the machine, since neither is played at wall speed.
     /// </summary>
     public int FrameRateCap(int requested) => BenchFrames is not null || (FixedStep && !VSync) ? 0 : Math.Max(0, requested);
+
+    /// <summary>The mixed sound of the run goes to this WAV file instead of the audio device; null plays it.</summary>
+    public string? RecordAudioPath { get; private set; }
+
+    /// <summary>Write every synthesised sound to this folder as WAV files and quit.</summary>
+    public string? ExportSoundsFolder { get; private set; }
 
     /// <summary>Frames to time in the benchmark mode; null runs the game.</summary>
     public int? BenchFrames { get; private set; }
@@ -83,6 +90,9 @@ public sealed class DesktopOptions
           --seed N               seed of the game's random source
           --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
           --no-vsync             do not wait for the display's refresh
+          --record-audio FILE    write the mixed sound to a WAV file (and FILE.cues.tsv: which clip started when)
+                                 instead of playing it; with --fixed-step it follows game time, not the clock
+          --export-sounds DIR    write every synthesised sound to DIR as WAV files and quit
           --developer            the ` key opens the developer console
           --startup-report       print the seconds to each stage of the start, the first frame and a usable offer, then quit
           --bare-window          time the first frame of an empty window (the start-up baseline) and quit
@@ -141,7 +151,7 @@ public sealed class DesktopOptions
                 {
                     var race = Value();
                     var cls = Value();
-                    if (!Threefold.Game.Content.Effects.AbilityShowcase.TryParsePair(race, cls, out var r, out var c))
+                    if (!Threefold.Game.Content.AbilityShowcase.TryParsePair(race, cls, out var r, out var c))
                         throw new ArgumentException($"--ability-showcase needs a race and a class of the catalogue, e.g. Kingdom Shaman, got \"{race} {cls}\".");
                     o.AbilityShowcase = (r, c);
                     break;
@@ -165,6 +175,12 @@ public sealed class DesktopOptions
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--record-audio":
+                    o.RecordAudioPath = Path.GetFullPath(WavPath(a, Value()));
+                    break;
+                case "--export-sounds":
+                    o.ExportSoundsFolder = Path.GetFullPath(Value());
                     break;
                 case "--no-vsync":
                     o.VSync = false;
@@ -220,6 +236,9 @@ public sealed class DesktopOptions
             throw new ArgumentException($"--screenshot: the file must end in .png, got \"{path}\".");
         return new ScreenshotRequest(frame, Path.GetFullPath(path));
     }
+
+    private static string WavPath(string option, string path) =>
+        path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? path : throw new ArgumentException($"{option}: the file must end in .wav, got \"{path}\".");
 
     private static long ParsePositive(string option, string text)
     {

@@ -144,7 +144,7 @@ internal static class BattleBench
         }
         else
         {
-            gc.startedend = true;
+            canvas.RequestStart();
             canvas.PlayGame();
         }
         for (var f = 0; f < 600 && !gc.started; f++) app.Run(1);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Combat;
 using Threefold.Game.Content;
-using Threefold.Game.Content.Effects;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 using Threefold.Game.UI;

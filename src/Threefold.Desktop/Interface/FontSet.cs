@@ -12,8 +12,8 @@ namespace Threefold.Desktop.Interface;
 /// </summary>
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
-    public const string RegularFile = "DejaVuSans.ttf";
-    public const string BoldFile = "DejaVuSans-Bold.ttf";
+    public const string RegularFile = Threefold.Game.Content.FontFiles.RegularFile;
+    public const string BoldFile = Threefold.Game.Content.FontFiles.BoldFile;
 
     /// <summary>Line height of DejaVu Sans: ascent + descent over the em size.</summary>
     public const float LineHeightFactor = 1.164f;

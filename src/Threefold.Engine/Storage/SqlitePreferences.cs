@@ -32,6 +32,15 @@ public sealed class SqlitePreferences : IPreferences
     private PreferencesStatus _status = PreferencesStatus.Saved;
     private bool _disposed;
 
+    // The file was busy at open (another program held its lock): play from a copy in memory, keep every
+    // change made since, and write them to the file at the first commit that finds it free.
+    private bool _awaitingFile;
+    private PreferenceChanges _forFile = new();
+    private long _nextFileTry;
+
+    /// <summary>How often a commit looks whether a busy file has become free (a look never waits).</summary>
+    public static readonly TimeSpan BusyRetryInterval = TimeSpan.FromSeconds(1);
+
     public SqlitePreferences(string path, Action<string>? errorLog = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -105,7 +114,8 @@ public sealed class SqlitePreferences : IPreferences
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             changed = _depth == 0 && !_unsaved.IsEmpty ? CommitLocked() : null;
-            if (_unsaved.IsEmpty) Run(() => Execute("PRAGMA wal_checkpoint(TRUNCATE)"), 0, "checkpoint", null);
+            if (_awaitingFile && _depth == 0) changed = TryFileAgain(force: true) ?? changed;
+            if (_unsaved.IsEmpty && !_awaitingFile) Run(() => Execute("PRAGMA wal_checkpoint(TRUNCATE)"), 0, "checkpoint", null);
         }
         Announce(changed);
     }
@@ -119,12 +129,29 @@ public sealed class SqlitePreferences : IPreferences
             // A scope still open at the end is the game's last action: it is saved like any other.
             _depth = 0;
             if (!_scope.IsEmpty || !_unsaved.IsEmpty) changed = CommitLocked();
+            if (_awaitingFile) changed = TryFileAgain(force: true) ?? changed;
+            if (_awaitingFile && !_forFile.IsEmpty)
+                _errorLog?.Invoke($"Preferences store {FilePath}: still in use by another program at closing; {_forFile.Entries.Count} changes could not be saved.");
             if (!_unsaved.IsEmpty)
                 _errorLog?.Invoke($"Preferences store {FilePath}: {_unsaved.Entries.Count} changes could not be saved before closing ({_status.Problem}).");
             _disposed = true;
             CloseConnection();
         }
         Announce(changed);
+    }
+
+    /// <summary>
+    /// For a process about to end at once: waits for the commit under way, then closes the file without
+    /// committing an open scope (its half-done action is not saved). Later calls find the store closed.
+    /// </summary>
+    public void CloseAfterCommit()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            CloseConnection();
+        }
     }
 
     /// <summary>
@@ -150,15 +177,20 @@ public sealed class SqlitePreferences : IPreferences
         }
     }
 
+    private static int ClampToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
     private PreferenceValue? ReadRow(string key)
     {
         _get.Parameters["$key"].Value = key;
         using var r = _get.ExecuteReader();
         if (!r.Read()) return null;
-        if (r.GetInt64(0) == KindString) return PreferenceValue.Of(r.IsDBNull(2) ? "" : r.GetString(2));
-        // A number written by something else that does not fit an int reads as missing.
-        var l = r.IsDBNull(1) ? 0L : r.GetInt64(1);
-        return l is >= int.MinValue and <= int.MaxValue ? PreferenceValue.Of((int)l) : null;
+        var kind = r.GetInt64(0);
+        if (kind == KindString) return PreferenceValue.Of(r.IsDBNull(2) ? "" : r.GetString(2));
+        // A kind a newer version writes is not read, and left as it is.
+        if (kind != KindInt) return null;
+        // A number written by something else that does not fit an int reads as the nearest int, for the
+        // game's range checks to clamp and say; never as missing, which would quietly mean the default.
+        return PreferenceValue.Of(ClampToInt(r.IsDBNull(1) ? 0L : r.GetInt64(1)));
     }
 
     private void Write(Action<PreferenceChanges> change)
@@ -194,6 +226,12 @@ public sealed class SqlitePreferences : IPreferences
         if (batch.IsEmpty) return null;
 
         var problem = TryWrite(batch);
+        if (problem is null && _awaitingFile)
+        {
+            _unsaved = new PreferenceChanges();
+            _forFile.Apply(batch);
+            return TryFileAgain(force: false);
+        }
         if (problem is null)
         {
             var kept = _unsaved.Entries.Count;
@@ -309,9 +347,15 @@ public sealed class SqlitePreferences : IPreferences
             {
                 problem = Describe(e);
             }
+            catch (SqliteException e) when (IsBusy(e))
+            {
+                CloseConnection();
+                PlayUntilFileIsFree(Describe(e));
+                return;
+            }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
-                // Locked, unwritable or not a file: nothing to move aside, and the file may be fine.
+                // Unwritable or not a file: nothing to move aside, and the file may be fine.
                 CloseConnection();
                 PlayFromMemory(Describe(e));
                 return;
@@ -385,6 +429,78 @@ public sealed class SqlitePreferences : IPreferences
         IsPersistent = true;
     }
 
+    private static bool IsBusy(SqliteException e) => e.SqliteErrorCode is 5 or 6; // SQLITE_BUSY, SQLITE_LOCKED
+
+    /// <summary>
+    /// Another program holds the file's lock: play from a copy of what it holds, say so, and write every
+    /// change to it as soon as it is free. A file that cannot even be read is played from memory as before,
+    /// never written back over (that would replace the real save with a fresh one).
+    /// </summary>
+    private void PlayUntilFileIsFree(string why)
+    {
+        var saved = ReadEverything();
+        if (saved is null)
+        {
+            PlayFromMemory(why);
+            return;
+        }
+        FallBackToMemory(saved, new PreferencesStatus(PreferencesState.Failing, $"the save is in use by another program ({why})"),
+            $"Preferences store {FilePath} is in use by another program ({why}); it was loaded ({saved.Entries.Count} keys) and changes are kept in memory and written to it as soon as it is free.");
+        _awaitingFile = true;
+        _forFile = new PreferenceChanges();
+        _nextFileTry = Environment.TickCount64 + (long)BusyRetryInterval.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Whether the busy file has become free: if so it is opened, the changes kept since are written in one
+    /// transaction, and the store saves to it from now on. Looks at most once per <see cref="BusyRetryInterval"/>
+    /// unless <paramref name="force"/>d, and never waits for the lock. Returns the new status when it changed.
+    /// </summary>
+    private PreferencesStatus? TryFileAgain(bool force)
+    {
+        if (!force && Environment.TickCount64 < _nextFileTry) return null;
+        _nextFileTry = Environment.TickCount64 + (long)BusyRetryInterval.TotalMilliseconds;
+        if (!FileLockIsFree()) return null;
+        var memory = (_connection, _get, _setInt, _setString, _delete);
+        _connection = null!;
+        try
+        {
+            OpenFile();
+            WriteBatch(_forFile);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            RollBack();
+            CloseConnection();
+            (_connection, _get, _setInt, _setString, _delete) = memory;
+            IsPersistent = false;
+            return null;
+        }
+        foreach (var c in new[] { memory._get, memory._setInt, memory._setString, memory._delete }) c?.Dispose();
+        memory._connection?.Dispose();
+        _errorLog?.Invoke($"Preferences store {FilePath}: the save is free again; {_forFile.Entries.Count} changes kept since the start were written.");
+        _awaitingFile = false;
+        _forFile = new PreferenceChanges();
+        return SetStatus(PreferencesStatus.Saved);
+    }
+
+    // The write lock taken and let go at once, without the driver's waiting on a busy file.
+    private bool FileLockIsFree()
+    {
+        try
+        {
+            using var probe = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+            probe.Open();
+            if (SQLitePCL.raw.sqlite3_exec(probe.Handle, "BEGIN IMMEDIATE") != SQLitePCL.raw.SQLITE_OK) return false;
+            SQLitePCL.raw.sqlite3_exec(probe.Handle, "ROLLBACK");
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>
     /// The file cannot be written: play from a copy in memory of what it holds, or from an empty store when
     /// it cannot even be read. Nothing on disk is changed.
@@ -423,7 +539,7 @@ public sealed class SqlitePreferences : IPreferences
                 {
                     var key = r.GetString(0);
                     if (r.GetInt64(1) == KindString) rows.Set(key, PreferenceValue.Of(r.IsDBNull(3) ? "" : r.GetString(3)));
-                    else if (!r.IsDBNull(2) && r.GetInt64(2) is >= int.MinValue and <= int.MaxValue and var l) rows.Set(key, PreferenceValue.Of((int)l));
+                    else if (r.GetInt64(1) == KindInt && !r.IsDBNull(2)) rows.Set(key, PreferenceValue.Of(ClampToInt(r.GetInt64(2))));
                 }
                 return rows;
             }
@@ -502,17 +618,22 @@ public sealed class SqlitePreferences : IPreferences
         return found;
     }
 
-    /// <summary>A missing table is fine (it is created); one of another shape is not ours.</summary>
+    /// <summary>
+    /// A missing table is fine (it is created), and so are columns a newer version added (they are kept as
+    /// they are); a table without ours is not ours.
+    /// </summary>
     private static string? SchemaProblem(List<(string Name, bool Key)> columns) =>
-        columns.Count == 0 || columns.SequenceEqual(Columns)
+        columns.Count == 0 || Columns.All(columns.Contains) && columns.Count(c => c.Key) == 1
             ? null
             : $"table '{Table}' has columns ({string.Join(", ", columns.Select(c => c.Name))})";
 
     private void Prepare()
     {
         _get = Command($"SELECT kind, int_value, text_value FROM {Table} WHERE key = $key", "$key");
-        _setInt = Command($"INSERT OR REPLACE INTO {Table} (key, kind, int_value, text_value) VALUES ($key, {KindInt}, $value, NULL)", "$key", "$value");
-        _setString = Command($"INSERT OR REPLACE INTO {Table} (key, kind, int_value, text_value) VALUES ($key, {KindString}, NULL, $value)", "$key", "$value");
+        // An update in place, not a replace: columns a newer version added keep their values.
+        const string update = "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
+        _setInt = Command($"INSERT INTO {Table} (key, kind, int_value, text_value) VALUES ($key, {KindInt}, $value, NULL) {update}", "$key", "$value");
+        _setString = Command($"INSERT INTO {Table} (key, kind, int_value, text_value) VALUES ($key, {KindString}, NULL, $value) {update}", "$key", "$value");
         _delete = Command($"DELETE FROM {Table} WHERE key = $key", "$key");
     }
 

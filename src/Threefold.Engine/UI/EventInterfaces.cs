@@ -14,8 +14,6 @@ public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClic
 public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData e); }
-/// <summary>Released over this target while dragging something.</summary>
-public interface IDropHandler : IEventSystemHandler { void OnDrop(PointerEventData e); }
 /// <summary>Mouse wheel over this target; <see cref="PointerEventData.ScrollDelta"/> is positive for the wheel turned away from the user.</summary>
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData e); }
 public interface ISelectHandler : IEventSystemHandler { void OnSelect(); }

@@ -216,10 +216,6 @@ public sealed class EventSystem : IFrameSystem
             _lastClickObject = press;
             _lastClickTime = _host.Clock.UnscaledTime;
         }
-        else if (_data.Dragging && over is not null)
-        {
-            ExecuteHierarchy<IDropHandler>(over, h => h.OnDrop(_data));
-        }
         if (_data.Dragging && _data.PointerDrag is { IsDestroyed: false } drag) Execute<IEndDragHandler>(drag, h => h.OnEndDrag(_data), includeInactive: true);
         _data.EligibleForClick = false;
         _data.PointerPress = null;

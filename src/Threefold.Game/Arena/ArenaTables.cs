@@ -49,12 +49,12 @@ public sealed class ArenaTables
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{source}: not readable JSON ({e.Message}).", e);
+            throw new InvalidDataException($"{source}: not readable JSON ({Threefold.Game.Content.JsonProblem.Describe(e)}).", e);
         }
         var names = Sized(form.ranks, nameof(ranks), RankCount, "one per rank", source);
         for (var i = 0; i < names.Length; i++)
             if (string.IsNullOrWhiteSpace(names[i])) throw new InvalidDataException($"{source}: rank {i} has no name.");
-        return new ArenaTables
+        var tables = new ArenaTables
         {
             ranks = names.Select(n => new Rank(n)).ToArray(),
             arenaCells = Sized(form.arenaCells, nameof(arenaCells), RoundEntries, "one per arena round", source),
@@ -63,6 +63,30 @@ public sealed class ArenaTables
             arenaRewards = Sized(form.arenaRewards, nameof(arenaRewards), VictoryEntries, "one per number of victories, 0 to 10", source),
             arenaPTS = Sized(form.arenaPTS, nameof(arenaPTS), VictoryEntries, "one per number of victories, 0 to 10", source),
         };
+        var problems = tables.OutOfRange();
+        if (problems.Count > 0) throw new InvalidDataException($"{source}: " + string.Join("; ", problems));
+        return tables;
+    }
+
+    /// <summary>Most rank points a single battle may give or take; a table beyond it is a typing slip.</summary>
+    public const int MaxRankPoints = 1000;
+
+    /// <summary>Entries the game cannot play or show: places beyond the board, offers beyond the dearest price, money out of its range.</summary>
+    private List<string> OutOfRange()
+    {
+        var problems = new List<string>();
+        Within(arenaCells, nameof(arenaCells), 1, GameConstants.GamePlayMaxPlayerCharactersOnBoard, problems);
+        Within(arenaDraw, nameof(arenaDraw), 0, Threefold.Game.Content.CharacterCatalogue.MaxPrice - 1, problems);
+        Within(silverDraw, nameof(silverDraw), 0, SavedValues.MaxCoins, problems);
+        Within(arenaRewards, nameof(arenaRewards), 0, SavedValues.MaxCoins, problems);
+        Within(arenaPTS, nameof(arenaPTS), -MaxRankPoints, MaxRankPoints, problems);
+        return problems;
+    }
+
+    private static void Within(int[] table, string name, int min, int max, List<string> problems)
+    {
+        for (var i = 0; i < table.Length; i++)
+            if (table[i] < min || table[i] > max) problems.Add($"\"{name}\" entry {i} is {table[i]}, outside {min}..{max}");
     }
 
     private static T[] Sized<T>(T[]? table, string name, int size, string meaning, string source)
@@ -98,7 +122,7 @@ public sealed class ArenaTables
         var path = GameSettings.FindContentFile(FileName);
         if (path is null)
         {
-            Logger.Error($"No content/{FileName}: the arena has no tables and stays closed.");
+            Logger.Error($"No {FileName} in the content folder: the arena has no tables and stays closed.");
             return null;
         }
         try

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -23,9 +24,7 @@ public partial class GameController
         FindMergeGroups();
         MergeCharacters();
 
-        myCharsOnBoard.Clear();
-        menu.ClearPlayerCombos(this);
-        menu.SetupPlayerCharactersStatus(this);
+        Team.Recount();
 
         foreach (var c in myCharsOnBoard) ApplyOwnMergeMarks(c);
         for (var i = 0; i < countOfAvailableFence && i < fence.Length; i++)
@@ -43,17 +42,6 @@ public partial class GameController
         if (!startedend) menu.SetupPlayButton(false, count > 0);
         ac = availableCells - count;
         menu.AvailableCellsTextUpdate(availableCells - ac, availableCells);
-    }
-
-    /// <summary>What the main menu's team set-up does when no menu is there: the player's half in cell order, each marked as the player's.</summary>
-    public void CollectPlayerCharacters()
-    {
-        for (var i = 0; i < board.Length / 2; i++)
-        {
-            if (!board[i].Exists() || board[i].Occupant is not { } c) continue;
-            c.isMine = true;
-            myCharsOnBoard.Add(c);
-        }
     }
 
     /// <summary>Groups the characters of the player's half below the top merge level by id and merge level, in board order.</summary>
@@ -80,6 +68,7 @@ public partial class GameController
             group.merge[0].mergedInto = survivor;
             group.merge[2].mergedInto = survivor;
             RemoveMerged(group.merge[0], prefix);
+            PlayFx(Content.GameSounds.GameMerged);
             if (mergeEffect.Exists() && survivor.Exists())
                 Host.Instantiate(mergeEffect!, survivor.Transform.Position, mergeEffect!.Transform.Rotation);
             if (survivor.Exists() && CellOf(survivor) is { } cell)
@@ -151,7 +140,13 @@ public partial class GameController
         if (!mergeCanvas.Exists()) return;
         if (c.mergeBadge.Exists()) Host.DestroyImmediate(c.mergeBadge);
         var badge = Host.Instantiate(mergeCanvas!, c.Transform.Position + mergeCanvas!.Transform.LocalPosition, mergeCanvas.Transform.LocalRotation, c.Transform);
-        if (badge.Transform.ChildCount > 1) badge.Transform.GetChild(1).SceneObject.SetActive(level >= 2);
+        if (badge.Transform.ChildCount > 1)
+        {
+            var second = badge.Transform.GetChild(1);
+            second.SceneObject.SetActive(level >= 2);
+            // Two stars side by side, centred over the head.
+            if (level >= 2) badge.Transform.LocalPosition -= new Vector3(second.LocalPosition.X / 2, 0, 0);
+        }
         c.mergeBadge = badge;
     }
 
@@ -169,6 +164,4 @@ public partial class GameController
 
     /// <summary>The merge badge currently shown over a character, or null.</summary>
     public static SceneObject? BadgeOf(CharController c) => c.mergeBadge.Exists() ? c.mergeBadge : null;
-
-    internal static Vector3 Above(CharController c) => c.Transform.Position + Vector3.UnitY;
 }

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
+using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 
 namespace Threefold.Game.Board;
@@ -56,8 +58,8 @@ public partial class GameController : Behaviour
     /// <summary>The opponent's characters of the current battle.</summary>
     public List<CharController> enemyBoard = new();
 
-    /// <summary>The battle is running.</summary>
-    public bool started;
+    /// <summary>The battle is running (or ran this round): read from the round controller, which owns the round's state.</summary>
+    public bool started => Host.RoundController().FightBegun;
 
     public SceneObject? stunEffect;
     public SceneObject? mergeEffect;
@@ -88,14 +90,19 @@ public partial class GameController : Behaviour
     public CharController? currCharacter;
     public CellController? currCell;
 
-    /// <summary>The battle's outcome has been decided.</summary>
-    public bool ended;
+    /// <summary>The battle's outcome has been decided (or the run given up).</summary>
+    public bool ended => Host.RoundController().State == RoundState.Ended;
 
     /// <summary>Plays <see cref="audioFx"/>.</summary>
     public AudioSource? aSource;
 
     /// <summary>Play has been pressed: board input only inspects.</summary>
-    public bool startedend;
+    public bool startedend => Host.RoundController().PlayPressed;
+
+    private BoardTeam? _team;
+
+    /// <summary>The player's team and both sides' combos, counted by every board check.</summary>
+    public BoardTeam Team => _team ??= new BoardTeam(this);
 
     /// <summary>Merge groups of the last board check.</summary>
     public List<MergeUtility> _m = new();
@@ -223,6 +230,7 @@ public partial class GameController : Behaviour
 
         // Step 2
         RestoreCells(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
+        SettleOverfullBoard(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
         CountRestoredBoard();
         var t = 0f;
         while (t < 1f)

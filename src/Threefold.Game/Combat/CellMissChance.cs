@@ -41,11 +41,4 @@ public static class CellMissChance
             c.missChanceCell = null;
         }
     }
-
-    /// <summary>Runs the rule over every cell of the field.</summary>
-    public static void ApplyAll(GameController gc)
-    {
-        foreach (var cell in gc.board) if (cell is not null) Apply(cell);
-        foreach (var cell in gc.fence) if (cell is not null) Apply(cell);
-    }
 }

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Board;
-using Threefold.Game.Combat;
+using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // What one character does in a fight: target, turn, step, attack, fill mana, hand over to its ability.
 public partial class CharController

@@ -1,7 +1,8 @@
 using System.Collections;
 using Threefold.Engine;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // Combo effects that keep running during the fight.
 public partial class CharController

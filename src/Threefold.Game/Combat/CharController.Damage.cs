@@ -1,10 +1,11 @@
 using System.Collections;
 using Threefold.Engine;
 using Threefold.Game.Board;
-using Threefold.Game.Combat;
+using Threefold.Game.Content;
+using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // Every change of hit points in a fight goes through these four operations of the receiver.
 public partial class CharController
@@ -20,13 +21,15 @@ public partial class CharController
         if (currHp <= 0) return;
         var random = Host.Random;
         var amount = _damage * ArmorFactor(armor);
-        if (dodgeChance > 0 && random.Value <= dodgeChance) amount = 0;
+        var dodged = dodgeChance > 0 && random.Value <= dodgeChance;
+        if (dodged) amount = 0;
         if (knightShield) amount *= 0.5f;
         else if (random.Value < knightShieldChance) knightShield = true;
 
         currHp -= amount;
         if (!noMana && armor < 100) GainHitMana(random);
         CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, critical, amount, isMine);
+        PlayHitCue(critical, dodged);
         if (currHp <= 0) DeathDecision();
     }
 
@@ -37,6 +40,7 @@ public partial class CharController
         currHp -= _damage;
         if (!noMana) GainHitMana(Host.Random);
         CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, critical, _damage, isMine);
+        PlayHitCue(critical, false);
         if (currHp <= 0) DeathDecision();
     }
 
@@ -76,8 +80,18 @@ public partial class CharController
             return;
         }
         SetAnimatorBool(CombatAnimator.Dead, true);
+        PlayCue(GameSounds.Death);
         Corpse();
     }
+
+    // What the player hears of a hit taken: a dodge, a real critical hit, or nothing beyond the attack's own sound.
+    private void PlayHitCue(bool critical, bool dodged)
+    {
+        if (dodged) PlayCue(GameSounds.Miss);
+        else if (critical) PlayCue(GameSounds.Crit);
+    }
+
+    private void PlayCue(string name) => PlayClip(GameSounds.Of(Host)?.Find(name));
 
     /// <summary>The Undead Knight falls for 2 s and stands up once per fight with half its hit points.</summary>
     public IEnumerator UndeadKnightAbility()

@@ -1,7 +1,7 @@
 using Threefold.Engine;
-using Threefold.Game.Combat;
+using Threefold.Game.Data;
 
-namespace Threefold.Game.Data;
+namespace Threefold.Game.Combat;
 
 // The character's frame update and the moments of its animations drive the fight.
 public partial class CharController : IAnimationEventReceiver

@@ -37,15 +37,6 @@ public static class CombatQueries
         return cells;
     }
 
-    /// <summary>The characters standing in the cells around a point (each once).</summary>
-    public static List<Data.CharController> CharactersAround(Vector3 center, float halfSize = 1f, GameHost? host = null)
-    {
-        var list = new List<Data.CharController>();
-        foreach (var cell in CellsAround(center, halfSize, host))
-            if (cell.insideCharacter is { } c && c.Exists() && !list.Contains(c)) list.Add(c);
-        return list;
-    }
-
     /// <summary>The ground probe: the nearest cell straight below <paramref name="from"/>, or null.</summary>
     public static CellController? CellUnder(Vector3 from, GameHost? host = null)
     {

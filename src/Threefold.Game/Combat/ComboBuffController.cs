@@ -28,8 +28,8 @@ public sealed class ClassBuff
 }
 
 /// <summary>
-/// One combo status widget: counts the characters of one race or class on one side, shows the count and
-/// the level reached, explains the combo in a popup, and applies the combo's effect at fight start.
+/// One combo status widget: shows the count of one race or class on one side and the level reached, and
+/// explains the combo in a popup. The board counts; the widget only shows.
 /// </summary>
 public class ComboBuffController : Behaviour
 {
@@ -51,51 +51,23 @@ public class ComboBuffController : Behaviour
     public bool thisClassBuff;
     public bool enemyBuff;
     public int buffCount;
-    public GameController? gameController;
 
     public int BuffCount => buffCount;
 
-    /// <summary>Combo level for a count: none below 2, then 1, 2, 3 at 2, 4 and 6.</summary>
-    public static int LevelFor(int count) => count switch
-    {
-        < 2 => 0,
-        < 4 => 1,
-        < 6 => 2,
-        _ => 3,
-    };
-
     /// <summary>The level this widget has reached (0: inactive).</summary>
-    public int Level => LevelFor(buffCount);
+    public int Level => ComboRules.LevelFor(buffCount);
 
     public bool IsActive => buffCount >= 2;
 
-    // Effect numbers by level 1, 2, 3.
-    public static readonly float[] WarriorStun = [0.05f, 0.10f, 0.15f];
-    public static readonly float[] AssassinDodge = [0.15f, 0.20f, 0.25f];
-    public static readonly float[] MageMultiplier = [0.10f, 0.15f, 0.20f];
-    public static readonly float[] HunterDamage = [0.10f, 0.15f, 0.20f];
-    public static readonly float[] KnightShield = [0.15f, 0.20f, 0.25f];
-    public static readonly float[] ShamanMana = [25f, 50f, 75f];
-    public static readonly float[] OrcHp = [100f, 250f, 500f];
-    public static readonly float[] UndeadArmor = [3f, 5f, 7f];
-    public static readonly float[] VikingDamage = [0.05f, 0.10f, 0.15f];
-    public static readonly float[] DiligenceAttackRate = [0.05f, 0.10f, 0.15f];
-    public static readonly float[] PirateHeal = [0.03f, 0.05f, 0.08f];
-    public static readonly float[] SunEmpireCritical = [0.15f, 0.20f, 0.25f];
-    public static readonly float[] KingdomArmor = [4f, 8f, 12f];
-    public static readonly float[] SteelBladeArmor = [5f, 10f, 15f];
-    public static readonly float[] SteelBladeDamage = [0.50f, 0.75f, 1.00f];
-
-    /// <summary>Counts one more character into the widget and refreshes its look.</summary>
-    public void SetupParameters(CharController character, bool isClassBuff)
+    /// <summary>Shows a combo: its icon, its count and its level.</summary>
+    public void Show(ComboCount combo)
     {
-        if (!gameController.Exists()) gameController = CanvasController.Instance?.Controller ?? GameController.Find();
-        buffCount++;
+        buffCount = combo.Count;
         var active = IsActive;
-        var canvas = CanvasController.Instance;
-        if (isClassBuff)
+        var canvas = CanvasController.Of(Host);
+        if (combo.IsClass)
         {
-            classBuff = character.characterClass;
+            classBuff = combo.Class;
             thisClassBuff = true;
             if (buffIcon.Exists())
             {
@@ -104,7 +76,7 @@ public class ComboBuffController : Behaviour
         }
         else
         {
-            raceBuff = character.characterRace;
+            raceBuff = combo.Race;
             if (buffIcon.Exists())
             {
                 buffIcon!.Sprite = canvas?.GetRaceIcon(raceBuff);
@@ -124,80 +96,6 @@ public class ComboBuffController : Behaviour
         if (xText.Exists()) xText!.Color = active ? Color.White : notActiveColor;
         for (var i = 0; i < levels.Count; i++)
             if (levels[i].Exists()) levels[i].SetActive(i < buffCount / 2);
-    }
-
-    /// <summary>The characters standing on this widget's half of the board, in cell order.</summary>
-    public List<CharController> SideCharacters(bool otherSide = false)
-    {
-        var list = new List<CharController>();
-        var gc = gameController.Exists() ? gameController : gameController = CanvasController.Instance?.Controller ?? GameController.Find();
-        if (gc is null) return list;
-        var n = gc.board.Length;
-        var enemySide = enemyBuff != otherSide;
-        var from = enemySide ? n / 2 : 0;
-        var to = enemySide ? n : n / 2;
-        for (var i = from; i < to; i++)
-            if (gc.board[i].insideCharacter is { } c && c.Exists()) list.Add(c);
-        return list;
-    }
-
-    /// <summary>Applies the combo's effect of the reached level to its side; nothing below level 1.</summary>
-    public void Buff()
-    {
-        var level = Level;
-        if (level < 1) return;
-        var k = level - 1;
-        var side = SideCharacters();
-        if (thisClassBuff)
-        {
-            foreach (var c in side)
-                if (c.characterClass == classBuff) ApplyClassEffect(c, classBuff, k);
-            return;
-        }
-
-        switch (raceBuff)
-        {
-            case CharController.Race.Undead:
-                if (!side.Any(c => c.characterRace == CharController.Race.Undead)) return;
-                foreach (var other in SideCharacters(otherSide: true)) other.armor -= UndeadArmor[k];
-                return;
-            case CharController.Race.SteelBlade:
-                var steel = side.Where(c => c.characterRace == CharController.Race.SteelBlade).ToList();
-                if (steel.Count == 0) return;
-                var chosen = steel[Host.Random.Range(0, steel.Count)];
-                chosen.armor += SteelBladeArmor[k];
-                chosen.damage += chosen.damage * SteelBladeDamage[k];
-                return;
-        }
-        foreach (var c in side)
-            if (c.characterRace == raceBuff) ApplyRaceEffect(c, raceBuff, k);
-    }
-
-    private static void ApplyClassEffect(CharController c, CharController.Class cls, int k)
-    {
-        switch (cls)
-        {
-            case CharController.Class.Warrior: c.stunChance += WarriorStun[k]; break;
-            case CharController.Class.Assassin: c.dodgeChance += AssassinDodge[k]; break;
-            case CharController.Class.Mage: c.magicDamageMultiplicator += MageMultiplier[k]; break;
-            case CharController.Class.Hunter: c.damage += c.damage * HunterDamage[k]; break;
-            case CharController.Class.Knight: c.knightShieldChance = KnightShield[k]; break;
-            case CharController.Class.Shaman: c.mana = ShamanMana[k]; break;
-        }
-    }
-
-    private static void ApplyRaceEffect(CharController c, CharController.Race race, int k)
-    {
-        switch (race)
-        {
-            case CharController.Race.Orc: c.hp += OrcHp[k]; break;
-            case CharController.Race.Viking: c.damage += c.damage * VikingDamage[k]; break;
-            // "AttackSpeed" 1 is the normal rate: the combo speeds it up by the level's share.
-            case CharController.Race.Diligence: c.SetAttackSpeed(c.GetAttackSpeed() * (1f + DiligenceAttackRate[k])); break;
-            case CharController.Race.Pirate: c.PiratesCombo(PirateHeal[k]); break;
-            case CharController.Race.SunEmpire: c.criticalChance += SunEmpireCritical[k]; break;
-            case CharController.Race.Kingdom: c.armor += KingdomArmor[k]; break;
-        }
     }
 
     /// <summary>Term key of the description: "Combo" + class or race name + "Low".</summary>

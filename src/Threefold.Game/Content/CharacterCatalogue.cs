@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Content;
@@ -132,8 +133,16 @@ public sealed class CharacterCatalogue
     public List<string> Validate()
     {
         var problems = new List<string>();
+        foreach (var (name, list) in new (string, object?)[] { ("races", Races), ("classes", Classes), ("characters", Characters), ("summons", Summons) })
+            if (list is null) problems.Add($"\"{name}\" is empty (null).");
+        if (problems.Count > 0) return problems;
         if (Characters.Count != Size) problems.Add($"the catalogue holds {Characters.Count} characters, not {Size}.");
         var perRace = GameConstants.MainCharactersInRaceCount;
+        if (Characters.Any(c => c is null) || Summons.Any(c => c is null))
+        {
+            problems.Add("the character lists hold an empty entry.");
+            return problems;
+        }
         for (var i = 0; i < Characters.Count; i++)
         {
             var c = Characters[i];
@@ -154,10 +163,45 @@ public sealed class CharacterCatalogue
         foreach (var c in Characters.Where(c => c.Summon is not null))
             if (Summons.All(s => s.Name != c.Summon)) problems.Add($"{c.Name}: no summon named {c.Summon}.");
         foreach (CharController.Race r in Enum.GetValues<CharController.Race>())
-            if (Races.All(x => x.Race != r)) problems.Add($"no colours for race {r}.");
+            if (Races.All(x => x?.Race != r)) problems.Add($"no colours for race {r}.");
         foreach (CharController.Class k in Enum.GetValues<CharController.Class>())
-            if (Classes.All(x => x.Class != k)) problems.Add($"no colours for class {k}.");
+            if (Classes.All(x => x?.Class != k)) problems.Add($"no colours for class {k}.");
+        foreach (var r in Races)
+        {
+            if (r is null) { problems.Add("an empty race entry."); continue; }
+            var look = r.Look ?? new RaceLook();
+            foreach (var (name, value) in new[] { ("color", r.Color), ("look.skin", look.Skin), ("look.cloth", look.Cloth), ("look.metal", look.Metal), ("look.accent", look.Accent), ("look.glow", look.Glow) })
+                Colour(value, $"race {r.Race}: {name}", problems);
+        }
+        foreach (var c in Classes)
+        {
+            if (c is null) problems.Add("an empty class entry.");
+            else Colour(c.Color, $"class {c.Class}: color", problems);
+        }
         return problems;
+    }
+
+    // Far above any character the game balances, and small enough that a battle's sums stay finite.
+    public const float MaxHp = 1_000_000;
+    public const float MaxDamage = 100_000;
+    public const float MaxArmor = 10_000;
+    public const float MaxAttackSpeed = 20;
+    public const float MaxAttackRange = 50;
+    public const float MaxArrowSpeed = 1000;
+    public const float MaxMagicMultiplier = 100;
+    public const float MinLookScale = 0.25f;
+    public const float MaxLookScale = 4f;
+
+    private static void Colour(string? value, string what, List<string> problems)
+    {
+        if (value is null || !value.TrimStart().StartsWith('#') || !Color.TryParse(value, out _))
+            problems.Add($"{what} \"{value}\" is not a colour (#RRGGBB or #RRGGBBAA).");
+    }
+
+    private static void AtMost(float value, float max, string name, string where, List<string> problems)
+    {
+        if (float.IsFinite(value) && value <= max) return;
+        problems.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{where}: {name} {value} is above {max}."));
     }
 
     private static void CheckStats(CharacterEntry c, string where, List<string> problems, bool catalogue)
@@ -171,13 +215,22 @@ public sealed class CharacterCatalogue
         if (!(c.AttackSpeed > 0)) problems.Add($"{where}: attackSpeed must be above 0.");
         if (c.AttackRange < 0) problems.Add($"{where}: attackRange must not be negative.");
         if (!(c.ArrowSpeed > 0)) problems.Add($"{where}: arrowSpeed must be above 0.");
+        AtMost(c.Hp, MaxHp, "hp", where, problems);
+        AtMost(c.Damage, MaxDamage, "damage", where, problems);
+        AtMost(c.Armor, MaxArmor, "armor", where, problems);
+        AtMost(c.AttackSpeed, MaxAttackSpeed, "attackSpeed", where, problems);
+        AtMost(c.AttackRange, MaxAttackRange, "attackRange", where, problems);
+        AtMost(c.ArrowSpeed, MaxArrowSpeed, "arrowSpeed", where, problems);
+        AtMost(c.MagicDamageMultiplicator, MaxMagicMultiplier, "magicDamageMultiplicator", where, problems);
+        var look = c.Look ?? new LookEntry();
+        foreach (var (name, v) in new[] { ("look.height", look.Height), ("look.bulk", look.Bulk) })
+            if (!(v >= MinLookScale && v <= MaxLookScale))
+                problems.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{where}: {name} {v} outside {MinLookScale}..{MaxLookScale}."));
         foreach (var (name, v) in new[] { ("dodgeChance", c.DodgeChance), ("criticalChance", c.CriticalChance), ("stunChance", c.StunChance), ("knightShieldChance", c.KnightShieldChance) })
             if (v < 0 || v > 1) problems.Add($"{where}: {name} {v} outside 0..1.");
     }
 
     public RaceEntry RaceOf(CharController.Race race) => Races.First(r => r.Race == race);
-
-    public ClassEntry ClassOf(CharController.Class cls) => Classes.First(c => c.Class == cls);
 
     /// <summary>The race colour records the canvas controller holds.</summary>
     public List<RaceColors> RaceColorRecords() =>

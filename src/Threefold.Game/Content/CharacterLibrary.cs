@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Content;
@@ -74,7 +75,8 @@ public sealed class CharacterLibrary
                 CharController.Class.Mage or CharController.Class.Shaman => GameSounds.Magic,
                 _ => GameSounds.Hit,
             };
-            c.attacksAudio = new[] { sounds.Find(attack), sounds.Find(c.attackRange > 0 ? GameSounds.Whoosh : GameSounds.Crit) }
+            // The crit sound is for real critical hits only, so it is not among the attacks.
+            c.attacksAudio = (c.attackRange > 0 ? new[] { sounds.Find(attack), sounds.Find(GameSounds.Whoosh) } : new[] { sounds.Find(attack) })
                 .Where(a => a is not null).Select(a => a!).ToList();
             c.addAudio ??= sounds.Find(c.characterClass is CharController.Class.Shaman ? GameSounds.Heal : GameSounds.Magic);
         }
@@ -134,7 +136,7 @@ public sealed class CharacterLibrary
         };
         // The ability's own looks and sound; the Diligence Shaman's effect is the character it summons.
         c.effect = summon?.SceneObject;
-        Effects.AbilityLooks.AssignTo(c);
+        AbilityLooks.AssignTo(c);
         // Abilities without a second effect keep a sparkle there, so every template has one.
         c.addEffect ??= EffectTemplates.Sparkle($"{e.Name} Sparkle", accent);
         return c;

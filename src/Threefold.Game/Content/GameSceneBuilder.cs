@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Content;
@@ -42,11 +43,6 @@ public static class GameSceneBuilder
             if (i >= 0) DefaultParts[i] = (name, build);
             else DefaultParts.Add((name, build));
         }
-    }
-
-    public static bool RemovePart(string name)
-    {
-        lock (PartsLock) return DefaultParts.RemoveAll(p => p.name == name) > 0;
     }
 
     public static IReadOnlyList<string> PartNames

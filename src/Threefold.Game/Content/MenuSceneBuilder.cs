@@ -37,6 +37,7 @@ public static class MenuSceneBuilder
         LibraryUI.BuildLayout();
         var console = DeveloperConsolePanel.Ensure(host);
         SaveStatusNotice.BuildLayout();
+        RunSummaryUI.BuildLayout();
         return new Result(menu, messages, portraits, settings, console);
     }
 

@@ -37,7 +37,7 @@ public sealed class ShopContent
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{source}: {e.Message}", e);
+            throw new InvalidDataException($"{source}: {JsonProblem.Describe(e)}", e);
         }
         if (data is null) throw new InvalidDataException($"{source}: empty shop.");
         var problems = data.Validate();

@@ -82,7 +82,7 @@ public sealed partial record GameSettings
                  })
         {
             // The arena's two addresses may be "auto": the service on this machine, the clock following it.
-            if (name is nameof(WorldClockUrl) or nameof(RoomsServiceUrl) && Platform.Rooms.RoomsAddress.IsAuto(url)) continue;
+            if (name is nameof(WorldClockUrl) or nameof(RoomsServiceUrl) && Platform.RoomsAddress.IsAuto(url)) continue;
             if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
                 problems.Add($"{name} is not an http(s) address: '{url}'");
         }
@@ -131,6 +131,19 @@ public sealed partial record GameSettings
     /// </summary>
     public static string? FindContentFile(string fileName)
     {
+        // A content folder named by the player holds every content file: none is taken from elsewhere.
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(ContentPaths.EnvironmentVariable)))
+        {
+            try
+            {
+                var named = Path.Combine(ContentPaths.Root, fileName);
+                return File.Exists(named) ? named : null;
+            }
+            catch (DirectoryNotFoundException)
+            {
+                return null;
+            }
+        }
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)

@@ -42,6 +42,8 @@ public static class PrefKeys
     public const string PrivatePolicy = "PrivatePolicy";
     public const string Audio = "Audio";
     public const string Music = "Music";
+    public const string SoundVolume = "SoundVolume";
+    public const string MusicVolume = "MusicVolume";
 
     /// <summary>Code of the interface language the player chose last (a string); missing: the table's default.</summary>
     public const string Language = "Language";
@@ -111,6 +113,10 @@ public static class PrefKeys
         public const int CurrRound = 1;
         public const int Audio = 1;
         public const int Music = 1;
+
+        /// <summary>Volumes in percent.</summary>
+        public const int SoundVolume = 100;
+        public const int MusicVolume = 80;
         public const int NoAdsLevel = GameConstants.AdsShowInterstitialEveryLevel;
 
         /// <summary>Old value read when silver or gold is set: the store had none yet.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Services;
 
 namespace Threefold.Game.Data;
@@ -47,7 +48,25 @@ public static class SavedValues
     public static (int Min, int Max)? RangeOf(string key) => Ranges.TryGetValue(key, out var r) ? r : null;
 
     /// <summary>The saved integer, clamped into its key's range.</summary>
-    public static int Get(string key, int defaultValue) => Clamp(key, Prefs.GetInt(key, defaultValue), RangeOf(key));
+    public static int Get(string key, int defaultValue) => Clamp(key, Number(key, defaultValue), RangeOf(key));
+
+    /// <summary>The saved integer; a number saved as text is read as that number, other text gives the default. Either is said.</summary>
+    private static int Number(string key, int defaultValue)
+    {
+        var value = Prefs.GetInt(key, defaultValue);
+        // Two defaults that both come back mean the key holds no integer.
+        if (value != defaultValue || !Prefs.HasKey(key) || Prefs.GetInt(key, defaultValue ^ 1) != (defaultValue ^ 1)) return value;
+        var text = Prefs.GetString(key, "");
+        var shown = text.Length > 40 ? text[..40] + "…" : text;
+        if (long.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+        {
+            var used = (int)Math.Clamp(parsed, int.MinValue, int.MaxValue);
+            Tell(key, string.Create(CultureInfo.InvariantCulture, $"Saved {key} is the text \"{shown}\", not a number; it is read as {used}."));
+            return used;
+        }
+        Tell(key, string.Create(CultureInfo.InvariantCulture, $"Saved {key} is the text \"{shown}\", not a number; {defaultValue} is used."));
+        return defaultValue;
+    }
 
     /// <summary>The saved merge level of a cell: 0 to the top merge level.</summary>
     public static int Merge(string prefix, int cellId)

@@ -42,6 +42,14 @@ public sealed class DesktopNotificationsService(GameHost host, IReminderTimers t
         book.SaveShown(new List<uint>());
     }
 
+    public void CancelPlanned()
+    {
+        var book = Book;
+        foreach (var r in book.Load().Where(r => r.timer)) timers.Cancel(r);
+        book.Save(new List<Reminder>());
+        _sending.Clear();
+    }
+
     public void Schedule(LocalNotification notification, TimeSpan delay, bool repeatDaily)
     {
         var book = Book;
@@ -62,23 +70,64 @@ public sealed class DesktopNotificationsService(GameHost host, IReminderTimers t
         }
     }
 
-    /// <summary>Shows the reminders that are due and not a timer's; a daily one moves on by a day.</summary>
+    /// <summary>A due reminder the desktop did not take is tried again this much later.</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromMinutes(1);
+
+    /// <summary>A one-off reminder not shown by this long after it was due is of no use any more.</summary>
+    public static readonly TimeSpan ExpiresAfter = TimeSpan.FromHours(12);
+
+    // Reminders sent and not yet answered, and when each failed one may be tried again.
+    private readonly HashSet<int> _sending = new();
+    private readonly Dictionary<int, long> _retryAt = new();
+
+    /// <summary>
+    /// Sends the reminders that are due and not a timer's. Each stays in the store until the desktop has
+    /// taken it (then a one-off is removed and a daily one moves on by a day) or it expires; one the
+    /// desktop did not take is tried again after <see cref="RetryAfter"/>.
+    /// </summary>
     public void DeliverDue()
     {
         if (!_bus.IsConnected) return;
         var now = Clock.GetUtcNow().ToUnixTimeSeconds();
         var book = Book;
         var all = book.Load();
-        var due = all.Where(r => !r.timer && r.due <= now).ToList();
-        if (due.Count == 0) return;
-        foreach (var r in due)
+        var expired = all.RemoveAll(r => !r.timer && !r.daily && r.due + (long)ExpiresAfter.TotalSeconds < now && !_sending.Contains(r.id));
+        if (expired > 0)
         {
-            Show(r);
-            if (r.daily)
-                while (r.due <= now) r.due += (long)TimeSpan.FromDays(1).TotalSeconds;
-            else all.Remove(r);
+            Logger.Warning($"Notifications: {expired} reminders expired without being shown.");
+            book.Save(all);
         }
+        foreach (var r in all.Where(r => !r.timer && r.due <= now && !_sending.Contains(r.id)).ToList())
+        {
+            if (_retryAt.TryGetValue(r.id, out var at) && at > now) continue;
+            _sending.Add(r.id);
+            Show(r);
+        }
+    }
+
+    /// <summary>The desktop took reminder <paramref name="id"/>: it is shown, so it leaves the plan (a daily one moves on).</summary>
+    private void Delivered(int id, uint notification)
+    {
+        _sending.Remove(id);
+        _retryAt.Remove(id);
+        var book = Book;
+        var shown = book.Shown();
+        shown.Add(notification);
+        book.SaveShown(shown);
+        var all = book.Load();
+        if (all.FirstOrDefault(r => r.id == id) is not { } r) return;
+        var now = Clock.GetUtcNow().ToUnixTimeSeconds();
+        if (r.daily)
+            while (r.due <= now) r.due += (long)TimeSpan.FromDays(1).TotalSeconds;
+        else all.Remove(r);
         book.Save(all);
+    }
+
+    private void NotDelivered(int id, string why)
+    {
+        _sending.Remove(id);
+        _retryAt[id] = Clock.GetUtcNow().Add(RetryAfter).ToUnixTimeSeconds();
+        Logger.Warning($"Notifications: a reminder could not be shown ({why}); it is kept and tried again.");
     }
 
     // Once a second is plenty for reminders planned in hours.
@@ -91,24 +140,28 @@ public sealed class DesktopNotificationsService(GameHost host, IReminderTimers t
 
     private void Show(Reminder r)
     {
-        var sent = _bus.NotifyAsync(r.icon, r.title, r.body, r.category);
+        var id = r.id;
+        Task<uint> sent;
+        try
+        {
+            sent = _bus.NotifyAsync(r.icon, r.title, r.body, r.category);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ObjectDisposedException)
+        {
+            NotDelivered(id, e.Message);
+            return;
+        }
         sent.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully)
             {
-                var id = t.Result;
-                host.Dispatcher.Post(() =>
-                {
-                    var book = Book;
-                    var shown = book.Shown();
-                    shown.Add(id);
-                    book.SaveShown(shown);
-                });
+                var notification = t.Result;
+                host.Dispatcher.Post(() => Delivered(id, notification));
             }
             else
             {
                 var why = t.Exception?.GetBaseException().Message ?? "cancelled";
-                host.Dispatcher.Post(() => Logger.Warning("Notifications: a reminder could not be shown: " + why));
+                host.Dispatcher.Post(() => NotDelivered(id, why));
             }
         }, TaskScheduler.Default);
     }

@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 using Threefold.Game.UI;

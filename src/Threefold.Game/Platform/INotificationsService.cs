@@ -14,6 +14,9 @@ public interface INotificationsService
     /// <summary>Takes away the notifications of this game that are still shown.</summary>
     void ClearDelivered();
 
+    /// <summary>Forgets every reminder planned and not yet shown, so the next plan starts from none.</summary>
+    void CancelPlanned();
+
     /// <summary>Plans a reminder <paramref name="delay"/> from now, once or then every day.</summary>
     void Schedule(LocalNotification notification, TimeSpan delay, bool repeatDaily);
 }

@@ -6,5 +6,6 @@ public sealed class NullNotificationsService : INotificationsService
     public bool IsInitialized => false;
     public void Initialize() { }
     public void ClearDelivered() { }
+    public void CancelPlanned() { }
     public void Schedule(LocalNotification notification, TimeSpan delay, bool repeatDaily) { }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Rounds;
@@ -118,15 +119,11 @@ public sealed class BattleField
         foreach (var emitter in c.SceneObject.GetComponentsInChildren<ParticleEmitter>(true)) emitter.Enabled = false;
     }
 
-    /// <summary>Starts the fight as the round start does: combos, then every enemy and every player character prepared, then movement.</summary>
+    /// <summary>Starts the fight as every round start does.</summary>
     public void Start()
     {
         Host.MakeCurrent();
-        Canvas.ApplyCombos();
-        foreach (var c in Controller.enemyBoard.ToArray()) c.GetTarget();
-        foreach (var c in Controller.myCharsOnBoard.ToArray()) c.GetTarget();
-        Canvas.StartRoutine(Canvas.MoveProgressor());
-        Controller.started = true;
+        Canvas.StartBattle();
     }
 
     /// <summary>Runs frames until the round is decided or <paramref name="maxSeconds"/> of game time passed; the outcome or null.</summary>

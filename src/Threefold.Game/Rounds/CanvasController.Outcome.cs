@@ -1,6 +1,7 @@
 using System.Collections;
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 
@@ -39,14 +40,15 @@ public partial class CanvasController
     {
         if (!payOutcome)
         {
-            gc.ended = true;
+            EndRound();
             RoundDecided?.Invoke(true);
             yield break;
         }
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamWin), AnaliticsFlags.ALL);
         AnalyticsManager.Instance.IncrementUserData(arena ? AnalyticsEventsNames.DataTotalArenaRounds : AnalyticsEventsNames.DataTotalSingleRounds, 1, AnaliticsFlags.ALL);
-        gc.ended = true;
+        EndRound();
         RoundDecided?.Invoke(true);
+        PlayFx(Content.GameSounds.CanvasVictory);
         Message(Translations.Get("Victory_upper"), false, 1);
 
         // The reward and the progress are one commit: a win is never paid without the level (or round) it ends.
@@ -60,14 +62,16 @@ public partial class CanvasController
     {
         if (!arena)
         {
-            GameController.SilverCoins += Math.Min(Math.Max(gc.level, 1), 3);
+            var silver = Math.Min(Math.Max(gc.level, 1), 3);
+            GameController.SilverCoins += silver;
+            RunSummary.AddSilver(false, silver);
             Prefs.SetInt(PrefKeys.Level, gc.level + 1);
         }
         else
         {
             currArenaRound++;
             currVictory++;
-            Host.Arena().UpdateRankPoints(this);
+            UpdateRankPoints();
             if (currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
@@ -76,6 +80,7 @@ public partial class CanvasController
             else
             {
                 GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                RunSummary.AddSilver(true, Entry(silverDraw, currArenaRound - 1));
                 Prefs.SetInt(PrefKeys.CurrWin, currVictory);
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
             }
@@ -86,12 +91,12 @@ public partial class CanvasController
     {
         if (!payOutcome)
         {
-            gc.ended = true;
+            EndRound();
             RoundDecided?.Invoke(false);
             yield break;
         }
         gc.PlayFx(2);
-        gc.ended = true;
+        EndRound();
         RoundDecided?.Invoke(false);
         Message(Translations.Get("Defeat"), false, 1);
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamDefeat), AnaliticsFlags.ALL);
@@ -110,7 +115,7 @@ public partial class CanvasController
         {
             currDefeats++;
             currArenaRound++;
-            Host.Arena().UpdateRankPoints(this);
+            UpdateRankPoints();
             if (currDefeats >= 3 || currArenaRound > GameConstants.OnlineMaxBattlesCount)
             {
                 EndArenaRun(gc);
@@ -120,6 +125,7 @@ public partial class CanvasController
             else
             {
                 GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                RunSummary.AddSilver(true, Entry(silverDraw, currArenaRound - 1));
                 Prefs.SetInt(PrefKeys.CurrDef, currDefeats);
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
             }
@@ -128,6 +134,8 @@ public partial class CanvasController
         {
             var level = gc.level;
             var currLevel = gc.currLevel;
+            RunSummary.Remember(gc, false, false, level, SavedValues.Get(PrefKeys.Best, PrefKeys.Defaults.Best),
+                RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level));
             gc.Defeat();
             DeleteCellKeys(gc, "");
             if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);
@@ -144,6 +152,7 @@ public partial class CanvasController
     public void EndArenaRun(GameController gc)
     {
         TryRewardSkin(gc);
+        RunSummary.Remember(gc, true, false, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory));
         GameController.SilverCoins = 0;
         GameController.OnArena = false;
         GameController.GoldCoins += Entry(arenaRewards, currVictory);
@@ -176,5 +185,8 @@ public partial class CanvasController
     }
 
     // Arena tables are scene data; an entry past the end pays nothing.
+    /// <summary>The gold leaving the arena run now pays: the victory table's entry for the victories so far.</summary>
+    public int ArenaGoldIfLeftNow() => Entry(arenaRewards, currVictory);
+
     private static int Entry(int[] table, int index) => index >= 0 && index < table.Length ? table[index] : 0;
 }

@@ -1,3 +1,4 @@
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Rounds;
@@ -19,8 +20,6 @@ public partial class CanvasController
         var record = classIcons.FirstOrDefault(c => c.mainClass == characterClass);
         return record is null ? null : isActive ? record.mainIcon : record.mainDisabledIcon;
     }
-
-    public Engine.Color? GetRaceColor(CharController.Race race) => raceColors.FirstOrDefault(r => r.mainRace == race)?.mainColor;
 
     public Engine.Color? GetClassColor(CharController.Class characterClass) => classColors.FirstOrDefault(c => c.mainClass == characterClass)?.mainColor;
 }

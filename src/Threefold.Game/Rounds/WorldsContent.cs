@@ -83,9 +83,14 @@ public static class WorldsContent
         if (path is null) return new WorldsFile();
         try
         {
-            return Parse(File.ReadAllText(path));
+            var file = Parse(File.ReadAllText(path));
+            // The start builds every world: a file beyond the rules would make it endless, so none is built.
+            var problems = WorldsRules.Validate(file);
+            if (problems.Count == 0) return file;
+            Logger.Error($"{path}: {string.Join(" ", problems)} No world is built.");
+            return new WorldsFile();
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Logger.Error($"Cannot read {path}: {e.Message}");
             return new WorldsFile();

@@ -1,6 +1,7 @@
 using System.Collections;
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Platform;
 using Threefold.Game.Rounds;

@@ -46,6 +46,8 @@ public static class NotificationsManager
         if (isDebugAndReset)
         {
             service.ClearDelivered();
+            // The slots are planned again below: the reminders planned before would come twice.
+            service.CancelPlanned();
             foreach (var key in GameConstants.NotificationsKeys) Prefs.DeleteKey(key);
             service.Schedule(PrepareTestNotification(), TimeSpan.FromSeconds(TestDelaySeconds), false);
         }

@@ -1,8 +1,8 @@
 using Threefold.Engine;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
-using Race = Threefold.Game.Data.CharController.Race;
-using Class = Threefold.Game.Data.CharController.Class;
+using Race = Threefold.Game.Combat.CharController.Race;
+using Class = Threefold.Game.Combat.CharController.Class;
 
 namespace Threefold.Game.Tests.Abilities;
 
@@ -134,7 +134,7 @@ public class AbilityLifeAndDeathTests
         warrior.GetKillDamage();
         dying.GetKillDamage();
         Assert.True(warrior.abilityProcess);
-        Assert.Equal(1, rig.Host.Scene.FindObjectsOfType<Content.Effects.FxLifetime>().Count(f => f.SceneObject.Name == "Bomb"));
+        Assert.Equal(1, rig.Host.Scene.FindObjectsOfType<Content.FxLifetime>().Count(f => f.SceneObject.Name == "Bomb"));
         rig.Run(1.9);
         Assert.Equal(near.hp, near.currHp);
 

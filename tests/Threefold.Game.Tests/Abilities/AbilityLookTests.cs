@@ -1,6 +1,6 @@
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Content;
-using Threefold.Game.Content.Effects;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Tests.Abilities;

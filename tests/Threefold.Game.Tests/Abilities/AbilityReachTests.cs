@@ -1,7 +1,7 @@
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
-using Race = Threefold.Game.Data.CharController.Race;
-using Class = Threefold.Game.Data.CharController.Class;
+using Race = Threefold.Game.Combat.CharController.Race;
+using Class = Threefold.Game.Combat.CharController.Class;
 
 namespace Threefold.Game.Tests.Abilities;
 
@@ -53,7 +53,7 @@ public class AbilityReachTests
         Assert.Equal(manaLater, caster.mana);
 
         // Every ability that went off was heard, with its own sound.
-        var own = Content.Effects.AbilityLooks.DefaultSound(race, cls);
+        var own = Content.AbilityLooks.DefaultSound(race, cls);
         // The passive ones wait for a death, and the shaman for a dying ally.
         var fired = (race, cls) is not ((Race.Undead, Class.Knight) or (Race.Diligence, Class.Warrior) or (Race.Orc, Class.Shaman));
         Assert.Equal(fired, rig.SoundsPlayed.Contains(own!));

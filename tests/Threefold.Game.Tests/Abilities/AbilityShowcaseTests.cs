@@ -1,8 +1,8 @@
 using Threefold.Engine;
 using Threefold.Game.Combat;
-using Threefold.Game.Content.Effects;
-using Race = Threefold.Game.Data.CharController.Race;
-using Class = Threefold.Game.Data.CharController.Class;
+using Threefold.Game.Content;
+using Race = Threefold.Game.Combat.CharController.Race;
+using Class = Threefold.Game.Combat.CharController.Class;
 
 namespace Threefold.Game.Tests.Abilities;
 

@@ -6,24 +6,16 @@ using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.Arena;
 
-[Collection(RealTimeCollection.Name)]
 public class ArenaEntryTests
 {
     private static GameRig Rig(ClockStub clock, Action<InMemoryPreferences>? seed = null) =>
-        GameRig.Arena(seed, setup: h => h.SetService(GameSettings.Current with { WorldClockUrl = clock.Url }));
-
-    /// <summary>Frames with a moment of real time each, so the loopback clock can answer.</summary>
-    private static bool RunUntil(GameRig s, Func<bool> condition, double seconds)
-    {
-        var end = s.Host.Clock.UnscaledTime + seconds;
-        while (!condition())
+        GameRig.Arena(seed, setup: h =>
         {
-            if (s.Host.Clock.UnscaledTime >= end) return false;
-            s.Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+            h.SetService(GameSettings.Current with { WorldClockUrl = clock.Url });
+            clock.Serve(h);
+        });
+
+    private static bool RunUntil(GameRig s, Func<bool> condition, double seconds) => s.Host.RunUntil(condition, seconds);
 
     private static int LogLines(string text) => Logger.Instance.Text.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
 
@@ -103,12 +95,12 @@ public class ArenaEntryTests
         Assert.False(s.Entry.openPaidButton!.SceneObject.ActiveSelf);
     }
 
-    // A silent clock is asked again only when a request times out in real time, which a loaded machine may reach.
+    // A silent clock's requests time out after 5 s each: the third is still open at the 15 s deadline.
     public static TheoryData<ClockStub.Mode, int, int> Failures => new()
     {
         { ClockStub.Mode.ServerError, 3, 3 },
         { ClockStub.Mode.Garbage, 1, 1 },
-        { ClockStub.Mode.Silent, 1, 3 },
+        { ClockStub.Mode.Silent, 3, 3 },
     };
 
     [Theory]

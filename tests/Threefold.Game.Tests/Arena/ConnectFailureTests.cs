@@ -1,4 +1,4 @@
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Game.Services;
 using Threefold.Game.Tests.Rigs;
 

@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
 

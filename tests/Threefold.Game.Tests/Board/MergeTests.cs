@@ -1,4 +1,5 @@
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Tests.Board;

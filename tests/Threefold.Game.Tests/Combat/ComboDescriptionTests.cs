@@ -50,7 +50,7 @@ public class ComboDescriptionTests
     [InlineData(5, 2)]
     [InlineData(6, 3)]
     [InlineData(9, 3)]
-    public void Levels_by_count(int count, int level) => Assert.Equal(level, ComboBuffController.LevelFor(count));
+    public void Levels_by_count(int count, int level) => Assert.Equal(level, ComboRules.LevelFor(count));
 
     [Theory]
     [InlineData(false, 5, "ComboSunEmpireLow")]
@@ -60,8 +60,8 @@ public class ComboDescriptionTests
         using var host = new HeadlessHost(1);
         var w = Widget(2);
         w.thisClassBuff = isClass;
-        if (isClass) w.classBuff = (Threefold.Game.Data.CharController.Class)value;
-        else w.raceBuff = (Threefold.Game.Data.CharController.Race)value;
+        if (isClass) w.classBuff = (Threefold.Game.Combat.CharController.Class)value;
+        else w.raceBuff = (Threefold.Game.Combat.CharController.Race)value;
         Assert.Equal(term, w.DescriptionTerm);
     }
 }

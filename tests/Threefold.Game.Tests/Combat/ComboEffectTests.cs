@@ -2,23 +2,14 @@ using Threefold.Engine;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
-using static Threefold.Game.Data.CharController;
+using static Threefold.Game.Combat.CharController;
 
 namespace Threefold.Game.Tests.Combat;
 
 public class ComboEffectTests
 {
-    private static ComboBuffController Widget(BattleField field, bool isClass, int raceOrClass, int count, bool enemy = false)
-    {
-        var w = new SceneObject("Combo").AddComponent<ComboBuffController>();
-        w.gameController = field.Controller;
-        w.thisClassBuff = isClass;
-        if (isClass) w.classBuff = (Class)raceOrClass;
-        else w.raceBuff = (Race)raceOrClass;
-        w.buffCount = count;
-        w.enemyBuff = enemy;
-        return w;
-    }
+    private static void Apply(BattleField field, bool isClass, int raceOrClass, int count, bool enemy = false) =>
+        ComboRules.Apply(field.Controller, isClass ? ComboCount.OfClass((Class)raceOrClass, count) : ComboCount.OfRace((Race)raceOrClass, count), enemy, field.Host.Random);
 
     private static List<CharController> Team(BattleField field, int count, Race race, Class cls, int firstCell = 0, float hp = 100, float damage = 10)
     {
@@ -71,7 +62,7 @@ public class ComboEffectTests
         var before = Read(other, field);
         if (cls == Class.Knight) foreach (var c in team) c.knightShieldChance = 0.9f;   // set to, not added
 
-        Widget(f, true, (int)cls, count).Buff();
+        Apply(f, true, (int)cls, count);
 
         Assert.All(team, c => Assert.Equal(expected, Read(c, field), 4));
         Assert.Equal(before, Read(other, field));
@@ -104,7 +95,7 @@ public class ComboEffectTests
         var other = f.Place(GameRig.Fighter(Race.Pirate, Class.Warrior), 20);
         var before = Read(other, field);
 
-        Widget(f, false, (int)race, count).Buff();
+        Apply(f, false, (int)race, count);
 
         Assert.All(team, c => Assert.Equal(expected, Read(c, field), 4));
         Assert.Equal(before, Read(other, field));
@@ -117,7 +108,7 @@ public class ComboEffectTests
         using var _h = host;
         var orcs = Team(f, 3, Race.Orc, Class.Hunter, hp: 300);
         f.Place(GameRig.Fighter(), 40);
-        f.Canvas.buffContainer.Add(Widget(f, false, (int)Race.Orc, 3));
+        f.Controller.Team.Recount();
 
         f.Start();
 
@@ -129,7 +120,7 @@ public class ComboEffectTests
     [InlineData(3, 3f)]
     [InlineData(5, 5f)]
     [InlineData(6, 7f)]
-    public void Undead_lower_the_armor_of_the_other_half_once_per_widget(int undead, float armorLoss)
+    public void Undead_lower_the_armor_of_the_other_half_once_per_combo(int undead, float armorLoss)
     {
         var (host, f) = GameRig.Battle();
         using var _h = host;
@@ -137,7 +128,7 @@ public class ComboEffectTests
         var mineOther = f.Place(GameRig.Fighter(Race.Kingdom, armor: 10), 30);
         var enemies = new[] { f.Place(GameRig.Fighter(armor: 10), 40), f.Place(GameRig.Fighter(Race.Undead, armor: 0), 50) };
 
-        Widget(f, false, (int)Race.Undead, undead).Buff();
+        Apply(f, false, (int)Race.Undead, undead);
 
         Assert.Equal(10 - armorLoss, enemies[0].armor);
         Assert.Equal(-armorLoss, enemies[1].armor);
@@ -152,7 +143,7 @@ public class ComboEffectTests
         f.Place(GameRig.Fighter(Race.Orc), 1);
         var enemy = f.Place(GameRig.Fighter(armor: 10), 40);
 
-        Widget(f, false, (int)Race.Undead, 2).Buff();
+        Apply(f, false, (int)Race.Undead, 2);
 
         Assert.Equal(10, enemy.armor);
     }
@@ -167,7 +158,7 @@ public class ComboEffectTests
         using var _h = host;
         var team = Team(f, level * 2, Race.Diligence, Class.Hunter);
 
-        Widget(f, false, (int)Race.Diligence, level * 2).Buff();
+        Apply(f, false, (int)Race.Diligence, level * 2);
 
         Assert.All(team, c => Assert.Equal(rate, c.GetAttackSpeed(), 4));
     }
@@ -182,7 +173,7 @@ public class ComboEffectTests
         using var _h = host;
         var team = Team(f, level * 2, Race.SteelBlade, Class.Warrior);
 
-        Widget(f, false, (int)Race.SteelBlade, level * 2).Buff();
+        Apply(f, false, (int)Race.SteelBlade, level * 2);
 
         var raised = team.Where(c => c.armor > 0).ToList();
         var chosen = Assert.Single(raised);
@@ -202,7 +193,7 @@ public class ComboEffectTests
         var team = Team(f, level * 2, Race.Pirate, Class.Warrior, hp: 1000);
         f.Place(GameRig.Fighter(), 63).GetTarget();
         foreach (var c in team) c.GetTarget();
-        Widget(f, false, (int)Race.Pirate, level * 2).Buff();
+        Apply(f, false, (int)Race.Pirate, level * 2);
         foreach (var c in team) c.currHp = 500;
         team[0].currHp = 0;   // fallen: no heal
 
@@ -222,20 +213,20 @@ public class ComboEffectTests
         using var _h = host;
         var lone = f.Place(GameRig.Fighter(Race.Orc, hp: 100), 0);
 
-        Widget(f, false, (int)Race.Orc, 1).Buff();
+        Apply(f, false, (int)Race.Orc, 1);
 
         Assert.Equal(100, lone.hp);
     }
 
     [Fact]
-    public void Opponent_widgets_apply_to_the_enemy_half()
+    public void Opponent_combos_apply_to_the_enemy_half()
     {
         var (host, f) = GameRig.Battle();
         using var _h = host;
         var vikings = Enumerable.Range(40, 4).Select(k => f.Place(GameRig.Fighter(Race.Viking, damage: 10), k)).ToList();
         var mine = f.Place(GameRig.Fighter(Race.Viking, damage: 10), 5);
 
-        Widget(f, false, (int)Race.Viking, 4, enemy: true).Buff();
+        Apply(f, false, (int)Race.Viking, 4, enemy: true);
 
         Assert.All(vikings, v => Assert.Equal(11, v.damage, 4));
         Assert.Equal(10, mine.damage);

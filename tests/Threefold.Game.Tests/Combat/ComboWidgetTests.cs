@@ -12,7 +12,7 @@ public class ComboWidgetTests
     [InlineData(3, 1, true)]
     [InlineData(5, 2, true)]
     [InlineData(7, 3, true)]
-    public void Counting_shows_the_count_the_pips_and_the_active_look(int count, int pips, bool active)
+    public void A_combo_shows_its_count_the_pips_and_the_active_look(int count, int pips, bool active)
     {
         using var host = new HeadlessHost(1);
         var root = new SceneObject("Widget");
@@ -24,14 +24,14 @@ public class ComboWidgetTests
         w.baseViewSprite = "base";
         w.upgradeViewSprite = "upgrade";
         for (var i = 0; i < 3; i++) w.levels.Add(new SceneObject("Pip" + i, root.Transform));
-        var hunter = new SceneObject("Hunter").AddComponent<Threefold.Game.Data.CharController>();
-        hunter.characterClass = Threefold.Game.Data.CharController.Class.Hunter;
+        var hunter = new SceneObject("Hunter").AddComponent<Threefold.Game.Combat.CharController>();
+        hunter.characterClass = Threefold.Game.Combat.CharController.Class.Hunter;
 
-        for (var i = 0; i < count; i++) w.SetupParameters(hunter, isClassBuff: true);
+        w.Show(ComboCount.OfClass(hunter.characterClass, count));
 
         Assert.Equal(count, w.BuffCount);
         Assert.True(w.thisClassBuff);
-        Assert.Equal(Threefold.Game.Data.CharController.Class.Hunter, w.classBuff);
+        Assert.Equal(Threefold.Game.Combat.CharController.Class.Hunter, w.classBuff);
         Assert.Equal(count.ToString(), w.countText.Content);
         Assert.Equal(pips, w.levels.Count(l => l.ActiveSelf));
         Assert.Equal(active ? "upgrade" : "base", w.background.Sprite);

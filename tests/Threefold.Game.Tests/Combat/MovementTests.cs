@@ -51,7 +51,7 @@ public class MovementTests
         var p = walker.Transform.Position;
         Assert.Equal(field.Controller.board[11].Transform.Position.X, p.X, 4);
         Assert.Equal(field.Controller.board[11].Transform.Position.Z, p.Z, 4);
-        Assert.Equal(Threefold.Game.Data.CharController.StandingHeight, p.Y, 4);
+        Assert.Equal(Threefold.Game.Combat.CharController.StandingHeight, p.Y, 4);
         Assert.Equal(new[] { field.Controller.board[11] }, walker.currCell);
     }
 }

@@ -1,5 +1,6 @@
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
@@ -48,6 +49,60 @@ public class SavedValuesTests
         Assert.Contains($"Saved {key} = {saved} is outside", added);
         // Read safely, not repaired: the value stays until the game writes the key.
         Assert.Equal(saved, prefs.GetInt(key));
+    }
+
+    public static TheoryData<string, string, int, int, string> WrongKind => new()
+    {
+        // key, saved text, default, read, what the log line says
+        { PrefKeys.Silver, "abc", 2, 2, "is the text \"abc\", not a number; 2 is used." },
+        { PrefKeys.Silver, " 40 ", 2, 40, "it is read as 40." },
+        { PrefKeys.Level, "-5", 1, 1, "it is read as -5." },
+        { PrefKeys.Gold, "9223372036854775807", 0, SavedValues.MaxCoins, "it is read as 2147483647." },
+        { PrefKeys.PTS, "", 0, 0, "is the text \"\", not a number; 0 is used." },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongKind))]
+    public void A_number_saved_as_text_is_read_clamped_and_said_once(string key, string saved, int defaultValue, int read, string said)
+    {
+        var prefs = new InMemoryPreferences();
+        prefs.SetString(key, saved);
+        using var host = new HeadlessHost(1, prefs);
+        var before = Logger.Instance.Text;
+
+        Assert.Equal(read, SavedValues.Get(key, defaultValue));
+        Assert.Equal(read, SavedValues.Get(key, defaultValue));
+
+        var added = Logger.Instance.Text[before.Length..].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(added);
+        Assert.Contains($"Saved {key} is the text", line);
+        Assert.Contains(said, line);
+        Assert.Equal(saved, prefs.GetString(key));
+    }
+
+    [Fact]
+    public void More_saved_characters_than_board_places_go_to_the_free_reserve_places_and_the_rest_stay_out_of_the_battle()
+    {
+        var board = GameController.FenceLength;
+        using var s = GameRig.Menus(p =>
+        {
+            p.SetInt(PrefKeys.Cell("", 0), 2);
+            // Ten different characters (no three alike, so nothing merges) on a board of three places.
+            for (var i = 0; i < 10; i++) p.SetInt(PrefKeys.Cell("", board + i), 3 + i);
+        });
+        var gc = s.Gc;
+
+        var onBoard = gc.board.Take(gc.board.Length / 2).Where(c => c.Occupant is not null).Select(c => c.id).ToList();
+        Assert.Equal([board, board + 1, board + 2], onBoard);
+        Assert.Equal([2, 6, 7], Enumerable.Range(0, 3).Select(i => s.Prefs.GetInt(PrefKeys.Cell("", i))));
+        Assert.All(gc.fence.Take(3), c => Assert.NotNull(c.Occupant));
+        Assert.Equal("3/3", MainMenuUI.Instance!.availableCellsText!.PlainText);
+        Assert.Equal(3, gc.myCharsOnBoard.Count);
+        // The two that moved left their board keys; the five with no place keep theirs as found.
+        Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", board + 3)));
+        Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", board + 4)));
+        Assert.All(Enumerable.Range(5, 5), i => Assert.Equal(3 + i, s.Prefs.GetInt(PrefKeys.Cell("", board + i))));
+        Assert.Contains("10 characters on a board of 3 places: 2 went to the reserve, 5 stay out of the battle", Logger.Instance.Text);
     }
 
     [Fact]

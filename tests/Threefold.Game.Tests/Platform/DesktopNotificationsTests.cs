@@ -6,22 +6,21 @@ using Threefold.Game.Tests.Services;
 
 namespace Threefold.Game.Tests.Platform;
 
-[Collection(RealTimeCollection.Name)]
 public class DesktopNotificationsTests
 {
     /// <summary>The game's notifications service on a private bus with a recording server, at 23:00.</summary>
     private sealed class Desktop : IDisposable
     {
         public readonly PrivateSessionBus Bus = new();
-        public readonly RecordingNotificationServer Server;
+        public RecordingNotificationServer Server { get; private set; } = null!;
         public readonly HeadlessHost Host;
         public readonly FixedClock Clock = FixedClock.At(23);
         public readonly DesktopNotificationsService Service;
 
-        public Desktop(InMemoryPreferences? prefs = null, string? address = "", double hoursLater = 0)
+        public Desktop(InMemoryPreferences? prefs = null, string? address = "", double hoursLater = 0, bool answering = true)
         {
             Clock.Now += TimeSpan.FromHours(hoursLater);
-            Server = new RecordingNotificationServer(Bus.Address);
+            if (answering) StartServer();
             Host = new HeadlessHost(1, prefs ?? new InMemoryPreferences());
             Host.SetService<TimeProvider>(Clock);
             Service = new DesktopNotificationsService(Host, new NoReminderTimers(), address == "" ? Bus.Address : address);
@@ -29,24 +28,41 @@ public class DesktopNotificationsTests
             NotificationsManager.Init();
         }
 
+        /// <summary>A notification server starts answering on the bus.</summary>
+        public void StartServer() => Server = new RecordingNotificationServer(Bus.Address);
+
+        /// <summary>Runs a second's frames (the service looks for due reminders once a second), then one frame for each answer from the bus until <paramref name="done"/> holds.</summary>
+        public void RunUntil(Func<bool> done)
+        {
+            Host.Step(70);
+            AnswersUntil(done);
+        }
+
         /// <summary>Moves the wall clock on and runs frames until the server has seen <paramref name="count"/> notifications.</summary>
         public void Pass(TimeSpan time, int count)
         {
             Clock.Now += time;
-            var until = DateTime.UtcNow.AddSeconds(10);
+            Host.Step(70);
+            Assert.True(Server.WaitFor(count), $"the server saw {Server.Notifications.Count} of {count} notifications");
             // Shown, and its id back on the main thread in the store.
-            while ((Server.Notifications.Count < count || new ReminderBook(Host.Preferences).Shown().Count < count) && DateTime.UtcNow < until)
-            {
-                Host.Step(70);
-                Thread.Sleep(10);
-            }
+            AnswersUntil(() => new ReminderBook(Host.Preferences).Shown().Count >= count);
             Host.Step(2);
+        }
+
+        // The bus is another process: its answers come back on its own threads and are queued for a frame.
+        private void AnswersUntil(Func<bool> done)
+        {
+            while (!done())
+            {
+                Assert.True(SpinWait.SpinUntil(() => Host.Dispatcher.Pending > 0, RecordingNotificationServer.Limit), "the bus's answer never came back");
+                Host.Step();
+            }
         }
 
         public void Dispose()
         {
             Host.Dispose();
-            Server.Dispose();
+            Server?.Dispose();
             Bus.Dispose();
         }
     }
@@ -73,8 +89,7 @@ public class DesktopNotificationsTests
         Assert.Equal("LongTimeBase", back.Category);
 
         NotificationsManager.SetupNotifications(true);
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (d.Server.Closed.Count < 2 && DateTime.UtcNow < until) Thread.Sleep(10);
+        Assert.True(d.Server.WaitFor(2, closed: 2), "the shown reminders were not closed");
         Assert.Equal(d.Server.Notifications.Select(n => n.Id).Order(), d.Server.Closed.Order());
     }
 
@@ -101,6 +116,46 @@ public class DesktopNotificationsTests
         later.Pass(TimeSpan.FromHours(4.5), 1);
         Assert.Equal("LongTimeBase", Assert.Single(later.Server.Notifications).Category);
         Assert.Equal(7, new ReminderBook(prefs).Load().Count);
+    }
+
+    [BusFact]
+    public void A_due_reminder_nobody_answers_for_stays_planned_and_is_shown_once_the_desktop_answers()
+    {
+        using var d = new Desktop(answering: false);
+        NotificationsManager.SetupNotifications(true);
+        var book = new ReminderBook(d.Host.Preferences);
+        Assert.Equal(10, book.Load().Count);
+
+        d.Clock.Now += TimeSpan.FromSeconds(60);
+        d.RunUntil(() => Logger.Instance.Text.Contains("a reminder could not be shown", StringComparison.Ordinal));
+
+        Assert.Contains("a reminder could not be shown", Logger.Instance.Text);
+        Assert.Contains(book.Load(), r => r.title == NotificationsManager.TestTitle);
+        Assert.Equal(10, book.Load().Count);
+
+        d.StartServer();
+        d.Pass(DesktopNotificationsService.RetryAfter, 1);
+        Assert.Equal(NotificationsManager.TestTitle, Assert.Single(d.Server.Notifications).Summary);
+        Assert.DoesNotContain(book.Load(), r => r.title == NotificationsManager.TestTitle);
+        Assert.Equal(9, book.Load().Count);
+    }
+
+    [BusFact]
+    public void Each_test_reminder_plans_the_nine_come_back_reminders_afresh_instead_of_adding_nine_more()
+    {
+        using var d = new Desktop();
+        var book = new ReminderBook(d.Host.Preferences);
+        NotificationsManager.SetupNotifications(false);
+        Assert.Equal(9, book.Load().Count);
+
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            NotificationsManager.SetupNotifications(true);
+            var planned = book.Load();
+            Assert.Equal(10, planned.Count);
+            Assert.Single(planned, r => r.title == NotificationsManager.TestTitle);
+            Assert.Equal(planned.Count, planned.Select(r => r.id).Distinct().Count());
+        }
     }
 
     [Fact]

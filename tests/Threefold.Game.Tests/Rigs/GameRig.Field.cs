@@ -3,8 +3,8 @@ using Threefold.Engine;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
-using Race = Threefold.Game.Data.CharController.Race;
-using Class = Threefold.Game.Data.CharController.Class;
+using Race = Threefold.Game.Combat.CharController.Race;
+using Class = Threefold.Game.Combat.CharController.Class;
 
 namespace Threefold.Game.Tests.Rigs;
 
@@ -121,5 +121,5 @@ internal sealed partial class GameRig
     public void Step(int frames = 1) => Host.Step(frames);
 
     /// <summary>Copies of the named effect (by template name) in the scene.</summary>
-    public int CountEffects(string name) => Host.Scene.FindObjectsOfType<Content.Effects.FxLifetime>().Count(f => f.SceneObject.Name == name);
+    public int CountEffects(string name) => Host.Scene.FindObjectsOfType<Content.FxLifetime>().Count(f => f.SceneObject.Name == name);
 }

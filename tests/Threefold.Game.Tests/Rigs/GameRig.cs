@@ -1,5 +1,6 @@
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
@@ -23,6 +24,7 @@ internal sealed partial class GameRig : IDisposable
         Prefs = new InMemoryPreferences();
         seed?.Invoke(Prefs);
         Host = new HeadlessHost(options.RandomSeed, Prefs, options.Width, options.Height);
+        VirtualTime.On(Host);
         options.Setup?.Invoke(Host);
         if (options.RecordSeams) _seams = new RecordedSeams().Register(Host);
         if (options.RoundController is { } rounds) Host.SetService(rounds);
@@ -49,6 +51,7 @@ internal sealed partial class GameRig : IDisposable
         Options = new RigOptions();
         Prefs = new InMemoryPreferences();
         Host = new HeadlessHost(seed, Prefs);
+        VirtualTime.On(Host);
         _field = BattleField.Create(Host, feedback, level, currLevel);
     }
 
@@ -135,7 +138,7 @@ internal sealed partial class GameRig : IDisposable
     /// <summary>Presses play as the play button does and runs until the battle is under way.</summary>
     public void Play()
     {
-        Gc.startedend = true;
+        Canvas.RequestStart();
         Canvas.PlayGame();
         Assert.True(Host.RunUntil(() => Gc.started, 5), "the battle did not start");
     }
@@ -155,7 +158,7 @@ internal sealed partial class GameRig : IDisposable
 
     public CellController Board(int k) => Gc.board[k];
     public CellController Reserve(int i) => Gc.fence[i];
-    public Threefold.Game.Data.CharController Template(int id) => Gc.characterList[id - 1];
+    public Threefold.Game.Combat.CharController Template(int id) => Gc.characterList[id - 1];
 
     /// <summary>Every key of the store with its value (an int where it is one).</summary>
     public Dictionary<string, object> Snapshot()

@@ -61,8 +61,6 @@ public sealed class RecordedSeams : IMainMenu, IMessageWindow, ILibrary, ITutori
     bool IMainMenu.IsRandomCharactersActive => OfferOpen;
     void IMainMenu.ShowCharacterPopUp(CellController cellController, bool checkForDead) => Popups.Add((cellController, checkForDead));
     void IMainMenu.ShowMergeButtonIfPossible() { }
-    void IMainMenu.ClearPlayerCombos(GameController gameController) { }
-    void IMainMenu.SetupPlayerCharactersStatus(GameController gameController) => gameController.CollectPlayerCharacters();
     void IMainMenu.SetupPasteCharactersTooltip(bool isActive) => PasteHint.Add(isActive);
     void IMainMenu.SetupPlayButton(bool isCancel, bool isActive) => PlayButton.Add((isCancel, isActive));
     void IMainMenu.AvailableCellsTextUpdate(int currCells, int aCells) => CellsCounter.Add((currCells, aCells));
@@ -120,9 +118,6 @@ public sealed class RecordedSeams : IMainMenu, IMessageWindow, ILibrary, ITutori
     // arena and shop
     void IArena.ContinueArena() => Calls.Add("continue arena");
     void IArena.SetNickname(string nickname) => Nicknames.Add(nickname);
-    void IArena.UpdateRankPoints(CanvasController canvasController) { }
-    IEnumerator? IArena.PlayArena(CanvasController canvasController) => null;
-    void IArena.StopArenaLoading(CanvasController canvasController) { }
     void IArena.DisconnectFromRooms() => Calls.Add("disconnect");
     void IShop.OpenShopAtNextStart() { }
     void IShop.UpdateGold(int count) { }

@@ -14,5 +14,10 @@ internal sealed class FakeNotifications(List<string>? log = null, bool works = t
         IsInitialized = works;
     }
     public void ClearDelivered() => Calls.Add("clear delivered");
+    public void CancelPlanned()
+    {
+        Calls.Add("cancel planned");
+        Planned.Clear();
+    }
     public void Schedule(LocalNotification notification, TimeSpan delay, bool repeatDaily) => Planned.Add((notification, delay, repeatDaily));
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
-using Threefold.Game.UI;
 using Threefold.Game.Services;
+using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.UI;
 

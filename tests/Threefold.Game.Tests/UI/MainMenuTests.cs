@@ -1,8 +1,9 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
-using Threefold.Game.UI;
 using Threefold.Game.Services;
+using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.UI;
 
@@ -96,10 +97,11 @@ public class MainMenuTests
         var ids = new[] { 1, 2, 3, 6, 9, 15 };
         using var s = GameRig.Menus(p =>
         {
+            p.SetInt(PrefKeys.Acells, ids.Length - 3);
             for (var k = 0; k < ids.Length; k++) Cells.Put(p, Cells.BoardId(k), ids[k]);
         });
         s.CloseOffer();
-        var entries = Threefold.Game.Rounds.CanvasController.Instance!.buffContainer;
+        var entries = s.Menu.buffContainer;
         var shown = entries.Select(e => (e.thisClassBuff ? "class " + e.classBuff : "race " + e.raceBuff, e.BuffCount)).ToList();
         Assert.Equal(("race Orc", 3), shown[0]);
         Assert.Equal(("race Undead", 2), shown[1]);
@@ -116,24 +118,14 @@ public class MainMenuTests
     [Fact]
     public void Panel_order_groups_races_and_classes_by_count()
     {
-        var host = new HeadlessHost();
-        ComboEntry Make(bool isClass, int count)
-        {
-            var e = new SceneObject("e").AddComponent<Threefold.Game.Combat.ComboBuffController>();
-            e.thisClassBuff = isClass;
-            e.buffCount = count;
-            return new ComboEntry(e);
-        }
-        var r3 = Make(false, 3);
-        var r2 = Make(false, 2);
-        var c2 = Make(true, 2);
-        var c1 = Make(true, 1);
-        var r1 = Make(false, 1);
-        var ordered = MainMenuUI.OrderBuffs(new[] { c1, r1, c2, r2, r3 }.Select(x => x.Widget));
-        Assert.Equal(new[] { r3, r2, c2, r1, c1 }.Select(x => x.Widget), ordered);
+        var r3 = ComboCount.OfRace(CharController.Race.Orc, 3);
+        var r2 = ComboCount.OfRace(CharController.Race.Undead, 2);
+        var c2 = ComboCount.OfClass(CharController.Class.Mage, 2);
+        var c1 = ComboCount.OfClass(CharController.Class.Hunter, 1);
+        var r1 = ComboCount.OfRace(CharController.Race.Viking, 1);
+        var ordered = ComboRules.Order([c1, r1, c2, r2, r3]);
+        Assert.Equal([r3, r2, c2, r1, c1], ordered);
     }
-
-    private sealed record ComboEntry(Threefold.Game.Combat.ComboBuffController Widget);
 
     [Fact]
     public void Opponent_panel_shows_only_combos_of_two_or_more()
@@ -144,9 +136,8 @@ public class MainMenuTests
         s.Gc.raceBuffs.First(r => r.mainRace == CharController.Race.Orc).enemyChars.AddRange(orcs);
         s.Gc.raceBuffs.First(r => r.mainRace == CharController.Race.Undead).enemyChars.Add(mage);
         s.Gc.classBuffs.First(c => c.mainClass == CharController.Class.Mage).enemyChars.Add(mage);
-        var list = new List<Threefold.Game.Combat.ComboBuffController>();
-        s.Menu.SetupEnemyCharactersStatus(list);
-        var entry = Assert.Single(list);
+        s.Gc.Team.CountEnemy();
+        var entry = Assert.Single(s.Menu.enemyBuffContainer);
         Assert.Equal(CharController.Race.Orc, entry.raceBuff);
         Assert.Equal(2, entry.BuffCount);
         Assert.True(entry.enemyBuff);
@@ -162,7 +153,7 @@ public class MainMenuTests
             Cells.Put(p, Cells.BoardId(1), 2);
         });
         s.CloseOffer();
-        var entries = Threefold.Game.Rounds.CanvasController.Instance!.buffContainer;
+        var entries = s.Menu.buffContainer;
         var a = entries[0];
         var b = entries[1];
         s.Menu.ShowBuffDescription("text", a, new Vector3(400, 600, 0));
@@ -313,11 +304,11 @@ public class MainMenuTests
         s.Host.SetService<Threefold.Game.Arena.IArena>(arena);
         {
             s.Menu.SetupPlayButton(true, true);
-            s.Gc.startedend = true;
-            s.Gc.started = true;
-            Threefold.Game.Rounds.CanvasController.Instance!.startButtonTrap = true;
+            s.Canvas.RequestStart();
+            Assert.True(s.Gc.startedend && s.Canvas.startButtonTrap);
             s.Tap(s.Menu.cancelButton!);
-            Assert.False(s.Gc.startedend || s.Gc.started || Threefold.Game.Rounds.CanvasController.Instance.startButtonTrap);
+            Assert.False(s.Gc.startedend || s.Gc.started || s.Canvas.startButtonTrap);
+            Assert.Equal(Threefold.Game.Rounds.RoundState.Preparing, s.Canvas.State);
             Assert.True(s.Menu.IsPlayButtonShown);
             Assert.False(s.Menu.cancelButton!.SceneObject.ActiveSelf);
             Assert.True(arena.Disconnects >= 1);

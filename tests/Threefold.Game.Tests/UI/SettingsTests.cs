@@ -154,21 +154,54 @@ public class SettingsTests
         Assert.Equal(0, Settings.currentLanguageId);
     }
 
-    [Fact]
-    public void Giving_up_in_single_player_closes_the_settings_at_once_and_ends_the_run()
+    public static TheoryData<string, bool> GiveUpAnswers => new()
+    {
+        { "button", true }, { "Enter", true }, { "cancel button", false }, { "Esc", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GiveUpAnswers))]
+    public void Giving_up_in_single_player_asks_first_and_says_what_it_pays(string answer, bool givesUp)
     {
         using var s = Scene(p =>
         {
             p.SetInt(PrefKeys.Level, 6);
+            p.SetInt(PrefKeys.GoldBonus, 1);
             Cells.Put(p, Cells.BoardId(0), 6);
         });
         OpenSettings(s);
         s.Tap(Settings.surrenderButton!);
-        Assert.True(Settings.windowAnimation!.IsClosing);
-        s.Host.RunSeconds(SettingsMenuUI.HideDelay + 0.05);
-        Assert.False(Settings.IsActive);
-        Assert.True(s.RunToReload(5), "giving up did not end the run");
-        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Level));
+        s.Host.RunSeconds(0.5);
+        Assert.True(Settings.IsGiveUpQuestionShown);
+        Assert.False(Settings.windowAnimation!.IsClosing);
+        Assert.Equal(6, s.Prefs.GetInt(PrefKeys.Level));
+        // Round 6 with one gold bonus step: (0.2 + 1) * 6 = 7 gold.
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Get(TermKeys.GiveUpConfirm), 6, 7),
+            Settings.giveUpQuestion!.Content);
+
+        switch (answer)
+        {
+            case "button": s.Tap(Settings.giveUpConfirmButton!); break;
+            case "cancel button": s.Tap(Settings.giveUpCancelButton!); break;
+            case "Enter": s.Host.PressKey(KeyCode.Return); break;
+            default: s.Host.PressKey(KeyCode.Escape); break;
+        }
+
+        Assert.False(Settings.IsGiveUpQuestionShown);
+        if (givesUp)
+        {
+            Assert.True(Settings.windowAnimation.IsClosing);
+            Assert.True(s.RunToReload(5), "giving up did not end the run");
+            Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Level));
+        }
+        else
+        {
+            s.Host.RunSeconds(2);
+            // One Esc answers the question; the settings window stays open behind it.
+            Assert.True(Settings.IsActive);
+            Assert.Equal(6, s.Prefs.GetInt(PrefKeys.Level));
+            Assert.True(s.Prefs.HasKey(PrefKeys.Cell("", Cells.BoardId(0))));
+        }
     }
 
     [Fact]
@@ -181,9 +214,16 @@ public class SettingsTests
         });
         OpenSettings(s);
         s.Tap(Settings.surrenderButton!);
+        s.Tap(Settings.giveUpConfirmButton!);
         Assert.True(s.RunToReload(5));
         Assert.True(s.Host.RunUntil(() => ShopUI.Instance is { IsActive: true } && s.Menu.IsRandomCharactersActive, 10));
         s.Host.RunSeconds(1);
+        // The run's summary first: one Esc puts it away and nothing else.
+        var summary = s.Host.Scene.FindObjectOfType<RunSummaryUI>()!;
+        Assert.True(summary.IsShown);
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.False(summary.IsShown);
+        Assert.True(ShopUI.Instance!.IsActive, "one Esc closed the summary and the shop");
         s.Host.PressKey(KeyCode.Escape);
         s.Host.RunSeconds(1);
         Assert.False(ShopUI.Instance!.IsActive, "Esc left the shop open");

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Rooms.Contract;
 
 namespace Threefold.Rooms.Tests.Clients;

@@ -1,4 +1,4 @@
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 
 namespace Threefold.Rooms.Tests.Clients;
 

@@ -22,7 +22,7 @@ public sealed class EmbeddedServiceTests
             a.Client.Connect("1");
             TestClient.PumpUntil(() => a.Record.Has("list:"), [a, b], what: "alice in the lobby");
             Assert.True(first.IsHosting);
-            a.Client.CreateRoom("1:0:embedded", new Game.Platform.Rooms.RoomOptions(2));
+            a.Client.CreateRoom("1:0:embedded", new Game.Platform.RoomOptions(2));
             b.Record.OnList = rooms => { if (rooms.Count > 0 && !b.Client.InRoom) b.Client.JoinRoom(rooms[0].Name); };
             b.Client.Connect("1");
             TestClient.PumpUntil(() => b.Client.InRoom, [a, b], what: "bob in alice's room");
@@ -49,9 +49,7 @@ public sealed class EmbeddedServiceTests
         var port = FreePort.Next();
         using var embedded = new EmbeddedRoomsService(port);
         embedded.StartWatching();
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!embedded.IsHosting && DateTime.UtcNow < until) await Task.Delay(20);
-        Assert.True(embedded.IsHosting);
+        await Threefold.Rooms.Tests.Service.Eventually.True(() => embedded.IsHosting, "the watch to start a service");
         using var http = new HttpClient();
         var clock = await http.GetStringAsync($"http://127.0.0.1:{port}/api/worldclock");
         Assert.Contains("currentDateTime", clock);

@@ -1,5 +1,5 @@
 using Threefold.Game.Data;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 
 namespace Threefold.Rooms.Tests.Embedded;
 

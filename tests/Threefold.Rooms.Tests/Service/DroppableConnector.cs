@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Http.Connections;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 
 namespace Threefold.Rooms.Tests.Service;
 

@@ -1,4 +1,4 @@
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Rooms.Tests.Clients;
 
 namespace Threefold.Rooms.Tests.Service;

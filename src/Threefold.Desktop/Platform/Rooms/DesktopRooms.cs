@@ -1,6 +1,6 @@
 using Threefold.Engine;
 using Threefold.Game.Data;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 
 namespace Threefold.Desktop.Platform.Rooms;
 
@@ -19,7 +19,7 @@ public static class DesktopRooms
         {
             // Reported with the other settings; the arena then fails to connect with NoAddress.
             Log.Error($"Rooms: {e.Message}");
-            host.SetService<IRoomsService>(new RoomsClient(new UnconfiguredRoomsConnector(), host.Dispatcher));
+            host.SetService<IRoomsService>(new RoomsClient(new UnconfiguredRoomsConnector(), host));
             return;
         }
         host.SetService(settings with { WorldClockUrl = RoomsAddress.WorldClock(settings) });
@@ -33,8 +33,8 @@ public static class DesktopRooms
         }
         else
         {
-            connector = new SignalRRoomsConnector(address);
+            connector = new SignalRRoomsConnector(address, time: host.GetService(_ => TimeProvider.System));
         }
-        host.SetService<IRoomsService>(new RoomsClient(connector, host.Dispatcher));
+        host.SetService<IRoomsService>(new RoomsClient(connector, host));
     }
 }

@@ -1,9 +1,10 @@
 using Threefold.Engine;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
-using Race = Threefold.Game.Data.CharController.Race;
-using Class = Threefold.Game.Data.CharController.Class;
+using Race = Threefold.Game.Combat.CharController.Race;
+using Class = Threefold.Game.Combat.CharController.Class;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>
 /// What each ability looks and sounds like: the effect templates a character's <c>effect</c>,
@@ -84,7 +85,7 @@ public static class AbilityLooks
 
     /// <summary>The pair's own ability sound.</summary>
     public static AudioClip? DefaultSound(Race race, Class cls) =>
-        For(race, cls) is { } look ? AbilitySounds.Get(look.Sound, look.Pitch) : null;
+        For(race, cls) is not null ? AbilitySounds.For(race, cls) : null;
 
     /// <summary>The sound an ability plays: the character's <c>addAudio</c>, else its pair's own.</summary>
     public static AudioClip? Sound(CharController c) => c.addAudio ?? DefaultSound(c.characterRace, c.characterClass);
@@ -96,7 +97,7 @@ public static class AbilityLooks
         if (look is null) return;
         if (!template.effect.Exists()) template.effect = Template(look.Effect);
         if (!template.addEffect.Exists()) template.addEffect = Template(look.AddEffect);
-        template.addAudio ??= AbilitySounds.Get(look.Sound, look.Pitch);
+        template.addAudio ??= AbilitySounds.For(template.characterRace, template.characterClass);
     }
 
     private static SceneObject? Template(string? name) => name is null ? null : EffectLibrary.Template(name);

@@ -3,10 +3,10 @@ using Threefold.Engine;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
-using Race = Threefold.Game.Data.CharController.Race;
-using Class = Threefold.Game.Data.CharController.Class;
+using Race = Threefold.Game.Combat.CharController.Race;
+using Class = Threefold.Game.Combat.CharController.Class;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>
 /// A developer's stage for one ability: the caster, two allies of its race and a few sturdy opponents on
@@ -39,18 +39,6 @@ public static class AbilityShowcase
         c = default;
         return Enum.TryParse(race, true, out r) && Enum.TryParse(cls, true, out c) && AbilityDispatcher.Get(r, c) is not null;
     }
-
-    /// <summary>The moments worth a screenshot, in seconds from the scene start, for a pair.</summary>
-    public static IReadOnlyList<float> Moments(Race race, Class cls) => (race, cls) switch
-    {
-        (Race.Undead, Class.Knight) => [FireAt + 0.5f, FireAt + 2.2f],
-        (Race.Diligence, Class.Warrior) => [FireAt + 1f, FireAt + 2.15f],
-        (Race.Orc, Class.Shaman) => [FireAt + 1.4f, FireAt + 2f],
-        (Race.Kingdom, Class.Hunter) or (Race.SteelBlade, Class.Hunter) => [FireAt + 0.25f, FireAt + 0.5f],
-        (Race.Undead, Class.Mage) or (Race.Undead, Class.Hunter) or (Race.Viking, Class.Hunter) or (Race.Pirate, Class.Hunter)
-            or (Race.SunEmpire, Class.Assassin) => [FireAt + 0.7f, FireAt + 1.1f],
-        _ => [FireAt + 0.8f, FireAt + 1.4f],
-    };
 
     public static ShowcaseDirector Build(GameHost host, Race race, Class cls)
     {

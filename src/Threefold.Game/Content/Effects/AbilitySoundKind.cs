@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Threefold.Engine;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>The families of ability sounds; each ability picks one with its own pitch.</summary>
 public enum AbilitySoundKind

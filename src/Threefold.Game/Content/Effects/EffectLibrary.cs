@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Threefold.Engine;
-using static Threefold.Game.Content.Effects.FxParts;
+using static Threefold.Game.Content.FxParts;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>
 /// The procedural ability effects, each a template made of primitive meshes, particles and lights.

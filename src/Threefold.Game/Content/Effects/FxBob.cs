@@ -1,7 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>Moves its object up and down around where it was made.</summary>
 public sealed class FxBob : Behaviour

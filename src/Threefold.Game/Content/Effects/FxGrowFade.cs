@@ -1,7 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>
 /// Grows its object from one scale to another and fades the meshes under it over <see cref="duration"/>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>Removes its effect after <see cref="lifeTime"/> seconds of game time (0: the ability removes it).</summary>
 public sealed class FxLifetime : Behaviour

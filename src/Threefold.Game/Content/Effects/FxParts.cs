@@ -1,7 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>Small builders the effect templates are assembled from: glowing meshes, particle emitters, lights.</summary>
 internal static class FxParts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>Breathes its object's scale around the scale it was made with.</summary>
 public sealed class FxPulse : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>Turns its object about its local axes at a steady rate.</summary>
 public sealed class FxSpin : Behaviour

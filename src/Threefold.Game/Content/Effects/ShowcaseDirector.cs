@@ -3,10 +3,10 @@ using Threefold.Engine;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
-using Race = Threefold.Game.Data.CharController.Race;
-using Class = Threefold.Game.Data.CharController.Class;
+using Race = Threefold.Game.Combat.CharController.Race;
+using Class = Threefold.Game.Combat.CharController.Class;
 
-namespace Threefold.Game.Content.Effects;
+namespace Threefold.Game.Content;
 
 /// <summary>Fires the showcased ability on a fresh cast every <see cref="AbilityShowcase.CycleSeconds"/>.</summary>
 public sealed class ShowcaseDirector : Behaviour

@@ -1,6 +1,6 @@
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>What the rooms service tells the game, always on the main thread. Each does nothing unless overridden.</summary>
 public interface IRoomsCallbacks

@@ -1,6 +1,6 @@
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>
 /// One link to a rooms service, as <see cref="RoomsClient"/> uses it: the hub's requests, and pushes handed to

@@ -1,7 +1,7 @@
 using Threefold.Game.Data;
 using Threefold.Rooms.Contract;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>
 /// Where the rooms service and its world clock are, from the settings. "auto" (or nothing) means a service on

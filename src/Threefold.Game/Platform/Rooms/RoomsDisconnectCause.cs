@@ -1,4 +1,4 @@
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>Why a connection to the rooms service did not come about or ended. The name is what the player sees.</summary>
 public enum RoomsDisconnectCause

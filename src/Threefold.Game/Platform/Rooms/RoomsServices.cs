@@ -1,6 +1,6 @@
 using Threefold.Engine;
 
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>Where the game finds its rooms service: the one the host was given, else one that has no address.</summary>
 public static class RoomsServices
@@ -9,7 +9,7 @@ public static class RoomsServices
     public const string GameVersion = "1";
 
     public static IRoomsService Of(GameHost host) =>
-        host.GetService<IRoomsService>(h => new RoomsClient(new UnconfiguredRoomsConnector(), h.Dispatcher));
+        host.GetService<IRoomsService>(h => new RoomsClient(new UnconfiguredRoomsConnector(), h));
 
     public static IRoomsService Current => Of(GameHost.Current);
 }

@@ -1,4 +1,4 @@
-namespace Threefold.Game.Platform.Rooms;
+namespace Threefold.Game.Platform;
 
 /// <summary>Stands in when no rooms service was set up: every connect fails with <see cref="RoomsDisconnectCause.NoAddress"/>.</summary>
 public sealed class UnconfiguredRoomsConnector : IRoomsConnector

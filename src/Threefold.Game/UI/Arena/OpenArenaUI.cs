@@ -5,7 +5,7 @@ using Threefold.Engine.UI;
 using Threefold.Game.Arena;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
-using Threefold.Game.Platform.Rooms;
+using Threefold.Game.Platform;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 
@@ -227,7 +227,7 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
         var clock = Clock;
         while (attempts < maxRetries)
         {
-            var request = WebRequest.Get(worldClockUrl, Host.Dispatcher, RequestTimeout);
+            var request = WebRequest.Get(worldClockUrl, Host, RequestTimeout);
             clock.request = request;
             while (!request.IsDone) yield return null;
             clock.request = null;

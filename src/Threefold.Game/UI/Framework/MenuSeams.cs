@@ -15,16 +15,4 @@ public static class MenuSeams
         // A pointer answer set before (a test's) stays.
         if (host.TryGetService<IInterfacePointer>() is null) host.SetService<IInterfacePointer>(new EventSystemPointer(host));
     }
-
-    /// <summary>Forgets the counted characters of every combo record and removes the player's combo entries.</summary>
-    public static void ClearPlayerCombos(GameController gc)
-    {
-        foreach (var rb in gc.raceBuffs) rb.myChars.Clear();
-        foreach (var cb in gc.classBuffs) cb.myChars.Clear();
-        var list = MainMenuUI.Instance?.BuffContainer ?? CanvasController.Instance?.buffContainer;
-        if (list is null) return;
-        foreach (var entry in list)
-            if (entry.Exists()) GameHost.Current.Destroy(entry.SceneObject);
-        list.Clear();
-    }
 }

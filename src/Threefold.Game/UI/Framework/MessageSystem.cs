@@ -1,8 +1,9 @@
-using System.Globalization;
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
@@ -21,6 +22,7 @@ public partial class MessageSystem : MenuUI<MessageSystem>
 
     public CharacterInfoPopup? characterInfoPopup;
     public AbilityPopup? abilityPopup;
+    public OfferCardPopup? offerCardPopup;
     public BuffPopup? buffPopup;
 
     public SceneObject? messageRoot;
@@ -39,8 +41,6 @@ public partial class MessageSystem : MenuUI<MessageSystem>
     public SceneObject? salut;
     public SceneObject? rewardWindow;
     public Text? rewardSkinText;
-
-    public SceneObject? loadingIndicator;
 
     public Action? currentWindowAction;
 
@@ -178,6 +178,16 @@ public partial class MessageSystem : MenuUI<MessageSystem>
 
     public void HideAbilityInfo() => abilityPopup?.Hide();
 
+    /// <summary>An offer card's character before it is bought, beside the card.</summary>
+    public void ShowOfferCardInfo(CharController character, IEnumerable<CharController> onBoard, Vector3 position, bool isRightSide)
+    {
+        if (offerCardPopup is null) return;
+        offerCardPopup.Setup(character, onBoard);
+        offerCardPopup.Show(position, isRightSide);
+    }
+
+    public void HideOfferCardInfo() => offerCardPopup?.Hide();
+
     public void ShowBuffInfo(string text, Vector3 position, bool isRightSide)
     {
         if (buffPopup is null) return;
@@ -190,7 +200,7 @@ public partial class MessageSystem : MenuUI<MessageSystem>
     /// <summary>Hides the first shown popup; false when none was shown.</summary>
     public bool HideTopPopup()
     {
-        foreach (var p in new UiPopup?[] { buffPopup, abilityPopup, characterInfoPopup })
+        foreach (var p in new UiPopup?[] { buffPopup, abilityPopup, characterInfoPopup, offerCardPopup })
         {
             if (p is null || !p.IsShown) continue;
             p.Hide();
@@ -258,8 +268,4 @@ public partial class MessageSystem : MenuUI<MessageSystem>
         var cls = c?.characterClass.ToString() ?? "";
         return "You got " + race + " " + cls + " merge lvl " + skinLvl + " skin!";
     }
-
-    public void ShowLoadingIndicator() => loadingIndicator?.SetActive(true);
-
-    public void HideLoadingIndicator() => loadingIndicator?.SetActive(false);
 }

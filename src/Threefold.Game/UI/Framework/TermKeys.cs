@@ -1,3 +1,4 @@
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.UI;
@@ -78,6 +79,20 @@ public static class TermKeys
     public const string On = "On";
     public const string Off = "Off";
     public const string Surrender = "Surrender";
+    public const string GiveUpConfirm = "GiveUpConfirm";
+    public const string Defeat = "Defeat";
+    public const string RunOver = "RunOver";
+    public const string RunGaveUp = "RunGaveUp";
+    public const string RunArenaOver = "RunArenaOver";
+    public const string RunRound = "RunRound";
+    public const string RunBest = "RunBest";
+    public const string RunBattles = "RunBattles";
+    public const string RunVictories = "RunVictories";
+    public const string RunSilver = "RunSilver";
+    public const string RunGold = "RunGold";
+    public const string RunStrongest = "RunStrongest";
+    public const string Continue = "Continue";
+    public const string ShopNeedsGold = "ShopNeedsGold";
     public const string PrivacyPolicy = "PrivacyPolicy";
     public const string TermsOfUse = "TermsOfUse";
 

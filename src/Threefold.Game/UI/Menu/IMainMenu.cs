@@ -12,15 +12,6 @@ public interface IMainMenu
     void ShowCharacterPopUp(CellController cellController, bool checkForDead);
     void ShowMergeButtonIfPossible();
 
-    /// <summary>Empties the counted characters of every combo record and removes the player's combo panel entries.</summary>
-    void ClearPlayerCombos(GameController gameController);
-
-    /// <summary>
-    /// Appends the occupants of the player's half to <c>myCharsOnBoard</c> in cell order, marks them as the
-    /// player's and counts them into the combo panel.
-    /// </summary>
-    void SetupPlayerCharactersStatus(GameController gameController);
-
     void SetupPasteCharactersTooltip(bool isActive);
     void SetupPlayButton(bool isCancel, bool isActive);
     void AvailableCellsTextUpdate(int currCells, int aCells);

@@ -12,11 +12,6 @@ public sealed class MainMenuSeam : IMainMenu
     public bool IsRandomCharactersActive => Menu?.IsRandomCharactersActive ?? false;
     public void ShowCharacterPopUp(CellController cellController, bool checkForDead) => Menu?.ShowCharacterPopUp(cellController, checkForDead);
     public void ShowMergeButtonIfPossible() => Menu?.ShowMergeButtonIfPossible();
-    public void ClearPlayerCombos(GameController gameController) => MenuSeams.ClearPlayerCombos(gameController);
-
-    public void SetupPlayerCharactersStatus(GameController gameController) =>
-        Menu?.SetupPlayerCharactersStatus(gameController.myCharsOnBoard, gameController.board, gameController.raceBuffs, gameController.classBuffs);
-
     public void SetupPasteCharactersTooltip(bool isActive) => Menu?.SetupPasteCharactersTooltip(isActive);
     public void SetupPlayButton(bool isCancel, bool isActive) => Menu?.SetupPlayButton(isCancel, isActive);
     public void AvailableCellsTextUpdate(int currCells, int aCells) => Menu?.AvailableCellsTextUpdate(currCells, aCells);

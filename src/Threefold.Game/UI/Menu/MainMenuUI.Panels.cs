@@ -97,57 +97,41 @@ public partial class MainMenuUI
 
     // ---------- the player's and the opponent's combo panels ----------
 
-    private readonly List<ComboBuffController> _ownBuffContainer = new();
+    /// <summary>The player's combo entries, in panel order.</summary>
+    public List<ComboBuffController> buffContainer = new();
 
-    /// <summary>The player's combo entries: the round controller's list, or the menu's own in a scene without one.</summary>
-    public List<ComboBuffController> BuffContainer => (canvasController ??= CanvasController.Instance)?.buffContainer ?? _ownBuffContainer;
+    /// <summary>The arena opponent's combo entries.</summary>
+    public List<ComboBuffController> enemyBuffContainer = new();
 
-    public void SetupPlayerCharactersStatus(List<CharController> myCharsOnBoard, IReadOnlyList<CellController> board,
-        IReadOnlyList<RaceBuff> raceBuffs, IReadOnlyList<ClassBuff> classBuffs)
+    public List<ComboBuffController> BuffContainer => buffContainer;
+
+    /// <summary>The board counted the player's team: the panel shows its combos, in their order.</summary>
+    private void ShowPlayerCombos(BoardTeam team)
     {
-        var container = BuffContainer;
-        for (var i = 0; i < board.Count / 2; i++)
+        foreach (var entry in buffContainer)
+            if (entry.Exists()) Host.Destroy(entry.SceneObject);
+        buffContainer.Clear();
+        foreach (var combo in team.Combos)
         {
-            var c = board[i].insideCharacter;
-            if (!c.Exists()) continue;
-            c!.isMine = true;
-            foreach (var rb in raceBuffs)
-            {
-                if (rb.mainRace != c.characterRace) continue;
-                rb.myChars.Add(c);
-                var entry = container.FirstOrDefault(e => e.Exists() && !e.thisClassBuff && e.raceBuff == c.characterRace);
-                if (entry is null)
-                {
-                    entry = NewEntry(buffStatusLayout);
-                    if (entry is null) continue;
-                    entry.SetupParameters(c, false);
-                    container.Add(entry);
-                }
-                else
-                {
-                    entry.SetupParameters(c, false);
-                }
-            }
-            foreach (var cb in classBuffs)
-            {
-                if (cb.mainClass != c.characterClass) continue;
-                cb.myChars.Add(c);
-                var entry = container.FirstOrDefault(e => e.Exists() && e.thisClassBuff && e.classBuff == c.characterClass);
-                if (entry is null)
-                {
-                    entry = NewEntry(buffStatusLayout);
-                    if (entry is null) continue;
-                    entry.SetupParameters(c, true);
-                    container.Add(entry);
-                }
-                else
-                {
-                    entry.SetupParameters(c, true);
-                }
-            }
-            myCharsOnBoard.Add(c);
+            var entry = NewEntry(buffStatusLayout);
+            if (entry is null) continue;
+            entry.Show(combo);
+            buffContainer.Add(entry);
         }
-        SortBuffs();
+        for (var i = 0; i < buffContainer.Count; i++) buffContainer[i].Transform.SetSiblingIndex(i);
+    }
+
+    /// <summary>The board counted the arena opponent's team: its combos of two or more join the opponent's panel.</summary>
+    private void ShowEnemyCombos(BoardTeam team)
+    {
+        foreach (var combo in team.EnemyCombos)
+        {
+            var entry = NewEntry(enemyBuffStatus);
+            if (entry is null) continue;
+            entry.Show(combo);
+            entry.enemyBuff = true;
+            enemyBuffContainer.Add(entry);
+        }
     }
 
     private ComboBuffController? NewEntry(RectTransform? parent)
@@ -156,44 +140,6 @@ public partial class MainMenuUI
         var entry = Host.Instantiate(buffPartElement, parent);
         entry.SceneObject.SetActive(true);
         return entry;
-    }
-
-    /// <summary>
-    /// Race entries with two or more first, then class entries with two or more, then the race and the class
-    /// entries below two; within a group the higher count first.
-    /// </summary>
-    public void SortBuffs()
-    {
-        var container = BuffContainer;
-        var ordered = OrderBuffs(container.Where(e => e.Exists()));
-        for (var i = 0; i < ordered.Count; i++) ordered[i].Transform.SetSiblingIndex(i);
-        container.Clear();
-        container.AddRange(ordered);
-    }
-
-    public static List<ComboBuffController> OrderBuffs(IEnumerable<ComboBuffController> entries) =>
-        entries
-            .OrderBy(e => (e.BuffCount >= 2 ? 0 : 2) + (e.thisClassBuff ? 1 : 0))
-            .ThenByDescending(e => e.BuffCount)
-            .ToList();
-
-    public void SetupEnemyCharactersStatus(List<ComboBuffController> enemyBuffContainer)
-    {
-        var gc = gameController;
-        if (gc is null) return;
-        foreach (var rb in gc.raceBuffs)
-            if (rb.enemyChars.Count > 1) AddEnemyEntry(rb.enemyChars, false, enemyBuffContainer);
-        foreach (var cb in gc.classBuffs)
-            if (cb.enemyChars.Count > 1) AddEnemyEntry(cb.enemyChars, true, enemyBuffContainer);
-    }
-
-    private void AddEnemyEntry(List<CharController> chars, bool isClass, List<ComboBuffController> container)
-    {
-        var entry = NewEntry(enemyBuffStatus);
-        if (entry is null) return;
-        for (var k = 0; k < chars.Count; k++) entry.SetupParameters(chars[0], isClass);
-        entry.enemyBuff = true;
-        container.Add(entry);
     }
 
     /// <summary>The centre of the player's panel: x and z of its first entry, y the mean height of all.</summary>

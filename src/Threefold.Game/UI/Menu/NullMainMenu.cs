@@ -3,7 +3,7 @@ using Threefold.Game.Board;
 
 namespace Threefold.Game.UI;
 
-/// <summary>No main menu: nothing is shown, and the board gathers the player's team itself.</summary>
+/// <summary>No main menu: nothing is shown.</summary>
 public class NullMainMenu : IMainMenu
 {
     public static readonly NullMainMenu Instance = new();
@@ -11,8 +11,6 @@ public class NullMainMenu : IMainMenu
     public virtual bool IsRandomCharactersActive => false;
     public virtual void ShowCharacterPopUp(CellController cellController, bool checkForDead) { }
     public virtual void ShowMergeButtonIfPossible() { }
-    public virtual void ClearPlayerCombos(GameController gameController) { }
-    public virtual void SetupPlayerCharactersStatus(GameController gameController) => gameController.CollectPlayerCharacters();
     public virtual void SetupPasteCharactersTooltip(bool isActive) { }
     public virtual void SetupPlayButton(bool isCancel, bool isActive) { }
     public virtual void AvailableCellsTextUpdate(int currCells, int aCells) { }

@@ -1,0 +1,191 @@
+using System.Collections;
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Game.Arena;
+using Threefold.Game.Board;
+using Threefold.Game.Combat;
+using Threefold.Game.Data;
+using Threefold.Game.Platform;
+using Threefold.Game.Services;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Rounds;
+
+// The arena round's wait for an opponent and the battle against the board that arrives.
+public partial class CanvasController
+{
+    public const int RoomMaxPlayers = ArenaMatchmaking.RoomMaxPlayers;
+    public const float ArenaBuildDelaySeconds = 1.5f;
+    public const float ArenaDisconnectDelaySeconds = 5f;
+    public const string FailMessage = "FAIL...";
+
+    private ArenaMatchmaking Matchmaking => ArenaMatchmaking.Of(Host);
+
+    private void ListenToMatchmaking()
+    {
+        Matchmaking.BoardReceived += GetRoomSetting;
+        Matchmaking.ConnectFailed += OnArenaConnectFailed;
+    }
+
+    /// <summary>The wait for an opponent, started by play in the arena.</summary>
+    public IEnumerator PlayArena()
+    {
+        var gc = Controller;
+        if (gc is null) yield break;
+        while (!gc.IsStartUpComplete) yield return null;
+        // Nobody on the board could never be beaten, nor beat anyone: back to preparing.
+        if (gc.myCharsOnBoard.Count == 0)
+        {
+            ArenaWaitOver();
+            gc.CheckMyBoard(true);
+            yield break;
+        }
+
+        var board = BuildRoomSetting(gc, ArenaNickname.Sanitize(CurrentNickname()), currRank);
+        Matchmaking.Begin(board, currArenaRound, gc.characterList.Count, ranks.Length);
+
+        Host.MessageWindow().ShowMessage(Translations.Get(ArenaTermKeys.WaitingOtherPlayer), false, GameConstants.NetworkWaitForPlayerTime, true);
+        Host.MainMenu().SetupPlayButton(true, true);
+
+        yield return new WaitForSecondsRealtime(GameConstants.NetworkWaitForPlayerTime);
+
+        Matchmaking.Disconnect();
+        yield return new WaitForSecondsRealtime(0.5f);
+        Host.MessageWindow().ShowMessage(FailMessage, false, 1, false);
+        yield return new WaitForSecondsRealtime(1.5f);
+        ArenaWaitOver();
+    }
+
+    private void ArenaWaitOver()
+    {
+        Host.MainMenu().SetupPlayButton(false, true);
+        ReturnToPreparing();
+        Matchmaking.EndWait();
+        playArenaCoroutine = null;
+    }
+
+    /// <summary>A wait for an opponent is running.</summary>
+    public bool IsWaitingForOpponent => playArenaCoroutine is { IsRunning: true };
+
+    /// <summary>Stops the wait for an opponent when one is running.</summary>
+    public void StopArenaLoading()
+    {
+        playArenaCoroutine?.Stop();
+        playArenaCoroutine = null;
+        Matchmaking.EndWait();
+    }
+
+    /// <summary>Stops the wait and leaves the rooms service at once.</summary>
+    public void LeaveRooms()
+    {
+        StopArenaLoading();
+        Matchmaking.Leave();
+    }
+
+    /// <summary>The player's name on the rooms service.</summary>
+    public void SetRoomsPlayerName(string nickname) => Matchmaking.SetPlayerName(nickname);
+
+    private string CurrentNickname()
+    {
+        var field = (MenuWindows.Of(Host).Get(typeof(OpenArenaUI)) as OpenArenaUI)?.GetNickname();
+        return string.IsNullOrWhiteSpace(field) ? Prefs.GetString(PrefKeys.Nick, "") : field;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A connection belongs to the round that opened it; the next round connects anew.
+        var matchmaking = Host.TryGetService<ArenaMatchmaking>();
+        if (matchmaking is null) return;
+        matchmaking.BoardReceived -= GetRoomSetting;
+        matchmaking.ConnectFailed -= OnArenaConnectFailed;
+        matchmaking.EndWait();
+        matchmaking.Detach();
+    }
+
+    private void OnArenaConnectFailed(RoomsDisconnectCause cause, string message)
+    {
+        if (!IsWaitingForOpponent) return;
+        StopArenaLoading();
+        Host.MessageWindow().ShowMessage(cause.ToString(), true, 1, false);
+        Logger.Error("Failed to connect to the rooms service: " + cause + " " + message);
+    }
+
+    // ---------- the board exchange ----------
+
+    /// <summary>
+    /// The message of a board: for every character of the player's half, in order, its cell, catalogue id,
+    /// merge and look. A character standing over no cell is left out of every array, so they stay aligned.
+    /// </summary>
+    public static RoomSettingMessage BuildRoomSetting(GameController gc, string nickname, int rank)
+    {
+        var cells = new List<int>();
+        var ids = new List<int>();
+        var merges = new List<int>();
+        var skins = new List<int>();
+        foreach (var c in gc.myCharsOnBoard)
+        {
+            if (!c.Exists() || GameController.CellOf(c) is not { } cell) continue;
+            cells.Add(cell.id);
+            ids.Add(c.id);
+            merges.Add(c.merge);
+            skins.Add(c.currSkin);
+        }
+        return new RoomSettingMessage(nickname, rank, cells.ToArray(), ids.ToArray(), merges.ToArray(), skins.ToArray());
+    }
+
+    /// <summary>The opponent's board has arrived: the wait ends, its name shows and the battle is built.</summary>
+    public void GetRoomSetting(RoomSettingMessage board)
+    {
+        if (!IsWaitingForOpponent) return;
+        StopArenaLoading();
+        Host.MainMenu().SetupPlayButton(false, false);
+        var title = OpponentTitle(board.otherPlayerNick, board.otherPlayerRank);
+        Host.MessageWindow().ShowMessage(title, false, 1, false);
+        ArenaMenu.Menu(Host)?.SetupOnlineBattleTitle(title);
+        StartRoutine(StartArenaDelay(board));
+        Matchmaking.CloseOwnRoom();
+        StartRoutine(DisconnectDelay());
+    }
+
+    /// <summary>"nickname (rank name)", the nickname shown exactly as its player typed it.</summary>
+    public string OpponentTitle(string nickname, int rank) => ArenaNickname.ForDisplay(nickname) + " (" + RankName(rank) + ")";
+
+    /// <summary>Builds the opponent's board mirrored on the enemy half, with its merges, looks and combos, and starts the battle.</summary>
+    public IEnumerator StartArenaDelay(RoomSettingMessage board)
+    {
+        yield return new WaitForSecondsRealtime(ArenaBuildDelaySeconds);
+        var gc = Controller;
+        if (gc is null) yield break;
+        for (var i = 0; i < board.cellsId.Length; i++)
+        {
+            var template = gc.characterList[board.charactersId[i] - 1];
+            // The sender's board cell k (id k + 8) faces our board cell 63 − k, which is 71 − id.
+            var cell = gc.board[71 - board.cellsId[i]];
+            var p = cell.Transform.Position;
+            var copy = Host.Instantiate(template.SceneObject, new Vector3(p.X, CharController.StandingHeight, p.Z), cell.Transform.Rotation)
+                .GetComponent<CharController>()!;
+            gc.enemyBoard.Add(copy);
+            cell.insideCharacter = copy;
+            copy.merge = board.mergesId[i];
+            if (copy.merge >= 1) gc.ApplyMergeMarks(copy, board.skinsId[i] > 0);
+        }
+
+        foreach (var enemy in gc.enemyBoard)
+        {
+            foreach (var rb in gc.raceBuffs)
+                if (rb.mainRace == enemy.characterRace) rb.enemyChars.Add(enemy);
+            foreach (var cb in gc.classBuffs)
+                if (cb.mainClass == enemy.characterClass) cb.enemyChars.Add(enemy);
+        }
+        Logger.Log("Arena opponent: " + gc.enemyBoard.Count + " characters");
+        gc.Team.CountEnemy();
+        StartBattle();
+    }
+
+    /// <summary>Leaves the rooms service five seconds after the exchange; the battle itself is local.</summary>
+    public IEnumerator DisconnectDelay()
+    {
+        yield return new WaitForSecondsRealtime(ArenaDisconnectDelaySeconds);
+        Matchmaking.Disconnect();
+    }
+}
