@@ -526,15 +526,7 @@ internal static class BattleBench
             Rlgl.LoadIdentity();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            const float far = 0.99999f;
-            var (t, b) = (sky.Top, sky.Horizon);
-            Rlgl.Begin(DrawQuads);
-            Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(-1, -1, far);
-            Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(1, -1, far);
-            Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(1, 1, far);
-            Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(-1, 1, far);
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
+            SceneRenderer.SkyQuad(sky.Top, sky.Horizon);
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             Rlgl.MatrixMode(MatrixMode.Projection);

@@ -308,16 +308,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        var t = GpuCache.ToRl(top);
-        var b = GpuCache.ToRl(horizon);
-        const float far = 0.99999f;
-        Rlgl.Begin(RlQuads);
-        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(-1, -1, far);
-        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(1, -1, far);
-        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(1, 1, far);
-        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(-1, 1, far);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        SkyQuad(GpuCache.ToRl(top), GpuCache.ToRl(horizon));
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -325,6 +316,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&view);
+    }
+
+    /// <summary>The sky's quad over the viewport at the far plane, in clip space (both matrices identity), drawn now.</summary>
+    internal static void SkyQuad(Raylib_cs.Color top, Raylib_cs.Color horizon)
+    {
+        const float far = 0.99999f;
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255); Rlgl.Vertex3f(-1, -1, far);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255); Rlgl.Vertex3f(1, -1, far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1, 1, far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1, 1, far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void SetLights(RenderScene scene, EngineCamera cam)
