@@ -35,9 +35,10 @@ public sealed class RoomsMetrics : IDisposable
     public Meter Meter => _meter;
 
     /// <summary>Lets the gauges that read other parts of the service in: rooms and waiting players.</summary>
-    public void Observe(Func<long> rooms, Func<IEnumerable<KeyValuePair<string, int>>> waitingByKey)
+    public void Observe(Func<long> rooms, Func<long> waitingRooms, Func<IEnumerable<KeyValuePair<string, int>>> waitingByKey)
     {
-        _meter.CreateObservableGauge("rooms", rooms, "{room}", "Rooms held (the registry's count, refreshed now and then).");
+        _meter.CreateObservableGauge("rooms", rooms, "{room}", "Rooms held (the registry's count, as of the last health check).");
+        _meter.CreateObservableGauge("waiting_rooms", waitingRooms, "{room}", "Rooms waiting for a partner, over all instances (as of the last health check).");
         _meter.CreateObservableGauge("waiting_players", () => Waiting(waitingByKey()), "{player}", "Players of this instance waiting for a partner, by key.");
     }
 
