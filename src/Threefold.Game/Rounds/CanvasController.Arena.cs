@@ -136,7 +136,7 @@ public partial class CanvasController
         // A wait for an opponent must not outlive the run it was for.
         if (arena) LeaveRooms();
         gc.PlayFx(2);
-        gc.ended = true;
+        EndRound();
 
         // Giving up is one action: the rewards, the rank and the emptied board are saved together.
         using (ArenaStore.Transaction(Host))
