@@ -9,6 +9,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs xvfb-run; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (GameProcess.XvfbRun.Value is null) Skip = GameProcess.SkipReason;
+    }
+}
+
 [CollectionDefinition("window", DisableParallelization = true)]
 public sealed class WindowCollection;
 

@@ -20,8 +20,11 @@ public partial class CanvasController
         return n;
     }
 
+    // Every corpse that goes may end the round.
+    private void OnCorpseGone(CharController corpse) => StartRoutine(RoundEndCheck());
+
     /// <summary>
-    /// The round-end check of a corpse routine. Both sides empty counts as a win. Only the first check that
+    /// The round-end check after a corpse is gone. Both sides empty counts as a win. Only the first check that
     /// finds a side empty acts: it sets <c>ended</c> before anything else can run.
     /// </summary>
     public IEnumerator RoundEndCheck()
@@ -52,10 +55,20 @@ public partial class CanvasController
         Message(Translations.Get("Victory_upper"), false, 1);
 
         // The reward and the progress are one commit: a win is never paid without the level (or round) it ends.
-        using (Prefs.BeginTransaction()) PayWin(gc, arena);
+        using (Prefs.BeginTransaction())
+        {
+            PayWin(gc, arena);
+            KeepBattle();
+        }
 
         yield return new WaitForSeconds(ReloadDelaySeconds);
         gc.ReloadGame(arena);
+    }
+
+    // The finished battle's record is kept with the round's end, in the same commit.
+    private void KeepBattle()
+    {
+        if (BattleSession.Of(Host) is { Report: not null } session) BattleHistory.Of(Host).Keep(Host.Preferences, session.Record);
     }
 
     private void PayWin(GameController gc, bool arena)
@@ -103,7 +116,11 @@ public partial class CanvasController
         AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameDefeat, RoundParameters(arena, null), AnaliticsFlags.ALL);
 
         // The emptied board, the reset run and its gold are one commit: a defeat is paid whole or not at all.
-        using (Prefs.BeginTransaction()) PayLoss(gc, arena);
+        using (Prefs.BeginTransaction())
+        {
+            PayLoss(gc, arena);
+            KeepBattle();
+        }
 
         yield return new WaitForSeconds(ReloadDelaySeconds);
         gc.ReloadGame(arena);

@@ -128,6 +128,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         Host.SetService<IRoundController>(this);
         AnswerArena();
         ListenToMatchmaking();
+        FightEvents.Of(Host).CorpseGone += OnCorpseGone;
     }
 
     // What the board's start-up asks of the round controller.
@@ -238,22 +239,26 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     }
 
     /// <summary>
-    /// Starts a battle of any kind (single-player, arena, tutorial, headless) once both teams stand: the
-    /// combos, then every enemy and every player character prepared, then movement and the fight.
+    /// Starts a battle of any kind (single-player, arena, tutorial, headless, replay) once both teams stand:
+    /// the battle's record and counts begin with its own random source, reseeded from <paramref name="seed"/>
+    /// (a recorded battle's) or a new draw; then the combos, every enemy and every player character prepared,
+    /// movement and the fight.
     /// </summary>
-    public void StartBattle()
+    public BattleSession? StartBattle(int? seed = null)
     {
         var gc = Controller;
-        if (gc is null) return;
+        if (gc is null) return null;
+        var session = BattleSession.Begin(Host, gc, this, seed);
         ApplyCombos();
         foreach (var c in gc.enemyBoard.ToArray()) c.GetTarget();
         foreach (var c in gc.myCharsOnBoard.ToArray()) c.GetTarget();
         StartRoutine(MoveProgressor());
         BeginFight();
+        return session;
     }
 
     /// <summary>Every combo the board counted applies its effect: the opponent's (arena only) first, then the player's.</summary>
-    public void ApplyCombos() => Controller?.Team.ApplyCombos(Host.Random);
+    public void ApplyCombos() => Controller?.Team.ApplyCombos(BattleRandom.For(Host));
 
     /// <summary>
     /// Drives all movement of a battle: one decision per character in turn, the player's side first,
@@ -264,11 +269,11 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         var gc = Controller;
         if (gc is null) yield break;
         while (!gc.started) yield return null;
-        gc.BeginFightClock();
+        gc.FightClock.Begin();
         var step = new WaitForSeconds(GameConstants.GamePlayUpdateCharacterStepTime);
         while (gc.started)
         {
-            gc.UpdateFightClock();
+            gc.FightClock.Update(gc.started && !gc.ended);
             var waited = false;
             // Index loops: summons join the lists during the pass.
             for (var i = 0; i < gc.myCharsOnBoard.Count; i++)
