@@ -20,9 +20,12 @@ public partial class CanvasController : IRoomsCallbacks
     public const float ArenaDisconnectDelaySeconds = 5f;
     public const string FailMessage = "FAIL...";
 
-    private bool _roomRequested;
+    private bool _matchAsked;
     private bool _opponentReceived;
-    private bool _createdRoom;
+    private double _waitStartedAt;
+
+    /// <summary>The opponent of the battle being fought (its name, and whether it was a recorded board), for the run's history.</summary>
+    private ArenaBattle? _opponent;
 
     private IRoomsService Rooms => RoomsServices.Of(Host);
 
@@ -42,12 +45,11 @@ public partial class CanvasController : IRoomsCallbacks
 
         var rooms = Rooms;
         if (rooms.IsConnectedOrConnecting) rooms.Disconnect();
-        _roomRequested = false;
         _opponentReceived = false;
-        _createdRoom = false;
+        _opponent = null;
+        _waitStartedAt = Host.Clock.UnscaledTime;
         rooms.AddCallbackTarget(this);
-        rooms.PlayerName = ArenaNickname.Sanitize(CurrentNickname());
-        rooms.Connect(RoomsServices.GameVersion);
+        ConnectForMatch();
 
         Host.MessageWindow().ShowMessage(Translations.Get(ArenaTermKeys.WaitingOtherPlayer), false, GameConstants.NetworkWaitForPlayerTime, true);
         Host.MainMenu().SetupPlayButton(true, true);
@@ -59,6 +61,34 @@ public partial class CanvasController : IRoomsCallbacks
         Host.MessageWindow().ShowMessage(FailMessage, false, 1, false);
         yield return new WaitForSecondsRealtime(1.5f);
         ArenaWaitOver(gc);
+    }
+
+    /// <summary>Connects without the lobby; the match is asked for once connected (again after a lost link).</summary>
+    private void ConnectForMatch()
+    {
+        var rooms = Rooms;
+        _matchAsked = false;
+        rooms.PlayerName = ArenaNickname.Sanitize(CurrentNickname());
+        rooms.Connect(RoomsServices.GameVersion, joinLobby: false);
+    }
+
+    /// <summary>Asks the service for an opponent of this arena round, sending the board with the request.</summary>
+    private void AskForMatch()
+    {
+        var gc = Controller;
+        if (_matchAsked || !IsWaitingForOpponent || gc is null) return;
+        _matchAsked = true;
+        var board = BuildRoomSetting(gc, ArenaNickname.Sanitize(CurrentNickname()), currRank);
+        // The time already waited counts after a take-over: the service offers a recorded board as early as it would have.
+        var waited = TimeSpan.FromSeconds(Math.Max(0, Host.Clock.UnscaledTime - _waitStartedAt));
+        Rooms.Match(RoomNames.MatchKey(currArenaRound), ArenaPlayerId.Of(Host.Preferences), waited, RoomSettingMessage.MethodName, board.ToArguments());
+    }
+
+    /// <summary>Adds the battle just decided to the run's list, with the opponent it was fought against.</summary>
+    private void RecordArenaBattle(bool won)
+    {
+        if (_opponent is { } o) ArenaHistory.Add(Host.Preferences, o with { Won = won });
+        _opponent = null;
     }
 
     private void ArenaWaitOver(GameController gc)
@@ -114,63 +144,26 @@ public partial class CanvasController : IRoomsCallbacks
         var rooms = Rooms;
         Logger.Log("Connected to master  online: " + rooms.PlayersOnline + "  rooms: " + rooms.RoomCount);
         rooms.PlayerName = ArenaNickname.Sanitize(CurrentNickname());
-    }
-
-    void IRoomsCallbacks.OnJoinedLobby()
-    {
-        Logger.Log("In lobby");
-        Rooms.PlayerName = ArenaNickname.Sanitize(CurrentNickname());
-    }
-
-    void IRoomsCallbacks.OnRoomListUpdate(IReadOnlyList<RoomSummary> rooms)
-    {
-        var service = Rooms;
-        // One room at a time: a later list while a join or create is under way would ask for a second.
-        if (!IsWaitingForOpponent || _roomRequested || service.InRoom) return;
-        _roomRequested = true;
-        if (rooms.Count == 0)
-        {
-            CreateArenaRoom();
-            Logger.Log("sozdali komnatu tak kak net komnat");
-            return;
-        }
-        foreach (var room in rooms)
-        {
-            if (!RoomNames.IsOfRound(room.Name, currArenaRound)) continue;
-            service.JoinRoom(room.Name);
-            Logger.Log("nashli komnatu");
-            return;
-        }
-        CreateArenaRoom();
-        Logger.Log("sozdali komnatu");
-    }
-
-    private void CreateArenaRoom()
-    {
-        _createdRoom = true;
-        Rooms.CreateRoom(RoomNames.Create(currArenaRound, currRank, Host.Random), new RoomOptions(RoomMaxPlayers, IsVisible: true));
-    }
-
-    void IRoomsCallbacks.OnCreateRoomFailed(RoomsError error, string message)
-    {
-        Logger.Error("Creating an arena room failed: " + error + " " + message);
-        _roomRequested = false;
-        _createdRoom = false;
+        AskForMatch();
     }
 
     void IRoomsCallbacks.OnJoinRoomFailed(RoomsError error, string message)
     {
-        Logger.Error("Joining an arena room failed: " + error + " " + message);
-        _roomRequested = false;
+        Logger.Error("Asking for an arena opponent failed: " + error + " " + message);
     }
 
     void IRoomsCallbacks.OnJoinedRoom()
     {
-        if (!IsWaitingForOpponent) return;
-        var gc = Controller;
-        if (gc is null) return;
-        var board = BuildRoomSetting(gc, ArenaNickname.Sanitize(CurrentNickname()), currRank);
-        Rooms.Rpc(RoomSettingMessage.MethodName, CallTarget.OthersBuffered, board.ToArguments());
+        if (IsWaitingForOpponent) Logger.Log(Rooms.CurrentRoom is { Players.Length: > 1 } ? "nashli komnatu" : "sozdali komnatu");
+    }
+
+    void IRoomsCallbacks.OnDisconnected(RoomsDisconnectCause cause)
+    {
+        // The service went away mid-wait (the window hosting it quit, and another takes over): ask the new one,
+        // with the time already waited, so the wait goes on where it was.
+        if (cause == RoomsDisconnectCause.ClientDisconnect || !IsWaitingForOpponent || _opponentReceived) return;
+        Logger.Warning("Lost the rooms service while waiting (" + cause + "); asking again");
+        ConnectForMatch();
     }
 
     void IRoomsCallbacks.OnFailedToConnect(RoomsDisconnectCause cause, string message)
@@ -197,7 +190,7 @@ public partial class CanvasController : IRoomsCallbacks
             Logger.Warning("An arena board was refused: it holds no character");
             return;
         }
-        GetRoomSetting(message.otherPlayerNick, message.otherPlayerRank, message.cellsId, message.charactersId, message.mergesId, message.skinsId);
+        GetRoomSetting(message.otherPlayerNick, message.otherPlayerRank, message.cellsId, message.charactersId, message.mergesId, message.skinsId, call.Recorded);
     }
 
     // ---------- the board exchange ----------
@@ -224,7 +217,9 @@ public partial class CanvasController : IRoomsCallbacks
     }
 
     /// <summary>The opponent's board has arrived: the wait ends, its name shows and the battle is built.</summary>
-    public void GetRoomSetting(string otherPlayerNick, int otherPlayerRank, int[] cellsId, int[] charactersId, int[] mergesId, int[] skinsId)
+    /// <param name="recorded">The service handed a recording of a player who is not there: the title says so.</param>
+    public void GetRoomSetting(string otherPlayerNick, int otherPlayerRank, int[] cellsId, int[] charactersId, int[] mergesId, int[] skinsId,
+        bool recorded = false)
     {
         // One opponent per round, and only while waiting for one.
         if (_opponentReceived || !IsWaitingForOpponent) return;
@@ -232,11 +227,11 @@ public partial class CanvasController : IRoomsCallbacks
         StopArenaLoading();
         Host.MainMenu().SetupPlayButton(false, false);
         var title = OpponentTitle(otherPlayerNick, otherPlayerRank);
+        if (recorded) title = string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Get(ArenaTermKeys.ArenaRecordedBoard), title);
+        _opponent = new ArenaBattle(ArenaNickname.ForDisplay(otherPlayerNick), recorded, Won: false);
         Host.MessageWindow().ShowMessage(title, false, 1, false);
         ArenaMenu.Menu(Host)?.SetupOnlineBattleTitle(title);
         StartRoutine(StartArenaDelay(cellsId, charactersId, mergesId, skinsId));
-        var rooms = Rooms;
-        if (_createdRoom && rooms.IsMasterClient) rooms.SetRoomOpen(false);
         StartRoutine(DisconnectDelay());
     }
 

@@ -67,6 +67,7 @@ public partial class CanvasController
         }
         else
         {
+            RecordArenaBattle(won: true);
             currArenaRound++;
             currVictory++;
             Host.Arena().UpdateRankPoints(this);
@@ -110,6 +111,7 @@ public partial class CanvasController
     {
         if (arena)
         {
+            RecordArenaBattle(won: false);
             currDefeats++;
             currArenaRound++;
             Host.Arena().UpdateRankPoints(this);

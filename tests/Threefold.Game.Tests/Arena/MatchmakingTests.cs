@@ -94,8 +94,7 @@ public abstract class MatchmakingBehaviour : IDisposable
         duo.Run(5);
 
         Assert.Equal(2, service.RoomCount);
-        Assert.Contains(service.RoomNames, n => n.StartsWith("3:5:", StringComparison.Ordinal));
-        Assert.Contains(service.RoomNames, n => n.StartsWith("4:5:", StringComparison.Ordinal));
+        Assert.Equal(2, service.WaitingCount);
         Assert.Empty(duo.A.Gc.enemyBoard);
         Assert.Empty(duo.B.Gc.enemyBoard);
         Assert.True(duo.A.Canvas.IsWaitingForOpponent);
