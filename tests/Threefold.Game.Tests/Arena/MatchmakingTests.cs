@@ -127,6 +127,41 @@ public abstract class MatchmakingBehaviour : IDisposable
     }
 
     [Fact]
+    public void A_wait_goes_on_across_a_lost_service_and_the_next_player_meets_it()
+    {
+        var service = _transport;
+        using var duo = new ArenaDuo(service, Hunter("Ann", round: 2), Hunter("Bob", round: 2));
+        PressPlay(duo.A);
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
+        duo.Run(10);
+
+        // The service is lost (its window quit): the waiting player asks the one that answers now.
+        service.Drop(duo.ConnectorA, duo.ClientA);
+        Assert.True(duo.RunUntil(() => !duo.ClientA.InRoom, 5));
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 5), "the waiting player did not ask again");
+        Assert.True(duo.A.Canvas.IsWaitingForOpponent);
+        Assert.Equal(1, service.WaitingCount);
+
+        PressPlay(duo.B);
+        Assert.True(duo.RunUntil(() => Fighting(duo.A) && Fighting(duo.B), 20), "the player who came did not meet the waiting one");
+        Assert.DoesNotContain(CanvasController.FailMessage, duo.A.Messages);
+    }
+
+    [Fact]
+    public void A_wait_asked_again_still_ends_a_minute_after_play()
+    {
+        var service = _transport;
+        using var duo = new ArenaDuo(service, Hunter("Ann", round: 2), Hunter("Bob", round: 9));
+        PressPlay(duo.A);
+        var start = duo.A.Host.Clock.UnscaledTime;
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
+        duo.Run(20);
+        service.Drop(duo.ConnectorA, duo.ClientA);
+        Assert.True(duo.RunUntil(() => duo.A.Messages.Contains(CanvasController.FailMessage), 45), "no FAIL");
+        Assert.InRange(duo.A.Host.Clock.UnscaledTime - start, 60, 62);
+    }
+
+    [Fact]
     public void Cancel_leaves_the_service_at_once_and_the_room_disappears()
     {
         var service = _transport;
