@@ -65,6 +65,12 @@ public static class PrefKeys
 
     // Saved JSON records
     public const string RoundData = "RoundData";
+
+    /// <summary>The battle speed the player chose (1, 2 or 4).</summary>
+    public const string BattleSpeed = "BattleSpeed";
+
+    /// <summary>The last finished battles' records, newest last (JSON).</summary>
+    public const string BattleRecords = "BattleRecords";
     public const string ArenaData = "ArenaData";
 
     // Parts of composed keys

@@ -138,7 +138,7 @@ internal sealed partial class GameRig : IDisposable
     /// <summary>Presses play as the play button does and runs until the battle is under way.</summary>
     public void Play()
     {
-        Gc.startedend = true;
+        Canvas.RequestStart();
         Canvas.PlayGame();
         Assert.True(Host.RunUntil(() => Gc.started, 5), "the battle did not start");
     }

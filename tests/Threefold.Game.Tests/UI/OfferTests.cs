@@ -306,7 +306,7 @@ public class OfferTests
         s.CloseOffer();
         var c = s.Gc.board[0].insideCharacter!;
         s.Menu.cellWitchCharForSell = c;
-        s.Gc.startedend = true;
+        s.Canvas.RequestStart();
         var silver = s.Silver;
         s.Menu.SellCurrentCharacter();
         Assert.Equal(silver, s.Silver);

@@ -6,6 +6,10 @@ namespace Threefold.Rooms.Tests.Clients;
 /// <summary>Writes down every callback a client hears, in order, and can react to some as the arena would.</summary>
 public sealed class RecordingCallbacks : IRoomsCallbacks
 {
+    /// <summary>The method of the calls <see cref="TestClient.Settle"/> sends; counted, not recorded.</summary>
+    public const string Marker = "settle-marker";
+
+    public int Markers { get; private set; }
     public List<string> Events { get; } = new();
     public List<RemoteCall> Calls { get; } = new();
     public IReadOnlyList<RoomSummary> LastList { get; private set; } = [];
@@ -57,6 +61,11 @@ public sealed class RecordingCallbacks : IRoomsCallbacks
 
     public void OnRemoteCall(RemoteCall call)
     {
+        if (call.Method == Marker)
+        {
+            Markers++;
+            return;
+        }
         Add("call:" + call.Method);
         Calls.Add(call);
     }

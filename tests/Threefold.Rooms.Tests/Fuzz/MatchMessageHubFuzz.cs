@@ -57,7 +57,9 @@ public sealed class MatchMessageHubFuzz(Xunit.Abstractions.ITestOutputHelper out
                 if (i % 200 == 0) receiver.Dispatcher.Pump();
             }
             TestClient.PumpUntil(() => receiver.Record.Calls.Count >= sent.Count, [receiver], seconds: 30, what: "every delivered message");
-            TestClient.PumpFor(0.3, [receiver]);
+            // The sender's calls arrive in order: once its marker is in, nothing it sent before is still on its way.
+            await sender.InvokeAsync<RoomsResult>("SendCall", new CallRequest(RecordingCallbacks.Marker, CallTarget.Others, []));
+            TestClient.PumpUntil(() => receiver.Record.Markers == 1, [receiver], seconds: 30, what: "the sender's marker");
 
             output.WriteLine($"{Messages} generated: {sent.Count} delivered, {refused} refused as oversized, {Messages - sent.Count - refused} past the transport limit (not sent)");
             Assert.True(refused > 50, $"only {refused} oversized messages were generated");

@@ -52,7 +52,7 @@ public sealed class RecordedOpponentTests : IAsyncLifetime
     {
         _time.Advance(TimeSpan.FromSeconds(seconds));
         // What the timer set off arrives, or nothing does.
-        TestClient.PumpFor(0.3, _clients);
+        TestClient.Settle(_clients);
     }
 
     private async Task MeetLive(string key)

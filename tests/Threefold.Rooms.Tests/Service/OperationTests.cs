@@ -45,7 +45,8 @@ public sealed class OperationTests
             Assert.Contains("threefold_rooms_connections 3", text);
             Assert.Contains("threefold_rooms_waiting_players{key=\"9\"} 1", text);
             Assert.Matches("threefold_rooms_matches(_total)?\\{kind=\"live\"\\} 1", text);
-            Assert.Contains("threefold_rooms_match_seconds_bucket{kind=\"live\",le=\"0.1\"} 1", text);
+            // How long the match took depends on the machine; that it was counted does not.
+            Assert.Contains("threefold_rooms_match_seconds_bucket{kind=\"live\",le=\"+Inf\"} 1", text);
             Assert.Matches("threefold_rooms_refused_calls(_total)?\\{error=\"InvalidPlayerLimit\"\\} 1", text);
             Assert.Contains("# TYPE threefold_rooms_match_seconds histogram", text);
         }

@@ -20,6 +20,7 @@ public static class ArenaTermKeys
     public const string ArenaDefeats = "ArenaDefeats";
     public const string ArenaLeave = "ArenaLeave";
     public const string ArenaLeaveQuestion = "ArenaLeaveQuestion";
+    public const string ArenaLeavePays = "ArenaLeavePays";
     public const string ArenaStay = "ArenaStay";
 
     /// <summary>"Recorded board of {0}": the title of a fight against a recording of a player who is not there.</summary>
@@ -39,6 +40,7 @@ public static class ArenaTermKeys
     [
         MarketConnectToInternet, MarketNoInternetConnection, NoGold, WaitingOtherPlayer, Round, Defeat, ArenaTitle,
         ArenaFreeTicket, ArenaPaidTicket, ArenaNextFreeTicket, ArenaNickname, ArenaRank, ArenaUnavailable, ArenaPrizes,
-        ArenaDefeats, ArenaLeave, ArenaLeaveQuestion, ArenaStay, ArenaRecordedBoard, ArenaHistory, ArenaHistoryWon, ArenaHistoryLost,
+        ArenaDefeats, ArenaLeave, ArenaLeaveQuestion, ArenaLeavePays, ArenaStay, ArenaRecordedBoard, ArenaHistory, ArenaHistoryWon,
+        ArenaHistoryLost,
     ];
 }
