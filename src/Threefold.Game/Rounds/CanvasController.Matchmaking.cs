@@ -157,6 +157,7 @@ public partial class CanvasController
         var title = OpponentTitle(board.otherPlayerNick, board.otherPlayerRank);
         if (recorded) title = string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Get(ArenaTermKeys.ArenaRecordedBoard), title);
         _opponent = new ArenaBattle(ArenaNickname.ForDisplay(board.otherPlayerNick), recorded, Won: false);
+        Logger.Log((recorded ? "Arena opponent (recorded): " : "Arena opponent (live): ") + _opponent.Opponent);
         Host.MessageWindow().ShowMessage(title, false, 1, false);
         ArenaMenu.Menu(Host)?.SetupOnlineBattleTitle(title);
         StartRoutine(StartArenaDelay(board));
