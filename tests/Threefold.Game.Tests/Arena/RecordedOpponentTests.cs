@@ -98,6 +98,12 @@ public sealed class RecordedOpponentTests
         Assert.True(battle.Recorded);
         Assert.Equal(3, lone.Rig.Prefs.GetInt(PrefKeys.CurrRound, 0));
         Assert.Equal(battle.Won ? 1 : 0, lone.Rig.Prefs.GetInt(PrefKeys.CurrWin, 0));
+
+        // After the reload the status window lists it.
+        lone.Run(2);
+        lone.Rig.Status.Show();
+        Assert.Equal((battle.Won ? "Won" : "Lost") + " against Recorded board of Zed", lone.Rig.Status.historyTexts[0].PlainText);
+        Assert.Equal("", lone.Rig.Status.historyTexts[1].PlainText);
     }
 
     public static TheoryData<string, RecordedMatch?> NoOpponent => new()
