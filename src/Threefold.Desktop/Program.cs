@@ -65,14 +65,14 @@ public static class Program
         // Damaged data is said in one message before anything opens, never as a failure mid-game.
         var data = Threefold.Game.Content.ShippedDataCheck.Run(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
         Bench.StartupReport.Stage("data-checked");
-        foreach (var file in data.Where(d => !d.Fatal))
-        foreach (var problem in file.Problems)
-            Log.Error($"{file.File}: {problem}");
         if (data.Any(d => d.Fatal))
         {
             Log.Plain(Threefold.Game.Content.ShippedDataCheck.Report(data));
             return ExitBadData;
         }
+        foreach (var file in data)
+        foreach (var problem in file.Problems)
+            Log.Error($"{file.File}: {problem}");
         // The display is checked before the profile is touched, so a failed start leaves no trace.
         if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason)
         {
