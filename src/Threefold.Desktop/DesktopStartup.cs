@@ -51,7 +51,8 @@ public static class DesktopStartup
         host.SetService<IStoreReviewService>(new RatingDialogService(host));
         host.SetService<INotificationsService>(new DesktopNotificationsService(host, ReminderTimers(folders.Profile),
             FreedesktopNotifications.SessionAddress));
-        Platform.Rooms.DesktopRooms.Install(host);
+        Platform.Rooms.DesktopRooms.Install(host, Path.GetDirectoryName(folders.ProfileFolder));
+        host.SetService<IBattleFiles>(new BattleFiles(Path.Combine(folders.ProfileFolder, BattleFiles.FolderName)));
         // A wrong key or address would only show as a service that quietly never answers.
         foreach (var problem in GameSettings.Current.Validate())
             Logger.Warning($"Settings ({GameSettings.Current.Source}): {problem}");
@@ -81,6 +82,12 @@ public static class DesktopStartup
             host.Scenes.LoadNow(Threefold.Game.Content.AbilityShowcase.SceneName);
             return;
         }
+        if (options.Replay is { } record)
+        {
+            // The replay first; the game's usual start comes after it.
+            ReplayDirector.Of(host).Watch(record, LoadingSceneBuilder.SceneName);
+            return;
+        }
         host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : LoadingSceneBuilder.SceneName);
     }
 
@@ -99,19 +106,21 @@ public static class DesktopStartup
         Threefold.Game.Arena.ArenaScene.AddTo(host);
         Threefold.Game.Tutorial.TutorialScene.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        Threefold.Game.Content.ReplaySceneBuilder.Register(host);
     }
 
     /// <summary>
-    /// The round controller's effect list (0 buy and sell, 1 message, 2 victory, 3 offer and lock, 4 improvement)
-    /// and the theme, when nothing else gave it clips.
+    /// The round controller's effect list (0 buy, 1 message, 2 victory, 3 offer and lock, 4 improvement, 5 sell,
+    /// 6 menu click) and the theme, when nothing else gave it clips.
     /// </summary>
     private static void AddRoundSounds(GameScene scene)
     {
         var canvas = scene.Host.Scene.FindObjectOfType<CanvasController>(true);
         if (canvas is null) return;
         var bank = Audio.SoundBank.Instance;
-        if (canvas.audioFx.Count == 0) canvas.audioFx = [bank["coin"], bank["popup"], bank["win"], bank["shuffle"], bank["upgrade"]];
+        if (canvas.audioFx.Count == 0) canvas.audioFx = [bank["buy"], bank["popup"], bank["win"], bank["shuffle"], bank["upgrade"], bank["sell"], bank["click"]];
         canvas.MainThemeMusic ??= bank.Theme;
+        canvas.BattleThemeMusic ??= bank.BattleTheme;
     }
 
     /// <summary>The synthesised clips, by name, for the game's sound lists.</summary>

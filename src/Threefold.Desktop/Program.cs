@@ -30,6 +30,7 @@ public static class Program
             return 0;
         }
         if (options.DeliverReminder is { } reminder) return ReminderDelivery.Run(options.Profile, reminder);
+        if (options.ExportSoundsFolder is { } folder) return Audio.SoundExport.Run(folder);
         return Run(options, args, signals);
     }
 
@@ -49,6 +50,9 @@ public static class Program
 
     /// <summary>The game's own data files are damaged: nothing was started.</summary>
     public const int ExitBadData = 1;
+
+    /// <summary>The --replay file can't be replayed: nothing was started.</summary>
+    public const int ExitBadReplay = 4;
 
     /// <summary>The profile is open in another window and the player chose to quit: nothing was written.</summary>
     public const int ExitProfileInUse = 3;
@@ -73,6 +77,17 @@ public static class Program
         foreach (var file in data)
         foreach (var problem in file.Problems)
             Log.Error($"{file.File}: {problem}");
+        // A record that can't be fought is said in one line before anything opens.
+        if (options.ReplayPath is { } replay)
+        {
+            var (record, refusal) = ReplayFile.Load(replay);
+            if (record is null)
+            {
+                Log.Error(refusal!);
+                return ExitBadReplay;
+            }
+            options.Replay = record;
+        }
         // The display is checked before the profile is touched, so a failed start leaves no trace.
         if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason)
         {

@@ -29,4 +29,6 @@ public static class GameSeams
     public static INotifications Notifications(this GameHost host) => host.TryGetService<INotifications>() ?? NullNotifications.Instance;
     public static IRateUs RateUs(this GameHost host) => host.TryGetService<IRateUs>() ?? NullRateUs.Instance;
     public static ISound Sound(this GameHost host) => host.TryGetService<ISound>() ?? NullSound.Instance;
+    public static IBattleFiles BattleFiles(this GameHost host) => host.TryGetService<IBattleFiles>() ?? NullBattleFiles.Instance;
+    public static Combat.IBattleEvents BattleEvents(this GameHost host) => host.TryGetService<Combat.IBattleEvents>() ?? Combat.NullBattleEvents.Instance;
 }

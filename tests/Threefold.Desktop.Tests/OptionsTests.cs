@@ -13,7 +13,8 @@ public class OptionsTests
         try
         {
             var o = DesktopOptions.Parse(["--profile", "second_window-2", "--window", "1280x720", "--screenshot", "10:a.png", "--screenshot", "3:/tmp/b.png",
-                "--quit-after", "40", "--script", script, "--gallery", "--seed", "-5", "--fixed-step", "--no-vsync", "--bench", "100"]);
+                "--quit-after", "40", "--script", script, "--gallery", "--seed", "-5", "--fixed-step", "--no-vsync", "--bench", "100",
+                "--record-audio", "run.wav", "--export-sounds", "/tmp/sounds"]);
             Assert.Equal("second_window-2", o.Profile);
             Assert.Equal((1280, 720), (o.WindowWidth, o.WindowHeight));
             Assert.Equal(new[] { 10L, 3L }, o.Screenshots.Select(s => s.Frame));
@@ -24,12 +25,24 @@ public class OptionsTests
             Assert.True(o.Gallery && o.FixedStep && !o.VSync);
             Assert.Equal(-5, o.Seed);
             Assert.Equal(100, o.BenchFrames);
+            Assert.Equal(Path.GetFullPath("run.wav"), o.RecordAudioPath);
+            Assert.Equal("/tmp/sounds", o.ExportSoundsFolder);
         }
         finally
         {
             File.Delete(script);
         }
     }
+
+    [Theory]
+    [InlineData(new string[0], 60, 60)]
+    [InlineData(new[] { "--fixed-step" }, 60, 60)]
+    [InlineData(new[] { "--no-vsync" }, 60, 60)]
+    [InlineData(new[] { "--fixed-step", "--no-vsync" }, 60, 0)]
+    [InlineData(new[] { "--bench", "10" }, 60, 0)]
+    [InlineData(new string[0], -1, 0)]
+    public void Only_runs_not_played_at_wall_speed_lift_the_frame_rate_cap(string[] args, int requested, int cap) =>
+        Assert.Equal(cap, DesktopOptions.Parse(args).FrameRateCap(requested));
 
     [Fact]
     public void Defaults_are_the_players_window()
@@ -54,6 +67,7 @@ public class OptionsTests
     [InlineData("--quit-after", "soon", "whole number above 0")]
     [InlineData("--seed", "1.5", "whole number")]
     [InlineData("--script", "/nonexistent/threefold.txt", "no file")]
+    [InlineData("--record-audio", "run.mp3", ".wav")]
     [InlineData("--colour", "red", "Unknown option")]
     public void Bad_values_are_refused_with_a_reason(string option, string value, string expected)
     {

@@ -8,7 +8,8 @@ using Threefold.Game.Rounds;
 namespace Threefold.Benchmarks.Simulator;
 
 /// <summary>What one seed's battle came to.</summary>
-public readonly record struct BattleResult(int Seed, bool? PlayerWon, double GameSeconds, long Frames, string SideA, string SideB);
+/// <param name="HealthHash">Hash of every fighter's final health, in board order.</param>
+public readonly record struct BattleResult(int Seed, bool? PlayerWon, double GameSeconds, long Frames, string SideA, string SideB, ulong HealthHash = 0);
 
 /// <summary>
 /// Runs battles headless, one host per seed, on all cores. Each battle is the real fight: the same
@@ -43,7 +44,7 @@ public sealed class BattleSimulator : IDisposable
     /// <summary>Sets one battle up to its first frame: the field, both teams placed, the fight started.</summary>
     public static PreparedBattle Prepare(int seed, BoardLayout? a, BoardLayout? b, int budget, int level, List<CharController> catalogue, bool overtime = true, bool mirror = false)
     {
-        var host = new HeadlessHost(seed);
+        var host = new HeadlessHost(seed) { DrawsNothing = true };
         if (!overtime) host.SetService(Threefold.Game.Combat.OvertimeRule.Off);
         var field = BattleField.Create(host, feedback: false, level: level, currLevel: level);
         field.Controller.characterList.AddRange(catalogue);

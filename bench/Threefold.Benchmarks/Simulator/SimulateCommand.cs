@@ -31,11 +31,18 @@ public static class SimulateCommand
           --overtime-check
                           fight every seed without and with the overtime rule and compare: battles
                           decided within a minute must not change, none may stay undecided
+          --bench         the fixed set of seeded battles (random boards of budgets 10, 20 and 40, each
+                          also mirrored; --seeds N per set, default 500) on one worker, then on --threads:
+                          the outcome hash, the speed and each worker's rate
           --list          print the catalogue ids and stop
+          --replay FILE   fight a saved battle (.threefold-battle) again: outcome, report, hash
+          --record FILE   fight one battle (--seed, --a, --b, --budget, --level) and save its record
+          --replay-bench  record --battles N (1000) battles, replay each headless, compare the hashes
         """;
 
     public static int Run(string[] args, Func<List<CharController>> catalogue, TextWriter output)
     {
+        if (ReplayCommand.Handles(args)) return ReplayCommand.Run(args, catalogue, output);
         int budget = 20, level = 10, seeds = 200, firstSeed = 1, threads = Environment.ProcessorCount;
         double maxSeconds = 180;
         BoardLayout? a = null, b = null;
@@ -43,6 +50,7 @@ public static class SimulateCommand
         var swap = false;
         var mirror = false;
         var overtimeCheck = false;
+        var bench = false;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -62,6 +70,7 @@ public static class SimulateCommand
                     case "--swap": swap = true; break;
                     case "--mirror": mirror = true; break;
                     case "--overtime-check": overtimeCheck = true; break;
+                    case "--bench": bench = true; break;
                     case "-h" or "--help": output.WriteLine(Usage); return 0;
                     default: throw new FormatException($"Unknown option {args[i]}.");
                 }
@@ -82,6 +91,8 @@ public static class SimulateCommand
                 output.WriteLine($"{i + 1,3}  {cat[i].characterRace,-10} {cat[i].characterClass,-8} price {cat[i].price}  hp {cat[i].hp}  dmg {cat[i].damage}  range {cat[i].attackRange}");
             return 0;
         }
+
+        if (bench) return SimulatorBench.Run(catalogue, threads, args.Contains("--seeds") ? seeds : SimulatorBench.SeedsPerSet, output);
 
         if (overtimeCheck)
         {

@@ -1,44 +1,124 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using Raylib_cs;
 using Threefold.Engine;
 
 namespace Threefold.Desktop.Audio;
 
 /// <summary>
 /// Mixes voices into interleaved stereo at <see cref="OutputRate"/>: pitch by resampling (linear), loops,
-/// start offsets, pause and a soft limiter. Called from the device's thread, controlled from the main one.
+/// start offsets and pause, with short fades wherever a voice starts, pauses, resumes or stops so nothing
+/// clicks; a cap on copies of one clip and on voices overall (the <see cref="VoicePolicy"/> says which clips
+/// matter more); and a look-ahead limiter on the sum. Called from the device's thread, controlled from the
+/// main one.
 /// </summary>
 public sealed class SoftwareMixer
 {
     public const int OutputRate = 44100;
 
+    /// <summary>Fade length at a start, resume, pause or stop.</summary>
+    public const float FadeSeconds = 0.005f;
+
+    /// <summary>Voices sounding at once; past it the least important gives way.</summary>
+    public const int MaxVoices = 24;
+
     private readonly object _gate = new();
     private readonly List<Voice> _voices = new();
+    private readonly VoicePolicy _policy;
+    private readonly Limiter _limiter = new(OutputRate);
+    private readonly Random _variation;
     private float _master = 1f;
+    private float _masterNow = 1f;
+    private long _started;
+
+    public SoftwareMixer(VoicePolicy? policy = null, int variationSeed = 1)
+    {
+        _policy = policy ?? VoicePolicy.Plain;
+        // The mixer's own random source: varying a sound never touches the game's.
+        _variation = new Random(variationSeed);
+    }
 
     public float MasterVolume
     {
         get { lock (_gate) return _master; }
-        set { lock (_gate) _master = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); }
+        set
+        {
+            lock (_gate)
+            {
+                _master = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+                // Nothing sounding: no glide needed.
+                if (_voices.All(v => v.Silent)) _masterNow = _master;
+            }
+        }
     }
+
+    /// <summary>Share of the output so far that the limiter turned down by 2.4 dB or more.</summary>
+    public double HeavilyLimitedShare
+    {
+        get { lock (_gate) return _limiter.Frames == 0 ? 0 : _limiter.HeavilyReduced / (double)_limiter.Frames; }
+    }
+
+    /// <summary>The limiter keeps every output sample within this.</summary>
+    public static float Ceiling => Limiter.Ceiling;
 
     public int LiveVoices
     {
         get { lock (_gate) return _voices.Count(v => !v.Done); }
     }
 
+    /// <summary>Nothing left to fade: every voice is paused, done or faded out.</summary>
+    public bool Quiet
+    {
+        get { lock (_gate) return _voices.All(v => v.Silent || v.IsPausedAndFaded); }
+    }
+
     public IAudioVoice Start(AudioClip clip, float volume, float pitch, bool loop, float startTime, bool paused)
     {
-        var v = new Voice(_gate, clip, volume, pitch, loop, Math.Clamp(startTime, 0, clip.Length) * (double)clip.SampleRate, paused);
-        lock (_gate) _voices.Add(v);
-        return v;
+        var rule = _policy.For(clip);
+        lock (_gate)
+        {
+            var (pitchVary, levelVary) = rule.Varies
+                ? (1 + (float)(_variation.NextDouble() * 2 - 1) * VoicePolicy.Variation, 1 + (float)(_variation.NextDouble() * 2 - 1) * VoicePolicy.Variation)
+                : (1f, 1f);
+            levelVary *= rule.Gain;
+            var v = new Voice(_gate, clip, volume, pitch, loop, Math.Clamp(startTime, 0, clip.Length) * (double)clip.SampleRate, paused,
+                rule.Priority, ++_started, pitchVary, levelVary);
+            if (!v.Done && !MakeRoom(clip, rule, v)) v.Stop();
+            _voices.Add(v);
+            return v;
+        }
+    }
+
+    // Called with the gate held: the oldest copy of the clip past its cap goes, then, when all voices are busy,
+    // the oldest of the least important, unless it matters more than the newcomer.
+    private bool MakeRoom(AudioClip clip, VoicePolicy.Rule rule, Voice incoming)
+    {
+        var copies = _voices.Where(v => !v.Done && ReferenceEquals(v.Clip, clip)).ToList();
+        if (rule.MaxCopies > 0 && copies.Count >= rule.MaxCopies) copies.MinBy(v => v.Order)!.Stop();
+        var live = _voices.Where(v => !v.Done).ToList();
+        if (live.Count < MaxVoices) return true;
+        var weakest = live.OrderBy(v => v.Priority).ThenBy(v => v.Order).First();
+        if (weakest.Priority > incoming.Priority) return false;
+        weakest.Stop();
+        return true;
     }
 
     public void RemoveDone()
     {
-        lock (_gate) _voices.RemoveAll(v => v.Done);
+        lock (_gate) _voices.RemoveAll(v => v.Silent);
     }
+
+    /// <summary>Every voice fades out and stops (the game is quitting).</summary>
+    public void FadeOutAll()
+    {
+        lock (_gate)
+            foreach (var v in _voices) v.Stop();
+    }
+
+    /// <summary>Output frames mixed so far.</summary>
+    public long FramesMixed
+    {
+        get { lock (_gate) return _framesMixed; }
+    }
+
+    private long _framesMixed;
 
     /// <summary>Sums every playing voice into <paramref name="output"/> (interleaved left, right).</summary>
     public void Mix(Span<float> output)
@@ -46,33 +126,56 @@ public sealed class SoftwareMixer
         output.Clear();
         lock (_gate)
         {
+            _framesMixed += output.Length / 2;
             foreach (var v in _voices) v.MixInto(output);
-            var m = _master;
-            // A soft limiter instead of hard clipping when many effects overlap; near-linear when quiet.
-            for (var i = 0; i < output.Length; i++) output[i] = MathF.Tanh(output[i] * m);
+            // The master follows its setting over a few milliseconds, so a slider does not crackle.
+            var step = 1f / (FadeSeconds * OutputRate);
+            for (var i = 0; i < output.Length; i += 2)
+            {
+                _masterNow += Math.Clamp(_master - _masterNow, -step, step);
+                output[i] *= _masterNow;
+                output[i + 1] *= _masterNow;
+            }
+            _limiter.Process(output);
         }
     }
 
     private sealed class Voice : IAudioVoice
     {
+        private static readonly float FadeStep = 1f / (FadeSeconds * OutputRate);
         private readonly object _gate;
+        private readonly float _pitchVary, _levelVary;
         private double _position; // in clip frames
-        private float _volume, _pitch;
-        private bool _loop, _paused;
+        private float _volume, _volumeNow, _pitch, _fade;
+        private bool _loop, _paused, _ended;
 
-        public Voice(object gate, AudioClip clip, float volume, float pitch, bool loop, double position, bool paused)
+        public Voice(object gate, AudioClip clip, float volume, float pitch, bool loop, double position, bool paused, int priority, long order,
+            float pitchVary, float levelVary)
         {
             _gate = gate;
             Clip = clip;
-            _volume = volume;
+            _volume = _volumeNow = volume;
             _pitch = pitch;
             _loop = loop;
             _position = position;
             _paused = paused;
-            if (clip.Frames == 0 && !loop) Done = true;
+            Priority = priority;
+            Order = order;
+            _pitchVary = pitchVary;
+            _levelVary = levelVary;
+            if (clip.Frames == 0 && !loop) Done = _ended = true;
         }
 
+        /// <summary>Stopped or played out: it will not sound again (a stopped voice may still be fading).</summary>
         internal bool Done;
+
+        internal int Priority { get; }
+        internal long Order { get; }
+
+        /// <summary>Done and faded out: nothing more to mix.</summary>
+        internal bool Silent => _ended || (Done && _fade <= 0);
+
+        internal bool IsPausedAndFaded => _paused && _fade <= 0;
 
         public AudioClip Clip { get; }
 
@@ -90,22 +193,28 @@ public sealed class SoftwareMixer
         /// <summary>Adds this voice to the buffer; called with the gate held.</summary>
         public void MixInto(Span<float> output)
         {
-            if (Done || _paused) return;
+            if (_ended) return;
+            // Paused or stopped voices fade to nothing first; a paused one keeps its place for the resume.
+            var target = Done || _paused ? 0f : 1f;
+            if (_fade <= 0 && target == 0) return;
             var samples = Clip.Samples;
             var channels = Clip.Channels;
             var frames = Clip.Frames;
-            if (frames == 0) return;
-            var step = Clip.SampleRate / (double)OutputRate * Math.Max(0, _pitch);
+            if (frames == 0) { _ended = true; return; }
+            var step = Clip.SampleRate / (double)OutputRate * Math.Max(0, _pitch * _pitchVary);
             if (step <= 0) return;
-            var vol = _volume;
             var n = output.Length / 2;
+            var volStep = FadeStep;
             for (var i = 0; i < n; i++)
             {
+                _fade += Math.Clamp(target - _fade, -FadeStep, FadeStep);
+                if (_fade <= 0 && target == 0) return;
                 if (_position >= frames)
                 {
-                    if (!_loop) { Done = true; return; }
+                    if (!_loop) { Done = _ended = true; return; }
                     _position %= frames;
                 }
+                _volumeNow += Math.Clamp(_volume - _volumeNow, -volStep, volStep);
                 var f0 = (int)_position;
                 var f1 = f0 + 1 < frames ? f0 + 1 : (_loop ? 0 : f0);
                 var t = (float)(_position - f0);
@@ -121,8 +230,9 @@ public sealed class SoftwareMixer
                     l = samples[a] + (samples[b] - samples[a]) * t;
                     r = samples[a + 1] + (samples[b + 1] - samples[a + 1]) * t;
                 }
-                output[2 * i] += l * vol;
-                output[2 * i + 1] += r * vol;
+                var g = _volumeNow * _levelVary * _fade;
+                output[2 * i] += l * g;
+                output[2 * i + 1] += r * g;
                 _position += step;
             }
         }

@@ -11,12 +11,14 @@ public sealed class SoundBank
     {
         Effects = SoundSynth.Effects.Select(e => e.make()).ToArray();
         Theme = SoundSynth.Theme();
+        BattleTheme = SoundSynth.Theme(battle: true);
     }
 
     public static SoundBank Instance => Shared.Value;
 
     public IReadOnlyList<AudioClip> Effects { get; }
     public AudioClip Theme { get; }
+    public AudioClip BattleTheme { get; }
 
     public AudioClip this[string name] => Effects.First(c => c.Name == name);
 }

@@ -39,7 +39,8 @@ public static class SoundSynth
     // ---------- building blocks ----------
 
     private static float Sine(double t, double f) => (float)Math.Sin(2 * Math.PI * f * t);
-    private static float Square(double t, double f, double duty = 0.5) => (t * f % 1.0) < duty ? 0.6f : -0.6f;
+    // Balanced around zero whatever the duty, so a narrow pulse carries no constant offset.
+    private static float Square(double t, double f, double duty = 0.5) => (float)(((t * f % 1.0) < duty ? 1 - duty : -duty) * 1.2);
     private static float Triangle(double t, double f) { var p = t * f % 1.0; return (float)(4 * Math.Abs(p - 0.5) - 1); }
 
     /// <summary>Exponential fade: 1 at the start, 1/e after <paramref name="tau"/> seconds.</summary>
@@ -71,7 +72,7 @@ public static class SoundSynth
         }
     }
 
-    private static AudioClip Make(string name, double seconds, Func<double, float> f) => AudioClip.Generate(name, (float)seconds, Rate, t => f(t));
+    private static AudioClip Make(string name, double seconds, Func<double, float> f) => ClipShaping.OneShot(name, ClipShaping.Render(seconds, Rate, f), Rate);
 
     /// <summary>A pitch that slides from <paramref name="f0"/> to <paramref name="f1"/>; integrated so the wave stays continuous.</summary>
     private static Func<double, float> Sweep(double f0, double f1, double length, Func<double, float> wave)
@@ -97,12 +98,17 @@ public static class SoundSynth
         return Square(t, f, 0.25) * Decay(local, 0.07) * 0.45f * Envelope(t, 0.22);
     });
 
-    private static AudioClip Sell() => Make("sell", 0.22, t =>
+    // Falling and softer than the buy, with a coin's tick on top, so the two are never mistaken.
+    private static AudioClip Sell()
     {
-        var f = t < 0.08 ? Note(19) : Note(12);
-        var local = t < 0.08 ? t : t - 0.08;
-        return Square(t, f, 0.25) * Decay(local, 0.07) * 0.4f * Envelope(t, 0.22);
-    });
+        var n = new Noise(17);
+        return Make("sell", 0.26, t =>
+        {
+            var f = t < 0.09 ? Note(7) : Note(0); // E5 then A4
+            var local = t < 0.09 ? t : t - 0.09;
+            return (Triangle(t, f) * 0.5f + Sine(t, f * 2) * 0.15f) * Decay(local, 0.08) + n.Low(6000) * 0.25f * Decay(local, 0.006);
+        });
+    }
 
     private static AudioClip Merge()
     {
@@ -121,7 +127,7 @@ public static class SoundSynth
     private static AudioClip Hit()
     {
         var n = new Noise(21);
-        return Make("hit", 0.16, t => (n.Low(2500) * 1.6f * Decay(t, 0.035) + Sine(t, 110 - t * 300) * Decay(t, 0.05) * 0.6f) * Envelope(t, 0.16, 0.001));
+        return Make("hit", 0.16, t => (n.Low(2500) * 1.6f * Decay(t, 0.035) + Sine(t, 170 - t * 300) * Decay(t, 0.05) * 0.6f) * Envelope(t, 0.16, 0.001));
     }
 
     private static AudioClip Crit()
@@ -185,12 +191,13 @@ public static class SoundSynth
     private static AudioClip Magic()
     {
         var n = new Noise(61);
-        return Make("magic", 0.7, t =>
+        // Short: a battle fires it over and over.
+        return Make("magic", 0.28, t =>
         {
             var vib = 1 + 0.03 * Math.Sin(2 * Math.PI * 7 * t);
             var tone = Sine(t * vib, 880) * 0.3f + Sine(t * vib, 1320) * 0.15f;
-            var sparkle = (n.White() > 0.985f ? 0.6f : 0f) * Decay(t, 0.4);
-            return (tone * Envelope(t, 0.7, 0.05, 0.3) + sparkle * 0.5f) * 0.9f;
+            var sparkle = (n.White() > 0.985f ? 0.6f : 0f) * Decay(t, 0.12);
+            return (tone * Envelope(t, 0.28, 0.015, 0.15) + sparkle * 0.5f) * 0.9f;
         });
     }
 
@@ -206,7 +213,7 @@ public static class SoundSynth
     {
         var n = new Noise(71);
         return Make("explosion", 0.9, t =>
-            (n.Low(1800 * Decay(t, 0.25) + 120) * 2.2f + Sine(t, 55) * 0.5f * Decay(t, 0.2)) * Decay(t, 0.3) * Envelope(t, 0.9, 0.002, 0.2));
+            (n.Low(1800 * Decay(t, 0.25) + 120) * 2.2f + Sine(t, 95) * 0.5f * Decay(t, 0.2)) * Decay(t, 0.3) * Envelope(t, 0.9, 0.002, 0.2));
     }
 
     private static AudioClip Arrow()
@@ -218,11 +225,12 @@ public static class SoundSynth
             : (n.Low(1500) * 1.2f + Sine(t, 180) * 0.4f) * Decay(t - 0.18, 0.025));
     }
 
+    // A wooden knock well above 200 Hz: the low thump it used to be is lost on a laptop's speakers.
     private static AudioClip Drop()
     {
-        var thump = Sweep(180, 60, 0.18, p => (float)Math.Sin(2 * Math.PI * p));
+        var knock = Sweep(520, 300, 0.12, p => (float)Math.Sin(2 * Math.PI * p));
         var n = new Noise(91);
-        return Make("drop", 0.18, t => (thump(t) * 0.8f + n.Low(1200) * 0.3f * Decay(t, 0.02)) * Decay(t, 0.06) * Envelope(t, 0.18, 0.001));
+        return Make("drop", 0.14, t => (knock(t) * 0.7f + Sine(t, 1250) * 0.25f * Decay(t, 0.012) + n.Low(3000) * 0.35f * Decay(t, 0.008)) * Decay(t, 0.035));
     }
 
     private static AudioClip Play()
@@ -258,13 +266,17 @@ public static class SoundSynth
     // ---------- theme ----------
 
     /// <summary>
-    /// Sixteen bars of a bright chiptune at 120 beats a minute (32 s), built so its end meets its start:
-    /// a pulse lead, a triangle bass on the chord roots and a noise hat on the off-beats.
+    /// Thirty-two bars of a bright chiptune at 120 beats a minute (64 s): sixteen bars of chords played twice,
+    /// the second time with the lead's figures moved on and a thinner pulse, so it repeats half as often. Built
+    /// so its end meets its start:
+    /// a pulse lead, a light triangle bass on the chord roots and a noise hat on the off-beats. The battle
+    /// variation has the same chords and length (so the two can be blended in step) with a driving bass in
+    /// eighths, a snare on two and four, sixteenth hats and the lead an octave up.
     /// </summary>
-    public static AudioClip Theme()
+    public static AudioClip Theme(bool battle = false)
     {
         const double beat = 0.5;
-        const int bars = 16;
+        const int bars = 32;
         var length = bars * 4 * beat;
         // Chords (roots relative to A4): C, G, Am, F — twice; then F, G, Em, Am; F, G, C, C.
         int[] roots = { -9, -2, 0, -4, -9, -2, 0, -4, -4, -2, -5, 0, -4, -2, -9, -9 };
@@ -278,11 +290,12 @@ public static class SoundSynth
             new[] { 3, -1, 3, 2, 1, 2, 3, 4 },
         };
         var samples = new float[(int)(length * Rate)];
-        var noise = new Noise(1234);
+        var noise = new Noise(battle ? 4321u : 1234u);
         for (var i = 0; i < samples.Length; i++)
         {
             var t = i / (double)Rate;
-            var bar = (int)(t / (4 * beat)) % bars;
+            var bar = (int)(t / (4 * beat)) % 16;
+            var second = (int)(t / (4 * beat)) % bars >= 16;
             var inBar = t - (int)(t / (4 * beat)) * 4 * beat;
             var root = roots[bar];
             var third = minor[bar] ? 3 : 4;
@@ -290,27 +303,39 @@ public static class SoundSynth
 
             var eighth = (int)(inBar / (beat / 2));
             var inEighth = inBar - eighth * beat / 2;
-            var pattern = patterns[(bar + bar / 4) % patterns.Length];
+            var pattern = patterns[(bar + bar / 4 + (battle ? 2 : 0) + (second ? 1 : 0)) % patterns.Length];
             var s = pattern[eighth];
             var lead = 0f;
             if (s >= 0)
             {
-                var f = Note(root + 12 + Step(s));
-                lead = Square(t, f, 0.25) * 0.22f * Decay(inEighth, 0.12) * (float)Math.Clamp(inEighth / 0.003, 0, 1) * (float)Math.Clamp((beat / 2 - inEighth) / 0.01, 0, 1);
+                var f = Note(root + (battle ? 24 : 12) + Step(s));
+                lead = Square(t, f, battle ? 0.5 : second ? 0.125 : 0.25) * (battle ? 0.16f : 0.22f) * Decay(inEighth, battle ? 0.08 : 0.12)
+                       * (float)Math.Clamp(inEighth / 0.003, 0, 1) * (float)Math.Clamp((beat / 2 - inEighth) / 0.01, 0, 1);
             }
 
             var quarter = (int)(inBar / beat);
             var inQuarter = inBar - quarter * beat;
-            var bassNote = quarter % 2 == 0 ? root - 12 : root - 12 + 7;
-            var bass = Triangle(t, Note(bassNote)) * 0.32f * (float)Math.Clamp((beat - inQuarter) / 0.02, 0, 1) * (float)Math.Clamp(inQuarter / 0.004, 0, 1);
+            // The bass sits an octave above the old one and lower in level: most of its energy now lies above 100 Hz.
+            float bass;
+            if (battle)
+            {
+                var bassNote = root - (eighth % 2 == 0 ? 0 : -12) - 12;
+                bass = Triangle(t, Note(bassNote)) * 0.16f * (float)Math.Clamp((beat / 2 - inEighth) / 0.01, 0, 1) * (float)Math.Clamp(inEighth / 0.004, 0, 1);
+            }
+            else
+            {
+                var bassNote = quarter % 2 == 0 ? root - 12 : root - 12 + 7;
+                bass = Triangle(t, Note(bassNote)) * 0.10f * (float)Math.Clamp((beat - inQuarter) / 0.02, 0, 1) * (float)Math.Clamp(inQuarter / 0.004, 0, 1);
+            }
 
-            var hatT = (inBar + beat / 2) % beat;
-            var hat = noise.White() * 0.06f * Decay(hatT, 0.015);
+            var hatT = battle ? inBar % (beat / 4) : (inBar + beat / 2) % beat;
+            var hat = noise.White() * (battle ? 0.05f : 0.06f) * Decay(hatT, 0.015);
             var kickT = inQuarter;
-            var kick = quarter % 2 == 0 ? Sine(kickT, 60 + 90 * Decay(kickT, 0.03)) * 0.35f * Decay(kickT, 0.09) : 0f;
+            var kick = quarter % 2 == 0 ? Sine(kickT, 110 + 90 * Decay(kickT, 0.03)) * 0.14f * Decay(kickT, 0.07) : 0f;
+            var snare = battle && quarter % 2 == 1 ? noise.Low(4000) * 0.35f * Decay(inQuarter, 0.06) * (float)Math.Clamp(inQuarter / 0.002, 0, 1) : 0f;
 
-            samples[i] = lead + bass + hat + kick;
+            samples[i] = lead + bass + hat + kick + snare;
         }
-        return AudioClip.Create("theme", samples, Rate);
+        return ClipShaping.Loop(battle ? "theme-battle" : "theme", samples, Rate);
     }
 }

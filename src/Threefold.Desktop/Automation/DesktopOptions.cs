@@ -34,7 +34,25 @@ public sealed class DesktopOptions
     /// <summary>Every frame advances the game by exactly 1/60 s, so automated runs replay identically.</summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>A battle record file to watch instead of starting the game (--replay).</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>The --replay file's record, once read and checked.</summary>
+    public Threefold.Game.Rounds.BattleRecord? Replay { get; set; }
+
     public bool VSync { get; private set; } = true;
+
+    /// <summary>
+    /// The frame-rate cap to apply for a game that asks for <paramref name="requested"/> (0 = none): the bench
+    /// and a fixed-step run without vsync go as fast as the machine, since neither is played at wall speed.
+    /// </summary>
+    public int FrameRateCap(int requested) => BenchFrames is not null || (FixedStep && !VSync) ? 0 : Math.Max(0, requested);
+
+    /// <summary>The mixed sound of the run goes to this WAV file instead of the audio device; null plays it.</summary>
+    public string? RecordAudioPath { get; private set; }
+
+    /// <summary>Write every synthesised sound to this folder as WAV files and quit.</summary>
+    public string? ExportSoundsFolder { get; private set; }
 
     /// <summary>Frames to time in the benchmark mode; null runs the game.</summary>
     public int? BenchFrames { get; private set; }
@@ -77,7 +95,12 @@ public sealed class DesktopOptions
           --language CODE        interface language: en, de, ru or es
           --seed N               seed of the game's random source
           --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
+          --replay FILE          watch a saved battle (.threefold-battle), then go on to the game
           --no-vsync             do not wait for the display's refresh
+          --record-audio FILE    write the mixed sound to a WAV file (and FILE.cues.tsv: which clip started when)
+                                 instead of playing it; with --fixed-step it follows game time, not the clock, and
+                                 only the frames of --screenshot are drawn, so the run goes faster than real time
+          --export-sounds DIR    write every synthesised sound to DIR as WAV files and quit
           --developer            the ` key opens the developer console
           --startup-report       print the seconds to each stage of the start, the first frame and a usable offer, then quit
           --bare-window          time the first frame of an empty window (the start-up baseline) and quit
@@ -158,8 +181,17 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--seed needs a whole number, got \"{args[i]}\".");
                     o.Seed = seed;
                     break;
+                case "--replay":
+                    o.ReplayPath = Path.GetFullPath(Value());
+                    break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--record-audio":
+                    o.RecordAudioPath = Path.GetFullPath(WavPath(a, Value()));
+                    break;
+                case "--export-sounds":
+                    o.ExportSoundsFolder = Path.GetFullPath(Value());
                     break;
                 case "--no-vsync":
                     o.VSync = false;
@@ -215,6 +247,9 @@ public sealed class DesktopOptions
             throw new ArgumentException($"--screenshot: the file must end in .png, got \"{path}\".");
         return new ScreenshotRequest(frame, Path.GetFullPath(path));
     }
+
+    private static string WavPath(string option, string path) =>
+        path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? path : throw new ArgumentException($"{option}: the file must end in .wav, got \"{path}\".");
 
     private static long ParsePositive(string option, string text)
     {

@@ -72,6 +72,7 @@ public sealed class StartupReport
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
         Print(BareFirstFrameLine, SinceLaunch());
+        MemoryReport.Print("bare");
         Raylib.CloseWindow();
     }
 

@@ -27,6 +27,13 @@ public sealed class Animator : Behaviour
     private float _fadeDuration;
     private float _fadeElapsed;
     private bool _resetOnEnable;
+    // The controller parameter list _values is arranged for: parameter i of the controller is value i.
+    private AnimatorController? _arrangedFor;
+    private int _arrangedVersion = -1;
+    // The last transition check that took nothing and tested no exit time: while the values, the state and the
+    // transition lists stay as they were, the same check takes nothing again.
+    private AnimatorState? _stillState;
+    private int _stillValues = -1, _stillAny, _stillOwn;
 
     /// <summary>Overall playback multiplier.</summary>
     public float Speed { get; set; } = 1f;
@@ -48,9 +55,7 @@ public sealed class Animator : Behaviour
             _controller = value;
             _state = null;
             _previous = null;
-            if (value is not null)
-                foreach (var p in value.Parameters)
-                    _values.TryAdd(p.Name, p.DefaultValue);
+            if (value is not null) ArrangeValues(value);
             EnterDefaultState();
         }
     }
@@ -123,6 +128,7 @@ public sealed class Animator : Behaviour
         if (_state is null) EnterDefaultState();
         if (_state is null) return;
         if (deltaTime < 0 || !float.IsFinite(deltaTime)) deltaTime = 0;
+        if (!Arranged) ArrangeValues(_controller);
 
         TryTransition();
         var state = _state!;
@@ -182,21 +188,46 @@ public sealed class Animator : Behaviour
     private void TryTransition()
     {
         var controller = _controller!;
-        foreach (var t in controller.AnyStateTransitions)
+        var state = _state!;
+        var any = controller.AnyStateTransitions;
+        var own = state.Transitions;
+        if (ReferenceEquals(_stillState, state) && _stillValues == _values.Version && _stillAny == any.Count && _stillOwn == own.Count) return;
+        var timed = false;
+        foreach (var t in any)
         {
-            if (!t.CanTransitionToSelf && ReferenceEquals(t.DestinationIn(controller), _state)) continue;
-            if (Take(t)) return;
+            var resolved = t.ResolveIn(controller);
+            if (!t.CanTransitionToSelf && ReferenceEquals(resolved.State, state)) continue;
+            timed |= t.ExitTime is not null;
+            if (Take(t, resolved)) { _stillState = null; return; }
         }
-        foreach (var t in _state!.Transitions)
-            if (Take(t)) return;
+        foreach (var t in own)
+        {
+            timed |= t.ExitTime is not null;
+            if (Take(t)) { _stillState = null; return; }
+        }
+        if (timed) { _stillState = null; return; }
+        (_stillState, _stillValues, _stillAny, _stillOwn) = (state, _values.Version, any.Count, own.Count);
     }
 
-    private bool Take(AnimatorTransition t)
+    private bool Arranged => _controller is not null && ReferenceEquals(_arrangedFor, _controller) && _arrangedVersion == _controller.ParameterVersion;
+
+    private void ArrangeValues(AnimatorController controller)
+    {
+        _values.Arrange(controller.Parameters);
+        _arrangedFor = controller;
+        _arrangedVersion = controller.ParameterVersion;
+    }
+
+    private bool Take(AnimatorTransition t) => Take(t, t.ResolveIn(_controller!));
+
+    private bool Take(AnimatorTransition t, AnimatorTransition.Resolved resolved)
     {
         if (t.ExitTime is { } exit && !ExitTimeReached(exit)) return false;
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        var indices = resolved.ParameterIndices;
+        for (var i = 0; i < indices.Length; i++)
+            if (!Holds(conditions[i], indices[i])) return false;
+        foreach (var c in conditions)
             if (c.Mode == AnimatorConditionMode.If && IsTrigger(c.Parameter)) _values.Set(c.Parameter, 0);
         Enter(t.Destination, t.Offset, t.Duration);
         return true;
@@ -214,9 +245,11 @@ public sealed class Animator : Behaviour
 
     // Holds and Value are inlined into the transition test: every animator makes several each frame.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Holds(AnimatorCondition c)
+    private bool Holds(AnimatorCondition c, int index)
     {
-        var v = Value(c.Parameter);
+        // By position while the values are arranged for the controller (always, once it ticks); by name for a
+        // parameter the controller lacks.
+        var v = index >= 0 && Arranged ? _values.ValueAt(index) : Value(c.Parameter);
         return c.Mode switch
         {
             AnimatorConditionMode.If => v != 0,
@@ -242,7 +275,11 @@ public sealed class Animator : Behaviour
     private float Rate(AnimatorState s)
     {
         var rate = Speed * s.Speed;
-        if (s.SpeedParameter is { } p) rate *= (float)Value(p);
+        if (s.SpeedParameter is { } p)
+        {
+            var i = Arranged ? s.SpeedParameterIndexIn(_controller!) : -1;
+            rate *= (float)(i >= 0 ? _values.ValueAt(i) : Value(p));
+        }
         return rate;
     }
 
@@ -304,6 +341,7 @@ public sealed class Animator : Behaviour
         base.OnCloned();
         // Field-wise cloning shares these with the template; each copy owns its values.
         _values = _values.Copy();
+        _stillState = null;
         _setTriggers = new HashSet<string>(_setTriggers);
         _state = null;
         _previous = null;

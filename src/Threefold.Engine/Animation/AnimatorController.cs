@@ -40,13 +40,18 @@ public sealed class AnimatorController
 {
     private readonly Dictionary<string, AnimatorState> _states = new();
     private readonly List<AnimatorState> _stateList = new();
-    private readonly Dictionary<string, AnimatorParameter> _parameters = new();
+    private readonly Dictionary<string, int> _parameterIndex = new();
+    private readonly List<AnimatorParameter> _parameters = new();
     private string? _defaultState;
 
     public string Name { get; set; } = "Controller";
 
     public IReadOnlyList<AnimatorState> States => _stateList;
-    public IReadOnlyCollection<AnimatorParameter> Parameters => _parameters.Values;
+    /// <summary>In the order added; a parameter keeps its place when added again.</summary>
+    public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
+
+    /// <summary>Grows with every parameter added, so what was resolved against an older list is looked up again.</summary>
+    internal int ParameterVersion { get; private set; }
 
     /// <summary>Transitions tried from whatever state plays, before the state's own.</summary>
     public List<AnimatorTransition> AnyStateTransitions { get; } = new();
@@ -75,7 +80,14 @@ public sealed class AnimatorController
 
     public AnimatorController AddParameter(string name, AnimatorParameterType type, double defaultValue = 0)
     {
-        _parameters[name] = new AnimatorParameter(name, type, defaultValue);
+        var parameter = new AnimatorParameter(name, type, defaultValue);
+        if (_parameterIndex.TryGetValue(name, out var i)) _parameters[i] = parameter;
+        else
+        {
+            _parameterIndex[name] = _parameters.Count;
+            _parameters.Add(parameter);
+        }
+        ParameterVersion++;
         return this;
     }
 
@@ -84,7 +96,10 @@ public sealed class AnimatorController
     public AnimatorController AddInteger(string name, int defaultValue = 0) => AddParameter(name, AnimatorParameterType.Int, defaultValue);
     public AnimatorController AddTrigger(string name) => AddParameter(name, AnimatorParameterType.Trigger);
 
-    public AnimatorParameter? GetParameter(string name) => _parameters.GetValueOrDefault(name);
+    public AnimatorParameter? GetParameter(string name) => _parameterIndex.TryGetValue(name, out var i) ? _parameters[i] : null;
+
+    /// <summary>Position of a parameter in <see cref="Parameters"/>; -1 when there is none of that name.</summary>
+    public int IndexOfParameter(string? name) => name is not null && _parameterIndex.TryGetValue(name, out var i) ? i : -1;
 
     /// <summary>A transition from state <paramref name="from"/> to <paramref name="to"/>.</summary>
     public AnimatorTransition AddTransition(string from, string to)

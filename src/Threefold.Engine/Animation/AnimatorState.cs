@@ -27,6 +27,20 @@ public sealed class AnimatorState
 
     public List<AnimatorStateEvent> Events { get; } = new();
 
+    // Position of the speed parameter in the controller that last asked (one object: shared across threads).
+    private sealed record SpeedIndex(AnimatorController Controller, int Version, string Name, int Index);
+    private SpeedIndex? _speedIndex;
+
+    /// <summary>Position of <see cref="SpeedParameter"/> in <paramref name="controller"/>'s parameters; -1 for none.</summary>
+    internal int SpeedParameterIndexIn(AnimatorController controller)
+    {
+        if (SpeedParameter is not { } name) return -1;
+        var r = _speedIndex;
+        if (r is null || !ReferenceEquals(r.Controller, controller) || r.Version != controller.ParameterVersion || !ReferenceEquals(r.Name, name))
+            _speedIndex = r = new SpeedIndex(controller, controller.ParameterVersion, name, controller.IndexOfParameter(name));
+        return r.Index;
+    }
+
     /// <summary>Transitions out of this state, tried in order after the controller's any-state transitions.</summary>
     public List<AnimatorTransition> Transitions { get; } = new();
 

@@ -7,21 +7,28 @@ public sealed class AnimatorTransition
 
     public string Destination { get; }
 
-    // The destination state in the controller that last asked, so that animators compare states instead of
-    // names every frame. Kept as one object: controllers are shared by animators on several threads.
-    private sealed record Resolved(AnimatorController Controller, AnimatorState State);
+    // The destination state and the conditions' parameter positions in the controller that last asked, so
+    // that animators compare states and read values by position every frame. Kept as one object: controllers
+    // are shared by animators on several threads.
+    internal sealed record Resolved(AnimatorController Controller, int Version, int ConditionCount, AnimatorState? State, int[] ParameterIndices);
     private Resolved? _resolved;
 
     /// <summary>The state named <see cref="Destination"/> in <paramref name="controller"/>, or null when it has none.</summary>
-    internal AnimatorState? DestinationIn(AnimatorController controller)
+    internal AnimatorState? DestinationIn(AnimatorController controller) => ResolveIn(controller).State;
+
+    internal Resolved ResolveIn(AnimatorController controller)
     {
         var r = _resolved;
-        if (r is not null && ReferenceEquals(r.Controller, controller)) return r.State;
-        // States are never removed or replaced, so a state once found stays the answer.
-        var state = controller.GetState(Destination);
-        if (state is not null) _resolved = new Resolved(controller, state);
-        return state;
+        if (r is not null && ReferenceEquals(r.Controller, controller) && r.Version == controller.ParameterVersion && r.ConditionCount == Conditions.Count)
+            return r;
+        var indices = new int[Conditions.Count];
+        for (var i = 0; i < indices.Length; i++) indices[i] = controller.IndexOfParameter(Conditions[i].Parameter);
+        r = new Resolved(controller, controller.ParameterVersion, Conditions.Count, controller.GetState(Destination), indices);
+        // States are never removed or replaced, so a state once found stays the answer; one not found yet may come.
+        if (r.State is not null) _resolved = r;
+        return r;
     }
+
     public List<AnimatorCondition> Conditions { get; } = new();
 
     /// <summary>Normalised time the source state must reach first; null for none. Below 1 on a looping state it is checked once per pass.</summary>

@@ -13,6 +13,9 @@ internal sealed class ParameterValues
     private double[] _values;
     private int _count;
 
+    /// <summary>Changes whenever a value changes or a name is added, so a test of the values can be skipped while it stays.</summary>
+    public int Version { get; private set; }
+
     public ParameterValues(int capacity = 8)
     {
         _names = new string[capacity];
@@ -31,8 +34,12 @@ internal sealed class ParameterValues
     public void Set(string name, double value)
     {
         var i = IndexOf(name);
-        if (i >= 0) _values[i] = value;
-        else Add(name, value);
+        if (i < 0) Add(name, value);
+        else if (!_values[i].Equals(value))
+        {
+            _values[i] = value;
+            Version++;
+        }
     }
 
     /// <summary>Adds <paramref name="name"/> unless it has a value already.</summary>
@@ -41,12 +48,50 @@ internal sealed class ParameterValues
         if (IndexOf(name) < 0) Add(name, value);
     }
 
+    /// <summary>The value at <paramref name="index"/>, a position <see cref="Arrange"/> gave a controller's parameter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double ValueAt(int index) => _values[index];
+
+    /// <summary>
+    /// Puts the controller's parameters first, in its order (values already set are kept, the others take the
+    /// defaults), so that parameter i of the controller is value i here; other names follow.
+    /// </summary>
+    public void Arrange(IReadOnlyList<AnimatorParameter> parameters)
+    {
+        var names = new string[Math.Max(parameters.Count + _count, 1)];
+        var values = new double[names.Length];
+        var n = 0;
+        foreach (var p in parameters)
+        {
+            names[n] = p.Name;
+            values[n] = TryGetValue(p.Name, out var v) ? v : p.DefaultValue;
+            n++;
+        }
+        for (var i = 0; i < _count; i++)
+        {
+            if (Contains(parameters, _names[i])) continue;
+            names[n] = _names[i];
+            values[n] = _values[i];
+            n++;
+        }
+        (_names, _values, _count) = (names, values, n);
+        Version++;
+
+        static bool Contains(IReadOnlyList<AnimatorParameter> ps, string name)
+        {
+            foreach (var p in ps)
+                if (string.Equals(p.Name, name)) return true;
+            return false;
+        }
+    }
+
     public ParameterValues Copy()
     {
         var copy = new ParameterValues(Math.Max(_count, 1));
         Array.Copy(_names, copy._names, _count);
         Array.Copy(_values, copy._values, _count);
         copy._count = _count;
+        copy.Version = Version;
         return copy;
     }
 
@@ -72,5 +117,6 @@ internal sealed class ParameterValues
         _names[_count] = name;
         _values[_count] = value;
         _count++;
+        Version++;
     }
 }

@@ -49,6 +49,13 @@ public class GameHost : IDisposable
     public IPreferences Preferences { get; set; }
     public IRandomSource Random { get; set; }
 
+    /// <summary>
+    /// Nobody looks at this host's scene (the battle simulator): meshes, lights, billboards and particle
+    /// emitters stay out of the render scene, so particles are not simulated, and game code may skip what only
+    /// the picture shows. Cameras still register, for the screen positions game rules use.
+    /// </summary>
+    public bool DrawsNothing { get; set; }
+
     /// <summary>Engine-level error lines (failed posted work and the like); the game routes them to its log.</summary>
     public Action<string>? ErrorLog { get; set; }
 

@@ -112,7 +112,9 @@ public sealed class RenderScene : IFrameSystem
 
     internal static void Register(Component c)
     {
-        if (c.SceneObject?.Host is { } host) Of(host).Add(c);
+        if (c.SceneObject?.Host is not { } host) return;
+        if (host.DrawsNothing && c is not Camera) return;
+        Of(host).Add(c);
     }
 
     internal static void Unregister(Component c)

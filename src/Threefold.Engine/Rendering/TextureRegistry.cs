@@ -12,6 +12,7 @@ public sealed class TextureRegistry
     public const string SoftDot = "builtin/soft-dot";
     public const string Ring = "builtin/ring";
     public const string Spark = "builtin/spark";
+    public const string Star = "builtin/star";
 
     private readonly Dictionary<string, TextureData> _textures = new();
 
@@ -65,6 +66,18 @@ public sealed class TextureRegistry
             var v = (y + 0.5f) / 32f - 1;
             var star = Math.Clamp(1 - MathF.Abs(u * v) * 40 - (u * u + v * v), 0, 1);
             return new Color(1, 1, 1, star);
+        }),
+        Star => TextureData.Generate(Star, 64, 64, (x, y) =>
+        {
+            // A five-pointed star, point up, filling the square.
+            var u = (x + 0.5f) / 32f - 1;
+            var v = 1 - (y + 0.5f) / 32f;
+            var r = MathF.Sqrt(u * u + v * v);
+            var a = MathF.Atan2(v, u) - MathF.PI / 2;
+            var sector = MathF.Tau / 5;
+            var t = MathF.Abs(((a % sector) + sector) % sector - sector / 2) / (sector / 2);
+            var limit = 0.42f + 0.55f * t * t;
+            return new Color(1, 1, 1, Math.Clamp((limit - r) * 24 + 0.5f, 0, 1));
         }),
         _ => null,
     };

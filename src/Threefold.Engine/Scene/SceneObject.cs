@@ -24,14 +24,28 @@ public sealed class SceneObject
 
     public bool IsTemplate => _host is null;
 
+    // The flag is read many times a frame for every behaviour and changes rarely: kept until an own flag or
+    // a parent above changes. -1 unknown. Knowing it for an object means knowing it for all above, so a
+    // forgotten object's descendants are forgotten too and the walk down can stop there.
+    private sbyte _activeInHierarchy = -1;
+
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.ParentField)
-                if (!t.SceneObject.ActiveSelf) return false;
-            return true;
+            if (_activeInHierarchy >= 0) return _activeInHierarchy == 1;
+            var parent = Transform.ParentField;
+            var active = ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
+            _activeInHierarchy = active ? (sbyte)1 : (sbyte)0;
+            return active;
         }
+    }
+
+    internal void ForgetActiveInHierarchy()
+    {
+        if (_activeInHierarchy < 0) return;
+        _activeInHierarchy = -1;
+        foreach (var child in Transform.ChildList) child.SceneObject.ForgetActiveInHierarchy();
     }
 
     /// <summary>Creates an object in the current host's scene (a template when no host is current).</summary>
@@ -93,6 +107,7 @@ public sealed class SceneObject
         }
         old.ChildList.Clear();
         Transform = t;
+        ForgetActiveInHierarchy();
         t.OnAttachedAsTransform();
     }
 
@@ -154,6 +169,7 @@ public sealed class SceneObject
         if (ActiveSelf == value) return;
         var was = ActiveInHierarchy;
         ActiveSelf = value;
+        ForgetActiveInHierarchy();
         OnActiveInHierarchyMaybeChanged(was);
     }
 

@@ -155,6 +155,6 @@ internal static class TemplateCloner
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
             list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         return list.Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string)
-            && f.Name is not ("<SceneObject>k__BackingField" or nameof(Transform.ChildList) or nameof(Transform.ParentField))).ToArray();
+            && f.Name is not ("<SceneObject>k__BackingField" or nameof(Transform.ChildList) or "_parent")).ToArray();
     });
 }

@@ -11,8 +11,19 @@ public class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    internal Transform? ParentField;
+    private Transform? _parent;
     internal readonly List<Transform> ChildList = new();
+
+    // Every change of parent goes through here, so the objects below learn that their active flag may differ.
+    internal Transform? ParentField
+    {
+        get => _parent;
+        set
+        {
+            _parent = value;
+            SceneObject?.ForgetActiveInHierarchy();
+        }
+    }
 
     public Transform? Parent => ParentField;
     public IReadOnlyList<Transform> Children => ChildList;

@@ -21,15 +21,17 @@ public sealed class WebRequest
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
-    private readonly CancellationTokenSource _cancel = new();
+    private readonly CancellationTokenSource _cancel;
     private readonly MainThreadDispatcher _dispatcher;
     private volatile bool _aborted;
 
-    private WebRequest(string url, TimeSpan timeout, MainThreadDispatcher dispatcher)
+    private WebRequest(string url, TimeSpan timeout, MainThreadDispatcher dispatcher, TimeProvider time)
     {
         Url = url;
         Timeout = timeout;
         _dispatcher = dispatcher;
+        // The timeout runs on the given clock, so a host on virtual time times out in virtual time.
+        _cancel = timeout == System.Threading.Timeout.InfiniteTimeSpan ? new() : new(timeout, time);
     }
 
     public string Url { get; }
@@ -51,21 +53,35 @@ public sealed class WebRequest
     public static WebRequest Get(string url, TimeSpan? timeout = null) =>
         Get(url, GameHost.Current.Dispatcher, timeout);
 
-    public static WebRequest Get(string url, MainThreadDispatcher dispatcher, TimeSpan? timeout = null)
+    public static WebRequest Get(string url, MainThreadDispatcher dispatcher, TimeSpan? timeout = null) =>
+        Get(url, dispatcher, TimeProvider.System, BackgroundWork.Pool, Client, timeout);
+
+    /// <summary>
+    /// Starts a GET with what <paramref name="host"/> was given: its time source for the timeout, its background
+    /// work and its <see cref="HttpMessageInvoker"/>; the system's clock, the thread pool and a shared client otherwise.
+    /// </summary>
+    public static WebRequest Get(string url, GameHost host, TimeSpan? timeout = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return Get(url, host.Dispatcher, host.GetService(_ => TimeProvider.System), host.GetService(_ => BackgroundWork.Pool),
+            host.TryGetService<HttpMessageInvoker>() ?? Client, timeout);
+    }
+
+    private static WebRequest Get(string url, MainThreadDispatcher dispatcher, TimeProvider time, BackgroundWork work, HttpMessageInvoker client, TimeSpan? timeout)
     {
         ArgumentNullException.ThrowIfNull(dispatcher);
         var t = timeout ?? DefaultTimeout;
         if (t <= TimeSpan.Zero && t != System.Threading.Timeout.InfiniteTimeSpan)
             throw new ArgumentOutOfRangeException(nameof(timeout), "The timeout must be positive.");
 
-        var request = new WebRequest(url ?? "", t, dispatcher);
+        var request = new WebRequest(url ?? "", t, dispatcher, time);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             // Only web addresses: a file: or other scheme from a setting must not read local files.
             request.Complete(0, "", $"Not an http or https address: \"{url}\".");
             return request;
         }
-        _ = Task.Run(() => request.SendAsync(uri));
+        _ = work.Run(() => request.SendAsync(uri, client));
         return request;
     }
 
@@ -77,15 +93,15 @@ public sealed class WebRequest
         _cancel.Cancel();
     }
 
-    private async Task SendAsync(Uri uri)
+    private async Task SendAsync(Uri uri, HttpMessageInvoker client)
     {
         var code = 0;
         var text = "";
         string? error;
-        if (Timeout != System.Threading.Timeout.InfiniteTimeSpan) _cancel.CancelAfter(Timeout);
         try
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, _cancel.Token).ConfigureAwait(false);
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await client.SendAsync(message, _cancel.Token).ConfigureAwait(false);
             code = (int)response.StatusCode;
             text = await response.Content.ReadAsStringAsync(_cancel.Token).ConfigureAwait(false);
             error = code < 400 ? null : $"HTTP {code} {response.ReasonPhrase}".TrimEnd();

@@ -12,11 +12,5 @@ public sealed class ArenaSeam(GameHost host) : IArena
 
     public void SetNickname(string nickname) => (MenuWindows.Of(host).Get(typeof(OpenArenaUI)) as OpenArenaUI)?.SetNickname(nickname);
 
-    public void UpdateRankPoints(CanvasController canvasController) => canvasController.UpdateRankPoints();
-
-    public IEnumerator? PlayArena(CanvasController canvasController) => canvasController.PlayArena();
-
-    public void StopArenaLoading(CanvasController canvasController) => canvasController.StopArenaLoading();
-
-    public void DisconnectFromRooms() => CanvasController.Of(host)?.LeaveRooms();
+    public void DisconnectFromRooms() => ArenaMatchmaking.Of(host).Leave();
 }

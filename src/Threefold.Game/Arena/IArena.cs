@@ -12,15 +12,6 @@ public interface IArena
     /// <summary>The arena nickname field gets its text at scene start.</summary>
     void SetNickname(string nickname);
 
-    /// <summary>The arena's rank update after a battle.</summary>
-    void UpdateRankPoints(CanvasController canvasController);
-
-    /// <summary>The wait for an opponent, started by play in the arena; null when there is nothing to wait for.</summary>
-    IEnumerator? PlayArena(CanvasController canvasController);
-
-    /// <summary>Stops the wait for an opponent when one is running.</summary>
-    void StopArenaLoading(CanvasController canvasController);
-
     /// <summary>Leaves the rooms service (cancel while waiting for an opponent).</summary>
     void DisconnectFromRooms();
 }

@@ -16,8 +16,16 @@ public partial class GameController
     /// <summary>How far above its standing height a carried character floats over the board.</summary>
     public const float CarryLift = 0.35f;
 
+    /// <summary>How far (screen pixels) a press may travel and still be a click: it selects, it never moves.</summary>
+    public const float ClickTravel = 6f;
+
     /// <summary>The plate over the cell a carried character would drop into; made on first use.</summary>
     public DropHighlight? dropHighlight;
+
+    private Vector2 _pressedAt;
+
+    /// <summary>Whether the held press has travelled past <see cref="ClickTravel"/>; from then on it is a drag, even if it comes back.</summary>
+    public bool IsDragging { get; private set; }
 
     /// <summary>The per-frame input handler.</summary>
     public void UpdateInput()
@@ -55,6 +63,8 @@ public partial class GameController
         menu.ShowCharacterPopUp(cell, false);
         currCell = cell;
         currCharacter = occupant;
+        _pressedAt = input.PointerPosition;
+        IsDragging = false;
         occupant.SetAnimatorBool(CharController.FallParameter, true);
     }
 
@@ -65,9 +75,19 @@ public partial class GameController
         PlayFx(0);
         dropHighlight?.Hide();
 
+        // A click only selected it (its popup is open): nothing moves, nothing is saved.
+        if (!IsDragging && Vector2.Distance(input.PointerPosition, _pressedAt) <= ClickTravel)
+        {
+            SendBack();
+            return;
+        }
+        IsDragging = false;
+
         // Both cells' keys and the merges the drop completes are saved as one move.
         using var _ = Prefs.BeginTransaction();
-        var target = PickCell(input.PointerPosition, carried);
+        // The cell under the figure's feet, the one its plate showed.
+        Carry(carried, input.PointerPosition);
+        var target = DropCell(carried);
         var source = currCell;
         if (target is null || !source.Exists())
         {
@@ -146,24 +166,46 @@ public partial class GameController
         currCharacter = null;
     }
 
-    // At board scale: the character hovers over the ground point under the pointer, and the cell it would
-    // drop into lights up.
+    // At board scale: the character hovers over the board point under the pointer, and the cell under its
+    // feet lights up. A press that has not travelled yet is still a click: nothing lifts.
     private void Follow(InputState input)
     {
         if (!currCharacter.Exists()) return;
-        var cam = Camera.Main;
-        if (cam is null) return;
+        if (!IsDragging && Vector2.Distance(input.PointerPosition, _pressedAt) <= ClickTravel) return;
+        IsDragging = true;
         var carried = currCharacter!;
-        // Its feet on the pointer, a little above its standing height.
-        var ray = cam.ScreenPointToRay(input.PointerPosition);
-        if (ray.Direction.Y < -1e-4f)
-        {
-            var t = (CharController.StandingHeight + CarryLift - ray.Origin.Y) / ray.Direction.Y;
-            carried.Transform.Position = ray.Origin + ray.Direction * t;
-        }
-        var target = PickCell(input.PointerPosition, carried);
+        Carry(carried, input.PointerPosition);
+        var target = DropCell(carried);
         dropHighlight ??= DropHighlight.Create(Transform);
         dropHighlight.Show(target, target is { boardCantBuild: false });
+    }
+
+    // Its feet over the board point under the pointer, a little above its standing height: the player aims
+    // at a cell and the figure floats over that cell.
+    private void Carry(CharController carried, Vector2 screen)
+    {
+        if (Camera.Main is not { } cam) return;
+        var ray = cam.ScreenPointToRay(screen);
+        if (ray.Direction.Y > -1e-4f) return;
+        var t = (GroundHeight() - ray.Origin.Y) / ray.Direction.Y;
+        if (t < 0) return;
+        var ground = ray.Origin + ray.Direction * t;
+        carried.Transform.Position = new Vector3(ground.X, CharController.StandingHeight + CarryLift, ground.Z);
+    }
+
+    // The top of the board's cells, where the pointer's ray meets the board.
+    private float GroundHeight()
+    {
+        foreach (var cell in board)
+            if (cell.Exists() && cell!.GetComponent<BoxCollider>() is { IsLive: true } box) return box.Bounds.Max.Y;
+        return CharController.StandingHeight;
+    }
+
+    /// <summary>The cell under a carried character's feet: the one it drops into, the one its plate shows.</summary>
+    public CellController? DropCell(CharController carried)
+    {
+        var p = carried.Transform.Position;
+        return CellAtGround(new Ray(new Vector3(p.X, p.Y + 1f, p.Z), -Vector3.UnitY), fence.Concat(board));
     }
 
     /// <summary>

@@ -68,6 +68,7 @@ public partial class GameController
             group.merge[0].mergedInto = survivor;
             group.merge[2].mergedInto = survivor;
             RemoveMerged(group.merge[0], prefix);
+            PlayFx(Content.GameSounds.GameMerged);
             if (mergeEffect.Exists() && survivor.Exists())
                 Host.Instantiate(mergeEffect!, survivor.Transform.Position, mergeEffect!.Transform.Rotation);
             if (survivor.Exists() && CellOf(survivor) is { } cell)
@@ -139,7 +140,13 @@ public partial class GameController
         if (!mergeCanvas.Exists()) return;
         if (c.mergeBadge.Exists()) Host.DestroyImmediate(c.mergeBadge);
         var badge = Host.Instantiate(mergeCanvas!, c.Transform.Position + mergeCanvas!.Transform.LocalPosition, mergeCanvas.Transform.LocalRotation, c.Transform);
-        if (badge.Transform.ChildCount > 1) badge.Transform.GetChild(1).SceneObject.SetActive(level >= 2);
+        if (badge.Transform.ChildCount > 1)
+        {
+            var second = badge.Transform.GetChild(1);
+            second.SceneObject.SetActive(level >= 2);
+            // Two stars side by side, centred over the head.
+            if (level >= 2) badge.Transform.LocalPosition -= new Vector3(second.LocalPosition.X / 2, 0, 0);
+        }
         c.mergeBadge = badge;
     }
 

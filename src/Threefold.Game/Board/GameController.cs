@@ -4,6 +4,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
+using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 
 namespace Threefold.Game.Board;
@@ -57,8 +58,8 @@ public partial class GameController : Behaviour
     /// <summary>The opponent's characters of the current battle.</summary>
     public List<CharController> enemyBoard = new();
 
-    /// <summary>The battle is running.</summary>
-    public bool started;
+    /// <summary>The battle is running (or ran this round): read from the round controller, which owns the round's state.</summary>
+    public bool started => Host.RoundController().FightBegun;
 
     public SceneObject? stunEffect;
     public SceneObject? mergeEffect;
@@ -89,14 +90,14 @@ public partial class GameController : Behaviour
     public CharController? currCharacter;
     public CellController? currCell;
 
-    /// <summary>The battle's outcome has been decided.</summary>
-    public bool ended;
+    /// <summary>The battle's outcome has been decided (or the run given up).</summary>
+    public bool ended => Host.RoundController().State == RoundState.Ended;
 
     /// <summary>Plays <see cref="audioFx"/>.</summary>
     public AudioSource? aSource;
 
     /// <summary>Play has been pressed: board input only inspects.</summary>
-    public bool startedend;
+    public bool startedend => Host.RoundController().PlayPressed;
 
     private BoardTeam? _team;
 

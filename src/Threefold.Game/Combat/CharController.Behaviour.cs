@@ -254,21 +254,26 @@ public partial class CharController
             return;
         }
 
-        var random = Host.Random;
-        if (attacksAudio is { Count: > 0 }) PlayClip(attacksAudio[random.Range(0, attacksAudio.Count)]);
+        // The clip is the sound's choice, not the fight's: it draws from the host's source.
+        if (attacksAudio is { Count: > 0 }) PlayClip(attacksAudio[Host.Random.Range(0, attacksAudio.Count)]);
 
-        if (attackRange > 0)
+        var random = BattleRandom.For(Host);
+        var actor = BattleActor.Of(Host);
+        using (actor.Act(this, DamageKind.Attack))
         {
-            StartRoutine(RangeAttack());
-        }
-        else if (countCriticalAttacks > 0)
-        {
-            countCriticalAttacks--;
-            target.GetDamage(currDamage, true);
-        }
-        else
-        {
-            HitWithRolls(target, random);
+            if (attackRange > 0)
+            {
+                StartRoutine(RangeAttack());
+            }
+            else if (countCriticalAttacks > 0)
+            {
+                countCriticalAttacks--;
+                target.GetDamage(currDamage, true);
+            }
+            else
+            {
+                HitWithRolls(target, random);
+            }
         }
 
         if (mana < 100)
@@ -280,7 +285,7 @@ public partial class CharController
         }
         else if (!silence)
         {
-            AbilityDispatcher.FireFullMana(this);
+            using (actor.Act(this, DamageKind.Ability)) AbilityDispatcher.FireFullMana(this);
         }
 
         if (HasTarget && target!.currHp <= 0)
@@ -313,6 +318,13 @@ public partial class CharController
     public IEnumerator RangeAttack()
     {
         var spawn = attackSpawnPoint.Exists() ? attackSpawnPoint! : Transform;
+        var flight = Host.DrawsNothing ? UnseenShot(spawn.Position) : SeenShot(spawn);
+        while (flight.MoveNext()) yield return flight.Current;
+    }
+
+    // The shot as the window shows it: the attack effect flies to where the target stood.
+    private IEnumerator SeenShot(Transform spawn)
+    {
         var projectile = attackEffect.Exists()
             ? Host.Instantiate(attackEffect!, spawn.Position, spawn.Rotation)
             : new SceneObject("Projectile");
@@ -330,7 +342,28 @@ public partial class CharController
             yield return null;
         }
         Host.Destroy(projectile);
-        if (HasTarget) HitWithRolls(target!, Host.Random);
+        LandShot();
+    }
+
+    // Seen or unseen, a shot lands the same: on the target of the moment, as this character's attack.
+    private void LandShot()
+    {
+        if (!HasTarget) return;
+        using (BattleActor.Of(Host).Act(this, DamageKind.Attack)) HitWithRolls(target!, BattleRandom.For(Host));
+    }
+
+    // The same flight, frame for frame, as a point: no effect copy to make, move and destroy.
+    private IEnumerator UnseenShot(Vector3 start)
+    {
+        var aim = target!.Transform.Position;
+        var destination = new Vector3(aim.X, start.Y, aim.Z);
+        var at = start;
+        while (at != destination)
+        {
+            at = MathUtil.MoveTowards(at, destination, arrowSpeed * Host.Clock.DeltaTime);
+            yield return null;
+        }
+        LandShot();
     }
 
     /// <summary>The stun a normal attack may deal: 1.5 s without attacking or stepping.</summary>
@@ -339,7 +372,7 @@ public partial class CharController
         var victim = target;
         if (!victim.Exists()) yield break;
         victim!.stun = true;
-        var template = gameController.Exists() ? gameController!.stunEffect : null;
+        var template = gameController.Exists() && !Host.DrawsNothing ? gameController!.stunEffect : null;
         if (template.Exists())
         {
             var fx = Host.Instantiate(template!, victim.Transform.Position + new Vector3(0, 1.8f, 0), template!.Transform.Rotation, victim.Transform);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Threefold.Engine;
 using Threefold.Game.Board;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 
@@ -18,15 +19,18 @@ public partial class CharController
     public void GetDamage(float _damage, bool critical)
     {
         if (currHp <= 0) return;
-        var random = Host.Random;
+        var random = BattleRandom.For(Host);
         var amount = _damage * ArmorFactor(armor);
-        if (dodgeChance > 0 && random.Value <= dodgeChance) amount = 0;
+        var dodged = dodgeChance > 0 && random.Value <= dodgeChance;
+        if (dodged) amount = 0;
         if (knightShield) amount *= 0.5f;
         else if (random.Value < knightShieldChance) knightShield = true;
 
+        Report(amount);
         currHp -= amount;
         if (!noMana && armor < 100) GainHitMana(random);
         CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, critical, amount, isMine);
+        PlayHitCue(critical, dodged);
         if (currHp <= 0) DeathDecision();
     }
 
@@ -34,9 +38,11 @@ public partial class CharController
     public void GetMagicDamage(float _damage, bool critical)
     {
         if (currHp <= 0) return;
+        Report(_damage);
         currHp -= _damage;
-        if (!noMana) GainHitMana(Host.Random);
+        if (!noMana) GainHitMana(BattleRandom.For(Host));
         CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, critical, _damage, isMine);
+        PlayHitCue(critical, false);
         if (currHp <= 0) DeathDecision();
     }
 
@@ -45,8 +51,9 @@ public partial class CharController
     {
         if (currHp <= 0) return;
         var removed = currHp;
+        Report(removed);
         currHp = 0;
-        if (!noMana) GainHitMana(Host.Random);
+        if (!noMana) GainHitMana(BattleRandom.For(Host));
         CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, true, removed, isMine);
         DeathDecision();
     }
@@ -61,8 +68,18 @@ public partial class CharController
         var gc = Controller();
         if (gc is not null) value *= gc.OvertimeHealFactor;
         if (value <= 0) return;
+        var before = currHp;
         currHp = Math.Min(hp, currHp + value);
+        if (currHp > before) Host.BattleEvents().Healed(BattleActor.Of(Host).Current(Host).source, this, currHp - before);
         CanvasController.Of(Host)?.ShowHealCloud(Transform.Position, value);
+    }
+
+    // Counted before the hit lands: what the victim loses, never more than it has.
+    private void Report(float amount)
+    {
+        if (amount <= 0) return;
+        var (source, kind) = BattleActor.Of(Host).Current(Host);
+        Host.BattleEvents().Damaged(source, kind, this, Math.Min(amount, currHp));
     }
 
     private void GainHitMana(IRandomSource random) => mana = Math.Min(100, mana + random.Range(5, 8));
@@ -75,9 +92,20 @@ public partial class CharController
             StartRoutine(UndeadKnightAbility());
             return;
         }
+        Host.BattleEvents().Fell(this, BattleActor.Of(Host).Current(Host).source);
         SetAnimatorBool(CombatAnimator.Dead, true);
+        PlayCue(GameSounds.Death);
         Corpse();
     }
+
+    // What the player hears of a hit taken: a dodge, a real critical hit, or nothing beyond the attack's own sound.
+    private void PlayHitCue(bool critical, bool dodged)
+    {
+        if (dodged) PlayCue(GameSounds.Miss);
+        else if (critical) PlayCue(GameSounds.Crit);
+    }
+
+    private void PlayCue(string name) => PlayClip(GameSounds.Of(Host)?.Find(name));
 
     /// <summary>The Undead Knight falls for 2 s and stands up once per fight with half its hit points.</summary>
     public IEnumerator UndeadKnightAbility()
@@ -88,6 +116,7 @@ public partial class CharController
         if (effect.Exists()) Host.Instantiate(effect!, Transform.Position, effect!.Transform.Rotation, Transform);
         abilityProcess = true;
         mana = 0;
+        Host.BattleEvents().Cast(this);
         SetAnimatorBool(CombatAnimator.Dead, false);
         currHp = hp * 0.5f;
     }

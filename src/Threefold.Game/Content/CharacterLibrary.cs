@@ -75,7 +75,8 @@ public sealed class CharacterLibrary
                 CharController.Class.Mage or CharController.Class.Shaman => GameSounds.Magic,
                 _ => GameSounds.Hit,
             };
-            c.attacksAudio = new[] { sounds.Find(attack), sounds.Find(c.attackRange > 0 ? GameSounds.Whoosh : GameSounds.Crit) }
+            // The crit sound is for real critical hits only, so it is not among the attacks.
+            c.attacksAudio = (c.attackRange > 0 ? new[] { sounds.Find(attack), sounds.Find(GameSounds.Whoosh) } : new[] { sounds.Find(attack) })
                 .Where(a => a is not null).Select(a => a!).ToList();
             c.addAudio ??= sounds.Find(c.characterClass is CharController.Class.Shaman ? GameSounds.Heal : GameSounds.Magic);
         }

@@ -148,6 +148,18 @@ public static class EffectTemplates
         return root;
     }
 
+    /// <summary>Gold of the merge stars, the same on the board, in the reserve and on the cards.</summary>
+    public static readonly Color MergeStarColor = new(1f, 0.8f, 0.18f);
+
+    /// <summary>The dark rim behind each merge star, so it reads over grass, sky and skins alike.</summary>
+    public static readonly Color MergeStarRim = new(0.12f, 0.07f, 0.02f, 0.95f);
+
+    /// <summary>World size of one merge star: about 20 pixels tall at 1280×720 over the far row of the board.</summary>
+    public const float MergeStarSize = 0.5f;
+
+    /// <summary>How far apart the two stars of a level 2 character stand (centre to centre).</summary>
+    public const float MergeStarGap = 0.6f;
+
     private static void MergeBadgeBob(SceneObject o)
     {
         var bob = o.AddComponent<FxBob>();
@@ -156,41 +168,32 @@ public static class EffectTemplates
     }
 
     /// <summary>
-    /// The merge badge over a merged character: child 0 the star of a merged character, child 1 the
-    /// second-level mark (hidden until the character reaches merge level 2).
+    /// The merge badge over a merged character: one star per merge level. Child 0 the first star, child 1
+    /// the second (hidden until the character reaches merge level 2; the badge then steps aside by half a gap).
     /// </summary>
     public static SceneObject MergeBadge()
     {
         var root = SceneObject.CreateTemplate(MergeBadgeName);
         root.Transform.LocalPosition = new Vector3(0, BadgeHeight, 0);
-
-        var star = new SceneObject("Star", root.Transform);
-        var back = star.AddComponent<BillboardSprite>();
-        back.TextureKey = TextureRegistry.SoftDot;
-        back.Color = new Color(0.2f, 0.12f, 0.02f, 0.75f);
-        back.Size = new Vector2(0.4f, 0.4f);
-        var front = new SceneObject("Shine", star.Transform).AddComponent<BillboardSprite>();
-        front.TextureKey = TextureRegistry.Spark;
-        front.Color = new Color(1f, 0.82f, 0.2f);
-        front.Size = new Vector2(0.5f, 0.5f);
-        front.Additive = true;
-        MergeBadgeBob(star);
-
-        var second = new SceneObject("SecondLevel", root.Transform);
-        var ring = second.AddComponent<BillboardSprite>();
-        ring.TextureKey = TextureRegistry.Ring;
-        ring.Color = new Color(1f, 0.35f, 0.85f);
-        ring.Size = new Vector2(0.6f, 0.6f);
-        ring.Additive = true;
-        var mark = new SceneObject("Star2", second.Transform);
-        mark.Transform.LocalPosition = new Vector3(0, 0.24f, 0);
-        var markSprite = mark.AddComponent<BillboardSprite>();
-        markSprite.TextureKey = TextureRegistry.Spark;
-        markSprite.Color = new Color(1f, 0.5f, 0.95f);
-        markSprite.Size = new Vector2(0.34f, 0.34f);
-        markSprite.Additive = true;
-        MergeBadgeBob(second);
+        MergeStar(root.Transform, "Star");
+        var second = MergeStar(root.Transform, "SecondLevel");
+        second.Transform.LocalPosition = new Vector3(MergeStarGap, 0, 0);
         second.SetActive(false);
         return root;
+    }
+
+    private static SceneObject MergeStar(Transform parent, string name)
+    {
+        var star = new SceneObject(name, parent);
+        var rim = star.AddComponent<BillboardSprite>();
+        rim.TextureKey = TextureRegistry.Star;
+        rim.Color = MergeStarRim;
+        rim.Size = new Vector2(MergeStarSize * 1.3f, MergeStarSize * 1.3f);
+        var fill = new SceneObject("Fill", star.Transform).AddComponent<BillboardSprite>();
+        fill.TextureKey = TextureRegistry.Star;
+        fill.Color = MergeStarColor;
+        fill.Size = new Vector2(MergeStarSize, MergeStarSize);
+        MergeBadgeBob(star);
+        return star;
     }
 }

@@ -20,9 +20,12 @@ public static class GameSounds
     public const string Whoosh = "whoosh";
     public const string Heal = "heal";
     public const string Explosion = "explosion";
+    public const string Merge = "merge";
+    public const string Miss = "miss";
+    public const string Death = "death";
 
-    /// <summary>The clips of <c>GameController.audioFx</c> in index order: drop, play, lost.</summary>
-    public static readonly IReadOnlyList<string> ControllerEffects = [Drop, Play, Lose];
+    /// <summary>The clips of <c>GameController.audioFx</c> in index order: drop, play, lost, merged.</summary>
+    public static readonly IReadOnlyList<string> ControllerEffects = [Drop, Play, Lose, Merge];
 
     /// <summary>Round controller: buying and selling.</summary>
     public const int CanvasBuyOrSell = 0;
@@ -30,11 +33,23 @@ public static class GameSounds
     /// <summary>Round controller: a message appears.</summary>
     public const int CanvasMessage = 1;
 
+    /// <summary>Round controller: a round won.</summary>
+    public const int CanvasVictory = 2;
+
     /// <summary>Round controller: the offer opens, lock, reroll, the shop opens.</summary>
     public const int CanvasMenuOpened = 3;
 
     /// <summary>Round controller: a shop improvement bought.</summary>
     public const int CanvasImprovementBought = 4;
+
+    /// <summary>Round controller: a character sold (its own sound, so selling is not heard as buying).</summary>
+    public const int CanvasSell = 5;
+
+    /// <summary>Round controller: a menu button without a sound of its own.</summary>
+    public const int CanvasClick = 6;
+
+    /// <summary>Game controller: three characters merged.</summary>
+    public const int GameMerged = 3;
 
     /// <summary>Game controller: play pressed (<see cref="Play"/> in <see cref="ControllerEffects"/>).</summary>
     public const int GamePlayPressed = 1;
@@ -44,4 +59,7 @@ public static class GameSounds
     public static void PlayCanvasEffect(int index) => CanvasController.Instance?.PlayFx(index);
 
     public static void PlayGameEffect(int index) => GameController.Instance?.PlayFx(index);
+
+    /// <summary>The menu button click.</summary>
+    public static void PlayClick() => PlayCanvasEffect(CanvasClick);
 }

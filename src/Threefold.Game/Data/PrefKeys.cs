@@ -36,12 +36,20 @@ public static class PrefKeys
     public const string Nick = "Nick";
     public const string FreeOnlineTimer = "FreeOnlineTimer";
 
+    /// <summary>The player's lasting arena id (random, made once): the rooms service keeps its recordings under it.</summary>
+    public const string ArenaPlayerId = "ArenaPlayerId";
+
+    /// <summary>The arena run's battles so far, a JSON list (see Arena.ArenaHistory).</summary>
+    public const string ArenaHistory = "ArenaHistory";
+
     // Other subsystems
     public const string TutorialStage = "TutorialStage";
     public const string FirstLaunch = "FirstLaunch";
     public const string PrivatePolicy = "PrivatePolicy";
     public const string Audio = "Audio";
     public const string Music = "Music";
+    public const string SoundVolume = "SoundVolume";
+    public const string MusicVolume = "MusicVolume";
 
     /// <summary>Code of the interface language the player chose last (a string); missing: the table's default.</summary>
     public const string Language = "Language";
@@ -57,6 +65,12 @@ public static class PrefKeys
 
     // Saved JSON records
     public const string RoundData = "RoundData";
+
+    /// <summary>The battle speed the player chose (1, 2 or 4).</summary>
+    public const string BattleSpeed = "BattleSpeed";
+
+    /// <summary>The last finished battles' records, newest last (JSON).</summary>
+    public const string BattleRecords = "BattleRecords";
     public const string ArenaData = "ArenaData";
 
     // Parts of composed keys
@@ -111,6 +125,10 @@ public static class PrefKeys
         public const int CurrRound = 1;
         public const int Audio = 1;
         public const int Music = 1;
+
+        /// <summary>Volumes in percent.</summary>
+        public const int SoundVolume = 100;
+        public const int MusicVolume = 80;
         public const int NoAdsLevel = GameConstants.AdsShowInterstitialEveryLevel;
 
         /// <summary>Old value read when silver or gold is set: the store had none yet.</summary>

@@ -8,12 +8,13 @@ namespace Threefold.Game.Platform;
 /// while the game is closed. The timer runs the game's own reminder delivery with the profile and the
 /// reminder's id only; no text of the reminder goes on a command line, and nothing passes through a shell.
 /// </summary>
-public sealed class SystemdUserTimers(string profile, IReadOnlyList<string> deliveryCommand, Func<string, string?>? environment = null) : IReminderTimers
+public sealed class SystemdUserTimers(string profile, IReadOnlyList<string> deliveryCommand, Func<string, string?>? environment = null, TimeProvider? time = null) : IReminderTimers
 {
     public const string DeliverOption = "--deliver-reminder";
     public const string UnitPrefix = "threefold-reminder-";
 
     private readonly Func<string, string?> _env = environment ?? Environment.GetEnvironmentVariable;
+    private readonly TimeProvider _time = time ?? TimeProvider.System;
 
     /// <summary>A user manager is running (its private socket exists) and systemd-run is installed.</summary>
     public bool IsAvailable
@@ -30,7 +31,7 @@ public sealed class SystemdUserTimers(string profile, IReadOnlyList<string> deli
     {
         try
         {
-            using var p = Process.Start(StartInfo(reminder, DateTimeOffset.UtcNow));
+            using var p = Process.Start(StartInfo(reminder, _time.GetUtcNow()));
             if (p is null) return false;
             if (!p.WaitForExit(5000)) return false;
             return p.ExitCode == 0;

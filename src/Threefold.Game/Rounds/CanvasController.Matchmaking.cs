@@ -8,23 +8,24 @@ using Threefold.Game.Data;
 using Threefold.Game.Platform;
 using Threefold.Game.Services;
 using Threefold.Game.UI;
-using Threefold.Rooms.Contract;
 
 namespace Threefold.Game.Rounds;
 
-// The arena's wait for an opponent and the board exchange through the rooms service.
-public partial class CanvasController : IRoomsCallbacks
+// The arena round's wait for an opponent and the battle against the board that arrives.
+public partial class CanvasController
 {
-    public const int RoomMaxPlayers = 2;
+    public const int RoomMaxPlayers = ArenaMatchmaking.RoomMaxPlayers;
     public const float ArenaBuildDelaySeconds = 1.5f;
     public const float ArenaDisconnectDelaySeconds = 5f;
     public const string FailMessage = "FAIL...";
 
-    private bool _roomRequested;
-    private bool _opponentReceived;
-    private bool _createdRoom;
+    private ArenaMatchmaking Matchmaking => ArenaMatchmaking.Of(Host);
 
-    private IRoomsService Rooms => RoomsServices.Of(Host);
+    private void ListenToMatchmaking()
+    {
+        Matchmaking.BoardReceived += GetRoomSetting;
+        Matchmaking.ConnectFailed += OnArenaConnectFailed;
+    }
 
     /// <summary>The wait for an opponent, started by play in the arena.</summary>
     public IEnumerator PlayArena()
@@ -35,38 +36,31 @@ public partial class CanvasController : IRoomsCallbacks
         // Nobody on the board could never be beaten, nor beat anyone: back to preparing.
         if (gc.myCharsOnBoard.Count == 0)
         {
-            ArenaWaitOver(gc);
+            ArenaWaitOver();
             gc.CheckMyBoard(true);
             yield break;
         }
 
-        var rooms = Rooms;
-        if (rooms.IsConnectedOrConnecting) rooms.Disconnect();
-        _roomRequested = false;
-        _opponentReceived = false;
-        _createdRoom = false;
-        rooms.AddCallbackTarget(this);
-        rooms.PlayerName = ArenaNickname.Sanitize(CurrentNickname());
-        rooms.Connect(RoomsServices.GameVersion);
+        var board = BuildRoomSetting(gc, ArenaNickname.Sanitize(CurrentNickname()), currRank);
+        Matchmaking.Begin(board, currArenaRound, gc.characterList.Count, ranks.Length);
 
         Host.MessageWindow().ShowMessage(Translations.Get(ArenaTermKeys.WaitingOtherPlayer), false, GameConstants.NetworkWaitForPlayerTime, true);
         Host.MainMenu().SetupPlayButton(true, true);
 
         yield return new WaitForSecondsRealtime(GameConstants.NetworkWaitForPlayerTime);
 
-        rooms.Disconnect();
+        Matchmaking.Disconnect();
         yield return new WaitForSecondsRealtime(0.5f);
         Host.MessageWindow().ShowMessage(FailMessage, false, 1, false);
         yield return new WaitForSecondsRealtime(1.5f);
-        ArenaWaitOver(gc);
+        ArenaWaitOver();
     }
 
-    private void ArenaWaitOver(GameController gc)
+    private void ArenaWaitOver()
     {
         Host.MainMenu().SetupPlayButton(false, true);
-        gc.startedend = false;
-        gc.started = false;
-        startButtonTrap = false;
+        ReturnToPreparing();
+        Matchmaking.EndWait();
         playArenaCoroutine = null;
     }
 
@@ -78,19 +72,18 @@ public partial class CanvasController : IRoomsCallbacks
     {
         playArenaCoroutine?.Stop();
         playArenaCoroutine = null;
+        Matchmaking.EndWait();
     }
 
     /// <summary>Stops the wait and leaves the rooms service at once.</summary>
     public void LeaveRooms()
     {
         StopArenaLoading();
-        var rooms = Rooms;
-        rooms.RemoveCallbackTarget(this);
-        rooms.Disconnect();
+        Matchmaking.Leave();
     }
 
     /// <summary>The player's name on the rooms service.</summary>
-    public void SetRoomsPlayerName(string nickname) => Rooms.PlayerName = ArenaNickname.Sanitize(nickname);
+    public void SetRoomsPlayerName(string nickname) => Matchmaking.SetPlayerName(nickname);
 
     private string CurrentNickname()
     {
@@ -100,104 +93,22 @@ public partial class CanvasController : IRoomsCallbacks
 
     protected override void OnDestroy()
     {
+        FightEvents.Of(Host).CorpseGone -= OnCorpseGone;
         // A connection belongs to the round that opened it; the next round connects anew.
-        var rooms = Host.TryGetService<IRoomsService>();
-        if (rooms is null) return;
-        rooms.RemoveCallbackTarget(this);
-        if (rooms.IsConnectedOrConnecting) rooms.Disconnect();
+        var matchmaking = Host.TryGetService<ArenaMatchmaking>();
+        if (matchmaking is null) return;
+        matchmaking.BoardReceived -= GetRoomSetting;
+        matchmaking.ConnectFailed -= OnArenaConnectFailed;
+        matchmaking.EndWait();
+        matchmaking.Detach();
     }
 
-    // ---------- the rooms service's callbacks ----------
-
-    void IRoomsCallbacks.OnConnectedToMaster()
-    {
-        var rooms = Rooms;
-        Logger.Log("Connected to master  online: " + rooms.PlayersOnline + "  rooms: " + rooms.RoomCount);
-        rooms.PlayerName = ArenaNickname.Sanitize(CurrentNickname());
-    }
-
-    void IRoomsCallbacks.OnJoinedLobby()
-    {
-        Logger.Log("In lobby");
-        Rooms.PlayerName = ArenaNickname.Sanitize(CurrentNickname());
-    }
-
-    void IRoomsCallbacks.OnRoomListUpdate(IReadOnlyList<RoomSummary> rooms)
-    {
-        var service = Rooms;
-        // One room at a time: a later list while a join or create is under way would ask for a second.
-        if (!IsWaitingForOpponent || _roomRequested || service.InRoom) return;
-        _roomRequested = true;
-        if (rooms.Count == 0)
-        {
-            CreateArenaRoom();
-            Logger.Log("sozdali komnatu tak kak net komnat");
-            return;
-        }
-        foreach (var room in rooms)
-        {
-            if (!RoomNames.IsOfRound(room.Name, currArenaRound)) continue;
-            service.JoinRoom(room.Name);
-            Logger.Log("nashli komnatu");
-            return;
-        }
-        CreateArenaRoom();
-        Logger.Log("sozdali komnatu");
-    }
-
-    private void CreateArenaRoom()
-    {
-        _createdRoom = true;
-        Rooms.CreateRoom(RoomNames.Create(currArenaRound, currRank, Host.Random), new RoomOptions(RoomMaxPlayers, IsVisible: true));
-    }
-
-    void IRoomsCallbacks.OnCreateRoomFailed(RoomsError error, string message)
-    {
-        Logger.Error("Creating an arena room failed: " + error + " " + message);
-        _roomRequested = false;
-        _createdRoom = false;
-    }
-
-    void IRoomsCallbacks.OnJoinRoomFailed(RoomsError error, string message)
-    {
-        Logger.Error("Joining an arena room failed: " + error + " " + message);
-        _roomRequested = false;
-    }
-
-    void IRoomsCallbacks.OnJoinedRoom()
-    {
-        if (!IsWaitingForOpponent) return;
-        var gc = Controller;
-        if (gc is null) return;
-        var board = BuildRoomSetting(gc, ArenaNickname.Sanitize(CurrentNickname()), currRank);
-        Rooms.Rpc(RoomSettingMessage.MethodName, CallTarget.OthersBuffered, board.ToArguments());
-    }
-
-    void IRoomsCallbacks.OnFailedToConnect(RoomsDisconnectCause cause, string message)
+    private void OnArenaConnectFailed(RoomsDisconnectCause cause, string message)
     {
         if (!IsWaitingForOpponent) return;
         StopArenaLoading();
         Host.MessageWindow().ShowMessage(cause.ToString(), true, 1, false);
         Logger.Error("Failed to connect to the rooms service: " + cause + " " + message);
-    }
-
-    void IRoomsCallbacks.OnRemoteCall(RemoteCall call)
-    {
-        if (call.Method != RoomSettingMessage.MethodName) return;
-        var gc = Controller;
-        var catalogue = gc?.characterList.Count ?? 0;
-        var message = RoomSettingMessage.Read(call.Args, catalogue, ranks.Length, out var error);
-        if (message is null)
-        {
-            Logger.Warning("An arena board was refused: " + error);
-            return;
-        }
-        if (message.cellsId.Length == 0)
-        {
-            Logger.Warning("An arena board was refused: it holds no character");
-            return;
-        }
-        GetRoomSetting(message.otherPlayerNick, message.otherPlayerRank, message.cellsId, message.charactersId, message.mergesId, message.skinsId);
     }
 
     // ---------- the board exchange ----------
@@ -224,19 +135,16 @@ public partial class CanvasController : IRoomsCallbacks
     }
 
     /// <summary>The opponent's board has arrived: the wait ends, its name shows and the battle is built.</summary>
-    public void GetRoomSetting(string otherPlayerNick, int otherPlayerRank, int[] cellsId, int[] charactersId, int[] mergesId, int[] skinsId)
+    public void GetRoomSetting(RoomSettingMessage board)
     {
-        // One opponent per round, and only while waiting for one.
-        if (_opponentReceived || !IsWaitingForOpponent) return;
-        _opponentReceived = true;
+        if (!IsWaitingForOpponent) return;
         StopArenaLoading();
         Host.MainMenu().SetupPlayButton(false, false);
-        var title = OpponentTitle(otherPlayerNick, otherPlayerRank);
+        var title = OpponentTitle(board.otherPlayerNick, board.otherPlayerRank);
         Host.MessageWindow().ShowMessage(title, false, 1, false);
         ArenaMenu.Menu(Host)?.SetupOnlineBattleTitle(title);
-        StartRoutine(StartArenaDelay(cellsId, charactersId, mergesId, skinsId));
-        var rooms = Rooms;
-        if (_createdRoom && rooms.IsMasterClient) rooms.SetRoomOpen(false);
+        StartRoutine(StartArenaDelay(board));
+        Matchmaking.CloseOwnRoom();
         StartRoutine(DisconnectDelay());
     }
 
@@ -244,23 +152,23 @@ public partial class CanvasController : IRoomsCallbacks
     public string OpponentTitle(string nickname, int rank) => ArenaNickname.ForDisplay(nickname) + " (" + RankName(rank) + ")";
 
     /// <summary>Builds the opponent's board mirrored on the enemy half, with its merges, looks and combos, and starts the battle.</summary>
-    public IEnumerator StartArenaDelay(int[] cellsId, int[] charactersId, int[] mergesId, int[] skinsId)
+    public IEnumerator StartArenaDelay(RoomSettingMessage board)
     {
         yield return new WaitForSecondsRealtime(ArenaBuildDelaySeconds);
         var gc = Controller;
         if (gc is null) yield break;
-        for (var i = 0; i < cellsId.Length; i++)
+        for (var i = 0; i < board.cellsId.Length; i++)
         {
-            var template = gc.characterList[charactersId[i] - 1];
+            var template = gc.characterList[board.charactersId[i] - 1];
             // The sender's board cell k (id k + 8) faces our board cell 63 − k, which is 71 − id.
-            var cell = gc.board[71 - cellsId[i]];
+            var cell = gc.board[71 - board.cellsId[i]];
             var p = cell.Transform.Position;
             var copy = Host.Instantiate(template.SceneObject, new Vector3(p.X, CharController.StandingHeight, p.Z), cell.Transform.Rotation)
                 .GetComponent<CharController>()!;
             gc.enemyBoard.Add(copy);
             cell.insideCharacter = copy;
-            copy.merge = mergesId[i];
-            if (copy.merge >= 1) gc.ApplyMergeMarks(copy, skinsId[i] > 0);
+            copy.merge = board.mergesId[i];
+            if (copy.merge >= 1) gc.ApplyMergeMarks(copy, board.skinsId[i] > 0);
         }
 
         foreach (var enemy in gc.enemyBoard)
@@ -272,18 +180,13 @@ public partial class CanvasController : IRoomsCallbacks
         }
         Logger.Log("Arena opponent: " + gc.enemyBoard.Count + " characters");
         gc.Team.CountEnemy();
-        ApplyCombos();
-
-        foreach (var c in gc.enemyBoard.ToArray()) c.GetTarget();
-        foreach (var c in gc.myCharsOnBoard.ToArray()) c.GetTarget();
-        StartRoutine(MoveProgressor());
-        gc.started = true;
+        StartBattle();
     }
 
     /// <summary>Leaves the rooms service five seconds after the exchange; the battle itself is local.</summary>
     public IEnumerator DisconnectDelay()
     {
         yield return new WaitForSecondsRealtime(ArenaDisconnectDelaySeconds);
-        Rooms.Disconnect();
+        Matchmaking.Disconnect();
     }
 }

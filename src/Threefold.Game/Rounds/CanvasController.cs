@@ -24,13 +24,62 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     public List<CanvasGroup> canvases = new();
 
     public AudioClip? MainThemeMusic;
+
+    /// <summary>The theme's battle variation, as long as the theme, blended in while a battle is fought.</summary>
+    public AudioClip? BattleThemeMusic;
     public Routine? goldCoinsAnimation;
     public Routine? silverCoinsAnimation;
     public AudioSource? aSource;
     public Camera? mainCamera;
 
+    private RoundState _state;
+    private RoundState _endedFrom;
+
+    /// <summary>The round's state. Changed only here, through <see cref="RequestStart"/>, <see cref="ReturnToPreparing"/>, the battle's start and its end.</summary>
+    public RoundState State => _state;
+
+    /// <summary>Raised after every change of <see cref="State"/>.</summary>
+    public event Action<RoundState>? StateChanged;
+
+    // What the round was doing when it ended: a run given up before play never pressed play.
+    private RoundState Reached => _state == RoundState.Ended ? _endedFrom : _state;
+
+    public bool PlayPressed => Reached is RoundState.Starting or RoundState.Fighting;
+
+    public bool FightBegun => Reached == RoundState.Fighting;
+
     /// <summary>Set by the play button; cleared when an arena wait is cancelled or fails.</summary>
-    public bool startButtonTrap;
+    public bool startButtonTrap => PlayPressed;
+
+    /// <summary>Play was pressed: board input only inspects from now on. Once per round.</summary>
+    public void RequestStart()
+    {
+        if (_state == RoundState.Preparing) SetState(RoundState.Starting);
+    }
+
+    /// <summary>The start was called off (cancelled, no opponent, nobody on the board): back to preparing.</summary>
+    public void ReturnToPreparing()
+    {
+        if (_state == RoundState.Ended) _endedFrom = RoundState.Preparing;
+        else SetState(RoundState.Preparing);
+    }
+
+    private void BeginFight() => SetState(RoundState.Fighting);
+
+    /// <summary>The round is decided or given up; it stays so until the next scene.</summary>
+    private void EndRound()
+    {
+        if (_state == RoundState.Ended) return;
+        _endedFrom = _state;
+        SetState(RoundState.Ended);
+    }
+
+    private void SetState(RoundState state)
+    {
+        if (_state == state) return;
+        _state = state;
+        StateChanged?.Invoke(state);
+    }
 
     // Arena tables and counters (the arena's rounds and ranks use them too).
     public int[] arenaCells = new int[GameConstants.OnlineMaxBattlesCount];
@@ -78,6 +127,8 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         mainCamera ??= Camera.Main;
         Host.SetService<IRoundController>(this);
         AnswerArena();
+        ListenToMatchmaking();
+        FightEvents.Of(Host).CorpseGone += OnCorpseGone;
     }
 
     // What the board's start-up asks of the round controller.
@@ -126,7 +177,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
             return;
         }
         playArenaCoroutine?.Stop();
-        playArenaCoroutine = Host.Arena().PlayArena(this) is { } arena ? StartRoutine(arena) : null;
+        playArenaCoroutine = StartRoutine(PlayArena());
     }
 
     public const float PlayDelaySeconds = 1.5f;
@@ -154,8 +205,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     /// </summary>
     private void CallOffStart(GameController gc)
     {
-        gc.startedend = false;
-        startButtonTrap = false;
+        ReturnToPreparing();
         gc.CheckMyBoard(true);
         if (Host.Tutorial().IsBaseTutorialComplete()) Host.MainMenu().ShowRandomCharacters();
     }
@@ -185,15 +235,30 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         var gc = Controller;
         if (gc is null) return;
         EnemyBuilder.SetupBoard(gc, characters);
+        StartBattle();
+    }
+
+    /// <summary>
+    /// Starts a battle of any kind (single-player, arena, tutorial, headless, replay) once both teams stand:
+    /// the battle's record and counts begin with its own random source, reseeded from <paramref name="seed"/>
+    /// (a recorded battle's) or a new draw; then the combos, every enemy and every player character prepared,
+    /// movement and the fight.
+    /// </summary>
+    public BattleSession? StartBattle(int? seed = null)
+    {
+        var gc = Controller;
+        if (gc is null) return null;
+        var session = BattleSession.Begin(Host, gc, this, seed);
         ApplyCombos();
         foreach (var c in gc.enemyBoard.ToArray()) c.GetTarget();
         foreach (var c in gc.myCharsOnBoard.ToArray()) c.GetTarget();
         StartRoutine(MoveProgressor());
-        gc.started = true;
+        BeginFight();
+        return session;
     }
 
     /// <summary>Every combo the board counted applies its effect: the opponent's (arena only) first, then the player's.</summary>
-    public void ApplyCombos() => Controller?.Team.ApplyCombos(Host.Random);
+    public void ApplyCombos() => Controller?.Team.ApplyCombos(BattleRandom.For(Host));
 
     /// <summary>
     /// Drives all movement of a battle: one decision per character in turn, the player's side first,
@@ -204,11 +269,11 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         var gc = Controller;
         if (gc is null) yield break;
         while (!gc.started) yield return null;
-        gc.BeginFightClock();
+        gc.FightClock.Begin();
         var step = new WaitForSeconds(GameConstants.GamePlayUpdateCharacterStepTime);
         while (gc.started)
         {
-            gc.UpdateFightClock();
+            gc.FightClock.Update(gc.started && !gc.ended);
             var waited = false;
             // Index loops: summons join the lists during the pass.
             for (var i = 0; i < gc.myCharsOnBoard.Count; i++)
@@ -247,7 +312,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
 
     private IEnumerator StartArenaProcess()
     {
-        playArenaCoroutine?.Stop();
+        StopArenaLoading();
         Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translations.Get("Round_upper"), currArenaRound), false, 1);
         yield return new WaitForSeconds(1.5f);
         Host.MainMenu().ShowRandomCharacters();
@@ -277,6 +342,8 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
 
     internal void PlayFx(int index)
     {
+        // The round banner can come before this controller's start took its source.
+        if (!aSource.Exists()) aSource = GetComponent<AudioSource>();
         if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
     }
 }

@@ -1,8 +1,17 @@
 namespace Threefold.Game.Rounds;
 
-/// <summary>What the board's start-up asks of the round controller.</summary>
+/// <summary>What the board asks of the round controller: the round's state, and at start-up the arena tables and the panels.</summary>
 public interface IRoundController
 {
+    /// <summary>The round's state; only the round controller changes it.</summary>
+    RoundState State { get; }
+
+    /// <summary>Play was pressed this round (the round may have ended since).</summary>
+    bool PlayPressed { get; }
+
+    /// <summary>The fight began this round (it may have ended since).</summary>
+    bool FightBegun { get; }
+
     /// <summary>Sets <c>currArenaRound</c> (from "CurrRound").</summary>
     void SetCurrArenaRound(int round);
 

@@ -27,8 +27,8 @@ public class TutorialAreaImage : Behaviour
     /// <summary>The canvas the mask covers; its size in canvas units decides the texture's (480 × 270 at 16:9).</summary>
     public RectTransform? maskRoot;
 
-    /// <summary>How a job is run: a pooled worker by default; tests hold jobs back to finish them in any order.</summary>
-    public Func<Action, Task> runJob = work => Task.Run(work);
+    /// <summary>How a job is run: the host's background work by default; tests hold jobs back to finish them in any order.</summary>
+    public Func<Action, Task>? runJob;
 
     private readonly List<Preparation> _pending = new();
     private long _latest;
@@ -143,7 +143,7 @@ public class TutorialAreaImage : Behaviour
         };
         var prep = new Preparation { Id = id, Job = job, Data = data };
         var token = prep.Cancel.Token;
-        prep.Task = runJob(() => job.Execute(token));
+        prep.Task = runJob is { } run ? run(() => job.Execute(token)) : Host.GetService(_ => BackgroundWork.Pool).Run(() => job.Execute(token));
         _pending.Add(prep);
     }
 

@@ -220,8 +220,7 @@ public partial class TutorialSceneManager : Behaviour
         var gc = gameController;
         gc?.PlayFx(1);
         Menu?.SetupPlayButton(true, false);
-        if (Canvas is { } canvas) canvas.startButtonTrap = true;
-        if (gc is not null) gc.startedend = true;
+        Canvas?.RequestStart();
         Menu?.HideOpenOnlineButton();
         Menu?.HideCharacterPopUp();
     }

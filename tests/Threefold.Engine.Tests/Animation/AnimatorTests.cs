@@ -377,6 +377,43 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Values_set_before_the_controller_and_parameters_added_while_playing_are_read_by_the_transitions()
+    {
+        using var host = new HeadlessHost(1);
+        var o = new SceneObject("character");
+        var animator = o.AddComponent<Animator>();
+        // Set before the controller comes: kept, and read where the controller puts the parameter.
+        animator.SetFloat("AttackSpeed", 2);
+        animator.SetBool("Attack", true);
+        var controller = CharacterController();
+        animator.Controller = controller;
+        host.Step();
+        Assert.True(animator.IsInState("Attack"));
+        Assert.Equal(2f, animator.PlaybackRate);
+
+        // A condition on a parameter the controller gains only while animators play it.
+        controller.AddState("Stagger", 1f);
+        controller.AddTransition("Attack", "Stagger").When("Staggered", AnimatorConditionMode.Greater, 0.5f);
+        animator.SetFloat("Staggered", 1);
+        host.Step();
+        Assert.True(animator.IsInState("Stagger"));
+
+        controller.AddFloat("Late", 3);
+        controller.AddTransition("Stagger", "Idle").When("Late", AnimatorConditionMode.Equals, 3);
+        host.Step();
+        Assert.True(animator.IsInState("Idle"));
+        Assert.Equal(3f, animator.GetFloat("Late"));
+
+        // Idle for a while with nothing changing, then a transition whose condition already holds.
+        animator.SetBool("Attack", false);
+        host.Step(3);
+        Assert.True(animator.IsInState("Idle"));
+        controller.AddTransition("Idle", "Flinch").When("AttackSpeed", AnimatorConditionMode.Greater, 1);
+        host.Step();
+        Assert.True(animator.IsInState("Flinch"));
+    }
+
+    [Fact]
     public void Reactivated_object_starts_over_in_the_default_state_unless_asked_to_keep_it()
     {
         using var host = new HeadlessHost(1);

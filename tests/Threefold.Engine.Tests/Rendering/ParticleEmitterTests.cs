@@ -174,4 +174,24 @@ public class ParticleEmitterTests
         Assert.Equal(0, copy.ParticleCount);
         Assert.DoesNotContain(copy, RenderScene.Of(host).Emitters);
     }
+
+    [Fact]
+    public void A_host_that_draws_nothing_keeps_looks_out_of_the_render_scene_but_its_cameras_in()
+    {
+        using var host = new HeadlessHost { DrawsNothing = true };
+        var o = new SceneObject("thing");
+        var emitter = o.AddComponent<ParticleEmitter>();
+        emitter.Bursts.Add(new ParticleBurst(0, 4));
+        o.AddComponent<MeshRenderer>();
+        o.AddComponent<Light>();
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        host.Step(3);
+
+        var render = RenderScene.Of(host);
+        Assert.Empty(render.Emitters);
+        Assert.Empty(render.Renderers);
+        Assert.Empty(render.Lights);
+        Assert.Equal(0, emitter.ParticleCount);
+        Assert.Contains(camera, render.Cameras);
+    }
 }

@@ -7,8 +7,8 @@ using Threefold.Game.Tests.Rigs;
 namespace Threefold.Game.Tests.Arena;
 
 /// <summary>
-/// Two headless games with their own stores that share one rooms service, run frame by frame side by side.
-/// The service answers off the frame loop, so the pair gives it real time between frames.
+/// Two headless games with their own stores that share one rooms service, run frame by frame side by side;
+/// before each frame the service settles, so what was asked in one frame is answered by the next.
 /// </summary>
 internal sealed class ArenaDuo : IDisposable
 {
@@ -17,8 +17,8 @@ internal sealed class ArenaDuo : IDisposable
         Transport = transport;
         ConnectorA = transport.ForPlayer();
         ConnectorB = transport.ForPlayer();
-        A = GameRig.Arena(seedA, randomSeed: 21, setup: h => h.SetService<IRoomsService>(ClientA = new RoomsClient(ConnectorA, h.Dispatcher)));
-        B = GameRig.Arena(seedB, randomSeed: 22, setup: h => h.SetService<IRoomsService>(ClientB = new RoomsClient(ConnectorB, h.Dispatcher)));
+        A = GameRig.Arena(seedA, randomSeed: 21, setup: h => h.SetService<IRoomsService>(ClientA = new RoomsClient(ConnectorA, h)));
+        B = GameRig.Arena(seedB, randomSeed: 22, setup: h => h.SetService<IRoomsService>(ClientB = new RoomsClient(ConnectorB, h)));
     }
 
     public IArenaTransport Transport { get; }
@@ -40,25 +40,24 @@ internal sealed class ArenaDuo : IDisposable
     };
 
     /// <summary>Runs both games until the condition holds; false when it still fails after that much game time.</summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds, bool realPause = true)
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
     {
         var end = A.Host.Clock.UnscaledTime + maxSeconds;
         while (!condition())
         {
             if (A.Host.Clock.UnscaledTime >= end) return false;
-            Frame(realPause);
+            Frame();
         }
         return true;
     }
 
-    public void Run(double seconds, bool realPause = true) => RunUntil(() => false, seconds, realPause);
+    public void Run(double seconds) => RunUntil(() => false, seconds);
 
-    // Paced near real time while the service is talking, so a busy machine cannot outrun its answers.
-    private void Frame(bool realPause)
+    private void Frame()
     {
+        Transport.Settle(ClientA, ClientB);
         A.Host.Step();
         B.Host.Step();
-        if (realPause) Thread.Sleep(8);
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Game.Arena;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 using Threefold.Game.Tests.Rigs;
@@ -6,24 +7,16 @@ using Threefold.Game.UI;
 
 namespace Threefold.Game.Tests.Arena;
 
-[Collection(RealTimeCollection.Name)]
 public class ArenaEntryTests
 {
     private static GameRig Rig(ClockStub clock, Action<InMemoryPreferences>? seed = null) =>
-        GameRig.Arena(seed, setup: h => h.SetService(GameSettings.Current with { WorldClockUrl = clock.Url }));
-
-    /// <summary>Frames with a moment of real time each, so the loopback clock can answer.</summary>
-    private static bool RunUntil(GameRig s, Func<bool> condition, double seconds)
-    {
-        var end = s.Host.Clock.UnscaledTime + seconds;
-        while (!condition())
+        GameRig.Arena(seed, setup: h =>
         {
-            if (s.Host.Clock.UnscaledTime >= end) return false;
-            s.Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+            h.SetService(GameSettings.Current with { WorldClockUrl = clock.Url });
+            clock.Serve(h);
+        });
+
+    private static bool RunUntil(GameRig s, Func<bool> condition, double seconds) => s.Host.RunUntil(condition, seconds);
 
     private static int LogLines(string text) => Logger.Instance.Text.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
 
@@ -50,7 +43,7 @@ public class ArenaEntryTests
         Assert.True(RunUntil(s, () => s.Entry.IsActive, 5), "the window did not open");
 
         Assert.Equal("2026-12-25T10:00+01:00", s.Prefs.GetString(PrefKeys.FreeOnlineTimer));
-        Assert.Equal(OpenArenaUI.State.Initialized, OpenArenaUI.currentState);
+        Assert.Equal(ArenaEntry.State.Initialized, ArenaEntry.Of(s.Host).currentState);
         Assert.False(s.Entry.openFreeButton!.SceneObject.ActiveSelf);
         Assert.True(s.Entry.openPaidButton!.SceneObject.ActiveSelf);
         Assert.Equal("60 : 00", s.Entry.timerText!.Content);
@@ -103,12 +96,12 @@ public class ArenaEntryTests
         Assert.False(s.Entry.openPaidButton!.SceneObject.ActiveSelf);
     }
 
-    // A silent clock is asked again only when a request times out in real time, which a loaded machine may reach.
+    // A silent clock's requests time out after 5 s each: the third is still open at the 15 s deadline.
     public static TheoryData<ClockStub.Mode, int, int> Failures => new()
     {
         { ClockStub.Mode.ServerError, 3, 3 },
         { ClockStub.Mode.Garbage, 1, 1 },
-        { ClockStub.Mode.Silent, 1, 3 },
+        { ClockStub.Mode.Silent, 3, 3 },
     };
 
     [Theory]
@@ -126,7 +119,7 @@ public class ArenaEntryTests
         Assert.True(s.Host.Clock.UnscaledTime - start <= GameConstants.NetworkWaitForInternetTime + 0.1);
         Assert.True(s.Host.Clock.FrameCount - frames > 10, "the frames did not go on while the clock was asked");
         Assert.False(s.Entry.IsActive);
-        Assert.Equal(OpenArenaUI.State.FailedToInitialize, OpenArenaUI.currentState);
+        Assert.Equal(ArenaEntry.State.FailedToInitialize, ArenaEntry.Of(s.Host).currentState);
         Assert.InRange(clock.Requests, minRequests, maxRequests);
         Assert.False(s.Prefs.HasKey(PrefKeys.FreeOnlineTimer));
         if (mode == ClockStub.Mode.ServerError) Assert.Equal(3, LogLines("Error Loading World Clock. Retrying connection "));
@@ -204,7 +197,7 @@ public class ArenaEntryTests
         Assert.Equal(1, s.Prefs.GetInt(PrefKeys.OnArena, 0));
         Assert.Equal(5, s.Prefs.GetInt(PrefKeys.Gold, -1));
         // The check reports on its next one-second look at the clock's state.
-        Assert.True(RunUntil(s, () => OpenArenaUI.currentState is OpenArenaUI.State.Initialized or OpenArenaUI.State.FailedToInitialize, 16));
+        Assert.True(RunUntil(s, () => ArenaEntry.Of(s.Host).currentState is ArenaEntry.State.Initialized or ArenaEntry.State.FailedToInitialize, 16));
         s.Host.RunSeconds(1.1);
 
         Assert.Equal(usedUp ? "2026-12-25T12:30+00:00" : "2026-12-25T08:00+00:00", s.Prefs.GetString(PrefKeys.FreeOnlineTimer));

@@ -1,89 +1,52 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Threefold.Engine;
 
 namespace Threefold.Game.Tests.Arena;
 
-/// <summary>A world clock on a loopback port that answers as the test says: a time, an error status, garbage or nothing.</summary>
-public sealed class ClockStub : IDisposable
+/// <summary>
+/// A world clock inside the process that answers as the test says: a time, an error status, garbage or nothing
+/// (until the request gives up). Given to a host, it answers every web request that host makes.
+/// </summary>
+public sealed class ClockStub : HttpMessageHandler
 {
     public enum Mode { Time, ServerError, Garbage, Silent }
 
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
     private int _requests;
 
     public ClockStub(Mode mode = Mode.Time, string time = "2026-12-25T10:00+00:00")
     {
         CurrentMode = mode;
         CurrentTime = time;
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
     }
 
     public Mode CurrentMode { get; set; }
     public string CurrentTime { get; set; }
     public int Requests => Volatile.Read(ref _requests);
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/api/worldclock";
+    public string Url => "http://clock.test/api/worldclock";
 
-    private async Task AcceptLoop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
+    /// <summary>Makes this the host's way to the web.</summary>
+    public void Serve(GameHost host) => host.SetService(new HttpMessageInvoker(this, disposeHandler: false));
 
-    private async Task Serve(TcpClient client)
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        using var _ = client;
-        try
+        Interlocked.Increment(ref _requests);
+        if (CurrentMode == Mode.Silent)
         {
-            var stream = client.GetStream();
-            var buffer = new byte[4096];
-            var read = 0;
-            while (!Encoding.ASCII.GetString(buffer, 0, read).Contains("\r\n\r\n") && read < buffer.Length)
-            {
-                var n = await stream.ReadAsync(buffer.AsMemory(read), _stop.Token);
-                if (n == 0) return;
-                read += n;
-            }
-            Interlocked.Increment(ref _requests);
-            var (status, body) = CurrentMode switch
-            {
-                Mode.Time => ("200 OK", $"{{\"currentDateTime\":\"{CurrentTime}\",\"utcOffset\":\"+00:00:00\",\"dayOfTheWeek\":\"Friday\",\"timeZoneName\":\"UTC\",\"currentFileTime\":134112384000000000,\"ordinalDate\":\"2026-359\",\"serviceResponse\":null}}"),
-                Mode.ServerError => ("500 Internal Server Error", "oops"),
-                Mode.Garbage => ("200 OK", "<html>{\"currentDateTime\": 12}</html>"),
-                _ => ("", ""),
-            };
-            if (CurrentMode == Mode.Silent)
-            {
-                await Task.Delay(Timeout.Infinite, _stop.Token);
-                return;
-            }
-            var bytes = Encoding.UTF8.GetBytes(body);
-            var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n");
-            await stream.WriteAsync(head, _stop.Token);
-            await stream.WriteAsync(bytes, _stop.Token);
+            var never = new TaskCompletionSource<HttpResponseMessage>();
+            cancellationToken.Register(() => never.TrySetCanceled(cancellationToken));
+            return never.Task;
         }
-        catch (Exception)
+        var (status, body) = CurrentMode switch
         {
-            // The test is over or the client gave up.
-        }
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
+            Mode.Time => (HttpStatusCode.OK, $"{{\"currentDateTime\":\"{CurrentTime}\",\"utcOffset\":\"+00:00:00\",\"dayOfTheWeek\":\"Friday\",\"timeZoneName\":\"UTC\",\"currentFileTime\":134112384000000000,\"ordinalDate\":\"2026-359\",\"serviceResponse\":null}}"),
+            Mode.ServerError => (HttpStatusCode.InternalServerError, "oops"),
+            _ => (HttpStatusCode.OK, "<html>{\"currentDateTime\": 12}</html>"),
+        };
+        return Task.FromResult(new HttpResponseMessage(status)
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+            RequestMessage = request,
+        });
     }
 }

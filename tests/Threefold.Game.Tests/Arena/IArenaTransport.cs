@@ -13,4 +13,10 @@ public interface IArenaTransport : IDisposable
 
     /// <summary>Cuts every link of the player that <paramref name="connector"/> made, without a goodbye.</summary>
     void Drop(IRoomsConnector connector, RoomsClient client);
+
+    /// <summary>
+    /// Returns once what the clients started has reached them and the service, so the next frame sees it: at once in
+    /// memory, where answers are queued before the call returns; on the network, when the condition holds.
+    /// </summary>
+    void Settle(params RoomsClient[] clients);
 }

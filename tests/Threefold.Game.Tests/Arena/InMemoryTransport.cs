@@ -10,5 +10,6 @@ public sealed class InMemoryTransport : IArenaTransport
     public int RoomCount => Service.RoomCountNow;
     public IReadOnlyList<string> RoomNames => Service.RoomNames;
     public void Drop(IRoomsConnector connector, RoomsClient client) => Service.DropOne(client.LocalPlayer!.Id);
+    public void Settle(params RoomsClient[] clients) { }
     public void Dispose() { }
 }

@@ -114,7 +114,7 @@ public abstract class MatchmakingBehaviour : IDisposable
         Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15), "the lone player found no room");
         Assert.Contains("Waiting for an opponent…", a.Messages);
 
-        Assert.True(duo.RunUntil(() => a.Messages.Contains(CanvasController.FailMessage), 61, realPause: false), "no FAIL after the wait");
+        Assert.True(duo.RunUntil(() => a.Messages.Contains(CanvasController.FailMessage), 61), "no FAIL after the wait");
         Assert.False(duo.ClientA.IsConnectedOrConnecting);
         Assert.True(duo.RunUntil(() => service.RoomCount == 0, 2), "the room stayed after the wait");
         duo.Run(2);
@@ -143,7 +143,7 @@ public abstract class MatchmakingBehaviour : IDisposable
         Assert.Null(duo.A.Canvas.playArenaCoroutine);
         Assert.True(duo.A.Menu.playButton!.SceneObject.ActiveSelf);
         Assert.True(duo.RunUntil(() => service.RoomCount == 0, 2), "the cancelled player's room stayed");
-        duo.Run(62, realPause: false);
+        duo.Run(62);
         Assert.DoesNotContain(CanvasController.FailMessage, duo.A.Messages);
     }
 
@@ -190,7 +190,7 @@ public abstract class MatchmakingBehaviour : IDisposable
     {
         var service = _transport;
         var client = (RoomsClient?)null;
-        using var r = GameRig.Arena(GameRig.InArena(1), setup: h => h.SetService<IRoomsService>(client = new RoomsClient(service.ForPlayer(), h.Dispatcher)));
+        using var r = GameRig.Arena(GameRig.InArena(1), setup: h => h.SetService<IRoomsService>(client = new RoomsClient(service.ForPlayer(), h)));
         r.Menu.OnPlayButton();
         r.Host.Step(5);
         Assert.False(r.Canvas.IsWaitingForOpponent);
@@ -209,8 +209,6 @@ public abstract class MatchmakingBehaviour : IDisposable
     }
 }
 
-[Collection(RealTimeCollection.Name)]
 public sealed class InMemoryMatchmakingTests() : MatchmakingBehaviour(new InMemoryTransport());
 
-[Collection(RealTimeCollection.Name)]
 public sealed class NetworkMatchmakingTests() : MatchmakingBehaviour(new NetworkTransport());

@@ -25,25 +25,38 @@ public abstract class RoomSettingFuzzBehaviour : IDisposable
     {
         var service = _transport;
         var errors = new List<Exception>();
+        RoomsClient player = null!;
         using var game = GameRig.Arena(ArenaDuo.Player("Ann", round: 2, rank: 0, cellId: 9, characterId: 4, merge: 0, ownsSkin: false),
-            setup: h => h.SetService<IRoomsService>(new RoomsClient(service.ForPlayer(), h.Dispatcher)));
+            setup: h => h.SetService<IRoomsService>(player = new RoomsClient(service.ForPlayer(), h)));
         game.Host.Dispatcher.UnhandledError += errors.Add;
         var engineErrors = new List<string>();
         game.Host.ErrorLog += engineErrors.Add;
         game.Menu.OnPlayButton();
-        Assert.True(RunUntil(game.Host, null, () => service.RoomCount == 1, 15));
-
         var dispatcher = new MainThreadDispatcher();
-        var raw = new RoomsClient(service.ForPlayer(), dispatcher);
+        var raw = new RoomsClient(service.ForPlayer(), dispatcher, game.Host.GetService(_ => BackgroundWork.Pool));
+        bool RunUntil(Func<bool> condition, double seconds)
+        {
+            var end = game.Host.Clock.UnscaledTime + seconds;
+            while (!condition())
+            {
+                if (game.Host.Clock.UnscaledTime >= end) return false;
+                service.Settle(player, raw);
+                game.Host.Step();
+                dispatcher.Pump();
+            }
+            return true;
+        }
+        Assert.True(RunUntil(() => service.RoomCount == 1, 15));
+
         raw.Connect("1");
-        Assert.True(RunUntil(game.Host, dispatcher, () => raw.InLobby, 15));
+        Assert.True(RunUntil(() => raw.InLobby, 15));
         raw.JoinRoom(service.RoomNames.Single());
-        Assert.True(RunUntil(game.Host, dispatcher, () => raw.InRoom, 15));
+        Assert.True(RunUntil(() => raw.InRoom, 15));
 
         var random = new Random(1234);
         for (var i = 0; i < Messages; i++) raw.Rpc("GetRoomSetting", CallTarget.Others, MalformedArgs(random));
         // Oversized ones the service refuses itself, and the sender hears so; the game refuses the rest.
-        Assert.True(RunUntil(game.Host, dispatcher, () => Count(Refused) + Count(ByService) >= Messages, 20),
+        Assert.True(RunUntil(() => Count(Refused) + Count(ByService) >= Messages, 20),
             $"{Count(Refused)} refused by the game and {Count(ByService)} by the service of {Messages}");
         game.Host.Step(10);
 
@@ -60,19 +73,6 @@ public abstract class RoomSettingFuzzBehaviour : IDisposable
 
     private static int Count(string line) =>
         Logger.Instance.Text.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
-
-    private static bool RunUntil(HeadlessHost host, MainThreadDispatcher? other, Func<bool> condition, double seconds)
-    {
-        var end = host.Clock.UnscaledTime + seconds;
-        while (!condition())
-        {
-            if (host.Clock.UnscaledTime >= end) return false;
-            host.Step();
-            other?.Pump();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
 
     /// <summary>Six-ish arguments of which at least one is wrong: lengths, ranges, kinds, nulls, huge arrays and strings.</summary>
     public static object?[] MalformedArgs(Random r)
@@ -120,8 +120,6 @@ public abstract class RoomSettingFuzzBehaviour : IDisposable
     }
 }
 
-[Collection(RealTimeCollection.Name)]
 public sealed class InMemoryRoomSettingFuzzTests() : RoomSettingFuzzBehaviour(new InMemoryTransport());
 
-[Collection(RealTimeCollection.Name)]
 public sealed class NetworkRoomSettingFuzzTests() : RoomSettingFuzzBehaviour(new NetworkTransport());

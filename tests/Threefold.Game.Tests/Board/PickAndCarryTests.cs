@@ -64,7 +64,7 @@ public class PickAndCarryTests
     }
 
     [Fact]
-    public void Pressing_on_a_head_and_releasing_on_another_head_swaps_the_two()
+    public void Releasing_over_another_head_drops_where_the_plate_shows_under_the_carried_feet()
     {
         using var s = GameRig.Board(p =>
         {
@@ -73,14 +73,82 @@ public class PickAndCarryTests
         });
         var reserve = s.Reserve(0).insideCharacter!;
         var board = s.Board(12).insideCharacter!;
+        var head = PointOn(s, board, Head);
 
-        s.Host.Drag(PointOn(s, reserve, Head), PointOn(s, board, Head));
+        s.Host.PointerDown(PointOn(s, reserve, Head));
+        s.Host.Step();
+        s.Host.PointerMove(head);
+        s.Host.Step(2);
+        var shown = s.Gc.dropHighlight!.Cell;
+        // The head stands in front of the cell behind it: the plate is there, not under the head.
+        Assert.NotNull(shown);
+        Assert.NotSame(s.Board(12), shown);
+        Assert.Same(shown, s.Gc.DropCell(reserve));
+        s.Host.PointerUp(head);
         s.Host.Step(2);
 
-        Assert.Same(reserve, s.Board(12).insideCharacter);
-        Assert.Same(board, s.Reserve(0).insideCharacter);
-        Assert.Equal(B, s.Prefs.GetInt(PrefKeys.Cell("", s.Board(12).id)));
-        Assert.Equal(C, s.Prefs.GetInt(PrefKeys.Cell("", s.Reserve(0).id)));
+        Assert.Same(reserve, shown!.insideCharacter);
+        Assert.Same(board, s.Board(12).insideCharacter);
+        Assert.Equal(B, s.Prefs.GetInt(PrefKeys.Cell("", shown.id)));
+    }
+
+    public static TheoryData<bool, float, float> Clicks => new()
+    {
+        { false, Head, 0 }, { false, Body, 0 }, { false, Head, 4 }, { false, 0.05f, 5 },
+        { true, Head, 0 }, { true, Body, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clicks))]
+    public void A_click_on_a_figure_selects_it_and_never_moves_it(bool inReserve, float up, float travel)
+    {
+        var cellId = inReserve ? 2 : Cells.BoardId(12);
+        using var s = GameRig.Board(p =>
+        {
+            Cells.Put(p, cellId, B);
+            Cells.Put(p, Cells.BoardId(20), C);
+        });
+        var cell = inReserve ? s.Reserve(2) : s.Board(12);
+        var c = cell.insideCharacter!;
+        var at = c.Transform.Position;
+        var before = s.Prefs.Snapshot();
+        var press = PointOn(s, c, up);
+
+        s.Host.PointerDown(press);
+        s.Host.Step();
+        s.Host.PointerMove(press + new Vector2(travel * 0.6f, travel * 0.8f));
+        s.Host.Step();
+        s.Host.PointerUp(press + new Vector2(travel * 0.6f, travel * 0.8f));
+        s.Host.Step(2);
+
+        Assert.Equal([(cell, false)], s.Seams.Popups);
+        Assert.Same(c, cell.insideCharacter);
+        Assert.Equal(at, c.Transform.Position);
+        Assert.False(c.IsHeld);
+        Assert.False(s.Gc.dropHighlight?.SceneObject.ActiveSelf ?? false);
+        Assert.Equal(before, s.Prefs.Snapshot());
+    }
+
+    [Fact]
+    public void A_press_that_travels_past_the_click_distance_and_comes_back_is_a_drag_home()
+    {
+        using var s = GameRig.Board(p => Cells.Put(p, Cells.BoardId(12), B));
+        var c = s.Board(12).insideCharacter!;
+        var press = s.ScreenOf(s.Board(12));
+
+        s.Host.PointerDown(press);
+        s.Host.Step();
+        s.Host.PointerMove(press + new Vector2(GameController.ClickTravel + 20, 0));
+        s.Host.Step();
+        Assert.True(s.Gc.IsDragging);
+        s.Host.PointerMove(press);
+        s.Host.Step();
+        s.Host.PointerUp(press);
+        s.Host.Step(2);
+
+        Assert.Same(c, s.Board(12).insideCharacter);
+        Assert.False(s.Gc.IsDragging);
+        Assert.False(c.IsHeld);
     }
 
     [Theory]

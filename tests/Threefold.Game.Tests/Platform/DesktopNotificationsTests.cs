@@ -6,7 +6,6 @@ using Threefold.Game.Tests.Services;
 
 namespace Threefold.Game.Tests.Platform;
 
-[Collection(RealTimeCollection.Name)]
 public class DesktopNotificationsTests
 {
     /// <summary>The game's notifications service on a private bus with a recording server, at 23:00.</summary>
@@ -32,29 +31,32 @@ public class DesktopNotificationsTests
         /// <summary>A notification server starts answering on the bus.</summary>
         public void StartServer() => Server = new RecordingNotificationServer(Bus.Address);
 
-        /// <summary>Runs frames until <paramref name="done"/> holds (or ten seconds pass: the bus is real).</summary>
+        /// <summary>Runs a second's frames (the service looks for due reminders once a second), then one frame for each answer from the bus until <paramref name="done"/> holds.</summary>
         public void RunUntil(Func<bool> done)
         {
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!done() && DateTime.UtcNow < until)
-            {
-                Host.Step(70);
-                Thread.Sleep(10);
-            }
+            Host.Step(70);
+            AnswersUntil(done);
         }
 
         /// <summary>Moves the wall clock on and runs frames until the server has seen <paramref name="count"/> notifications.</summary>
         public void Pass(TimeSpan time, int count)
         {
             Clock.Now += time;
-            var until = DateTime.UtcNow.AddSeconds(10);
+            Host.Step(70);
+            Assert.True(Server.WaitFor(count), $"the server saw {Server.Notifications.Count} of {count} notifications");
             // Shown, and its id back on the main thread in the store.
-            while ((Server.Notifications.Count < count || new ReminderBook(Host.Preferences).Shown().Count < count) && DateTime.UtcNow < until)
-            {
-                Host.Step(70);
-                Thread.Sleep(10);
-            }
+            AnswersUntil(() => new ReminderBook(Host.Preferences).Shown().Count >= count);
             Host.Step(2);
+        }
+
+        // The bus is another process: its answers come back on its own threads and are queued for a frame.
+        private void AnswersUntil(Func<bool> done)
+        {
+            while (!done())
+            {
+                Assert.True(SpinWait.SpinUntil(() => Host.Dispatcher.Pending > 0, RecordingNotificationServer.Limit), "the bus's answer never came back");
+                Host.Step();
+            }
         }
 
         public void Dispose()
@@ -87,8 +89,7 @@ public class DesktopNotificationsTests
         Assert.Equal("LongTimeBase", back.Category);
 
         NotificationsManager.SetupNotifications(true);
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (d.Server.Closed.Count < 2 && DateTime.UtcNow < until) Thread.Sleep(10);
+        Assert.True(d.Server.WaitFor(2, closed: 2), "the shown reminders were not closed");
         Assert.Equal(d.Server.Notifications.Select(n => n.Id).Order(), d.Server.Closed.Order());
     }
 

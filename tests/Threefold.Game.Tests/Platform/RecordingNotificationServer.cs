@@ -4,7 +4,8 @@ namespace Threefold.Game.Tests.Platform;
 
 /// <summary>
 /// A notification server for the tests: owns org.freedesktop.Notifications on a bus and writes down every
-/// notification shown and closed, answering as a desktop's server does.
+/// notification shown and closed, answering as a desktop's server does. The bus is another process, so a test
+/// waits for what it expects to arrive.
 /// </summary>
 internal sealed class RecordingNotificationServer : IPathMethodHandler, IDisposable
 {
@@ -16,12 +17,32 @@ internal sealed class RecordingNotificationServer : IPathMethodHandler, IDisposa
     private readonly List<uint> _closed = new();
     private uint _nextId = 40;
 
+    /// <summary>Far beyond any answer on a private bus: reaching it means the bus is stuck.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+
     public RecordingNotificationServer(string address)
     {
         _connection = new DBusConnection(address);
-        _connection.ConnectAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        if (!_connection.ConnectAsync().AsTask().Wait(Limit)) throw new TimeoutException("the recording server did not reach the bus");
         _connection.AddMethodHandler(this);
-        _connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default).Wait(TimeSpan.FromSeconds(5));
+        if (!_connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default).Wait(Limit))
+            throw new TimeoutException("the recording server did not get its name on the bus");
+    }
+
+    /// <summary>Waits until <paramref name="shown"/> notifications were shown and <paramref name="closed"/> closed; false at the limit.</summary>
+    public bool WaitFor(int shown, int closed = 0)
+    {
+        var end = DateTime.UtcNow + Limit;
+        lock (_gate)
+        {
+            while (_shown.Count < shown || _closed.Count < closed)
+            {
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_gate, left);
+            }
+            return true;
+        }
     }
 
     public string Path => "/org/freedesktop/Notifications";
@@ -58,6 +79,7 @@ internal sealed class RecordingNotificationServer : IPathMethodHandler, IDisposa
                 {
                     id = _nextId++;
                     _shown.Add(new Shown(id, app, icon, summary, body, hints.TryGetValue("category", out var c) ? c.GetString() : null));
+                    Monitor.PulseAll(_gate);
                 }
                 using var writer = context.CreateReplyWriter("u");
                 writer.WriteUInt32(id);
@@ -67,7 +89,11 @@ internal sealed class RecordingNotificationServer : IPathMethodHandler, IDisposa
             case "CloseNotification":
             {
                 var id = request.GetBodyReader().ReadUInt32();
-                lock (_gate) _closed.Add(id);
+                lock (_gate)
+                {
+                    _closed.Add(id);
+                    Monitor.PulseAll(_gate);
+                }
                 using var writer = context.CreateReplyWriter(null);
                 context.Reply(writer.CreateMessage());
                 break;

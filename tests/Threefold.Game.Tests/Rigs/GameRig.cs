@@ -24,6 +24,7 @@ internal sealed partial class GameRig : IDisposable
         Prefs = new InMemoryPreferences();
         seed?.Invoke(Prefs);
         Host = new HeadlessHost(options.RandomSeed, Prefs, options.Width, options.Height);
+        VirtualTime.On(Host);
         options.Setup?.Invoke(Host);
         if (options.RecordSeams) _seams = new RecordedSeams().Register(Host);
         if (options.RoundController is { } rounds) Host.SetService(rounds);
@@ -50,6 +51,7 @@ internal sealed partial class GameRig : IDisposable
         Options = new RigOptions();
         Prefs = new InMemoryPreferences();
         Host = new HeadlessHost(seed, Prefs);
+        VirtualTime.On(Host);
         _field = BattleField.Create(Host, feedback, level, currLevel);
     }
 
@@ -136,7 +138,7 @@ internal sealed partial class GameRig : IDisposable
     /// <summary>Presses play as the play button does and runs until the battle is under way.</summary>
     public void Play()
     {
-        Gc.startedend = true;
+        Canvas.RequestStart();
         Canvas.PlayGame();
         Assert.True(Host.RunUntil(() => Gc.started, 5), "the battle did not start");
     }

@@ -118,9 +118,6 @@ public sealed class RecordedSeams : IMainMenu, IMessageWindow, ILibrary, ITutori
     // arena and shop
     void IArena.ContinueArena() => Calls.Add("continue arena");
     void IArena.SetNickname(string nickname) => Nicknames.Add(nickname);
-    void IArena.UpdateRankPoints(CanvasController canvasController) { }
-    IEnumerator? IArena.PlayArena(CanvasController canvasController) => null;
-    void IArena.StopArenaLoading(CanvasController canvasController) { }
     void IArena.DisconnectFromRooms() => Calls.Add("disconnect");
     void IShop.OpenShopAtNextStart() { }
     void IShop.UpdateGold(int count) { }

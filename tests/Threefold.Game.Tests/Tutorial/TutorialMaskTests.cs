@@ -92,12 +92,16 @@ public class TutorialMaskTests
     }
 
     [Fact]
-    public void A_real_worker_computes_the_mask_off_the_frame()
+    public async Task A_real_worker_computes_the_mask_off_the_frame()
     {
         using var host = new HeadlessHost();
-        var (mask, data) = Mask(host, work => Task.Run(work));
+        var worker = Task.CompletedTask;
+        var (mask, data) = Mask(host, work => worker = Task.Run(work));
         mask.Setup([new UiRect(-262, 121, 508, 242)], EAnchorType.RightDown, true);
-        Assert.True(TutorialPlayScene.RunUntilReal(host, () => !mask.IsPreparing), "the job did not finish");
+        // A pooled thread: wait for it to finish the job, then let a frame take the result.
+        await worker.WaitAsync(TimeSpan.FromSeconds(30));
+        host.Step(1);
+        Assert.False(mask.IsPreparing);
         Assert.True(data.image!.Enabled, "the mask is not shown");
         Assert.Equal(TextureFilter.Point, mask.texture!.Filter);
         Assert.Equal((480, 270), (mask.texture.Width, mask.texture.Height));

@@ -23,6 +23,7 @@ internal sealed class TutorialPlayScene : IDisposable
         seed?.Invoke(Prefs);
         Host = new HeadlessHost(randomSeed, Prefs, width, height);
         Host.MakeCurrent();
+        VirtualTime.On(Host);
         AnalyticsManager.Init(Events);
         GameSceneBuilder.Register(Host);
         RoundsScene.AddToGameScene(Host);
@@ -48,7 +49,7 @@ internal sealed class TutorialPlayScene : IDisposable
     {
         Assert.True(Host.RunUntil(() => Manager?.CurrentStep == step && Window is { } w && w.SceneObject.ActiveInHierarchy, seconds),
             $"step {step} did not show; the tutorial is at {Manager?.CurrentStep ?? "(no manager)"}, stage {Stage}");
-        Assert.True(RunUntilReal(Host, () => Window?.areaImage is { IsPreparing: false }), $"the mask of step {step} was never computed");
+        Assert.True(Host.RunUntil(() => Window?.areaImage is { IsPreparing: false }, 5), $"the mask of step {step} was never computed");
         // Let the frames settle onto their areas.
         Host.RunSeconds(0.6);
     }
@@ -61,29 +62,12 @@ internal sealed class TutorialPlayScene : IDisposable
         return pool.Where(f => f.SceneObject.ActiveInHierarchy && f.ShownRect is not null).Select(f => f.ShownRect!.GetScreenRect()).ToList();
     }
 
-    /// <summary>
-    /// Runs frames until <paramref name="condition"/> holds, giving the mask's worker real time between them
-    /// (virtual frames take no time at all).
-    /// </summary>
-    public static bool RunUntilReal(HeadlessHost host, Func<bool> condition, double realSeconds = 20)
-    {
-        var until = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) return false;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
     public static Vector2 Centre(ScreenRect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     /// <summary>A click at the centre of a frame, once every frame is checked to stand on its hole.</summary>
     public void ClickFrame(int index = 0)
     {
-        // Under load the mask's worker can finish after the frames were due: wait for both, in real time.
-        Assert.True(RunUntilReal(Host, () => Window?.areaImage is { IsPreparing: false } && Frames().Count > index),
+        Assert.True(Host.RunUntil(() => Window?.areaImage is { IsPreparing: false } && Frames().Count > index, 5),
             $"the mask was never computed or no frame {index} showed at step {Manager?.CurrentStep}");
         var frames = Frames();
         Assert.True(frames.Count > index, $"no frame {index} at step {Manager?.CurrentStep}");

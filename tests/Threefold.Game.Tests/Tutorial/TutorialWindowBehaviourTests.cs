@@ -15,6 +15,7 @@ public class TutorialWindowBehaviourTests : IDisposable
     public TutorialWindowBehaviourTests()
     {
         _host.MakeCurrent();
+        VirtualTime.On(_host);
         var template = TutorialWindow.BuildTemplate(_host);
         _window = _host.Instantiate(template).GetComponent<TutorialWindow>()!;
         _host.Step(2);
@@ -124,5 +125,5 @@ public class TutorialWindowBehaviourTests : IDisposable
     }
 
     private void WaitForMask() =>
-        Assert.True(TutorialPlayScene.RunUntilReal(_host, () => _window.areaImage is { IsPreparing: false }), "the mask was never computed");
+        Assert.True(_host.RunUntil(() => _window.areaImage is { IsPreparing: false }, 5), "the mask was never computed");
 }

@@ -305,11 +305,11 @@ public class MainMenuTests
         s.Host.SetService<Threefold.Game.Arena.IArena>(arena);
         {
             s.Menu.SetupPlayButton(true, true);
-            s.Gc.startedend = true;
-            s.Gc.started = true;
-            Threefold.Game.Rounds.CanvasController.Instance!.startButtonTrap = true;
+            s.Canvas.RequestStart();
+            Assert.True(s.Gc.startedend && s.Canvas.startButtonTrap);
             s.Tap(s.Menu.cancelButton!);
-            Assert.False(s.Gc.startedend || s.Gc.started || Threefold.Game.Rounds.CanvasController.Instance.startButtonTrap);
+            Assert.False(s.Gc.startedend || s.Gc.started || s.Canvas.startButtonTrap);
+            Assert.Equal(Threefold.Game.Rounds.RoundState.Preparing, s.Canvas.State);
             Assert.True(s.Menu.IsPlayButtonShown);
             Assert.False(s.Menu.cancelButton!.SceneObject.ActiveSelf);
             Assert.True(arena.Disconnects >= 1);

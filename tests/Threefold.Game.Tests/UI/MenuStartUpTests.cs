@@ -147,6 +147,9 @@ public class MenuStartUpTests
     /// <summary>The round controller's arena answers, without the fade of the panels.</summary>
     private sealed class NoFade(IRoundController real) : IRoundController
     {
+        public RoundState State => real.State;
+        public bool PlayPressed => real.PlayPressed;
+        public bool FightBegun => real.FightBegun;
         public void SetCurrArenaRound(int round) => real.SetCurrArenaRound(round);
         public int ArenaDraw(int round) => real.ArenaDraw(round);
         public int ArenaCells(int round) => real.ArenaCells(round);

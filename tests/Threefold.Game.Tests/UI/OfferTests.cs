@@ -306,7 +306,7 @@ public class OfferTests
         s.CloseOffer();
         var c = s.Gc.board[0].insideCharacter!;
         s.Menu.cellWitchCharForSell = c;
-        s.Gc.startedend = true;
+        s.Canvas.RequestStart();
         var silver = s.Silver;
         s.Menu.SellCurrentCharacter();
         Assert.Equal(silver, s.Silver);
@@ -422,14 +422,18 @@ public class OfferTests
         });
         var card = s.Menu.charactersButtons[2];
         var events = EventSystem.Current(s.Host);
+        // The buy hint is the hover card's last line; the card has no tooltip of its own over its price.
         string? HoverTooltip()
         {
             s.Host.PointerMove(GameRig.CentreOf(card));
             s.Host.RunSeconds(0.6);
-            var text = events.ActiveTooltip?.Text;
+            Assert.Null(events.ActiveTooltip);
+            var popup = MessageSystem.Instance!.offerCardPopup!;
+            var text = popup.IsShown ? popup.infoText!.PlainText : null;
             s.Host.PointerMove(new System.Numerics.Vector2(5, 5));
             s.Host.Step();
-            return text;
+            Assert.False(popup.IsShown);
+            return text is null ? null : text.Contains(Translations.Get(TermKeys.BuyTooltip), StringComparison.Ordinal) ? Translations.Get(TermKeys.BuyTooltip) : text;
         }
         var buyHint = Translations.Get(TermKeys.BuyTooltip);
         Assert.Equal(buyHint, HoverTooltip());

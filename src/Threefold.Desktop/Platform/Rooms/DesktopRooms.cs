@@ -7,7 +7,11 @@ namespace Threefold.Desktop.Platform.Rooms;
 /// <summary>Gives the desktop game its rooms service and world clock from the settings.</summary>
 public static class DesktopRooms
 {
-    public static void Install(GameHost host)
+    /// <summary>File of the embedded service's recordings, shared by every profile on this machine.</summary>
+    public const string RecordingsFileName = "arena-recordings.db";
+
+    /// <param name="dataRoot">The user's data folder for the game; the embedded service keeps its recordings there.</param>
+    public static void Install(GameHost host, string? dataRoot = null)
     {
         var settings = GameSettings.Current;
         Uri address;
@@ -19,22 +23,23 @@ public static class DesktopRooms
         {
             // Reported with the other settings; the arena then fails to connect with NoAddress.
             Log.Error($"Rooms: {e.Message}");
-            host.SetService<IRoomsService>(new RoomsClient(new UnconfiguredRoomsConnector(), host.Dispatcher));
+            host.SetService<IRoomsService>(new RoomsClient(new UnconfiguredRoomsConnector(), host));
             return;
         }
         host.SetService(settings with { WorldClockUrl = RoomsAddress.WorldClock(settings) });
         IRoomsConnector connector;
         if (RoomsAddress.IsAuto(settings.RoomsServiceUrl))
         {
-            var embedded = new EmbeddedRoomsService(gameVersion: RoomsServices.GameVersion);
+            var embedded = new EmbeddedRoomsService(gameVersion: RoomsServices.GameVersion,
+                recordingsFile: dataRoot is null ? "" : Path.Combine(dataRoot, RecordingsFileName));
             host.SetService(embedded);
             embedded.StartWatching();
             connector = new EnsuringRoomsConnector(embedded);
         }
         else
         {
-            connector = new SignalRRoomsConnector(address);
+            connector = new SignalRRoomsConnector(address, time: host.GetService(_ => TimeProvider.System));
         }
-        host.SetService<IRoomsService>(new RoomsClient(connector, host.Dispatcher));
+        host.SetService<IRoomsService>(new RoomsClient(connector, host));
     }
 }

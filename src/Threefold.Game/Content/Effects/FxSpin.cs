@@ -8,6 +8,12 @@ public sealed class FxSpin : Behaviour
 {
     public Vector3 degreesPerSecond = new(0, 180, 0);
 
+    // Only the picture turns: a host that draws nothing (the battle simulator) need not tick it.
+    protected override void Start()
+    {
+        if (Host.DrawsNothing) Enabled = false;
+    }
+
     protected override void Update()
     {
         var dt = Host.Clock.DeltaTime * MathUtil.Deg2Rad;

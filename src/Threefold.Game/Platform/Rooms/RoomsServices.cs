@@ -9,7 +9,7 @@ public static class RoomsServices
     public const string GameVersion = "1";
 
     public static IRoomsService Of(GameHost host) =>
-        host.GetService<IRoomsService>(h => new RoomsClient(new UnconfiguredRoomsConnector(), h.Dispatcher));
+        host.GetService<IRoomsService>(h => new RoomsClient(new UnconfiguredRoomsConnector(), h));
 
     public static IRoomsService Current => Of(GameHost.Current);
 }

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Http.Connections.Client;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 using Threefold.Rooms.Contract;
 
 namespace Threefold.Game.Platform;
@@ -14,11 +15,15 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
     public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
 
     private readonly HubConnection _hub;
+    private readonly TimeProvider _time;
     private int _disposed;
 
-    public SignalRRoomsConnection(Uri hubAddress, Action<HttpConnectionOptions>? configure = null)
+    /// <param name="time">The clock of the connect timeout; the system's when none is given.</param>
+    public SignalRRoomsConnection(Uri hubAddress, Action<HttpConnectionOptions>? configure = null, TimeProvider? time = null)
     {
-        _hub = new HubConnectionBuilder().WithUrl(hubAddress, o => configure?.Invoke(o)).Build();
+        _time = time ?? TimeProvider.System;
+        _hub = new HubConnectionBuilder().WithUrl(hubAddress, o => configure?.Invoke(o))
+            .AddMessagePackProtocol(o => o.SerializerOptions = RoomsMessagePack.Options).Build();
         _hub.Closed += error =>
         {
             if (Volatile.Read(ref _disposed) == 0) Closed?.Invoke(error);
@@ -36,9 +41,10 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
         _hub.On<RoomPlayer>(nameof(IRoomsHubClient.PlayerLeft), receiver.PlayerLeft);
         _hub.On<RoomPlayer>(nameof(IRoomsHubClient.MasterSwitched), receiver.MasterSwitched);
         _hub.On<CallMessage>(nameof(IRoomsHubClient.CallReceived), receiver.CallReceived);
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        timeout.CancelAfter(ConnectTimeout);
-        await _hub.StartAsync(timeout.Token).ConfigureAwait(false);
+        _hub.On<RecordedMatch>(nameof(IRoomsHubClient.RecordingReceived), receiver.RecordingReceived);
+        using var timeout = new CancellationTokenSource(ConnectTimeout, _time);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, timeout.Token);
+        await _hub.StartAsync(either.Token).ConfigureAwait(false);
     }
 
     public Task<ConnectResult> Connect(ConnectRequest request) => _hub.InvokeAsync<ConnectResult>(nameof(Connect), request);
@@ -49,6 +55,7 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
     public Task<RoomsResult> SetRoomOpen(bool isOpen) => _hub.InvokeAsync<RoomsResult>(nameof(SetRoomOpen), isOpen);
     public Task<RoomsResult> LeaveRoom() => _hub.InvokeAsync<RoomsResult>(nameof(LeaveRoom));
     public Task<RoomsResult> SendCall(CallRequest request) => _hub.InvokeAsync<RoomsResult>(nameof(SendCall), request);
+    public Task<RoomResult> Match(MatchRequest request) => _hub.InvokeAsync<RoomResult>(nameof(Match), request);
 
     public async ValueTask DisposeAsync()
     {

@@ -25,8 +25,11 @@ public partial class LibraryCharacterButton
         var card = root.Add<LibraryCharacterButton>();
         var button = root.Add<Button>();
         button.Transition = Transition.ColorTint;
-        button.SceneObject.AddComponent<LocalizedTooltip>().key = TermKeys.BuyTooltip;
+        // No hover hint on the card: the hover card says what a click does, beside the card, clear of its price.
         card.button = button;
+        card.cardHover = root.Add<HoverRelay>();
+        card.rightPopupPoint = Ui.Create("RightPopupPoint", root).Place(Right, Right, new Vector2(8, 0), Vector2.Zero);
+        card.leftPopupPoint = Ui.Create("LeftPopupPoint", root).Place(Left, Left, new Vector2(-8, 0), Vector2.Zero);
 
         // Lights sit behind the card as a glowing rim.
         card.characterExistsLightObject = Glow(root, "ExistsLight", UiTheme.ExistsLight).SceneObject;

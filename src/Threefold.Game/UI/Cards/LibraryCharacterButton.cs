@@ -51,6 +51,14 @@ public partial class LibraryCharacterButton : Behaviour
     public HoverRelay? classHover;
     public HoverRelay? abilityHover;
 
+    /// <summary>The whole card's hover (the offer's hover card), and the two edges the hover card opens from.</summary>
+    public HoverRelay? cardHover;
+    public Transform? rightPopupPoint;
+    public Transform? leftPopupPoint;
+
+    /// <summary>Run with (shown, card id, the edge point on the side the card opens to).</summary>
+    public Action<bool, int, Vector3>? cardHoverAction;
+
     public Action<int>? buyCharacterAction;
     public Action<bool, int, Vector3>? characterPopupAction;
     public Action<bool, int, Vector3>? abilityPopupAction;
@@ -71,7 +79,14 @@ public partial class LibraryCharacterButton : Behaviour
         if (raceHover is not null) raceHover.changed = OnShowRacePopup;
         if (classHover is not null) classHover.changed = OnShowClassPopup;
         if (abilityHover is not null) abilityHover.changed = OnShowAbilityPopup;
+        if (cardHover is not null) cardHover.changed = OnCardHover;
     }
+
+    /// <summary>Cards 0-2 open their hover card to the right, 3-4 to the left: it never covers the card itself.</summary>
+    public static bool OpensRight(int id) => id < 3;
+
+    public void OnCardHover(bool isActivate) =>
+        cardHoverAction?.Invoke(isActivate, id, ((OpensRight(id) ? rightPopupPoint : leftPopupPoint) ?? Transform).Position);
 
     public void Setup(CharController? character, bool isFirstSkin, bool isSecondSkin, bool isLibraryView)
     {

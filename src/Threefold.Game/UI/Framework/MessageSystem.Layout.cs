@@ -63,6 +63,7 @@ public partial class MessageSystem
         ms.characterInfoPopup = BuildCharacterInfoPopup(panel);
         ms.abilityPopup = BuildTextPopup<AbilityPopup>(panel, "AbilityPopup", 620, out var abilityText);
         ms.abilityPopup.abilityInfoText = abilityText;
+        ms.offerCardPopup = BuildOfferCardPopup(panel);
         ms.buffPopup = BuildTextPopup<BuffPopup>(panel, "BuffPopup", 760, out var buffText);
         ms.buffPopup.buffText = buffText;
 
@@ -131,6 +132,20 @@ public partial class MessageSystem
         popup.armorText = StatRow(box, TermKeys.Armor, 2);
         popup.rangeText = StatRow(box, TermKeys.Range, 3);
         root.SceneObject.SetActive(false);
+        return popup;
+    }
+
+    // Wide enough for the longest ability text in four lines; the ability's icon in the top-right corner.
+    private static OfferCardPopup BuildOfferCardPopup(Component parent)
+    {
+        var popup = BuildTextPopup<OfferCardPopup>(parent, "OfferCardPopup", 760, out var text);
+        text.RectTransform.SizeDelta = new Vector2(-48 - 110, 0);
+        text.RectTransform.AnchoredPosition = new Vector2(-55, -22);
+        popup.infoText = text;
+        var icon = UiFactory.Image(popup.textRoot!, "AbilityIcon", new Vector2(96, 96), Color.White);
+        icon.RectTransform.Place(TopRight, TopRight, new Vector2(-20, -20), new Vector2(96, 96));
+        icon.RaycastTarget = false;
+        popup.abilityIcon = icon;
         return popup;
     }
 

@@ -22,6 +22,7 @@ public partial class MessageSystem : MenuUI<MessageSystem>
 
     public CharacterInfoPopup? characterInfoPopup;
     public AbilityPopup? abilityPopup;
+    public OfferCardPopup? offerCardPopup;
     public BuffPopup? buffPopup;
 
     public SceneObject? messageRoot;
@@ -177,6 +178,16 @@ public partial class MessageSystem : MenuUI<MessageSystem>
 
     public void HideAbilityInfo() => abilityPopup?.Hide();
 
+    /// <summary>An offer card's character before it is bought, beside the card.</summary>
+    public void ShowOfferCardInfo(CharController character, IEnumerable<CharController> onBoard, Vector3 position, bool isRightSide)
+    {
+        if (offerCardPopup is null) return;
+        offerCardPopup.Setup(character, onBoard);
+        offerCardPopup.Show(position, isRightSide);
+    }
+
+    public void HideOfferCardInfo() => offerCardPopup?.Hide();
+
     public void ShowBuffInfo(string text, Vector3 position, bool isRightSide)
     {
         if (buffPopup is null) return;
@@ -189,7 +200,7 @@ public partial class MessageSystem : MenuUI<MessageSystem>
     /// <summary>Hides the first shown popup; false when none was shown.</summary>
     public bool HideTopPopup()
     {
-        foreach (var p in new UiPopup?[] { buffPopup, abilityPopup, characterInfoPopup })
+        foreach (var p in new UiPopup?[] { buffPopup, abilityPopup, characterInfoPopup, offerCardPopup })
         {
             if (p is null || !p.IsShown) continue;
             p.Hide();

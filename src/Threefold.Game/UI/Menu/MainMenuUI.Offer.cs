@@ -98,6 +98,7 @@ public partial class MainMenuUI
         {
             card.racePopupAction = OnRacePopup;
             card.classPopupAction = OnClassPopup;
+            card.cardHoverAction = OnOfferCardPopup;
             card.buyCharacterAction = OnBuyCharacter;
         }
     }
@@ -257,6 +258,8 @@ public partial class MainMenuUI
     {
         var gc = gameController;
         if (gc is null || SlotCharacter(buttonId) is not { } c) return;
+        // The card it described empties (or a refusal takes its place).
+        MessageSystem.Instance?.HideOfferCardInfo();
         if (GameController.SilverCoins < c.price)
         {
             ShowRefusal(TermKeys.NoMoney);
@@ -316,7 +319,7 @@ public partial class MainMenuUI
         var gc = gameController;
         var c = cellWitchCharForSell;
         if (gc is null || !c.Exists() || gc.startedend || IsCarried(c!)) return;
-        GameSounds.PlayCanvasEffect(GameSounds.CanvasBuyOrSell);
+        GameSounds.PlayCanvasEffect(GameSounds.CanvasSell);
         // The refund and the emptied cell are one sale.
         using var _ = Prefs.BeginTransaction();
         GameController.SilverCoins += c!.GetMergePrice();
@@ -385,6 +388,18 @@ public partial class MainMenuUI
             return;
         }
         MessageSystem.Instance?.ShowBuffInfo(Translations.Get(TermKeys.Combo(TermKeys.Name(c.characterRace))), position, id < 3);
+    }
+
+    /// <summary>Hovering a card's portrait: what the character is and which combos it would raise.</summary>
+    public void OnOfferCardPopup(bool isActivate, int id, Vector3 position)
+    {
+        if (!isActivate || SlotCharacter(id) is not { } c)
+        {
+            MessageSystem.Instance?.HideOfferCardInfo();
+            return;
+        }
+        var board = (gameController ?? GameController.Find())?.myCharsOnBoard ?? [];
+        MessageSystem.Instance?.ShowOfferCardInfo(c, board, position, LibraryCharacterButton.OpensRight(id));
     }
 
     public void OnClassPopup(bool isActivate, int id, Vector3 position)

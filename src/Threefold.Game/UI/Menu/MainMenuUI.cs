@@ -175,8 +175,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     {
         GameSounds.PlayGameEffect(GameSounds.GamePlayPressed);
         SetupPlayButton(true, GameController.OnArena);
-        if (canvasController is not null) canvasController.startButtonTrap = true;
-        if (gameController is not null) gameController.startedend = true;
+        canvasController?.RequestStart();
         openOnlineButton?.SceneObject.SetActive(false);
         // A video during the fight would pay into a round already under way; the next scene start offers it again.
         rewardedAdsButton?.SceneObject.SetActive(false);
@@ -191,15 +190,10 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         Host.Arena().DisconnectFromRooms();
         MessageSystem.Instance?.HideMessage();
         SetupPlayButton(false, true);
-        if (gameController is not null)
-        {
-            gameController.startedend = false;
-            gameController.started = false;
-        }
         if (canvasController is not null)
         {
-            canvasController.startButtonTrap = false;
-            Host.Arena().StopArenaLoading(canvasController);
+            canvasController.ReturnToPreparing();
+            canvasController.StopArenaLoading();
         }
         RefreshOfferButton();
     }
@@ -212,17 +206,30 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         MenuWindows.Show(nameof(ShopUI));
     }
 
-    public void OnSettingsButton() => MenuWindows.Show(nameof(SettingsMenuUI));
+    public void OnSettingsButton()
+    {
+        GameSounds.PlayClick();
+        MenuWindows.Show(nameof(SettingsMenuUI));
+    }
 
-    public void OnLibraryButton() => MenuWindows.Show(nameof(LibraryUI));
+    public void OnLibraryButton()
+    {
+        GameSounds.PlayClick();
+        MenuWindows.Show(nameof(LibraryUI));
+    }
 
     public void OnOpenOnline()
     {
+        GameSounds.PlayClick();
         gameController?.currentRandomCharacters.Clear();
         MenuWindows.Show("OpenArenaUI");
     }
 
-    public void OnOpenOnlineStatus() => MenuWindows.Show("ArenaStatusUI");
+    public void OnOpenOnlineStatus()
+    {
+        GameSounds.PlayClick();
+        MenuWindows.Show("ArenaStatusUI");
+    }
 
     public void HideOpenOnlineButton() => openOnlineButton?.SceneObject.SetActive(false);
 

@@ -30,10 +30,12 @@ public partial class SettingsMenuUI
         RowLabel(box, "LanguageLabel", TermKeys.Language, y);
         settings.languageButton = LanguageButton(box, y, out settings.languageText);
         y -= RowHeight;
-        RowLabel(box, "SoundLabel", TermKeys.Sound, y);
+        RowLabel(box, "SoundLabel", TermKeys.Sound, y, SliderX - LabelX - 20);
+        settings.soundVolume = Slider(box, "SoundVolume", y);
         settings.soundButton = Switch(box, "Sound", y, out settings.soundOnRoot, out settings.soundOffRoot);
         y -= RowHeight;
-        RowLabel(box, "MusicLabel", TermKeys.Music, y);
+        RowLabel(box, "MusicLabel", TermKeys.Music, y, SliderX - LabelX - 20);
+        settings.musicVolume = Slider(box, "MusicVolume", y);
         settings.musicButton = Switch(box, "Music", y, out settings.musicOnRoot, out settings.musicOffRoot);
         y -= RowHeight + 30;
 
@@ -45,6 +47,8 @@ public partial class SettingsMenuUI
         settings.privacyButton = Link(box, "Privacy", TermKeys.PrivacyPolicy, new Vector2(-315, y));
         settings.termsOfUseButton = Link(box, "Terms", TermKeys.TermsOfUse, new Vector2(315, y));
 
+        BuildGiveUpConfirmation(box, settings);
+
         var version = UiTheme.Label(box, "Version", "", 30, TextAnchor.MiddleRight, UiTheme.TextDim);
         version.RectTransform.Place(BottomRight, BottomRight, new Vector2(-40, 24), new Vector2(600, 50));
         settings.versionText = version;
@@ -52,10 +56,56 @@ public partial class SettingsMenuUI
         return settings;
     }
 
-    private static void RowLabel(RectTransform box, string name, string key, float y)
+    // Over the whole window: the question, Give up (Enter) and Cancel (Esc).
+    private static void BuildGiveUpConfirmation(RectTransform box, SettingsMenuUI settings)
+    {
+        var shade = Ui.Create("GiveUpConfirmation", box).Fill();
+        var shadeImage = shade.Add<Image>();
+        shadeImage.Color = UiTheme.Dim;
+        shadeImage.CornerRadius = 28;
+        var dialog = UiTheme.Box(shade, "Dialog", Centre, Centre, Vector2.Zero, new Vector2(1100, 520), UiTheme.PanelLight, 28);
+        dialog.Add<Outline>().EffectColor = UiTheme.Danger;
+        var question = UiTheme.Label(dialog, "Question", "", 44, TextAnchor.MiddleCenter, Color.White);
+        question.RectTransform.Fill(60, 200, 60, 40);
+        var yes = UiTheme.TermButton(dialog, "GiveUp", TermKeys.Surrender, new Vector2(400, 120), UiTheme.Danger, 46);
+        yes.Rt().Place(Bottom, Bottom, new Vector2(-230, 50), new Vector2(400, 120));
+        var no = UiTheme.TermButton(dialog, "Cancel", TermKeys.Cancel, new Vector2(400, 120), UiTheme.ButtonDark, 46);
+        no.Rt().Place(Bottom, Bottom, new Vector2(230, 50), new Vector2(400, 120));
+        ConfirmationKeys.Attach(shade.SceneObject, yes, no);
+        settings.giveUpConfirmation = shade.SceneObject;
+        settings.giveUpQuestion = question;
+        settings.giveUpConfirmButton = yes;
+        settings.giveUpCancelButton = no;
+        shade.SceneObject.SetActive(false);
+    }
+
+    private static void RowLabel(RectTransform box, string name, string key, float y, float width = 560)
     {
         var t = UiTheme.SingleLine(UiTheme.Term(box, name, key, 48, TextAnchor.MiddleLeft, Color.White, bold: true), 24);
-        t.RectTransform.Place(TopLeft, TopLeft, new Vector2(LabelX, y), new Vector2(560, ControlSize.Y));
+        t.RectTransform.Place(TopLeft, TopLeft, new Vector2(LabelX, y), new Vector2(width, ControlSize.Y));
+    }
+
+    private const float SliderX = 360;
+    private const float SliderTrack = 400;
+
+    /// <summary>A volume level between the row's label and its switch: a track, its fill and a round knob.</summary>
+    private static VolumeSlider Slider(RectTransform box, string name, float y)
+    {
+        var size = new Vector2(SliderTrack + 60, ControlSize.Y);
+        var root = Ui.Create(name, box).Place(TopLeft, TopLeft, new Vector2(SliderX, y), size);
+        var hit = root.Add<Image>();
+        hit.Color = Color.Clear;
+        var slider = root.SceneObject.AddComponent<VolumeSlider>();
+        var track = UiTheme.Box(root, "Track", Left, Left, new Vector2(30, 0), new Vector2(SliderTrack, 16), UiTheme.ButtonDark, 8);
+        track.GetComponent<Image>()!.RaycastTarget = false;
+        var fill = UiTheme.Box(track, "Fill", Left, Left, Vector2.Zero, new Vector2(SliderTrack, 16), UiTheme.Play, 8);
+        fill.GetComponent<Image>()!.RaycastTarget = false;
+        var knob = UiTheme.Box(track, "Knob", Left, Centre, new Vector2(SliderTrack, 0), new Vector2(48, 48), Color.White, 24);
+        knob.GetComponent<Image>()!.RaycastTarget = false;
+        slider.track = track;
+        slider.fill = fill;
+        slider.knob = knob;
+        return slider;
     }
 
     private static Vector2 ControlPosition(float y) => new(-LabelX, y);

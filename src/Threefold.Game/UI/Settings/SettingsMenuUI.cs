@@ -1,6 +1,8 @@
+using System.Globalization;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
@@ -25,7 +27,17 @@ public partial class SettingsMenuUI
     public Button? musicButton;
     public SceneObject? musicOnRoot;
     public SceneObject? musicOffRoot;
+    public VolumeSlider? soundVolume;
+    public VolumeSlider? musicVolume;
     public Button? surrenderButton;
+
+    /// <summary>The single-player question before giving up: the run's end cannot be undone.</summary>
+    public SceneObject? giveUpConfirmation;
+    public Text? giveUpQuestion;
+    public Button? giveUpConfirmButton;
+    public Button? giveUpCancelButton;
+
+    public bool IsGiveUpQuestionShown => giveUpConfirmation.Exists() && giveUpConfirmation!.ActiveInHierarchy;
     public Button? privacyButton;
     public Button? termsOfUseButton;
     public Text? versionText;
@@ -66,7 +78,11 @@ public partial class SettingsMenuUI
         languageButton?.OnClick.AddListener(OnChangeLanguageButton);
         soundButton?.OnClick.AddListener(OnSoundButton);
         musicButton?.OnClick.AddListener(OnMusicButton);
+        if (soundVolume is not null) soundVolume.Changed = SoundController.SetSoundVolume;
+        if (musicVolume is not null) musicVolume.Changed = SoundController.SetMusicVolume;
         surrenderButton?.OnClick.AddListener(OnSurrenderButton);
+        giveUpConfirmButton?.OnClick.AddListener(OnGiveUpConfirmed);
+        giveUpCancelButton?.OnClick.AddListener(HideGiveUpQuestion);
         privacyButton?.OnClick.AddListener(OnPrivacyButton);
         termsOfUseButton?.OnClick.AddListener(OnTermsOfUseButton);
     }
@@ -77,6 +93,7 @@ public partial class SettingsMenuUI
     public override void Show()
     {
         base.Show();
+        HideGiveUpQuestion();
         windowAnimation?.PlayOpen();
         ShowSwitchLooks();
     }
@@ -93,6 +110,8 @@ public partial class SettingsMenuUI
         soundOffRoot?.SetActive(SoundController.AudioOff);
         musicOnRoot?.SetActive(!SoundController.MusicOff);
         musicOffRoot?.SetActive(SoundController.MusicOff);
+        if (soundVolume is not null) soundVolume.Value = SoundController.SoundVolume;
+        if (musicVolume is not null) musicVolume.Value = SoundController.MusicVolume;
     }
 
     /// <summary>The next language of the list (after the last, the first); every registered text follows at once.</summary>
@@ -112,12 +131,14 @@ public partial class SettingsMenuUI
     public void OnSoundButton()
     {
         SoundController.SetGameSound();
+        GameSounds.PlayClick();
         ShowSwitchLooks();
     }
 
     public void OnMusicButton()
     {
         SoundController.SetGameMusic();
+        GameSounds.PlayClick();
         ShowSwitchLooks();
     }
 
@@ -140,6 +161,23 @@ public partial class SettingsMenuUI
             });
             return;
         }
+        ShowGiveUpQuestion();
+    }
+
+    /// <summary>The round reached and what giving up pays (nothing) beside what a lost battle would.</summary>
+    public void ShowGiveUpQuestion()
+    {
+        var level = GameController.Find()?.level ?? SavedValues.Get(PrefKeys.Level, 1);
+        var gold = CanvasController.RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level);
+        giveUpQuestion?.SetText(string.Format(CultureInfo.InvariantCulture, Translations.Get(TermKeys.GiveUpConfirm), level, gold));
+        giveUpConfirmation?.SetActive(true);
+    }
+
+    public void HideGiveUpQuestion() => giveUpConfirmation?.SetActive(false);
+
+    private void OnGiveUpConfirmed()
+    {
+        HideGiveUpQuestion();
         CanvasController.Of(Host)?.Surrender();
         Hide();
     }

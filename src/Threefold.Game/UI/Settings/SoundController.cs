@@ -5,9 +5,10 @@ using Threefold.Game.Rounds;
 namespace Threefold.Game.UI;
 
 /// <summary>
-/// The two sound switches and the looping theme. Switching all sound off pauses every source, the music too;
-/// switching it on again leaves the music paused when the music switch is off. The music source is made at
-/// the first scene start and plays on through every later one. The state belongs to the host.
+/// The two sound switches, the two volumes and the looping theme. Switching all sound off pauses every source,
+/// the music too; switching it on again leaves the music paused when the music switch is off. The sound volume
+/// is the master level (music included), the music volume the theme's own. The music source is made at the
+/// first scene start and plays on through every later one. The state belongs to the host.
 /// </summary>
 public static class SoundController
 {
@@ -17,7 +18,10 @@ public static class SoundController
     {
         public bool AudioOff;
         public bool MusicOff;
+        public float SoundVolume = PrefKeys.Defaults.SoundVolume / 100f;
+        public float MusicVolume = PrefKeys.Defaults.MusicVolume / 100f;
         public AudioSource? MusicSource;
+        public MusicBlend? Blend;
     }
 
     private static State Of(GameHost host) => host.GetService(_ => new State());
@@ -27,19 +31,30 @@ public static class SoundController
     public static bool AudioOff => GameHost.CurrentOrNull is { } h && Of(h).AudioOff;
     public static bool MusicOff => GameHost.CurrentOrNull is { } h && Of(h).MusicOff;
 
+    /// <summary>Master level, 0..1.</summary>
+    public static float SoundVolume => GameHost.CurrentOrNull is { } h ? Of(h).SoundVolume : PrefKeys.Defaults.SoundVolume / 100f;
+
+    /// <summary>The music's level, 0..1.</summary>
+    public static float MusicVolume => GameHost.CurrentOrNull is { } h ? Of(h).MusicVolume : PrefKeys.Defaults.MusicVolume / 100f;
+
     /// <summary>The theme's source, once a scene has started; it lives until the app ends.</summary>
     public static AudioSource? MusicSource => GameHost.CurrentOrNull is { } h && Of(h).MusicSource.Exists() ? Of(h).MusicSource : null;
 
-    /// <summary>Reads the stored switches, applies the pause and starts the theme the first time.</summary>
+    /// <summary>Reads the stored switches and volumes, applies the pause and starts the theme the first time.</summary>
     public static void SetupGameSound()
     {
         var state = Current;
         state.AudioOff = Prefs.GetInt(PrefKeys.Audio, PrefKeys.Defaults.Audio) == 0;
         state.MusicOff = Prefs.GetInt(PrefKeys.Music, PrefKeys.Defaults.Music) == 0;
+        state.SoundVolume = Percent(Prefs.GetInt(PrefKeys.SoundVolume, PrefKeys.Defaults.SoundVolume));
+        state.MusicVolume = Percent(Prefs.GetInt(PrefKeys.MusicVolume, PrefKeys.Defaults.MusicVolume));
         AudioListener.Pause = state.AudioOff;
-        var theme = CanvasController.Instance?.MainThemeMusic;
+        AudioListener.Volume = state.SoundVolume;
+        var canvas = CanvasController.Instance;
+        var theme = canvas?.MainThemeMusic;
         if (state.MusicSource.Exists())
         {
+            state.Blend?.SetBattleTheme(canvas?.BattleThemeMusic);
             // A first scene without a theme made a silent source: it takes the theme when one comes.
             if (state.MusicSource!.Clip is null && theme is not null)
             {
@@ -54,7 +69,10 @@ public static class SoundController
         source.PlayOnAwake = false;
         source.Loop = true;
         source.Clip = theme;
+        source.Volume = state.MusicVolume;
         state.MusicSource = source;
+        state.Blend = obj.AddComponent<MusicBlend>();
+        state.Blend.Setup(source, canvas?.BattleThemeMusic);
         if (!state.MusicOff) source.Play();
     }
 
@@ -79,4 +97,26 @@ public static class SoundController
         else if (source.IsPaused) source.UnPause();
         else source.Play();
     }
+
+    /// <summary>The sound volume slider (0..1): the master level, stored in percent.</summary>
+    public static void SetSoundVolume(float value)
+    {
+        var state = Current;
+        state.SoundVolume = Percent(ToPercent(value));
+        Prefs.SetInt(PrefKeys.SoundVolume, ToPercent(value));
+        AudioListener.Volume = state.SoundVolume;
+    }
+
+    /// <summary>The music volume slider (0..1), stored in percent.</summary>
+    public static void SetMusicVolume(float value)
+    {
+        var state = Current;
+        state.MusicVolume = Percent(ToPercent(value));
+        Prefs.SetInt(PrefKeys.MusicVolume, ToPercent(value));
+    }
+
+    private static int ToPercent(float value) => (int)MathF.Round(Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f) * 100);
+
+    // A tampered store cannot push a level out of range.
+    private static float Percent(int stored) => Math.Clamp(stored, 0, 100) / 100f;
 }
