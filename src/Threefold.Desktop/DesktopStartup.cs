@@ -51,7 +51,7 @@ public static class DesktopStartup
         host.SetService<IStoreReviewService>(new RatingDialogService(host));
         host.SetService<INotificationsService>(new DesktopNotificationsService(host, ReminderTimers(folders.Profile),
             FreedesktopNotifications.SessionAddress));
-        Platform.Rooms.DesktopRooms.Install(host);
+        Platform.Rooms.DesktopRooms.Install(host, Path.GetDirectoryName(folders.ProfileFolder));
         host.SetService<IBattleFiles>(new BattleFiles(Path.Combine(folders.ProfileFolder, BattleFiles.FolderName)));
         // A wrong key or address would only show as a service that quietly never answers.
         foreach (var problem in GameSettings.Current.Validate())

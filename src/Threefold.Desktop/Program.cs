@@ -97,7 +97,7 @@ public static class Program
         var folders = new DataFolders(options.Profile);
         // One game per profile: a second one would overwrite the first one's progress.
         using var held = options.BenchFrames is null ? ProfileHold.Take(folders) : null;
-        if (held is { Held: false }) return ProfileHold.OfferAnother(options, folders, args, signals) ? 0 : ExitProfileInUse;
+        if (held is { Held: false }) return ProfileHold.OfferAnother(options, folders, args, signals, ExitProfileInUse);
         var prefs = DesktopStartup.OpenPreferences(options, folders);
         // A forced end waits for the commit under way, so the save on disk is whole.
         if (prefs is SqlitePreferences store) signals.BeforeForcedExit = store.CloseAfterCommit;

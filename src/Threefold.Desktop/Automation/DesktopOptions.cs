@@ -98,7 +98,8 @@ public sealed class DesktopOptions
           --replay FILE          watch a saved battle (.threefold-battle), then go on to the game
           --no-vsync             do not wait for the display's refresh
           --record-audio FILE    write the mixed sound to a WAV file (and FILE.cues.tsv: which clip started when)
-                                 instead of playing it; with --fixed-step it follows game time, not the clock
+                                 instead of playing it; with --fixed-step it follows game time, not the clock, and
+                                 only the frames of --screenshot are drawn, so the run goes faster than real time
           --export-sounds DIR    write every synthesised sound to DIR as WAV files and quit
           --developer            the ` key opens the developer console
           --startup-report       print the seconds to each stage of the start, the first frame and a usable offer, then quit

@@ -6,7 +6,7 @@ using Threefold.Game.Rounds;
 
 namespace Threefold.Game.Combat;
 
-// The death routine: a 3 s dying window, then the corpse is removed and the round-end check runs.
+// The death routine: a 3 s dying window, then the corpse is removed and the fight says so (the round controller checks the round).
 public partial class CharController
 {
     public const float DyingWindowSeconds = 3f;
@@ -49,6 +49,6 @@ public partial class CharController
             if (cell is not null && (cell.insideCharacter == this || !cell.insideCharacter.Exists())) cell.insideCharacter = null;
         }
 
-        if (canvas is not null) yield return canvas.RoundEndCheck();
+        FightEvents.Of(Host).RaiseCorpseGone(this);
     }
 }

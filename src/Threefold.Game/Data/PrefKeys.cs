@@ -36,6 +36,12 @@ public static class PrefKeys
     public const string Nick = "Nick";
     public const string FreeOnlineTimer = "FreeOnlineTimer";
 
+    /// <summary>The player's lasting arena id (random, made once): the rooms service keeps its recordings under it.</summary>
+    public const string ArenaPlayerId = "ArenaPlayerId";
+
+    /// <summary>The arena run's battles so far, a JSON list (see Arena.ArenaHistory).</summary>
+    public const string ArenaHistory = "ArenaHistory";
+
     // Other subsystems
     public const string TutorialStage = "TutorialStage";
     public const string FirstLaunch = "FirstLaunch";

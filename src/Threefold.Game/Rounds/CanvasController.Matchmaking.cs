@@ -93,6 +93,7 @@ public partial class CanvasController
 
     protected override void OnDestroy()
     {
+        FightEvents.Of(Host).CorpseGone -= OnCorpseGone;
         // A connection belongs to the round that opened it; the next round connects anew.
         var matchmaking = Host.TryGetService<ArenaMatchmaking>();
         if (matchmaking is null) return;

@@ -20,8 +20,11 @@ public partial class CanvasController
         return n;
     }
 
+    // Every corpse that goes may end the round.
+    private void OnCorpseGone(CharController corpse) => StartRoutine(RoundEndCheck());
+
     /// <summary>
-    /// The round-end check of a corpse routine. Both sides empty counts as a win. Only the first check that
+    /// The round-end check after a corpse is gone. Both sides empty counts as a win. Only the first check that
     /// finds a side empty acts: it sets <c>ended</c> before anything else can run.
     /// </summary>
     public IEnumerator RoundEndCheck()

@@ -128,6 +128,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         Host.SetService<IRoundController>(this);
         AnswerArena();
         ListenToMatchmaking();
+        FightEvents.Of(Host).CorpseGone += OnCorpseGone;
     }
 
     // What the board's start-up asks of the round controller.
@@ -268,11 +269,11 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         var gc = Controller;
         if (gc is null) yield break;
         while (!gc.started) yield return null;
-        gc.BeginFightClock();
+        gc.FightClock.Begin();
         var step = new WaitForSeconds(GameConstants.GamePlayUpdateCharacterStepTime);
         while (gc.started)
         {
-            gc.UpdateFightClock();
+            gc.FightClock.Update(gc.started && !gc.ended);
             var waited = false;
             // Index loops: summons join the lists during the pass.
             for (var i = 0; i < gc.myCharsOnBoard.Count; i++)

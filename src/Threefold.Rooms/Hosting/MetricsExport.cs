@@ -22,6 +22,7 @@ public sealed class MetricsExport : IDisposable
         var listener = MeterAdapter.StartListening(new MeterAdapterOptions
         {
             Registry = registry,
+            MetricFactory = Metrics.WithCustomRegistry(registry),
             InstrumentFilterPredicate = i => ReferenceEquals(i.Meter, metrics.Meter),
             ResolveHistogramBuckets = _ => RoomsMetrics.MatchSecondsBuckets,
         });

@@ -97,7 +97,7 @@ public sealed class RoomsServer : IAsyncDisposable
         var metrics = app.Services.GetRequiredService<RoomsMetrics>();
         var health = app.Services.GetRequiredService<ServiceHealth>();
         var waits = app.Services.GetRequiredService<MatchWaits>();
-        metrics.Observe(() => health.LastRoomCount, waits.CountByKey);
+        metrics.Observe(() => health.LastRoomCount, () => health.LastWaitingCount, waits.CountByKey);
         var exported = MetricsExport.Start(metrics);
         app.Lifetime.ApplicationStopped.Register(exported.Dispose);
 

@@ -13,6 +13,8 @@ public sealed class ServiceHealth(IRoomRegistry registry, IServiceProvider servi
 
     public long LastRoomCount { get; private set; }
 
+    public long LastWaitingCount { get; private set; }
+
     /// <summary>Null when ready; otherwise what does not answer.</summary>
     public async Task<string?> CheckAsync(CancellationToken cancellationToken)
     {
@@ -21,6 +23,7 @@ public sealed class ServiceHealth(IRoomRegistry registry, IServiceProvider servi
         try
         {
             LastRoomCount = await registry.CountRoomsAsync().WaitAsync(cts.Token);
+            LastWaitingCount = await registry.CountWaitingAsync().WaitAsync(cts.Token);
         }
         catch (Exception e)
         {

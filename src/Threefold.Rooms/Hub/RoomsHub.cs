@@ -118,11 +118,7 @@ public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalC
 
     public async Task<RoomResult> Match(MatchRequest request)
     {
-        if (CheckMatch(request) is { } bad)
-        {
-            metrics.Refused(bad.Error);
-            return Refuse(bad.Error, bad.Message);
-        }
+        if (CheckMatch(request) is { } bad) return Refuse(bad.Error, bad.Message);
         var p = await registry.GetPlayerAsync(Me);
         if (p is null) return Refuse(RoomsError.NotConnected, "Connect first.");
         var me = new RoomPlayer(p.Id, p.Name);
@@ -229,7 +225,11 @@ public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalC
 
     private static ConnectResult Refused(RoomsError error, string message) => new(error, message, "", 0, 0);
 
-    private static RoomResult Refuse(RoomsError error, string message) => new(error, message, null, []);
+    private RoomResult Refuse(RoomsError error, string message)
+    {
+        metrics.Refused(error);
+        return new RoomResult(error, message, null, []);
+    }
 
     /// <summary>Text from a client, safe for a log line or an answer: bounded and without control characters.</summary>
     private static string Printable(string? text)

@@ -5,7 +5,7 @@ namespace Threefold.Rooms.Hub;
 
 /// <summary>
 /// The service's meters: connections, waiting players per key, rooms, matches (live and recorded), match time and
-/// refused calls. Exported as Prometheus text on /metrics.
+/// refused calls. Exported as Prometheus text on /metrics, each name after "threefold_rooms_".
 /// </summary>
 public sealed class RoomsMetrics : IDisposable
 {
@@ -25,20 +25,21 @@ public sealed class RoomsMetrics : IDisposable
     public RoomsMetrics(IMeterFactory factory)
     {
         _meter = factory.Create(MeterName);
-        _matches = _meter.CreateCounter<long>("rooms_matches", "{match}", "Players put together, by kind (live or recorded).");
-        _refused = _meter.CreateCounter<long>("rooms_refused_calls", "{call}", "Requests refused, by error.");
-        _matchTime = _meter.CreateHistogram<double>("rooms_match_seconds", "s", "Time from asking for a match to being met.",
+        _matches = _meter.CreateCounter<long>("matches", "{match}", "Players put together, by kind (live or recorded).");
+        _refused = _meter.CreateCounter<long>("refused_calls", "{call}", "Requests refused, by error.");
+        _matchTime = _meter.CreateHistogram<double>("match_seconds", "s", "Time from asking for a match to being met.",
             advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = MatchSecondsBuckets });
-        _meter.CreateObservableGauge("rooms_connections", () => Interlocked.Read(ref _connections), "{connection}", "Open hub connections of this instance.");
+        _meter.CreateObservableGauge("connections", () => Interlocked.Read(ref _connections), "{connection}", "Open hub connections of this instance.");
     }
 
     public Meter Meter => _meter;
 
     /// <summary>Lets the gauges that read other parts of the service in: rooms and waiting players.</summary>
-    public void Observe(Func<long> rooms, Func<IEnumerable<KeyValuePair<string, int>>> waitingByKey)
+    public void Observe(Func<long> rooms, Func<long> waitingRooms, Func<IEnumerable<KeyValuePair<string, int>>> waitingByKey)
     {
-        _meter.CreateObservableGauge("rooms_rooms", rooms, "{room}", "Rooms held (the registry's count, refreshed now and then).");
-        _meter.CreateObservableGauge("rooms_waiting_players", () => Waiting(waitingByKey()), "{player}", "Players of this instance waiting for a partner, by key.");
+        _meter.CreateObservableGauge("rooms", rooms, "{room}", "Rooms held (the registry's count, as of the last health check).");
+        _meter.CreateObservableGauge("waiting_rooms", waitingRooms, "{room}", "Rooms waiting for a partner, over all instances (as of the last health check).");
+        _meter.CreateObservableGauge("waiting_players", () => Waiting(waitingByKey()), "{player}", "Players of this instance waiting for a partner, by key.");
     }
 
     private static IEnumerable<Measurement<int>> Waiting(IEnumerable<KeyValuePair<string, int>> byKey)

@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Game.Arena;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
 using Threefold.Game.Tests.Rigs;
@@ -42,7 +43,7 @@ public class ArenaEntryTests
         Assert.True(RunUntil(s, () => s.Entry.IsActive, 5), "the window did not open");
 
         Assert.Equal("2026-12-25T10:00+01:00", s.Prefs.GetString(PrefKeys.FreeOnlineTimer));
-        Assert.Equal(OpenArenaUI.State.Initialized, OpenArenaUI.currentState);
+        Assert.Equal(ArenaEntry.State.Initialized, ArenaEntry.Of(s.Host).currentState);
         Assert.False(s.Entry.openFreeButton!.SceneObject.ActiveSelf);
         Assert.True(s.Entry.openPaidButton!.SceneObject.ActiveSelf);
         Assert.Equal("60 : 00", s.Entry.timerText!.Content);
@@ -118,7 +119,7 @@ public class ArenaEntryTests
         Assert.True(s.Host.Clock.UnscaledTime - start <= GameConstants.NetworkWaitForInternetTime + 0.1);
         Assert.True(s.Host.Clock.FrameCount - frames > 10, "the frames did not go on while the clock was asked");
         Assert.False(s.Entry.IsActive);
-        Assert.Equal(OpenArenaUI.State.FailedToInitialize, OpenArenaUI.currentState);
+        Assert.Equal(ArenaEntry.State.FailedToInitialize, ArenaEntry.Of(s.Host).currentState);
         Assert.InRange(clock.Requests, minRequests, maxRequests);
         Assert.False(s.Prefs.HasKey(PrefKeys.FreeOnlineTimer));
         if (mode == ClockStub.Mode.ServerError) Assert.Equal(3, LogLines("Error Loading World Clock. Retrying connection "));
@@ -196,7 +197,7 @@ public class ArenaEntryTests
         Assert.Equal(1, s.Prefs.GetInt(PrefKeys.OnArena, 0));
         Assert.Equal(5, s.Prefs.GetInt(PrefKeys.Gold, -1));
         // The check reports on its next one-second look at the clock's state.
-        Assert.True(RunUntil(s, () => OpenArenaUI.currentState is OpenArenaUI.State.Initialized or OpenArenaUI.State.FailedToInitialize, 16));
+        Assert.True(RunUntil(s, () => ArenaEntry.Of(s.Host).currentState is ArenaEntry.State.Initialized or ArenaEntry.State.FailedToInitialize, 16));
         s.Host.RunSeconds(1.1);
 
         Assert.Equal(usedUp ? "2026-12-25T12:30+00:00" : "2026-12-25T08:00+00:00", s.Prefs.GetString(PrefKeys.FreeOnlineTimer));

@@ -26,7 +26,13 @@ public sealed class RecordingCallbacks : IRoomsCallbacks
 
     public bool Has(string prefix) => Events.Any(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
-    public void OnConnectedToMaster() => Add("connected");
+    public Action? OnConnected { get; set; }
+
+    public void OnConnectedToMaster()
+    {
+        Add("connected");
+        OnConnected?.Invoke();
+    }
     public void OnJoinedLobby() => Add("lobby");
 
     public void OnRoomListUpdate(IReadOnlyList<RoomSummary> rooms)

@@ -111,9 +111,7 @@ public sealed class OutsideClientTests : IAsyncLifetime
         while (await _client.ReceiveAsync() is not null) { }
         Assert.NotNull(_client.CloseMessage);
         Assert.False((bool?)_client.CloseMessage!["allowReconnect"] ?? false, _client.CloseMessage.ToJsonString());
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (_server.RoomCount != 0 && DateTime.UtcNow < until) await Task.Delay(20);
-        Assert.Equal(0, _server.RoomCount);
+        await Eventually.True(() => _server.RoomCount == 0, "the room to go", 10);
     }
 
     [Fact]
@@ -127,14 +125,14 @@ public sealed class OutsideClientTests : IAsyncLifetime
             Assert.Contains("429", refused.Message);
             await more[0].DisposeAsync();
             more.RemoveAt(0);
-            var until = DateTime.UtcNow.AddSeconds(10);
             RawSignalRClient? again = null;
-            while (again is null)
+            await Eventually.True(async () =>
             {
                 try { again = await RawSignalRClient.ConnectAsync(_server.Address); }
-                catch (Exception) when (DateTime.UtcNow < until) { await Task.Delay(20); }
-            }
-            more.Add(again);
+                catch (Exception) { return false; }
+                return true;
+            }, "the freed place to take a link", 10);
+            more.Add(again!);
         }
         finally
         {

@@ -60,6 +60,32 @@ public sealed class StandaloneServiceTests
         }
     }
 
+    [Theory]
+    [InlineData("--port", "abc")]
+    [InlineData("--lease-seconds", "0")]
+    [InlineData("--bogus", "1")]
+    public void A_bad_argument_stops_it_with_one_line_and_exit_code_2(string option, string value)
+    {
+        using var p = Start(option, value);
+        var err = p.StandardError.ReadToEnd();
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(option, err);
+        Assert.Empty(output);
+    }
+
+    [Fact]
+    public void Help_prints_every_option_and_exits()
+    {
+        using var p = Start("--help");
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30000));
+        Assert.Equal(0, p.ExitCode);
+        Assert.Equal(Threefold.Rooms.Hosting.RoomsCommandLine.Usage(), output);
+    }
+
     [Fact]
     public void A_bad_setting_stops_it_with_a_clear_message()
     {

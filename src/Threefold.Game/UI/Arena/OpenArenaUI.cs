@@ -17,14 +17,6 @@ namespace Threefold.Game.UI;
 /// </summary>
 public partial class OpenArenaUI : MenuUI<OpenArenaUI>
 {
-    public enum State
-    {
-        NotInitialized = 0,
-        Initializing = 1,
-        Initialized = 2,
-        FailedToInitialize = 3,
-    }
-
     public const string ShowTrigger = "Show";
     public const string HideTrigger = "Hide";
     public const string worldClockFMT = WorldClock.Format;
@@ -70,45 +62,8 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
         }
     }
 
-    /// <summary>World-clock state, shared by every window of the host.</summary>
-    public static State currentState
-    {
-        get => Clock.currentState;
-        set => Clock.currentState = value;
-    }
-
-    /// <summary>The last request error.</summary>
-    public static string errorMessage
-    {
-        get => Clock.errorMessage;
-        set => Clock.errorMessage = value;
-    }
-
-    /// <summary>The last world-clock answer.</summary>
-    public static WorldClock? worldClock
-    {
-        get => Clock.worldClock;
-        set => Clock.worldClock = value;
-    }
-
-    /// <summary>The running query, or none. A query whose window was destroyed counts as none.</summary>
-    public static Routine? initCoroutine
-    {
-        get => Clock.initCoroutine is { IsRunning: true } r ? r : null;
-        set => Clock.initCoroutine = value;
-    }
-
-    // Per host, so hosts side by side (tests) do not share a clock state.
-    private sealed class ClockState
-    {
-        public State currentState;
-        public string errorMessage = "";
-        public WorldClock? worldClock;
-        public Routine? initCoroutine;
-        public WebRequest? request;
-    }
-
-    private static ClockState Clock => GameHost.Current.GetService(_ => new ClockState());
+    /// <summary>The world-clock check of this host.</summary>
+    private ArenaEntry Entry => ArenaEntry.Of(Host);
 
     private IDeviceClock DeviceClock => Host.TryGetService<IDeviceClock>() ?? SystemDeviceClock.Instance;
 
@@ -181,12 +136,12 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
     {
         if (waitTimer > 0) yield return new WaitForSecondsRealtime(waitTimer);
         var deadline = Host.Clock.UnscaledTime + GameConstants.NetworkWaitForInternetTime;
-        if (initCoroutine is null)
+        if (Entry.initCoroutine is null)
         {
-            currentState = State.NotInitialized;
-            initCoroutine = StartRoutine(QueryProcess());
+            Entry.currentState = ArenaEntry.State.NotInitialized;
+            Entry.initCoroutine = StartRoutine(QueryProcess());
         }
-        while (currentState is State.NotInitialized or State.Initializing)
+        while (Entry.currentState is ArenaEntry.State.NotInitialized or ArenaEntry.State.Initializing)
         {
             if (Host.Clock.UnscaledTime >= deadline)
             {
@@ -197,34 +152,30 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
             }
             yield return new WaitForSecondsRealtime(Math.Min(1f, (float)(deadline - Host.Clock.UnscaledTime)));
         }
-        if (currentState == State.Initialized) positive.SafeInvoke();
+        if (Entry.currentState == ArenaEntry.State.Initialized) positive.SafeInvoke();
         else negative.SafeInvoke();
     }
 
     private void GiveUpQuery()
     {
-        var clock = Clock;
-        clock.request?.Abort();
-        clock.request = null;
-        clock.initCoroutine?.Stop();
-        clock.initCoroutine = null;
+        Entry.Abort();
         Logger.Error($"Error Loading World Clock: no answer within {GameConstants.NetworkWaitForInternetTime:0} seconds");
-        currentState = State.FailedToInitialize;
+        Entry.currentState = ArenaEntry.State.FailedToInitialize;
     }
 
     private IEnumerator QueryProcess()
     {
         yield return null;
-        if (currentState == State.NotInitialized) yield return RequestProcess();
-        initCoroutine = null;
+        if (Entry.currentState == ArenaEntry.State.NotInitialized) yield return RequestProcess();
+        Entry.initCoroutine = null;
     }
 
     private IEnumerator RequestProcess()
     {
-        currentState = State.Initializing;
+        Entry.currentState = ArenaEntry.State.Initializing;
         var attempts = 0;
         string? result = null;
-        var clock = Clock;
+        var clock = Entry;
         while (attempts < maxRetries)
         {
             var request = WebRequest.Get(worldClockUrl, Host, RequestTimeout);
@@ -238,30 +189,30 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
             }
             attempts++;
             Logger.Error("Error Loading World Clock. Retrying connection " + attempts);
-            errorMessage = request.Error;
+            Entry.errorMessage = request.Error;
         }
 
         if (string.IsNullOrEmpty(result))
         {
-            Logger.Error("Error Loading World Clock:" + errorMessage);
-            currentState = State.FailedToInitialize;
+            Logger.Error("Error Loading World Clock:" + Entry.errorMessage);
+            Entry.currentState = ArenaEntry.State.FailedToInitialize;
             yield break;
         }
         var answer = WorldClock.Parse(result);
         if (answer is null)
         {
             // Garbage from the clock must not pass for a time.
-            errorMessage = "the answer holds no \"currentDateTime\" in the format " + worldClockFMT;
-            Logger.Error("Error Loading World Clock:" + errorMessage);
-            currentState = State.FailedToInitialize;
+            Entry.errorMessage = "the answer holds no \"currentDateTime\" in the format " + worldClockFMT;
+            Logger.Error("Error Loading World Clock:" + Entry.errorMessage);
+            Entry.currentState = ArenaEntry.State.FailedToInitialize;
             yield break;
         }
-        worldClock = answer;
+        Entry.worldClock = answer;
         var t = answer.Time.DateTime.AddSeconds(DeviceClock.Now.Second);
         checkTime = t;
         Logger.Log("World Clock Time: " + string.Format(CultureInfo.InvariantCulture, "{0:D4}/{1:D2}/{2:D2} {3:D2}:{4:D2}:{5:D2}",
             t.Year, t.Month, t.Day, t.Hour, t.Minute, t.Second));
-        currentState = State.Initialized;
+        Entry.currentState = ArenaEntry.State.Initialized;
     }
 
     // ---------- tickets ----------
@@ -269,7 +220,7 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
     /// <summary>Shows the free button after the hour, otherwise the paid one and the countdown to the next free ticket.</summary>
     public void SetupButtons()
     {
-        if (worldClock is not { } clock) return;
+        if (Entry.worldClock is not { } clock) return;
         var now = clock.Time;
         if (!Prefs.HasKey(PrefKeys.FreeOnlineTimer)) SaveWorldTime();
         var d = FreeTicketTimer.SecondsSinceSaved(now, SavedValues.Text(PrefKeys.FreeOnlineTimer, SavedValues.MaxTimeLength), DeviceClock.Now.Second);
@@ -294,7 +245,7 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
     /// <summary>Keeps the world time at which the free ticket was taken.</summary>
     public void SaveWorldTime()
     {
-        if (worldClock?.currentDateTime is not { } value) return;
+        if (Entry.worldClock?.currentDateTime is not { } value) return;
         Prefs.SetString(PrefKeys.FreeOnlineTimer, value);
         Logger.Warning("Saved free timer - " + value);
         Prefs.Flush();
