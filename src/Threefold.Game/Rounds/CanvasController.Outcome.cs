@@ -82,6 +82,7 @@ public partial class CanvasController
         }
         else
         {
+            RecordArenaBattle(won: true);
             currArenaRound++;
             currVictory++;
             UpdateRankPoints();
@@ -130,6 +131,7 @@ public partial class CanvasController
     {
         if (arena)
         {
+            RecordArenaBattle(won: false);
             currDefeats++;
             currArenaRound++;
             UpdateRankPoints();
