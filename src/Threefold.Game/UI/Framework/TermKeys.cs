@@ -113,6 +113,9 @@ public static class TermKeys
     public const string ReportYourTeam = "ReportYourTeam";
     public const string ReportOpponent = "ReportOpponent";
     public const string ReportNumbers = "ReportNumbers";
+    public const string ReportAttacks = "ReportAttacks";
+    public const string ReportAbility = "ReportAbility";
+    public const string ReportHealing = "ReportHealing";
     public const string WatchAgain = "WatchAgain";
     public const string SaveReplay = "SaveReplay";
     public const string ReplaySaved = "ReplaySaved";
