@@ -126,12 +126,6 @@ public static class TermKeys
     public const string ReplayBanner = "ReplayBanner";
     public const string EndReplay = "EndReplay";
     public const string Paused = "Paused";
-    public const string ReplayRefused = "ReplayRefused";
-    public const string ReplayTooLarge = "ReplayTooLarge";
-    public const string ReplayDamaged = "ReplayDamaged";
-    public const string ReplayOtherVersion = "ReplayOtherVersion";
-    public const string ReplayUnknownCharacter = "ReplayUnknownCharacter";
-    public const string ReplayOverLimits = "ReplayOverLimits";
 
     /// <summary>The plain keys above, for the table check.</summary>
     public static IReadOnlyList<string> Fixed { get; } = typeof(TermKeys)
