@@ -188,7 +188,8 @@ public partial class GameController : Behaviour
         }
 
         if (IsFirstStart) IsFirstStart = false;
-        else ads.CheckInterstitialAd();
+        // A run that just ended is summed up first: the video would follow giving up or a defeat at once.
+        else if (RunSummary.Load() is null) ads.CheckInterstitialAd();
 
         if (arena)
         {
