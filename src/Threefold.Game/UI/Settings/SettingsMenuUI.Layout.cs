@@ -86,12 +86,13 @@ public partial class SettingsMenuUI
     }
 
     private const float SliderX = 360;
-    private const float SliderTrack = 400;
+    private const float SliderTrack = 320;
+    private const float PercentWidth = 110;
 
-    /// <summary>A volume level between the row's label and its switch: a track, its fill and a round knob.</summary>
+    /// <summary>A volume level between the row's label and its switch: a track, its fill, a round knob and the percentage.</summary>
     private static VolumeSlider Slider(RectTransform box, string name, float y)
     {
-        var size = new Vector2(SliderTrack + 60, ControlSize.Y);
+        var size = new Vector2(SliderTrack + 60 + PercentWidth, ControlSize.Y);
         var root = Ui.Create(name, box).Place(TopLeft, TopLeft, new Vector2(SliderX, y), size);
         var hit = root.Add<Image>();
         hit.Color = Color.Clear;
@@ -105,6 +106,10 @@ public partial class SettingsMenuUI
         slider.track = track;
         slider.fill = fill;
         slider.knob = knob;
+        var percent = UiTheme.Label(root, "Percent", VolumeSlider.PercentText(1), 36, TextAnchor.MiddleRight, UiTheme.TextDim);
+        percent.RectTransform.Place(Right, Right, Vector2.Zero, new Vector2(PercentWidth, ControlSize.Y));
+        percent.RaycastTarget = false;
+        slider.percent = percent;
         return slider;
     }
 
