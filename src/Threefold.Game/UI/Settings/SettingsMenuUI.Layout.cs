@@ -92,7 +92,7 @@ public partial class SettingsMenuUI
     /// <summary>A volume level between the row's label and its switch: a track, its fill, a round knob and the percentage.</summary>
     private static VolumeSlider Slider(RectTransform box, string name, float y)
     {
-        var size = new Vector2(SliderTrack + 60 + PercentWidth, ControlSize.Y);
+        var size = new Vector2(SliderTrack + 60, ControlSize.Y);
         var root = Ui.Create(name, box).Place(TopLeft, TopLeft, new Vector2(SliderX, y), size);
         var hit = root.Add<Image>();
         hit.Color = Color.Clear;
@@ -107,7 +107,8 @@ public partial class SettingsMenuUI
         slider.fill = fill;
         slider.knob = knob;
         var percent = UiTheme.Label(root, "Percent", VolumeSlider.PercentText(1), 36, TextAnchor.MiddleRight, UiTheme.TextDim);
-        percent.RectTransform.Place(Right, Right, Vector2.Zero, new Vector2(PercentWidth, ControlSize.Y));
+        // Beside the track, outside the slider's hit area, so the track's middle stays the slider's middle.
+        percent.RectTransform.Place(Right, Left, Vector2.Zero, new Vector2(PercentWidth, ControlSize.Y));
         percent.RaycastTarget = false;
         slider.percent = percent;
         return slider;
