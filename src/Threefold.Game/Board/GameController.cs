@@ -360,6 +360,8 @@ public partial class GameController : Behaviour
     /// <summary>Plays effect <paramref name="index"/> of the controller's sound list (0 drop, 1 play, 2 lost).</summary>
     public void PlayFx(int index)
     {
-        if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
+        if (!aSource.Exists() || index < 0 || index >= audioFx.Count) return;
+        aSource!.PlayOneShot(audioFx[index]);
+        UI.MenuClicks.Of(Host).CuePlayed();
     }
 }

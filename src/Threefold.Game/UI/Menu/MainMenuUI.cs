@@ -209,26 +209,22 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void OnSettingsButton()
     {
-        GameSounds.PlayClick();
         MenuWindows.Show(nameof(SettingsMenuUI));
     }
 
     public void OnLibraryButton()
     {
-        GameSounds.PlayClick();
         MenuWindows.Show(nameof(LibraryUI));
     }
 
     public void OnOpenOnline()
     {
-        GameSounds.PlayClick();
         gameController?.currentRandomCharacters.Clear();
         MenuWindows.Show("OpenArenaUI");
     }
 
     public void OnOpenOnlineStatus()
     {
-        GameSounds.PlayClick();
         MenuWindows.Show("ArenaStatusUI");
     }
 
