@@ -195,7 +195,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
             CallOffStart(gc);
             yield break;
         }
-        var enemyCost = Balancer.GetEnemyCost(gc.level, gc.currLevel);
+        var enemyCost = Balancer.GetEnemyCost(BalanceValues.Of(Host), gc.level, gc.currLevel);
         SetupCharacters(EnemyBuilder.SetupEnemy(gc, enemyCost, EnemyPool(gc)));
     }
 
