@@ -104,16 +104,9 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     public event Action<bool>? RoundDecided;
 
     /// <summary>The round controller of the current host's game scene.</summary>
-    public static CanvasController? Instance
-    {
-        get
-        {
-            var c = GameHost.CurrentOrNull?.TryGetService<CanvasController>();
-            return c.Exists() ? c : null;
-        }
-    }
+    public static CanvasController? Instance => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 
-    /// <summary>The same as <see cref="Instance"/> for code that already holds its host.</summary>
+    /// <summary>The round controller of a host's game scene.</summary>
     public static CanvasController? Of(GameHost host)
     {
         var c = host.TryGetService<CanvasController>();

@@ -23,7 +23,7 @@ public static class TutorialScene
     public static void Install(GameHost host)
     {
         host.SetService<ITutorial>(TutorialSeam.Instance);
-        host.SetService<ITutorialShop>(ShopTutorialAdapter.Instance);
+        host.SetService<ITutorialShop>(new ShopTutorialAdapter(host));
     }
 
     public static void Build(GameScene scene)

@@ -80,8 +80,8 @@ public partial class TutorialSceneManager : Behaviour
     /// <summary>The number of that step in the script (1–25).</summary>
     public int StepNumber { get; private set; }
 
-    private MainMenuUI? Menu => MainMenuUI.Instance;
-    private CanvasController? Canvas => CanvasController.Instance;
+    private MainMenuUI? Menu => MainMenuUI.Of(Host);
+    private CanvasController? Canvas => CanvasController.Of(Host);
 
     protected override void Awake() => Host.SetService(this);
 

@@ -50,7 +50,7 @@ public static class SoundController
         state.MusicVolume = Percent(Prefs.GetInt(PrefKeys.MusicVolume, PrefKeys.Defaults.MusicVolume));
         AudioListener.Pause = state.AudioOff;
         AudioListener.Volume = state.SoundVolume;
-        var canvas = CanvasController.Instance;
+        var canvas = GameHost.CurrentOrNull is { } host ? CanvasController.Of(host) : null;
         var theme = canvas?.MainThemeMusic;
         if (state.MusicSource.Exists())
         {

@@ -69,7 +69,7 @@ public partial class ShopUI : MenuUI<ShopUI>
     protected override void Awake()
     {
         base.Awake();
-        Host.SetService<IShop>(new ShopSeam());
+        Host.SetService<IShop>(new ShopSeam(Host));
     }
 
     // The arrow keys do what the arrow buttons do while the shop is the window on top.

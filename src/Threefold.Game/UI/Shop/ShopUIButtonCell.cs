@@ -164,7 +164,7 @@ public class ShopUIButtonCell : Behaviour
         // The level, the gold and what changes at once are one purchase: all stored or none.
         using var purchase = Prefs.BeginTransaction();
         SetUpgradeLevel(Id, level + 1);
-        GameSounds.PlayCanvasEffect(GameSounds.CanvasImprovementBought);
+        GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasImprovementBought);
         GameController.GoldCoins -= cost;
         SetupLevelText();
         ShopEffects.Apply(Id, Host);
