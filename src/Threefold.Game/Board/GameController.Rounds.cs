@@ -47,14 +47,14 @@ public partial class GameController
     /// <summary>Pays the rewarded video's silver one frame later, once per scene.</summary>
     public IEnumerator RewardResult()
     {
-        yield return WaitForEndOfFrame.Instance;
+        yield return new WaitForEndOfFrame();
         // The ads service may report twice before the callbacks are gone; only one reward per scene.
         if (rewardedVideoPaid) yield break;
         rewardedVideoPaid = true;
         SilverCoins += RewardedVideoSilver;
         Host.MainMenu().SetupRewardedAdsButton(false);
         Host.Ads().ClearRewardedVideoCallbacks();
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsRewardType,
             [AnalyticsEventsNames.ParamAdsPlace] = AnalyticsEventsNames.ParamAdsAddSilverPlace,

@@ -177,12 +177,12 @@ public partial class GameController : Behaviour
         level = SavedValues.Get(PrefKeys.Level, PrefKeys.Defaults.Level);
 
         if (Host.RateUs().CheckRateUs(level))
-            AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.RateUs);
+            AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.RateUs);
 
         if (SavedValues.Get(PrefKeys.Best, PrefKeys.Defaults.Best) < level)
         {
             Prefs.SetInt(PrefKeys.Best, level);
-            AnalyticsManager.Instance.SetUserData(AnalyticsEventsNames.DataBestRound, level);
+            AnalyticsManager.Of(Host).SetUserData(AnalyticsEventsNames.DataBestRound, level);
         }
 
         if (IsFirstStart) IsFirstStart = false;

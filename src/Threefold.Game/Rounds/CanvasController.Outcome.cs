@@ -47,8 +47,8 @@ public partial class CanvasController
             RoundDecided?.Invoke(true);
             yield break;
         }
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamWin), AnaliticsFlags.ALL);
-        AnalyticsManager.Instance.IncrementUserData(arena ? AnalyticsEventsNames.DataTotalArenaRounds : AnalyticsEventsNames.DataTotalSingleRounds, 1, AnaliticsFlags.ALL);
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamWin), AnaliticsFlags.ALL);
+        AnalyticsManager.Of(Host).IncrementUserData(arena ? AnalyticsEventsNames.DataTotalArenaRounds : AnalyticsEventsNames.DataTotalSingleRounds, 1, AnaliticsFlags.ALL);
         EndRound();
         RoundDecided?.Invoke(true);
         PlayFx(Content.GameSounds.CanvasVictory);
@@ -99,8 +99,8 @@ public partial class CanvasController
         EndRound();
         RoundDecided?.Invoke(false);
         Message(Translations.Get("Defeat"), false, 1);
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamDefeat), AnaliticsFlags.ALL);
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameDefeat, RoundParameters(arena, null), AnaliticsFlags.ALL);
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamDefeat), AnaliticsFlags.ALL);
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.GameDefeat, RoundParameters(arena, null), AnaliticsFlags.ALL);
 
         // The emptied board, the reset run and its gold are one commit: a defeat is paid whole or not at all.
         using (Prefs.BeginTransaction()) PayLoss(gc, arena);

@@ -119,7 +119,7 @@ public static class AdsManager
             return;
         }
         Service.ShowInterstitial();
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
+        AnalyticsManager.Of(GameHost.Current).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsInterstitialType,
             [AnalyticsEventsNames.ParamAdsPlace] = AnalyticsEventsNames.ParamAdsEndRoundPlace,

@@ -39,7 +39,7 @@ public partial class TutorialSceneManager : Behaviour
         set
         {
             var stored = Prefs.GetInt(PrefKeys.TutorialStage, 0);
-            if (stored > 0) AnalyticsManager.Instance.TrackTutorialStep(stored, AnaliticsFlags.ALL);
+            if (stored > 0) AnalyticsManager.Of(GameHost.Current).TrackTutorialStep(stored, AnaliticsFlags.ALL);
             Prefs.SetInt(PrefKeys.TutorialStage, (int)value);
         }
     }
@@ -61,7 +61,7 @@ public partial class TutorialSceneManager : Behaviour
     public static void CompleteTutorial()
     {
         CurrentStage = ETutorialStage.Complete;
-        AnalyticsManager.Instance.TrackTutorialFinish(AnaliticsFlags.ALL);
+        AnalyticsManager.Of(GameHost.Current).TrackTutorialFinish(AnaliticsFlags.ALL);
     }
 
     /// <summary>The running manager of the current scene, if the tutorial runs.</summary>
@@ -116,7 +116,7 @@ public partial class TutorialSceneManager : Behaviour
         };
         if (stage == ETutorialStage.NotStarted)
         {
-            AnalyticsManager.Instance.TrackTutorialStart(AnaliticsFlags.ALL);
+            AnalyticsManager.Of(Host).TrackTutorialStart(AnaliticsFlags.ALL);
             CurrentStage = ETutorialStage.FirstSteps;
             first = FirstStart;
         }

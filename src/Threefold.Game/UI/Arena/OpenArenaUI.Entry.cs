@@ -12,7 +12,7 @@ public partial class OpenArenaUI
 {
     public void StartArena(bool isFree)
     {
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.EnterArena, new Dictionary<string, object>
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.EnterArena, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamTicket] = isFree ? AnalyticsEventsNames.ParamTicketFree : AnalyticsEventsNames.ParamTicketPaid,
         }, AnaliticsFlags.ALL);

@@ -175,7 +175,7 @@ public partial class ShopUI : MenuUI<ShopUI>
     public void RewardAds()
     {
         GameController.GoldCoins += RewardedVideoGold;
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsRewardType,
             [AnalyticsEventsNames.ParamAdsPlace] = AnalyticsEventsNames.ParamAdsAddGoldPlace,

@@ -168,7 +168,7 @@ public class ShopUIButtonCell : Behaviour
         GameController.GoldCoins -= cost;
         SetupLevelText();
         ShopEffects.Apply(Id, Host);
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.UpgradeItem, new Dictionary<string, object>
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.UpgradeItem, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamUpgradeLevel] = level + 1,
             [AnalyticsEventsNames.ParamUpgradeType] = ShopImprovements.AnalyticsType(Id),
