@@ -41,7 +41,8 @@ b=$(field "$bare" peak-rss-mib); g=$(field "$battle" peak-rss-mib)
 if [ -n "$b" ] && [ -n "$g" ]; then
   awk -v b="$b" -v g="$g" 'BEGIN {printf "Battle peak / bare peak: %.2fx (aim: 1.5 x bare + 100 MiB = %.0f MiB)\n", g / b, 1.5 * b + 100}'
 else
-  echo "This build does not print its memory; peak resident sizes from the time tool (KiB):"
-  echo "  bare:   $(echo "$bare" | awk '$1 == "peak-kib" {print $2}' | median)"
-  echo "  battle: $(echo "$battle" | awk '$1 == "peak-kib" {print $2}' | median)"
+  echo "This build does not print its own memory."
 fi
+# The time tool's figure: the largest resident size among the run's processes (the game or Xvfb).
+tb=$(echo "$bare" | awk '$1 == "peak-kib" {print $2}' | median); tg=$(echo "$battle" | awk '$1 == "peak-kib" {print $2}' | median)
+awk -v b="$tb" -v g="$tg" 'BEGIN {printf "Largest process peak (time tool): bare %.1f MiB, battle %.1f MiB: %.2fx\n", b / 1024, g / 1024, g / b}'

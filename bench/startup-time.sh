@@ -8,8 +8,12 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-5}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 THREEFOLD_AUDIO=${THREEFOLD_AUDIO:-none}
-dotnet build src/Threefold.Desktop -c Release -nologo -v q 2>&1 | grep -E "error|rror\(s\)" || true
-exe=src/Threefold.Desktop/bin/Release/net10.0/Threefold.Desktop
+# EXE=path/to/Threefold.Desktop measures another build (a baseline) the same way.
+if [ -z "${EXE:-}" ]; then
+  dotnet build src/Threefold.Desktop -c Release -nologo -v q 2>&1 | grep -E "error|rror\(s\)" || true
+fi
+exe=${EXE:-src/Threefold.Desktop/bin/Release/net10.0/Threefold.Desktop}
+export THREEFOLD_CONTENT=${THREEFOLD_CONTENT:-$PWD/content}
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 export XDG_DATA_HOME=$data

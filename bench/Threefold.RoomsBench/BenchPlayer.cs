@@ -5,8 +5,8 @@ using Threefold.Rooms.Contract;
 namespace Threefold.RoomsBench;
 
 /// <summary>
-/// One arena player as the game plays it: connect, join a room of its round from the lobby or create one,
-/// send its board (buffered) on entering, and be done when the other's board arrives.
+/// One arena player as the game plays it: connect, ask the service for a match of its round with its board, and be
+/// done when the other's board arrives.
 /// </summary>
 public sealed class BenchPlayer : IRoomsCallbacks, IDisposable
 {
@@ -16,7 +16,6 @@ public sealed class BenchPlayer : IRoomsCallbacks, IDisposable
     private static readonly int[] Skins = [0, 1, 0, 0, 1, 1, 0, 0, 1, 0];
 
     private readonly string _round;
-    private bool _asked;
 
     public BenchPlayer(IRoomsConnector connector, string name, string round)
     {
@@ -31,28 +30,16 @@ public sealed class BenchPlayer : IRoomsCallbacks, IDisposable
     public bool Failed { get; private set; }
     public bool InRoom => Client.InRoom;
 
-    public void Play() => Client.Connect("1");
+    public void Play() => Client.Connect("1", joinLobby: false);
 
-    public void OnRoomListUpdate(IReadOnlyList<RoomSummary> rooms)
-    {
-        if (_asked || Client.InRoom) return;
-        _asked = true;
-        var match = rooms.FirstOrDefault(r => r.Name.Split(':')[0] == _round);
-        if (match is not null) Client.JoinRoom(match.Name);
-        else Client.CreateRoom($"{_round}:0:{Guid.NewGuid().ToString("N")[..8]}", new RoomOptions(2));
-    }
+    public void OnConnectedToMaster() =>
+        Client.Match(_round, null, TimeSpan.Zero, "GetRoomSetting", Client.PlayerName, 3, Cells, Characters, Merges, Skins);
 
-    public void OnJoinRoomFailed(RoomsError error, string message) => _asked = false;
-    public void OnCreateRoomFailed(RoomsError error, string message) => _asked = false;
-
-    public void OnJoinedRoom() =>
-        Client.Rpc("GetRoomSetting", CallTarget.OthersBuffered, Client.PlayerName, 3, Cells, Characters, Merges, Skins);
+    public void OnJoinRoomFailed(RoomsError error, string message) => Failed = true;
 
     public void OnRemoteCall(RemoteCall call)
     {
-        if (call.Method != "GetRoomSetting") return;
-        GotBoard = true;
-        if (Client.IsMasterClient) Client.SetRoomOpen(false);
+        if (call.Method == "GetRoomSetting") GotBoard = true;
     }
 
     public void OnFailedToConnect(RoomsDisconnectCause cause, string message) => Failed = true;

@@ -1,123 +1,66 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Net.WebSockets;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Threefold.Rooms.Contract;
-using Threefold.Rooms.Hosting;
-using Threefold.Rooms.Registry;
 
 namespace Threefold.RoomsBench;
 
 /// <summary>
-/// Many arena players at once, as the game plays: connect, join a room of the round from the lobby or create one,
-/// send the board buffered, wait for the other's. A share of them drop without a goodbye once in their room.
-/// Run on one in-memory instance and on two instances over Redis, in the same run; rooms left over must be 0.
+/// Many connected arena players asking the service for matches, as the game does (MessagePack, one Match with the
+/// board), on one instance and then on two instances sharing one Redis. The services run in processes of their
+/// own. Measured: matches per second; per match the time from the second player's request to both players holding
+/// the other's board; a bare SignalR echo on the same services at the same time; memory per connection; and that
+/// no room or waiting entry is left once everyone has left.
 /// </summary>
 public static class LoadBench
 {
-    public sealed record Settings(int Players, int Concurrency, double DropShare, int Rounds, string RedisEndpoint);
+    public sealed record Settings(int Players, double Seconds, int InFlight, int Keys, string RedisEndpoint);
 
-    public sealed record Result(string Name, int Matched, int Dropped, int Unmatched, double Seconds, Percentiles MatchTimes, int RoomsLeft, int PlayersLeft)
+    public sealed record Result(string Name, int Matches, double Seconds, Percentiles MatchTimes, Percentiles Echo, double KiBPerConnection,
+        long RoomsLeft, long WaitingLeft, int Errors)
     {
-        public double MatchesPerSecond => Matched / 2.0 / Seconds;
+        public double MatchesPerSecond => Matches / Seconds;
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{Name}: {Matched / 2} matches in {Seconds:0.0} s = {MatchesPerSecond:0.0} matches/s; match time {MatchTimes}; " +
-            $"{Dropped} dropped, {Unmatched} unmatched; rooms left {RoomsLeft}, players left {PlayersLeft}");
+            $"{Name}: {Matches} matches in {Seconds:0.0} s = {MatchesPerSecond:0} matches/s; second request to both boards {MatchTimes}; " +
+            $"echo {Echo}; {KiBPerConnection:0.0} KiB per connection; left over: {RoomsLeft} rooms, {WaitingLeft} waiting; errors {Errors}");
     }
 
-    public static async Task<(Result Single, Result Two)> RunAsync(Settings settings, TextWriter output)
+    public static async Task<(Result One, Result Two)> RunAsync(Settings settings, TextWriter output)
     {
-        await using var single = await RoomsServer.StartLoopbackAsync(0);
-        // A short run first, so neither measured run pays for the first compilation of the code on both sides.
-        await RunOn("warm-up", [single.Address], Registry(single), settings with { Players = Math.Min(200, settings.Players) });
-        var one = await RunOn("one instance (memory)", [single.Address], Registry(single), settings);
-        output.WriteLine(one);
-
-        var prefix = "bench" + Guid.NewGuid().ToString("N")[..8] + ":";
-        var redis = new Dictionary<string, string?>
+        Result one, two;
+        using (var single = await ServiceProcess.StartAsync("--recorded-opponents", "off"))
         {
-            ["Rooms:Registry"] = "redis",
-            ["Rooms:Redis"] = settings.RedisEndpoint,
-            ["Rooms:RedisPrefix"] = prefix,
-            ["Rooms:LeaseSeconds"] = "3",
-        };
-        await using var a = await RoomsServer.StartLoopbackAsync(0, redis);
-        await using var b = await RoomsServer.StartLoopbackAsync(0, redis);
-        var two = await RunOn("two instances (Redis)", [a.Address, b.Address], Registry(a), settings);
-        output.WriteLine(two);
+            await RunOn("warm-up", [single], settings with { Players = Math.Min(500, settings.Players), Seconds = 2 });
+            one = await RunOn("one instance (memory)", [single], settings);
+            output.WriteLine(one);
+        }
+        var prefix = "bench" + Guid.NewGuid().ToString("N")[..8] + ":";
+        string[] redis = ["--recorded-opponents", "off", "--registry", "redis", "--redis", settings.RedisEndpoint, "--redis-prefix", prefix];
+        using (var a = await ServiceProcess.StartAsync(redis))
+        using (var b = await ServiceProcess.StartAsync(redis))
+        {
+            await RunOn("warm-up", [a, b], settings with { Players = Math.Min(500, settings.Players), Seconds = 2 });
+            two = await RunOn("two instances (Redis)", [a, b], settings);
+            output.WriteLine(two);
+        }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"two instances against one: p50 {two.MatchTimes.At(50) / one.MatchTimes.At(50):0.00}x, p99 {two.MatchTimes.At(99) / one.MatchTimes.At(99):0.00}x, throughput {two.MatchesPerSecond / one.MatchesPerSecond:0.00}x"));
+            $"two instances against one: throughput {two.MatchesPerSecond / one.MatchesPerSecond:0.00}x, match p99 {two.MatchTimes.At(99) / one.MatchTimes.At(99):0.00}x"));
         return (one, two);
     }
 
-    private static IRoomRegistry Registry(RoomsServer s) => s.Services.GetRequiredService<IRoomRegistry>();
-
-    private static async Task<Result> RunOn(string name, Uri[] instances, IRoomRegistry registry, Settings settings)
+    private sealed class Player(HubConnection hub)
     {
-        var times = new ConcurrentBag<double>();
-        int matched = 0, dropped = 0, unmatched = 0;
-        var gate = new SemaphoreSlim(settings.Concurrency);
-        var wall = Stopwatch.StartNew();
-        var players = Enumerable.Range(0, settings.Players).Select(async i =>
-        {
-            await gate.WaitAsync();
-            try
-            {
-                var random = new Random(i * 7919 + 17);
-                var round = 1 + random.Next(settings.Rounds);
-                var drop = random.NextDouble() < settings.DropShare;
-                var (outcome, ms) = await Play(instances[i % instances.Length], i, round, drop, random);
-                switch (outcome)
-                {
-                    case Outcome.Matched: Interlocked.Increment(ref matched); times.Add(ms); break;
-                    case Outcome.Dropped: Interlocked.Increment(ref dropped); break;
-                    default: Interlocked.Increment(ref unmatched); break;
-                }
-            }
-            finally
-            {
-                gate.Release();
-            }
-        }).ToArray();
-        await Task.WhenAll(players);
-        var seconds = wall.Elapsed.TotalSeconds;
+        public HubConnection Hub { get; } = hub;
+        public string Id { get; set; } = "";
+        public TaskCompletionSource Board { get; set; } = New();
 
-        // Drops and leaves settle (a dropped link is noticed at once on loopback); nothing may stay behind.
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (await registry.CountRoomsAsync() > 0 && DateTime.UtcNow < until) await Task.Delay(50);
-        var roomsLeft = await registry.CountRoomsAsync();
-        var probe = await Connect(instances[0], "probe");
-        var online = (await probe.Hub.InvokeAsync<ConnectResult>("Connect", new ConnectRequest(RoomsProtocol.Version, "1", "probe"))).PlayersOnline - 1;
-        await probe.Hub.DisposeAsync();
-        return new Result(name, matched, dropped, unmatched, seconds, new Percentiles(times), roomsLeft, online);
-    }
-
-    private enum Outcome { Matched, Dropped, Unmatched }
-
-    private sealed record Link(HubConnection Hub, Func<ClientWebSocket?> Socket);
-
-    private static async Task<Link> Connect(Uri address, string name)
-    {
-        ClientWebSocket? socket = null;
-        var hub = new HubConnectionBuilder().WithUrl(new Uri(address, RoomsProtocol.HubPath), o =>
-        {
-            o.Transports = HttpTransportType.WebSockets;
-            o.SkipNegotiation = true;
-            o.WebSocketFactory = async (context, token) =>
-            {
-                var ws = new ClientWebSocket();
-                await ws.ConnectAsync(context.Uri, token);
-                socket = ws;
-                return ws;
-            };
-        }).Build();
-        await hub.StartAsync();
-        return new Link(hub, () => socket);
+        public static TaskCompletionSource New() => new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     private static readonly JsonElement[] Board =
@@ -127,49 +70,104 @@ public static class LoadBench
         JsonSerializer.SerializeToElement(new[] { 0, 1, 2, 0, 1, 2, 0, 1 }), JsonSerializer.SerializeToElement(new[] { 0, 1, 0, 0, 1, 1, 0, 0 }),
     ];
 
-    private static async Task<(Outcome, double)> Play(Uri address, int i, int round, bool drop, Random random)
-    {
-        var sw = Stopwatch.StartNew();
-        var board = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        RoomList latest = RoomList.Empty;
-        var link = await Connect(address, "p" + i);
-        await using var _ = link.Hub;
-        link.Hub.On<CallMessage>(nameof(IRoomsHubClient.CallReceived), c => { if (c.Method == "GetRoomSetting") board.TrySetResult(); });
-        link.Hub.On<RoomList>(nameof(IRoomsHubClient.RoomListUpdated), l => { lock (board) if (l.Version > latest.Version) latest = l; });
-        await link.Hub.InvokeAsync<ConnectResult>("Connect", new ConnectRequest(RoomsProtocol.Version, "1", "p" + i));
-        var lobby = await link.Hub.InvokeAsync<LobbyResult>("JoinLobby");
-        lock (board) if (lobby.List.Version >= latest.Version) latest = lobby.List;
+    private static HubConnection Hub(Uri address, string path) =>
+        new HubConnectionBuilder().WithUrl(new Uri(address, path), o =>
+        {
+            o.Transports = HttpTransportType.WebSockets;
+            o.SkipNegotiation = true;
+        }).AddMessagePackProtocol(o => o.SerializerOptions = RoomsMessagePack.Options).Build();
 
-        var prefix = round.ToString(CultureInfo.InvariantCulture);
-        // As the game does: the first room of the round in the latest list, another one when that join fails
-        // (full or closed by now), a room of one's own when none is left.
-        RoomResult? entered = null;
-        var tried = new HashSet<string>();
-        var deadline = DateTime.UtcNow.AddSeconds(8);
-        while (entered is null && DateTime.UtcNow < deadline)
+    private static async Task<Result> RunOn(string name, ServiceProcess[] services, Settings settings)
+    {
+        var before = services.Sum(s => s.ResidentKiB());
+        var byId = new ConcurrentDictionary<string, Player>();
+        var gate = new SemaphoreSlim(200);
+        var players = await Task.WhenAll(Enumerable.Range(0, settings.Players).Select(async i =>
         {
-            RoomSummary? pick;
-            lock (board) pick = latest.Rooms.FirstOrDefault(r => r.Name.Split(':')[0] == prefix && !tried.Contains(r.Name));
-            var r = pick is not null
-                ? await link.Hub.InvokeAsync<RoomResult>("JoinRoom", pick.Name)
-                : await link.Hub.InvokeAsync<RoomResult>("CreateRoom", new CreateRoomRequest($"{prefix}:0:{i:x8}", 2));
-            if (r.Succeeded) entered = r;
-            else if (pick is not null) tried.Add(pick.Name);
-        }
-        if (entered is null) return (Outcome.Unmatched, 0);
-        if (entered.Buffered.Any(c => c.Method == "GetRoomSetting")) board.TrySetResult();
-        await link.Hub.InvokeAsync<RoomsResult>("SendCall", new CallRequest("GetRoomSetting", CallTarget.OthersBuffered, Board));
-        if (drop)
+            await gate.WaitAsync();
+            try
+            {
+                var p = new Player(Hub(services[i % services.Length].Address, RoomsProtocol.HubPath));
+                p.Hub.On<CallMessage>(nameof(IRoomsHubClient.CallReceived), _ => p.Board.TrySetResult());
+                await p.Hub.StartAsync();
+                var r = await p.Hub.InvokeAsync<ConnectResult>("Connect", new ConnectRequest(RoomsProtocol.Version, "1", "p" + i));
+                p.Id = r.PlayerId;
+                byId[p.Id] = p;
+                return p;
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }));
+        await Task.Delay(2000);
+        var perConnection = (services.Sum(s => s.ResidentKiB()) - before) / (double)settings.Players;
+
+        var idle = new ConcurrentQueue<Player>(players);
+        var times = new ConcurrentBag<double>();
+        var echoes = new ConcurrentBag<double>();
+        var matches = 0;
+        var errors = 0;
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(settings.Seconds));
+        var wall = Stopwatch.StartNew();
+
+        async Task Ask(int worker)
         {
-            await Task.Delay(random.Next(0, 200));
-            link.Socket()?.Abort();
-            return (Outcome.Dropped, 0);
+            var random = new Random(worker);
+            while (!stop.IsCancellationRequested)
+            {
+                if (!idle.TryDequeue(out var p)) { await Task.Yield(); continue; }
+                try
+                {
+                    p.Board = Player.New();
+                    var key = (1 + random.Next(settings.Keys)).ToString(CultureInfo.InvariantCulture);
+                    var sw = Stopwatch.StartNew();
+                    var answer = await p.Hub.InvokeAsync<RoomResult>("Match", new MatchRequest(key, [new CallRequest("GetRoomSetting", CallTarget.OthersBuffered, Board)]));
+                    if (!answer.Succeeded) throw new InvalidOperationException(answer.Message);
+                    if (answer.Buffered.Length > 0)
+                    {
+                        // Second in: the partner's board came with the answer; ours reaches the partner as a push.
+                        if (!byId.TryGetValue(answer.Buffered[0].Sender.Id, out var partner)) throw new InvalidOperationException("Unknown partner.");
+                        await partner.Board.Task.WaitAsync(TimeSpan.FromSeconds(10));
+                        times.Add(sw.Elapsed.TotalMilliseconds);
+                        Interlocked.Increment(ref matches);
+                    }
+                    else
+                    {
+                        // First in: wait for a partner, or for the end of the run.
+                        try { await p.Board.Task.WaitAsync(stop.Token); }
+                        catch (OperationCanceledException) { }
+                    }
+                    await p.Hub.InvokeAsync<RoomsResult>("LeaveRoom");
+                }
+                catch (Exception e) when (e is InvalidOperationException or TimeoutException or HubException or IOException)
+                {
+                    if (Interlocked.Increment(ref errors) <= 5) Console.Error.WriteLine($"  {name}: {e.Message}");
+                }
+                idle.Enqueue(p);
+            }
         }
-        var done = await Task.WhenAny(board.Task, Task.Delay(TimeSpan.FromSeconds(5)));
-        if (done != board.Task) return (Outcome.Unmatched, 0);
-        var ms = sw.Elapsed.TotalMilliseconds;
-        if (entered.Room!.MasterId == entered.Room.Players[0].Id && entered.Room.Players.Length == 1)
-            await link.Hub.InvokeAsync<RoomsResult>("SetRoomOpen", false);
-        return (Outcome.Matched, ms);
+
+        async Task Echo(Uri address)
+        {
+            await using var hub = Hub(address, EchoHub.Path);
+            await hub.StartAsync();
+            while (!stop.IsCancellationRequested)
+            {
+                var sw = Stopwatch.StartNew();
+                await hub.InvokeAsync<string>("Echo", "ping");
+                echoes.Add(sw.Elapsed.TotalMilliseconds);
+                await Task.Delay(2);
+            }
+        }
+
+        var work = Enumerable.Range(0, settings.InFlight).Select(w => Task.Run(() => Ask(w)))
+            .Concat(services.SelectMany(s => Enumerable.Range(0, 2).Select(_ => Task.Run(() => Echo(s.Address))))).ToArray();
+        await Task.WhenAll(work);
+        var seconds = wall.Elapsed.TotalSeconds;
+
+        var (rooms, waiting) = await services[0].LeftOverAsync();
+        await Task.WhenAll(players.Select(p => p.Hub.DisposeAsync().AsTask()));
+        return new Result(name, matches, seconds, new Percentiles(times), new Percentiles(echoes), perConnection, rooms, waiting, errors);
     }
 }

@@ -76,6 +76,8 @@ public static class MemoryBench
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("--port");
         psi.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
+        psi.ArgumentList.Add("--max-connections-per-address");
+        psi.ArgumentList.Add("0");
         psi.Environment["Logging__LogLevel__Default"] = "Warning";
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };

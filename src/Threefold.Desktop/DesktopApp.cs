@@ -39,7 +39,10 @@ public sealed class DesktopApp : IDisposable
         _options = options;
         _host = host;
         _script = options.Script;
+        _driver = new FrameDriver(host);
     }
+
+    private readonly FrameDriver _driver;
 
     public GameHost Host => _host;
     public long FrameCount { get; private set; }
@@ -49,6 +52,9 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>Milliseconds of the last frame spent in the game's update, the scene, the interface and presenting.</summary>
     internal (double update, double scene, double ui, double present) LastFrameParts { get; private set; }
+
+    /// <summary>Bytes allocated on the loop's thread by the last frame's update, scene and interface drawing.</summary>
+    internal (long update, long scene, long ui) LastFrameAllocations { get; private set; }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
@@ -160,22 +166,39 @@ public sealed class DesktopApp : IDisposable
             _script?.Feed(_time, _host.Input, h);
             if (_script?.QuitRequested == true) break;
 
-            var dt = _options.FixedStep ? 1.0 / 60.0 : Raylib.GetFrameTime();
+            var dt = _options.FixedStep ? FrameDriver.DefaultStep : Raylib.GetFrameTime();
             var t0 = Stopwatch.GetTimestamp();
-            _host.RunFrame(dt);
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            // The game runs in fixed steps whatever the frame rate; a faster battle runs more of them.
+            var steps = Threefold.Game.Rounds.BattleSpeed.Of(_host).StepsPerFrame;
+            if (_options.FixedStep)
+                for (var i = 0; i < steps; i++) _host.RunFrame(FrameDriver.DefaultStep);
+            else
+                _driver.Advance(dt, steps);
             _time += dt;
             ApplyFrameRate();
 
             var t1 = Stopwatch.GetTimestamp();
+            var a1 = GC.GetAllocatedBytesForCurrentThread();
+            // A sound recording in game time needs no picture: only the frames that are photographed are drawn,
+            // so a scripted session records faster than it plays.
+            var draw = !(_options.RecordAudioPath is not null && _options.FixedStep) || (shots.Count > 0 && shots[0].Frame <= FrameCount + 1);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 20, 255));
-            _cache!.BeginFrame();
-            _renderer!.Draw(_host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Rlgl.DrawRenderBatchActive();
+            var backdrop = new Raylib_cs.Color(12, 14, 20, 255);
+            Raylib.ClearBackground(backdrop);
+            if (draw)
+            {
+                _renderer!.Capture?.Add(new FrameRecord.Clear(backdrop));
+                _cache!.BeginFrame();
+                _renderer!.Draw(_host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Rlgl.DrawRenderBatchActive();
+            }
             var t2 = Stopwatch.GetTimestamp();
-            _ui!.Draw(_host);
+            var a2 = GC.GetAllocatedBytesForCurrentThread();
+            if (draw) _ui!.Draw(_host);
             Rlgl.DrawRenderBatchActive();
             var t3 = Stopwatch.GetTimestamp();
+            LastFrameAllocations = (a1 - a0, a2 - a1, GC.GetAllocatedBytesForCurrentThread() - a2);
             FrameCount++;
             while (shots.Count > 0 && shots[0].Frame <= FrameCount)
             {
@@ -188,6 +211,7 @@ public sealed class DesktopApp : IDisposable
             AfterFrame?.Invoke();
             if (FrameCount >= stopAt || done?.Invoke() == true) break;
         }
+        if (Interrupted) Signals!.Quitting();
     }
 
     internal SceneRenderer Renderer => _renderer!;

@@ -51,7 +51,8 @@ public static class DesktopStartup
         host.SetService<IStoreReviewService>(new RatingDialogService(host));
         host.SetService<INotificationsService>(new DesktopNotificationsService(host, ReminderTimers(folders.Profile),
             FreedesktopNotifications.SessionAddress));
-        Platform.Rooms.DesktopRooms.Install(host);
+        Platform.Rooms.DesktopRooms.Install(host, Path.GetDirectoryName(folders.ProfileFolder));
+        host.SetService<IBattleFiles>(new BattleFiles(Path.Combine(folders.ProfileFolder, BattleFiles.FolderName)));
         // A wrong key or address would only show as a service that quietly never answers.
         foreach (var problem in GameSettings.Current.Validate())
             Logger.Warning($"Settings ({GameSettings.Current.Source}): {problem}");
@@ -81,6 +82,12 @@ public static class DesktopStartup
             host.Scenes.LoadNow(Threefold.Game.Content.AbilityShowcase.SceneName);
             return;
         }
+        if (options.Replay is { } record)
+        {
+            // The replay first; the game's usual start comes after it.
+            ReplayDirector.Of(host).Watch(record, LoadingSceneBuilder.SceneName);
+            return;
+        }
         host.Scenes.LoadNow(options.Gallery ? Gallery.GalleryScene.Name : LoadingSceneBuilder.SceneName);
     }
 
@@ -99,6 +106,7 @@ public static class DesktopStartup
         Threefold.Game.Arena.ArenaScene.AddTo(host);
         Threefold.Game.Tutorial.TutorialScene.AddTo(host);
         host.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        Threefold.Game.Content.ReplaySceneBuilder.Register(host);
     }
 
     /// <summary>

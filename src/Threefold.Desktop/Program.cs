@@ -51,6 +51,9 @@ public static class Program
     /// <summary>The game's own data files are damaged: nothing was started.</summary>
     public const int ExitBadData = 1;
 
+    /// <summary>The --replay file can't be replayed: nothing was started.</summary>
+    public const int ExitBadReplay = 4;
+
     /// <summary>The profile is open in another window and the player chose to quit: nothing was written.</summary>
     public const int ExitProfileInUse = 3;
 
@@ -74,6 +77,17 @@ public static class Program
             Log.Plain(Threefold.Game.Content.ShippedDataCheck.Report(data));
             return ExitBadData;
         }
+        // A record that can't be fought is said in one line before anything opens.
+        if (options.ReplayPath is { } replay)
+        {
+            var (record, refusal) = ReplayFile.Load(replay);
+            if (record is null)
+            {
+                Log.Error(refusal!);
+                return ExitBadReplay;
+            }
+            options.Replay = record;
+        }
         // The display is checked before the profile is touched, so a failed start leaves no trace.
         if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason)
         {
@@ -83,7 +97,7 @@ public static class Program
         var folders = new DataFolders(options.Profile);
         // One game per profile: a second one would overwrite the first one's progress.
         using var held = options.BenchFrames is null ? ProfileHold.Take(folders) : null;
-        if (held is { Held: false }) return ProfileHold.OfferAnother(options, folders, args, signals) ? 0 : ExitProfileInUse;
+        if (held is { Held: false }) return ProfileHold.OfferAnother(options, folders, args, signals, ExitProfileInUse);
         var prefs = DesktopStartup.OpenPreferences(options, folders);
         // A forced end waits for the commit under way, so the save on disk is whole.
         if (prefs is SqlitePreferences store) signals.BeforeForcedExit = store.CloseAfterCommit;

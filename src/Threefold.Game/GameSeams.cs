@@ -29,4 +29,6 @@ public static class GameSeams
     public static INotifications Notifications(this GameHost host) => host.TryGetService<INotifications>() ?? NullNotifications.Default;
     public static IRateUs RateUs(this GameHost host) => host.TryGetService<IRateUs>() ?? NullRateUs.Default;
     public static ISound Sound(this GameHost host) => host.TryGetService<ISound>() ?? NullSound.Default;
+    public static IBattleFiles BattleFiles(this GameHost host) => host.TryGetService<IBattleFiles>() ?? NullBattleFiles.Default;
+    public static Combat.IBattleEvents BattleEvents(this GameHost host) => host.TryGetService<Combat.IBattleEvents>() ?? Combat.NullBattleEvents.Default;
 }

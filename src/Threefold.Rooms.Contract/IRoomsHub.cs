@@ -26,6 +26,13 @@ public interface IRoomsHub
     /// <summary>Leaves the caller's room; the room disappears with its last player.</summary>
     Task<RoomsResult> LeaveRoom();
 
+    /// <summary>
+    /// Puts the caller into the oldest waiting room of the key, or opens one and waits there. The answer carries the
+    /// partner's calls when one was waiting; otherwise they come later as pushes (or a recording, when the service
+    /// keeps them).
+    /// </summary>
+    Task<RoomResult> Match(MatchRequest request);
+
     /// <summary>A remote call to the players of the caller's room.</summary>
     Task<RoomsResult> SendCall(CallRequest request);
 }

@@ -15,4 +15,7 @@ public interface IRoomsHubClient
 
     /// <summary>A remote call from another player of the room (or a buffered one on joining).</summary>
     Task CallReceived(CallMessage call);
+
+    /// <summary>Nobody came for a waiting match: the calls another player once sent for its key instead.</summary>
+    Task RecordingReceived(RecordedMatch match);
 }

@@ -15,4 +15,13 @@ public enum RoomsError
     AlreadyInRoom = 9,
     NotInRoom = 10,
     MessageTooLarge = 11,
+
+    /// <summary>The arguments do not have the types the method takes.</summary>
+    MalformedArguments = 12,
+
+    /// <summary>A room's player limit outside 1 to <see cref="RoomsProtocol.MaxPlayersPerRoom"/>.</summary>
+    InvalidPlayerLimit = 13,
+
+    /// <summary>The room keeps no more calls (by count or by bytes).</summary>
+    BufferFull = 14,
 }

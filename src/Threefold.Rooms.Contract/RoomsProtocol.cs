@@ -15,6 +15,12 @@ public static class RoomsProtocol
     /// <summary>Path of the GET that answers a <see cref="ServiceInfo"/>.</summary>
     public const string InfoPath = "/api/rooms";
 
+    /// <summary>GET: "ready" (200) when the service and what it stands on answer, otherwise 503 with the cause.</summary>
+    public const string HealthPath = "/healthz";
+
+    /// <summary>GET: the service's meters as Prometheus text.</summary>
+    public const string MetricsPath = "/metrics";
+
     /// <summary>Loopback port of the service when nothing else is configured.</summary>
     public const int DefaultPort = 5280;
 
@@ -23,8 +29,10 @@ public static class RoomsProtocol
     public const int MaxMethodNameLength = 64;
     public const int MaxGameVersionLength = 32;
     public const int MaxPlayersPerRoom = 16;
+    public const int MaxKeyLength = 64;
+    public const int MaxRecordIdLength = 64;
 
-    /// <summary>Largest remote call, counted as the JSON text of its arguments; bigger ones are refused.</summary>
+    /// <summary>Largest remote call, counted as the UTF-8 JSON text of its arguments as received; bigger ones are refused.</summary>
     public const int MaxCallBytes = 16 * 1024;
 
     /// <summary>Largest hub message the transport accepts at all; anything bigger closes the connection.</summary>

@@ -1,5 +1,4 @@
-using System.Buffers;
-using System.Text.Encodings.Web;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Threefold.Rooms.Contract;
@@ -28,6 +27,9 @@ public static class RoomsRules
             ? $"A room holds 1 to {RoomsProtocol.MaxPlayersPerRoom} players, not {maxPlayers}."
             : null;
 
+    public static (RoomsError Error, string Message)? CheckPlayerLimit(int maxPlayers) =>
+        CheckMaxPlayers(maxPlayers) is { } bad ? (RoomsError.InvalidPlayerLimit, bad) : null;
+
     /// <summary>Null when the call may be sent; otherwise the error and why.</summary>
     public static (RoomsError Error, string Message)? CheckCall(CallRequest? call)
     {
@@ -42,34 +44,80 @@ public static class RoomsRules
         return null;
     }
 
-    private static readonly JsonWriterOptions Canonical = new()
+    /// <summary>Null when a key is usable for matching; otherwise why not.</summary>
+    public static string? CheckKey(string? key)
     {
-        // One spelling for every text, so a sender and the service count the same bytes whatever escaping the wire used.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        Indented = false,
-        SkipValidation = true,
-    };
+        if (string.IsNullOrEmpty(key)) return "A match needs a key.";
+        if (key.Length > RoomsProtocol.MaxKeyLength) return $"A match key has at most {RoomsProtocol.MaxKeyLength} characters.";
+        if (key.Any(char.IsControl)) return "A match key may not hold control characters.";
+        return null;
+    }
+
+    /// <summary>Null when a lasting player id is usable (none is); otherwise why not.</summary>
+    public static string? CheckRecordId(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        if (id.Length > RoomsProtocol.MaxRecordIdLength || !id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            return $"A player id has 1 to {RoomsProtocol.MaxRecordIdLength} letters, digits, '-' or '_'.";
+        return null;
+    }
 
     /// <summary>
-    /// UTF-8 bytes of the arguments written as compact JSON (one separator between them), or -1 when one is no JSON
-    /// value. Counting stops soon after the transport's limit.
+    /// Bytes of the arguments as they came on the wire (UTF-8 JSON text, however the sender spelled it), or -1 when
+    /// one is no JSON value or holds text that is no valid Unicode (a lone surrogate), which no receiver could read.
     /// </summary>
     public static long CallSize(JsonElement[]? args)
     {
         if (args is null || args.Length == 0) return 0;
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using var writer = new Utf8JsonWriter(buffer, Canonical);
-        long size = args.Length - 1;
+        long size = 0;
         foreach (var a in args)
         {
-            if (a.ValueKind == JsonValueKind.Undefined) return -1;
-            a.WriteTo(writer);
-            writer.Flush();
-            size += buffer.WrittenCount;
-            buffer.ResetWrittenCount();
-            if (size > RoomsProtocol.MaxTransportMessageBytes) return size;
+            if (a.ValueKind == JsonValueKind.Undefined || !HasValidText(a)) return -1;
+            size += JsonMarshal.GetRawUtf8Value(a).Length;
         }
         return size;
+    }
+
+    private static bool HasValidText(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                return IsValidText(e);
+            case JsonValueKind.Array:
+                foreach (var x in e.EnumerateArray())
+                    if (!HasValidText(x)) return false;
+                return true;
+            case JsonValueKind.Object:
+                foreach (var x in e.EnumerateObject())
+                    if (!IsValidName(x) || !HasValidText(x.Value)) return false;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    // Escapes may spell a lone surrogate, and the reader does not check raw bytes until a text is read.
+    private static bool IsValidText(JsonElement e)
+    {
+        try { return e.GetString() is { } s && !HasLoneSurrogate(s); }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    private static bool IsValidName(JsonProperty p)
+    {
+        try { return !HasLoneSurrogate(p.Name); }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(s[i])) return true;
+        }
+        return false;
     }
 
     /// <summary>Rooms the lobby lists: visible ones that still take players.</summary>

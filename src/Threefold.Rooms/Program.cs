@@ -7,6 +7,12 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        var parsed = RoomsCommandLine.Parse(args);
+        if (parsed.Help)
+        {
+            Console.Out.Write(RoomsCommandLine.Usage());
+            return 0;
+        }
         WebApplication app;
         try
         {
@@ -17,7 +23,7 @@ public static class Program
             Console.Error.WriteLine($"Threefold rooms service: {e.Message}");
             return 2;
         }
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Threefold.Rooms");
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(RoomsServer.LifecycleCategory);
         app.Lifetime.ApplicationStarted.Register(() =>
         {
             var o = app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<RoomsServiceOptions>>().Value;

@@ -40,6 +40,20 @@ public sealed class ArenaWindowTests
         return path;
     }
 
+    private static bool ServiceAnswers()
+    {
+        using var probe = new System.Net.Sockets.TcpClient();
+        try
+        {
+            probe.Connect(System.Net.IPAddress.Loopback, Threefold.Rooms.Contract.RoomsProtocol.DefaultPort);
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
     [WindowFact]
     public void Two_windows_meet_through_the_embedded_service_and_each_builds_the_others_board()
     {
@@ -49,15 +63,20 @@ public sealed class ArenaWindowTests
         Seed(folder, "b", "Bob", 7, (14, 15, 1), (20, 20, 0), (22, 3, 0));
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = folder, ["THREEFOLD_ROOMS_URL"] = null };
 
-        GameProcess.Result Play(string profile, double playAt) => GameProcess.Run(
+        GameProcess.Result Play(string profile, double playAt, Action<string>? onLine = null) => GameProcess.Run(
         [
             "--profile", profile, "--window", "1600x900", "--fixed-step", "--seed", "3",
             "--script", Script(folder, profile, playAt),
             "--screenshot", $"{ShotFrame}:{Path.Combine(folder, profile + ".png")}", "--quit-after", (ShotFrame + 1).ToString(),
-        ], underXvfb: true, env, timeoutSeconds: 240);
+        ], underXvfb: true, env, timeoutSeconds: 240, onLine: onLine);
 
-        var a = Task.Run(() => Play("a", 6));
-        Thread.Sleep(1000);
+        // The second window starts once the first hosts the rooms service (or one already answers on its port), so the
+        // first opens the room and the second finds it.
+        var hosting = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (ServiceAnswers()) hosting.TrySetResult();
+        var a = Task.Run(() => Play("a", 6, line => { if (line.Contains("this game now hosts one", StringComparison.Ordinal)) hosting.TrySetResult(); }));
+        Task.WaitAny([hosting.Task, a], TimeSpan.FromSeconds(240));
+        Assert.True(hosting.Task.IsCompleted, a.IsCompleted ? "the first window ended without hosting the service: " + a.Result : "the first window never hosted the service");
         var b = Task.Run(() => Play("b", 8));
         var runs = new[] { a.Result, b.Result };
 

@@ -28,6 +28,39 @@ public class BatchingTests
         Assert.All(part.Normals, n => Assert.Equal(1f, n.Length(), 3));
     }
 
+    [Theory]
+    [InlineData("moved", false, true)]
+    [InlineData("moved", true, false)]
+    [InlineData("turned", false, false)]
+    [InlineData("scaled", false, false)]
+    public void A_part_that_only_moved_keeps_its_light_and_matches_one_prepared_afresh(string change, bool pointLight, bool moved)
+    {
+        var rig = Sun();
+        if (pointLight)
+        {
+            rig.Points.Add((new Vector3(0, 2, 0), new Vector3(1, 0.5f, 0), 4));
+            rig.Commit();
+        }
+        var start = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(1, 0, 0);
+        var next = change switch
+        {
+            "moved" => start * Matrix4x4.CreateTranslation(0.25f, 0.1f, -2),
+            "turned" => start * Matrix4x4.CreateRotationY(0.1f),
+            _ => Matrix4x4.CreateScale(1.1f) * start,
+        };
+        var part = new MeshBatcher.Part();
+        MeshBatcher.Prepare(part, Mesh.Sphere, start, Color.White, rig, rig.Stamp);
+
+        Assert.Equal(moved, MeshBatcher.TryMove(part, Mesh.Sphere, next, Color.White, rig, rig.Stamp));
+        if (!moved) return;
+        var fresh = new MeshBatcher.Part();
+        MeshBatcher.Prepare(fresh, Mesh.Sphere, next, Color.White, rig, rig.Stamp);
+        Assert.Equal(fresh.Positions, part.Positions);
+        Assert.Equal(fresh.Colors, part.Colors);
+        Assert.Equal(fresh.Normals, part.Normals);
+        Assert.True(part.Matches(Mesh.Sphere, next, Color.White, rig.Stamp));
+    }
+
     [Fact]
     public void A_mirrored_part_keeps_its_fronts_outside()
     {

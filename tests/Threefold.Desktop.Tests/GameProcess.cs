@@ -37,10 +37,13 @@ public static class GameProcess
     /// Runs the game with <paramref name="args"/>. With <paramref name="underXvfb"/> a virtual 1920×1080 screen
     /// is started for it; <paramref name="env"/> entries with a null value are removed from the environment.
     /// </summary>
+    /// <param name="terminateWhen">Asks the game to terminate (SIGTERM) once it prints a line this accepts.</param>
+    /// <param name="onLine">Hears each line the game prints, as it prints it (from another thread).</param>
     public static Result Run(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?>? env = null, int timeoutSeconds = 180,
-        bool privacyAccepted = true, int? terminateAfterSeconds = null)
+        bool privacyAccepted = true, Func<string, bool>? terminateWhen = null, Action<string>? onLine = null)
     {
         args = args.ToList();
+        if (terminateWhen is not null) onLine = Terminator(terminateWhen, onLine);
         // Runs that give an unusable profile are about that error; they get no store.
         if (privacyAccepted && env?.TryGetValue("XDG_DATA_HOME", out var dataHome) == true && dataHome is not null
             && IsUsableProfile(ProfileOf((List<string>)args)))
@@ -58,13 +61,13 @@ public static class GameProcess
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1920x1080x24");
         }
-        if (terminateAfterSeconds is { } after)
+        if (terminateWhen is not null)
         {
-            // A shell starts the game, asks it to terminate (SIGTERM) and answers with its exit code.
+            // A shell starts the game, says its process id (the test signals it) and answers with its exit code.
             if (underXvfb) psi.ArgumentList.Add("sh");
             else psi.FileName = "sh";
             psi.ArgumentList.Add("-c");
-            psi.ArgumentList.Add($"dotnet \"$0\" \"$@\" & p=$!; sleep {after}; kill -TERM $p; wait $p");
+            psi.ArgumentList.Add($"dotnet \"$0\" \"$@\" & p=$!; echo \"{GamePidLine}$p\"; wait $p");
         }
         else if (underXvfb) psi.ArgumentList.Add("dotnet");
         else psi.FileName = "dotnet";
@@ -76,8 +79,8 @@ public static class GameProcess
                 if (v is null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = Collect(p.StandardOutput, onLine);
+        var stderr = Collect(p.StandardError, onLine);
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
@@ -85,6 +88,47 @@ public static class GameProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private const string GamePidLine = "game process ";
+
+    // Reads the game's process id from the shell's first line and signals it at the first line the condition accepts.
+    private static Action<string> Terminator(Func<string, bool> when, Action<string>? onLine)
+    {
+        var gate = new object();
+        int? pid = null;
+        var sent = false;
+        return line =>
+        {
+            onLine?.Invoke(line);
+            lock (gate)
+            {
+                if (pid is null && line.StartsWith(GamePidLine, StringComparison.Ordinal)
+                    && int.TryParse(line.AsSpan(GamePidLine.Length), System.Globalization.CultureInfo.InvariantCulture, out var id))
+                    pid = id;
+                else if (pid is { } p && !sent && when(line))
+                {
+                    sent = true;
+                    using var kill = Process.Start("kill", ["-TERM", p.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                    kill.WaitForExit();
+                }
+            }
+        };
+    }
+
+    private static Task<string> Collect(StreamReader reader, Action<string>? onLine)
+    {
+        if (onLine is null) return reader.ReadToEndAsync();
+        return Task.Run(async () =>
+        {
+            var all = new System.Text.StringBuilder();
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                all.Append(line).Append('\n');
+                onLine(line);
+            }
+            return all.ToString();
+        });
     }
 
     /// <summary>

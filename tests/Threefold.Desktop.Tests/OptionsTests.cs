@@ -13,7 +13,8 @@ public class OptionsTests
         try
         {
             var o = DesktopOptions.Parse(["--profile", "second_window-2", "--window", "1280x720", "--screenshot", "10:a.png", "--screenshot", "3:/tmp/b.png",
-                "--quit-after", "40", "--script", script, "--gallery", "--seed", "-5", "--fixed-step", "--no-vsync", "--bench", "100"]);
+                "--quit-after", "40", "--script", script, "--gallery", "--seed", "-5", "--fixed-step", "--no-vsync", "--bench", "100",
+                "--record-audio", "run.wav", "--export-sounds", "/tmp/sounds"]);
             Assert.Equal("second_window-2", o.Profile);
             Assert.Equal((1280, 720), (o.WindowWidth, o.WindowHeight));
             Assert.Equal(new[] { 10L, 3L }, o.Screenshots.Select(s => s.Frame));
@@ -24,6 +25,8 @@ public class OptionsTests
             Assert.True(o.Gallery && o.FixedStep && !o.VSync);
             Assert.Equal(-5, o.Seed);
             Assert.Equal(100, o.BenchFrames);
+            Assert.Equal(Path.GetFullPath("run.wav"), o.RecordAudioPath);
+            Assert.Equal("/tmp/sounds", o.ExportSoundsFolder);
         }
         finally
         {
@@ -64,6 +67,7 @@ public class OptionsTests
     [InlineData("--quit-after", "soon", "whole number above 0")]
     [InlineData("--seed", "1.5", "whole number")]
     [InlineData("--script", "/nonexistent/threefold.txt", "no file")]
+    [InlineData("--record-audio", "run.mp3", ".wav")]
     [InlineData("--colour", "red", "Unknown option")]
     public void Bad_values_are_refused_with_a_reason(string option, string value, string expected)
     {

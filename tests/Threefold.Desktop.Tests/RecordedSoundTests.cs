@@ -40,17 +40,20 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
         return new Recording(samples, cues);
     }
 
-    private Recording Record(string name, Action<IPreferences> profile, string[] script, int frames)
+    private Recording Record(string name, Action<IPreferences> profile, string[] script, int frames) => Record(name, profile, script, frames, out _);
+
+    /// <summary>Records a run; <paramref name="store"/> is the profile's store as the run left it.</summary>
+    private Recording Record(string name, Action<IPreferences> profile, string[] script, int frames, out IPreferences store)
     {
         var env = runs.Environment(name);
         GameProcess.AcceptPrivacy(env["XDG_DATA_HOME"]!, name);
         var folders = new DataFolders(name, new DataFolderEnvironment(DataFolderPlatform.Linux, env["XDG_DATA_HOME"], "/home/nobody", null));
-        using (var store = new SqlitePreferences(folders.PreferencesPath, _ => { }))
+        using (var before = new SqlitePreferences(folders.PreferencesPath, _ => { }))
         {
-            store.SetInt(PrefKeys.TutorialStage, 7);
-            store.SetInt(PrefKeys.Rate, 1);
-            store.SetInt(PrefKeys.Silver, 30);
-            profile(store);
+            before.SetInt(PrefKeys.TutorialStage, 7);
+            before.SetInt(PrefKeys.Rate, 1);
+            before.SetInt(PrefKeys.Silver, 30);
+            profile(before);
         }
         var scriptPath = Path.Combine(runs.Folder, name + ".txt");
         File.WriteAllLines(scriptPath, script);
@@ -58,6 +61,11 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
         var run = GameProcess.Run(["--profile", name, "--fixed-step", "--no-vsync", "--seed", "7", "--script", scriptPath, "--record-audio", wav,
             "--quit-after", frames.ToString(CultureInfo.InvariantCulture)], underXvfb: true, env, timeoutSeconds: 240);
         Assert.True(run.ExitCode == 0, run.ToString());
+        var after = new InMemoryPreferences();
+        using (var saved = new SqlitePreferences(folders.PreferencesPath, _ => { }))
+            foreach (var key in new[] { PrefKeys.MusicVolume, PrefKeys.SoundVolume })
+                if (saved.HasKey(key)) after.SetInt(key, saved.GetInt(key, 0));
+        store = after;
         return Read(wav);
     }
 
@@ -68,7 +76,9 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
         string.Create(CultureInfo.InvariantCulture, $"{at + 0.2:0.0} up {x} {y}"),
     ];
 
-    private static readonly (int X, int Y) OfferCard1 = (491, 176), OfferClose = (1358, 115), Settings = (1509, 48), SettingsClose = (1205, 177), Play = (1483, 637);
+    // Window pixels of a 1600x900 window.
+    private static readonly (int X, int Y) OfferCard1 = (491, 176), OfferClose = (1358, 115), Settings = (1509, 48), SettingsClose = (1205, 177),
+        Play = (1483, 637), Reserve1 = (319, 769), PopupSell = (1483, 515), ConfirmSell = (666, 555), MusicSliderThird = (700, 457);
 
     private static void AssertUnderTheCeiling(Recording r)
     {
@@ -88,8 +98,12 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
                 p.SetInt(PrefKeys.Cell("", cell), 12);
                 p.SetInt(PrefKeys.CellMerge("", cell), 0);
             }
-        }, [.. Press(2.4, OfferCard1.X, OfferCard1.Y), .. Press(3.4, OfferClose.X, OfferClose.Y), .. Press(4.4, Settings.X, Settings.Y),
-            .. Press(5.4, SettingsClose.X, SettingsClose.Y), .. Press(6.4, Play.X, Play.Y)], 1500);
+        }, [.. Press(2.4, OfferCard1.X, OfferCard1.Y), .. Press(3.4, OfferClose.X, OfferClose.Y),
+            // The bought character waits in the reserve: shown, sold, the sale confirmed.
+            .. Press(3.9, Reserve1.X, Reserve1.Y), .. Press(4.4, PopupSell.X, PopupSell.Y), .. Press(4.9, ConfirmSell.X, ConfirmSell.Y),
+            // The settings: the music slider pressed at about a third, then closed.
+            .. Press(5.9, Settings.X, Settings.Y), .. Press(6.4, MusicSliderThird.X, MusicSliderThird.Y), .. Press(6.9, SettingsClose.X, SettingsClose.Y),
+            .. Press(7.9, Play.X, Play.Y)], 1600, out var store);
         AssertUnderTheCeiling(r);
         var music = r.Rms(0.5, 1.9);
         // Event -> its cue and the window it must start in (seconds of the recording).
@@ -98,10 +112,11 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
             ("round banner", "popup", 0, 1),
             ("merge at the board check", "merge", 0.5, 3),
             ("buy", "buy", 2.5, 2.8),
-            ("settings button", "click", 4.5, 4.8),
-            ("play", "play", 6.5, 6.8),
-            ("a character's death", "death", 6.8, 25),
-            ("victory", "win", 6.8, 25),
+            ("sell", "sell", 5.0, 5.3),
+            ("settings button", "click", 6.0, 6.3),
+            ("play", "play", 8.0, 8.3),
+            ("a character's death", "death", 8.3, 26),
+            ("victory", "win", 8.3, 26),
         ];
         foreach (var (ev, cue, from, to) in table)
         {
@@ -112,6 +127,10 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
         }
         // Music alone sits well under the cues.
         Assert.InRange(music, -30, -20);
+        // The slider stored about a third and the music followed it down (0.8 -> 0.35 is about -7 dB).
+        Assert.InRange(store.GetInt(PrefKeys.MusicVolume, -1), 25, 45);
+        var after = r.Rms(7.0, 7.9);
+        Assert.InRange(after - music, -10, -4);
     }
 
     private static readonly HashSet<string> AttackClips = ["hit", "arrow", "magic", "whoosh", "crit", "miss"];

@@ -27,7 +27,7 @@ public class SoundSynthTests
     public void The_theme_is_a_whole_number_of_bars_and_its_loop_point_is_quiet()
     {
         var theme = SoundSynth.Theme();
-        Assert.Equal(32f, theme.Length, 2);
+        Assert.Equal(64f, theme.Length, 2);
         Assert.True(theme.Samples.Max(MathF.Abs) > 0.3f);
         // Every voice starts a note at the loop point: the last samples lead into the first without a jump.
         Assert.True(MathF.Abs(theme.Samples[^1] - theme.Samples[0]) < 0.35f);

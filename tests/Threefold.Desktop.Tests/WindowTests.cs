@@ -9,6 +9,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs xvfb-run; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (GameProcess.XvfbRun.Value is null) Skip = GameProcess.SkipReason;
+    }
+}
+
 [CollectionDefinition("window", DisableParallelization = true)]
 public sealed class WindowCollection;
 
@@ -110,7 +119,9 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
     {
         var env = runs.Environment("terminated");
         env["THREEFOLD_ROOMS_URL"] = null;
-        var run = GameProcess.Run(["--profile", "terminated"], underXvfb: true, env, timeoutSeconds: 90, terminateAfterSeconds: 6);
+        // Asked once the game has launched into its scene.
+        var run = GameProcess.Run(["--profile", "terminated"], underXvfb: true, env, timeoutSeconds: 90,
+            terminateWhen: line => line.Contains("event AppLaunch", StringComparison.Ordinal));
         Assert.True(run.ExitCode == 0, run.ToString());
         // The orderly quit ran: the game said goodbye to its analytics and flushed its stores.
         Assert.Contains("event CloseApp", run.StdOut + run.StdErr);

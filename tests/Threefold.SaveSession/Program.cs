@@ -14,6 +14,14 @@ if (args.Length is < 2 or > 3
 }
 var rounds = args.Length == 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : ScriptedSession.DefaultRounds;
 
+// Held like the game holds its profile: the operating system lets go of it when this process is killed.
+var folder = Path.GetDirectoryName(Path.GetFullPath(args[0]))!;
+using var held = ProfileLock.TryTake(folder);
+if (held is null)
+{
+    Console.Error.WriteLine($"the profile in {folder} is held by another process");
+    return 3;
+}
 var file = new SqlitePreferences(args[0], line => Console.Error.WriteLine(line));
 ScriptedSession.Seed(file);
 var store = new CountingPreferences(file);

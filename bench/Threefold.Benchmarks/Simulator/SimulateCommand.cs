@@ -35,10 +35,14 @@ public static class SimulateCommand
                           also mirrored; --seeds N per set, default 500) on one worker, then on --threads:
                           the outcome hash, the speed and each worker's rate
           --list          print the catalogue ids and stop
+          --replay FILE   fight a saved battle (.threefold-battle) again: outcome, report, hash
+          --record FILE   fight one battle (--seed, --a, --b, --budget, --level) and save its record
+          --replay-bench  record --battles N (1000) battles, replay each headless, compare the hashes
         """;
 
     public static int Run(string[] args, Func<List<CharController>> catalogue, TextWriter output)
     {
+        if (ReplayCommand.Handles(args)) return ReplayCommand.Run(args, catalogue, output);
         int budget = 20, level = 10, seeds = 200, firstSeed = 1, threads = Environment.ProcessorCount;
         double maxSeconds = 180;
         BoardLayout? a = null, b = null;

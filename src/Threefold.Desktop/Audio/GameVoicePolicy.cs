@@ -12,7 +12,7 @@ public static class GameVoicePolicy
 
     // Levels in decibels against a cue as made: music well under the cues, attacks under the abilities, and the
     // whoosh (noise, loud for its peak) under the other attacks.
-    public const float MusicDb = -6f;
+    public const float MusicDb = -4f;
     public const float StrikeDb = -4f;
     public const float AttackDb = -8f;
     public const float WhooshDb = -12f;
@@ -22,7 +22,7 @@ public static class GameVoicePolicy
     {
         var n when n.StartsWith("theme", StringComparison.Ordinal) => new VoicePolicy.Rule(100, 0, false, Db(MusicDb)),
         var n when Interface.Contains(n) => new VoicePolicy.Rule(80, 2, false),
-        var n when n.StartsWith("ability", StringComparison.Ordinal) => new VoicePolicy.Rule(60, 2, false),
+        var n when n.StartsWith("ability", StringComparison.Ordinal) => new VoicePolicy.Rule(60, 2, false, AbilityGain(clip)),
         var n when Strikes.Contains(n) => new VoicePolicy.Rule(40, 3, true, Db(StrikeDb)),
         "whoosh" => new VoicePolicy.Rule(20, 2, true, Db(WhooshDb)),
         "magic" => new VoicePolicy.Rule(20, 3, true, Db(MagicDb)),
@@ -31,4 +31,17 @@ public static class GameVoicePolicy
     });
 
     private static float Db(float db) => MathF.Pow(10, db / 20);
+
+    /// <summary>Abilities as loud as one another: a loud one is brought down to this RMS level, a quiet one left.</summary>
+    public const float AbilityRmsDb = -14f;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Threefold.Engine.AudioClip, object> AbilityGains = new();
+
+    private static float AbilityGain(Threefold.Engine.AudioClip clip) => (float)AbilityGains.GetValue(clip, c =>
+    {
+        double sum = 0;
+        foreach (var s in c.Samples) sum += s * s;
+        var rms = Math.Sqrt(sum / Math.Max(1, c.Samples.Length));
+        return rms <= 0 ? 1f : Math.Min(1f, Db(AbilityRmsDb) / (float)rms);
+    });
 }

@@ -36,6 +36,12 @@ public sealed class Limiter
         _release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
     }
 
+    /// <summary>Frames turned down by 2.4 dB or more, and all frames, since the start: how hard the mix is pushed.</summary>
+    public long HeavilyReduced { get; private set; }
+    public long Frames => _frame;
+
+    private const float Heavy = 0.7586f; // -2.4 dB
+
     /// <summary>Frames between a sample going in and coming out.</summary>
     public int Latency => _window;
 
@@ -56,6 +62,7 @@ public sealed class Limiter
             _smoothSum += _held - _smooth[slot];
             _smooth[slot] = _held;
             var gain = (float)Math.Min(1.0, _smoothSum / _window);
+            if (gain < Heavy) HeavilyReduced++;
             var d = slot * 2;
             var outL = _delay[d] * gain;
             var outR = _delay[d + 1] * gain;

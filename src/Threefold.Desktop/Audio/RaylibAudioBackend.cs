@@ -15,6 +15,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public const int SampleRate = SoftwareMixer.OutputRate;
     public const string DisableVariable = "THREEFOLD_AUDIO";
 
+    // Silence mixed after the last fade before the stream closes: about the device's buffering.
+    private const int DrainFrames = SampleRate / 4;
+
     private static SoftwareMixer? _active;
     private readonly SoftwareMixer? _mixer;
     private readonly NullAudioBackend? _silent;
@@ -87,11 +90,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         _silent?.Dispose();
         if (!_deviceOpen) return;
-        // Quitting fades the sound out rather than cutting it mid-wave: wait for the fades and one device buffer.
+        // Quitting fades the sound out rather than cutting it mid-wave: the fades are mixed, then enough silence
+        // to push them through the device's buffers, which closing the stream would otherwise throw away.
         _mixer!.FadeOutAll();
-        var deadline = Environment.TickCount64 + 200;
+        var deadline = Environment.TickCount64 + 800;
         while (!_mixer.Quiet && Environment.TickCount64 < deadline) Thread.Sleep(5);
-        Thread.Sleep(60);
+        var quietFrom = _mixer.FramesMixed;
+        while (_mixer.FramesMixed - quietFrom < DrainFrames && Environment.TickCount64 < deadline) Thread.Sleep(5);
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         if (ReferenceEquals(_active, _mixer)) _active = null;

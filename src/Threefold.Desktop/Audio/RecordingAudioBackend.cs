@@ -70,6 +70,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
         // Quitting fades out, and the limiter's delay is let out, so the file ends in silence, not mid-wave.
         _mixer.FadeOutAll();
         Render(SoftwareMixer.OutputRate / 20);
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Recorded {_wav.Frames / (double)SoftwareMixer.OutputRate:0.0} s of sound; the limiter turned {_mixer.HeavilyLimitedShare:P2} of it down by 2.4 dB or more."));
         _wav.Dispose();
         _cues.Dispose();
     }

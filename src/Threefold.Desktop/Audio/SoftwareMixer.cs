@@ -49,6 +49,12 @@ public sealed class SoftwareMixer
         }
     }
 
+    /// <summary>Share of the output so far that the limiter turned down by 2.4 dB or more.</summary>
+    public double HeavilyLimitedShare
+    {
+        get { lock (_gate) return _limiter.Frames == 0 ? 0 : _limiter.HeavilyReduced / (double)_limiter.Frames; }
+    }
+
     /// <summary>The limiter keeps every output sample within this.</summary>
     public static float Ceiling => Limiter.Ceiling;
 
@@ -106,12 +112,21 @@ public sealed class SoftwareMixer
             foreach (var v in _voices) v.Stop();
     }
 
+    /// <summary>Output frames mixed so far.</summary>
+    public long FramesMixed
+    {
+        get { lock (_gate) return _framesMixed; }
+    }
+
+    private long _framesMixed;
+
     /// <summary>Sums every playing voice into <paramref name="output"/> (interleaved left, right).</summary>
     public void Mix(Span<float> output)
     {
         output.Clear();
         lock (_gate)
         {
+            _framesMixed += output.Length / 2;
             foreach (var v in _voices) v.MixInto(output);
             // The master follows its setting over a few milliseconds, so a slider does not crackle.
             var step = 1f / (FadeSeconds * OutputRate);

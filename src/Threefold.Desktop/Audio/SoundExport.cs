@@ -9,7 +9,7 @@ public static class SoundExport
     {
         Directory.CreateDirectory(folder);
         var bank = SoundBank.Instance;
-        foreach (var clip in bank.Effects.Append(bank.Theme)) WavWriter.WriteClip(Path.Combine(folder, clip.Name + ".wav"), clip);
+        foreach (var clip in bank.Effects.Append(bank.Theme).Append(bank.BattleTheme)) WavWriter.WriteClip(Path.Combine(folder, clip.Name + ".wav"), clip);
         foreach (var (race, cls) in AbilityLooks.Pairs)
             if (AbilityLooks.DefaultSound(race, cls) is { } clip)
                 WavWriter.WriteClip(Path.Combine(folder, $"ability-{race}-{cls}.wav"), clip);

@@ -266,7 +266,9 @@ public static class SoundSynth
     // ---------- theme ----------
 
     /// <summary>
-    /// Sixteen bars of a bright chiptune at 120 beats a minute (32 s), built so its end meets its start:
+    /// Thirty-two bars of a bright chiptune at 120 beats a minute (64 s): sixteen bars of chords played twice,
+    /// the second time with the lead's figures moved on and a thinner pulse, so it repeats half as often. Built
+    /// so its end meets its start:
     /// a pulse lead, a light triangle bass on the chord roots and a noise hat on the off-beats. The battle
     /// variation has the same chords and length (so the two can be blended in step) with a driving bass in
     /// eighths, a snare on two and four, sixteenth hats and the lead an octave up.
@@ -274,7 +276,7 @@ public static class SoundSynth
     public static AudioClip Theme(bool battle = false)
     {
         const double beat = 0.5;
-        const int bars = 16;
+        const int bars = 32;
         var length = bars * 4 * beat;
         // Chords (roots relative to A4): C, G, Am, F — twice; then F, G, Em, Am; F, G, C, C.
         int[] roots = { -9, -2, 0, -4, -9, -2, 0, -4, -4, -2, -5, 0, -4, -2, -9, -9 };
@@ -292,7 +294,8 @@ public static class SoundSynth
         for (var i = 0; i < samples.Length; i++)
         {
             var t = i / (double)Rate;
-            var bar = (int)(t / (4 * beat)) % bars;
+            var bar = (int)(t / (4 * beat)) % 16;
+            var second = (int)(t / (4 * beat)) % bars >= 16;
             var inBar = t - (int)(t / (4 * beat)) * 4 * beat;
             var root = roots[bar];
             var third = minor[bar] ? 3 : 4;
@@ -300,13 +303,13 @@ public static class SoundSynth
 
             var eighth = (int)(inBar / (beat / 2));
             var inEighth = inBar - eighth * beat / 2;
-            var pattern = patterns[(bar + bar / 4 + (battle ? 2 : 0)) % patterns.Length];
+            var pattern = patterns[(bar + bar / 4 + (battle ? 2 : 0) + (second ? 1 : 0)) % patterns.Length];
             var s = pattern[eighth];
             var lead = 0f;
             if (s >= 0)
             {
                 var f = Note(root + (battle ? 24 : 12) + Step(s));
-                lead = Square(t, f, battle ? 0.5 : 0.25) * (battle ? 0.16f : 0.22f) * Decay(inEighth, battle ? 0.08 : 0.12)
+                lead = Square(t, f, battle ? 0.5 : second ? 0.125 : 0.25) * (battle ? 0.16f : 0.22f) * Decay(inEighth, battle ? 0.08 : 0.12)
                        * (float)Math.Clamp(inEighth / 0.003, 0, 1) * (float)Math.Clamp((beat / 2 - inEighth) / 0.01, 0, 1);
             }
 

@@ -34,6 +34,12 @@ public sealed class DesktopOptions
     /// <summary>Every frame advances the game by exactly 1/60 s, so automated runs replay identically.</summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>A battle record file to watch instead of starting the game (--replay).</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>The --replay file's record, once read and checked.</summary>
+    public Threefold.Game.Rounds.BattleRecord? Replay { get; set; }
+
     public bool VSync { get; private set; } = true;
 
     /// <summary>
@@ -89,9 +95,11 @@ public sealed class DesktopOptions
           --language CODE        interface language: en, de, ru or es
           --seed N               seed of the game's random source
           --fixed-step           advance exactly 1/60 s per frame (repeatable automated runs)
+          --replay FILE          watch a saved battle (.threefold-battle), then go on to the game
           --no-vsync             do not wait for the display's refresh
           --record-audio FILE    write the mixed sound to a WAV file (and FILE.cues.tsv: which clip started when)
-                                 instead of playing it; with --fixed-step it follows game time, not the clock
+                                 instead of playing it; with --fixed-step it follows game time, not the clock, and
+                                 only the frames of --screenshot are drawn, so the run goes faster than real time
           --export-sounds DIR    write every synthesised sound to DIR as WAV files and quit
           --developer            the ` key opens the developer console
           --startup-report       print the seconds to each stage of the start, the first frame and a usable offer, then quit
@@ -172,6 +180,9 @@ public sealed class DesktopOptions
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                         throw new ArgumentException($"--seed needs a whole number, got \"{args[i]}\".");
                     o.Seed = seed;
+                    break;
+                case "--replay":
+                    o.ReplayPath = Path.GetFullPath(Value());
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;

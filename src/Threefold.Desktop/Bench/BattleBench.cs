@@ -41,23 +41,23 @@ internal static class BattleBench
         }
         app.Run(Warmup);
 
-        // One frame, recorded, for the bare loop to draw again.
-        var scene3d = new SceneRenderer.DrawRecord();
-        var ui = new UiDrawer.DrawRecord();
-        app.Renderer.Capture = scene3d;
-        app.Interface.Capture = ui;
+        // One frame, recorded as the draw calls it made, for the bare loop to make again.
+        var record = new FrameRecord();
+        app.Renderer.Capture = record;
+        app.Interface.Capture = record;
         app.Run(1);
         app.Renderer.Capture = null;
         app.Interface.Capture = null;
         var cam = Camera.Main!;
         var view = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
-        using var bare = new BareLoop(view, scene3d, ui);
+        using var bare = new BareLoop(view, record);
         bare.Frames(Warmup);
 
         // The two loops take turns in short blocks, so both meet the same load on a shared machine.
         var sceneTimes = new List<double>(frames);
         var bareTimes = new List<double>(frames);
         var parts = new double[4];
+        var allocParts = new long[3];
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         var fighting = 0;
@@ -71,16 +71,23 @@ internal static class BattleBench
             parts[1] += p.scene;
             parts[2] += p.ui;
             parts[3] += p.present;
+            var al = app.LastFrameAllocations;
+            allocParts[0] += al.update;
+            allocParts[1] += al.scene;
+            allocParts[2] += al.ui;
             if (battle && GameController.Instance is { started: true, ended: false }) fighting++;
         };
         app.Interface.CollectTicks = 0;
         app.Renderer.Profile = default;
         const int block = 20;
+        long allocated = 0;
         for (var done = 0; done < frames; done += block)
         {
             var n = Math.Min(block, frames - done);
             last = clock.Elapsed.TotalMilliseconds;
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
             app.Run(n);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             bareTimes.AddRange(bare.Frames(n));
         }
         app.AfterFrame = null;
@@ -91,11 +98,17 @@ internal static class BattleBench
         var h = Raylib.GetScreenHeight();
         var k = sceneTimes.Count;
         var what = battle ? $"the game's battle ({fighting} of {k} frames fighting)" : "the stand-in battle";
-        Console.WriteLine($"Bench at {w}x{h}, {what}, {frames} frames each; a frame draws {scene3d.Meshes.Count} meshes, {scene3d.Quads.Count} particle quads, {ui.Rects.Count} interface rectangles, {ui.Texts.Count} text runs.");
+        Console.WriteLine($"Bench at {w}x{h}, {what}, {frames} frames each; a frame makes {record.Ops.Count} draw calls: {record.Count<FrameRecord.Clear>()} clears, "
+            + $"{record.Count<FrameRecord.Sky>()} sky, {record.Count<FrameRecord.Batch>()} mesh batches ({record.Ops.OfType<FrameRecord.Batch>().Sum(b => b.Positions.Length)} vertices), "
+            + $"{record.Count<FrameRecord.Single>()} single meshes ({record.Ops.OfType<FrameRecord.Single>().Count(m => m.Transparent)} blended), "
+            + $"{record.Count<FrameRecord.Sprites>()} sprite runs ({record.Ops.OfType<FrameRecord.Sprites>().Sum(q => q.Quads.Length)} quads, {record.Ops.OfType<FrameRecord.Sprites>().Count(q => q.Additive)} additive), "
+            + $"{record.Count<FrameRecord.Rect>()} interface rectangles, {record.Count<FrameRecord.Picture>()} pictures, {record.Count<FrameRecord.Triangles>()} pie fills, "
+            + $"{record.Count<FrameRecord.Text>()} text runs, {record.Count<FrameRecord.Scissor>()} scissor changes.");
+        Console.WriteLine($"Allocated per frame: {allocated / (double)k / 1024:0.0} KB (game: update {allocParts[0] / (double)k / 1024:0.0}, scene {allocParts[1] / (double)k / 1024:0.0}, interface {allocParts[2] / (double)k / 1024:0.0}), {bare.Allocated / (double)Math.Max(1, bareTimes.Count) / 1024:0.00} KB (bare loop)");
         Console.WriteLine($"Battle scene:      {scene:0.00} ms/frame ({1000 / scene:0} fps; median {Median(sceneTimes):0.00} ms): game update {parts[0] / k:0.00}, scene {parts[1] / k:0.00}, interface {parts[2] / k:0.00}, present {parts[3] / k:0.00}");
         Console.WriteLine($"                   (of the interface, {app.Interface.CollectTicks * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering the draw list)");
         var prof = app.Renderer.Profile;
-        Console.WriteLine($"                   (of the scene, {prof.collect * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering and batching, {prof.draw * 1000.0 / Stopwatch.Frequency / k:0.00} ms drawing meshes; {scene3d.Meshes.Sum(m => m.mesh.VertexCount)} vertices, {scene3d.Meshes.Sum(m => m.mesh.TriangleCount)} triangles)");
+        Console.WriteLine($"                   (of the scene, {prof.collect * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering and batching, {prof.draw * 1000.0 / Stopwatch.Frequency / k:0.00} ms drawing meshes)");
         Console.WriteLine($"Bare raylib loop:  {bareAverage:0.00} ms/frame ({1000 / bareAverage:0} fps; median {Median(bareTimes):0.00} ms): drawing meshes {bare.MeshTicks * 1000.0 / Stopwatch.Frequency / (bareTimes.Count + Warmup):0.00}");
         Console.WriteLine($"Ratio:             {scene / bareAverage:0.00}x");
         MemoryReport.Print("battle");
@@ -337,33 +350,48 @@ internal static class BattleBench
     }
 
     /// <summary>
-    /// The recorded frame drawn with plain raylib calls: one DrawMesh per mesh with the default material,
-    /// one DrawBillboard per particle, rectangles and texts straight from the recording.
+    /// The recorded frame made again with plain raylib calls, in the recorded order: the same clears, sky,
+    /// batches (uploaded once, as the game sent them), single meshes, sprite quads with their textures and
+    /// blending, interface rectangles, pictures, pie fills and text runs, in the game's own textures and fonts.
     /// </summary>
     private sealed unsafe class BareLoop : IDisposable
     {
         private readonly Camera3D _camera;
-        private readonly SceneRenderer.DrawRecord _scene;
-        private readonly UiDrawer.DrawRecord _ui;
-        private readonly Dictionary<EngineMesh, Raylib_cs.Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
-        private readonly (Raylib_cs.Mesh gpu, Matrix4x4 world, Raylib_cs.Color color)[] _draws;
+        private readonly FrameRecord _record;
+        private readonly Dictionary<FrameRecord.Op, Raylib_cs.Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<EngineMesh, Raylib_cs.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
         private Raylib_cs.Material _material;
-        private readonly Texture2D _dot;
-        private readonly Font _font;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         public long MeshTicks;
+        public long Allocated;
 
-        public BareLoop(Camera3D camera, SceneRenderer.DrawRecord scene, UiDrawer.DrawRecord ui)
+        public BareLoop(Camera3D camera, FrameRecord record)
         {
             _camera = camera;
-            _scene = scene;
-            _ui = ui;
-            foreach (var (mesh, _, _) in scene.Meshes)
-                if (!_uploaded.ContainsKey(mesh)) _uploaded[mesh] = ToRaylib(mesh);
-            _draws = scene.Meshes.Select(m => (_uploaded[m.mesh], Matrix4x4.Transpose(m.world), GpuCache.ToRl(m.color))).ToArray();
+            _record = record;
+            foreach (var op in record.Ops)
+            {
+                if (op is FrameRecord.Batch b) _uploaded[op] = Upload(b);
+                else if (op is FrameRecord.Single m && !_meshes.ContainsKey(m.Mesh)) _meshes[m.Mesh] = ToRaylib(m.Mesh);
+            }
             _material = Raylib.LoadMaterialDefault();
-            _dot = Raylib.LoadTextureFromImage(Raylib.GenImageGradientRadial(64, 64, 0, Raylib_cs.Color.White, Raylib_cs.Color.Blank));
-            _font = Raylib.LoadFontEx(ContentPaths.Combine("fonts", "DejaVuSans.ttf"), 40, null, 0);
+        }
+
+        private static Raylib_cs.Mesh Upload(FrameRecord.Batch b)
+        {
+            var mesh = new Raylib_cs.Mesh(b.Positions.Length, b.Indices.Length / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            b.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+            b.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+            b.Uvs.CopyTo(mesh.TexCoordsAs<Vector2>());
+            b.Colors.CopyTo(mesh.ColorsAs<Raylib_cs.Color>());
+            b.Indices.CopyTo(mesh.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
         }
 
         /// <summary>Draws <paramref name="count"/> frames and returns each one's time in milliseconds.</summary>
@@ -371,41 +399,146 @@ internal static class BattleBench
         {
             var times = new List<double>(count);
             var last = _clock.Elapsed.TotalMilliseconds;
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
             for (var f = 0; f < count && !Raylib.WindowShouldClose(); f++)
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(40, 60, 40, 255));
-                Raylib.BeginMode3D(_camera);
-                var t0 = Stopwatch.GetTimestamp();
-                foreach (var (gpu, world, color) in _draws)
+                var in3d = false;
+                foreach (var op in _record.Ops)
                 {
-                    _material.Maps[0].Color = color;
-                    Raylib.DrawMesh(gpu, _material, world);
+                    var threeD = op is FrameRecord.Sky or FrameRecord.Batch or FrameRecord.Single or FrameRecord.Sprites;
+                    if (threeD && !in3d) { Raylib.BeginMode3D(_camera); in3d = true; }
+                    else if (!threeD && in3d && op is not FrameRecord.Clear) { Raylib.EndMode3D(); in3d = false; }
+                    Replay(op);
                 }
-                MeshTicks += Stopwatch.GetTimestamp() - t0;
-                Rlgl.DisableDepthMask();
-                Raylib.BeginBlendMode(BlendMode.Additive);
-                foreach (var (pos, size, color) in _scene.Quads) Raylib.DrawBillboard(_camera, _dot, pos, size, color);
-                Raylib.EndBlendMode();
-                Rlgl.EnableDepthMask();
-                Raylib.EndMode3D();
-                foreach (var (rect, roundness, color) in _ui.Rects)
-                    if (roundness > 0) Raylib.DrawRectangleRounded(rect, roundness, 8, color);
-                    else Raylib.DrawRectangleRec(rect, color);
-                foreach (var (text, at, size, color) in _ui.Texts) Raylib.DrawTextEx(_font, text, at, size, 0, color);
+                if (in3d) Raylib.EndMode3D();
                 Raylib.EndDrawing();
                 var now = _clock.Elapsed.TotalMilliseconds;
                 times.Add(now - last);
                 last = now;
             }
+            Allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             return times;
+        }
+
+        private void Replay(FrameRecord.Op op)
+        {
+            switch (op)
+            {
+                case FrameRecord.Clear c:
+                    Raylib.ClearBackground(c.Color);
+                    break;
+                case FrameRecord.Sky sky:
+                    Sky(sky);
+                    break;
+                case FrameRecord.Batch b:
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    _material.Maps[0].Color = Raylib_cs.Color.White;
+                    _material.Maps[0].Texture = b.Texture;
+                    if (b.DoubleSided) Rlgl.DisableBackfaceCulling();
+                    Raylib.DrawMesh(_uploaded[op], _material, Matrix4x4.Identity);
+                    if (b.DoubleSided) Rlgl.EnableBackfaceCulling();
+                    MeshTicks += Stopwatch.GetTimestamp() - t0;
+                    break;
+                }
+                case FrameRecord.Single m:
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    _material.Maps[0].Color = m.Color;
+                    _material.Maps[0].Texture = m.Texture;
+                    if (m.Transparent) Rlgl.DisableDepthMask();
+                    if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+                    Raylib.DrawMesh(_meshes[m.Mesh], _material, Matrix4x4.Transpose(m.World));
+                    if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+                    if (m.Transparent) Rlgl.EnableDepthMask();
+                    MeshTicks += Stopwatch.GetTimestamp() - t0;
+                    break;
+                }
+                case FrameRecord.Sprites q:
+                    Rlgl.DisableDepthMask();
+                    Rlgl.DisableBackfaceCulling();
+                    if (q.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+                    Rlgl.SetTexture(q.Texture.Id);
+                    Rlgl.Begin(DrawQuads);
+                    foreach (var (c, r, u, col) in q.Quads)
+                    {
+                        Rlgl.CheckRenderBatchLimit(4);
+                        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                        Rlgl.TexCoord2f(0, 1); Vertex(c - r - u);
+                        Rlgl.TexCoord2f(1, 1); Vertex(c + r - u);
+                        Rlgl.TexCoord2f(1, 0); Vertex(c + r + u);
+                        Rlgl.TexCoord2f(0, 0); Vertex(c - r + u);
+                    }
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                    if (q.Additive) Raylib.EndBlendMode();
+                    Rlgl.EnableBackfaceCulling();
+                    Rlgl.EnableDepthMask();
+                    break;
+                case FrameRecord.Rect r:
+                    if (r.Roundness > 0) Raylib.DrawRectangleRounded(r.Area, r.Roundness, r.Segments, r.Color);
+                    else Raylib.DrawRectangleRec(r.Area, r.Color);
+                    break;
+                case FrameRecord.Picture p:
+                    Raylib.DrawTexturePro(p.Texture, p.Source, p.Destination, Vector2.Zero, 0, p.Color);
+                    break;
+                case FrameRecord.Triangles t:
+                    Rlgl.DisableBackfaceCulling();
+                    Rlgl.SetTexture(t.TextureId);
+                    Rlgl.Begin(DrawTriangles);
+                    foreach (var (at, uv, col) in t.Vertices)
+                    {
+                        Rlgl.CheckRenderBatchLimit(3);
+                        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                        Rlgl.TexCoord2f(uv.X, uv.Y);
+                        Rlgl.Vertex2f(at.X, at.Y);
+                    }
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                    Rlgl.EnableBackfaceCulling();
+                    break;
+                case FrameRecord.Text text:
+                    Raylib.DrawTextEx(text.Font, text.Value, text.TopLeft, text.Size, 0, text.Color);
+                    break;
+                case FrameRecord.Scissor { Area: { } a }:
+                    Raylib.BeginScissorMode(a.x, a.y, a.w, a.h);
+                    break;
+                case FrameRecord.Scissor:
+                    Raylib.EndScissorMode();
+                    break;
+            }
+        }
+
+        private const int DrawQuads = 0x0007, DrawTriangles = 0x0004;
+
+        private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+        // The sky as the game draws it: a quad at the far plane after the opaque surfaces, where they left it.
+        private static void Sky(FrameRecord.Sky sky)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            SceneRenderer.SkyQuad(sky.Top, sky.Horizon);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.PopMatrix();
         }
 
         public void Dispose()
         {
             foreach (var m in _uploaded.Values) Raylib.UnloadMesh(m);
-            Raylib.UnloadTexture(_dot);
-            Raylib.UnloadFont(_font);
+            foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         }
     }
 }

@@ -102,6 +102,9 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// Draws one line with its em box's top-left corner at <paramref name="topLeft"/> (window pixels, y down),
     /// placing every glyph by the measured advances.
     /// </summary>
+    /// <summary>The loaded font a run of <paramref name="fontSize"/> pixels is drawn with; null when the family failed to load.</summary>
+    public Font? FontFor(float fontSize, bool bold) => (bold ? _bold : _regular) is { IsValid: true } f && fontSize > 0.5f ? f.FontFor(fontSize) : null;
+
     public void Draw(string text, System.Numerics.Vector2 topLeft, float fontSize, bool bold, Raylib_cs.Color color) =>
         (bold ? _bold : _regular).Draw(text, topLeft, fontSize, color);
 
@@ -149,7 +152,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
             return f;
         }
 
-        private Font FontFor(float pixelSize)
+        public Font FontFor(float pixelSize)
         {
             var i = 0;
             while (i < Buckets.Length - 1 && Buckets[i] < pixelSize * 0.95f) i++;

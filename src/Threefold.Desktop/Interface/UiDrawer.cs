@@ -36,14 +36,8 @@ internal sealed unsafe class UiDrawer
     /// <summary>Stopwatch ticks spent asking the interface for its draw list, summed over frames.</summary>
     public long CollectTicks;
 
-    /// <summary>What was drawn, recorded while set (the benchmark replays it with plain raylib calls).</summary>
-    public DrawRecord? Capture { get; set; }
-
-    public sealed class DrawRecord
-    {
-        public readonly List<(Rectangle rect, float roundness, RlColor color)> Rects = new();
-        public readonly List<(string text, Vector2 topLeft, float size, RlColor color)> Texts = new();
-    }
+    /// <summary>The draw calls made, recorded while set (the frame bench replays them with plain raylib calls).</summary>
+    public FrameRecord? Capture { get; set; }
 
     /// <summary>Rectangles (plain or pictured) and text runs of the last frame.</summary>
     public int RectsDrawn { get; private set; }
@@ -76,15 +70,22 @@ internal sealed unsafe class UiDrawer
     private void SetClip(ScreenRect? clip)
     {
         if (clip == _clip) return;
-        if (_clip is not null) Raylib.EndScissorMode();
+        if (_clip is not null)
+        {
+            Raylib.EndScissorMode();
+            Capture?.Add(new FrameRecord.Scissor(null));
+        }
         _clip = clip;
         if (clip is { } c)
         {
             var x = (int)MathF.Floor(c.X);
             var y = (int)MathF.Floor(_screenH - (c.Y + c.Height));
             Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+            Capture?.Add(new FrameRecord.Scissor((x, y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height))));
         }
     }
+
+    private static readonly Vector2[] Diagonals = [new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)];
 
     private void DrawEffect(UiDrawItem item, UiEffect fx, TextureRegistry textures)
     {
@@ -93,7 +94,7 @@ internal sealed unsafe class UiDrawer
             DrawItem(item, fx.Color, fx.Offset, textures, effect: true);
             return;
         }
-        foreach (var sign in new[] { new Vector2(1, 1), new Vector2(-1, 1), new Vector2(1, -1), new Vector2(-1, -1) })
+        foreach (var sign in Diagonals)
             DrawItem(item, fx.Color, fx.Offset * sign, textures, effect: true);
     }
 
@@ -172,12 +173,12 @@ internal sealed unsafe class UiDrawer
         {
             var roundness = radius * 2 / MathF.Min(shown.Width, shown.Height);
             Raylib.DrawRectangleRounded(w.Rl, roundness, Math.Clamp((int)(radius / 2), 4, 16), col);
-            Capture?.Rects.Add((w.Rl, roundness, col));
+            Capture?.Add(new FrameRecord.Rect(w.Rl, roundness, Math.Clamp((int)(radius / 2), 4, 16), col));
         }
         else
         {
             Raylib.DrawRectangleRec(w.Rl, col);
-            Capture?.Rects.Add((w.Rl, 0, col));
+            Capture?.Add(new FrameRecord.Rect(w.Rl, 0, 0, col));
         }
     }
 
@@ -236,6 +237,7 @@ internal sealed unsafe class UiDrawer
         if (item.FlipY) { srcY += srcH; srcH = -srcH; }
         var dst = ToWindow(shown);
         Raylib.DrawTexturePro(tex, new Rectangle(srcX, srcY, srcW, srcH), dst.Rl, Vector2.Zero, 0, col);
+        Capture?.Add(new FrameRecord.Picture(tex, new Rectangle(srcX, srcY, srcW, srcH), dst.Rl, col));
     }
 
     /// <summary>A pie-shaped part of the rectangle: from the fill origin round by FillAmount of a turn.</summary>
@@ -252,6 +254,7 @@ internal sealed unsafe class UiDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(RlTriangles);
+        _radial = Capture is null ? null : new List<(Vector2, Vector2, RlColor)>();
         var prev = EdgePoint(rect, centre, start);
         for (var i = 1; i <= steps; i++)
         {
@@ -267,18 +270,25 @@ internal sealed unsafe class UiDrawer
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (_radial is not null) Capture!.Add(new FrameRecord.Triangles(tex?.Id ?? Rlgl.GetTextureIdDefault(), [.. _radial]));
+        _radial = null;
     }
+
+    private List<(Vector2, Vector2, RlColor)>? _radial;
 
     private void Vert(Vector2 p, ScreenRect rect, Texture2D? tex, bool flipRows, RlColor col)
     {
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        var uv = Vector2.Zero;
         if (tex is not null)
         {
             var u = (p.X - rect.X) / rect.Width;
             var v = (p.Y - rect.Y) / rect.Height; // 0 bottom, 1 top
-            Rlgl.TexCoord2f(u, flipRows ? v : 1 - v);
+            uv = new Vector2(u, flipRows ? v : 1 - v);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
         }
         Rlgl.Vertex2f(p.X, _screenH - p.Y);
+        _radial?.Add((new Vector2(p.X, _screenH - p.Y), uv, col));
     }
 
     private static Vector2 EdgePoint(ScreenRect r, Vector2 c, float degrees)
@@ -301,7 +311,8 @@ internal sealed unsafe class UiDrawer
             var topY = run.Y + offset.Y + (run.Height + run.FontSize) / 2;
             var topLeft = new Vector2(run.X + offset.X, _screenH - topY);
             _fonts.Draw(run.Text, topLeft, run.FontSize, run.Bold, GpuCache.ToRl(c));
-            Capture?.Texts.Add((run.Text, topLeft, run.FontSize, GpuCache.ToRl(c)));
+            if (Capture is { } record && _fonts.FontFor(run.FontSize, run.Bold) is { } font)
+                record.Add(new FrameRecord.Text(font, run.Text, topLeft, run.FontSize, GpuCache.ToRl(c)));
         }
     }
 

@@ -37,15 +37,16 @@ internal sealed class ProfileHold : IDisposable
         }
     }
 
-    /// <summary>Shows the choice; true when the game was started again on another profile.</summary>
-    public static bool OfferAnother(DesktopOptions options, DataFolders folders, string[] args, ShutdownSignals signals)
+    /// <summary>
+    /// Shows the choice. Quitting gives <paramref name="quitCode"/>; another profile is played by a new game
+    /// process, whose exit code this one passes on when it ends (so whoever started the game sees it end).
+    /// </summary>
+    public static int OfferAnother(DesktopOptions options, DataFolders folders, string[] args, ShutdownSignals signals, int quitCode)
     {
         Log.Error($"{ProfileInUseScreen.Title}: the profile \"{folders.Profile}\" is in use; nothing was opened or saved.");
-        if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is not null) return false;
+        if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is not null) return quitCode;
         var chosen = new ProfileInUseScreen(options, folders.Profile, FreeProfile(folders.Profile), WhyNot, signals).Run();
-        if (chosen is null) return false;
-        Relaunch(args, chosen);
-        return true;
+        return chosen is null ? quitCode : Relaunch(args, chosen);
     }
 
     /// <summary>The first of "name-2", "name-3", … that no game holds.</summary>
@@ -65,7 +66,7 @@ internal sealed class ProfileHold : IDisposable
     }
 
     /// <summary>This executable with the same options, on <paramref name="profile"/>.</summary>
-    private static void Relaunch(string[] args, string profile)
+    private static int Relaunch(string[] args, string profile)
     {
         var psi = new ProcessStartInfo { FileName = Environment.ProcessPath ?? "dotnet", UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet" && typeof(ProfileHold).Assembly.Location is { Length: > 0 } dll) psi.ArgumentList.Add(dll);
@@ -75,7 +76,10 @@ internal sealed class ProfileHold : IDisposable
         else rest.AddRange(["--profile", profile]);
         foreach (var a in rest) psi.ArgumentList.Add(a);
         Log.Info($"Opening the profile \"{profile}\" in a new window.");
-        Process.Start(psi)?.Dispose();
+        using var game = Process.Start(psi);
+        if (game is null) return 1;
+        game.WaitForExit();
+        return game.ExitCode;
     }
 
     public void Dispose() => _lock?.Dispose();

@@ -12,13 +12,14 @@ namespace Threefold.Desktop;
 internal sealed partial class ShutdownSignals : IDisposable
 {
     /// <summary>How long the usual quit may take once asked before the process is ended.</summary>
-    public static readonly TimeSpan Grace = TimeSpan.FromMilliseconds(800);
+    public static readonly TimeSpan Grace = TimeSpan.FromMilliseconds(900);
 
     private readonly PosixSignalRegistration _term;
     private readonly PosixSignalRegistration _interrupt;
     private readonly ManualResetEventSlim _finished = new();
     private int _signal;
     private int _exitCode;
+    private volatile bool _quitting;
 
     public ShutdownSignals()
     {
@@ -27,6 +28,9 @@ internal sealed partial class ShutdownSignals : IDisposable
     }
 
     public bool Requested => Volatile.Read(ref _signal) != 0;
+
+    /// <summary>The game has heard the request and is quitting the usual way: a forced end now only cuts its tidying short.</summary>
+    public void Quitting() => _quitting = true;
 
     /// <summary>Called on the signal's thread before a forced end: waits for the store's commit under way and closes it.</summary>
     public Action? BeforeForcedExit { get; set; }
@@ -59,9 +63,9 @@ internal sealed partial class ShutdownSignals : IDisposable
         {
             // The store is already closed: nothing is left to wait for.
         }
-        Log.Error($"Ended by signal {code - 128} while it was still busy.");
+        Log.Error(_quitting ? "Quit on a signal; the last tidying was cut short." : $"Ended by signal {code - 128} while it was still busy.");
         Console.Error.Flush();
-        EndNow(code);
+        EndNow(_quitting ? 0 : code);
     }
 
     // No exit handlers, no waiting for threads: every one of them may be the one that hangs.

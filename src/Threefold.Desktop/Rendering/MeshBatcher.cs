@@ -72,6 +72,29 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         public bool Matches(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, int lightStamp) =>
             ReferenceEquals(mesh, Mesh) && mesh.Version == MeshVersion && world == World && tint == Tint && lightStamp == LightStamp;
+
+        /// <summary>The same as last time but for where it stands: only the translation of the world matrix differs.</summary>
+        public bool OnlyMoved(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, int lightStamp) =>
+            ReferenceEquals(mesh, Mesh) && mesh.Version == MeshVersion && tint == Tint && lightStamp == LightStamp
+            && world.M11 == World.M11 && world.M12 == World.M12 && world.M13 == World.M13 && world.M14 == World.M14
+            && world.M21 == World.M21 && world.M22 == World.M22 && world.M23 == World.M23 && world.M24 == World.M24
+            && world.M31 == World.M31 && world.M32 == World.M32 && world.M33 == World.M33 && world.M34 == World.M34
+            && world.M44 == World.M44;
+    }
+
+    /// <summary>
+    /// Moves an already prepared part to a new place without turning it: the normals, and with them the light
+    /// of a rig that has no point lights (the sun and the sky depend only on the facing), stay as they are,
+    /// so only the positions are worked out again. False when the part has to be prepared in full.
+    /// </summary>
+    public static bool TryMove(Part part, EngineMesh mesh, in Matrix4x4 world, EngineColor tint, LightRig? light, int lightStamp)
+    {
+        if ((light is not null && !light.Unlit && light.Points.Count > 0) || !part.OnlyMoved(mesh, world, tint, lightStamp)) return false;
+        var v = mesh.Vertices;
+        var positions = part.Positions;
+        for (var i = 0; i < positions.Length; i++) positions[i] = Vector3.Transform(v[i], world);
+        part.World = world;
+        return true;
     }
 
     /// <summary>
@@ -143,6 +166,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
         foreach (var i in part.Indices) c.Indices[idx++] = (ushort)(i + offset);
         c.VertexCount += count;
         c.IndexCount = idx;
+    }
+
+    /// <summary>A copy of a chunk's data as it is sent, for the frame record.</summary>
+    public static FrameRecord.Batch Record(object target, Texture2D texture, bool doubleSided)
+    {
+        var c = (Chunk)target;
+        return new FrameRecord.Batch(c.Positions[..c.VertexCount], c.Normals[..c.VertexCount], c.Uvs[..c.VertexCount], c.Colors[..c.VertexCount],
+            c.Indices[..c.IndexCount], texture, doubleSided);
     }
 
     /// <summary>Sends a chunk's data and draws it with <paramref name="material"/> at the world origin.</summary>

@@ -33,14 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshBatcher _batcher = new();
     private readonly List<(MeshRenderer r, Matrix4x4 world, float far)> _opaque = new();
 
-    /// <summary>What was drawn, recorded while set (the benchmark replays it with plain raylib calls).</summary>
-    public DrawRecord? Capture { get; set; }
+    /// <summary>The draw calls made, recorded while set (the frame bench replays them with plain raylib calls).</summary>
+    public FrameRecord? Capture { get; set; }
 
-    public sealed class DrawRecord
-    {
-        public readonly List<(Threefold.Engine.Mesh mesh, Matrix4x4 world, EngineColor color)> Meshes = new();
-        public readonly List<(Vector3 pos, float size, Raylib_cs.Color color)> Quads = new();
-    }
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
 
@@ -198,7 +193,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var mesh = r.Mesh!;
             var mat = r.Material;
-            Capture?.Meshes.Add((mesh, world, mat?.Color ?? EngineColor.White));
             if (mesh.VertexCount > MeshBatcher.MaxBatchedVertices)
             {
                 DrawRenderer(r, textures, world);
@@ -224,7 +218,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!part.Matches(mesh, world, tint, stamp))
             {
                 _rig.Unlit = key.Unlit;
-                MeshBatcher.Prepare(part, mesh, world, tint, key.DoubleSided ? null : _rig, stamp);
+                var rig = key.DoubleSided ? null : _rig;
+                if (!MeshBatcher.TryMove(part, mesh, world, tint, rig, stamp)) MeshBatcher.Prepare(part, mesh, world, tint, rig, stamp);
                 _rig.Unlit = false;
             }
             part.LastUsed = _frame;
@@ -233,7 +228,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var tDraw = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var batch in _batchOrder) DrawBatch(batch);
-        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSkyGradient(scene.SkyTopColor, scene.SkyHorizonColor, view);
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
+        {
+            Capture?.Add(new FrameRecord.Sky(GpuCache.ToRl(scene.SkyTopColor), GpuCache.ToRl(scene.SkyHorizonColor)));
+            DrawSkyGradient(scene.SkyTopColor, scene.SkyHorizonColor, view);
+        }
         var tSprites = System.Diagnostics.Stopwatch.GetTimestamp();
         Profile.collect += tDraw - tCollect;
         Profile.draw += tSprites - tDraw;
@@ -245,7 +244,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (r, _) in _transparent)
             {
                 var world = r.Transform.LocalToWorldMatrix;
-                Capture?.Meshes.Add((r.Mesh!, world, r.Material?.Color ?? EngineColor.White));
                 DrawRenderer(r, textures, world);
             }
             Rlgl.EnableDepthMask();
@@ -272,6 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.SolidColor:
             {
                 var c = GpuCache.ToRl(cam.BackgroundColor);
+                Capture?.Add(new FrameRecord.Clear(c));
                 Rlgl.ClearColor(c.R, c.G, c.B, c.A);
                 Rlgl.ClearScreenBuffers();
                 break;
@@ -279,6 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.Skybox:
             {
                 var c = GpuCache.ToRl(scene.SkyHorizonColor);
+                Capture?.Add(new FrameRecord.Clear(c with { A = 255 }));
                 Rlgl.ClearColor(c.R, c.G, c.B, 255);
                 // The gradient itself is drawn after the opaque surfaces, only where they left the far plane.
                 Rlgl.ClearScreenBuffers();
@@ -308,16 +308,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        var t = GpuCache.ToRl(top);
-        var b = GpuCache.ToRl(horizon);
-        const float far = 0.99999f;
-        Rlgl.Begin(RlQuads);
-        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(-1, -1, far);
-        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(1, -1, far);
-        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(1, 1, far);
-        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex3f(-1, 1, far);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        SkyQuad(GpuCache.ToRl(top), GpuCache.ToRl(horizon));
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -325,6 +316,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&view);
+    }
+
+    /// <summary>The sky's quad over the viewport at the far plane, in clip space (both matrices identity), drawn now.</summary>
+    internal static void SkyQuad(Raylib_cs.Color top, Raylib_cs.Color horizon)
+    {
+        const float far = 0.99999f;
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255); Rlgl.Vertex3f(-1, -1, far);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255); Rlgl.Vertex3f(1, -1, far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1, 1, far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1, 1, far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void SetLights(RenderScene scene, EngineCamera cam)
@@ -374,6 +378,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var chunk in batch.Chunks)
         {
+            if (Capture is { } record) record.Add(MeshBatcher.Record(chunk, texture, key.DoubleSided));
             _batcher.Draw(chunk, material);
             DrawCalls++;
         }
@@ -392,6 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? WhiteTexture;
         _shader.SetSurface(mat is null ? Vector3.Zero : Rgb(mat.Emission), mat?.Unlit ?? false, mat?.DoubleSided ?? false);
         var doubleSided = mat?.DoubleSided ?? false;
+        Capture?.Add(new FrameRecord.Single(r.Mesh!, world, GpuCache.ToRl(color), tex ?? WhiteTexture, doubleSided, mat?.Transparent ?? false));
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
@@ -417,6 +423,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             BeginSpriteBatch(tex.Value, b.Additive);
             Quad(b.Transform.Position, right * (b.Size.X * 0.5f * s.X), up * (b.Size.Y * 0.5f * s.Y), GpuCache.ToRl(b.Color));
             EndSpriteBatch(b.Additive);
+            Capture?.Add(new FrameRecord.Sprites(tex.Value, b.Additive, [(b.Transform.Position, right * (b.Size.X * 0.5f * s.X), up * (b.Size.Y * 0.5f * s.Y), GpuCache.ToRl(b.Color))]));
         }
 
         foreach (var e in scene.Emitters)
@@ -428,6 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var local = e.SimulationSpace == SimulationSpace.Local;
             var m = local ? e.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
             var scale = local ? e.Transform.LossyScale.X : 1f;
+            var recorded = Capture is null ? null : new List<(Vector3, Vector3, Vector3, Raylib_cs.Color)>();
             foreach (ref readonly var p in e.Particles)
             {
                 var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
@@ -441,10 +449,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     u = up * cos - right * sin;
                 }
                 var col = GpuCache.ToRl(e.GetColor(p));
-                Capture?.Quads.Add((pos, half * 2, col));
+                recorded?.Add((pos, r * half, u * half, col));
                 Quad(pos, r * half, u * half, col);
             }
             EndSpriteBatch(e.Additive);
+            if (recorded is not null) Capture!.Add(new FrameRecord.Sprites(tex.Value, e.Additive, [.. recorded]));
         }
 
         Rlgl.EnableDepthMask();

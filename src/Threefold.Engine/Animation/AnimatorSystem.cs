@@ -10,6 +10,9 @@ public sealed class AnimatorSystem : IFrameSystem
 
     public int Count => _animators.Count;
 
+    /// <summary>Where <paramref name="a"/> is in the tick order (−1: not ticked). Two animators' events in one frame fire in this order.</summary>
+    public int IndexOf(Animator a) => _animators.IndexOf(a);
+
     internal void Add(Animator a)
     {
         if (!_animators.Contains(a)) _animators.Add(a);

@@ -15,12 +15,15 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
+    /// <summary>The owner of the routine stepping right now (null between routines): who acts in a routine's step.</summary>
+    public Behaviour? CurrentOwner { get; private set; }
+
     /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
     public Routine Start(IEnumerator body, Behaviour? owner = null)
     {
         var r = new Routine(body, owner);
         _routines.Add(r);
-        r.Step(_clock);
+        StepAs(r);
         if (!r.IsRunning) _routines.Remove(r);
         return r;
     }
@@ -65,7 +68,7 @@ public sealed class RoutineRunner
                 if (r.Owner is { } owner && (!owner.IsActiveAndEnabled)) { r.Stop(); continue; }
                 if (endOfFrame != (r.Wait == Routine.WaitKind.EndOfFrame)) continue;
                 if (!Ready(r)) continue;
-                r.Step(_clock);
+                StepAs(r);
             }
         }
         finally
@@ -73,6 +76,15 @@ public sealed class RoutineRunner
             _snapshot.Return(batch);
         }
         _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    private void StepAs(Routine r)
+    {
+        // Routines start routines: the outer owner comes back when the inner step returns.
+        var outer = CurrentOwner;
+        CurrentOwner = r.Owner;
+        try { r.Step(_clock); }
+        finally { CurrentOwner = outer; }
     }
 
     private bool Ready(Routine r) => r.Wait switch

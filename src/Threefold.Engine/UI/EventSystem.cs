@@ -61,11 +61,16 @@ public sealed class EventSystem : IFrameSystem
     public RaycastResult? Raycast(Vector2 screen)
     {
         var ui = _host.TryGetService<UiSystem>();
-        if (ui is null) return null;
-        var entries = ui.CollectGraphics();
+        return ui is null ? null : Topmost(ui.CollectGraphics(), screen, drawnBefore: false);
+    }
+
+    private static RaycastResult? Topmost(List<UiSystem.GraphicEntry> entries, Vector2 screen, bool drawnBefore)
+    {
         for (var i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
+            // A graphic drawn last frame may have gone or been switched off since.
+            if (drawnBefore && (!e.Graphic.IsActiveAndEnabled || e.Canvas.IsDestroyed)) continue;
             if (Hits(e, screen)) return new RaycastResult(e.Graphic, e.Canvas, screen);
         }
         return null;
@@ -117,7 +122,8 @@ public sealed class EventSystem : IFrameSystem
 
         if (_selected is not null && (_selected.IsDestroyed || !_selected.ActiveInHierarchy)) SetSelected(null);
 
-        var hit = Raycast(pos);
+        var ui = _host.TryGetService<UiSystem>();
+        var hit = ui is null ? null : Topmost(ui.GraphicsForInput(out var drawnBefore), pos, drawnBefore);
         _data.PointerCurrentRaycast = hit;
         var over = hit?.SceneObject;
         UpdateHover(over);

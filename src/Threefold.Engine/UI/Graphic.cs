@@ -27,10 +27,17 @@ public abstract class Graphic : Behaviour
         set => Color = Color.WithAlpha(value);
     }
 
+    /// <summary>
+    /// This graphic's item of the draw list, refilled every frame instead of made anew: the interface is drawn
+    /// every frame and most of it does not change. A draw list is valid until the next one is gathered.
+    /// </summary>
+    internal UiDrawItem? DrawItem;
+
     protected internal override void OnCloned()
     {
         base.OnCloned();
         TintColor = Color.White;
+        DrawItem = null;
     }
 }
 

@@ -22,36 +22,64 @@ namespace Threefold.Engine.UI;
 /// </summary>
 public sealed class UiDrawItem
 {
-    public UiDrawKind Kind { get; init; }
+    public UiDrawKind Kind { get; internal set; }
 
     /// <summary>The graphic this came from; null for items the interface adds itself (caret, tooltip).</summary>
-    public Graphic? Source { get; init; }
+    public Graphic? Source { get; internal set; }
 
-    public ScreenRect Rect { get; init; }
-    public float Rotation { get; init; }
-    public bool FlipX { get; init; }
-    public bool FlipY { get; init; }
-    public ScreenRect? Clip { get; init; }
-    public Color Color { get; init; }
+    public ScreenRect Rect { get; internal set; }
+    public float Rotation { get; internal set; }
+    public bool FlipX { get; internal set; }
+    public bool FlipY { get; internal set; }
+    public ScreenRect? Clip { get; internal set; }
+    public Color Color { get; internal set; }
 
     /// <summary>Screen pixels per reference pixel at this item (canvas scale times element scale).</summary>
-    public float Scale { get; init; } = 1;
+    public float Scale { get; internal set; } = 1;
 
-    public string? Sprite { get; init; }
-    public ImageType ImageType { get; init; }
-    public FillMethod FillMethod { get; init; }
-    public int FillOrigin { get; init; }
-    public float FillAmount { get; init; } = 1;
-    public bool FillClockwise { get; init; } = true;
-    public float CornerRadius { get; init; }
-    public bool PreserveAspect { get; init; }
+    public string? Sprite { get; internal set; }
+    public ImageType ImageType { get; internal set; }
+    public FillMethod FillMethod { get; internal set; }
+    public int FillOrigin { get; internal set; }
+    public float FillAmount { get; internal set; } = 1;
+    public bool FillClockwise { get; internal set; } = true;
+    public float CornerRadius { get; internal set; }
+    public bool PreserveAspect { get; internal set; }
 
     /// <summary>For Texture items: the pixels (rows from the top), re-uploaded when their version changes.</summary>
-    public TextureData? Texture { get; init; }
+    public TextureData? Texture { get; internal set; }
 
-    public IReadOnlyList<UiTextRun> Runs { get; init; } = [];
+    public IReadOnlyList<UiTextRun> Runs { get; internal set; } = [];
 
-    public UiEffect? Effect { get; init; }
+    public UiEffect? Effect { get; internal set; }
+
+    // The runs of a text item, refilled each frame the item is reused.
+    internal readonly List<UiTextRun> OwnRuns = new();
+
+    /// <summary>Back to a fresh item's values, for reuse by the graphic it was made for.</summary>
+    internal void Reset()
+    {
+        Kind = default;
+        Source = null;
+        Rect = default;
+        Rotation = 0;
+        FlipX = FlipY = false;
+        Clip = null;
+        Color = default;
+        Scale = 1;
+        Sprite = null;
+        ImageType = default;
+        FillMethod = default;
+        FillOrigin = 0;
+        FillAmount = 1;
+        FillClockwise = true;
+        CornerRadius = 0;
+        PreserveAspect = false;
+        Texture = null;
+        Runs = [];
+        Effect = null;
+        OwnRuns.Clear();
+    }
 
     /// <summary>For Filled items with a horizontal or vertical fill: the part of <see cref="Rect"/> that shows.</summary>
     public ScreenRect FilledRect()

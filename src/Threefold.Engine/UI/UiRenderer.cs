@@ -45,7 +45,7 @@ public static class UiRenderer
         if (ui is not null)
         {
             var measurer = ApproximateTextMeasurer.For(host);
-            var entries = ui.CollectGraphics();
+            var entries = ui.CollectDrawn();
             foreach (var e in entries)
             {
                 if (!e.Draw) continue;
@@ -91,7 +91,8 @@ public static class UiRenderer
                 var layout = t.GetLayout();
                 if (layout.Runs.Count == 0) return null;
                 var baseColor = t.Color;
-                var runs = new List<UiTextRun>(layout.Runs.Count);
+                var item = Reused(g);
+                var runs = item.OwnRuns;
                 var anyVisible = false;
                 foreach (var run in layout.Runs)
                 {
@@ -102,24 +103,40 @@ public static class UiRenderer
                     runs.Add(new UiTextRun(run.Text, rect.X + run.X * sx, rect.Y + run.Y * sy, run.Width * sx, run.Height * sy, run.FontSize * sy, run.Bold, run.Italic, c));
                 }
                 if (!anyVisible) return null;
-                return new UiDrawItem { Kind = UiDrawKind.Text, Source = g, Rect = rect, Rotation = rotation, Clip = clip, Color = color, Scale = sy, Runs = runs, Effect = effect };
+                (item.Kind, item.Source, item.Rect, item.Rotation, item.Clip, item.Color, item.Scale, item.Runs, item.Effect) =
+                    (UiDrawKind.Text, g, rect, rotation, clip, color, sy, runs, effect);
+                return item;
             }
             case Image img:
                 if (color.A <= 0.001f) return null;
                 if (img.Type == ImageType.Filled && img.FillAmount <= 0) return null;
-                return new UiDrawItem
-                {
-                    Kind = UiDrawKind.Rect, Source = g, Rect = rect, Rotation = rotation, FlipX = flipX, Clip = clip, Color = color, Scale = sy,
-                    Sprite = string.IsNullOrEmpty(img.Sprite) ? null : img.Sprite, ImageType = img.Type, FillMethod = img.FillMethod,
-                    FillOrigin = img.FillOrigin, FillAmount = img.FillAmount, FillClockwise = img.FillClockwise,
-                    CornerRadius = img.CornerRadius * MathF.Min(sx, sy), PreserveAspect = img.PreserveAspect, Effect = effect,
-                };
+            {
+                var item = Reused(g);
+                (item.Kind, item.Source, item.Rect, item.Rotation, item.FlipX, item.Clip, item.Color, item.Scale) =
+                    (UiDrawKind.Rect, g, rect, rotation, flipX, clip, color, sy);
+                (item.Sprite, item.ImageType, item.FillMethod, item.FillOrigin, item.FillAmount, item.FillClockwise) =
+                    (string.IsNullOrEmpty(img.Sprite) ? null : img.Sprite, img.Type, img.FillMethod, img.FillOrigin, img.FillAmount, img.FillClockwise);
+                (item.CornerRadius, item.PreserveAspect, item.Effect) = (img.CornerRadius * MathF.Min(sx, sy), img.PreserveAspect, effect);
+                return item;
+            }
             case RawImage raw:
                 if (color.A <= 0.001f || raw.Texture is null) return null;
-                return new UiDrawItem { Kind = UiDrawKind.Texture, Source = g, Rect = rect, Rotation = rotation, FlipX = flipX, Clip = clip, Color = color, Scale = sy, Texture = raw.Texture };
+            {
+                var item = Reused(g);
+                (item.Kind, item.Source, item.Rect, item.Rotation, item.FlipX, item.Clip, item.Color, item.Scale, item.Texture) =
+                    (UiDrawKind.Texture, g, rect, rotation, flipX, clip, color, sy, raw.Texture);
+                return item;
+            }
             default:
                 return null;
         }
+    }
+
+    private static UiDrawItem Reused(Graphic g)
+    {
+        var item = g.DrawItem ??= new UiDrawItem();
+        item.Reset();
+        return item;
     }
 
     private static bool Overlaps(ScreenRect a, ScreenRect b) =>

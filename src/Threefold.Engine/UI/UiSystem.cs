@@ -27,12 +27,21 @@ public sealed class UiSystem : IFrameSystem
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
     /// <summary>Enabled root canvases in drawing order: ascending sorting order, then the order they were enabled.</summary>
-    public List<Canvas> RootCanvases()
+    public List<Canvas> RootCanvases() => RootCanvases(new List<Canvas>());
+
+    private static readonly Comparison<Canvas> DrawingOrder = (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence);
+
+    // Every frame walks the canvases several times: one list each for layout and for gathering, refilled.
+    private readonly List<Canvas> _layoutRoots = new();
+    private readonly List<Canvas> _collectRoots = new();
+
+    private List<Canvas> RootCanvases(List<Canvas> list)
     {
-        var list = new List<Canvas>();
+        list.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
-        list.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+        list.Sort(DrawingOrder);
         return list;
     }
 
@@ -41,7 +50,7 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Fits canvases, runs layout and clamps scroll views now (the late phase does it every frame).</summary>
     public void UpdateLayout()
     {
-        foreach (var canvas in RootCanvases())
+        foreach (var canvas in RootCanvases(_layoutRoots))
         {
             canvas.Refresh();
             var rt = canvas.RectTransform;
@@ -54,11 +63,34 @@ public sealed class UiSystem : IFrameSystem
 
     internal readonly record struct GraphicEntry(Graphic Graphic, ScreenRect? Clip, GroupState State, bool Draw, Canvas Canvas);
 
-    /// <summary>Every enabled graphic on an active object, back to front, with its clip and canvas-group state.</summary>
-    internal List<GraphicEntry> CollectGraphics()
+    private readonly List<GraphicEntry> _scratch = new();
+    private readonly List<GraphicEntry> _drawn = new();
+    private long _drawnFrame = -1;
+
+    /// <summary>Every enabled graphic on an active object, back to front, with its clip and canvas-group state (a list refilled on the next call).</summary>
+    internal List<GraphicEntry> CollectGraphics() => CollectInto(_scratch);
+
+    /// <summary>
+    /// The graphics as they are drawn this frame; kept, so that the pointer of the next frame is tested against
+    /// what the player saw without walking the interface again.
+    /// </summary>
+    internal List<GraphicEntry> CollectDrawn()
     {
-        var list = new List<GraphicEntry>();
-        foreach (var canvas in RootCanvases()) Visit(canvas.SceneObject, null, GroupState.Default, canvas, list);
+        _drawnFrame = _host.Clock.FrameCount;
+        return CollectInto(_drawn);
+    }
+
+    /// <summary>What the pointer is tested against at the start of a frame: the last frame's drawn graphics when there are any, else gathered now.</summary>
+    internal List<GraphicEntry> GraphicsForInput(out bool drawnBefore)
+    {
+        drawnBefore = _drawnFrame >= 0 && _drawnFrame == _host.Clock.FrameCount - 1;
+        return drawnBefore ? _drawn : CollectGraphics();
+    }
+
+    private List<GraphicEntry> CollectInto(List<GraphicEntry> list)
+    {
+        list.Clear();
+        foreach (var canvas in RootCanvases(_collectRoots)) Visit(canvas.SceneObject, null, GroupState.Default, canvas, list);
         return list;
     }
 

@@ -65,6 +65,13 @@ public sealed class BoardTeam(GameController gc)
         EnemyChanged?.Invoke(this);
     }
 
+    /// <summary>A recorded battle's combos, as they were counted when it was fought (its replay counts nothing).</summary>
+    public void UseCombos(IEnumerable<ComboCount> mine, IEnumerable<ComboCount> enemy)
+    {
+        _combos = mine.ToList();
+        _enemyCombos = enemy.ToList();
+    }
+
     /// <summary>Every combo applies its effect: the opponent's first, then the player's.</summary>
     public void ApplyCombos(IRandomSource random)
     {

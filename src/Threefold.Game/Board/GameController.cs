@@ -228,7 +228,8 @@ public partial class GameController : Behaviour
 
         // Step 2
         RestoreCells(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
-        SettleOverfullBoard(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
+        // The tutorial lays out its own boards, some with more characters than places.
+        if (tutorial.IsBaseTutorialComplete()) SettleOverfullBoard(arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix);
         CountRestoredBoard();
         var t = 0f;
         while (t < 1f)

@@ -122,30 +122,38 @@ public static partial class AbilityDispatcher
             case (CharController.Race.Orc, CharController.Class.Shaman):
             case (CharController.Race.SunEmpire, CharController.Class.Knight):
             case (CharController.Race.SunEmpire, CharController.Class.Warrior):
-                if (!c.abilityProcess) slot?.Direct?.Invoke(c);
+                if (!c.abilityProcess) Fire(slot, c);
                 break;
             case (CharController.Race.Undead, CharController.Class.Mage):
             case (CharController.Race.Undead, CharController.Class.Hunter):
-                slot?.Direct?.Invoke(c);
+                Fire(slot, c);
                 break;
             case (CharController.Race.Viking, CharController.Class.Shaman):
                 if (c.abilityProcess) break;
                 c.mana = 0;
                 c.abilityProcess = true;
-                slot?.Direct?.Invoke(c);
+                Fire(slot, c);
                 break;
             case (CharController.Race.Diligence, CharController.Class.Knight):
                 if (c.abilityProcess) break;
                 c.abilityProcess = true;
-                slot?.Direct?.Invoke(c);
+                Fire(slot, c);
                 break;
             case (CharController.Race.SteelBlade, CharController.Class.Warrior):
-                if (c.HasTarget && !c.oneTimeChars.Contains(c.target!)) slot?.Direct?.Invoke(c);
+                if (c.HasTarget && !c.oneTimeChars.Contains(c.target!)) Fire(slot, c);
                 break;
             default:
                 c.SetAnimatorBool(CombatAnimator.Ability, true);
                 break;
         }
+    }
+
+    // A directly started ability counts as cast when it starts.
+    private static void Fire(AbilitySlot? slot, CharController c)
+    {
+        if (slot?.Direct is not { } direct) return;
+        c.SceneObject.Host?.BattleEvents().Cast(c);
+        direct(c);
     }
 
     /// <summary>
@@ -158,7 +166,9 @@ public static partial class AbilityDispatcher
         if (slot is null || slot.Reach == AbilityReach.Passive) return;
         if (slot.Entry is { } entry)
         {
-            entry(c);
+            var host = c.SceneObject.Host ?? Threefold.Engine.GameHost.Current;
+            host.BattleEvents().Cast(c);
+            using (BattleActor.Of(host).Act(c, DamageKind.Ability)) entry(c);
             return;
         }
         c.mana = 0;

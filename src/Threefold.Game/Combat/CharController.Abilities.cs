@@ -204,7 +204,7 @@ public partial class CharController
         {
             for (var i = 0; i < 50; i++)
             {
-                var c = list[Host.Random.Range(0, list.Count)];
+                var c = list[BattleRandom.For(Host).Range(0, list.Count)];
                 if (c != target && c.Exists() && c.currHp > 0 && !c.dead) return c;
             }
         }

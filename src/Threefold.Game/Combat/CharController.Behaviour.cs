@@ -254,21 +254,26 @@ public partial class CharController
             return;
         }
 
-        var random = Host.Random;
-        if (attacksAudio is { Count: > 0 }) PlayClip(attacksAudio[random.Range(0, attacksAudio.Count)]);
+        // The clip is the sound's choice, not the fight's: it draws from the host's source.
+        if (attacksAudio is { Count: > 0 }) PlayClip(attacksAudio[Host.Random.Range(0, attacksAudio.Count)]);
 
-        if (attackRange > 0)
+        var random = BattleRandom.For(Host);
+        var actor = BattleActor.Of(Host);
+        using (actor.Act(this, DamageKind.Attack))
         {
-            StartRoutine(RangeAttack());
-        }
-        else if (countCriticalAttacks > 0)
-        {
-            countCriticalAttacks--;
-            target.GetDamage(currDamage, true);
-        }
-        else
-        {
-            HitWithRolls(target, random);
+            if (attackRange > 0)
+            {
+                StartRoutine(RangeAttack());
+            }
+            else if (countCriticalAttacks > 0)
+            {
+                countCriticalAttacks--;
+                target.GetDamage(currDamage, true);
+            }
+            else
+            {
+                HitWithRolls(target, random);
+            }
         }
 
         if (mana < 100)
@@ -280,7 +285,7 @@ public partial class CharController
         }
         else if (!silence)
         {
-            AbilityDispatcher.FireFullMana(this);
+            using (actor.Act(this, DamageKind.Ability)) AbilityDispatcher.FireFullMana(this);
         }
 
         if (HasTarget && target!.currHp <= 0)
@@ -337,7 +342,14 @@ public partial class CharController
             yield return null;
         }
         Host.Destroy(projectile);
-        if (HasTarget) HitWithRolls(target!, Host.Random);
+        LandShot();
+    }
+
+    // Seen or unseen, a shot lands the same: on the target of the moment, as this character's attack.
+    private void LandShot()
+    {
+        if (!HasTarget) return;
+        using (BattleActor.Of(Host).Act(this, DamageKind.Attack)) HitWithRolls(target!, BattleRandom.For(Host));
     }
 
     // The same flight, frame for frame, as a point: no effect copy to make, move and destroy.
@@ -351,7 +363,7 @@ public partial class CharController
             at = MathUtil.MoveTowards(at, destination, arrowSpeed * Host.Clock.DeltaTime);
             yield return null;
         }
-        if (HasTarget) HitWithRolls(target!, Host.Random);
+        LandShot();
     }
 
     /// <summary>The stun a normal attack may deal: 1.5 s without attacking or stepping.</summary>

@@ -19,13 +19,14 @@ public partial class CharController
     public void GetDamage(float _damage, bool critical)
     {
         if (currHp <= 0) return;
-        var random = Host.Random;
+        var random = BattleRandom.For(Host);
         var amount = _damage * ArmorFactor(armor);
         var dodged = dodgeChance > 0 && random.Value <= dodgeChance;
         if (dodged) amount = 0;
         if (knightShield) amount *= 0.5f;
         else if (random.Value < knightShieldChance) knightShield = true;
 
+        Report(amount);
         currHp -= amount;
         if (!noMana && armor < 100) GainHitMana(random);
         CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, critical, amount, isMine);
@@ -37,8 +38,9 @@ public partial class CharController
     public void GetMagicDamage(float _damage, bool critical)
     {
         if (currHp <= 0) return;
+        Report(_damage);
         currHp -= _damage;
-        if (!noMana) GainHitMana(Host.Random);
+        if (!noMana) GainHitMana(BattleRandom.For(Host));
         CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, critical, _damage, isMine);
         PlayHitCue(critical, false);
         if (currHp <= 0) DeathDecision();
@@ -49,8 +51,9 @@ public partial class CharController
     {
         if (currHp <= 0) return;
         var removed = currHp;
+        Report(removed);
         currHp = 0;
-        if (!noMana) GainHitMana(Host.Random);
+        if (!noMana) GainHitMana(BattleRandom.For(Host));
         CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, true, removed, isMine);
         DeathDecision();
     }
@@ -65,8 +68,18 @@ public partial class CharController
         var gc = Controller();
         if (gc is not null) value *= gc.OvertimeHealFactor;
         if (value <= 0) return;
+        var before = currHp;
         currHp = Math.Min(hp, currHp + value);
+        if (currHp > before) Host.BattleEvents().Healed(BattleActor.Of(Host).Current(Host).source, this, currHp - before);
         CanvasController.Of(Host)?.ShowHealCloud(Transform.Position, value);
+    }
+
+    // Counted before the hit lands: what the victim loses, never more than it has.
+    private void Report(float amount)
+    {
+        if (amount <= 0) return;
+        var (source, kind) = BattleActor.Of(Host).Current(Host);
+        Host.BattleEvents().Damaged(source, kind, this, Math.Min(amount, currHp));
     }
 
     private void GainHitMana(IRandomSource random) => mana = Math.Min(100, mana + random.Range(5, 8));
@@ -79,6 +92,7 @@ public partial class CharController
             StartRoutine(UndeadKnightAbility());
             return;
         }
+        Host.BattleEvents().Fell(this, BattleActor.Of(Host).Current(Host).source);
         SetAnimatorBool(CombatAnimator.Dead, true);
         PlayCue(GameSounds.Death);
         Corpse();
@@ -102,6 +116,7 @@ public partial class CharController
         if (effect.Exists()) Host.Instantiate(effect!, Transform.Position, effect!.Transform.Rotation, Transform);
         abilityProcess = true;
         mana = 0;
+        Host.BattleEvents().Cast(this);
         SetAnimatorBool(CombatAnimator.Dead, false);
         currHp = hp * 0.5f;
     }

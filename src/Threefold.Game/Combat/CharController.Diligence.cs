@@ -110,7 +110,7 @@ public partial class CharController
         var made = 0;
         for (var draw = 0; draw < DiligenceShamanDraws && made < DiligenceShamanCopies; draw++)
         {
-            var index = Host.Random.Range(SummonFirstBoardCell, SummonLastBoardCell + 1);
+            var index = BattleRandom.For(Host).Range(SummonFirstBoardCell, SummonLastBoardCell + 1);
             var cell = index < controller.board.Length ? controller.board[index] : null;
             if (!cell.Exists() || cell!.insideCharacter.Exists()) continue;
             var at = cell.Transform.Position;

@@ -1,3 +1,4 @@
+using Threefold.Game.Combat;
 using System.Collections;
 using Threefold.Engine;
 using Threefold.Game.Data;
@@ -142,7 +143,7 @@ public partial class CharController
         if (allies.Count == 0) return;
         for (var i = 0; i < MaxAllyDraws; i++)
         {
-            var ally = allies[Host.Random.Range(0, allies.Count)];
+            var ally = allies[BattleRandom.For(Host).Range(0, allies.Count)];
             if (!ally.Exists() || ally.currHp <= 0) continue;
             EffectAt(AbilityEffect, ally, 0.5f, attached: true);
             ally.SetAttackSpeed(ally.GetAttackSpeed() + OrcMageAttackSpeedGain);

@@ -1,3 +1,4 @@
+using Threefold.Game.Combat;
 using System.Collections;
 using Threefold.Engine;
 using Threefold.Game.Data;
@@ -49,7 +50,7 @@ public partial class CharController
         var victims = new List<CharController>();
         for (var draw = 0; draw < SteelBladeHunterDraws && victims.Count < SteelBladeHunterShots && list.Count > 0; draw++)
         {
-            var c = list[Host.Random.Range(0, list.Count)];
+            var c = list[BattleRandom.For(Host).Range(0, list.Count)];
             if (c.Exists() && c.currHp > 0 && !c.dead) victims.Add(c);
         }
         foreach (var v in victims) StartRoutine(SteelBladeHunterProcess(v));

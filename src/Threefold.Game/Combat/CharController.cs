@@ -197,7 +197,8 @@ public partial class CharController : Behaviour
     /// <summary>Price of a generated opponent copy at its chosen merge level.</summary>
     public int GetEnemyMergePrice() => MergePrice(price, enemyMerge);
 
-    private static int MergePrice(int price, int level) => level switch
+    /// <summary>A character's worth at a merge level: its price × 1, 3 or 9.</summary>
+    public static int MergePrice(int price, int level) => level switch
     {
         1 => price * GameConstants.GamePlayFirstCharacterLevelCostFactor,
         2 => price * GameConstants.GamePlaySecondCharacterLevelCostFactor,

@@ -69,6 +69,12 @@ public static class GameSceneBuilder
     public static void Register(GameHost host) => host.Scenes.Register(SceneName, h => Build(h));
 
     /// <summary>Centre of board cell <paramref name="k"/> (0–63) at the cells' height: rows of eight, row 0 nearest the camera.</summary>
+    /// <summary>
+    /// A cell's collider: one unit apart with slightly smaller boxes, so a half-size-1 box around a standing
+    /// character meets exactly its eight neighbours. Headless battlefields use the same, so they fight alike.
+    /// </summary>
+    public static readonly Vector3 CellColliderSize = new(0.96f, 0.2f, 0.96f);
+
     public static Vector3 BoardCellPosition(int k)
     {
         var row = k / 8;
@@ -90,15 +96,11 @@ public static class GameSceneBuilder
             var sounds = GameSounds.Of(host);
             library.AssignSounds(sounds);
             AbilityIcons.EnsureRegistered(host, library.Data);
-            var render = RenderScene.Of(host);
-            render.AmbientColor = new Color(0.46f, 0.47f, 0.52f);
-            render.SkyTopColor = new Color(0.33f, 0.55f, 0.85f);
-            render.SkyHorizonColor = new Color(0.82f, 0.88f, 0.95f);
-
+            PaintSky(host);
             var camera = BuildCamera();
             BuildLight();
             var field = new SceneObject("Field");
-            var (board, fence, plates) = BuildField(field.Transform);
+            var (board, fence, plates) = BuildField(field.Transform, lookOnly: false);
 
             var gcObject = new SceneObject("GameController") { Tag = GameControllerTag };
             gcObject.SetActive(false);
@@ -108,8 +110,8 @@ public static class GameSceneBuilder
             var fx = sounds is null ? new List<AudioClip?>() : GameSounds.ControllerEffects.Select(sounds.Find).ToList();
             if (fx.Count > 0 && fx.All(c => c is not null)) gc.audioFx = fx.Select(c => c!).ToList();
             gc.characterList = new List<CharController>(library.Templates);
-            gc.board = board;
-            gc.fence = fence;
+            gc.board = board.Select(c => c!).ToArray();
+            gc.fence = fence.Select(c => c!).ToArray();
             gc.plates = plates;
             gc.stunEffect = library.StunEffect;
             gc.mergeEffect = library.MergeEffect;
@@ -127,6 +129,29 @@ public static class GameSceneBuilder
         {
             previous?.MakeCurrent();
         }
+    }
+
+    /// <summary>
+    /// The scene's sky, camera, light and field as scenery only, with no cells: a replayed battle brings its
+    /// own battlefield (the same cell positions), so no second set of cells answers its queries.
+    /// </summary>
+    public static (Camera camera, List<MeshRenderer> plates) BuildLook(GameHost host)
+    {
+        host.MakeCurrent();
+        PaintSky(host);
+        var camera = BuildCamera();
+        BuildLight();
+        var field = new SceneObject("Field");
+        var (_, _, plates) = BuildField(field.Transform, lookOnly: true);
+        return (camera, plates);
+    }
+
+    private static void PaintSky(GameHost host)
+    {
+        var render = RenderScene.Of(host);
+        render.AmbientColor = new Color(0.46f, 0.47f, 0.52f);
+        render.SkyTopColor = new Color(0.33f, 0.55f, 0.85f);
+        render.SkyHorizonColor = new Color(0.82f, 0.88f, 0.95f);
     }
 
     private static Camera BuildCamera()
@@ -177,7 +202,7 @@ public static class GameSceneBuilder
     private static readonly Lazy<Mesh> GroundMesh = new(() => Mesh.Combine("Ground",
         [(Mesh.CreatePlane(80, 80, 8), Matrix4x4.CreateTranslation(0, 0.6f, 0), new Color(0.42f, 0.58f, 0.33f))]));
 
-    private static (CellController[] board, CellController[] fence, List<MeshRenderer> plates) BuildField(Transform field)
+    private static (CellController?[] board, CellController?[] fence, List<MeshRenderer> plates) BuildField(Transform field, bool lookOnly)
     {
         var ground = new SceneObject("Ground", field);
         var gr = ground.AddComponent<MeshRenderer>();
@@ -190,7 +215,7 @@ public static class GameSceneBuilder
 
         var plates = new List<MeshRenderer>();
         var boardRoot = new SceneObject("Board", field);
-        var board = new CellController[GameController.BoardLength];
+        var board = new CellController?[GameController.BoardLength];
         for (var k = 0; k < board.Length; k++)
         {
             var enemy = k >= board.Length / 2;
@@ -199,30 +224,32 @@ public static class GameSceneBuilder
             var mesh = PlateMeshes.Value[(enemy ? 2 : 0) + ((row + col) % 2)];
             // The halves face each other: cell k and cell 63 − k are mirror images.
             var rotation = enemy ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
-            board[k] = Cell($"Cell{k}", boardRoot.Transform, BoardCellPosition(k), rotation, mesh, plates);
-            board[k].boardCantBuild = enemy;
+            board[k] = Cell($"Cell{k}", boardRoot.Transform, BoardCellPosition(k), rotation, mesh, plates, lookOnly);
+            if (board[k] is { } cell) cell.boardCantBuild = enemy;
         }
 
         var reserveRoot = new SceneObject("Reserve", field);
-        var fence = new CellController[GameController.FenceLength];
+        var fence = new CellController?[GameController.FenceLength];
         for (var i = 0; i < fence.Length; i++)
         {
-            fence[i] = Cell($"Reserve{i}", reserveRoot.Transform, ReserveCellPosition(i), Quaternion.Identity, PlateMeshes.Value[4], plates);
-            fence[i].fence = true;
+            fence[i] = Cell($"Reserve{i}", reserveRoot.Transform, ReserveCellPosition(i), Quaternion.Identity, PlateMeshes.Value[4], plates, lookOnly);
+            if (fence[i] is { } cell) cell.fence = true;
         }
         return (board, fence, plates);
     }
 
-    private static CellController Cell(string name, Transform parent, Vector3 position, Quaternion rotation, Mesh plateMesh, List<MeshRenderer> plates)
+    private static CellController? Cell(string name, Transform parent, Vector3 position, Quaternion rotation, Mesh plateMesh, List<MeshRenderer> plates, bool lookOnly)
     {
-        var o = new SceneObject(name, parent) { Tag = GameController.CellTag };
+        var o = new SceneObject(name, parent) { Tag = lookOnly ? "Untagged" : GameController.CellTag };
         o.Transform.LocalPosition = position;
         o.Transform.LocalRotation = rotation;
-        // One unit apart with slightly smaller boxes: a half-size-1 box around a standing character meets
-        // exactly its eight neighbours.
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.96f, 0.2f, 0.96f);
-        var cell = o.AddComponent<CellController>();
+        CellController? cell = null;
+        if (!lookOnly)
+        {
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = CellColliderSize;
+            cell = o.AddComponent<CellController>();
+        }
         var plate = new SceneObject("Plate", o.Transform);
         plate.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
         var r = plate.AddComponent<MeshRenderer>();

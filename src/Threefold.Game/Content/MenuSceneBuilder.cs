@@ -37,6 +37,9 @@ public static class MenuSceneBuilder
         LibraryUI.BuildLayout();
         var console = DeveloperConsolePanel.Ensure(host);
         SaveStatusNotice.BuildLayout();
+        BattleSpeedControl.BuildLayout();
+        BattleReportUI.BuildLayout();
+        RunSummaryUI.BuildLayout();
         return new Result(menu, messages, portraits, settings, console);
     }
 

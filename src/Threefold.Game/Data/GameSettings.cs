@@ -126,33 +126,21 @@ public sealed partial record GameSettings
     };
 
     /// <summary>
-    /// The path of content/<paramref name="fileName"/> in the first folder, from the app's folder upwards
-    /// and then from the working folder upwards, that has one; null when none has.
+    /// The path of <paramref name="fileName"/> in the content folder (THREEFOLD_CONTENT, else the one beside the
+    /// game or the repository's): the folder the start-up data check read, so no file comes from elsewhere.
+    /// Null when the folder does not have it.
     /// </summary>
     public static string? FindContentFile(string fileName)
     {
-        // A content folder named by the player holds every content file: none is taken from elsewhere.
-        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(ContentPaths.EnvironmentVariable)))
+        try
         {
-            try
-            {
-                var named = Path.Combine(ContentPaths.Root, fileName);
-                return File.Exists(named) ? named : null;
-            }
-            catch (DirectoryNotFoundException)
-            {
-                return null;
-            }
+            var path = Path.Combine(ContentPaths.Root, fileName);
+            return File.Exists(path) ? path : null;
         }
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        catch (DirectoryNotFoundException)
         {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content", fileName);
-                if (File.Exists(candidate)) return candidate;
-            }
+            return null;
         }
-        return null;
     }
 
     // The generated record ToString would print the keys in clear.

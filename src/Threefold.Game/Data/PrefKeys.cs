@@ -36,6 +36,12 @@ public static class PrefKeys
     public const string Nick = "Nick";
     public const string FreeOnlineTimer = "FreeOnlineTimer";
 
+    /// <summary>The player's lasting arena id (random, made once): the rooms service keeps its recordings under it.</summary>
+    public const string ArenaPlayerId = "ArenaPlayerId";
+
+    /// <summary>The arena run's battles so far, a JSON list (see Arena.ArenaHistory).</summary>
+    public const string ArenaHistory = "ArenaHistory";
+
     // Other subsystems
     public const string TutorialStage = "TutorialStage";
     public const string FirstLaunch = "FirstLaunch";
@@ -59,6 +65,12 @@ public static class PrefKeys
 
     // Saved JSON records
     public const string RoundData = "RoundData";
+
+    /// <summary>The battle speed the player chose (1, 2 or 4).</summary>
+    public const string BattleSpeed = "BattleSpeed";
+
+    /// <summary>The last finished battles' records, newest last (JSON).</summary>
+    public const string BattleRecords = "BattleRecords";
     public const string ArenaData = "ArenaData";
 
     // Parts of composed keys

@@ -13,7 +13,7 @@ namespace Threefold.Game.Rounds;
 /// </summary>
 public sealed class BattleField
 {
-    public const float CellSpacing = 1f;
+    public const float CellSpacing = Content.GameSceneBuilder.CellSpacing;
     public const int Columns = 8;
 
     private BattleField(GameHost host, GameController gc, CanvasController canvas)
@@ -62,14 +62,10 @@ public sealed class BattleField
     }
 
     /// <summary>World position of board cell <paramref name="k"/>: rows of 8 from the player's side (k 0–7) to the enemy's back row.</summary>
-    public static Vector3 CellPosition(int k)
-    {
-        var row = k / Columns;
-        var col = k % Columns;
-        return new Vector3((col - 3.5f) * CellSpacing, 0, (row - 3.5f) * CellSpacing);
-    }
+    // The game scene's own cells: an area or a step near a cell's edge must come out the same here as there.
+    public static Vector3 CellPosition(int k) => Content.GameSceneBuilder.BoardCellPosition(k);
 
-    public static Vector3 FencePosition(int i) => new((i - 3.5f) * CellSpacing, 0, -5.5f * CellSpacing);
+    public static Vector3 FencePosition(int i) => Content.GameSceneBuilder.ReserveCellPosition(i);
 
     private static CellController MakeCell(GameHost host, string name, Vector3 position, Quaternion rotation, int id, bool fence, bool cantBuild)
     {
@@ -77,9 +73,7 @@ public sealed class BattleField
         o.Transform.Position = position;
         o.Transform.Rotation = rotation;
         var box = o.AddComponent<BoxCollider>();
-        // Tall enough that the box around a standing character (height 1.15, half-size 1) meets the neighbours.
-        box.Center = new Vector3(0, 0.5f, 0);
-        box.Size = new Vector3(CellSpacing, 1f, CellSpacing);
+        box.Size = Content.GameSceneBuilder.CellColliderSize;
         var cell = o.AddComponent<CellController>();
         cell.id = id;
         cell.fence = fence;
@@ -119,11 +113,11 @@ public sealed class BattleField
         foreach (var emitter in c.SceneObject.GetComponentsInChildren<ParticleEmitter>(true)) emitter.Enabled = false;
     }
 
-    /// <summary>Starts the fight as every round start does.</summary>
-    public void Start()
+    /// <summary>Starts the fight as every round start does: the battle's record and seed, combos, then every enemy and every player character prepared, then movement.</summary>
+    public BattleSession Start(int? seed = null)
     {
         Host.MakeCurrent();
-        Canvas.StartBattle();
+        return Canvas.StartBattle(seed)!;
     }
 
     /// <summary>Runs frames until the round is decided or <paramref name="maxSeconds"/> of game time passed; the outcome or null.</summary>
@@ -131,6 +125,7 @@ public sealed class BattleField
     {
         var headless = Host as HeadlessHost ?? throw new InvalidOperationException("Battles run on a headless host.");
         headless.RunUntil(() => Outcome is not null, maxSeconds);
+        if (Outcome is null) BattleSession.Of(Host)?.Finish(null);
         return Outcome;
     }
 }

@@ -146,6 +146,7 @@ public partial class CanvasController
             if (arena)
             {
                 UpdateRankPoints();
+                RunSummary.Remember(gc, true, true, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory));
                 GameController.SilverCoins = 0;
                 GameController.OnArena = false;
                 GameController.GoldCoins += Entry(arenaRewards, currVictory);
@@ -155,6 +156,7 @@ public partial class CanvasController
             {
                 var level = gc.level;
                 var currLevel = gc.currLevel;
+                RunSummary.Remember(gc, false, true, level, SavedValues.Get(PrefKeys.Best, PrefKeys.Defaults.Best), 0);
                 gc.Defeat();
                 DeleteCellKeys(gc, PrefKeys.SingleCellPrefix);
                 if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);

@@ -55,17 +55,29 @@ public partial class CanvasController
         Message(Translations.Get("Victory_upper"), false, 1);
 
         // The reward and the progress are one commit: a win is never paid without the level (or round) it ends.
-        using (Prefs.BeginTransaction()) PayWin(gc, arena);
+        using (Prefs.BeginTransaction())
+        {
+            PayWin(gc, arena);
+            KeepBattle();
+        }
 
         yield return new WaitForSeconds(ReloadDelaySeconds);
         gc.ReloadGame(arena);
+    }
+
+    // The finished battle's record is kept with the round's end, in the same commit.
+    private void KeepBattle()
+    {
+        if (BattleSession.Of(Host) is { Report: not null } session) BattleHistory.Of(Host).Keep(Host.Preferences, session.Record);
     }
 
     private void PayWin(GameController gc, bool arena)
     {
         if (!arena)
         {
-            GameController.SilverCoins += Math.Min(Math.Max(gc.level, 1), 3);
+            var silver = Math.Min(Math.Max(gc.level, 1), 3);
+            GameController.SilverCoins += silver;
+            RunSummary.AddSilver(false, silver);
             Prefs.SetInt(PrefKeys.Level, gc.level + 1);
         }
         else
@@ -81,6 +93,7 @@ public partial class CanvasController
             else
             {
                 GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                RunSummary.AddSilver(true, Entry(silverDraw, currArenaRound - 1));
                 Prefs.SetInt(PrefKeys.CurrWin, currVictory);
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
             }
@@ -103,7 +116,11 @@ public partial class CanvasController
         AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.GameDefeat, RoundParameters(arena, null), AnaliticsFlags.ALL);
 
         // The emptied board, the reset run and its gold are one commit: a defeat is paid whole or not at all.
-        using (Prefs.BeginTransaction()) PayLoss(gc, arena);
+        using (Prefs.BeginTransaction())
+        {
+            PayLoss(gc, arena);
+            KeepBattle();
+        }
 
         yield return new WaitForSeconds(ReloadDelaySeconds);
         gc.ReloadGame(arena);
@@ -125,6 +142,7 @@ public partial class CanvasController
             else
             {
                 GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                RunSummary.AddSilver(true, Entry(silverDraw, currArenaRound - 1));
                 Prefs.SetInt(PrefKeys.CurrDef, currDefeats);
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
             }
@@ -133,6 +151,8 @@ public partial class CanvasController
         {
             var level = gc.level;
             var currLevel = gc.currLevel;
+            RunSummary.Remember(gc, false, false, level, SavedValues.Get(PrefKeys.Best, PrefKeys.Defaults.Best),
+                RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level));
             gc.Defeat();
             DeleteCellKeys(gc, "");
             if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);
@@ -149,6 +169,7 @@ public partial class CanvasController
     public void EndArenaRun(GameController gc)
     {
         TryRewardSkin(gc);
+        RunSummary.Remember(gc, true, false, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory));
         GameController.SilverCoins = 0;
         GameController.OnArena = false;
         GameController.GoldCoins += Entry(arenaRewards, currVictory);
@@ -181,5 +202,8 @@ public partial class CanvasController
     }
 
     // Arena tables are scene data; an entry past the end pays nothing.
+    /// <summary>The gold leaving the arena run now pays: the victory table's entry for the victories so far.</summary>
+    public int ArenaGoldIfLeftNow() => Entry(arenaRewards, currVictory);
+
     private static int Entry(int[] table, int index) => index >= 0 && index < table.Length ? table[index] : 0;
 }

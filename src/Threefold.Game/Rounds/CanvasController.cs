@@ -232,22 +232,26 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     }
 
     /// <summary>
-    /// Starts a battle of any kind (single-player, arena, tutorial, headless) once both teams stand: the
-    /// combos, then every enemy and every player character prepared, then movement and the fight.
+    /// Starts a battle of any kind (single-player, arena, tutorial, headless, replay) once both teams stand:
+    /// the battle's record and counts begin with its own random source, reseeded from <paramref name="seed"/>
+    /// (a recorded battle's) or a new draw; then the combos, every enemy and every player character prepared,
+    /// movement and the fight.
     /// </summary>
-    public void StartBattle()
+    public BattleSession? StartBattle(int? seed = null)
     {
         var gc = Controller;
-        if (gc is null) return;
+        if (gc is null) return null;
+        var session = BattleSession.Begin(Host, gc, this, seed);
         ApplyCombos();
         foreach (var c in gc.enemyBoard.ToArray()) c.GetTarget();
         foreach (var c in gc.myCharsOnBoard.ToArray()) c.GetTarget();
         StartRoutine(MoveProgressor());
         BeginFight();
+        return session;
     }
 
     /// <summary>Every combo the board counted applies its effect: the opponent's (arena only) first, then the player's.</summary>
-    public void ApplyCombos() => Controller?.Team.ApplyCombos(Host.Random);
+    public void ApplyCombos() => Controller?.Team.ApplyCombos(BattleRandom.For(Host));
 
     /// <summary>
     /// Drives all movement of a battle: one decision per character in turn, the player's side first,

@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.SignalR;
 using StackExchange.Redis;
 using Threefold.Rooms.Contract;
 using Threefold.Rooms.Hub;
+using Threefold.Rooms.Recordings;
 using Threefold.Rooms.Registry;
 
 namespace Threefold.Rooms.Hosting;
@@ -15,6 +16,8 @@ public static class RegistrySetup
         {
             case "" or "memory":
                 builder.Services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
+                if (options.RecordedOpponents)
+                    builder.Services.AddSingleton<IRecordingStore>(_ => new SqliteRecordingStore(options.RecordingsFile, options.RecordingsPerKey));
                 break;
             case "redis":
                 AddRedis(builder, options, signalR);
@@ -31,7 +34,6 @@ public static class RegistrySetup
     {
         if (string.IsNullOrWhiteSpace(options.Redis))
             throw new ArgumentException("Rooms:Registry \"redis\" needs Rooms:Redis, the Redis server (e.g. 127.0.0.1:6379).");
-        if (options.LeaseSeconds is < 1 or > 300) throw new ArgumentException($"Rooms:LeaseSeconds must be 1 to 300, not {options.LeaseSeconds}.");
         ConfigurationOptions redis;
         try
         {
@@ -54,6 +56,8 @@ public static class RegistrySetup
         builder.Services.AddSingleton(registryOptions);
         builder.Services.AddSingleton<RedisRoomRegistry>();
         builder.Services.AddSingleton<IRoomRegistry>(sp => sp.GetRequiredService<RedisRoomRegistry>());
+        if (options.RecordedOpponents)
+            builder.Services.AddSingleton<IRecordingStore>(_ => new RedisRecordingStore(connection, registryOptions, options.RecordingsPerKey));
         builder.Services.AddHostedService(sp => new InstanceLease(
             sp.GetRequiredService<RedisRoomRegistry>(),
             sp.GetRequiredService<IHubContext<RoomsHub, IRoomsHubClient>>(),

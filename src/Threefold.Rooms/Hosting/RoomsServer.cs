@@ -1,9 +1,12 @@
 using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.Options;
+using Prometheus;
 using Threefold.Rooms.Contract;
 using Threefold.Rooms.Hub;
+using Threefold.Rooms.Recordings;
 using Threefold.Rooms.WorldClock;
 
 namespace Threefold.Rooms.Hosting;
@@ -22,6 +25,9 @@ public sealed class RoomsServer : IAsyncDisposable
         Address = address;
     }
 
+    /// <summary>Log category of the lines that say the service started and stops.</summary>
+    public const string LifecycleCategory = "Threefold.Rooms.Service";
+
     /// <summary>The address it listens on, with the port it really got.</summary>
     public Uri Address { get; }
 
@@ -32,60 +38,118 @@ public sealed class RoomsServer : IAsyncDisposable
     /// The service is the process (the standalone executable): Ctrl+C and SIGTERM stop it. Inside a game or a
     /// test run those signals belong to the host process, which stops the service itself.
     /// </param>
+    /// <param name="configure">Last changes to the services (tests put in a clock of their own).</param>
+    /// <exception cref="ArgumentException">An argument or setting is unknown, missing or out of range; the message says which, in one line.</exception>
     public static WebApplication Build(string[] args, IReadOnlyDictionary<string, string?>? overrides = null, bool consoleLogs = true,
-        bool ownsProcess = true)
+        bool ownsProcess = true, Action<IServiceCollection>? configure = null)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
-        builder.Configuration.AddCommandLine(args, new Dictionary<string, string>
-        {
-            ["--address"] = "Rooms:Address",
-            ["--port"] = "Rooms:Port",
-            ["--game-version"] = "Rooms:GameVersion",
-            ["--registry"] = "Rooms:Registry",
-            ["--redis"] = "Rooms:Redis",
-            ["--redis-prefix"] = "Rooms:RedisPrefix",
-            ["--lease-seconds"] = "Rooms:LeaseSeconds",
-        });
+        var parsed = RoomsCommandLine.Parse(args);
+        if (parsed.Error is { } refused) throw new ArgumentException(refused);
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddInMemoryCollection(parsed.Settings);
         if (overrides is not null) builder.Configuration.AddInMemoryCollection(overrides);
-        if (!consoleLogs)
-        {
-            builder.Logging.ClearProviders();
-            builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
-        }
 
         var section = builder.Configuration.GetSection(RoomsServiceOptions.Section);
-        var options = section.Get<RoomsServiceOptions>() ?? new RoomsServiceOptions();
+        RoomsServiceOptions options;
+        try
+        {
+            options = section.Get<RoomsServiceOptions>() ?? new RoomsServiceOptions();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new ArgumentException($"A setting of section {RoomsServiceOptions.Section} does not read: {(e.InnerException ?? e).Message}");
+        }
+        Validate(options);
+        if (!consoleLogs) builder.Logging.ClearProviders().AddSimpleConsole(o => o.SingleLine = true);
+        // Requests are logged at Information; a busy service would write several lines for each. The service's own
+        // start and stop lines are always written.
+        builder.Logging.SetMinimumLevel(options.LogLevel);
+        builder.Logging.AddFilter(LifecycleCategory, options.LogLevel < LogLevel.Information ? options.LogLevel : LogLevel.Information);
         builder.Services.Configure<RoomsServiceOptions>(section);
         var ip = ParseAddress(options.Address);
-        if (options.Port is < 0 or > 65535) throw new ArgumentException($"Rooms:Port must be 0 to 65535, not {options.Port}.");
         builder.WebHost.ConfigureKestrel(k => k.Listen(ip, options.Port));
 
         if (!ownsProcess) builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
         builder.Services.AddSingleton(TimeProvider.System);
         var signalR = builder.Services.AddSignalR(o =>
         {
-            // Bigger messages cost the sender its connection; calls above RoomsProtocol.MaxCallBytes are refused politely.
-            o.MaximumReceiveMessageSize = RoomsProtocol.MaxTransportMessageBytes;
+            // TolerantProtocol cuts links that send messages above RoomsProtocol.MaxTransportMessageBytes, with a close
+            // message that does not invite a reconnect; calls above RoomsProtocol.MaxCallBytes are refused politely.
+            o.MaximumReceiveMessageSize = null;
             o.EnableDetailedErrors = false;
-        });
+        }).AddJsonProtocol().AddMessagePackProtocol(o => o.SerializerOptions = RoomsMessagePack.Options);
+        TolerateMalformedArguments(builder.Services);
         RegistrySetup.Add(builder, options, signalR);
         builder.Services.AddSingleton<LobbyNotifier>();
         builder.Services.AddSingleton<LocalConnections>();
+        builder.Services.AddSingleton<RoomsMetrics>();
+        builder.Services.AddSingleton(new AddressGate(options.MaxConnectionsPerAddress));
+        builder.Services.AddSingleton(new RecordingPolicy(options.RecordedOpponents, TimeSpan.FromSeconds(options.RecordedAfterSeconds), TimeSpan.FromSeconds(5)));
+        builder.Services.AddSingleton(sp => new MatchWaits(sp.GetRequiredService<Registry.IRoomRegistry>(), sp.GetService<IRecordingStore>(),
+            sp.GetRequiredService<Microsoft.AspNetCore.SignalR.IHubContext<RoomsHub, IRoomsHubClient>>(), sp.GetRequiredService<RoomsMetrics>(),
+            sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<RecordingPolicy>(), sp.GetRequiredService<ILogger<MatchWaits>>()));
+        builder.Services.AddSingleton<ServiceHealth>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<ServiceHealth>());
+        configure?.Invoke(builder.Services);
 
         var app = builder.Build();
         RegistrySetup.Warm(app.Services);
+        var metrics = app.Services.GetRequiredService<RoomsMetrics>();
+        var health = app.Services.GetRequiredService<ServiceHealth>();
+        var waits = app.Services.GetRequiredService<MatchWaits>();
+        metrics.Observe(() => health.LastRoomCount, () => health.LastWaitingCount, waits.CountByKey);
+        var exported = MetricsExport.Start(metrics);
+        app.Lifetime.ApplicationStopped.Register(exported.Dispose);
+
         app.UseWebSockets();
-        app.MapHub<RoomsHub>(RoomsProtocol.HubPath);
+        var gate = app.Services.GetRequiredService<AddressGate>();
+        app.UseWhen(c => c.Request.Path.StartsWithSegments(RoomsProtocol.HubPath), b => b.Use((c, next) => AddressGate.Guard(c, next, gate)));
+        // The transport may hold more than the largest message, so an oversized one is seen whole enough to refuse.
+        app.MapHub<RoomsHub>(RoomsProtocol.HubPath, o => o.TransportMaxBufferSize = 2 * RoomsProtocol.MaxTransportMessageBytes);
         WorldClockEndpoint.Map(app, TimeZoneInfo.Local);
         app.MapGet(RoomsProtocol.InfoPath, (IOptions<RoomsServiceOptions> o) =>
             Results.Json(new ServiceInfo(ServiceInfo.Name, RoomsProtocol.Version, o.Value.GameVersion)));
+        app.MapGet(RoomsProtocol.HealthPath, async (ServiceHealth h, CancellationToken ct) =>
+        {
+            var why = await h.CheckAsync(ct);
+            return why is null ? Results.Text("ready\n") : Results.Text($"not ready: {why}\n", statusCode: StatusCodes.Status503ServiceUnavailable);
+        });
+        app.MapMetrics(RoomsProtocol.MetricsPath, exported.Registry);
         return app;
     }
 
-    /// <summary>Starts a service in this process and answers once it listens.</summary>
-    public static async Task<RoomsServer> StartAsync(IReadOnlyDictionary<string, string?> settings, bool consoleLogs = false, CancellationToken cancellationToken = default)
+    private static void Validate(RoomsServiceOptions o)
     {
-        var app = Build([], settings, consoleLogs, ownsProcess: false);
+        static void Range(string name, long value, long min, long max)
+        {
+            if (value < min || value > max) throw new ArgumentException($"Rooms:{name} must be {min} to {max}, not {value}.");
+        }
+        Range(nameof(o.Port), o.Port, 0, 65535);
+        Range(nameof(o.LeaseSeconds), o.LeaseSeconds, 1, 300);
+        Range(nameof(o.MaxConnectionsPerAddress), o.MaxConnectionsPerAddress, 0, 1_000_000);
+        Range(nameof(o.MaxBufferedCalls), o.MaxBufferedCalls, 1, 100_000);
+        Range(nameof(o.MaxBufferedBytes), o.MaxBufferedBytes, 1024, 16 * 1024 * 1024);
+        Range(nameof(o.RecordedAfterSeconds), o.RecordedAfterSeconds, 1, 3600);
+        Range(nameof(o.RecordingsPerKey), o.RecordingsPerKey, 1, 100_000);
+    }
+
+    // Every hub protocol answers a call with unfitting arguments with a reason (see TolerantProtocol).
+    private static void TolerateMalformedArguments(IServiceCollection services)
+    {
+        var protocols = services.Where(d => d.ServiceType == typeof(IHubProtocol) && d.ImplementationType is not null).ToList();
+        foreach (var d in protocols)
+        {
+            services.Remove(d);
+            var type = d.ImplementationType!;
+            services.AddSingleton<IHubProtocol>(sp => new TolerantProtocol((IHubProtocol)ActivatorUtilities.CreateInstance(sp, type)));
+        }
+    }
+
+    /// <summary>Starts a service in this process and answers once it listens.</summary>
+    public static async Task<RoomsServer> StartAsync(IReadOnlyDictionary<string, string?> settings, bool consoleLogs = false,
+        Action<IServiceCollection>? configure = null, CancellationToken cancellationToken = default)
+    {
+        var app = Build([], settings, consoleLogs, ownsProcess: false, configure);
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
@@ -99,7 +163,8 @@ public sealed class RoomsServer : IAsyncDisposable
     }
 
     /// <summary>A service on loopback with the given port (0: any free one) and otherwise default settings.</summary>
-    public static Task<RoomsServer> StartLoopbackAsync(int port = 0, IReadOnlyDictionary<string, string?>? more = null, bool consoleLogs = false)
+    public static Task<RoomsServer> StartLoopbackAsync(int port = 0, IReadOnlyDictionary<string, string?>? more = null, bool consoleLogs = false,
+        Action<IServiceCollection>? configure = null)
     {
         var settings = new Dictionary<string, string?>
         {
@@ -107,7 +172,7 @@ public sealed class RoomsServer : IAsyncDisposable
             ["Rooms:Port"] = port.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         if (more is not null) foreach (var (k, v) in more) settings[k] = v;
-        return StartAsync(settings, consoleLogs);
+        return StartAsync(settings, consoleLogs, configure);
     }
 
     public static Uri BoundAddress(WebApplication app)

@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using Threefold.Rooms.Contract;
 using Threefold.Rooms.Hosting;
+using Threefold.Rooms.Recordings;
 using Threefold.Rooms.Registry;
 
 namespace Threefold.Rooms.Hub;
@@ -11,10 +12,13 @@ namespace Threefold.Rooms.Hub;
 /// SignalR group. Room pushes go to the connection ids the registry names, so a call reaches each member
 /// either in its join answer (buffered) or as a push, never both.
 /// </summary>
-public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalConnections connections, IOptions<RoomsServiceOptions> options, ILogger<RoomsHub> log)
+public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalConnections connections, IOptions<RoomsServiceOptions> options,
+    MatchWaits waits, RoomsMetrics metrics, TimeProvider time, IServiceProvider services, ILogger<RoomsHub> log)
     : Hub<IRoomsHubClient>, IRoomsHub
 {
     private string Me => Context.ConnectionId;
+
+    private BufferLimits Limits => new(options.Value.MaxBufferedCalls, options.Value.MaxBufferedBytes);
 
     public async Task<ConnectResult> Connect(ConnectRequest request)
     {
@@ -50,9 +54,9 @@ public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalC
 
     public async Task<RoomResult> CreateRoom(CreateRoomRequest request)
     {
-        if (request is null) return new RoomResult(RoomsError.InvalidRequest, "No room request.", null, []);
-        if ((RoomsRules.CheckRoomName(request.Name) ?? RoomsRules.CheckMaxPlayers(request.MaxPlayers)) is { } bad)
-            return new RoomResult(RoomsError.InvalidName, bad, null, []);
+        if (request is null) return Refuse(RoomsError.InvalidRequest, "No room request.");
+        if (RoomsRules.CheckRoomName(request.Name) is { } bad) return Refuse(RoomsError.InvalidName, bad);
+        if (RoomsRules.CheckPlayerLimit(request.MaxPlayers) is { } limit) return Refuse(limit.Error, limit.Message);
         var outcome = await registry.CreateRoomAsync(Me, request);
         if (outcome.Error != RoomsError.None) return new RoomResult(outcome.Error, outcome.Message, null, []);
         await Groups.RemoveFromGroupAsync(Me, LobbyNotifier.LobbyGroup);
@@ -62,7 +66,7 @@ public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalC
 
     public async Task<RoomResult> JoinRoom(string name)
     {
-        if (RoomsRules.CheckRoomName(name) is { } bad) return new RoomResult(RoomsError.RoomNotFound, bad, null, []);
+        if (RoomsRules.CheckRoomName(name) is { } bad) return Refuse(RoomsError.InvalidName, bad);
         var outcome = await registry.JoinRoomAsync(Me, name);
         if (outcome.Error != RoomsError.None) return new RoomResult(outcome.Error, outcome.Message, null, []);
         await Groups.RemoveFromGroupAsync(Me, LobbyNotifier.LobbyGroup);
@@ -83,6 +87,7 @@ public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalC
     public async Task<RoomsResult> LeaveRoom()
     {
         if (await registry.GetPlayerAsync(Me) is null) return new RoomsResult(RoomsError.NotConnected, "Connect first.");
+        waits.End(Me);
         var outcome = await registry.LeaveRoomAsync(Me);
         if (outcome.RoomName is null) return new RoomsResult(RoomsError.NotInRoom, "Not in a room.");
         await AnnounceLeave(Clients, outcome);
@@ -94,27 +99,112 @@ public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalC
     {
         if (RoomsRules.CheckCall(request) is { } bad)
         {
-            if (bad.Error == RoomsError.MessageTooLarge) log.LogInformation("Refused an oversized call from {Connection}", Me);
+            if (bad.Error == RoomsError.MessageTooLarge) log.LogDebug("Refused an oversized call from {Connection}", Me);
+            metrics.Refused(bad.Error);
             return new RoomsResult(bad.Error, bad.Message);
         }
         var p = await registry.GetPlayerAsync(Me);
         if (p is null) return new RoomsResult(RoomsError.NotConnected, "Connect first.");
         var call = new CallMessage(request.Method, new RoomPlayer(p.Id, p.Name), request.Args ?? []);
-        var outcome = await registry.AddCallAsync(Me, request.Target, call);
-        if (outcome.Error != RoomsError.None) return new RoomsResult(outcome.Error, outcome.Message);
+        var outcome = await registry.AddCallAsync(Me, request.Target, call, Limits);
+        if (outcome.Error != RoomsError.None)
+        {
+            metrics.Refused(outcome.Error);
+            return new RoomsResult(outcome.Error, outcome.Message);
+        }
         if (outcome.Recipients.Length > 0) await Clients.Clients(outcome.Recipients).CallReceived(call);
         return RoomsResult.Ok;
+    }
+
+    public async Task<RoomResult> Match(MatchRequest request)
+    {
+        if (CheckMatch(request) is { } bad) return Refuse(bad.Error, bad.Message);
+        var p = await registry.GetPlayerAsync(Me);
+        if (p is null) return Refuse(RoomsError.NotConnected, "Connect first.");
+        var me = new RoomPlayer(p.Id, p.Name);
+        var calls = request.Calls.Select(c => new CallMessage(c.Method, me, c.Args ?? [])).ToArray();
+        var now = time.GetUtcNow();
+        var outcome = await registry.MatchAsync(Me, request.Key, calls, now.ToUnixTimeMilliseconds());
+        if (outcome.Error != RoomsError.None) return Refuse(outcome.Error, outcome.Message);
+        if (outcome.PartnerId is { } partner)
+        {
+            waits.End(partner);
+            var other = Clients.Client(partner);
+            await other.PlayerEntered(me);
+            foreach (var c in calls) await other.CallReceived(c);
+            metrics.Matched(recorded: false, now - DateTimeOffset.FromUnixTimeMilliseconds(outcome.WaitingSince));
+        }
+        var recordId = RecordingId(request.RecordId);
+        if (outcome.PartnerId is null)
+            waits.Start(Me, request.Key, recordId ?? "", TimeSpan.FromMilliseconds(Math.Clamp(request.WaitedMilliseconds, 0, 3_600_000)));
+        if (recordId is not null && options.Value.RecordedOpponents && services.GetService<IRecordingStore>() is { } store)
+            _ = Keep(store, request.Key, new RoomPlayer(recordId, p.Name), calls);
+        return new RoomResult(RoomsError.None, "", outcome.Room, outcome.Buffered);
+    }
+
+    private (RoomsError Error, string Message)? CheckMatch(MatchRequest? request)
+    {
+        if (request is null) return (RoomsError.InvalidRequest, "No match request.");
+        if (RoomsRules.CheckKey(request.Key) is { } key) return (RoomsError.InvalidName, key);
+        if (RoomsRules.CheckRecordId(request.RecordId) is { } id) return (RoomsError.InvalidName, id);
+        var calls = request.Calls ?? [];
+        if (calls.Length > options.Value.MaxBufferedCalls) return (RoomsError.BufferFull, Limits.Describe());
+        long bytes = 0;
+        foreach (var c in calls)
+        {
+            if (RoomsRules.CheckCall(c) is { } bad) return bad;
+            bytes += RoomsRules.CallSize(c.Args);
+        }
+        return bytes > options.Value.MaxBufferedBytes ? (RoomsError.BufferFull, Limits.Describe()) : null;
+    }
+
+    // Others see a player's recordings under a digest of its lasting id, so the id itself, which lets its owner
+    // replace them, never leaves the service.
+    private static string? RecordingId(string? id) => string.IsNullOrEmpty(id)
+        ? null
+        : Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(id)))[..24];
+
+    private async Task Keep(IRecordingStore store, string key, RoomPlayer player, CallMessage[] calls)
+    {
+        try
+        {
+            await store.SaveAsync(key, player, calls);
+        }
+        catch (Exception e)
+        {
+            log.LogWarning("Could not keep a recording for \"{Key}\": {Message}", Printable(key), e.Message);
+        }
+    }
+
+    /// <summary>The answer to a call whose arguments did not bind (see <see cref="TolerantProtocol"/>).</summary>
+    public RoomsResult RefuseMalformed(bool unknownMethod, string why)
+    {
+        var error = unknownMethod ? RoomsError.InvalidRequest : RoomsError.MalformedArguments;
+        metrics.Refused(error);
+        log.LogDebug("Refused a call from {Connection}: {Why}", Me, why);
+        return new RoomsResult(error, why);
+    }
+
+    /// <summary>The link sent a message above the transport's limit (see <see cref="TolerantProtocol"/>): it is closed for good.</summary>
+    public void CutOffOversized()
+    {
+        metrics.Refused("MessageTooLargeForTransport");
+        log.LogInformation("Closed {Connection}: it sent a message of more than {Limit} bytes", Me, RoomsProtocol.MaxTransportMessageBytes);
+        Context.Abort();
     }
 
     public override Task OnConnectedAsync()
     {
         connections.Add(Context);
+        metrics.Connected();
         return base.OnConnectedAsync();
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
         connections.Remove(Me);
+        metrics.Disconnected();
+        waits.End(Me);
         var outcome = await registry.RemovePlayerAsync(Me);
         if (outcome.RoomName is not null)
         {
@@ -134,6 +224,12 @@ public sealed class RoomsHub(IRoomRegistry registry, LobbyNotifier lobby, LocalC
     }
 
     private static ConnectResult Refused(RoomsError error, string message) => new(error, message, "", 0, 0);
+
+    private RoomResult Refuse(RoomsError error, string message)
+    {
+        metrics.Refused(error);
+        return new RoomResult(error, message, null, []);
+    }
 
     /// <summary>Text from a client, safe for a log line or an answer: bounded and without control characters.</summary>
     private static string Printable(string? text)

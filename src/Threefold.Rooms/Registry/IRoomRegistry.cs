@@ -26,8 +26,23 @@ public interface IRoomRegistry
 
     Task<RoomsError> SetRoomOpenAsync(string playerId, bool isOpen);
 
-    /// <summary>Keeps the call when it is buffered; answers who of the room receives it now.</summary>
-    Task<CallOutcome> AddCallAsync(string playerId, CallTarget target, CallMessage call);
+    /// <summary>
+    /// Keeps the call when it is buffered, within the room's <paramref name="limits"/>; answers who of the room
+    /// receives it now.
+    /// </summary>
+    Task<CallOutcome> AddCallAsync(string playerId, CallTarget target, CallMessage call, BufferLimits limits);
+
+    /// <summary>
+    /// In one step: the player enters the oldest waiting room of the key (the outcome then holds the partner and
+    /// its calls), or opens a room that waits for the key's next player. Its calls are kept in the room either way.
+    /// </summary>
+    Task<MatchOutcome> MatchAsync(string playerId, string key, CallMessage[] calls, long nowMilliseconds);
+
+    /// <summary>Ends the player's wait when it is still alone in its waiting room; false when a partner came first.</summary>
+    Task<bool> WithdrawWaitingAsync(string playerId);
+
+    /// <summary>Rooms waiting for a partner, over every key.</summary>
+    Task<int> CountWaitingAsync();
 
     Task<LeaveOutcome> LeaveRoomAsync(string playerId);
 

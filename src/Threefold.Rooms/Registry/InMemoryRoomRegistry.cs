@@ -8,7 +8,9 @@ public sealed class InMemoryRoomRegistry : IRoomRegistry
     private readonly object _gate = new();
     private readonly Dictionary<string, Player> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LinkedList<Room>> _waiting = new(StringComparer.Ordinal);
     private long _version;
+    private long _matchRooms;
 
     public Task<(int PlayersOnline, int RoomCount)> AddPlayerAsync(string playerId, string name)
     {
@@ -86,17 +88,76 @@ public sealed class InMemoryRoomRegistry : IRoomRegistry
         }
     }
 
-    public Task<CallOutcome> AddCallAsync(string playerId, CallTarget target, CallMessage call)
+    public Task<CallOutcome> AddCallAsync(string playerId, CallTarget target, CallMessage call, BufferLimits limits)
     {
         lock (_gate)
         {
             if (!_players.TryGetValue(playerId, out var p)) return Task.FromResult(new CallOutcome(RoomsError.NotConnected, "Connect first.", []));
             if (p.Room is not { } room) return Task.FromResult(new CallOutcome(RoomsError.NotInRoom, "Not in a room.", []));
-            if (target is CallTarget.OthersBuffered or CallTarget.AllBuffered) room.Buffer.Add((p.Id, call));
+            if (target is CallTarget.OthersBuffered or CallTarget.AllBuffered)
+            {
+                var size = RoomsRules.CallSize(call.Args);
+                if (room.Buffer.Count >= limits.MaxCalls || room.BufferBytes + size > limits.MaxBytes)
+                    return Task.FromResult(new CallOutcome(RoomsError.BufferFull, limits.Describe(), []));
+                room.Keep(p.Id, call, size);
+            }
             var toAll = target is CallTarget.All or CallTarget.AllBuffered;
             var recipients = room.Members.Where(m => toAll || m != p).Select(m => m.Id).ToArray();
             return Task.FromResult(new CallOutcome(RoomsError.None, "", recipients));
         }
+    }
+
+    public Task<MatchOutcome> MatchAsync(string playerId, string key, CallMessage[] calls, long nowMilliseconds)
+    {
+        lock (_gate)
+        {
+            if (!_players.TryGetValue(playerId, out var p)) return Task.FromResult(MatchOutcome.Fail(RoomsError.NotConnected, "Connect first."));
+            if (p.Room is not null) return Task.FromResult(MatchOutcome.Fail(RoomsError.AlreadyInRoom, "Already in a room."));
+            if (_waiting.TryGetValue(key, out var queue) && queue.First is { } oldest)
+            {
+                var room = oldest.Value;
+                Unqueue(room);
+                var partner = room.Members[0];
+                var buffered = room.Buffer.Select(b => b.Call).ToArray();
+                room.Members.Add(p);
+                p.Room = room;
+                foreach (var c in calls) room.Keep(p.Id, c, RoomsRules.CallSize(c.Args));
+                return Task.FromResult(new MatchOutcome(RoomsError.None, "", StateOf(room), buffered, partner.Id, room.WaitingSince));
+            }
+            var name = key + "#" + (++_matchRooms).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var own = new Room(name, 2, isVisible: false, isOpen: false) { MasterId = p.Id, Key = key, WaitingSince = nowMilliseconds };
+            own.Members.Add(p);
+            p.Room = own;
+            foreach (var c in calls) own.Keep(p.Id, c, RoomsRules.CallSize(c.Args));
+            _rooms[name] = own;
+            if (queue is null) _waiting[key] = queue = new LinkedList<Room>();
+            own.InQueue = queue.AddLast(own);
+            return Task.FromResult(new MatchOutcome(RoomsError.None, "", StateOf(own), [], null, nowMilliseconds));
+        }
+    }
+
+    public Task<bool> WithdrawWaitingAsync(string playerId)
+    {
+        lock (_gate)
+        {
+            if (!_players.TryGetValue(playerId, out var p) || p.Room is not { InQueue: not null } room) return Task.FromResult(false);
+            Unqueue(room);
+            return Task.FromResult(true);
+        }
+    }
+
+    public Task<int> CountWaitingAsync()
+    {
+        lock (_gate) return Task.FromResult(_waiting.Values.Sum(q => q.Count));
+    }
+
+    private void Unqueue(Room room)
+    {
+        if (room.InQueue is not { } node) return;
+        var queue = node.List!;
+        queue.Remove(node);
+        room.InQueue = null;
+        if (queue.Count == 0) _waiting.Remove(room.Key!);
     }
 
     public Task<LeaveOutcome> LeaveRoomAsync(string playerId)
@@ -124,10 +185,11 @@ public sealed class InMemoryRoomRegistry : IRoomRegistry
         if (p.Room is not { } room) return LeaveOutcome.None;
         p.Room = null;
         room.Members.Remove(p);
-        room.Buffer.RemoveAll(b => b.SenderId == p.Id);
-        _version++;
+        room.Forget(p.Id);
+        if (room.Key is null) _version++;
         if (room.Members.Count == 0)
         {
+            Unqueue(room);
             _rooms.Remove(room.Name);
             return new LeaveOutcome(room.Name, new RoomPlayer(p.Id, p.Name), [], null);
         }
@@ -163,6 +225,26 @@ public sealed class InMemoryRoomRegistry : IRoomRegistry
         public bool IsOpen { get; set; } = isOpen;
         public string MasterId { get; set; } = "";
         public List<Player> Members { get; } = new();
-        public List<(string SenderId, CallMessage Call)> Buffer { get; } = new();
+        public List<(string SenderId, CallMessage Call, long Size)> Buffer { get; } = new();
+        public long BufferBytes { get; private set; }
+
+        /// <summary>The match key of a room opened by matching; null for rooms made by name.</summary>
+        public string? Key { get; init; }
+        public long WaitingSince { get; init; }
+
+        /// <summary>The room's place among its key's waiting rooms while it waits.</summary>
+        public LinkedListNode<Room>? InQueue { get; set; }
+
+        public void Keep(string senderId, CallMessage call, long size)
+        {
+            Buffer.Add((senderId, call, size));
+            BufferBytes += size;
+        }
+
+        public void Forget(string senderId)
+        {
+            Buffer.RemoveAll(b => b.SenderId == senderId);
+            BufferBytes = Buffer.Sum(b => b.Size);
+        }
     }
 }

@@ -65,15 +65,55 @@ public sealed class RedisRoomRegistry(RedisConnection redis, RedisRegistryOption
     public async Task<RoomsError> SetRoomOpenAsync(string playerId, bool isOpen) =>
         (RoomsError)(int)await Run(RedisScripts.SetOpen, playerId, isOpen ? 1 : 0);
 
-    public async Task<CallOutcome> AddCallAsync(string playerId, CallTarget target, CallMessage call)
+    public async Task<CallOutcome> AddCallAsync(string playerId, CallTarget target, CallMessage call, BufferLimits limits)
     {
         var buffered = target is CallTarget.OthersBuffered or CallTarget.AllBuffered;
         var toAll = target is CallTarget.All or CallTarget.AllBuffered;
         var payload = buffered ? JsonSerializer.Serialize(call) : "";
-        var r = (RedisResult[])(await Run(RedisScripts.AddCall, playerId, buffered ? 1 : 0, toAll ? 1 : 0, payload))!;
+        var r = (RedisResult[])(await Run(RedisScripts.AddCall, playerId, buffered ? 1 : 0, toAll ? 1 : 0, payload,
+            RoomsRules.CallSize(call.Args), limits.MaxCalls, limits.MaxBytes))!;
         var error = (RoomsError)(int)r[0];
+        if (error == RoomsError.BufferFull) return new CallOutcome(error, limits.Describe(), []);
         if (error != RoomsError.None) return new CallOutcome(error, Describe(error, ""), []);
         return new CallOutcome(RoomsError.None, "", r.Skip(1).Select(x => (string)x!).ToArray());
+    }
+
+    public async Task<MatchOutcome> MatchAsync(string playerId, string key, CallMessage[] calls, long nowMilliseconds)
+    {
+        var args = new List<RedisValue>(6 + calls.Length * 2) { _prefix, playerId, key, key + "#" + Guid.NewGuid().ToString("N"), nowMilliseconds, 0 };
+        long bytes = 0;
+        foreach (var c in calls)
+        {
+            var size = RoomsRules.CallSize(c.Args);
+            bytes += size;
+            args.Add(size);
+            args.Add(JsonSerializer.Serialize(c));
+        }
+        args[5] = bytes;
+        var r = (RedisResult[])(await _db.ScriptEvaluateAsync(RedisScripts.Match, values: [.. args]))!;
+        var error = (RoomsError)(int)r[0];
+        if (error != RoomsError.None) return MatchOutcome.Fail(error, Describe(error, ""));
+        var room = (string)r[1]!;
+        var partner = (string?)r[2];
+        var since = (long)r[4];
+        var self = new RoomPlayer(playerId, (string?)r[5] ?? "");
+        if (string.IsNullOrEmpty(partner))
+            return new MatchOutcome(RoomsError.None, "", new RoomState(room, 2, false, false, playerId, [self]), [], null, since);
+        var players = new[] { new RoomPlayer(partner, (string?)r[3] ?? ""), self };
+        var buffered = r.Skip(6).Select(x => ReadCall((string)x!)).OfType<CallMessage>().ToArray();
+        return new MatchOutcome(RoomsError.None, "", new RoomState(room, 2, false, false, partner, players), buffered, partner, since);
+    }
+
+    public async Task<bool> WithdrawWaitingAsync(string playerId) => (int)await Run(RedisScripts.Withdraw, playerId) == 1;
+
+    public async Task<int> CountWaitingAsync() => (int)await Run(RedisScripts.CountWaiting);
+
+    /// <summary>A kept call, "sender\n size\n json", or null when it does not read.</summary>
+    private static CallMessage? ReadCall(string entry)
+    {
+        var a = entry.IndexOf('\n', StringComparison.Ordinal);
+        var b = a < 0 ? -1 : entry.IndexOf('\n', a + 1);
+        return b < 0 ? null : JsonSerializer.Deserialize<CallMessage>(entry.AsSpan(b + 1));
     }
 
     public Task<LeaveOutcome> LeaveRoomAsync(string playerId) => Leave(playerId, forget: false);
@@ -120,11 +160,7 @@ public sealed class RedisRoomRegistry(RedisConnection redis, RedisRegistryOption
         var buffered = new List<CallMessage>();
         var calls = (int)r[at];
         for (var i = 0; i < calls; i++)
-        {
-            var entry = (string)r[at + 1 + i]!;
-            var json = entry[(entry.IndexOf('\n') + 1)..];
-            if (JsonSerializer.Deserialize<CallMessage>(json) is { } call) buffered.Add(call);
-        }
+            if (ReadCall((string)r[at + 1 + i]!) is { } call) buffered.Add(call);
         var state = new RoomState(name, max, open == 1, visible == 1, master, players);
         return new RoomOutcome(RoomsError.None, "", state, buffered.ToArray(),
             players.Select(x => x.Id).Where(id => id != playerId).ToArray());

@@ -6,7 +6,9 @@ namespace Threefold.Rooms.Registry;
 /// prefix; keys are built inside the scripts, which suits one Redis server (not a cluster).
 /// Keys: {p}players (set), {p}rooms (set), {p}ver (lobby version), {p}p:{id} (player hash: name, room, inst),
 /// {p}r:{name} (room hash: max, open, visible, master), {p}r:{name}:m (member list, in joining order),
-/// {p}r:{name}:b (buffered calls, "sender\n json"), {p}i:{inst} (the instance's players), {p}leases (zset).
+/// {p}r:{name}:b (buffered calls, "sender\n size\n json"), {p}i:{inst} (the instance's players), {p}leases (zset),
+/// {p}q:{key} (rooms waiting for a partner of the key, oldest first), {p}waiting (set of keys with waiting rooms).
+/// A room opened by matching has 'key', 'since' and 'bytes' (of its kept calls) in its hash.
 /// </summary>
 internal static class RedisScripts
 {
@@ -102,19 +104,83 @@ internal static class RedisScripts
         return 0
         """;
 
-    // ARGV: prefix, id, buffered (0/1), to all (0/1), payload. Answers the error code, then the recipients.
+    // ARGV: prefix, id, buffered (0/1), to all (0/1), payload, its size, most calls, most bytes.
+    // Answers the error code (14 BufferFull), then the recipients.
     public const string AddCall = """
         local p, id = ARGV[1], ARGV[2]
         local pk = p..'p:'..id
         if redis.call('EXISTS', pk) == 0 then return {2} end
         local room = redis.call('HGET', pk, 'room')
         if room == '' then return {10} end
-        if ARGV[3] == '1' then redis.call('RPUSH', p..'r:'..room..':b', id..'\n'..ARGV[5]) end
+        local rk = p..'r:'..room
+        if ARGV[3] == '1' then
+          local bytes = tonumber(redis.call('HGET', rk, 'bytes') or '0') + tonumber(ARGV[6])
+          if redis.call('LLEN', rk..':b') >= tonumber(ARGV[7]) or bytes > tonumber(ARGV[8]) then return {14} end
+          redis.call('RPUSH', rk..':b', id..'\n'..ARGV[6]..'\n'..ARGV[5])
+          redis.call('HSET', rk, 'bytes', bytes)
+        end
         local out = {0}
-        for _, m in ipairs(redis.call('LRANGE', p..'r:'..room..':m', 0, -1)) do
+        for _, m in ipairs(redis.call('LRANGE', rk..':m', 0, -1)) do
           if ARGV[4] == '1' or m ~= id then table.insert(out, m) end
         end
         return out
+        """;
+
+    // ARGV: prefix, id, key, new room name, now (ms), bytes of the calls, then size and payload of each call.
+    // Answers {error} or {0, room, partner id ('' when waiting), partner name, since, own name, partner's calls...}.
+    public const string Match = """
+        local p, id, key = ARGV[1], ARGV[2], ARGV[3]
+        local pk = p..'p:'..id
+        if redis.call('EXISTS', pk) == 0 then return {2} end
+        if redis.call('HGET', pk, 'room') ~= '' then return {9} end
+        local q = p..'q:'..key
+        local room = redis.call('LPOP', q)
+        if redis.call('LLEN', q) == 0 then redis.call('SREM', p..'waiting', key) end
+        local function keep(rk)
+          for i = 7, #ARGV, 2 do redis.call('RPUSH', rk..':b', id..'\n'..ARGV[i]..'\n'..ARGV[i + 1]) end
+          redis.call('HINCRBY', rk, 'bytes', ARGV[6])
+        end
+        if room then
+          local rk = p..'r:'..room
+          local partner = redis.call('LINDEX', rk..':m', 0)
+          local calls = redis.call('LRANGE', rk..':b', 0, -1)
+          redis.call('RPUSH', rk..':m', id)
+          redis.call('HSET', pk, 'room', room)
+          keep(rk)
+          local out = {0, room, partner, redis.call('HGET', p..'p:'..partner, 'name') or '', tonumber(redis.call('HGET', rk, 'since') or '0'),
+            redis.call('HGET', pk, 'name') or ''}
+          for _, c in ipairs(calls) do table.insert(out, c) end
+          return out
+        end
+        room = ARGV[4]
+        local rk = p..'r:'..room
+        redis.call('HSET', rk, 'max', 2, 'visible', 0, 'open', 0, 'master', id, 'seq', redis.call('INCR', p..'seq'), 'key', key, 'since', ARGV[5], 'bytes', 0)
+        redis.call('RPUSH', rk..':m', id)
+        redis.call('SADD', p..'rooms', room)
+        redis.call('HSET', pk, 'room', room)
+        keep(rk)
+        redis.call('RPUSH', q, room)
+        redis.call('SADD', p..'waiting', key)
+        return {0, room, '', '', tonumber(ARGV[5]), redis.call('HGET', pk, 'name') or ''}
+        """;
+
+    // ARGV: prefix, id. Answers 1 when the player's room was still waiting and no longer is.
+    public const string Withdraw = """
+        local p = ARGV[1]
+        local room = redis.call('HGET', p..'p:'..ARGV[2], 'room')
+        if not room or room == '' then return 0 end
+        local key = redis.call('HGET', p..'r:'..room, 'key')
+        if not key then return 0 end
+        local q = p..'q:'..key
+        if redis.call('LREM', q, 1, room) == 0 then return 0 end
+        if redis.call('LLEN', q) == 0 then redis.call('SREM', p..'waiting', key) end
+        return 1
+        """;
+
+    public const string CountWaiting = """
+        local n = 0
+        for _, key in ipairs(redis.call('SMEMBERS', ARGV[1]..'waiting')) do n = n + redis.call('LLEN', ARGV[1]..'q:'..key) end
+        return n
         """;
 
     // ARGV: prefix, id, forget (0/1). Answers room ('' when none), the leaver's name, new master id and name, remaining ids.
@@ -134,20 +200,33 @@ internal static class RedisScripts
         if room == '' then return {''} end
         local rk = p..'r:'..room
         redis.call('LREM', rk..':m', 0, id)
-        local prefix = id..'\n'
-        local kept = {}
-        for _, c in ipairs(redis.call('LRANGE', rk..':b', 0, -1)) do
-          if string.sub(c, 1, #prefix) ~= prefix then table.insert(kept, c) end
-        end
-        redis.call('DEL', rk..':b')
-        if #kept > 0 then redis.call('RPUSH', rk..':b', unpack(kept)) end
-        redis.call('INCR', p..'ver')
+        local key = redis.call('HGET', rk, 'key')
         local remaining = redis.call('LRANGE', rk..':m', 0, -1)
         if #remaining == 0 then
+          if key then
+            local q = p..'q:'..key
+            redis.call('LREM', q, 1, room)
+            if redis.call('LLEN', q) == 0 then redis.call('SREM', p..'waiting', key) end
+          else
+            redis.call('INCR', p..'ver')
+          end
           redis.call('DEL', rk, rk..':m', rk..':b')
           redis.call('SREM', p..'rooms', room)
           return {room, name, '', ''}
         end
+        local prefix = id..'\n'
+        local kept, bytes = {}, 0
+        for _, c in ipairs(redis.call('LRANGE', rk..':b', 0, -1)) do
+          if string.sub(c, 1, #prefix) ~= prefix then
+            table.insert(kept, c)
+            local a = string.find(c, '\n', 1, true)
+            bytes = bytes + tonumber(string.sub(c, a + 1, string.find(c, '\n', a + 1, true) - 1))
+          end
+        end
+        redis.call('DEL', rk..':b')
+        if #kept > 0 then redis.call('RPUSH', rk..':b', unpack(kept)) end
+        redis.call('HSET', rk, 'bytes', bytes)
+        if not key then redis.call('INCR', p..'ver') end
         local masterId, masterName = '', ''
         if redis.call('HGET', rk, 'master') == id then
           masterId = remaining[1]

@@ -27,6 +27,37 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_draw_list_gathered_again_shows_every_change_and_copies_of_a_graphic_each_have_their_own_item()
+    {
+        using var host = new HeadlessHost(1, width: 1280, height: 720);
+        var canvas = UiFactory.Canvas("Canvas");
+        var bar = UiFactory.Image(canvas, "Bar", new Vector2(100, 20), new Color(0, 1, 0));
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.75f;
+        var label = UiFactory.Text(canvas, "Label", "12", 30);
+        host.Step();
+        var first = UiRenderer.Collect(host).Items;
+        Assert.Equal(0.75f, first.Single(i => i.Source == bar).FillAmount);
+
+        bar.FillAmount = 0.25f;
+        bar.Color = new Color(1, 0, 0);
+        bar.CornerRadius = 4;
+        label.SetText("7 <color=#0000FF>crit</color>");
+        var copy = host.Instantiate(label.SceneObject, canvas.Transform).GetComponent<Text>()!;
+        copy.SetText("copy");
+        host.Step();
+
+        var items = UiRenderer.Collect(host).Items;
+        var drawnBar = items.Single(i => i.Source == bar);
+        Assert.Equal((0.25f, new Color(1, 0, 0), ImageType.Filled), (drawnBar.FillAmount, drawnBar.Color, drawnBar.ImageType));
+        Assert.True(drawnBar.CornerRadius > 0);
+        Assert.Equal(["7 ", "crit"], items.Single(i => i.Source == label).Runs.Select(r => r.Text).ToArray());
+        Assert.Equal(["copy"], items.Single(i => i.Source == copy).Runs.Select(r => r.Text).ToArray());
+        Assert.NotSame(items.Single(i => i.Source == label), items.Single(i => i.Source == copy));
+        Assert.Equal(items.Count, items.Distinct().Count());
+    }
+
+    [Fact]
     public void Items_come_in_canvas_then_hierarchy_order_with_screen_rects_and_clips()
     {
         using var host = new HeadlessHost(1, width: 1280, height: 720);

@@ -48,6 +48,30 @@ public class EventTests
         Assert.Equal(["enter", "down", "up", "click"], a.Log);
     }
 
+    // The window draws every frame and the pointer of the next frame is tested against what was drawn.
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("switched off", false)]
+    [InlineData("destroyed", false)]
+    [InlineData("canvas off", false)]
+    public void A_press_after_a_drawn_frame_reaches_what_was_drawn_and_still_is(string since, bool reached)
+    {
+        var (host, a, _) = TwoTargets();
+        using var _h = host;
+        host.Step();
+        host.PointerMove(Left);
+        UiRenderer.Collect(host);
+        switch (since)
+        {
+            case "switched off": a.SceneObject.SetActive(false); break;
+            case "destroyed": host.DestroyImmediate(a.SceneObject); break;
+            case "canvas off": a.SceneObject.Transform.Parent!.SceneObject.SetActive(false); break;
+        }
+        host.PointerDown(Left);
+        host.Step();
+        Assert.Equal(reached, a.Log.Contains("down"));
+    }
+
     [Fact]
     public void Press_on_one_target_and_release_on_another_is_no_click()
     {

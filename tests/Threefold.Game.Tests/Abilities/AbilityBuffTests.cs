@@ -53,33 +53,28 @@ public class AbilityBuffTests
         Assert.Equal(10, warrior.currDamage, 3);
     }
 
+    // The caster's own armor (3 before) or that of its target, a Kingdom Knight with 8.
     [Theory]
-    [InlineData(Race.Orc, Class.Assassin, -5f)]
-    [InlineData(Race.SteelBlade, Class.Warrior, -15f)]
-    public void An_armor_cut_stays_on_the_target_for_the_rest_of_the_fight(Race race, Class cls, float change)
+    [InlineData(Race.Orc, Class.Assassin, false, -5f)]
+    [InlineData(Race.SteelBlade, Class.Warrior, false, -15f)]
+    [InlineData(Race.Undead, Class.Warrior, true, 10f)]
+    public void An_armor_change_stays_for_the_rest_of_the_fight(Race race, Class cls, bool onItself, float change)
     {
         using var rig = GameRig.Battle();
-        var caster = rig.Put(race, cls, 27);
-        var victim = rig.Put(Race.Kingdom, Class.Knight, 35, armor: 8);
-        caster.target = victim;
+        var caster = rig.Put(race, cls, 27, armor: 3);
+        var changed = caster;
+        if (!onItself)
+        {
+            changed = rig.Put(Race.Kingdom, Class.Knight, 35, armor: 8);
+            caster.target = changed;
+        }
+        var before = changed.armor;
 
         rig.Fire(caster);
         rig.Run(10);
 
-        Assert.Equal(8 + change, victim.armor, 3);
+        Assert.Equal(before + change, changed.armor, 3);
         Assert.Equal(0, caster.mana);
-    }
-
-    [Fact]
-    public void The_Undead_Warrior_gains_10_armor_for_good()
-    {
-        using var rig = GameRig.Battle();
-        var warrior = rig.Put(Race.Undead, Class.Warrior, 27, armor: 3);
-
-        rig.Fire(warrior);
-        rig.Run(10);
-
-        Assert.Equal(13, warrior.armor, 3);
     }
 
     [Fact]
@@ -102,35 +97,25 @@ public class AbilityBuffTests
         }
     }
 
-    [Fact]
-    public void The_Pirate_Mage_raises_the_living_Pirates_around_it_itself_included()
+    // With company: a Pirate beside it, one farther off, an Orc beside it and an opposing Pirate; or alone.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_Pirate_Mage_raises_the_living_Pirates_around_it_itself_included(bool withCompany)
     {
         using var rig = GameRig.Battle();
         var mage = rig.Put(Race.Pirate, Class.Mage, 27, damage: 20);
-        var near = rig.Put(Race.Pirate, Class.Warrior, 26, damage: 40);
-        var far = rig.Put(Race.Pirate, Class.Hunter, 24, damage: 40);
-        var notPirate = rig.Put(Race.Orc, Class.Warrior, 28, damage: 40);
-        var enemyPirate = rig.Put(Race.Pirate, Class.Knight, 35, damage: 40);
+        var near = withCompany ? rig.Put(Race.Pirate, Class.Warrior, 26, damage: 40) : null;
+        var others = withCompany
+            ? new[] { rig.Put(Race.Pirate, Class.Hunter, 24, damage: 40), rig.Put(Race.Orc, Class.Warrior, 28, damage: 40), rig.Put(Race.Pirate, Class.Knight, 35, damage: 40) }
+            : [];
 
         rig.Fire(mage);
 
         Assert.Equal(23, mage.currDamage, 3);
-        Assert.Equal(46, near.currDamage, 3);
-        Assert.Equal(40, far.currDamage, 3);
-        Assert.Equal(40, notPirate.currDamage, 3);
-        Assert.Equal(40, enemyPirate.currDamage, 3);
-        Assert.Equal(2, rig.CountEffects("DamageUp"));
-    }
-
-    [Fact]
-    public void A_Pirate_Mage_alone_still_raises_itself()
-    {
-        using var rig = GameRig.Battle();
-        var mage = rig.Put(Race.Pirate, Class.Mage, 27, damage: 20);
-
-        rig.Fire(mage);
-
-        Assert.Equal(23, mage.currDamage, 3);
+        if (near is not null) Assert.Equal(46, near.currDamage, 3);
+        Assert.All(others, o => Assert.Equal(40, o.currDamage, 3));
+        Assert.Equal(withCompany ? 2 : 1, rig.CountEffects("DamageUp"));
     }
 
     [Fact]

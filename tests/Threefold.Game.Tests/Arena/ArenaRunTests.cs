@@ -183,6 +183,26 @@ public class ArenaRunTests
         Assert.Equal(0, s.StoreAtReload![PrefKeys.OnArena]);
     }
 
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(6, 4)]
+    public void The_leave_dialog_says_what_leaving_now_pays_and_leaving_pays_it(int round, int victories)
+    {
+        using var s = GameRig.Arena(GameRig.InArena(round: round, victories: victories));
+        var gold = s.Prefs.GetInt(PrefKeys.Gold);
+        s.Status.Show();
+        s.Tap(s.Status.leaveButton!);
+        Assert.True(s.Status.IsLeavePopupShown);
+        var pays = s.Canvas.arenaRewards[victories];
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            Threefold.Game.Services.Translations.Get(ArenaTermKeys.ArenaLeavePays), pays, victories), s.Status.leavePaysText!.Content);
+        Assert.True(s.Status.leavePaysText.SceneObject.ActiveInHierarchy);
+
+        s.Tap(s.Status.leaveButtonOnPopup!);
+        Assert.True(s.RunToReload());
+        Assert.Equal(gold + pays, s.StoreAtReload![PrefKeys.Gold]);
+    }
+
     [Fact]
     public void The_leave_dialog_runs_only_the_action_it_was_opened_with()
     {

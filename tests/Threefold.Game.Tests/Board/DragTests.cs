@@ -38,97 +38,67 @@ public class DragTests
         Assert.Null(s.Gc.currCharacter);
     }
 
-    [Fact]
-    public void Dropping_on_an_occupant_swaps_the_two_and_both_keys()
+    /// <summary>
+    /// A drag between cells named "R2" (reserve cell 2) or "B20" (board cell 20): the characters saved where, the
+    /// drag, and then which saved character stands in each named cell (null: none, and no key).
+    /// </summary>
+    private sealed record DragCase((string Cell, int Id)[] Saved, string From, string To, (string Cell, string? CharacterFrom)[] After,
+        int OnBoard, int Places, bool Arena = false);
+
+    private static readonly Dictionary<string, DragCase> DragCases = new()
     {
-        using var s = GameRig.Board(p =>
-        {
-            Cells.Put(p, 1, B);
-            Cells.Put(p, Cells.BoardId(3), C);
-        });
-        var fromReserve = s.Reserve(1).insideCharacter!;
-        var fromBoard = s.Board(3).insideCharacter!;
-
-        s.Drag(s.Reserve(1), s.Board(3));
-
-        Assert.Same(fromReserve, s.Board(3).insideCharacter);
-        Assert.Same(fromBoard, s.Reserve(1).insideCharacter);
-        Assert.Equal(B, Key(s, s.Board(3)));
-        Assert.Equal(C, Key(s, s.Reserve(1)));
-        Assert.Equal(s.Reserve(1).Transform.Position.X, fromBoard.Transform.Position.X, 4);
-        Assert.Equal([fromReserve], s.Gc.myCharsOnBoard);
-        Assert.Equal(2, s.Gc.ac);
-    }
-
-    [Fact]
-    public void A_full_board_still_swaps_from_the_reserve()
-    {
-        using var s = GameRig.Board(p =>
-        {
-            Cells.Put(p, 0, E);
-            Cells.Put(p, Cells.BoardId(0), A);
-            Cells.Put(p, Cells.BoardId(1), B);
-            Cells.Put(p, Cells.BoardId(2), C);
-        });
-        Assert.Equal(0, s.Gc.ac);
-        var e = s.Reserve(0).insideCharacter!;
-        var c = s.Board(2).insideCharacter!;
-
-        s.Drag(s.Reserve(0), s.Board(2));
-
-        Assert.Same(e, s.Board(2).insideCharacter);
-        Assert.Same(c, s.Reserve(0).insideCharacter);
-        Assert.Equal(3, s.Gc.myCharsOnBoard.Count);
-        Assert.Equal(0, s.Gc.ac);
-        Assert.Equal(E, Key(s, s.Board(2)));
-        Assert.Equal(C, Key(s, s.Reserve(0)));
-    }
-
-    [Fact]
-    public void On_a_full_board_the_first_board_character_is_pushed_back_to_the_reserve()
-    {
-        using var s = GameRig.Board(p =>
-        {
-            Cells.Put(p, 2, E);
-            Cells.Put(p, Cells.BoardId(5), A);
-            Cells.Put(p, Cells.BoardId(6), B);
-            Cells.Put(p, Cells.BoardId(7), C);
-        });
-        var first = s.Board(5).insideCharacter!;
-        var carried = s.Reserve(2).insideCharacter!;
-
-        s.Drag(s.Reserve(2), s.Board(20));
-
-        Assert.Same(carried, s.Board(20).insideCharacter);
-        Assert.Same(first, s.Reserve(2).insideCharacter);
-        Assert.Null(s.Board(5).insideCharacter);
-        Assert.False(HasKey(s, s.Board(5)));
-        Assert.Equal(A, Key(s, s.Reserve(2)));
-        Assert.Equal(E, Key(s, s.Board(20)));
-        Assert.Equal(3, s.Gc.myCharsOnBoard.Count);
-        Assert.Equal(0, s.Gc.ac);
-    }
-
-    [Fact]
-    public void With_no_board_places_and_nobody_to_push_back_the_character_returns_to_the_reserve()
-    {
+        ["onto an occupant: the two swap, with their keys"] = new([("R1", B), ("B3", C)], "R1", "B3",
+            [("B3", "R1"), ("R1", "B3")], OnBoard: 1, Places: 2),
+        ["a full board still swaps from the reserve"] = new([("R0", E), ("B0", A), ("B1", B), ("B2", C)], "R0", "B2",
+            [("B2", "R0"), ("R0", "B2"), ("B0", "B0"), ("B1", "B1")], OnBoard: 3, Places: 0),
+        ["onto a free cell of a full board: the first board character goes back to the reserve"] = new([("R2", E), ("B5", A), ("B6", B), ("B7", C)], "R2", "B20",
+            [("B20", "R2"), ("R2", "B5"), ("B5", null), ("B6", "B6"), ("B7", "B7")], OnBoard: 3, Places: 0),
         // An arena round whose table opens no place: nothing on the board can make room.
+        ["no board places and nobody to push back: back to the reserve, the store untouched"] = new([("R0", B)], "R0", "B10",
+            [("R0", "R0"), ("B10", null)], OnBoard: 0, Places: 0, Arena: true),
+    };
+
+    public static TheoryData<string> Drags => new(DragCases.Keys);
+
+    [Theory]
+    [MemberData(nameof(Drags))]
+    public void A_drag_between_cells_leaves_each_character_and_its_key_where_the_rules_say(string name)
+    {
+        var drag = DragCases[name];
+        var prefix = drag.Arena ? "A" : "";
+        static (bool board, int index) Parse(string cell) => (cell[0] == 'B', int.Parse(cell[1..], System.Globalization.CultureInfo.InvariantCulture));
+        static int IdOf(string cell) => Parse(cell) is var (board, i) && board ? Cells.BoardId(i) : i;
         using var s = GameRig.Board(p =>
         {
-            p.SetInt(PrefKeys.OnArena, 1);
-            Cells.Put(p, 0, B, 0, "A");
-        }, rounds: new Threefold.Game.Tests.Seams.ArenaTables(cells: _ => 0));
-        var c = s.Reserve(0).insideCharacter!;
+            if (drag.Arena) p.SetInt(PrefKeys.OnArena, 1);
+            foreach (var (cell, id) in drag.Saved) Cells.Put(p, IdOf(cell), id, 0, prefix);
+        }, rounds: drag.Arena ? new Threefold.Game.Tests.Seams.ArenaTables(cells: _ => 0) : null);
+        CellController Cell(string cell) => Parse(cell) is var (board, i) && board ? s.Board(i) : s.Reserve(i);
+        var saved = drag.Saved.ToDictionary(x => x.Cell, x => (Character: Cell(x.Cell).insideCharacter!, x.Id));
         var before = s.Prefs.Snapshot();
 
-        s.Drag(s.Reserve(0), s.Board(10));
+        s.Drag(Cell(drag.From), Cell(drag.To));
 
-        Assert.Same(c, s.Reserve(0).insideCharacter);
-        Assert.Null(s.Board(10).insideCharacter);
-        Assert.False(c.IsHeld);
+        foreach (var (cell, from) in drag.After)
+        {
+            var here = Cell(cell);
+            var key = PrefKeys.Cell(prefix, here.id);
+            if (from is null)
+            {
+                Assert.Null(here.insideCharacter);
+                Assert.False(s.Prefs.HasKey(key), $"{cell} kept its key");
+                continue;
+            }
+            Assert.Same(saved[from].Character, here.insideCharacter);
+            Assert.Equal(saved[from].Id, s.Prefs.GetInt(key));
+            Assert.Equal(here.Transform.Position.X, here.insideCharacter!.Transform.Position.X, 4);
+        }
+        Assert.Equal(drag.OnBoard, s.Gc.myCharsOnBoard.Count);
+        Assert.All(s.Gc.myCharsOnBoard, c => Assert.Contains(drag.After, a => a.Cell[0] == 'B' && a.CharacterFrom is { } f && saved[f].Character == c));
+        Assert.Equal(drag.Places, s.Gc.ac);
+        Assert.All(saved.Values, x => Assert.False(x.Character.IsHeld));
         Assert.Null(s.Gc.currCharacter);
-        Assert.Equal(0, s.Gc.ac);
-        Assert.Equal(before, s.Prefs.Snapshot());
+        if (drag.Arena) Assert.Equal(before, s.Prefs.Snapshot());
     }
 
     public static TheoryData<string> NoDropTargets => new() { "enemy half", "outside every cell" };

@@ -128,6 +128,8 @@ public class ActionCommitTests
         Assert.True(s.RunToReload(120), "the round never ended");
 
         var outcome = Assert.Single(commits, c => c.Contains(PrefKeys.Level));
+        // The battle's record is kept in the same commit.
+        Assert.Contains(PrefKeys.BattleRecords, outcome);
         if (win)
         {
             Assert.Equal(2, s.Prefs.GetInt(PrefKeys.Level));

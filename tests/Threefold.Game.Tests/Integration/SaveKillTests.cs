@@ -21,6 +21,10 @@ namespace Threefold.Game.Tests.Integration;
 /// a board with each copy in one cell. CI tries every commit and, for every scope, the moment just before
 /// its commit (writes inside a scope never reach the file, so one moment stands for all of them).
 /// THREEFOLD_KILL_DEEP=1 tries every single write and plays more rounds.
+/// Each session holds its profile's lock, and starts on a store a newer version wrote (a column and a row
+/// of a kind this version does not know): after every kill the lock is free again, and the newer parts are
+/// still there, untouched. The game started on each save shows no more characters in the battle than its
+/// places and reads every ranged value as a number in its range.
 /// </summary>
 public sealed partial class SaveKillTests(ITestOutputHelper output)
 {
@@ -64,21 +68,34 @@ public sealed partial class SaveKillTests(ITestOutputHelper output)
             : commits.Skip(1).Select(c => c.AtEvent).Concat(lastWriteOfScope).Distinct().Order().ToList();
 
         using var folder = new TempFolder();
-        var finished = RunChild(folder.File("whole.db"), 0, rounds, out var done);
+        string Db(string name)
+        {
+            var dir = folder.File(name);
+            Directory.CreateDirectory(dir);
+            var db = Path.Combine(dir, DataFolders.PreferencesFileName);
+            WriteNewerStore(db);
+            return db;
+        }
+        var whole = Db("whole");
+        var finished = RunChild(whole, 0, rounds, out var done);
         Assert.True(finished, "the unkilled session did not finish: " + done);
         Assert.Equal($"done {total} {commits.Count - 1}", done);
-        Assert.Equal(commits[^1].State, ReadFile(folder.File("whole.db")));
+        Assert.Equal(commits[^1].State, ReadFile(whole));
+        Assert.Null(NewerPartsProblem(whole));
 
         var problems = new ConcurrentBag<string>();
         var states = new ConcurrentDictionary<string, (int Point, SortedDictionary<string, string> State)>();
         Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 2, 6) }, n =>
         {
-            var db = folder.File($"kill-{n}.db");
+            var db = Db($"kill-{n}");
             if (RunChild(db, n, rounds, out var line))
             {
                 problems.Add($"point {n}: the session was not killed ({line})");
                 return;
             }
+            using (var again = ProfileLock.TryTake(Path.GetDirectoryName(db)!))
+                if (again is null) problems.Add($"point {n}: the killed session's profile is still held");
+            if (NewerPartsProblem(db) is { } newer) problems.Add($"point {n}: {newer}");
             var state = ReadFile(db);
             var expected = StateAt(commits, n);
             if (!state.SequenceEqual(expected))
@@ -96,7 +113,7 @@ public sealed partial class SaveKillTests(ITestOutputHelper output)
 
         // The game starts on each distinct save left behind and shows exactly what it holds.
         foreach (var (point, state) in states.Values.OrderBy(s => s.Point))
-            if (BootProblem(folder.File($"kill-{point}.db"), state) is { } p) problems.Add($"point {point}: {p}");
+            if (BootProblem(Path.Combine(folder.File($"kill-{point}"), DataFolders.PreferencesFileName), state) is { } p) problems.Add($"point {point}: {p}");
 
         output.WriteLine($"{total} events ({commits.Count - 1} commits) in {ledger.Count} noted actions over {rounds} rounds; " +
                          $"{points.Count} kill points tried, {states.Count} distinct saves started, {problems.Count} inconsistent.");
@@ -132,7 +149,10 @@ public sealed partial class SaveKillTests(ITestOutputHelper output)
     private static int Int(SortedDictionary<string, string> state, string key, int fallback) =>
         state.TryGetValue(key, out var v) && v.StartsWith("i:", StringComparison.Ordinal) ? int.Parse(v[2..], CultureInfo.InvariantCulture) : fallback;
 
-    /// <summary>Starts the game scene on the file; null when it opened cleanly and shows what the save holds.</summary>
+    /// <summary>
+    /// Starts the game scene on the file; null when it opened cleanly, holds every ranged value as a number
+    /// in its range, and shows what the save holds with no more characters in the battle than places.
+    /// </summary>
     private static string? BootProblem(string db, SortedDictionary<string, string> state)
     {
         var errors = new List<string>();
@@ -151,6 +171,11 @@ public sealed partial class SaveKillTests(ITestOutputHelper output)
         var everyCopy = gc.fence.Concat(gc.board).Select(c => c.insideCharacter).Where(c => c is not null).ToList();
         if (everyCopy.Distinct().Count() != everyCopy.Count) return "a copy stands in two cells";
         if (!shown.SequenceEqual(OwnedIn(state))) return $"the board shows [{string.Join(" ", shown)}], the save holds [{string.Join(" ", OwnedIn(state))}]";
+        var inBattle = gc.board.Take(GameController.BoardLength / 2).Count(c => c.insideCharacter is not null);
+        if (inBattle > gc.availableCells) return $"{inBattle} characters stand on a board of {gc.availableCells} places";
+        foreach (var (key, value) in state)
+            if (SavedValues.RangeOf(key) is { } range && (!value.StartsWith("i:", StringComparison.Ordinal) || Int(state, key, 0) < range.Min || Int(state, key, 0) > range.Max))
+                return $"{key} = {value} is not a number in {range.Min}..{range.Max}";
         if (gc.level != Int(state, PrefKeys.Level, 1)) return $"the game plays level {gc.level}";
         if (GameController.SilverCoins != Int(state, PrefKeys.Silver, PrefKeys.Defaults.Silver)) return $"the game has {GameController.SilverCoins} silver";
         return errors.Count == 0 ? null : "errors at start: " + string.Join(" | ", errors);
@@ -177,14 +202,41 @@ public sealed partial class SaveKillTests(ITestOutputHelper output)
         return state;
     }
 
-    /// <summary>The rows of a preferences file, read as they are, without opening it as a store.</summary>
+    private const int NewerKind = 7;
+    private const string NewerKey = "FromANewerVersion";
+
+    /// <summary>A store as a newer version leaves it: one more column, and a row of a kind this version does not know.</summary>
+    private static void WriteNewerStore(string db)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"""
+            PRAGMA journal_mode=WAL;
+            CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT, synced_at INTEGER) WITHOUT ROWID;
+            INSERT INTO prefs VALUES ('{NewerKey}', {NewerKind}, NULL, 'kept', 42);
+            """;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>What became of the newer version's parts; null when they are as they were.</summary>
+    private static string? NewerPartsProblem(string db)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"SELECT kind || ':' || text_value || ':' || synced_at FROM prefs WHERE key = '{NewerKey}'";
+        return cmd.ExecuteScalar() as string == $"{NewerKind}:kept:42" ? null : "the newer version's row is gone or changed";
+    }
+
+    /// <summary>The rows of a preferences file this version wrote, read as they are, without opening it as a store.</summary>
     private static SortedDictionary<string, string> ReadFile(string db)
     {
         var state = new SortedDictionary<string, string>(StringComparer.Ordinal);
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, int_value, text_value FROM prefs";
+        cmd.CommandText = $"SELECT key, kind, int_value, text_value FROM prefs WHERE kind IN (0, 1)";
         using var r = cmd.ExecuteReader();
         while (r.Read())
             state[r.GetString(0)] = r.GetInt64(1) == 0 ? "i:" + r.GetInt64(2).ToString(CultureInfo.InvariantCulture) : "s:" + r.GetString(3);

@@ -83,7 +83,12 @@ public class SoakTests(ITestOutputHelper output)
                     s.Host.Drag(GameRig.Screen(cells[rnd.Next(cells.Count)].Transform.Position), GameRig.Screen(cells[rnd.Next(cells.Count)].Transform.Position), 3);
                 }
             s.WaitForStartUp();
-            // A lost run opens the shop over the board: a player closes it before going on.
+            // A lost run shows its summary over the shop, and the shop over the board: a player puts both away.
+            if (s.Host.Scene.FindObjectOfType<RunSummaryUI>() is { IsShown: true } summary)
+            {
+                s.Tap(summary.continueButton!);
+                Assert.False(summary.IsShown);
+            }
             if (ShopUI.Instance is { IsActive: true } shop)
             {
                 s.Tap(shop.closeButton!);

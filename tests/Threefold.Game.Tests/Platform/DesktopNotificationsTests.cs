@@ -31,31 +31,32 @@ public class DesktopNotificationsTests
         /// <summary>A notification server starts answering on the bus.</summary>
         public void StartServer() => Server = new RecordingNotificationServer(Bus.Address);
 
-        /// <summary>Runs frames until <paramref name="done"/> holds (or ten seconds pass: the bus is real).</summary>
+        /// <summary>Runs a second's frames (the service looks for due reminders once a second), then one frame for each answer from the bus until <paramref name="done"/> holds.</summary>
         public void RunUntil(Func<bool> done)
         {
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!done() && DateTime.UtcNow < until)
-            {
-                Host.Step(70);
-                Thread.Sleep(10);
-            }
+            Host.Step(70);
+            AnswersUntil(done);
         }
 
         /// <summary>Moves the wall clock on and runs frames until the server has seen <paramref name="count"/> notifications.</summary>
         public void Pass(TimeSpan time, int count)
         {
             Clock.Now += time;
-            // A second's frames: the service looks for due reminders once a second.
             Host.Step(70);
             Assert.True(Server.WaitFor(count), $"the server saw {Server.Notifications.Count} of {count} notifications");
-            // Shown, and its id back on the main thread in the store: the answer's way back is queued for a frame.
-            while (new ReminderBook(Host.Preferences).Shown().Count < count)
+            // Shown, and its id back on the main thread in the store.
+            AnswersUntil(() => new ReminderBook(Host.Preferences).Shown().Count >= count);
+            Host.Step(2);
+        }
+
+        // The bus is another process: its answers come back on its own threads and are queued for a frame.
+        private void AnswersUntil(Func<bool> done)
+        {
+            while (!done())
             {
                 Assert.True(SpinWait.SpinUntil(() => Host.Dispatcher.Pending > 0, RecordingNotificationServer.Limit), "the bus's answer never came back");
                 Host.Step();
             }
-            Host.Step(2);
         }
 
         public void Dispose()

@@ -1,5 +1,6 @@
 using Threefold.Game.Data;
 using Threefold.Game.Services;
+using Threefold.Game.Rounds;
 
 namespace Threefold.Game.Tests.Rounds;
 
@@ -18,9 +19,13 @@ public class RoundOutcomeTests
         Assert.True(s.RunToReload(), "the round did not end with a reload");
 
         var diff = GameRig.Diff(s.Before, s.StoreAtReload!);
+        // Besides the outcome, only the battle's record is kept.
+        Assert.Single(Threefold.Game.Rounds.BattleRecordFile.ListFromJson((string)diff[PrefKeys.BattleRecords]!));
+        diff.Remove(PrefKeys.BattleRecords);
         Assert.Equal(new Dictionary<string, object?>
         {
             [PrefKeys.Silver] = 3,                     // 2 + 1 at level 1
+            [RunSummary.SilverKey(false)] = 1,         // what the run has earned, for its summary
             [PrefKeys.Level] = 2,
             [PrefKeys.Lock(PrefKeys.GameTypeGame)] = 0, // the offer is drawn anew
         }, diff);
@@ -56,6 +61,12 @@ public class RoundOutcomeTests
         Assert.True(s.RunToReload(), "the round did not end with a reload");
 
         var diff = GameRig.Diff(s.Before, s.StoreAtReload!);
+        // Besides the outcome, only the battle's record is kept.
+        Assert.Single(Threefold.Game.Rounds.BattleRecordFile.ListFromJson((string)diff[PrefKeys.BattleRecords]!));
+        diff.Remove(PrefKeys.BattleRecords);
+        // The run's summary waits for the next main screen: round 7 reached, the gold it paid, its strongest character.
+        Assert.True(diff.Remove(RunSummary.Key, out var saved));
+        Assert.Equal(new RunSummary(false, false, 7, 7, 0, 9, OrcHunter, 0), System.Text.Json.JsonSerializer.Deserialize<RunSummary>((string)saved!));
         Assert.Equal(new Dictionary<string, object?>
         {
             [PrefKeys.Gold] = 4 + 9,                      // truncate(1.4 × 7)

@@ -10,6 +10,120 @@ namespace Threefold.Game.Tests.Tutorial;
 /// <summary>The whole tutorial played through the screen, as a new player does it with a mouse.</summary>
 public class TutorialRunTests
 {
+    /// <summary>
+    /// One step of the script as the player meets it: the step shown (none for the ability pause, which is no step
+    /// of its own), what holds once it shows, what the player does (a click on its frame unless said), and what holds then.
+    /// </summary>
+    private sealed record Move(string? Step, double Seconds = 30, Action<TutorialPlayScene>? Shown = null,
+        Action<TutorialPlayScene>? Act = null, Action<TutorialPlayScene>? Then = null);
+
+    private static Move[] Script(List<ETutorialStage> stages)
+    {
+        void Stage(TutorialPlayScene s) => stages.Add(s.Stage);
+        static void TapFrameAt(TutorialPlayScene s, ScreenRect frame, float across) =>
+            s.Host.Tap(new Vector2(frame.X + frame.Width * across, frame.Y + frame.Height / 2));
+        return
+        [
+            new(nameof(TutorialSceneManager.FirstStart), Shown: s =>
+            {
+                Stage(s);
+                Assert.False(s.Menu.IsRandomCharactersActive);
+            }),
+            new(nameof(TutorialSceneManager.RandomForFirstStart), Shown: s =>
+            {
+                Assert.True(s.Menu.IsRandomCharactersActive);
+                Assert.Equal([36, 17, 39, 36, 30], s.Gc.currentRandomCharacters.Select(c => c!.id));
+            }),
+            new(nameof(TutorialSceneManager.RaceAndClass)),
+            new(nameof(TutorialSceneManager.FirstCharacterToReserve), Shown: s =>
+                Assert.True(s.Window!.TapFingerRect!.SceneObject.ActiveSelf, "the finger shows the card to click")),
+            new(nameof(TutorialSceneManager.FirstBackToScene), Shown: s =>
+            {
+                Assert.Equal(39, s.Gc.fence[0].insideCharacter?.id);
+                Assert.Equal(2, GameController.SilverCoins);
+            }),
+            new(nameof(TutorialSceneManager.ViewReserve), Shown: s =>
+            {
+                Assert.False(s.Menu.IsRandomCharactersActive);
+                Assert.True(s.IsHoleAt(s.ScreenOf(s.Gc.fence[0])), "the reserve shows through the mask");
+            }),
+            new(nameof(TutorialSceneManager.DragCharacter),
+                Shown: s => Assert.True(s.Window!.SwipeFingerRect!.SceneObject.ActiveSelf, "the swipe finger shows the drag"),
+                Act: s => s.Host.Drag(s.ScreenOf(s.Gc.fence[0]), s.ScreenOf(s.Gc.board[11]))),
+            new(nameof(TutorialSceneManager.StartFirstFight), Shown: Stage),
+            // The ability pause: the hint frames the character's bars; a click resumes the battle.
+            new(null, Shown: s =>
+            {
+                Assert.True(s.Host.RunUntil(() => s.Host.Clock.TimeScale == 0, 90), "the first battle never paused for the ability");
+                Assert.Equal("Tutorial_Ability", s.Window!.TutorText!.Content.Length > 0 ? "Tutorial_Ability" : "");
+                s.Host.RunSeconds(0.6);
+            }, Then: s =>
+            {
+                Assert.Equal(1, s.Host.Clock.TimeScale);
+                Assert.Equal(ETutorialStage.PrepareFirstMerge, s.Stage);
+                Stage(s);
+            }),
+            // A won battle: the level rises and the next scene starts.
+            new(nameof(TutorialSceneManager.SetupRandomForFirstMerge), 120, Shown: s => Assert.Equal(2, s.Prefs.GetInt(PrefKeys.Level)), Act: s =>
+            {
+                var frame = s.Frames()[0];
+                TapFrameAt(s, frame, 0.25f);
+                TapFrameAt(s, frame, 0.25f);
+                Assert.Equal(ETutorialStage.PrepareFirstMerge, s.Stage);
+                TapFrameAt(s, frame, 0.75f);
+                s.Host.Step(2);
+                Assert.True(ETutorialStage.FirstMerge == s.Stage, $"silver {GameController.SilverCoins} slots {string.Join(",", s.Gc.currentRandomCharacters.Select(c => c?.id ?? 0))} fence {string.Join(",", s.Gc.fence.Select(c => c.insideCharacter?.id ?? 0))} frame {frame} step {s.Manager?.CurrentStep}");
+            }, Then: Stage),
+            new(nameof(TutorialSceneManager.BuyCharactersForMerge)),
+            new(nameof(TutorialSceneManager.SetupFirstMerge),
+                Shown: s => Assert.True(s.Host.RunUntil(() => s.Window!.SwipeFingerRect!.SceneObject.ActiveSelf, 3), "the finger shows the merge button"),
+                Act: s => s.Host.Tap(TutorialPlayScene.Centre(((Threefold.Engine.UI.RectTransform)s.Menu.MergeButtonsTransforms.First()).GetScreenRect()))),
+            new(nameof(TutorialSceneManager.SetupMergeResult), Shown: s =>
+            {
+                Assert.Equal(1, s.Gc.board.Single(c => c.insideCharacter is not null).insideCharacter!.merge);
+                Assert.True(s.Menu.IsCharacterPopupShown);
+            }),
+            new(nameof(TutorialSceneManager.StartBattleAfterMerge), Then: s =>
+            {
+                Assert.Equal(ETutorialStage.SeeBonuses, s.Stage);
+                Stage(s);
+            }),
+            new(nameof(TutorialSceneManager.SetupSeeBonusesRandom), 120, Shown: s => Assert.Equal(3, s.Prefs.GetInt(PrefKeys.Level))),
+            new(nameof(TutorialSceneManager.SetupBackToBattle)),
+            new(nameof(TutorialSceneManager.SetupDragToBoardStage), Act: s => s.Host.Drag(s.ScreenOf(s.Gc.fence[0]), s.ScreenOf(s.Gc.board[13]))),
+            new(nameof(TutorialSceneManager.SetupCharactersForBuff), Shown: s =>
+            {
+                Assert.InRange(s.Frames().Count, 2, 3);
+                s.AssertComboPanelFramed();
+            }),
+            new(nameof(TutorialSceneManager.CompleteBuff), Then: s =>
+            {
+                Assert.Equal(ETutorialStage.SeeMarket, s.Stage);
+                Stage(s);
+            }),
+            new(nameof(TutorialSceneManager.PressMarketFirstTime), 120, Shown: s => Assert.Equal(4, s.Prefs.GetInt(PrefKeys.Level))),
+            new(nameof(TutorialSceneManager.OpenMarket), Shown: s =>
+            {
+                Assert.True(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop opened");
+                Assert.True(s.Host.RunUntil(() => s.Frames().Count == 1 && ShopCellFramed(s), 3), "the frame sits on the first improvement");
+                s.Host.RunSeconds(0.6);
+            }),
+            new(nameof(TutorialSceneManager.BuyBoardSpace), Shown: s =>
+            {
+                Assert.Equal(ETutorialStage.Complete, s.Stage);
+                Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Acells));
+                Assert.Equal(4, s.Gc.availableCells);
+                var boardCell = Threefold.Game.UI.ShopUI.Instance!.cells.First(c => c.ShopTab == Threefold.Game.UI.EShopTab.Improvements);
+                Assert.Equal(Threefold.Game.UI.ShopUIButtonCell.LevelLine(1), boardCell.levelText!.Content);
+            }),
+            new(nameof(TutorialSceneManager.ShowBoardSpaceInfo), Shown: s => Assert.False(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop closed"), Then: s =>
+            {
+                s.Host.Step(3);
+                Stage(s);
+            }),
+        ];
+    }
+
     [Theory]
     [InlineData(1600, 900)]
     [InlineData(1280, 720)]
@@ -19,106 +133,15 @@ public class TutorialRunTests
         using var s = new TutorialPlayScene(width: width, height: height);
         var stages = new List<ETutorialStage>();
 
-        s.WaitForStep(nameof(TutorialSceneManager.FirstStart));
-        stages.Add(s.Stage);
-        Assert.False(s.Menu.IsRandomCharactersActive);
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.RandomForFirstStart));
-        Assert.True(s.Menu.IsRandomCharactersActive);
-        Assert.Equal([36, 17, 39, 36, 30], s.Gc.currentRandomCharacters.Select(c => c!.id));
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.RaceAndClass));
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.FirstCharacterToReserve));
-        Assert.True(s.Window!.TapFingerRect!.SceneObject.ActiveSelf, "the finger shows the card to click");
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.FirstBackToScene));
-        Assert.Equal(39, s.Gc.fence[0].insideCharacter?.id);
-        Assert.Equal(2, GameController.SilverCoins);
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.ViewReserve));
-        Assert.False(s.Menu.IsRandomCharactersActive);
-        Assert.True(s.IsHoleAt(s.ScreenOf(s.Gc.fence[0])), "the reserve shows through the mask");
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.DragCharacter));
-        Assert.True(s.Window!.SwipeFingerRect!.SceneObject.ActiveSelf, "the swipe finger shows the drag");
-        s.Host.Drag(s.ScreenOf(s.Gc.fence[0]), s.ScreenOf(s.Gc.board[11]));
+        foreach (var move in Script(stages))
+        {
+            if (move.Step is { } step) s.WaitForStep(step, move.Seconds);
+            move.Shown?.Invoke(s);
+            if (move.Act is { } act) act(s);
+            else s.ClickFrame();
+            move.Then?.Invoke(s);
+        }
 
-        s.WaitForStep(nameof(TutorialSceneManager.StartFirstFight));
-        stages.Add(s.Stage);
-        s.ClickFrame();
-        // The ability pause: the hint frames the character's bars; a click resumes the battle.
-        Assert.True(s.Host.RunUntil(() => s.Host.Clock.TimeScale == 0, 90), "the first battle never paused for the ability");
-        Assert.Equal("Tutorial_Ability", s.Window!.TutorText!.Content.Length > 0 ? "Tutorial_Ability" : "");
-        s.Host.RunSeconds(0.6);
-        s.ClickFrame();
-        Assert.Equal(1, s.Host.Clock.TimeScale);
-        Assert.Equal(ETutorialStage.PrepareFirstMerge, s.Stage);
-        stages.Add(s.Stage);
-
-        // A won battle: the level rises and the next scene starts.
-        s.WaitForStep(nameof(TutorialSceneManager.SetupRandomForFirstMerge), 120);
-        Assert.Equal(2, s.Prefs.GetInt(PrefKeys.Level));
-        var frame = s.Frames()[0];
-        s.Host.Tap(new Vector2(frame.X + frame.Width * 0.25f, frame.Y + frame.Height / 2));
-        s.Host.Tap(new Vector2(frame.X + frame.Width * 0.25f, frame.Y + frame.Height / 2));
-        Assert.Equal(ETutorialStage.PrepareFirstMerge, s.Stage);
-        s.Host.Tap(new Vector2(frame.X + frame.Width * 0.75f, frame.Y + frame.Height / 2));
-        s.Host.Step(2);
-        Assert.True(ETutorialStage.FirstMerge == s.Stage, $"silver {GameController.SilverCoins} slots {string.Join(",", s.Gc.currentRandomCharacters.Select(c => c?.id ?? 0))} fence {string.Join(",", s.Gc.fence.Select(c => c.insideCharacter?.id ?? 0))} frame {frame} step {s.Manager?.CurrentStep}");
-        stages.Add(s.Stage);
-        s.WaitForStep(nameof(TutorialSceneManager.BuyCharactersForMerge));
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.SetupFirstMerge));
-        Assert.True(s.Host.RunUntil(() => s.Window!.SwipeFingerRect!.SceneObject.ActiveSelf, 3), "the finger shows the merge button");
-        var button = s.Menu.MergeButtonsTransforms.First();
-        s.Host.Tap(TutorialPlayScene.Centre(((Threefold.Engine.UI.RectTransform)button).GetScreenRect()));
-        s.WaitForStep(nameof(TutorialSceneManager.SetupMergeResult));
-        Assert.Equal(1, s.Gc.board.Single(c => c.insideCharacter is not null).insideCharacter!.merge);
-        Assert.True(s.Menu.IsCharacterPopupShown);
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.StartBattleAfterMerge));
-        s.ClickFrame();
-        Assert.Equal(ETutorialStage.SeeBonuses, s.Stage);
-        stages.Add(s.Stage);
-
-        s.WaitForStep(nameof(TutorialSceneManager.SetupSeeBonusesRandom), 120);
-        Assert.Equal(3, s.Prefs.GetInt(PrefKeys.Level));
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.SetupBackToBattle));
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.SetupDragToBoardStage));
-        s.Host.Drag(s.ScreenOf(s.Gc.fence[0]), s.ScreenOf(s.Gc.board[13]));
-        s.WaitForStep(nameof(TutorialSceneManager.SetupCharactersForBuff));
-        Assert.InRange(s.Frames().Count, 2, 3);
-        s.AssertComboPanelFramed();
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.CompleteBuff));
-        s.ClickFrame();
-        Assert.Equal(ETutorialStage.SeeMarket, s.Stage);
-        stages.Add(s.Stage);
-
-        s.WaitForStep(nameof(TutorialSceneManager.PressMarketFirstTime), 120);
-        Assert.Equal(4, s.Prefs.GetInt(PrefKeys.Level));
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.OpenMarket));
-        Assert.True(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop opened");
-        Assert.True(s.Host.RunUntil(() => s.Frames().Count == 1 && ShopCellFramed(s), 3), "the frame sits on the first improvement");
-        s.Host.RunSeconds(0.6);
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.BuyBoardSpace));
-        Assert.Equal(ETutorialStage.Complete, s.Stage);
-        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Acells));
-        Assert.Equal(4, s.Gc.availableCells);
-        var boardCell = Threefold.Game.UI.ShopUI.Instance!.cells.First(c => c.ShopTab == Threefold.Game.UI.EShopTab.Improvements);
-        Assert.Equal(Threefold.Game.UI.ShopUIButtonCell.LevelLine(1), boardCell.levelText!.Content);
-        s.ClickFrame();
-        s.WaitForStep(nameof(TutorialSceneManager.ShowBoardSpaceInfo));
-        Assert.False(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop closed");
-        s.ClickFrame();
-        s.Host.Step(3);
-
-        stages.Add(s.Stage);
         Assert.Equal([ETutorialStage.FirstSteps, ETutorialStage.FirstBlood, ETutorialStage.PrepareFirstMerge, ETutorialStage.FirstMerge,
             ETutorialStage.SeeBonuses, ETutorialStage.SeeMarket, ETutorialStage.Complete], stages);
         Assert.Null(TutorialSceneManager.Instance);

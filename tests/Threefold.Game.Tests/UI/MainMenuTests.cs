@@ -97,7 +97,8 @@ public class MainMenuTests
         var ids = new[] { 1, 2, 3, 6, 9, 15 };
         using var s = GameRig.Menus(p =>
         {
-            p.SetInt(PrefKeys.Acells, ids.Length - 3);
+            // Six places, so all six stand on the board.
+            p.SetInt(PrefKeys.Acells, 3);
             for (var k = 0; k < ids.Length; k++) Cells.Put(p, Cells.BoardId(k), ids[k]);
         });
         s.CloseOffer();

@@ -13,14 +13,59 @@ public class SettingsTests
 {
     private static SettingsMenuUI Settings => SettingsMenuUI.Instance!;
 
-    /// <summary>The scene with a theme for the round controller, as the desktop gives it.</summary>
+    /// <summary>The scene with a theme and its battle variation for the round controller, as the desktop gives it.</summary>
     private static GameRig Scene(Action<InMemoryPreferences>? seed = null)
     {
         var theme = AudioClip.Generate("theme", 2, 8000, t => (float)Math.Sin(t * 440));
+        var battle = AudioClip.Generate("theme-battle", 2, 8000, t => (float)Math.Sin(t * 660));
         return GameRig.Windows(seed, h => h.Scenes.SceneLoaded += _ =>
         {
-            if (CanvasController.Of(h) is { } canvas) canvas.MainThemeMusic = theme;
+            if (CanvasController.Of(h) is not { } canvas) return;
+            canvas.MainThemeMusic = theme;
+            canvas.BattleThemeMusic = battle;
         });
+    }
+
+    [Fact]
+    public void The_volume_sliders_are_stored_and_a_battle_glides_to_the_quieter_battle_theme()
+    {
+        using var s = Scene(p =>
+        {
+            p.SetInt(PrefKeys.SoundVolume, 90);
+            p.SetInt(PrefKeys.Cell("", 10), 1);
+        });
+        s.Host.RunSeconds(0.2);
+        Assert.Equal(0.9f, AudioListener.Volume, 3);
+        var theme = SoundController.MusicSource!;
+        var battle = theme.SceneObject.GetComponents<AudioSource>().Single(a => a != theme);
+        Assert.Equal(PrefKeys.Defaults.MusicVolume / 100f, theme.Volume, 3);
+        Assert.Equal(0f, battle.Volume);
+        Assert.True(battle.IsPlaying, "the battle variation runs silently beside the theme");
+        Assert.Equal(theme.Time, battle.Time, 1);
+
+        OpenSettings(s);
+        Assert.Equal(PrefKeys.Defaults.MusicVolume / 100f, Settings.musicVolume!.Value, 3);
+        // The middle of the slider's track is half.
+        s.Tap(Settings.musicVolume!);
+        s.Tap(Settings.soundVolume!);
+        Assert.Equal(50, s.Prefs.GetInt(PrefKeys.MusicVolume, -1));
+        Assert.Equal(50, s.Prefs.GetInt(PrefKeys.SoundVolume, -1));
+        Assert.Equal(0.5f, AudioListener.Volume, 3);
+        s.Host.RunSeconds(0.1);
+        Assert.Equal(0.5f, theme.Volume, 3);
+
+        Settings.Hide();
+        s.Host.RunSeconds(0.6);
+        s.Play();
+        s.Host.RunSeconds(MusicBlend.GlideSeconds + 0.2);
+        Assert.Equal(0f, theme.Volume, 3);
+        Assert.Equal(0.5f * MusicBlend.BattleLevel, battle.Volume, 3);
+
+        // The music switch pauses both.
+        SoundController.SetGameMusic();
+        s.Host.RunSeconds(0.1);
+        Assert.True(theme.IsPaused);
+        Assert.False(battle.IsPlaying);
     }
 
     private static void OpenSettings(GameRig s)
@@ -218,6 +263,12 @@ public class SettingsTests
         Assert.True(s.RunToReload(5));
         Assert.True(s.Host.RunUntil(() => ShopUI.Instance is { IsActive: true } && s.Menu.IsRandomCharactersActive, 10));
         s.Host.RunSeconds(1);
+        // The run's summary first: one Esc puts it away and nothing else.
+        var summary = s.Host.Scene.FindObjectOfType<RunSummaryUI>()!;
+        Assert.True(summary.IsShown);
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.False(summary.IsShown);
+        Assert.True(ShopUI.Instance!.IsActive, "one Esc closed the summary and the shop");
         s.Host.PressKey(KeyCode.Escape);
         s.Host.RunSeconds(1);
         Assert.False(ShopUI.Instance!.IsActive, "Esc left the shop open");

@@ -71,16 +71,43 @@ public class ShopTests
         Assert.Equal("playing_field", sent.parameters["type"]);
     }
 
-    [Fact]
-    public void Too_little_gold_shows_no_gold_and_changes_nothing()
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Too_little_gold_looks_disabled_explains_itself_in_the_cell_and_changes_nothing(int width, int height)
     {
-        using var s = OpenShop(p => p.SetInt(PrefKeys.Gold, 4));
+        var s = GameRig.Windows(p => p.SetInt(PrefKeys.Gold, 4), width: width, height: height);
+        using var _ = s;
+        s.CloseOffer();
+        s.Tap(s.Menu.shopButton!);
+        s.Host.RunSeconds(0.4);
+        var cell = Cell(ShopImprovements.Board);
+        // 5 gold needed, 4 owned: a red price on a greyed button that still answers.
+        Assert.False(cell.LooksAffordable);
+        Assert.Equal(ShopUIButtonCell.UnaffordablePriceColor, cell.costButtonText!.Color);
+        Assert.Equal(ShopUIButtonCell.UnaffordableButtonColor, cell.greenView!.GetComponent<Image>()!.Color);
+        Assert.True(cell.button!.IsInteractable());
+
         Buy(s, ShopImprovements.Board);
         Assert.Equal(4, GameController.GoldCoins);
         Assert.Equal(0, s.Prefs.GetInt(PrefKeys.Acells));
-        Assert.True(s.MessageWindow.messageRoot!.ActiveSelf);
-        Assert.Equal(Translations.Get(TermKeys.NoGold), s.MessageWindow.messageText!.Content);
+        var box = (RectTransform)cell.refusalText!.Transform.Parent!;
+        Assert.True(box.SceneObject.ActiveInHierarchy);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Get(TermKeys.ShopNeedsGold), GameConstants.GetShopUpgradeCost(ShopImprovements.Board, 0) - 4), cell.refusalText.Content);
+        var title = Shop.GetComponentsInChildren<Text>().First(t => t.Name == "Title" && t.Content == Translations.Get(TermKeys.Shop));
+        Assert.False(Overlap(box.GetScreenRect(), title.RectTransform.GetScreenRect()), "the explanation covers the title");
+        Assert.False(s.MessageWindow.messageRoot!.ActiveSelf, "a toast over the title");
         Assert.Empty(s.Events.Named(AnalyticsEventsNames.UpgradeItem));
+        s.Host.RunSeconds(ShopUIButtonCell.RefusalSeconds + 0.2);
+        Assert.False(box.SceneObject.ActiveInHierarchy);
+
+        // Gold that reaches the price lights the button up again.
+        GameController.GoldCoins = 20;
+        Assert.True(cell.LooksAffordable);
+        Assert.Equal(cell.baseTextColor, cell.costButtonText.Color);
     }
 
     [Fact]
@@ -383,5 +410,52 @@ public class ShopTests
     {
         using var s = OpenShop();
         Assert.False(Shop.adsButton!.SceneObject.ActiveInHierarchy);
+    }
+}
+
+/// <summary>The improvements list at rest shows whole cells only, after arrows, keys and the wheel, in every size and language.</summary>
+public class ShopCarouselTests
+{
+    public static TheoryData<int, int, string> Cases => new()
+    {
+        { 1280, 720, "en" }, { 1280, 720, "ru" }, { 1920, 1080, "de" }, { 1920, 1080, "es" }, { 1600, 900, "ru" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void No_cell_is_cut_at_an_edge_once_the_list_rests(int width, int height, string language)
+    {
+        using var s = GameRig.Windows(width: width, height: height);
+        var service = Translations.Of(s.Host);
+        while (service.CurrentLanguage != language) SettingsMenuUI.Instance!.OnChangeLanguageButton();
+        s.CloseOffer();
+        s.Tap(s.Menu.shopButton!);
+        var shop = ShopUI.Instance!;
+        var view = shop.scrollRect!.ViewRect;
+
+        void AssertWholeCells(string after)
+        {
+            s.Host.RunSeconds(2.5);
+            var v = view.GetScreenRect();
+            foreach (var cell in shop.cells.Where(c => c.SceneObject.ActiveSelf))
+            {
+                var r = cell.Rt().GetScreenRect();
+                var inside = r.X >= v.X - 1 && r.X + r.Width <= v.X + v.Width + 1;
+                var outside = r.X + r.Width <= v.X + 1 || r.X >= v.X + v.Width - 1;
+                Assert.True(inside || outside, $"after {after}: cell {cell.Id} is cut ({r.X:0}..{r.X + r.Width:0} in {v.X:0}..{v.X + v.Width:0})");
+            }
+        }
+
+        AssertWholeCells("opening");
+        s.Tap(shop.rightScrollButton!);
+        AssertWholeCells("the right arrow");
+        s.Host.PressKey(KeyCode.LeftArrow);
+        AssertWholeCells("the left arrow key");
+        s.Host.PointerMove(GameRig.CentreOf(shop.scrollRect));
+        s.Host.Input.PushScroll(-1);
+        s.Host.Step();
+        AssertWholeCells("one wheel notch");
+        s.Host.Drag(GameRig.CentreOf(shop.scrollRect), GameRig.CentreOf(shop.scrollRect) - new System.Numerics.Vector2(width * 0.07f, 0), 4);
+        AssertWholeCells("a short drag");
     }
 }

@@ -6,6 +6,10 @@ namespace Threefold.Rooms.Tests.Clients;
 /// <summary>Writes down every callback a client hears, in order, and can react to some as the arena would.</summary>
 public sealed class RecordingCallbacks : IRoomsCallbacks
 {
+    /// <summary>The method of the calls <see cref="TestClient.Settle"/> sends; counted, not recorded.</summary>
+    public const string Marker = "settle-marker";
+
+    public int Markers { get; private set; }
     public List<string> Events { get; } = new();
     public List<RemoteCall> Calls { get; } = new();
     public IReadOnlyList<RoomSummary> LastList { get; private set; } = [];
@@ -22,7 +26,13 @@ public sealed class RecordingCallbacks : IRoomsCallbacks
 
     public bool Has(string prefix) => Events.Any(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
-    public void OnConnectedToMaster() => Add("connected");
+    public Action? OnConnected { get; set; }
+
+    public void OnConnectedToMaster()
+    {
+        Add("connected");
+        OnConnected?.Invoke();
+    }
     public void OnJoinedLobby() => Add("lobby");
 
     public void OnRoomListUpdate(IReadOnlyList<RoomSummary> rooms)
@@ -51,6 +61,11 @@ public sealed class RecordingCallbacks : IRoomsCallbacks
 
     public void OnRemoteCall(RemoteCall call)
     {
+        if (call.Method == Marker)
+        {
+            Markers++;
+            return;
+        }
         Add("call:" + call.Method);
         Calls.Add(call);
     }

@@ -29,7 +29,7 @@ public abstract class RoomsClientBehaviour : IDisposable
 
     protected void PumpUntil(Func<bool> done, string what) => TestClient.PumpUntil(done, _clients, what: what);
 
-    protected void Settle(double seconds = 0.3) => TestClient.PumpFor(seconds, _clients);
+    protected void Settle() => TestClient.Settle(_clients);
 
     protected TestClient ConnectedInLobby(string name)
     {
@@ -253,7 +253,7 @@ public abstract class RoomsClientBehaviour : IDisposable
         a.Client.CreateRoom("x", new RoomOptions(2));
         a.Client.JoinRoom("x");
         a.Client.Rpc("Nothing", CallTarget.Others);
-        Settle(0.1);
+        Settle();
         Assert.Equal(["create-failed:NotConnected", "join-failed:NotConnected"], a.Record.Events);
 
         var b = ConnectedInLobby("bob");

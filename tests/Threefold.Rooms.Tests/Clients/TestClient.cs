@@ -1,3 +1,4 @@
+using Threefold.Rooms.Contract;
 using Threefold.Engine;
 using Threefold.Game.Platform;
 
@@ -32,14 +33,24 @@ public sealed class TestClient : IDisposable
         }
     }
 
-    /// <summary>Pumps for a while so that anything still on its way arrives.</summary>
-    public static void PumpFor(double seconds, IEnumerable<TestClient> clients)
+    /// <summary>
+    /// Pumps until every client's requests are answered and, in each room, a marker call from every member has
+    /// reached the others: the service delivers one sender's calls in order, so whatever they sent before has arrived.
+    /// </summary>
+    public static void Settle(IReadOnlyCollection<TestClient> clients, double seconds = 20)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            foreach (var c in clients) c.Dispatcher.Pump();
-            Thread.Sleep(1);
-        }
+        AnswersIn(clients, seconds);
+        var inRoom = clients.Where(c => c.Client.InRoom).ToList();
+        var expected = inRoom.ToDictionary(c => c, c => c.Record.Markers + inRoom.Count(o => o != c && o.Client.CurrentRoom!.Name == c.Client.CurrentRoom!.Name));
+        foreach (var c in inRoom) c.Client.Rpc(RecordingCallbacks.Marker, CallTarget.Others);
+        PumpUntil(() => expected.All(e => e.Key.Record.Markers >= e.Value), clients, seconds, "every member's marker");
+        AnswersIn(clients, seconds);
+    }
+
+    // The count drops after the answer is queued: one more pump applies the last of them.
+    private static void AnswersIn(IReadOnlyCollection<TestClient> clients, double seconds)
+    {
+        PumpUntil(() => clients.All(c => c.Client.RequestsInFlight == 0), clients, seconds, "the answers to every request");
+        foreach (var c in clients) c.Dispatcher.Pump();
     }
 }

@@ -49,9 +49,7 @@ public sealed class EmbeddedServiceTests
         var port = FreePort.Next();
         using var embedded = new EmbeddedRoomsService(port);
         embedded.StartWatching();
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!embedded.IsHosting && DateTime.UtcNow < until) await Task.Delay(20);
-        Assert.True(embedded.IsHosting);
+        await Threefold.Rooms.Tests.Service.Eventually.True(() => embedded.IsHosting, "the watch to start a service");
         using var http = new HttpClient();
         var clock = await http.GetStringAsync($"http://127.0.0.1:{port}/api/worldclock");
         Assert.Contains("currentDateTime", clock);

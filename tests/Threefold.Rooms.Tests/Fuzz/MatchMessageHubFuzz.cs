@@ -18,7 +18,8 @@ public sealed class MatchMessageHubFuzz(Xunit.Abstractions.ITestOutputHelper out
     [Fact]
     public async Task Malformed_match_messages_are_refused_when_oversized_and_otherwise_delivered_once_without_harm()
     {
-        using var server = new ServerFixture();
+        // The room keeps every buffered message of the run; its usual cap is its own test.
+        using var server = new ServerFixture(new Dictionary<string, string?> { ["Rooms:MaxBufferedCalls"] = "100000", ["Rooms:MaxBufferedBytes"] = "16777216" });
         var receiver = new TestClient(new Game.Platform.SignalRRoomsConnector(server.Address), "receiver");
         await using var sender = new HubConnectionBuilder().WithUrl(new Uri(server.Address, RoomsProtocol.HubPath)).Build();
         try
@@ -38,7 +39,8 @@ public sealed class MatchMessageHubFuzz(Xunit.Abstractions.ITestOutputHelper out
             for (var i = 0; i < Messages; i++)
             {
                 var args = gen.Next();
-                var size = RoomsRules.CallSize(args);
+                // Counted as the service counts them: the arguments' bytes as they arrive.
+                var size = RoomsRules.CallSize(Raw.Wire.AsReceived(args));
                 if (size > RoomsProtocol.MaxTransportMessageBytes / 2) continue; // the transport-limit case is its own test
                 var target = i % 2 == 0 ? CallTarget.OthersBuffered : CallTarget.Others;
                 var answer = await sender.InvokeAsync<RoomsResult>("SendCall", new CallRequest("GetRoomSetting", target, args));
@@ -55,7 +57,9 @@ public sealed class MatchMessageHubFuzz(Xunit.Abstractions.ITestOutputHelper out
                 if (i % 200 == 0) receiver.Dispatcher.Pump();
             }
             TestClient.PumpUntil(() => receiver.Record.Calls.Count >= sent.Count, [receiver], seconds: 30, what: "every delivered message");
-            TestClient.PumpFor(0.3, [receiver]);
+            // The sender's calls arrive in order: once its marker is in, nothing it sent before is still on its way.
+            await sender.InvokeAsync<RoomsResult>("SendCall", new CallRequest(RecordingCallbacks.Marker, CallTarget.Others, []));
+            TestClient.PumpUntil(() => receiver.Record.Markers == 1, [receiver], seconds: 30, what: "the sender's marker");
 
             output.WriteLine($"{Messages} generated: {sent.Count} delivered, {refused} refused as oversized, {Messages - sent.Count - refused} past the transport limit (not sent)");
             Assert.True(refused > 50, $"only {refused} oversized messages were generated");

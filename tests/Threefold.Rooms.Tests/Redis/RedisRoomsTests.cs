@@ -19,15 +19,7 @@ public sealed class RedisRoomsTests
         return hub;
     }
 
-    private static async Task Eventually(Func<Task<bool>> done, string what, double seconds = 20)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!await done())
-        {
-            if (DateTime.UtcNow > until) Assert.Fail($"Timed out waiting for {what}.");
-            await Task.Delay(20);
-        }
-    }
+    private static Task Eventually(Func<Task<bool>> done, string what, double seconds = 20) => Service.Eventually.True(done, what, seconds);
 
     [RedisFact]
     public async Task Players_on_different_instances_meet_and_exchange_boards()
@@ -48,7 +40,7 @@ public sealed class RedisRoomsTests
             b.Record.OnJoined = () => b.Client.Rpc("GetRoomSetting", CallTarget.OthersBuffered, "bob", 3, new[] { 9 }, new[] { 2 }, new[] { 1 }, new[] { 1 });
             b.Client.JoinRoom("4:1:redis");
             TestClient.PumpUntil(() => a.Record.Calls.Count == 1 && b.Record.Calls.Count == 1, [a, b], what: "both boards");
-            TestClient.PumpFor(0.3, [a, b]);
+            TestClient.Settle([a, b]);
             Assert.Single(a.Record.Calls);
             Assert.Single(b.Record.Calls);
             Assert.Equal("bob", a.Record.Calls[0].Args[0].GetString());
@@ -114,9 +106,10 @@ public sealed class RedisRoomsTests
             Assert.Equal("alice", joined.Buffered[0].Sender.Name);
             // Sent after the join: a push across the backplane, not the buffer again.
             await a.InvokeAsync<RoomsResult>("SendCall", new CallRequest("After", CallTarget.Others, []));
-            await Eventually(() => { lock (pushed) return Task.FromResult(pushed.Count == 1); }, "the later call");
-            await Task.Delay(300);
-            lock (pushed) Assert.Equal(["After"], pushed.Select(c => c.Method));
+            // A marker sent after it comes after any copy of it: the sender's calls arrive in order.
+            await a.InvokeAsync<RoomsResult>("SendCall", new CallRequest("Marker", CallTarget.Others, []));
+            await Eventually(() => { lock (pushed) return Task.FromResult(pushed.Any(c => c.Method == "Marker")); }, "the marker");
+            lock (pushed) Assert.Equal(["After", "Marker"], pushed.Select(c => c.Method));
         }
         finally
         {

@@ -25,16 +25,26 @@ public sealed class HubRulesTests : IAsyncLifetime
     private Task<ConnectResult> Connect(int protocol = RoomsProtocol.Version, string version = "1", string name = "p") =>
         _hub.InvokeAsync<ConnectResult>("Connect", new ConnectRequest(protocol, version, name));
 
-    [Fact]
-    public async Task Nothing_but_connect_is_served_before_an_accepted_connect()
+    public static TheoryData<string> RequestsButConnect => new() { "JoinLobby", "CreateRoom", "JoinRoom", "SetRoomOpen", "LeaveRoom", "SendCall", "SetPlayerName" };
+
+    // Each request with arguments it would be served with after a connect.
+    private async Task<RoomsError> Request(string method) => method switch
     {
-        Assert.Equal(RoomsError.NotConnected, (await _hub.InvokeAsync<LobbyResult>("JoinLobby")).Error);
-        Assert.Equal(RoomsError.NotConnected, (await _hub.InvokeAsync<RoomResult>("CreateRoom", new CreateRoomRequest("r", 2))).Error);
-        Assert.Equal(RoomsError.NotConnected, (await _hub.InvokeAsync<RoomResult>("JoinRoom", "r")).Error);
-        Assert.Equal(RoomsError.NotConnected, (await _hub.InvokeAsync<RoomsResult>("SetRoomOpen", false)).Error);
-        Assert.Equal(RoomsError.NotConnected, (await _hub.InvokeAsync<RoomsResult>("LeaveRoom")).Error);
-        Assert.Equal(RoomsError.NotConnected, (await _hub.InvokeAsync<RoomsResult>("SendCall", new CallRequest("m", CallTarget.Others, []))).Error);
-        Assert.Equal(RoomsError.NotConnected, (await _hub.InvokeAsync<RoomsResult>("SetPlayerName", "x")).Error);
+        "JoinLobby" => (await _hub.InvokeAsync<LobbyResult>(method)).Error,
+        "CreateRoom" => (await _hub.InvokeAsync<RoomResult>(method, new CreateRoomRequest("r", 2))).Error,
+        "JoinRoom" => (await _hub.InvokeAsync<RoomResult>(method, "r")).Error,
+        "SetRoomOpen" => (await _hub.InvokeAsync<RoomsResult>(method, false)).Error,
+        "LeaveRoom" => (await _hub.InvokeAsync<RoomsResult>(method)).Error,
+        "SendCall" => (await _hub.InvokeAsync<RoomsResult>(method, new CallRequest("m", CallTarget.Others, []))).Error,
+        "SetPlayerName" => (await _hub.InvokeAsync<RoomsResult>(method, "x")).Error,
+        _ => throw new ArgumentOutOfRangeException(nameof(method), method, "not a request of the hub"),
+    };
+
+    [Theory]
+    [MemberData(nameof(RequestsButConnect))]
+    public async Task Nothing_but_connect_is_served_before_an_accepted_connect(string method)
+    {
+        Assert.Equal(RoomsError.NotConnected, await Request(method));
         Assert.Equal(0, _server.RoomCount);
     }
 
@@ -94,9 +104,7 @@ public sealed class HubRulesTests : IAsyncLifetime
         }
         await closed.Task.WaitAsync(TimeSpan.FromSeconds(10));
         // The room went with its only player.
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (_server.RoomCount != 0 && DateTime.UtcNow < until) await Task.Delay(20);
-        Assert.Equal(0, _server.RoomCount);
+        await Eventually.True(() => _server.RoomCount == 0, "the room to go");
     }
 
     [Fact]

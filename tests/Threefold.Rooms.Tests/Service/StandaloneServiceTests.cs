@@ -23,21 +23,25 @@ public sealed class StandaloneServiceTests
         var port = FreePort.Next();
         using var p = Start("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--game-version", "7");
         var output = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Line(string? line)
+        {
+            lock (output) output.AppendLine(line);
+            if (line?.Contains($"listening on http://127.0.0.1:{port}", StringComparison.Ordinal) == true) listening.TrySetResult();
+        }
+        p.OutputDataReceived += (_, e) => Line(e.Data);
+        p.ErrorDataReceived += (_, e) => Line(e.Data);
+        p.Exited += (_, _) => listening.TrySetResult();
+        p.EnableRaisingEvents = true;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         try
         {
+            // It says where it listens once it does.
+            await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.False(p.HasExited, "the service ended before it listened");
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-            string? info = null;
-            var until = DateTime.UtcNow.AddSeconds(60);
-            while (info is null && DateTime.UtcNow < until && !p.HasExited)
-            {
-                try { info = await http.GetStringAsync($"http://127.0.0.1:{port}{RoomsProtocol.InfoPath}"); }
-                catch (HttpRequestException) { await Task.Delay(100); }
-                catch (TaskCanceledException) { await Task.Delay(100); }
-            }
+            var info = await http.GetStringAsync($"http://127.0.0.1:{port}{RoomsProtocol.InfoPath}");
             Assert.NotNull(info);
             Assert.Contains("\"gameVersion\":\"7\"", info);
 
@@ -54,6 +58,32 @@ public sealed class StandaloneServiceTests
         {
             if (!p.HasExited) p.Kill();
         }
+    }
+
+    [Theory]
+    [InlineData("--port", "abc")]
+    [InlineData("--lease-seconds", "0")]
+    [InlineData("--bogus", "1")]
+    public void A_bad_argument_stops_it_with_one_line_and_exit_code_2(string option, string value)
+    {
+        using var p = Start(option, value);
+        var err = p.StandardError.ReadToEnd();
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(option, err);
+        Assert.Empty(output);
+    }
+
+    [Fact]
+    public void Help_prints_every_option_and_exits()
+    {
+        using var p = Start("--help");
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30000));
+        Assert.Equal(0, p.ExitCode);
+        Assert.Equal(Threefold.Rooms.Hosting.RoomsCommandLine.Usage(), output);
     }
 
     [Fact]

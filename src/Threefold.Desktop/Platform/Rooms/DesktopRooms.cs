@@ -7,7 +7,11 @@ namespace Threefold.Desktop.Platform.Rooms;
 /// <summary>Gives the desktop game its rooms service and world clock from the settings.</summary>
 public static class DesktopRooms
 {
-    public static void Install(GameHost host)
+    /// <summary>File of the embedded service's recordings, shared by every profile on this machine.</summary>
+    public const string RecordingsFileName = "arena-recordings.db";
+
+    /// <param name="dataRoot">The user's data folder for the game; the embedded service keeps its recordings there.</param>
+    public static void Install(GameHost host, string? dataRoot = null)
     {
         var settings = GameSettings.Current;
         Uri address;
@@ -26,7 +30,8 @@ public static class DesktopRooms
         IRoomsConnector connector;
         if (RoomsAddress.IsAuto(settings.RoomsServiceUrl))
         {
-            var embedded = new EmbeddedRoomsService(gameVersion: RoomsServices.GameVersion);
+            var embedded = new EmbeddedRoomsService(gameVersion: RoomsServices.GameVersion,
+                recordingsFile: dataRoot is null ? "" : Path.Combine(dataRoot, RecordingsFileName));
             host.SetService(embedded);
             embedded.StartWatching();
             connector = new EnsuringRoomsConnector(embedded);

@@ -19,14 +19,17 @@ public sealed class EmbeddedRoomsService : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly int _port;
     private readonly string _gameVersion;
+    private readonly string _recordingsFile;
     private RoomsServer? _server;
     private Timer? _watch;
     private bool _warnedForeign;
 
-    public EmbeddedRoomsService(int port = RoomsProtocol.DefaultPort, string gameVersion = "1")
+    /// <param name="recordingsFile">SQLite file of the recorded opponents; empty keeps them while this process hosts.</param>
+    public EmbeddedRoomsService(int port = RoomsProtocol.DefaultPort, string gameVersion = "1", string recordingsFile = "")
     {
         _port = port;
         _gameVersion = gameVersion;
+        _recordingsFile = recordingsFile;
         Address = new Uri(RoomsProtocol.LoopbackAddress(port) + "/");
     }
 
@@ -66,7 +69,11 @@ public sealed class EmbeddedRoomsService : IDisposable
             }
             try
             {
-                _server = await RoomsServer.StartLoopbackAsync(_port, new Dictionary<string, string?> { ["Rooms:GameVersion"] = _gameVersion }).ConfigureAwait(false);
+                _server = await RoomsServer.StartLoopbackAsync(_port, new Dictionary<string, string?>
+                {
+                    ["Rooms:GameVersion"] = _gameVersion,
+                    ["Rooms:RecordingsFile"] = _recordingsFile,
+                }).ConfigureAwait(false);
                 Log.Info($"Rooms: no service answered on port {_port}; this game now hosts one at {_server.Address}");
             }
             catch (IOException)

@@ -32,6 +32,7 @@ public sealed class EnsuringRoomsConnector(EmbeddedRoomsService embedded) : IRoo
         public Task<RoomsResult> SetRoomOpen(bool isOpen) => inner.SetRoomOpen(isOpen);
         public Task<RoomsResult> LeaveRoom() => inner.LeaveRoom();
         public Task<RoomsResult> SendCall(CallRequest request) => inner.SendCall(request);
+        public Task<RoomResult> Match(MatchRequest request) => inner.Match(request);
         public ValueTask DisposeAsync() => inner.DisposeAsync();
     }
 }

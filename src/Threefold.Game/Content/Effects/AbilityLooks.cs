@@ -17,58 +17,58 @@ public static class AbilityLooks
     /// <param name="Effect">Name in <see cref="EffectLibrary"/> of the main effect (null: none, or a character for the Diligence Shaman).</param>
     /// <param name="AddEffect">Name of the secondary effect.</param>
     /// <param name="AttackEffect">Projectile used when the template has no attack projectile of its own.</param>
-    public sealed record Look(string? Effect, string? AddEffect, string? AttackEffect, AbilitySoundKind Sound, float Pitch);
+    public sealed record Look(string? Effect, string? AddEffect, string? AttackEffect);
 
     private static readonly Dictionary<(Race, Class), Look> Table = new()
     {
-        [(Race.Orc, Class.Warrior)] = new("WarCry", null, null, AbilitySoundKind.WarCry, 1f),
-        [(Race.Orc, Class.Assassin)] = new("ArmorCrack", null, null, AbilitySoundKind.Whoosh, 1.2f),
-        [(Race.Orc, Class.Mage)] = new("Haste", null, null, AbilitySoundKind.Zap, 1.3f),
-        [(Race.Orc, Class.Hunter)] = new("StunStars", null, null, AbilitySoundKind.Thud, 1.2f),
-        [(Race.Orc, Class.Shaman)] = new("Revive", null, null, AbilitySoundKind.Rise, 1f),
+        [(Race.Orc, Class.Warrior)] = new("WarCry", null, null),
+        [(Race.Orc, Class.Assassin)] = new("ArmorCrack", null, null),
+        [(Race.Orc, Class.Mage)] = new("Haste", null, null),
+        [(Race.Orc, Class.Hunter)] = new("StunStars", null, null),
+        [(Race.Orc, Class.Shaman)] = new("Revive", null, null),
 
-        [(Race.Undead, Class.Warrior)] = new("BoneArmor", null, null, AbilitySoundKind.Clang, 0.8f),
-        [(Race.Undead, Class.Assassin)] = new("StunStars", null, null, AbilitySoundKind.Whoosh, 0.9f),
-        [(Race.Undead, Class.Mage)] = new("ShadowBurst", null, "ShadowBolt", AbilitySoundKind.Zap, 0.7f),
-        [(Race.Undead, Class.Hunter)] = new("BoneShot", null, null, AbilitySoundKind.Whoosh, 0.7f),
-        [(Race.Undead, Class.Knight)] = new("RisingSouls", null, null, AbilitySoundKind.Rise, 0.7f),
+        [(Race.Undead, Class.Warrior)] = new("BoneArmor", null, null),
+        [(Race.Undead, Class.Assassin)] = new("StunStars", null, null),
+        [(Race.Undead, Class.Mage)] = new("ShadowBurst", null, "ShadowBolt"),
+        [(Race.Undead, Class.Hunter)] = new("BoneShot", null, null),
+        [(Race.Undead, Class.Knight)] = new("RisingSouls", null, null),
 
-        [(Race.Viking, Class.Warrior)] = new("FrostShock", null, null, AbilitySoundKind.Thud, 0.8f),
-        [(Race.Viking, Class.Mage)] = new("FrostPrison", null, null, AbilitySoundKind.Chime, 1.3f),
-        [(Race.Viking, Class.Hunter)] = new("IceArrow", null, "StunStars", AbilitySoundKind.Whoosh, 1.4f),
-        [(Race.Viking, Class.Knight)] = new("ThunderStrike", null, null, AbilitySoundKind.Boom, 1.5f),
-        [(Race.Viking, Class.Shaman)] = new("HealingAura", null, null, AbilitySoundKind.Rise, 1.2f),
+        [(Race.Viking, Class.Warrior)] = new("FrostShock", null, null),
+        [(Race.Viking, Class.Mage)] = new("FrostPrison", null, null),
+        [(Race.Viking, Class.Hunter)] = new("IceArrow", null, "StunStars"),
+        [(Race.Viking, Class.Knight)] = new("ThunderStrike", null, null),
+        [(Race.Viking, Class.Shaman)] = new("HealingAura", null, null),
 
-        [(Race.Diligence, Class.Warrior)] = new("Bomb", "Explosion", null, AbilitySoundKind.Boom, 1f),
-        [(Race.Diligence, Class.Assassin)] = new("SmokeVeil", null, null, AbilitySoundKind.Wind, 1.5f),
-        [(Race.Diligence, Class.Hunter)] = new("PowerShot", null, null, AbilitySoundKind.Whoosh, 1.6f),
-        [(Race.Diligence, Class.Knight)] = new("Frenzy", null, null, AbilitySoundKind.WarCry, 1.4f),
+        [(Race.Diligence, Class.Warrior)] = new("Bomb", "Explosion", null),
+        [(Race.Diligence, Class.Assassin)] = new("SmokeVeil", null, null),
+        [(Race.Diligence, Class.Hunter)] = new("PowerShot", null, null),
+        [(Race.Diligence, Class.Knight)] = new("Frenzy", null, null),
         // The shaman's effect is the character it summons.
-        [(Race.Diligence, Class.Shaman)] = new(null, "SummonPuff", null, AbilitySoundKind.Chime, 0.8f),
+        [(Race.Diligence, Class.Shaman)] = new(null, "SummonPuff", null),
 
-        [(Race.Pirate, Class.Warrior)] = new("CannonShock", "StunStars", null, AbilitySoundKind.Thud, 0.9f),
-        [(Race.Pirate, Class.Assassin)] = new("Slash", "Execute", null, AbilitySoundKind.Whoosh, 1.1f),
-        [(Race.Pirate, Class.Mage)] = new("GoldenCall", "DamageUp", null, AbilitySoundKind.Chime, 1.1f),
-        [(Race.Pirate, Class.Hunter)] = new("CannonBall", "StunStars", null, AbilitySoundKind.Boom, 1.3f),
-        [(Race.Pirate, Class.Knight)] = new("Anchor", "Splash", null, AbilitySoundKind.Boom, 0.8f),
+        [(Race.Pirate, Class.Warrior)] = new("CannonShock", "StunStars", null),
+        [(Race.Pirate, Class.Assassin)] = new("Slash", "Execute", null),
+        [(Race.Pirate, Class.Mage)] = new("GoldenCall", "DamageUp", null),
+        [(Race.Pirate, Class.Hunter)] = new("CannonBall", "StunStars", null),
+        [(Race.Pirate, Class.Knight)] = new("Anchor", "Splash", null),
 
-        [(Race.SunEmpire, Class.Warrior)] = new("SunRush", null, null, AbilitySoundKind.WarCry, 1.2f),
-        [(Race.SunEmpire, Class.Assassin)] = new("SunDart", null, null, AbilitySoundKind.Whoosh, 1.3f),
-        [(Race.SunEmpire, Class.Mage)] = new("Slow", null, null, AbilitySoundKind.Zap, 0.9f),
-        [(Race.SunEmpire, Class.Knight)] = new("Whirlwind", null, null, AbilitySoundKind.Wind, 1f),
-        [(Race.SunEmpire, Class.Shaman)] = new("SilenceCloud", null, null, AbilitySoundKind.Zap, 0.5f),
+        [(Race.SunEmpire, Class.Warrior)] = new("SunRush", null, null),
+        [(Race.SunEmpire, Class.Assassin)] = new("SunDart", null, null),
+        [(Race.SunEmpire, Class.Mage)] = new("Slow", null, null),
+        [(Race.SunEmpire, Class.Knight)] = new("Whirlwind", null, null),
+        [(Race.SunEmpire, Class.Shaman)] = new("SilenceCloud", null, null),
 
-        [(Race.Kingdom, Class.Assassin)] = new("CritAura", null, null, AbilitySoundKind.Clang, 1.4f),
-        [(Race.Kingdom, Class.Mage)] = new("Meteor", "Explosion", null, AbilitySoundKind.Boom, 1.1f),
-        [(Race.Kingdom, Class.Hunter)] = new("PiercingArrow", null, null, AbilitySoundKind.Whoosh, 1f),
-        [(Race.Kingdom, Class.Knight)] = new("Bulwark", null, null, AbilitySoundKind.Clang, 1f),
-        [(Race.Kingdom, Class.Shaman)] = new("Chicken", "Poof", null, AbilitySoundKind.Cluck, 1f),
+        [(Race.Kingdom, Class.Assassin)] = new("CritAura", null, null),
+        [(Race.Kingdom, Class.Mage)] = new("Meteor", "Explosion", null),
+        [(Race.Kingdom, Class.Hunter)] = new("PiercingArrow", null, null),
+        [(Race.Kingdom, Class.Knight)] = new("Bulwark", null, null),
+        [(Race.Kingdom, Class.Shaman)] = new("Chicken", "Poof", null),
 
-        [(Race.SteelBlade, Class.Warrior)] = new("ArmorBreak", null, null, AbilitySoundKind.Clang, 0.7f),
-        [(Race.SteelBlade, Class.Assassin)] = new("CrossSlash", null, null, AbilitySoundKind.Whoosh, 1.5f),
-        [(Race.SteelBlade, Class.Hunter)] = new("SteelArrow", null, null, AbilitySoundKind.Whoosh, 1.2f),
-        [(Race.SteelBlade, Class.Knight)] = new("SteelShock", "StunStars", null, AbilitySoundKind.Thud, 1f),
-        [(Race.SteelBlade, Class.Shaman)] = new("DrainBurst", "DrainAbsorb", null, AbilitySoundKind.Zap, 0.6f),
+        [(Race.SteelBlade, Class.Warrior)] = new("ArmorBreak", null, null),
+        [(Race.SteelBlade, Class.Assassin)] = new("CrossSlash", null, null),
+        [(Race.SteelBlade, Class.Hunter)] = new("SteelArrow", null, null),
+        [(Race.SteelBlade, Class.Knight)] = new("SteelShock", "StunStars", null),
+        [(Race.SteelBlade, Class.Shaman)] = new("DrainBurst", "DrainAbsorb", null),
     };
 
     /// <summary>The look of a race–class pair, or null for a pair the catalogue does not have.</summary>

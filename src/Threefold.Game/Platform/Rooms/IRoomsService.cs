@@ -35,8 +35,11 @@ public interface IRoomsService
 
     RoomPlayer? LocalPlayer { get; }
 
-    /// <summary>Connects with the game's version; the service refuses another version. Joins the default lobby once accepted.</summary>
-    void Connect(string gameVersion);
+    /// <summary>
+    /// Connects with the game's version; the service refuses another version. Joins the default lobby once accepted,
+    /// unless <paramref name="joinLobby"/> is false (a player who only asks for matches hears no room lists).
+    /// </summary>
+    void Connect(string gameVersion, bool joinLobby = true);
 
     /// <summary>Enters the default lobby again (connect and leaving a room already do).</summary>
     void JoinLobby();
@@ -49,6 +52,15 @@ public interface IRoomsService
     void SetRoomOpen(bool isOpen);
 
     void LeaveRoom();
+
+    /// <summary>
+    /// Asks the service for a partner of <paramref name="key"/>, sending <paramref name="method"/> with its arguments
+    /// for the partner. <see cref="IRoomsCallbacks.OnJoinedRoom"/> follows (waiting or met); the partner's call arrives
+    /// as <see cref="IRoomsCallbacks.OnRemoteCall"/>, a recording's with <see cref="RemoteCall.Recorded"/> set.
+    /// <paramref name="recordId"/>: the player's lasting id, so the service may keep the call as a recording;
+    /// <paramref name="waited"/>: how long the player has waited already (asking again after losing a service).
+    /// </summary>
+    void Match(string key, string? recordId, TimeSpan waited, string method, params object?[] args);
 
     /// <summary>Calls <paramref name="method"/> on the other players of the room; arguments travel as JSON values.</summary>
     void Rpc(string method, CallTarget target, params object?[] args);

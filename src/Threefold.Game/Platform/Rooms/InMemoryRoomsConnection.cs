@@ -30,6 +30,7 @@ public sealed class InMemoryRoomsConnection(InMemoryRoomsService service) : IRoo
     public Task<RoomsResult> SetRoomOpen(bool isOpen) => Task.FromResult(service.SetRoomOpen(Id, isOpen));
     public Task<RoomsResult> LeaveRoom() => Task.FromResult(service.LeaveRoom(Id));
     public Task<RoomsResult> SendCall(CallRequest request) => Task.FromResult(service.SendCall(Id, request));
+    public Task<RoomResult> Match(MatchRequest request) => Task.FromResult(service.Match(Id, request));
 
     /// <summary>Ends the link as a network failure would.</summary>
     public void Drop()

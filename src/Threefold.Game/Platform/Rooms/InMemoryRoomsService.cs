@@ -12,10 +12,39 @@ public sealed class InMemoryRoomsService : IRoomsConnector
     private readonly object _gate = new();
     private readonly Dictionary<string, Member> _members = new();
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LinkedList<Room>> _waiting = new(StringComparer.Ordinal);
+    private readonly List<RecordedMatch> _recordings = new();
+    private readonly TimeProvider _time;
     private int _nextId;
     private long _listVersion;
 
-    public InMemoryRoomsService(string gameVersion = "1") => GameVersion = gameVersion;
+    public InMemoryRoomsService(string gameVersion = "1", TimeProvider? time = null)
+    {
+        GameVersion = gameVersion;
+        _time = time ?? TimeProvider.System;
+    }
+
+    /// <summary>Waiting with nobody coming for this long hands the player a recording of another player of its key.</summary>
+    public TimeSpan RecordedAfter { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>Recordings are kept and handed (the service's setting); off, a wait only ends with a live partner.</summary>
+    public bool RecordedOpponents { get; set; } = true;
+
+    /// <summary>The kept recordings, newest last.</summary>
+    public IReadOnlyList<RecordedMatch> Recordings { get { lock (_gate) return _recordings.ToArray(); } }
+
+    /// <summary>Keeps a recording as if its player had asked for a match (tests put damaged ones in this way).</summary>
+    public void AddRecording(RecordedMatch recording)
+    {
+        lock (_gate)
+        {
+            _recordings.RemoveAll(r => r.Key == recording.Key && r.Sender.Id == recording.Sender.Id);
+            _recordings.Add(recording);
+        }
+    }
+
+    /// <summary>Rooms waiting for a partner.</summary>
+    public int WaitingNow { get { lock (_gate) return _waiting.Values.Sum(q => q.Count); } }
 
     /// <summary>The only game version this service accepts.</summary>
     public string GameVersion { get; }
@@ -107,8 +136,8 @@ public sealed class InMemoryRoomsService : IRoomsConnector
             if (Refuse(id, out var m) is { } r) return new RoomResult(r.Error, r.Message, null, []);
             if (request is null) return new RoomResult(RoomsError.InvalidRequest, "No room request.", null, []);
             if (m.Room is not null) return new RoomResult(RoomsError.AlreadyInRoom, "Already in a room.", null, []);
-            if ((RoomsRules.CheckRoomName(request.Name) ?? RoomsRules.CheckMaxPlayers(request.MaxPlayers)) is { } bad)
-                return new RoomResult(RoomsError.InvalidName, bad, null, []);
+            if (RoomsRules.CheckRoomName(request.Name) is { } bad) return new RoomResult(RoomsError.InvalidName, bad, null, []);
+            if (RoomsRules.CheckPlayerLimit(request.MaxPlayers) is { } limit) return new RoomResult(limit.Error, limit.Message, null, []);
             if (_rooms.ContainsKey(request.Name)) return new RoomResult(RoomsError.RoomExists, $"A room \"{request.Name}\" exists.", null, []);
             var room = new Room(request.Name, request.MaxPlayers, request.IsVisible, request.IsOpen) { MasterId = id };
             room.Members.Add(m);
@@ -126,7 +155,8 @@ public sealed class InMemoryRoomsService : IRoomsConnector
         {
             if (Refuse(id, out var m) is { } r) return new RoomResult(r.Error, r.Message, null, []);
             if (m.Room is not null) return new RoomResult(RoomsError.AlreadyInRoom, "Already in a room.", null, []);
-            if (name is null || !_rooms.TryGetValue(name, out var room)) return new RoomResult(RoomsError.RoomNotFound, $"No room \"{name}\".", null, []);
+            if (RoomsRules.CheckRoomName(name) is { } badName) return new RoomResult(RoomsError.InvalidName, badName, null, []);
+            if (!_rooms.TryGetValue(name!, out var room)) return new RoomResult(RoomsError.RoomNotFound, $"No room \"{name}\".", null, []);
             if (!room.IsOpen) return new RoomResult(RoomsError.RoomClosed, $"The room \"{name}\" is closed.", null, []);
             if (room.Members.Count >= room.MaxPlayers) return new RoomResult(RoomsError.RoomFull, $"The room \"{name}\" is full.", null, []);
             var me = new RoomPlayer(m.Id, m.Name);
@@ -178,6 +208,73 @@ public sealed class InMemoryRoomsService : IRoomsConnector
         }
     }
 
+    internal RoomResult Match(string id, MatchRequest request)
+    {
+        lock (_gate)
+        {
+            if (Refuse(id, out var m) is { } r) return new RoomResult(r.Error, r.Message, null, []);
+            if (request is null) return new RoomResult(RoomsError.InvalidRequest, "No match request.", null, []);
+            if ((RoomsRules.CheckKey(request.Key) ?? RoomsRules.CheckRecordId(request.RecordId)) is { } badName)
+                return new RoomResult(RoomsError.InvalidName, badName, null, []);
+            foreach (var c in request.Calls ?? [])
+                if (RoomsRules.CheckCall(c) is { } bad) return new RoomResult(bad.Error, bad.Message, null, []);
+            if (m.Room is not null) return new RoomResult(RoomsError.AlreadyInRoom, "Already in a room.", null, []);
+            var me = new RoomPlayer(m.Id, m.Name);
+            var calls = (request.Calls ?? []).Select(c => new CallMessage(c.Method, me, c.Args ?? [])).ToArray();
+            m.InLobby = false;
+            if (!string.IsNullOrEmpty(request.RecordId) && RecordedOpponents)
+                AddRecording(new RecordedMatch(request.Key, new RoomPlayer(request.RecordId, m.Name), calls.Select(c => c with { Sender = new RoomPlayer(request.RecordId, m.Name) }).ToArray()));
+            if (_waiting.TryGetValue(request.Key, out var queue) && queue.First is { } oldest)
+            {
+                var room = oldest.Value;
+                Unqueue(room);
+                var buffered = room.Buffer.Select(b => b.Message).ToArray();
+                foreach (var other in room.Members)
+                {
+                    other.Receiver.PlayerEntered(me);
+                    foreach (var c in calls) other.Receiver.CallReceived(c);
+                }
+                room.Members.Add(m);
+                m.Room = room;
+                foreach (var c in calls) room.Buffer.Add((m.Id, c));
+                return new RoomResult(RoomsError.None, "", StateOf(room), buffered);
+            }
+            var own = new Room(request.Key + "#" + (++_nextId), 2, isVisible: false, isOpen: false) { MasterId = id, Key = request.Key, RecordId = request.RecordId ?? "" };
+            own.Members.Add(m);
+            m.Room = own;
+            foreach (var c in calls) own.Buffer.Add((m.Id, c));
+            _rooms[own.Name] = own;
+            if (queue is null) _waiting[request.Key] = queue = new LinkedList<Room>();
+            own.InQueue = queue.AddLast(own);
+            var due = RecordedAfter - TimeSpan.FromMilliseconds(Math.Max(0, request.WaitedMilliseconds));
+            own.Timer = _time.CreateTimer(_ => LookForRecording(own), null, due < TimeSpan.Zero ? TimeSpan.Zero : due, TimeSpan.FromSeconds(5));
+            return new RoomResult(RoomsError.None, "", StateOf(own), []);
+        }
+    }
+
+    private void LookForRecording(Room room)
+    {
+        lock (_gate)
+        {
+            if (room.InQueue is null || !RecordedOpponents || room.Members.Count != 1) return;
+            var found = _recordings.LastOrDefault(r => r.Key == room.Key && r.Sender.Id != room.RecordId);
+            if (found is null) return;
+            Unqueue(room);
+            room.Members[0].Receiver.RecordingReceived(found);
+        }
+    }
+
+    private void Unqueue(Room room)
+    {
+        room.Timer?.Dispose();
+        room.Timer = null;
+        if (room.InQueue is not { } node) return;
+        var queue = node.List!;
+        queue.Remove(node);
+        room.InQueue = null;
+        if (queue.Count == 0) _waiting.Remove(room.Key!);
+    }
+
     // ---------- inside the lock ----------
 
     private RoomsResult? Refuse(string id, out Member member)
@@ -195,6 +292,7 @@ public sealed class InMemoryRoomsService : IRoomsConnector
         room.Buffer.RemoveAll(b => b.SenderId == m.Id);
         if (room.Members.Count == 0)
         {
+            Unqueue(room);
             _rooms.Remove(room.Name);
         }
         else
@@ -247,5 +345,9 @@ public sealed class InMemoryRoomsService : IRoomsConnector
         public string MasterId { get; set; } = "";
         public List<Member> Members { get; } = new();
         public List<(string SenderId, CallMessage Message)> Buffer { get; } = new();
+        public string? Key { get; init; }
+        public string RecordId { get; init; } = "";
+        public LinkedListNode<Room>? InQueue { get; set; }
+        public ITimer? Timer { get; set; }
     }
 }

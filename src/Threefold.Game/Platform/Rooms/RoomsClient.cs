@@ -23,6 +23,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
     private IRoomsConnection? _connection;
     private int _generation;
     private bool _joining;
+    private bool _joinLobby = true;
     private string _playerName = "";
     private long _listVersion = -1;
     private Task _sendTail = Task.CompletedTask;
@@ -82,7 +83,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
 
     // ---------- connect and disconnect ----------
 
-    public void Connect(string gameVersion)
+    public void Connect(string gameVersion, bool joinLobby = true)
     {
         if (_connection is not null)
         {
@@ -102,6 +103,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         }
         var gen = ++_generation;
         _connection = connection;
+        _joinLobby = joinLobby;
         _sendTail = Task.CompletedTask;
         var name = _playerName;
         connection.Closed += error => _dispatcher.Post(() => OnConnectionClosed(gen, error));
@@ -148,7 +150,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         RoomCount = result.RoomCount;
         LocalPlayer = new RoomPlayer(result.PlayerId, _playerName);
         Notify(t => t.OnConnectedToMaster());
-        if (gen == _generation && IsConnected && !InLobby && !InRoom) JoinLobby();
+        if (_joinLobby && gen == _generation && IsConnected && !InLobby && !InRoom) JoinLobby();
     }
 
     private void FailConnect(int gen, RoomsDisconnectCause cause, string message)
@@ -268,6 +270,30 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         });
     }
 
+    public void Match(string key, string? recordId, TimeSpan waited, string method, params object?[] args)
+    {
+        if (!CanEnterRoom(out var c, out var gen, out var refusal))
+        {
+            _dispatcher.Post(() => { if (gen == _generation) Notify(t => t.OnJoinRoomFailed(refusal.Error, refusal.Message)); });
+            return;
+        }
+        if (Arguments(method, args) is not { } values) return;
+        _joining = true;
+        var request = new MatchRequest(key ?? "", [new CallRequest(method ?? "", CallTarget.OthersBuffered, values)], recordId,
+            (int)Math.Clamp(waited.TotalMilliseconds, 0, int.MaxValue));
+        Request(gen, () => c.Match(request), r =>
+        {
+            _joining = false;
+            if (!r.Succeeded || r.Room is null)
+            {
+                _heldCalls.Clear();
+                Notify(t => t.OnJoinRoomFailed(r.Error, r.Message));
+                return;
+            }
+            EnterRoom(gen, r.Room, r.Buffered, created: r.Room.MasterId == LocalPlayer?.Id);
+        });
+    }
+
     private void EnterRoom(int gen, RoomState room, CallMessage[]? buffered, bool created)
     {
         InLobby = false;
@@ -318,7 +344,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         {
             if (!r.Succeeded) Logger.Warning($"Rooms: leaving the room failed: {r.Message}");
             Notify(t => t.OnLeftRoom());
-            if (gen == _generation && IsConnected && !InRoom && !_joining) JoinLobby();
+            if (_joinLobby && gen == _generation && IsConnected && !InRoom && !_joining) JoinLobby();
         });
     }
 
@@ -331,6 +357,17 @@ public sealed class RoomsClient : IRoomsService, IDisposable
             Logger.Warning($"Rooms: \"{method}\" not sent: not in a room");
             return;
         }
+        if (Arguments(method, args) is not { } values) return;
+        var request = new CallRequest(method ?? "", target, values);
+        Request(gen, () => c.SendCall(request), r =>
+        {
+            if (!r.Succeeded) Logger.Warning($"Rooms: \"{method}\" was refused: {r.Message}");
+        });
+    }
+
+    /// <summary>The arguments as JSON values, or null (logged) when they cannot be sent.</summary>
+    private static JsonElement[]? Arguments(string method, object?[]? args)
+    {
         JsonElement[] values;
         try
         {
@@ -339,24 +376,20 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         catch (NotSupportedException e)
         {
             Logger.Error($"Rooms: \"{method}\" not sent: {e.Message}");
-            return;
+            return null;
         }
         // Past the transport's limit the service would close the whole connection; refuse here instead.
         if (RoomsRules.CallSize(values) > RoomsProtocol.MaxTransportMessageBytes / 2)
         {
             Logger.Warning($"Rooms: \"{method}\" not sent: its arguments take more than {RoomsProtocol.MaxTransportMessageBytes / 2} bytes");
-            return;
+            return null;
         }
-        var request = new CallRequest(method ?? "", target, values);
-        Request(gen, () => c.SendCall(request), r =>
-        {
-            if (!r.Succeeded) Logger.Warning($"Rooms: \"{method}\" was refused: {r.Message}");
-        });
+        return values;
     }
 
-    private void Deliver(CallMessage call)
+    private void Deliver(CallMessage call, bool recorded = false)
     {
-        var remote = new RemoteCall(call.Method ?? "", call.Sender ?? new RoomPlayer("", ""), call.Args ?? []);
+        var remote = new RemoteCall(call.Method ?? "", call.Sender ?? new RoomPlayer("", ""), call.Args ?? [], recorded);
         Notify(t => t.OnRemoteCall(remote));
     }
 
@@ -459,6 +492,17 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         else if (InRoom) Deliver(call);
     }
 
+    private void OnRecording(int gen, RecordedMatch match)
+    {
+        // A recording answers a wait: it counts only in the waiting room, after the match's answer.
+        if (gen != _generation || match is null || !InRoom || _joining) return;
+        foreach (var call in match.Calls ?? [])
+        {
+            if (gen != _generation || !InRoom) return;
+            if (call is not null) Deliver(call with { Sender = match.Sender ?? call.Sender }, recorded: true);
+        }
+    }
+
     /// <summary>Hands the pushes of one connection to the main thread, tagged with that connection's generation.</summary>
     private sealed class Receiver(RoomsClient client, int gen) : IRoomsHubClient
     {
@@ -467,6 +511,7 @@ public sealed class RoomsClient : IRoomsService, IDisposable
         public Task PlayerLeft(RoomPlayer player) => Post(() => client.OnPlayerLeft(gen, player));
         public Task MasterSwitched(RoomPlayer master) => Post(() => client.OnMasterSwitched(gen, master));
         public Task CallReceived(CallMessage call) => Post(() => client.OnCall(gen, call));
+        public Task RecordingReceived(RecordedMatch match) => Post(() => client.OnRecording(gen, match));
 
         private Task Post(Action action)
         {

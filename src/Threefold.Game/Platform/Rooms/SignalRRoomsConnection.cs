@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Http.Connections.Client;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 using Threefold.Rooms.Contract;
 
 namespace Threefold.Game.Platform;
@@ -21,7 +22,8 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
     public SignalRRoomsConnection(Uri hubAddress, Action<HttpConnectionOptions>? configure = null, TimeProvider? time = null)
     {
         _time = time ?? TimeProvider.System;
-        _hub = new HubConnectionBuilder().WithUrl(hubAddress, o => configure?.Invoke(o)).Build();
+        _hub = new HubConnectionBuilder().WithUrl(hubAddress, o => configure?.Invoke(o))
+            .AddMessagePackProtocol(o => o.SerializerOptions = RoomsMessagePack.Options).Build();
         _hub.Closed += error =>
         {
             if (Volatile.Read(ref _disposed) == 0) Closed?.Invoke(error);
@@ -39,6 +41,7 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
         _hub.On<RoomPlayer>(nameof(IRoomsHubClient.PlayerLeft), receiver.PlayerLeft);
         _hub.On<RoomPlayer>(nameof(IRoomsHubClient.MasterSwitched), receiver.MasterSwitched);
         _hub.On<CallMessage>(nameof(IRoomsHubClient.CallReceived), receiver.CallReceived);
+        _hub.On<RecordedMatch>(nameof(IRoomsHubClient.RecordingReceived), receiver.RecordingReceived);
         using var timeout = new CancellationTokenSource(ConnectTimeout, _time);
         using var either = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, timeout.Token);
         await _hub.StartAsync(either.Token).ConfigureAwait(false);
@@ -52,6 +55,7 @@ public sealed class SignalRRoomsConnection : IRoomsConnection
     public Task<RoomsResult> SetRoomOpen(bool isOpen) => _hub.InvokeAsync<RoomsResult>(nameof(SetRoomOpen), isOpen);
     public Task<RoomsResult> LeaveRoom() => _hub.InvokeAsync<RoomsResult>(nameof(LeaveRoom));
     public Task<RoomsResult> SendCall(CallRequest request) => _hub.InvokeAsync<RoomsResult>(nameof(SendCall), request);
+    public Task<RoomResult> Match(MatchRequest request) => _hub.InvokeAsync<RoomResult>(nameof(Match), request);
 
     public async ValueTask DisposeAsync()
     {

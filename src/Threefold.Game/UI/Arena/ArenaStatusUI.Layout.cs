@@ -78,10 +78,13 @@ public partial class ArenaStatusUI
     private static void BuildLeavePopup(Canvas canvas, ArenaStatusUI window)
     {
         var root = UiFactory.Panel(canvas, "LeavePopup", UiTheme.Dim);
-        var box = UiTheme.Box(root, "Box", Centre, Centre, Vector2.Zero, new Vector2(1000, 440), UiTheme.PanelLight, 28);
+        var box = UiTheme.Box(root, "Box", Centre, Centre, Vector2.Zero, new Vector2(1000, 520), UiTheme.PanelLight, 28);
         box.Add<Outline>().EffectColor = UiTheme.Danger.WithAlpha(0.8f);
         var question = UiTheme.Term(box, "Question", ArenaTermKeys.ArenaLeaveQuestion, 46, TextAnchor.MiddleCenter, Color.White);
-        question.RectTransform.Fill(60, 170, 60, 50);
+        question.RectTransform.Fill(60, 260, 60, 40);
+        var pays = UiTheme.Label(box, "Pays", "", 42, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
+        pays.RectTransform.Place(Bottom, Bottom, new Vector2(0, 185), new Vector2(900, 64));
+        window.leavePaysText = pays;
         var yes = UiTheme.TermButton(box, "LeaveButton", ArenaTermKeys.ArenaLeave, new Vector2(360, 120), UiTheme.Danger, 48);
         yes.Rt().Place(Bottom, Bottom, new Vector2(-210, 50), new Vector2(360, 120));
         window.leaveButtonOnPopup = yes;

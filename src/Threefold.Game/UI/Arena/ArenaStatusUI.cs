@@ -22,6 +22,9 @@ public partial class ArenaStatusUI : MenuUI<ArenaStatusUI>
     public List<Button> closePopupButtons = new();
     public Button? leaveButtonOnPopup;
 
+    /// <summary>"Leaving now pays {0} gold for {1} victories."</summary>
+    public Text? leavePaysText;
+
     /// <summary>The prize figures under the bar: the gold of a run ending after each round won.</summary>
     public List<Text> prizeTexts = new();
 
@@ -60,6 +63,9 @@ public partial class ArenaStatusUI : MenuUI<ArenaStatusUI>
     public void ShowLeavePopup(Action hideAction)
     {
         leavePopupRoot?.SetActive(true);
+        if (CanvasController.Of(Host) is { } canvas)
+            leavePaysText?.SetText(string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Get(ArenaTermKeys.ArenaLeavePays),
+                canvas.ArenaGoldIfLeftNow(), canvas.currVictory));
         if (leaveButtonOnPopup is null) return;
         leaveButtonOnPopup.OnClick.RemoveAllListeners();
         leaveButtonOnPopup.OnClick.AddListener(hideAction);

@@ -20,6 +20,7 @@ public static class ArenaTermKeys
     public const string ArenaDefeats = "ArenaDefeats";
     public const string ArenaLeave = "ArenaLeave";
     public const string ArenaLeaveQuestion = "ArenaLeaveQuestion";
+    public const string ArenaLeavePays = "ArenaLeavePays";
     public const string ArenaStay = "ArenaStay";
 
     /// <summary>The term of a rank's shown name: "Rank" and the name the arena tables give it ("RankRecruit").</summary>
@@ -29,6 +30,6 @@ public static class ArenaTermKeys
     [
         MarketConnectToInternet, MarketNoInternetConnection, NoGold, WaitingOtherPlayer, Round, Defeat, ArenaTitle,
         ArenaFreeTicket, ArenaPaidTicket, ArenaNextFreeTicket, ArenaNickname, ArenaRank, ArenaUnavailable, ArenaPrizes,
-        ArenaDefeats, ArenaLeave, ArenaLeaveQuestion, ArenaStay,
+        ArenaDefeats, ArenaLeave, ArenaLeaveQuestion, ArenaLeavePays, ArenaStay,
     ];
 }

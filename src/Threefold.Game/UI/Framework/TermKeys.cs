@@ -80,6 +80,19 @@ public static class TermKeys
     public const string Off = "Off";
     public const string Surrender = "Surrender";
     public const string GiveUpConfirm = "GiveUpConfirm";
+    public const string Defeat = "Defeat";
+    public const string RunOver = "RunOver";
+    public const string RunGaveUp = "RunGaveUp";
+    public const string RunArenaOver = "RunArenaOver";
+    public const string RunRound = "RunRound";
+    public const string RunBest = "RunBest";
+    public const string RunBattles = "RunBattles";
+    public const string RunVictories = "RunVictories";
+    public const string RunSilver = "RunSilver";
+    public const string RunGold = "RunGold";
+    public const string RunStrongest = "RunStrongest";
+    public const string Continue = "Continue";
+    public const string ShopNeedsGold = "ShopNeedsGold";
     public const string PrivacyPolicy = "PrivacyPolicy";
     public const string TermsOfUse = "TermsOfUse";
 
@@ -92,6 +105,26 @@ public static class TermKeys
     public const string CharactersTooltip = "CharactersTooltip";
     public const string BuyTooltip = "BuyTooltip";
     public const string SellTooltip = "SellTooltip";
+    public const string BattleSpeedTooltip = "BattleSpeedTooltip";
+
+    // Battle report and replays
+    public const string Report = "Report";
+    public const string ReportTitle = "ReportTitle";
+    public const string ReportYourTeam = "ReportYourTeam";
+    public const string ReportOpponent = "ReportOpponent";
+    public const string ReportNumbers = "ReportNumbers";
+    public const string WatchAgain = "WatchAgain";
+    public const string SaveReplay = "SaveReplay";
+    public const string ReplaySaved = "ReplaySaved";
+    public const string ReplayBanner = "ReplayBanner";
+    public const string EndReplay = "EndReplay";
+    public const string Paused = "Paused";
+    public const string ReplayRefused = "ReplayRefused";
+    public const string ReplayTooLarge = "ReplayTooLarge";
+    public const string ReplayDamaged = "ReplayDamaged";
+    public const string ReplayOtherVersion = "ReplayOtherVersion";
+    public const string ReplayUnknownCharacter = "ReplayUnknownCharacter";
+    public const string ReplayOverLimits = "ReplayOverLimits";
 
     /// <summary>The plain keys above, for the table check.</summary>
     public static IReadOnlyList<string> Fixed { get; } = typeof(TermKeys)

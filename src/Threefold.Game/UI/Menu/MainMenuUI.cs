@@ -220,11 +220,16 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void OnOpenOnline()
     {
+        GameSounds.PlayClick(Host);
         gameController?.currentRandomCharacters.Clear();
         MenuWindows.Show("OpenArenaUI");
     }
 
-    public void OnOpenOnlineStatus() => MenuWindows.Show("ArenaStatusUI");
+    public void OnOpenOnlineStatus()
+    {
+        GameSounds.PlayClick(Host);
+        MenuWindows.Show("ArenaStatusUI");
+    }
 
     public void HideOpenOnlineButton() => openOnlineButton?.SceneObject.SetActive(false);
 

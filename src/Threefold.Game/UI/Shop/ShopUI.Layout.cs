@@ -12,7 +12,8 @@ public partial class ShopUI
     public static readonly Vector2 WindowSize = new(2040, 1120);
     public static readonly Vector2 CellSize = new(400, 700);
     public const float CellSpacing = 40;
-    public static readonly Vector2 ViewportSize = new(1720, 760);
+    // Exactly four cells and the row's padding wide, so a list at rest never cuts a cell at an edge.
+    public static readonly Vector2 ViewportSize = new(20 + 4 * 400 + 3 * 40 + 20, 760);
 
     /// <summary>Builds the shop window, closed, with the cells of <paramref name="data"/> (the shipped shop when null).</summary>
     public static ShopUI BuildLayout(IReadOnlyList<ShopCellData>? data = null)
@@ -188,6 +189,16 @@ public partial class ShopUI
         var cost = UiTheme.SingleLine(UiTheme.Label(buttonRoot, "Cost", "", 40, TextAnchor.MiddleLeft, Color.White, bold: true), 20);
         cost.RectTransform.Place(Right, Right, new Vector2(-8, 0), new Vector2(78, 60));
         cell.costButtonText = cost;
+
+        // A refused click is explained here, over the description, never over the shop's title.
+        var refusal = UiTheme.Box(root, "Refusal", Bottom, Bottom, new Vector2(0, 226), new Vector2(CellSize.X - 50, 126), new Color(0.25f, 0.05f, 0.05f, 0.95f), 18);
+        refusal.Add<Outline>().EffectColor = ShopUIButtonCell.UnaffordablePriceColor;
+        refusal.GetComponent<Image>()!.RaycastTarget = false;
+        var refusalText = UiTheme.Label(refusal, "Text", "", 34, TextAnchor.MiddleCenter, Color.White, bold: true);
+        refusalText.RectTransform.Fill(12, 6, 12, 6);
+        refusalText.RaycastTarget = false;
+        cell.refusalText = refusalText;
+        refusal.SceneObject.SetActive(false);
         return cell;
     }
 }

@@ -161,7 +161,32 @@ public partial class ShopUI : MenuUI<ShopUI>
     public Vector3 GetFirstImprovementsCellPosition() =>
         cells.FirstOrDefault(c => c.Exists() && c.ShopTab == EShopTab.Improvements)?.Transform.Position ?? Vector3.Zero;
 
-    public void UpdateGold(int count) => goldText?.SetText(count.ToString(CultureInfo.InvariantCulture));
+    /// <summary>The gold counter, and every price's affordable or greyed look with it.</summary>
+    public void UpdateGold(int count)
+    {
+        goldText?.SetText(count.ToString(CultureInfo.InvariantCulture));
+        foreach (var cell in cells) cell.ShowAffordable(count);
+    }
+
+    /// <summary>Below this speed (reference pixels a second) a list that is not held settles on whole cells.</summary>
+    public const float SnapSpeed = 400;
+
+    // A list at rest shows whole cells: it eases to the nearest start of a cell (or its end).
+    protected override void LateUpdate()
+    {
+        if (!IsActive || scrollRect is not { Content: { } content } rect || rect.IsDragging) return;
+        if (MathF.Abs(rect.Velocity.X) > SnapSpeed) return;
+        var step = CellSize.X + CellSpacing;
+        var room = content.Rect.Width - rect.ViewRect.Rect.Width;
+        if (room <= 0.5f) return;
+        var offset = -content.AnchoredPosition.X;
+        var target = Math.Clamp(MathF.Round(offset / step) * step, 0, room);
+        if (MathF.Abs(room - offset) < MathF.Abs(target - offset)) target = room;
+        if (MathF.Abs(target - offset) < 0.5f) return;
+        rect.StopMovement();
+        var eased = offset + (target - offset) * Math.Min(1f, Host.Clock.UnscaledDeltaTime * 12f);
+        content.AnchoredPosition = content.AnchoredPosition with { X = MathF.Abs(target - eased) < 0.5f ? -target : -eased };
+    }
 
     /// <summary>An arrow press: the left arrow (+1) brings earlier cells in, the right one (−1) later ones.</summary>
     public void ScrollStep(int dir)

@@ -38,6 +38,21 @@ public class ShopUIButtonCell : Behaviour
     public Color baseTextColor = Color.White;
     public Color receivedTextColor = new(0.16f, 0.38f, 0.85f);
 
+    /// <summary>A price the gold does not reach, and the greyed button beside it.</summary>
+    public static readonly Color UnaffordablePriceColor = new(1f, 0.36f, 0.3f);
+    public static readonly Color UnaffordableButtonColor = new(0.36f, 0.39f, 0.44f);
+
+    /// <summary>How long the cell's own "not enough gold" line stays.</summary>
+    public const float RefusalSeconds = 2f;
+
+    /// <summary>The text of the box that explains a refused click, in the cell, clear of the shop's title.</summary>
+    public Text? refusalText;
+
+    /// <summary>Whether the cell shows its price as affordable (false: red price, greyed button).</summary>
+    public bool LooksAffordable { get; private set; } = true;
+
+    private Routine? _refusal;
+
     public static readonly Vector2 OutlineOffset = new(2, 2);
     public static readonly Vector2 ShadowOffset = new(1, -3.28f);
 
@@ -113,6 +128,47 @@ public class ShopUIButtonCell : Behaviour
         }
         levelText?.SetText(LevelLine(level));
         costButtonText?.SetText(GameConstants.GetShopUpgradeCost(Id, level).ToString(CultureInfo.InvariantCulture));
+        ShowAffordable(GameController.GoldCoins);
+    }
+
+    /// <summary>Red price and a greyed button while <paramref name="gold"/> does not reach the next level; the button still explains itself.</summary>
+    public void ShowAffordable(int gold)
+    {
+        var level = GetUpgradeLevel(Id);
+        if (Id < 0 || level >= ShopImprovements.MaxLevel) return;
+        LooksAffordable = gold >= GameConstants.GetShopUpgradeCost(Id, level);
+        if (costButtonText is not null) costButtonText.Color = LooksAffordable ? baseTextColor : UnaffordablePriceColor;
+        if (mainButtonText is not null) mainButtonText.Color = LooksAffordable ? baseTextColor : baseTextColor.WithAlpha(0.7f);
+        if (greenView?.GetComponent<Image>() is { } green) green.Color = LooksAffordable ? UiTheme.Play : UnaffordableButtonColor;
+        if (LooksAffordable) HideRefusal();
+    }
+
+    private void ShowRefusal(int cost)
+    {
+        if (refusalText is null)
+        {
+            Host.MessageWindow().ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
+            return;
+        }
+        refusalText.SetText(string.Format(CultureInfo.InvariantCulture, Translations.Get(TermKeys.ShopNeedsGold), cost - GameController.GoldCoins));
+        refusalText.Transform.Parent!.SceneObject.SetActive(true);
+        _refusal?.Stop();
+        _refusal = StartRoutine(HideRefusalLater());
+    }
+
+    private System.Collections.IEnumerator HideRefusalLater()
+    {
+        yield return new WaitForSecondsRealtime(RefusalSeconds);
+        // Not HideRefusal: a routine does not stop itself.
+        _refusal = null;
+        refusalText?.Transform.Parent?.SceneObject.SetActive(false);
+    }
+
+    private void HideRefusal()
+    {
+        _refusal?.Stop();
+        _refusal = null;
+        refusalText?.Transform.Parent?.SceneObject.SetActive(false);
     }
 
     public static string LevelLine(int level) =>
@@ -158,7 +214,7 @@ public class ShopUIButtonCell : Behaviour
         var cost = GameConstants.GetShopUpgradeCost(Id, level);
         if (GameController.GoldCoins < cost)
         {
-            Host.MessageWindow().ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
+            ShowRefusal(cost);
             return false;
         }
         // The level, the gold and what changes at once are one purchase: all stored or none.

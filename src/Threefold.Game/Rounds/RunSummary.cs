@@ -1,0 +1,75 @@
+using System.Text.Json;
+using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Combat;
+using Threefold.Game.Data;
+
+namespace Threefold.Game.Rounds;
+
+/// <summary>
+/// What a finished run was, kept in the store from the moment it ends until the player has read it on
+/// the next main screen: the round reached, the best round, the silver and gold it earned and its
+/// strongest character (0 when the board was empty).
+/// </summary>
+public sealed record RunSummary(bool Arena, bool GaveUp, int Round, int BestRound, int Silver, int Gold, int StrongestId, int StrongestMerge)
+{
+    public const string Key = "RunSummary";
+
+    /// <summary>Silver the current run has earned so far, one counter per game type.</summary>
+    public static string SilverKey(bool arena) => arena ? "ARunSilver" : "RunSilver";
+
+    public static void AddSilver(bool arena, int silver) =>
+        Prefs.SetInt(SilverKey(arena), Prefs.GetInt(SilverKey(arena), 0) + Math.Max(silver, 0));
+
+    /// <summary>
+    /// Saves the summary of a run that ends now (its cells still saved under <paramref name="cellPrefix"/>)
+    /// and starts the next run's silver from zero.
+    /// </summary>
+    public static RunSummary Remember(GameController gc, bool arena, bool gaveUp, int round, int best, int gold)
+    {
+        var prefix = arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix;
+        var team = new List<(CharController Template, int Merge)>();
+        foreach (var cell in gc.fence.Concat(gc.board))
+        {
+            if (!cell.Exists()) continue;
+            var id = Prefs.GetInt(PrefKeys.Cell(prefix, cell.id), 0);
+            if (id < 1 || id > gc.characterList.Count || gc.characterList[id - 1] is not { } template) continue;
+            team.Add((template, Prefs.GetInt(PrefKeys.CellMerge(prefix, cell.id), 0)));
+        }
+        var strongest = Strongest(team);
+        var summary = new RunSummary(arena, gaveUp, round, Math.Max(best, round), Prefs.GetInt(SilverKey(arena), 0), gold,
+            strongest?.Template.id ?? 0, strongest?.Merge ?? 0);
+        Prefs.SetString(Key, JsonSerializer.Serialize(summary));
+        Prefs.DeleteKey(SilverKey(arena));
+        return summary;
+    }
+
+    /// <summary>The summary waiting to be read, or null (none, or unreadable).</summary>
+    public static RunSummary? Load()
+    {
+        var text = Prefs.GetString(Key, "");
+        if (text.Length == 0) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<RunSummary>(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    public static void Forget() => Prefs.DeleteKey(Key);
+
+    /// <summary>
+    /// The strongest of a team's saved characters: the highest worth (price × 1, 3 or 9), then the higher
+    /// hit points × damage at its merge level. A battle report's counts can take its place.
+    /// </summary>
+    public static (CharController Template, int Merge)? Strongest(IEnumerable<(CharController Template, int Merge)> team)
+    {
+        var best = team.OrderByDescending(t => CharController.MergePrice(t.Template.price, t.Merge))
+            .ThenByDescending(t => t.Template.hp * t.Template.damage * MathF.Pow(4, t.Merge))
+            .Take(1).ToList();
+        return best.Count == 0 ? null : best[0];
+    }
+}

@@ -1,0 +1,83 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Data;
+using Threefold.Game.Rounds;
+using Threefold.Game.Services;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Tests.UI;
+
+/// <summary>When a run ends, the next main screen says what it was before the shop takes over.</summary>
+public class RunSummaryTests
+{
+    private const int OrcHunter = 4, Weak = 1;
+
+    private static RunSummaryUI Summary(GameRig s) => s.Host.Scene.FindObjectOfType<RunSummaryUI>()!;
+
+    public static TheoryData<string> Answers => new() { "button", "Enter", "Esc" };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void A_lost_round_is_summed_up_over_the_shop_until_continue(string answer)
+    {
+        using var s = GameRig.Windows(p =>
+        {
+            p.SetInt(PrefKeys.Level, 7);
+            p.SetInt(PrefKeys.Best, 9);
+            p.SetInt(PrefKeys.GoldBonus, 2);
+            p.SetInt(RunSummary.SilverKey(false), 12);
+            Cells.PutOnBoard(p, 3, Weak);
+            Cells.Put(p, 0, OrcHunter, 1);
+        }, width: 1280, height: 720);
+        if (s.Menu.IsRandomCharactersActive) s.CloseOffer();
+        s.Play();
+        Assert.True(s.RunToReload(), "the round did not end");
+        Assert.True(s.Host.RunUntil(() => ShopUI.Instance is { IsActive: true }, 10), "the shop did not open");
+        s.Host.RunSeconds(0.5);
+
+        var ui = Summary(s);
+        Assert.True(ui.IsShown);
+        Assert.True(RunSummaryUI.CanvasOrder > ShopUI.Instance!.GetComponentInParent<Canvas>()!.SortingOrder);
+        Assert.Equal(Translations.Get(TermKeys.Defeat), ui.headlineText!.Content);
+        Assert.Equal("7", ui.roundValue!.Content);
+        Assert.Equal("9", ui.bestValue!.Content);
+        Assert.Equal("12", ui.silverValue!.Content);
+        Assert.Equal("+9", ui.goldValue!.Content);              // truncate(1.4 × 7)
+        var hunter = s.Template(OrcHunter);
+        Assert.Equal(Translations.Get(TermKeys.Name(hunter.characterRace)) + " " + Translations.Get(TermKeys.Name(hunter.characterClass)) + " ★",
+            ui.strongestValue!.Content);
+        // A press on the shop behind does nothing while the summary is up.
+        s.Host.Tap(GameRig.CentreOf(ShopUI.Instance.closeButton!));
+        Assert.True(ShopUI.Instance.IsActive);
+
+        switch (answer)
+        {
+            case "button": s.Tap(ui.continueButton!); break;
+            case "Enter": s.Host.PressKey(KeyCode.Return); break;
+            default: s.Host.PressKey(KeyCode.Escape); break;
+        }
+        Assert.False(ui.IsShown);
+        Assert.True(ShopUI.Instance.IsActive, "the answer closed the shop too");
+        Assert.False(s.Prefs.HasKey(RunSummary.Key));
+        Assert.False(s.Prefs.HasKey(RunSummary.SilverKey(false)));
+
+        s.Load();
+        Assert.False(Summary(s).IsShown);
+    }
+
+    [Fact]
+    public void An_unread_summary_survives_a_restart_and_continue_puts_it_away()
+    {
+        using var s = GameRig.Windows(p => p.SetString(RunSummary.Key,
+            System.Text.Json.JsonSerializer.Serialize(new RunSummary(false, true, 4, 6, 3, 0, 0, 0))));
+        var ui = Summary(s);
+        Assert.True(ui.IsShown);
+        Assert.Equal(Translations.Get(TermKeys.RunGaveUp), ui.headlineText!.Content);
+        Assert.Equal("—", ui.strongestValue!.Content);
+        s.Load();
+        Assert.True(Summary(s).IsShown, "an unread summary was lost");
+        s.Tap(Summary(s).continueButton!);
+        s.Load();
+        Assert.False(Summary(s).IsShown);
+    }
+}
