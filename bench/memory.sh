@@ -24,7 +24,7 @@ run() {
   if [ -n "${DISPLAY:-}" ]; then /usr/bin/time -f "peak-kib %M" "$EXE" --window $size "$@"
   else /usr/bin/time -f "peak-kib %M" xvfb-run -a -s "-screen 0 ${size}x24" "$EXE" --window $size "$@"; fi
 }
-median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+median() { sort -n | awk '{a[NR]=$1} END {if (NR) print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 bare=""; battle=""
 for i in $(seq "$runs"); do
   bare+=$(run --bare-window 2>&1 | grep -E "^memory |^peak-kib" || true)$'\n'
@@ -34,6 +34,7 @@ done
 field() { echo "$1" | awk -v k="$2" '$1 == "memory" && $3 == k {print $4}' | median; }
 for what in bare battle; do
   out=${!what}
+  [ -n "$(field "$out" peak-rss-mib)" ] || continue
   printf '%-7s peak RSS %7s MiB  (now %s MiB)  managed heap committed %s MiB, live %s MiB  (median of %s)\n' "$what" \
     "$(field "$out" peak-rss-mib)" "$(field "$out" rss-mib)" "$(field "$out" gc-committed-mib)" "$(field "$out" gc-live-mib)" "$runs"
 done

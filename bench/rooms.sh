@@ -2,6 +2,9 @@
 # The rooms service's benchmarks on loopback:
 #   bench/rooms.sh latency [ECHOES MATCHES]   matchmaking vs SignalR echo round trip, p50/p99 (default 5000 500)
 #   bench/rooms.sh memory [COUNTS]            service memory per connected player (default 1000,10000)
+#   bench/rooms.sh load [PLAYERS SECONDS IN-FLIGHT]  connected players asking for matches, one instance then two on
+#                                             Redis (default 10000 10 512; a redis-server is started unless
+#                                             THREEFOLD_BENCH_REDIS=host:port names one)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 # Ten thousand players need ten thousand sockets on each side.

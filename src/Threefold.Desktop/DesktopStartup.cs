@@ -32,7 +32,8 @@ public static class DesktopStartup
         var host = new GameHost(prefs, options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom());
         host.Application.Platform = RuntimePlatform.Desktop;
         host.Application.Version = typeof(DesktopStartup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
-        host.Application.UrlOpener = url => Log.Info(UrlOpener.Open(url));
+        host.Application.UrlOpener = url => Log.Info(UrlOpener.Open(url, address => host.Dispatcher.Post(() => host.Application.ReportUrlNotOpened(address))));
+        host.Application.ClipboardSetter = Raylib_cs.Raylib.SetClipboardText;
         if (options.Seed is { } s) RenderScene.Of(host).EffectsRandom = new SeededRandom(unchecked(s * 7919 + 1));
         host.ErrorLog = line => Log.Error(line);
         if (options.Developer) Threefold.Game.Services.DeveloperMode.Enable(host);
@@ -50,7 +51,7 @@ public static class DesktopStartup
         host.SetService<IAdsService>(new HouseAdsService(host));
         host.SetService<IStoreReviewService>(new RatingDialogService(host));
         host.SetService<INotificationsService>(new DesktopNotificationsService(host, ReminderTimers(folders.Profile),
-            FreedesktopNotifications.SessionAddress));
+            FreedesktopNotifications.SessionAddress, () => WindowIcon.FileIn(folders.ProfileFolder)));
         Platform.Rooms.DesktopRooms.Install(host, Path.GetDirectoryName(folders.ProfileFolder));
         host.SetService<IBattleFiles>(new BattleFiles(Path.Combine(folders.ProfileFolder, BattleFiles.FolderName)));
         // A wrong key or address would only show as a service that quietly never answers.

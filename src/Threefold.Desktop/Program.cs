@@ -69,14 +69,14 @@ public static class Program
         // Damaged data is said in one message before anything opens, never as a failure mid-game.
         var data = Threefold.Game.Content.ShippedDataCheck.Run(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
         Bench.StartupReport.Stage("data-checked");
-        foreach (var file in data.Where(d => !d.Fatal))
-        foreach (var problem in file.Problems)
-            Log.Error($"{file.File}: {problem}");
         if (data.Any(d => d.Fatal))
         {
             Log.Plain(Threefold.Game.Content.ShippedDataCheck.Report(data));
             return ExitBadData;
         }
+        foreach (var file in data)
+        foreach (var problem in file.Problems)
+            Log.Error($"{file.File}: {problem}");
         // A record that can't be fought is said in one line before anything opens.
         if (options.ReplayPath is { } replay)
         {

@@ -84,7 +84,7 @@ public sealed class ArenaWindowTests
         {
             Assert.True(run.ExitCode == 0, run.ToString());
             var log = run.StdOut + run.StdErr;
-            Assert.Contains("In lobby", log);
+            Assert.Contains("Arena opponent (live): ", log);
             // Each window built the other's three characters.
             Assert.True(log.Contains("Arena opponent: 3 characters"), run.ToString());
         }
@@ -95,7 +95,69 @@ public sealed class ArenaWindowTests
         {
             var png = Png.Read(Path.Combine(folder, profile + ".png"));
             Assert.Equal(1600, png.Width);
+            KeepShot(Path.Combine(folder, profile + ".png"), "live-" + profile + ".png");
         }
         Directory.Delete(folder, recursive: true);
+    }
+
+    // THREEFOLD_TEST_SHOTS names a folder that keeps the windows' screenshots for a person to look at.
+    private static void KeepShot(string png, string name)
+    {
+        if (Environment.GetEnvironmentVariable("THREEFOLD_TEST_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(png, Path.Combine(keep, name), overwrite: true);
+        }
+    }
+
+    [WindowFact]
+    public void A_window_alone_meets_a_recorded_board_of_another_players_earlier_wait()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "threefold-arena-recorded-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        Seed(folder, "a", "Ann", 3, (8, 10, 2), (11, 4, 0), (19, 4, 1));
+        Seed(folder, "b", "Bob", 7, (14, 15, 1), (20, 20, 0), (22, 3, 0));
+        // A service of this build on a port of its own, so no other game's service on the default port answers instead.
+        using var service = new ServiceOfItsOwn(new Dictionary<string, string?>
+        {
+            ["Rooms:RecordedAfterSeconds"] = "4",
+            ["Rooms:RecordingsFile"] = Path.Combine(folder, "recordings.db"),
+        });
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = folder, ["THREEFOLD_ROOMS_URL"] = service.Address.ToString() };
+
+        GameProcess.Result Play(string profile, int shotFrame, Func<string, bool>? until = null) => GameProcess.Run(
+        [
+            "--profile", profile, "--window", "1600x900", "--seed", "3",
+            "--script", Script(folder, profile, 6),
+            "--screenshot", $"{shotFrame}:{Path.Combine(folder, profile + ".png")}", "--quit-after", (shotFrame + 1).ToString(),
+        ], underXvfb: true, env, timeoutSeconds: 240, terminateWhen: until);
+
+        // Bob waits alone first and leaves before anyone comes (his board is kept as a recording)...
+        var bob = Play("b", 100000, line => line.Contains("sozdali komnatu", StringComparison.Ordinal));
+        Assert.Contains("sozdali komnatu", bob.StdOut + bob.StdErr);
+        Assert.DoesNotContain("Arena opponent", bob.StdOut + bob.StdErr);
+
+        // ...then Ann, alone too, is handed Bob's recorded board after the service's set time and fights it.
+        var ann = Play("a", 900);
+        var log = ann.StdOut + ann.StdErr;
+        Assert.True(ann.ExitCode == 0, ann.ToString());
+        Assert.Contains("Arena opponent (recorded): Bob", log);
+        Assert.Contains("Arena opponent: 3 characters", log);
+        Assert.DoesNotContain("FAIL", log);
+        KeepShot(Path.Combine(folder, "a.png"), "recorded-a.png");
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>A rooms service of this build, in the test process, on a free loopback port.</summary>
+    private sealed class ServiceOfItsOwn : IDisposable
+    {
+        private readonly Threefold.Rooms.Hosting.RoomsServer _server;
+
+        public ServiceOfItsOwn(Dictionary<string, string?> settings) =>
+            _server = Threefold.Rooms.Hosting.RoomsServer.StartLoopbackAsync(0, settings).GetAwaiter().GetResult();
+
+        public Uri Address => _server.Address;
+
+        public void Dispose() => _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

@@ -60,6 +60,9 @@ public sealed class BrokenContentTests : IDisposable
         { "worlds.json", "empty file", "line 1, column 1: The input does not contain any JSON tokens" },
         { "worlds.json", "garbage bytes", "line 1, column 1:" },
         { "texts/translations.csv", "syntax", "Line 1: the first column must be \"Key\"" },
+        // A stray quote swallows the lines up to the next quote: the shop's keys go missing, and the one
+        // message names the texts' skipped line as well as the shop.
+        { "texts/translations.csv", "stray quote", "text after the closing quote of a field; the line is skipped." },
         { "texts/translations.csv", "missing file", "the file is missing from the content folder" },
         { "texts/translations.csv", "empty file", "The table is empty; it needs a header" },
         { "texts/translations.csv", "garbage bytes", "Line 1:" },
@@ -157,6 +160,7 @@ public sealed class BrokenContentTests : IDisposable
             case ("out of range", "worlds.json"): Replace("\"count\": 11", "\"count\": 100000000"); break;
             case ("bad colour", "worlds.json"): Replace("\"base\": \"#FFFFFF\"", "\"base\": \"#zzzzzz\""); break;
             case ("syntax", "translations.csv"): Write("Name,en\n" + Text()); break;
+            case ("stray quote", "translations.csv"): Replace("ShopBoard,Board places,", "ShopBoard,\"Board places,"); break;
             case ("syntax", "settings.json"): Replace("\"AdsAppKeyAndroid\": \"00000000\",", "\"AdsAppKeyAndroid\": \"00000000\""); break;
             case ("wrong type", "settings.json"): Replace("\"WorldClockUrl\": \"auto\"", "\"WorldClockUrl\": 5"); break;
             default:

@@ -202,11 +202,14 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
         Assert.Contains("Battle under way at frame", run.StdOut);
         Assert.Contains(": 8 against 8.", run.StdOut);
         Assert.Contains("the game's battle (", run.StdOut);
-        var draws = System.Text.RegularExpressions.Regex.Match(run.StdOut, @"a frame draws (\d+) meshes, (\d+) particle quads, (\d+) interface rectangles, (\d+) text runs");
+        var draws = System.Text.RegularExpressions.Regex.Match(run.StdOut,
+            @"a frame makes (\d+) draw calls: (\d+) clears, \d+ sky, (\d+) mesh batches \((\d+) vertices\), \d+ single meshes .*, (\d+) interface rectangles, (\d+) pictures, \d+ pie fills, (\d+) text runs");
         Assert.True(draws.Success, run.ToString());
-        // Sixteen figures of several parts each, and a bar and a name for every one of them.
-        Assert.True(int.Parse(draws.Groups[1].Value) > 16 * 5, draws.Value);
-        Assert.True(int.Parse(draws.Groups[3].Value) >= 16 && int.Parse(draws.Groups[4].Value) > 0, draws.Value);
+        int Group(int i) => int.Parse(draws.Groups[i].Value);
+        // Sixteen figures of several parts each in a few batches, and a bar and a name for every one of them.
+        Assert.True(Group(2) >= 1 && Group(3) >= 1 && Group(4) > 16 * 5 * 24, draws.Value);
+        Assert.True(Group(5) + Group(6) >= 16 && Group(7) > 0, draws.Value);
+        Assert.Matches(@"Allocated per frame: +\d+\.\d KB \(game", run.StdOut);
         Assert.Matches(@"Battle scene: +\d+\.\d\d ms/frame", run.StdOut);
         Assert.Matches(@"Bare raylib loop: +\d+\.\d\d ms/frame", run.StdOut);
         Assert.Matches(@"Ratio: +\d+\.\d\dx", run.StdOut);

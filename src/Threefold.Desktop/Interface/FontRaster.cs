@@ -65,9 +65,24 @@ internal sealed unsafe class FontRaster : IDisposable
         };
         Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         Raylib.UnloadImage(_atlas);
+        DropGlyphPictures(font);
         // The font owns the glyphs and rectangles now: unloading it frees them.
         Forget();
         return font;
+    }
+
+    /// <summary>
+    /// Frees the picture the window library keeps of every glyph besides the atlas on the graphics card:
+    /// text is drawn from the atlas alone, and the pictures are a second copy of every font size loaded.
+    /// </summary>
+    public static void DropGlyphPictures(Font font)
+    {
+        if (font.Glyphs == null) return;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public void Dispose()

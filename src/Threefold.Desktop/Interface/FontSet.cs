@@ -149,6 +149,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
             var f = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
+            FontRaster.DropGlyphPictures(f);
             return f;
         }
 

@@ -32,7 +32,7 @@ internal sealed partial class ShutdownSignals : IDisposable
     /// <summary>The game has heard the request and is quitting the usual way: a forced end now only cuts its tidying short.</summary>
     public void Quitting() => _quitting = true;
 
-    /// <summary>Called on the signal's thread before a forced end: waits for the store's commit under way and closes it.</summary>
+    /// <summary>Called on the watch thread before a forced end: waits for the store's commit under way and closes it.</summary>
     public Action? BeforeForcedExit { get; set; }
 
     private void OnSignal(PosixSignalContext context)
@@ -51,7 +51,7 @@ internal sealed partial class ShutdownSignals : IDisposable
             // The run ended the usual way; what is left (the runtime's own shutdown, services stopping) gets
             // the rest of the grace and no more.
             var rest = Grace - clock.Elapsed;
-            if (rest > TimeSpan.Zero) new ManualResetEventSlim().Wait(rest);
+            if (rest > TimeSpan.Zero) Thread.Sleep(rest);
             EndNow(_exitCode);
             return;
         }

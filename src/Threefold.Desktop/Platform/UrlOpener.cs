@@ -37,18 +37,53 @@ public static class UrlOpener
         return psi;
     }
 
-    /// <summary>Opens the page; returns a line for the log saying what happened.</summary>
-    public static string Open(string url)
+    /// <summary>How long the handler may take to say whether it opened the page.</summary>
+    public static readonly TimeSpan HandlerWait = TimeSpan.FromSeconds(15);
+
+    /// <summary>
+    /// Opens the page; returns a line for the log saying what happened. <paramref name="failed"/> runs
+    /// (on a worker thread) when no handler could open it: it failed to start or exited with an error.
+    /// </summary>
+    public static string Open(string url, Action<string>? failed = null)
     {
         if (!IsAllowed(url, out var uri)) return $"Not opening \"{url}\": only http and https addresses are opened.";
+        Process? p;
         try
         {
-            using var p = Process.Start(StartInfo(uri!));
-            return $"Opening {uri!.AbsoluteUri}";
+            p = Process.Start(StartInfo(uri!));
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
+            failed?.Invoke(uri!.AbsoluteUri);
             return $"Could not open {uri!.AbsoluteUri}: {e.Message}";
+        }
+        if (p is null)
+        {
+            failed?.Invoke(uri!.AbsoluteUri);
+            return $"Could not open {uri!.AbsoluteUri}: no handler started";
+        }
+        _ = WatchHandler(p, uri!.AbsoluteUri, failed);
+        return $"Opening {uri!.AbsoluteUri}";
+    }
+
+    // xdg-open and its kind exit non-zero when no browser took the page.
+    private static async Task WatchHandler(Process p, string address, Action<string>? failed)
+    {
+        using (p)
+        {
+            using var wait = new CancellationTokenSource(HandlerWait);
+            try
+            {
+                await p.WaitForExitAsync(wait.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                // Still running: a browser in the foreground, which is success enough.
+                return;
+            }
+            if (p.ExitCode == 0) return;
+            Log.Info($"Could not open {address}: the handler exited with {p.ExitCode}");
+            failed?.Invoke(address);
         }
     }
 }

@@ -16,4 +16,29 @@ internal static class WindowIcon
         Raylib.ImageDrawCircle(ref img, (int)(32 * s), (int)(31 * s), (int)(8 * s), new Raylib_cs.Color(250, 205, 70, 255));
         return img;
     }
+
+    public const string FileName = "threefold-icon.png";
+
+    /// <summary>The icon as a PNG in <paramref name="folder"/>, written on first use, for the reminders; null when it cannot be written.</summary>
+    public static string? FileIn(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        if (File.Exists(path)) return path;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var img = Make(128);
+            var ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            return ok && File.Exists(path) ? path : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 }

@@ -14,6 +14,24 @@ public sealed class ApplicationInfo
 
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>Raised (on the main thread) when the platform could not open a page: no browser, or it refused.</summary>
+    public event Action<string>? UrlNotOpened;
+
+    /// <summary>Called by the backend when a page it was asked to open did not open.</summary>
+    public void ReportUrlNotOpened(string url) => UrlNotOpened?.Invoke(url);
+
+    /// <summary>Puts text on the system clipboard; set by the backend (the headless host keeps it in <see cref="Clipboard"/>).</summary>
+    public Action<string>? ClipboardSetter { get; set; }
+
+    /// <summary>The last text put on the clipboard through <see cref="SetClipboard"/>.</summary>
+    public string? Clipboard { get; private set; }
+
+    public void SetClipboard(string text)
+    {
+        Clipboard = text;
+        ClipboardSetter?.Invoke(text);
+    }
+
     public void OpenUrl(string url)
     {
         OpenedUrls.Add(url);

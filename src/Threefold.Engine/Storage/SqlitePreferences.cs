@@ -41,13 +41,18 @@ public sealed class SqlitePreferences : IPreferences
     /// <summary>How often a commit looks whether a busy file has become free (a look never waits).</summary>
     public static readonly TimeSpan BusyRetryInterval = TimeSpan.FromSeconds(1);
 
-    public SqlitePreferences(string path, Action<string>? errorLog = null)
+    /// <param name="busyWaitSeconds">How long a statement waits for a file another program holds, at least 1.</param>
+    public SqlitePreferences(string path, Action<string>? errorLog = null, int busyWaitSeconds = 5)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(busyWaitSeconds, 1);
         FilePath = Path.GetFullPath(path);
         _errorLog = errorLog;
+        _busyWaitSeconds = busyWaitSeconds;
         Open();
     }
+
+    private readonly int _busyWaitSeconds;
 
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
@@ -586,7 +591,7 @@ public sealed class SqlitePreferences : IPreferences
 
     private void Connect(string connectionString)
     {
-        _connection = new SqliteConnection(connectionString) { DefaultTimeout = 5 };
+        _connection = new SqliteConnection(connectionString) { DefaultTimeout = _busyWaitSeconds };
         _connection.Open();
     }
 

@@ -6,28 +6,31 @@ using Threefold.Rooms.Contract;
 namespace Threefold.Game.Arena;
 
 /// <summary>
-/// The arena's side of the rooms service: during a wait it finds or opens a room of the round, sends the
-/// player's board and takes the first valid board of an opponent. The round controller begins and ends
-/// a wait; what the service answers comes back as <see cref="BoardReceived"/> and <see cref="ConnectFailed"/>.
+/// The arena's side of the rooms service: during a wait it asks the service for an opponent of the round, sending
+/// the player's board with the request, and takes the first valid board that comes back, a live player's or a
+/// recording the service hands when nobody came. A wait outlives a lost service: it asks the next one, with the
+/// time already waited. The round controller begins and ends a wait; what the service answers comes back as
+/// <see cref="BoardReceived"/> and <see cref="ConnectFailed"/>.
 /// </summary>
 public sealed class ArenaMatchmaking(GameHost host) : IRoomsCallbacks
 {
     public const int RoomMaxPlayers = 2;
 
     private bool _waiting;
-    private bool _roomRequested;
+    private bool _asked;
     private bool _opponentReceived;
-    private bool _createdRoom;
     private RoomSettingMessage? _ownBoard;
     private int _round;
+    private string _playerId = "";
+    private double _waitStartedAt;
     private int _catalogueSize;
     private int _rankCount;
 
     /// <summary>The matchmaking of a host (one per host; every scene's round controller uses it).</summary>
     public static ArenaMatchmaking Of(GameHost host) => host.GetService(h => new ArenaMatchmaking(h));
 
-    /// <summary>The opponent's board arrived, checked whole: once per wait.</summary>
-    public event Action<RoomSettingMessage>? BoardReceived;
+    /// <summary>The opponent's board arrived, checked whole: once per wait. The flag: a recording, not a live player.</summary>
+    public event Action<RoomSettingMessage, bool>? BoardReceived;
 
     /// <summary>The service could not be reached during a wait.</summary>
     public event Action<RoomsDisconnectCause, string>? ConnectFailed;
@@ -35,25 +38,34 @@ public sealed class ArenaMatchmaking(GameHost host) : IRoomsCallbacks
     private IRoomsService Rooms => RoomsServices.Of(host);
 
     /// <summary>
-    /// Starts a wait for an opponent of <paramref name="round"/>: connects afresh and sends
-    /// <paramref name="ownBoard"/> once in a room. Received boards are checked against the catalogue and the ranks.
+    /// Starts a wait for an opponent of <paramref name="round"/>: connects afresh and asks for a match with
+    /// <paramref name="ownBoard"/>, filed under the player's lasting <paramref name="playerId"/>. Received boards are
+    /// checked against the catalogue and the ranks.
     /// </summary>
-    public void Begin(RoomSettingMessage ownBoard, int round, int catalogueSize, int rankCount)
+    public void Begin(RoomSettingMessage ownBoard, int round, string playerId, int catalogueSize, int rankCount)
     {
         var rooms = Rooms;
         if (rooms.IsConnectedOrConnecting) rooms.Disconnect();
         _ownBoard = ownBoard;
         _round = round;
+        _playerId = playerId;
         _catalogueSize = catalogueSize;
         _rankCount = rankCount;
-        _roomRequested = false;
         _opponentReceived = false;
-        _createdRoom = false;
         _waiting = true;
+        _waitStartedAt = host.Clock.UnscaledTime;
         rooms.RemoveCallbackTarget(this);
         rooms.AddCallbackTarget(this);
-        rooms.PlayerName = ownBoard.otherPlayerNick;
-        rooms.Connect(RoomsServices.GameVersion);
+        Connect();
+    }
+
+    // No lobby: a player who asks for matches hears no room lists.
+    private void Connect()
+    {
+        _asked = false;
+        var rooms = Rooms;
+        if (_ownBoard is not null) rooms.PlayerName = _ownBoard.otherPlayerNick;
+        rooms.Connect(RoomsServices.GameVersion, joinLobby: false);
     }
 
     /// <summary>The wait is over (an opponent came, time ran out, or it was cancelled); the connection stays.</summary>
@@ -80,13 +92,6 @@ public sealed class ArenaMatchmaking(GameHost host) : IRoomsCallbacks
         if (rooms.IsConnectedOrConnecting) rooms.Disconnect();
     }
 
-    /// <summary>Once the boards are exchanged a room this player opened takes nobody else.</summary>
-    public void CloseOwnRoom()
-    {
-        var rooms = Rooms;
-        if (_createdRoom && rooms.IsMasterClient) rooms.SetRoomOpen(false);
-    }
-
     /// <summary>The player's name on the rooms service.</summary>
     public void SetPlayerName(string nickname) => Rooms.PlayerName = ArenaNickname.Sanitize(nickname);
 
@@ -96,61 +101,30 @@ public sealed class ArenaMatchmaking(GameHost host) : IRoomsCallbacks
     {
         var rooms = Rooms;
         Logger.Log("Connected to master  online: " + rooms.PlayersOnline + "  rooms: " + rooms.RoomCount);
-        if (_ownBoard is not null) rooms.PlayerName = _ownBoard.otherPlayerNick;
+        if (_ownBoard is null) return;
+        rooms.PlayerName = _ownBoard.otherPlayerNick;
+        if (!_waiting || _asked) return;
+        _asked = true;
+        // After a lost service the time already waited counts: a recorded board comes as early as it would have.
+        var waited = TimeSpan.FromSeconds(Math.Max(0, host.Clock.UnscaledTime - _waitStartedAt));
+        rooms.Match(RoomNames.MatchKey(_round), _playerId, waited, RoomSettingMessage.MethodName, _ownBoard.ToArguments());
     }
 
-    void IRoomsCallbacks.OnJoinedLobby()
-    {
-        Logger.Log("In lobby");
-        if (_ownBoard is not null) Rooms.PlayerName = _ownBoard.otherPlayerNick;
-    }
-
-    void IRoomsCallbacks.OnRoomListUpdate(IReadOnlyList<RoomSummary> rooms)
-    {
-        var service = Rooms;
-        // One room at a time: a later list while a join or create is under way would ask for a second.
-        if (!_waiting || _roomRequested || service.InRoom) return;
-        _roomRequested = true;
-        if (rooms.Count == 0)
-        {
-            CreateRoom();
-            Logger.Log("sozdali komnatu tak kak net komnat");
-            return;
-        }
-        foreach (var room in rooms)
-        {
-            if (!RoomNames.IsOfRound(room.Name, _round)) continue;
-            service.JoinRoom(room.Name);
-            Logger.Log("nashli komnatu");
-            return;
-        }
-        CreateRoom();
-        Logger.Log("sozdali komnatu");
-    }
-
-    private void CreateRoom()
-    {
-        _createdRoom = true;
-        Rooms.CreateRoom(RoomNames.Create(_round, _ownBoard?.otherPlayerRank ?? 0, host.Random), new RoomOptions(RoomMaxPlayers, IsVisible: true));
-    }
-
-    void IRoomsCallbacks.OnCreateRoomFailed(RoomsError error, string message)
-    {
-        Logger.Error("Creating an arena room failed: " + error + " " + message);
-        _roomRequested = false;
-        _createdRoom = false;
-    }
-
-    void IRoomsCallbacks.OnJoinRoomFailed(RoomsError error, string message)
-    {
-        Logger.Error("Joining an arena room failed: " + error + " " + message);
-        _roomRequested = false;
-    }
+    void IRoomsCallbacks.OnJoinRoomFailed(RoomsError error, string message) =>
+        Logger.Error("Asking for an arena opponent failed: " + error + " " + message);
 
     void IRoomsCallbacks.OnJoinedRoom()
     {
-        if (!_waiting || _ownBoard is null) return;
-        Rooms.Rpc(RoomSettingMessage.MethodName, CallTarget.OthersBuffered, _ownBoard.ToArguments());
+        if (_waiting) Logger.Log(Rooms.CurrentRoom is { Players.Length: > 1 } ? "nashli komnatu" : "sozdali komnatu");
+    }
+
+    void IRoomsCallbacks.OnDisconnected(RoomsDisconnectCause cause)
+    {
+        // The service went away mid-wait (the window that hosted it quit and another takes over): ask the one
+        // that answers now, so a player who comes meets this one.
+        if (cause == RoomsDisconnectCause.ClientDisconnect || !_waiting || _opponentReceived) return;
+        Logger.Warning("Lost the rooms service while waiting (" + cause + "); asking again");
+        Connect();
     }
 
     void IRoomsCallbacks.OnFailedToConnect(RoomsDisconnectCause cause, string message)
@@ -162,6 +136,7 @@ public sealed class ArenaMatchmaking(GameHost host) : IRoomsCallbacks
     void IRoomsCallbacks.OnRemoteCall(RemoteCall call)
     {
         if (call.Method != RoomSettingMessage.MethodName) return;
+        // A recorded board is checked exactly as a live one.
         var message = RoomSettingMessage.Read(call.Args, _catalogueSize, _rankCount, out var error);
         if (message is null)
         {
@@ -176,6 +151,6 @@ public sealed class ArenaMatchmaking(GameHost host) : IRoomsCallbacks
         // One opponent per wait, and only while waiting for one.
         if (_opponentReceived || !_waiting) return;
         _opponentReceived = true;
-        BoardReceived?.Invoke(message);
+        BoardReceived?.Invoke(message, call.Recorded);
     }
 }

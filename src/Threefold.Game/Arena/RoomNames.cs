@@ -27,6 +27,9 @@ public static class RoomNames
         return i < 0 ? name : name[..i];
     }
 
+    /// <summary>What the rooms service matches players by: the arena round, in decimal, as the first part of a room name.</summary>
+    public static string MatchKey(int arenaRound) => arenaRound.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The room is one of the given arena round.</summary>
     public static bool IsOfRound(string? name, int arenaRound) =>
         RoundPart(name) == arenaRound.ToString(CultureInfo.InvariantCulture);

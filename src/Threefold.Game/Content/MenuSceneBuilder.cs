@@ -40,6 +40,7 @@ public static class MenuSceneBuilder
         BattleSpeedControl.BuildLayout();
         BattleReportUI.BuildLayout();
         RunSummaryUI.BuildLayout();
+        LinkFallbackWindow.Ensure(host);
         return new Result(menu, messages, portraits, settings, console);
     }
 

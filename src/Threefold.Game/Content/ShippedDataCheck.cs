@@ -42,11 +42,15 @@ public static class ShippedDataCheck
         CheckSettings(environment, root, found);
         return found;
     }
-    /// <summary>The message for the fatal problems: each file, then each of its problems on its own line.</summary>
+    /// <summary>
+    /// The one message for a start that stops: each file, then each of its problems on its own line. Files
+    /// whose problems alone would not stop the start are in it too (a skipped line of the texts is often why
+    /// another file's key is missing).
+    /// </summary>
     public static string Report(IEnumerable<DataFileProblems> problems)
     {
         var lines = new List<string> { "Threefold cannot start: some of its data is damaged." };
-        foreach (var file in problems.Where(p => p.Fatal))
+        foreach (var file in problems.OrderBy(p => !p.Fatal))
         {
             lines.Add(file.File);
             lines.AddRange(file.Problems.Select(p => "  " + p));

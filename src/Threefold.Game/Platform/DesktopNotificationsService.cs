@@ -8,11 +8,13 @@ namespace Threefold.Game.Platform;
 /// where a systemd user session is available, handed to it as a timer so it fires with the game closed;
 /// otherwise the game shows due reminders while it runs, through the desktop's notification service.
 /// </summary>
-public sealed class DesktopNotificationsService(GameHost host, IReminderTimers timers, string? busAddress) : INotificationsService, IFrameSystem, IDisposable
+public sealed class DesktopNotificationsService(GameHost host, IReminderTimers timers, string? busAddress, Func<string?>? iconFile = null)
+    : INotificationsService, IFrameSystem, IDisposable
 {
     public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(2);
 
     private readonly FreedesktopNotifications _bus = new();
+    private string? _saidProblem;
     private double _nextCheck;
 
     public bool IsInitialized => _bus.IsConnected;
@@ -28,7 +30,9 @@ public sealed class DesktopNotificationsService(GameHost host, IReminderTimers t
         if (_bus.IsConnected) return;
         if (!_bus.Connect(busAddress, ConnectTimeout, out var problem))
         {
-            Logger.EngineLog("Notifications: " + problem + "; reminders are off.");
+            // Every scene start tries again; the same reason is said once.
+            if (problem != _saidProblem) Logger.EngineLog("Notifications: " + problem + "; reminders are off.");
+            _saidProblem = problem;
             return;
         }
         DropMissed();
@@ -57,7 +61,7 @@ public sealed class DesktopNotificationsService(GameHost host, IReminderTimers t
         {
             title = notification.Title,
             body = notification.Body,
-            icon = notification.LargeIcon,
+            icon = IconFor(notification.LargeIcon),
             category = notification.CategoryId,
             due = Clock.GetUtcNow().Add(delay).ToUnixTimeSeconds(),
             daily = repeatDaily,
@@ -69,6 +73,10 @@ public sealed class DesktopNotificationsService(GameHost host, IReminderTimers t
             book.Save(all);
         }
     }
+
+    // The game's icon names no icon a desktop theme has: the reminder gets the game's own picture as a file.
+    private string IconFor(string name) =>
+        name == NotificationsManager.IconName && iconFile?.Invoke() is { } file ? file : name;
 
     /// <summary>A due reminder the desktop did not take is tried again this much later.</summary>
     public static readonly TimeSpan RetryAfter = TimeSpan.FromMinutes(1);

@@ -21,6 +21,9 @@ public partial class CanvasController
 
     private ArenaMatchmaking Matchmaking => ArenaMatchmaking.Of(Host);
 
+    /// <summary>The opponent of the battle being fought (its name, and whether it was a recorded board), for the run's history.</summary>
+    private ArenaBattle? _opponent;
+
     private void ListenToMatchmaking()
     {
         Matchmaking.BoardReceived += GetRoomSetting;
@@ -42,7 +45,8 @@ public partial class CanvasController
         }
 
         var board = BuildRoomSetting(gc, ArenaNickname.Sanitize(CurrentNickname()), currRank);
-        Matchmaking.Begin(board, currArenaRound, gc.characterList.Count, ranks.Length);
+        _opponent = null;
+        Matchmaking.Begin(board, currArenaRound, ArenaPlayerId.Of(Host.Preferences), gc.characterList.Count, ranks.Length);
 
         Host.MessageWindow().ShowMessage(Translations.Get(ArenaTermKeys.WaitingOtherPlayer), false, GameConstants.NetworkWaitForPlayerTime, true);
         Host.MainMenu().SetupPlayButton(true, true);
@@ -54,6 +58,13 @@ public partial class CanvasController
         Host.MessageWindow().ShowMessage(FailMessage, false, 1, false);
         yield return new WaitForSecondsRealtime(1.5f);
         ArenaWaitOver();
+    }
+
+    /// <summary>Adds the battle just decided to the run's list, with the opponent it was fought against.</summary>
+    private void RecordArenaBattle(bool won)
+    {
+        if (_opponent is { } o) ArenaHistory.Add(Host.Preferences, o with { Won = won });
+        _opponent = null;
     }
 
     private void ArenaWaitOver()
@@ -134,17 +145,22 @@ public partial class CanvasController
         return new RoomSettingMessage(nickname, rank, cells.ToArray(), ids.ToArray(), merges.ToArray(), skins.ToArray());
     }
 
-    /// <summary>The opponent's board has arrived: the wait ends, its name shows and the battle is built.</summary>
-    public void GetRoomSetting(RoomSettingMessage board)
+    /// <summary>
+    /// The opponent's board has arrived: the wait ends, its name shows and the battle is built. A recording of a
+    /// player who is not there (<paramref name="recorded"/>) is fought the same way; its title says it is recorded.
+    /// </summary>
+    public void GetRoomSetting(RoomSettingMessage board, bool recorded = false)
     {
         if (!IsWaitingForOpponent) return;
         StopArenaLoading();
         Host.MainMenu().SetupPlayButton(false, false);
         var title = OpponentTitle(board.otherPlayerNick, board.otherPlayerRank);
+        if (recorded) title = string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Get(ArenaTermKeys.ArenaRecordedBoard), title);
+        _opponent = new ArenaBattle(ArenaNickname.ForDisplay(board.otherPlayerNick), recorded, Won: false);
+        Logger.Log((recorded ? "Arena opponent (recorded): " : "Arena opponent (live): ") + _opponent.Opponent);
         Host.MessageWindow().ShowMessage(title, false, 1, false);
         ArenaMenu.Menu(Host)?.SetupOnlineBattleTitle(title);
         StartRoutine(StartArenaDelay(board));
-        Matchmaking.CloseOwnRoom();
         StartRoutine(DisconnectDelay());
     }
 

@@ -82,6 +82,7 @@ public partial class CanvasController
         }
         else
         {
+            RecordArenaBattle(won: true);
             currArenaRound++;
             currVictory++;
             UpdateRankPoints();
@@ -130,6 +131,7 @@ public partial class CanvasController
     {
         if (arena)
         {
+            RecordArenaBattle(won: false);
             currDefeats++;
             currArenaRound++;
             UpdateRankPoints();
@@ -152,7 +154,7 @@ public partial class CanvasController
             var level = gc.level;
             var currLevel = gc.currLevel;
             RunSummary.Remember(gc, false, false, level, SavedValues.Get(PrefKeys.Best, PrefKeys.Defaults.Best),
-                RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level));
+                RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level), BattleSession.Of(Host)?.Report?.Best());
             gc.Defeat();
             DeleteCellKeys(gc, "");
             if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);
@@ -169,7 +171,7 @@ public partial class CanvasController
     public void EndArenaRun(GameController gc)
     {
         TryRewardSkin(gc);
-        RunSummary.Remember(gc, true, false, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory));
+        RunSummary.Remember(gc, true, false, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory), BattleSession.Of(Host)?.Report?.Best());
         GameController.SilverCoins = 0;
         GameController.OnArena = false;
         GameController.GoldCoins += Entry(arenaRewards, currVictory);

@@ -22,10 +22,10 @@ public sealed record RunSummary(bool Arena, bool GaveUp, int Round, int BestRoun
         Prefs.SetInt(SilverKey(arena), Prefs.GetInt(SilverKey(arena), 0) + Math.Max(silver, 0));
 
     /// <summary>
-    /// Saves the summary of a run that ends now (its cells still saved under <paramref name="cellPrefix"/>)
-    /// and starts the next run's silver from zero.
+    /// Saves the summary of a run that ends now (its cells still saved) and starts the next run's silver
+    /// from zero. <paramref name="lastBattleBest"/> is the player's best of the battle that ended it, if one did.
     /// </summary>
-    public static RunSummary Remember(GameController gc, bool arena, bool gaveUp, int round, int best, int gold)
+    public static RunSummary Remember(GameController gc, bool arena, bool gaveUp, int round, int best, int gold, CharacterStats? lastBattleBest = null)
     {
         var prefix = arena ? PrefKeys.ArenaCellPrefix : PrefKeys.SingleCellPrefix;
         var team = new List<(CharController Template, int Merge)>();
@@ -36,9 +36,10 @@ public sealed record RunSummary(bool Arena, bool GaveUp, int Round, int BestRoun
             if (id < 1 || id > gc.characterList.Count || gc.characterList[id - 1] is not { } template) continue;
             team.Add((template, Prefs.GetInt(PrefKeys.CellMerge(prefix, cell.id), 0)));
         }
+        // The last battle's counts name who did most; without a battle (giving up between rounds) the worth does.
         var strongest = Strongest(team);
-        var summary = new RunSummary(arena, gaveUp, round, Math.Max(best, round), Prefs.GetInt(SilverKey(arena), 0), gold,
-            strongest?.Template.id ?? 0, strongest?.Merge ?? 0);
+        var (bestId, bestMerge) = lastBattleBest is { Id: > 0 } b ? (b.Id, b.Merge) : (strongest?.Template.id ?? 0, strongest?.Merge ?? 0);
+        var summary = new RunSummary(arena, gaveUp, round, Math.Max(best, round), Prefs.GetInt(SilverKey(arena), 0), gold, bestId, bestMerge);
         Prefs.SetString(Key, JsonSerializer.Serialize(summary));
         Prefs.DeleteKey(SilverKey(arena));
         return summary;

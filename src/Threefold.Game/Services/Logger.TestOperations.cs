@@ -74,7 +74,7 @@ public sealed partial class Logger
 
     public void RateUs() => ReviewController.ShowRateUs(false);
 
-    public void TestLocalNotification() => NotificationsManager.SetupNotifications(true);
+    public void TestLocalNotification() => NotificationsManager.TestNotification();
 
     public void ChangeWorld()
     {

@@ -29,10 +29,19 @@ public static class NotificationsManager
     /// <summary>Starts the notifications service (loading routine).</summary>
     public static void Init() => Service.Initialize();
 
-    /// <summary>Plans the slots' reminders; with <paramref name="isDebugAndReset"/> first clears them and plans the test reminder.</summary>
-    public static void SetupNotifications(bool isDebugAndReset)
+    /// <summary>What the developer's test button says each time it is pressed.</summary>
+    public const string TestPlannedText = "Test reminder planned in 59 s";
+    public const string TestNotPlannedText = "Test reminder not planned: notifications are not initialized";
+
+    /// <summary>
+    /// Plans the slots' reminders; with <paramref name="isDebugAndReset"/> first clears them and plans the
+    /// test reminder. False when the service is not there (this start tried to connect it again).
+    /// </summary>
+    public static bool SetupNotifications(bool isDebugAndReset)
     {
         var service = Service;
+        // A session bus that came up after the game started is used from the next scene start on.
+        if (!service.IsInitialized) service.Initialize();
         if (!service.IsInitialized)
         {
             // A desktop without a session bus has no reminders, which is no fault: said once per run,
@@ -40,7 +49,7 @@ public static class NotificationsManager
             var said = GameHost.Current.GetService(_ => new NotInitializedSaid());
             if (!said.Value) Logger.Warning("NOTIFICATIONS NOT INITIALIZED");
             said.Value = true;
-            return;
+            return false;
         }
         Logger.Log("Notifications initialized");
         if (isDebugAndReset)
@@ -66,6 +75,14 @@ public static class NotificationsManager
                     break;
             }
         }
+        return true;
+    }
+
+    /// <summary>The developer's test button: plans the test reminder and says what happened, every press.</summary>
+    public static void TestNotification()
+    {
+        if (SetupNotifications(true)) Logger.Log(TestPlannedText);
+        else Logger.Warning(TestNotPlannedText);
     }
 
     /// <summary>Inside slot <paramref name="period"/>: plans the daily reminder from this time tomorrow and marks the slot done.</summary>

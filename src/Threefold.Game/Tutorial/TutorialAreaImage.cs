@@ -18,7 +18,7 @@ public class TutorialAreaImage : Behaviour
     public const string TextureName = "tutorial/mask";
 
     public List<TutorialAreaImageData> imageData = new();
-    public Color blackAreaColor = new(0, 0, 0, 0.72f);
+    public Color blackAreaColor = Color.Black;
     public int referenceResolutionWidth = 2400;
     public int referenceResolutionHeight = 1350;
     public int areaTextureReSize = 5;

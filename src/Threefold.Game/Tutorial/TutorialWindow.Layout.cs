@@ -47,8 +47,9 @@ public partial class TutorialWindow
 
         // Catches every press from the window's creation until the first step shows its area: the menu under
         // it has faded in by then, and a press on it would leave the script.
+        // Until the first step the menu takes no press: it looks so, dimmed, rather than ignoring clicks unseen.
         var blocker = Ui.Create("StartBlocker", root).Fill();
-        blocker.Add<Image>().Color = Color.Clear;
+        blocker.Add<Image>().Color = StartBlockerColor;
         window.startBlocker = blocker.SceneObject;
 
         var overlay = Ui.Create("Overlay", root).Fill();

@@ -37,8 +37,11 @@ public partial class TutorialWindow : Behaviour
     public TutorialAreaImage? areaImage;
     public Sequence? swipeFingerSequence;
 
-    /// <summary>Swallows presses until the first area is set; the step's own catcher takes over then.</summary>
+    /// <summary>Swallows presses until the first area is set, dimming the menu; the step's own catcher takes over then.</summary>
     public SceneObject? startBlocker;
+
+    /// <summary>The dim over the menu while the tutorial prepares its first step.</summary>
+    public static readonly Color StartBlockerColor = new(0, 0, 0, 0.55f);
 
     /// <summary>No step has set an area yet: the window only keeps presses off the menu.</summary>
     public bool IsWaitingForFirstStep => startBlocker.Exists() && startBlocker!.ActiveSelf;

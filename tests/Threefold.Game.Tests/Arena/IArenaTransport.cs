@@ -9,7 +9,9 @@ public interface IArenaTransport : IDisposable
     IRoomsConnector ForPlayer();
 
     int RoomCount { get; }
-    IReadOnlyList<string> RoomNames { get; }
+
+    /// <summary>Rooms waiting for a partner of their key.</summary>
+    int WaitingCount { get; }
 
     /// <summary>Cuts every link of the player that <paramref name="connector"/> made, without a goodbye.</summary>
     void Drop(IRoomsConnector connector, RoomsClient client);

@@ -8,7 +8,7 @@ public sealed class InMemoryTransport : IArenaTransport
     public InMemoryRoomsService Service { get; } = new();
     public IRoomsConnector ForPlayer() => Service;
     public int RoomCount => Service.RoomCountNow;
-    public IReadOnlyList<string> RoomNames => Service.RoomNames;
+    public int WaitingCount => Service.WaitingNow;
     public void Drop(IRoomsConnector connector, RoomsClient client) => Service.DropOne(client.LocalPlayer!.Id);
     public void Settle(params RoomsClient[] clients) { }
     public void Dispose() { }

@@ -94,8 +94,7 @@ public abstract class MatchmakingBehaviour : IDisposable
         duo.Run(5);
 
         Assert.Equal(2, service.RoomCount);
-        Assert.Contains(service.RoomNames, n => n.StartsWith("3:5:", StringComparison.Ordinal));
-        Assert.Contains(service.RoomNames, n => n.StartsWith("4:5:", StringComparison.Ordinal));
+        Assert.Equal(2, service.WaitingCount);
         Assert.Empty(duo.A.Gc.enemyBoard);
         Assert.Empty(duo.B.Gc.enemyBoard);
         Assert.True(duo.A.Canvas.IsWaitingForOpponent);
@@ -125,6 +124,41 @@ public abstract class MatchmakingBehaviour : IDisposable
 
         PressPlay(a);
         Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15), "playing again did not connect again");
+    }
+
+    [Fact]
+    public void A_wait_goes_on_across_a_lost_service_and_the_next_player_meets_it()
+    {
+        var service = _transport;
+        using var duo = new ArenaDuo(service, Hunter("Ann", round: 2), Hunter("Bob", round: 2));
+        PressPlay(duo.A);
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
+        duo.Run(10);
+
+        // The service is lost (its window quit): the waiting player asks the one that answers now.
+        service.Drop(duo.ConnectorA, duo.ClientA);
+        Assert.True(duo.RunUntil(() => !duo.ClientA.InRoom, 5));
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 5), "the waiting player did not ask again");
+        Assert.True(duo.A.Canvas.IsWaitingForOpponent);
+        Assert.Equal(1, service.WaitingCount);
+
+        PressPlay(duo.B);
+        Assert.True(duo.RunUntil(() => Fighting(duo.A) && Fighting(duo.B), 20), "the player who came did not meet the waiting one");
+        Assert.DoesNotContain(CanvasController.FailMessage, duo.A.Messages);
+    }
+
+    [Fact]
+    public void A_wait_asked_again_still_ends_a_minute_after_play()
+    {
+        var service = _transport;
+        using var duo = new ArenaDuo(service, Hunter("Ann", round: 2), Hunter("Bob", round: 9));
+        PressPlay(duo.A);
+        var start = duo.A.Host.Clock.UnscaledTime;
+        Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
+        duo.Run(20);
+        service.Drop(duo.ConnectorA, duo.ClientA);
+        Assert.True(duo.RunUntil(() => duo.A.Messages.Contains(CanvasController.FailMessage), 45), "no FAIL");
+        Assert.InRange(duo.A.Host.Clock.UnscaledTime - start, 60, 62);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class NetworkTransport : IArenaTransport
 
     public IRoomsConnector ForPlayer() => new DroppableConnector(Server.Address);
     public int RoomCount => Registry.CountRoomsAsync().GetAwaiter().GetResult();
-    public IReadOnlyList<string> RoomNames => Registry.ListRoomsAsync().GetAwaiter().GetResult().Rooms.Select(r => r.Name).ToArray();
+    public int WaitingCount => Registry.CountWaitingAsync().GetAwaiter().GetResult();
     public void Drop(IRoomsConnector connector, RoomsClient client) => ((DroppableConnector)connector).Drop();
 
     // Every request answered and every close done, and the service has let go of the links the clients gave up

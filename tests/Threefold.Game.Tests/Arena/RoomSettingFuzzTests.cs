@@ -48,9 +48,10 @@ public abstract class RoomSettingFuzzBehaviour : IDisposable
         }
         Assert.True(RunUntil(() => service.RoomCount == 1, 15));
 
-        raw.Connect("1");
-        Assert.True(RunUntil(() => raw.InLobby, 15));
-        raw.JoinRoom(service.RoomNames.Single());
+        // The fuzzer asks for a match of the same round with a call the game does not read, and so meets the player.
+        raw.Connect("1", joinLobby: false);
+        Assert.True(RunUntil(() => raw.IsConnected, 15));
+        raw.Match("2", null, TimeSpan.Zero, "Hello");
         Assert.True(RunUntil(() => raw.InRoom, 15));
 
         var random = new Random(1234);

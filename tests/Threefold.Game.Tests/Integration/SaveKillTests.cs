@@ -24,7 +24,9 @@ namespace Threefold.Game.Tests.Integration;
 /// Each session holds its profile's lock, and starts on a store a newer version wrote (a column and a row
 /// of a kind this version does not know): after every kill the lock is free again, and the newer parts are
 /// still there, untouched. The game started on each save shows no more characters in the battle than its
-/// places and reads every ranged value as a number in its range.
+/// places and reads every ranged value as a number in its range. A session that finds its save held
+/// by another program until mid-way leaves, when killed, nothing of itself before the save is free and
+/// exactly its last commit after.
 /// </summary>
 public sealed partial class SaveKillTests(ITestOutputHelper output)
 {
@@ -117,6 +119,47 @@ public sealed partial class SaveKillTests(ITestOutputHelper output)
 
         output.WriteLine($"{total} events ({commits.Count - 1} commits) in {ledger.Count} noted actions over {rounds} rounds; " +
                          $"{points.Count} kill points tried, {states.Count} distinct saves started, {problems.Count} inconsistent.");
+        Assert.True(problems.IsEmpty, string.Join("\n", problems.Order().Take(20)));
+    }
+
+    [Fact]
+    public void A_kill_while_the_save_is_busy_leaves_it_as_it_was_and_once_it_is_free_as_its_last_commit()
+    {
+        var rounds = ScriptedSession.DefaultRounds;
+        var memory = new InMemoryPreferences();
+        ScriptedSession.Seed(memory);
+        var counting = new CountingPreferences(memory);
+        var commits = new List<Commit> { new(0, Snapshot(memory)) };
+        counting.Event += (n, commit) =>
+        {
+            if (commit) commits.Add(new Commit(n, Snapshot(memory)));
+        };
+        new ScriptedSession(counting, rounds).Play();
+        // Another program holds the file until the middle commit; then the kept changes are written at once.
+        var free = commits[commits.Count / 2].AtEvent;
+        var points = commits.Skip(1).Select(c => c.AtEvent).Concat([free - 1, free, free + 1]).Distinct().Order().ToList();
+
+        using var folder = new TempFolder();
+        var problems = new ConcurrentBag<string>();
+        Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 2, 6) }, n =>
+        {
+            var dir = folder.File($"busy-{n}");
+            Directory.CreateDirectory(dir);
+            var db = Path.Combine(dir, DataFolders.PreferencesFileName);
+            WriteNewerStore(db);
+            if (RunChild(db, n, rounds, out var line, busyUntil: free))
+            {
+                problems.Add($"point {n}: the session was not killed ({line})");
+                return;
+            }
+            var state = ReadFile(db);
+            // Before the file is free nothing of the session may be in it; from then on, its last commit.
+            var expected = n < free ? new SortedDictionary<string, string>(StringComparer.Ordinal) : StateAt(commits, n);
+            if (!state.SequenceEqual(expected)) problems.Add($"point {n} (free at {free}): {Difference(expected, state)}");
+            if (NewerPartsProblem(db) is { } newer) problems.Add($"point {n}: {newer}");
+        });
+
+        output.WriteLine($"busy until event {free}: {points.Count} kill points tried, {problems.Count} inconsistent.");
         Assert.True(problems.IsEmpty, string.Join("\n", problems.Order().Take(20)));
     }
 
@@ -244,9 +287,10 @@ public sealed partial class SaveKillTests(ITestOutputHelper output)
     }
 
     /// <summary>Runs the session in a child process; true when it finished (its last line in <paramref name="done"/>), false when it was killed.</summary>
-    private static bool RunChild(string db, int killAfter, int rounds, out string done)
+    private static bool RunChild(string db, int killAfter, int rounds, out string done, int busyUntil = 0)
     {
-        var psi = new ProcessStartInfo(DotnetHost(), [SessionPath(), db, killAfter.ToString(CultureInfo.InvariantCulture), rounds.ToString(CultureInfo.InvariantCulture)])
+        var psi = new ProcessStartInfo(DotnetHost(), [SessionPath(), db, killAfter.ToString(CultureInfo.InvariantCulture), rounds.ToString(CultureInfo.InvariantCulture),
+            busyUntil.ToString(CultureInfo.InvariantCulture)])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -66,6 +66,45 @@ public class ScreenLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(1920, 1080)]
+    public void No_button_covers_another_buttons_hit_area_merge_buttons_included(int width, int height)
+    {
+        // Three equal characters: two at the reserve's left end (under the Characters button), one on the board.
+        using var s = new GameRig(p =>
+        {
+            p.SetInt(PrefKeys.Fence, 5);
+            Cells.Put(p, 0, 6);
+            Cells.Put(p, 1, 6);
+            Cells.Put(p, Cells.BoardId(0), 6);
+            Cells.Put(p, 7, 4);
+            Cells.Put(p, 6, 4);
+            Cells.Put(p, Cells.BoardId(7), 4);
+        }, new RigOptions { Rounds = true, Menus = true, RandomSeed = 11, Width = width, Height = height, Start = RigStart.FirstFrame });
+        s.WaitForStartUp();
+        s.Host.PressKey(KeyCode.Escape);
+        s.Host.Step(2);
+        Assert.False(s.Menu.IsRandomCharactersActive);
+        Assert.Equal(6, s.Menu.mergeButtons.Count);
+        var worlds = s.Canvas.worldController!.worldParts.Concat(s.Canvas.worldController.arenaParts).Select(w => w.name).ToList();
+        foreach (var world in worlds)
+        {
+            s.Canvas.worldController.SetupWorld(false, world);
+            s.Host.Step(2);
+            var shown = s.Menu.GetComponentsInChildren<Button>().Where(b => b.SceneObject.ActiveInHierarchy && b != s.Menu.mergeButton).ToList();
+            Assert.Contains(s.Menu.openOfferButton!, shown);
+            for (var i = 0; i < shown.Count; i++)
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                var a = ((RectTransform)shown[i].Transform).GetScreenRect();
+                var b = ((RectTransform)shown[j].Transform).GetScreenRect();
+                Assert.False(RectsOverlap(a, b), $"{world} at {width}×{height}: {shown[i].Name} and {shown[j].Name} overlap");
+            }
+        }
+    }
+
     private static IEnumerable<CellController> PlayersCells(GameController gc) =>
         gc.fence.Where(c => c.SceneObject.ActiveInHierarchy).Concat(gc.board.Take(GameController.BoardLength / 2));
 

@@ -17,13 +17,14 @@ public class DesktopNotificationsTests
         public readonly FixedClock Clock = FixedClock.At(23);
         public readonly DesktopNotificationsService Service;
 
-        public Desktop(InMemoryPreferences? prefs = null, string? address = "", double hoursLater = 0, bool answering = true)
+        public Desktop(InMemoryPreferences? prefs = null, string? address = "", double hoursLater = 0, bool answering = true, string? iconFile = null)
         {
             Clock.Now += TimeSpan.FromHours(hoursLater);
             if (answering) StartServer();
             Host = new HeadlessHost(1, prefs ?? new InMemoryPreferences());
             Host.SetService<TimeProvider>(Clock);
-            Service = new DesktopNotificationsService(Host, new NoReminderTimers(), address == "" ? Bus.Address : address);
+            Service = new DesktopNotificationsService(Host, new NoReminderTimers(), address == "" ? Bus.Address : address,
+                iconFile is null ? null : () => iconFile);
             Host.SetService<INotificationsService>(Service);
             NotificationsManager.Init();
         }
@@ -64,6 +65,24 @@ public class DesktopNotificationsTests
             Host.Dispose();
             Server?.Dispose();
             Bus.Dispose();
+        }
+    }
+
+    [BusFact]
+    public void A_reminder_shows_the_games_own_icon_file()
+    {
+        var icon = Path.Combine(Path.GetTempPath(), "threefold-icon-" + Guid.NewGuid().ToString("N") + ".png");
+        File.WriteAllBytes(icon, [0x89, 0x50, 0x4E, 0x47]);
+        try
+        {
+            using var d = new Desktop(iconFile: icon);
+            NotificationsManager.SetupNotifications(true);
+            d.Pass(TimeSpan.FromSeconds(60), 1);
+            Assert.Equal(icon, Assert.Single(d.Server.Notifications).Icon);
+        }
+        finally
+        {
+            File.Delete(icon);
         }
     }
 

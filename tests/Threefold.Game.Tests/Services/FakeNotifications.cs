@@ -8,10 +8,14 @@ internal sealed class FakeNotifications(List<string>? log = null, bool works = t
     public readonly List<string> Calls = log ?? new();
     public readonly List<(LocalNotification content, TimeSpan delay, bool daily)> Planned = new();
     public bool IsInitialized { get; private set; }
+
+    /// <summary>Whether the next <see cref="Initialize"/> connects (a session bus that appears later).</summary>
+    public bool Works { get; set; } = works;
+
     public void Initialize()
     {
         Calls.Add("notifications init");
-        IsInitialized = works;
+        IsInitialized = Works;
     }
     public void ClearDelivered() => Calls.Add("clear delivered");
     public void CancelPlanned()

@@ -103,26 +103,49 @@ public class NotificationsTests
     }
 
     [Fact]
-    public void Without_a_service_nothing_is_planned_or_stored_and_the_next_start_tries_again()
+    public void Without_a_service_nothing_is_planned_or_stored_and_every_start_tries_again()
     {
         using var host = new HeadlessHost(1);
-        // Not started yet: as a session bus that is not there when the game starts.
-        var service = new FakeNotifications();
+        // A session bus that is not there when the game starts.
+        var service = new FakeNotifications(works: false);
         host.SetService<INotificationsService>(service);
+        NotificationsManager.Init();
         NotificationsManager.SetupNotifications(false);
         NotificationsManager.SetupNotifications(false);
         NotificationsManager.SetupNotifications(false);
         Assert.All(GameConstants.NotificationsKeys, k => Assert.False(host.Preferences.HasKey(k)));
+        // Every scene start asks the service again.
+        Assert.Equal(4, service.Calls.Count(c => c == "notifications init"));
         // A missing service is normal on a desktop without a session bus: one warning for the run, no error.
         var lines = Logger.Instance.Text.Split('\n');
         Assert.Equal(1, lines.Count(l => l.Contains("NOTIFICATIONS NOT INITIALIZED", StringComparison.Ordinal)));
         Assert.Contains(Logger.FormatWarning("NOTIFICATIONS NOT INITIALIZED"), lines);
         Assert.DoesNotContain("Notifications initialized", Logger.Instance.Text);
 
-        // A service that comes up later is used at the next start.
-        NotificationsManager.Init();
+        // The bus comes up: the next scene start connects and plans, with nothing else asked of the game.
+        service.Works = true;
         NotificationsManager.SetupNotifications(false);
         Assert.Contains("Notifications initialized", Logger.Instance.Text);
         Assert.NotEmpty(service.Planned);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_test_reminder_says_what_happened_every_time(bool works)
+    {
+        using var host = new HeadlessHost(1);
+        var service = new FakeNotifications(works: works);
+        host.SetService<INotificationsService>(service);
+        NotificationsManager.Init();
+        var said = works ? NotificationsManager.TestPlannedText : NotificationsManager.TestNotPlannedText;
+        for (var press = 1; press <= 3; press++)
+        {
+            Logger.Instance.TestLocalNotification();
+            Assert.Equal(press, Logger.Instance.Text.Split('\n').Count(l => l.Contains(said, StringComparison.Ordinal)));
+        }
+        // Each press starts the plan afresh: one test reminder stands.
+        Assert.Equal(works ? 1 : 0, service.Planned.Count(p => p.content.Title == NotificationsManager.TestTitle));
+        Assert.Equal(works ? 3 : 0, service.Calls.Count(c => c == "cancel planned"));
     }
 }

@@ -47,6 +47,21 @@ public class TutorialMaskTests
     }
 
     [Fact]
+    public void In_play_everything_outside_the_lit_areas_is_opaque_black()
+    {
+        using var s = new TutorialPlayScene();
+        s.WaitForStep(nameof(TutorialSceneManager.FirstStart));
+        var mask = s.Window!.areaImage!;
+        var texture = mask.texture!;
+        var dark = Enumerable.Range(0, texture.Width).SelectMany(i => Enumerable.Range(0, texture.Height).Select(j => texture.GetPixel(i, j)))
+            .Where(c => c.A > 0).ToList();
+        Assert.NotEmpty(dark);
+        Assert.All(dark, c => Assert.Equal(Color.Black, c));
+        Assert.True(dark.Count < texture.Width * texture.Height, "no area is lit");
+        Assert.All(mask.imageData.Select(d => d.backgroundImage).OfType<Image>(), b => Assert.Equal(Color.Black, b.Color));
+    }
+
+    [Fact]
     public void An_anchor_outside_the_enumeration_is_refused()
     {
         using var host = new HeadlessHost();

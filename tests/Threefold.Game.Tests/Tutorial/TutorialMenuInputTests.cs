@@ -22,8 +22,14 @@ public class TutorialMenuInputTests
         // The menu has faded in and would take input; the board's start-up has not handed over to the tutorial yet.
         Assert.True(s.Host.RunUntil(() => s.Menu.fadeGroup is { Interactable: true }, 5), "the menu never faded in");
         Assert.Equal("", s.Manager!.CurrentStep);
+        // The menu shows it takes no press yet: dimmed under the window's blocker.
+        Assert.True(s.Window!.IsWaitingForFirstStep);
+        var blocker = s.Window.startBlocker!.GetComponent<Threefold.Engine.UI.Image>()!;
+        Assert.True(blocker.Color.A >= 0.4f, "the menu looks ready while it ignores presses");
+        Assert.True(blocker.RaycastTarget);
         foreach (var button in new[] { s.Menu.shopButton!, s.Menu.libraryButton!, s.Menu.settingsButton! })
         {
+            Assert.Same(blocker.SceneObject, Threefold.Engine.UI.EventSystem.Current(s.Host).Raycast(GameRig.CentreOf(button))?.Graphic.SceneObject);
             s.Host.Tap(GameRig.CentreOf(button));
             s.Host.Step(2);
             Assert.Null(MenuWindows.Of(s.Host).TopOpenWindow());

@@ -62,6 +62,9 @@ public class LibraryTests
         Assert.False(Library.raceButtons[0].IsSelected);
         Assert.Equal(Library.raceButtons[4].enabledColor, Library.raceButtons[4].raceText!.Color);
         Assert.Equal(Library.raceButtons[0].disabledColor, Library.raceButtons[0].raceText!.Color);
+        // Unselected reads as grey: no tint of its own, dimmer than the selected white.
+        var grey = Library.raceButtons[0].raceText!.Color;
+        Assert.True(grey.R == grey.G && grey.G == grey.B && grey.R < 0.7f, $"an unselected tab's name is {grey}, not grey");
 
         var shown = Library.currentCharacters.ToList();
         s.Tap(Library.raceButtons[4].raceButton!);

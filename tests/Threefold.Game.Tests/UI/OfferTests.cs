@@ -58,6 +58,14 @@ public class OfferTests
         var restored = s.OfferIds;
         Assert.Equal(0, restored[2]);
         Assert.Null(s.Menu.charactersButtons[2].Character);
+        // The emptied card after the restart shows no stray mark of a character.
+        var empty = s.Menu.charactersButtons[2];
+        var shown = empty.SceneObject.GetComponentsInChildren<Image>().Where(i => i.IsActiveAndEnabled && i.Sprite is not null && i.Color.A > 0)
+            .Select(i => i.Sprite).ToList();
+        Assert.DoesNotContain(CardTables.BaseSkinSprite, shown);
+        Assert.DoesNotContain(CardTables.Level1SkinSprite, shown);
+        Assert.False(empty.level1SkinImage!.SceneObject.ActiveInHierarchy);
+        Assert.False(empty.level2SkinImage!.SceneObject.ActiveInHierarchy);
         for (var n = 0; n < 5; n++)
             if (n != 2) Assert.Equal(before[n], restored[n]);
 

@@ -43,9 +43,8 @@ public class RunSummaryTests
         Assert.Equal("9", ui.bestValue!.Content);
         Assert.Equal("12", ui.silverValue!.Content);
         Assert.Equal("+9", ui.goldValue!.Content);              // truncate(1.4 × 7)
-        var hunter = s.Template(OrcHunter);
-        Assert.Equal(Translations.Get(TermKeys.Name(hunter.characterRace)) + " " + Translations.Get(TermKeys.Name(hunter.characterClass)) + " ★",
-            ui.strongestValue!.Content);
+        // The battle's best: the one that fought, not the dearer one waiting in the reserve.
+        Assert.Equal(NameOf(s.Template(Weak)), ui.strongestValue!.Content);
         // A press on the shop behind does nothing while the summary is up.
         s.Host.Tap(GameRig.CentreOf(ShopUI.Instance.closeButton!));
         Assert.True(ShopUI.Instance.IsActive);
@@ -63,6 +62,32 @@ public class RunSummaryTests
 
         s.Load();
         Assert.False(Summary(s).IsShown);
+    }
+
+    private static string NameOf(Threefold.Game.Combat.CharController c, int merge = 0) =>
+        Translations.Get(TermKeys.Name(c.characterRace)) + " " + Translations.Get(TermKeys.Name(c.characterClass)) + (merge > 0 ? " " + new string('★', merge) : "");
+
+    [Fact]
+    public void Giving_up_between_rounds_names_the_dearest_character_and_no_gold()
+    {
+        using var s = GameRig.Windows(p =>
+        {
+            p.SetInt(PrefKeys.Level, 4);
+            Cells.PutOnBoard(p, 3, Weak);
+            Cells.Put(p, 0, OrcHunter, 1);
+        });
+        s.CloseOffer();
+        s.Tap(s.Menu.settingsButton!);
+        s.Host.RunSeconds(0.4);
+        s.Tap(SettingsMenuUI.Instance!.surrenderButton!);
+        s.Tap(SettingsMenuUI.Instance.giveUpConfirmButton!);
+        Assert.True(s.RunToReload(5));
+        Assert.True(s.Host.RunUntil(() => Summary(s) is { IsShown: true }, 5));
+        var ui = Summary(s);
+        Assert.Equal(Translations.Get(TermKeys.RunGaveUp), ui.headlineText!.Content);
+        Assert.Equal("4", ui.roundValue!.Content);
+        Assert.Equal("+0", ui.goldValue!.Content);
+        Assert.Equal(NameOf(s.Template(OrcHunter), 1), ui.strongestValue!.Content);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public partial class ArenaStatusUI
         var window = canvas.SceneObject.AddComponent<ArenaStatusUI>();
         window.mainPanel = panel.SceneObject;
 
-        var card = ArenaCard.Create(panel, new Vector2(1700, 760));
+        var card = ArenaCard.Create(panel, new Vector2(1700, 1080));
         var round = UiTheme.Label(card, "Round", "", 72, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
         round.RectTransform.Place(Top, Top, new Vector2(0, -30), new Vector2(900, 100));
         window.roundText = round;
@@ -63,6 +63,17 @@ public partial class ArenaStatusUI
             var mark = UiTheme.Icon(slot, "Mark", UiIcons.Defeat, new Vector2(72, 72));
             mark.RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(72, 72));
             window.defeatImages.Add(mark.SceneObject);
+        }
+
+        // The run's battles so far, two columns of five under their heading.
+        UiTheme.Term(card, "HistoryLabel", ArenaTermKeys.ArenaHistory, 40, TextAnchor.MiddleLeft, UiTheme.TextDim).RectTransform
+            .Place(Top, Top, new Vector2(0, -620), new Vector2(barWidth, 60));
+        for (var i = 0; i < GameConstants.OnlineMaxBattlesCount; i++)
+        {
+            var column = i / 5;
+            var line = UiTheme.Label(card, "Battle" + i, "", 34, TextAnchor.MiddleLeft, Color.White);
+            line.RectTransform.Place(Top, Top, new Vector2(-barWidth / 4 + column * barWidth / 2, -690 - i % 5 * 50), new Vector2(barWidth / 2 - 20, 48));
+            window.historyTexts.Add(line);
         }
 
         var leave = UiTheme.TermButton(card, "Leave", ArenaTermKeys.ArenaLeave, new Vector2(420, 120), UiTheme.Danger, 48);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Arena;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 
@@ -27,6 +28,9 @@ public partial class ArenaStatusUI : MenuUI<ArenaStatusUI>
 
     /// <summary>The prize figures under the bar: the gold of a run ending after each round won.</summary>
     public List<Text> prizeTexts = new();
+
+    /// <summary>One line per battle of the run so far: the opponent (live or recorded) and won or lost.</summary>
+    public List<Text> historyTexts = new();
 
     public bool IsLeavePopupShown => leavePopupRoot.Exists() && leavePopupRoot!.ActiveSelf;
 
@@ -57,6 +61,27 @@ public partial class ArenaStatusUI : MenuUI<ArenaStatusUI>
             var gold = rewards is not null && i + 1 < rewards.Length ? rewards[i + 1] : 0;
             prizeTexts[i].SetText(gold.ToString(CultureInfo.InvariantCulture));
         }
+        var battles = ArenaHistory.Read(Host.Preferences);
+        for (var i = 0; i < historyTexts.Count; i++)
+        {
+            var line = historyTexts[i];
+            if (i >= battles.Count)
+            {
+                line.SetText("");
+                continue;
+            }
+            line.SetText(HistoryLine(battles[i]));
+            line.Color = battles[i].Won ? UiTheme.Play : UiTheme.Danger;
+        }
+    }
+
+    /// <summary>"Won against Bob", "Lost against Recorded board of Bob".</summary>
+    public static string HistoryLine(ArenaBattle battle)
+    {
+        var opponent = battle.Recorded
+            ? string.Format(CultureInfo.InvariantCulture, Translations.Get(ArenaTermKeys.ArenaRecordedBoard), battle.Opponent)
+            : battle.Opponent;
+        return string.Format(CultureInfo.InvariantCulture, Translations.Get(battle.Won ? ArenaTermKeys.ArenaHistoryWon : ArenaTermKeys.ArenaHistoryLost), opponent);
     }
 
     /// <summary>Shows the leave dialog; its leave button does <paramref name="hideAction"/> only.</summary>

@@ -23,6 +23,16 @@ public static class ArenaTermKeys
     public const string ArenaLeavePays = "ArenaLeavePays";
     public const string ArenaStay = "ArenaStay";
 
+    /// <summary>"Recorded board of {0}": the title of a fight against a recording of a player who is not there.</summary>
+    public const string ArenaRecordedBoard = "ArenaRecordedBoard";
+
+    /// <summary>"Battles": the heading of the run's battle list in the status window.</summary>
+    public const string ArenaHistory = "ArenaHistory";
+
+    /// <summary>"{0} won" and "{0} lost": one line of the battle list.</summary>
+    public const string ArenaHistoryWon = "ArenaHistoryWon";
+    public const string ArenaHistoryLost = "ArenaHistoryLost";
+
     /// <summary>The term of a rank's shown name: "Rank" and the name the arena tables give it ("RankRecruit").</summary>
     public static string RankName(string name) => "Rank" + name;
 
@@ -30,6 +40,7 @@ public static class ArenaTermKeys
     [
         MarketConnectToInternet, MarketNoInternetConnection, NoGold, WaitingOtherPlayer, Round, Defeat, ArenaTitle,
         ArenaFreeTicket, ArenaPaidTicket, ArenaNextFreeTicket, ArenaNickname, ArenaRank, ArenaUnavailable, ArenaPrizes,
-        ArenaDefeats, ArenaLeave, ArenaLeaveQuestion, ArenaLeavePays, ArenaStay,
+        ArenaDefeats, ArenaLeave, ArenaLeaveQuestion, ArenaLeavePays, ArenaStay, ArenaRecordedBoard, ArenaHistory, ArenaHistoryWon,
+        ArenaHistoryLost,
     ];
 }

@@ -54,6 +54,7 @@ public partial class OpenArenaUI
             Prefs.SetString(PrefKeys.Nick, nickname);
             Prefs.SetInt(PrefKeys.CurrDef, 0);
             Prefs.SetInt(PrefKeys.CurrRound, 1);
+            Threefold.Game.Arena.ArenaHistory.Clear(Host.Preferences);
             Prefs.SetInt(PrefKeys.CurrWin, 0);
         }
 

@@ -107,6 +107,9 @@ public partial class LibraryCharacterButton : Behaviour
             if (!button.Interactable) button.Tooltip = null;
         }
         if (portraitArea?.GetComponent<Image>() is { } picture) picture.Enabled = has;
+        // An emptied card shows nothing of a character: no skin marks either (they start shown on the template).
+        level1SkinImage?.SceneObject.SetActive(has && isLibraryView);
+        level2SkinImage?.SceneObject.SetActive(has && isLibraryView);
         if (character is null) return;
 
         level1SkinImage?.SceneObject.SetActive(isLibraryView);

@@ -93,6 +93,10 @@ public static class TermKeys
     public const string RunStrongest = "RunStrongest";
     public const string Continue = "Continue";
     public const string ShopNeedsGold = "ShopNeedsGold";
+    public const string LinkNotOpened = "LinkNotOpened";
+    public const string LinkCopied = "LinkCopied";
+    public const string LinkCopy = "LinkCopy";
+    public const string LinkClose = "LinkClose";
     public const string PrivacyPolicy = "PrivacyPolicy";
     public const string TermsOfUse = "TermsOfUse";
 

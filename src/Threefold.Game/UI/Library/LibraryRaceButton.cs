@@ -15,7 +15,7 @@ public class LibraryRaceButton : Behaviour
     public Image? raceDisabledImage;
     public SceneObject? enabledViewObject;
     public Color enabledColor = Color.White;
-    public Color disabledColor = new(0.6f, 0.62f, 0.66f);
+    public Color disabledColor = new(0.5f, 0.5f, 0.5f);
 
     public int currentRaceId;
     public Action<int>? changeRaceAction;

@@ -21,6 +21,8 @@ public sealed partial class Loading
         var canvas = UiFactory.Canvas("LoadingCanvas", CanvasOrder);
         UiFactory.Panel(canvas, "Backdrop", Backdrop);
         var loading = canvas.SceneObject.AddComponent<Loading>();
+        // The privacy link may find no browser: the address is then shown to copy.
+        LinkFallbackWindow.Ensure(host);
 
         var centre = new Vector2(0.5f);
         UiTheme.Label(canvas, "Title", "THREEFOLD", 150, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true).RectTransform

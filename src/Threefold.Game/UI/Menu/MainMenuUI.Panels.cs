@@ -208,9 +208,37 @@ public partial class MainMenuUI
     /// </summary>
     private void PlaceMergeButtons()
     {
-        foreach (var (c, b) in mergeButtons)
-            if (c.Exists() && b.Exists() && b.Transform is RectTransform rt) rt.AnchoredPosition = MergeButtonPosition(c);
+        if (mergeButtons.Count == 0) return;
+        // In canvas units around the canvas's centre, where a merge button's anchored position lives: the
+        // world matrices of what moved this frame are not up to date yet.
+        var size = canvasRect?.Size ?? new Vector2(GameConstants.UiReferenceResolution.X, GameConstants.UiReferenceResolution.Y);
+        var toCanvas = Host.Screen.Width > 0 ? size.X / Host.Screen.Width : 1f;
+        var others = GetComponentsInChildren<Button>()
+            // Not the merge buttons' own row: the ones replaced this frame are only gone at its end.
+            .Where(b => b.SceneObject.ActiveInHierarchy && b.Transform.Parent != MergeButtonsRoot)
+            .Select(b => ((RectTransform)b.Transform).GetScreenRect())
+            .Select(r => new ScreenRect(r.X * toCanvas - size.X / 2, r.Y * toCanvas - size.Y / 2, r.Width * toCanvas, r.Height * toCanvas))
+            .ToList();
+        var placed = new List<ScreenRect>();
+        // Left to right; a button that would cover another button steps up over it instead.
+        foreach (var (c, b) in mergeButtons.Where(p => p.Key.Exists() && p.Value.Exists()).OrderBy(p => MergeButtonPosition(p.Key).X))
+        {
+            if (b.Transform is not RectTransform rt) continue;
+            var at = MergeButtonPosition(c);
+            var rest = new ScreenRect(at.X - rt.SizeDelta.X / 2, at.Y - rt.SizeDelta.Y / 2, rt.SizeDelta.X, rt.SizeDelta.Y);
+            for (var tries = 0; tries < MergeButtonLifts && Covers(rest, placed, others); tries++)
+                rest = rest with { Y = rest.Y + rt.SizeDelta.Y + MergeButtonGap };
+            rt.AnchoredPosition = new Vector2(at.X, rest.Y + rt.SizeDelta.Y / 2);
+            placed.Add(rest);
+        }
     }
+
+    /// <summary>How many times a merge button may step up to clear another button, and the gap it keeps.</summary>
+    public const int MergeButtonLifts = 3;
+    public const float MergeButtonGap = 8;
+
+    private static bool Covers(ScreenRect r, List<ScreenRect> placed, List<ScreenRect> others) =>
+        placed.Concat(others).Any(o => r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height);
 
     /// <summary>Where the button over <paramref name="c"/> goes: the viewport point of its head turned into canvas units.</summary>
     public Vector2 MergeButtonPosition(CharController c)
