@@ -1,5 +1,6 @@
 using System.Collections;
 using Threefold.Engine;
+using Threefold.Game.Arena;
 using Threefold.Game.Board;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
@@ -207,5 +208,5 @@ public partial class CanvasController
     /// <summary>The gold leaving the arena run now pays: the victory table's entry for the victories so far.</summary>
     public int ArenaGoldIfLeftNow() => Entry(arenaRewards, currVictory);
 
-    private static int Entry(int[] table, int index) => index >= 0 && index < table.Length ? table[index] : 0;
+    private static int Entry(int[] table, int index) => ArenaRun.Entry(table, index);
 }
