@@ -135,13 +135,16 @@ public static class GameProcess
     /// Stores the privacy consent in a profile, as a player who accepted it once has it, so a run goes
     /// straight to the game scene instead of stopping at the privacy window.
     /// </summary>
-    public static void AcceptPrivacy(string dataHome, string profile)
+    public static void AcceptPrivacy(string dataHome, string profile) => Seed(dataHome, profile, Threefold.Game.Data.PrefKeys.PrivatePolicy, 1);
+
+    /// <summary>Writes one saved value into the profile's store before the game starts.</summary>
+    public static void Seed(string dataHome, string profile, string key, int value)
     {
         var folders = new Threefold.Engine.DataFolders(profile, new Threefold.Engine.DataFolderEnvironment(
             Threefold.Engine.DataFolderPlatform.Linux, dataHome, "/home/nobody", null));
         Directory.CreateDirectory(folders.ProfileFolder);
         using var store = new Threefold.Engine.SqlitePreferences(folders.PreferencesPath, _ => { });
-        store.SetInt(Threefold.Game.Data.PrefKeys.PrivatePolicy, 1);
+        store.SetInt(key, value);
     }
 
     private static string ProfileOf(List<string> args)

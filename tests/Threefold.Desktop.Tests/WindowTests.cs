@@ -241,8 +241,11 @@ public sealed class WindowTests(ScreenshotRuns runs) : IClassFixture<ScreenshotR
         // The top bar's shop button, once the start-up has faded the menu in.
         File.WriteAllLines(script, ["2.5 down 1362 49", "2.55 up 1362 49"]);
         var shot = Path.Combine(runs.Folder, "shop.png");
+        var env = runs.Environment("shop");
+        // Gold enough for the first improvement, whose buy button is then green rather than greyed.
+        GameProcess.Seed(env["XDG_DATA_HOME"]!, "shop-test", Threefold.Game.Data.PrefKeys.Gold, 1000);
         var run = GameProcess.Run(["--profile", "shop-test", "--window", $"{ScreenshotRuns.Width}x{ScreenshotRuns.Height}", "--fixed-step", "--seed", "7",
-            "--tutorial", "Complete", "--script", script, "--screenshot", $"200:{shot}", "--quit-after", "201"], underXvfb: true, runs.Environment("shop"));
+            "--tutorial", "Complete", "--script", script, "--screenshot", $"200:{shot}", "--quit-after", "201"], underXvfb: true, env);
         Assert.True(run.ExitCode == 0, run.ToString());
         var png = Png.Read(shot);
         AssertNotBlank(png);

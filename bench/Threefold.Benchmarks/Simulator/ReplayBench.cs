@@ -54,8 +54,9 @@ public static class ReplayBench
         var workers = Math.Min(threads, Environment.ProcessorCount);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Replay bench: {battles} random battles (budget {budget}, level {level}) on {workers} thread(s)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  recorded in {recordWatch.Elapsed.TotalSeconds:0.00} s; replayed in {replayWatch.Elapsed.TotalSeconds:0.00} s"));
+        // With one thread this is one core's cost of a replay; with more, the machine's throughput.
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  per replayed battle: {replayWatch.Elapsed.TotalMilliseconds / battles:0.00} ms wall, {replayWatch.Elapsed.TotalMilliseconds * workers / battles:0.00} ms of one thread; mean battle {gameSeconds / battles:0.0} s of game time"));
+            $"  per replayed battle: {replayWatch.Elapsed.TotalMilliseconds / battles:0.00} ms of wall time on {workers} thread(s); mean battle {gameSeconds / battles:0.0} s of game time"));
         output.WriteLine($"  hashes matched: {matched} of {battles}");
         foreach (var m in mismatches.Take(10)) output.WriteLine("  " + m);
         catalogues.Dispose();

@@ -28,7 +28,14 @@ public partial class GameController
         Prefs.SetInt(PrefKeys.LockForNextRound(type), 0);
         Prefs.SetInt(PrefKeys.Lock(type), 0);
         Prefs.SetInt(PrefKeys.Level, 1);
+        Prefs.DeleteKey(PrefKeys.RewardedVideoRound);
     }
+
+    /// <summary>This round's silver video was already taken, in this scene or before a restart.</summary>
+    public bool IsRoundVideoUsed => rewardedVideoPaid || Prefs.GetInt(PrefKeys.RewardedVideoRound, 0) == SavedLevel;
+
+    // The stored level: asked before the start-up has read it into the field.
+    private static int SavedLevel => SavedValues.Get(PrefKeys.Level, PrefKeys.Defaults.Level);
 
     /// <summary>Releases the offer lock unless the player kept it, and reloads the game scene.</summary>
     public void ReloadGame(bool isArena)
@@ -49,9 +56,14 @@ public partial class GameController
     {
         yield return new WaitForEndOfFrame();
         // The ads service may report twice before the callbacks are gone; only one reward per scene.
-        if (rewardedVideoPaid) yield break;
+        if (IsRoundVideoUsed) yield break;
         rewardedVideoPaid = true;
-        SilverCoins += RewardedVideoSilver;
+        // The round's use and its silver are one save: a restart neither loses the silver nor offers it again.
+        using (Prefs.BeginTransaction())
+        {
+            Prefs.SetInt(PrefKeys.RewardedVideoRound, SavedLevel);
+            SilverCoins += RewardedVideoSilver;
+        }
         Host.MainMenu().SetupRewardedAdsButton(false);
         Host.Ads().ClearRewardedVideoCallbacks();
         AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>

@@ -198,7 +198,7 @@ public partial class GameController : Behaviour
         {
             menu.SetupChangeCharactersButton(false);
         }
-        else if (ads.IsRewardedVideoAvailable())
+        else if (ads.IsRewardedVideoAvailable() && !IsRoundVideoUsed)
         {
             menu.SetupRewardedAdsButton(true);
         }

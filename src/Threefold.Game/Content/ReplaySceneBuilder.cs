@@ -40,7 +40,7 @@ public static class ReplaySceneBuilder
         worlds.mainCamera = camera;
         worlds.gameController = gc;
         WorldsContent.Build(worlds, WorldsContent.Data, worldsObject.Transform, Vector3.Zero);
-        field.Canvas.worldController = worlds;
+        // Not the round controller's: its start would show a random world over the recorded one.
         if (record.World is { } name) worlds.SetupWorld(record.Arena, name);
         else worlds.SetupWorld(record.Arena, null);
 

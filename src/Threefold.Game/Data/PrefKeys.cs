@@ -54,6 +54,9 @@ public static class PrefKeys
     /// <summary>Code of the interface language the player chose last (a string); missing: the table's default.</summary>
     public const string Language = "Language";
     public const string Rate = "Rate";
+
+    /// <summary>The single-player level whose "+3 silver for a video" was taken; deleted when a run resets.</summary>
+    public const string RewardedVideoRound = "RewardedVideoRound";
     public const string NoAdsLevel = "NoAdsLevel";
     public const string NotificationsDaily1 = "NotificationsDaily1";
     public const string NotificationsDaily2 = "NotificationsDaily2";

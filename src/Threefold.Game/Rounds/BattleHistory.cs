@@ -11,9 +11,10 @@ public sealed class BattleHistory
 {
     public const int Kept = 20;
 
-    public static BattleHistory Of(GameHost host) => host.GetService(_ => new BattleHistory());
+    /// <summary>The host's history; the last battle is the store's newest until this session finishes one.</summary>
+    public static BattleHistory Of(GameHost host) => host.GetService(h => new BattleHistory { Last = Load(h.Preferences).LastOrDefault() });
 
-    /// <summary>The last battle finished in this session, with its report; null before the first.</summary>
+    /// <summary>The last finished battle, with its report; null before the first.</summary>
     public BattleRecord? Last { get; private set; }
 
     /// <summary>Raised when <see cref="Last"/> changes.</summary>

@@ -12,12 +12,13 @@ public sealed class AdsSeam(GameHost host) : IAds
     public void SetupRewardedVideo(GameController gameController)
     {
         AdsManager.SetRewardedVideoCallback(gameController.OnRewardedVideoClosed);
-        host.MainMenu().SetupRewardedAdsButton(AdsManager.IsLoaded(EAdsType.RewardedVideo));
+        host.MainMenu().SetupRewardedAdsButton(AdsManager.IsLoaded(EAdsType.RewardedVideo) && !gameController.IsRoundVideoUsed);
         AdsManager.SetRewardedVideoAvailabilityChanged(available =>
         {
             Logger.Log(available + " video");
             // The arena has its bonus button instead: a video loaded later must not bring the silver one back.
-            host.MainMenu().SetupRewardedAdsButton(available && !GameController.OnArena);
+            // Nor one taken this round, before a restart too.
+            host.MainMenu().SetupRewardedAdsButton(available && !GameController.OnArena && !(gameController.Exists() && gameController.IsRoundVideoUsed));
         });
     }
 

@@ -17,13 +17,28 @@ public static class RegistrySetup
             case "" or "memory":
                 builder.Services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
                 if (options.RecordedOpponents)
-                    builder.Services.AddSingleton<IRecordingStore>(_ => new SqliteRecordingStore(options.RecordingsFile, options.RecordingsPerKey));
+                    builder.Services.AddSingleton<IRecordingStore>(sp => OpenRecordings(options, sp.GetRequiredService<ILoggerFactory>()));
                 break;
             case "redis":
                 AddRedis(builder, options, signalR);
                 break;
             default:
                 throw new ArgumentException($"Rooms:Registry must be \"memory\" or \"redis\", not \"{options.Registry}\".");
+        }
+    }
+
+    // A recordings file that cannot be opened (no disk space, no rights) must not take the service down with it.
+    private static SqliteRecordingStore OpenRecordings(RoomsServiceOptions options, ILoggerFactory logs)
+    {
+        try
+        {
+            return new SqliteRecordingStore(options.RecordingsFile, options.RecordingsPerKey);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            logs.CreateLogger(typeof(RegistrySetup)).LogError("Recordings file {File} cannot be used ({Message}); recordings are kept in memory only",
+                options.RecordingsFile, e.Message);
+            return new SqliteRecordingStore("", options.RecordingsPerKey);
         }
     }
 

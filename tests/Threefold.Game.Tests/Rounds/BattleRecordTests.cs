@@ -62,6 +62,10 @@ public class BattleRecordTests
         Assert.Equal(Enumerable.Range(6, 20), kept.Select(r => r.Seed));
         Assert.Equal(25, history.Last!.Seed);
         Assert.Equal(BattleRecordFile.ToJson(Copy(25)), BattleRecordFile.ToJson(kept[^1]));
+        // After a restart the report still opens on the last battle.
+        using var next = new HeadlessHost(2, prefs);
+        Assert.Equal(25, BattleHistory.Of(next).Last!.Seed);
+        Assert.NotNull(BattleHistory.Of(next).Last!.Result);
     }
 
     // What a damaged or foreign file does to a good record's text.

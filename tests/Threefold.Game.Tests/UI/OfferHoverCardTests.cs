@@ -62,3 +62,26 @@ public class OfferHoverCardTests
         Assert.DoesNotContain(race + " 0", text, StringComparison.Ordinal);
     }
 }
+
+/// <summary>The character popup's Ability button explains itself once: its text, and no hint over it.</summary>
+public class PopupAbilityHoverTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Resting_on_the_ability_button_shows_its_text_and_no_second_tooltip(int width, int height)
+    {
+        using var s = GameRig.Windows(p => Cells.PutOnBoard(p, 4, 6), width: width, height: height);
+        s.CloseOffer();
+        var c = s.Board(4).insideCharacter!;
+        s.Host.Tap(s.ScreenOf(c));
+        Assert.True(s.Menu.IsCharacterPopupShown);
+
+        s.Host.PointerMove(GameRig.CentreOf(s.Menu.abilityButton!));
+        s.Host.RunSeconds(1);
+        var ability = MessageSystem.Instance!.abilityPopup!;
+        Assert.True(ability.IsShown);
+        Assert.Equal(Translations.Get(TermKeys.Ability(c.characterRace, c.characterClass)), ability.abilityInfoText!.Content);
+        Assert.Null(EventSystem.Current(s.Host).ActiveTooltip);
+    }
+}

@@ -459,3 +459,47 @@ public class ShopCarouselTests
         AssertWholeCells("a short drag");
     }
 }
+
+/// <summary>The main screen's "+3 silver for a video" is once per round, across a restart too.</summary>
+public class RoundVideoTests
+{
+    [Fact]
+    public void A_watched_silver_video_does_not_come_back_after_a_restart_until_the_next_round()
+    {
+        var service = new Threefold.Game.Tests.Services.FakeAdsService { VideoAvailable = true };
+        using var s = GameRig.Windows(p =>
+        {
+            p.SetInt(PrefKeys.Level, 3);
+            p.SetInt(PrefKeys.Silver, 5);
+        }, h =>
+        {
+            h.MakeCurrent();
+            h.SetService<Threefold.Game.Platform.IAdsService>(service);
+            AdsManager.Init();
+            h.SetService<IAds>(new AdsSeam(h));
+        });
+        s.CloseOffer();
+        var button = s.Menu.rewardedAdsButton!;
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+        s.Tap(button);
+        service.Listener!.OnRewardedVideoRewarded();
+        s.Host.Step(3);
+        Assert.Equal(5 + GameController.RewardedVideoSilver, GameController.SilverCoins);
+        Assert.False(button.SceneObject.ActiveInHierarchy);
+
+        // Quit and start again within the same round: the video stays taken, and a late reward pays nothing.
+        s.Load();
+        Assert.False(s.Menu.rewardedAdsButton!.SceneObject.ActiveInHierarchy, "the round's video came back after a restart");
+        service.Listener!.OnRewardedVideoAvailabilityChanged(true);
+        s.Host.Step();
+        Assert.False(s.Menu.rewardedAdsButton!.SceneObject.ActiveInHierarchy);
+        s.Gc.OnRewardedVideoClosed();
+        s.Host.Step(3);
+        Assert.Equal(5 + GameController.RewardedVideoSilver, s.Prefs.GetInt(PrefKeys.Silver));
+
+        // The next round offers it again.
+        s.Prefs.SetInt(PrefKeys.Level, 4);
+        s.Load();
+        Assert.True(s.Menu.rewardedAdsButton!.SceneObject.ActiveInHierarchy);
+    }
+}

@@ -56,6 +56,17 @@ public sealed class OperationTests
         }
     }
 
+    [Fact]
+    public async Task A_recordings_file_that_cannot_be_opened_leaves_the_service_serving()
+    {
+        using var server = new ServerFixture(new Dictionary<string, string?> { ["Rooms:RecordingsFile"] = "/dev/null/recordings.db" });
+        Assert.Equal("ready\n", await Get(server.Address, RoomsProtocol.HealthPath));
+        await using var hub = new HubConnectionBuilder().WithUrl(new Uri(server.Address, RoomsProtocol.HubPath)).Build();
+        await hub.StartAsync();
+        await hub.InvokeAsync<ConnectResult>("Connect", new ConnectRequest(RoomsProtocol.Version, "1", "p"));
+        Assert.True((await hub.InvokeAsync<RoomResult>("Match", new MatchRequest("1", [], "some-id"))).Succeeded);
+    }
+
     [RedisFact]
     public async Task Readiness_follows_Redis()
     {

@@ -251,7 +251,7 @@ public partial class MainMenuUI
         abilityBg.CornerRadius = 16;
         var abilityButton = abilityBox.Add<Button>();
         abilityButton.TargetGraphic = abilityBg;
-        abilityBox.SceneObject.AddComponent<LocalizedTooltip>().key = TermKeys.AbilityLabel;
+        // No hover hint of its own: the ability's text opens on hover, and a hint would lie over it.
         var abilityIcon = UiFactory.Image(abilityBox, "Icon", new Vector2(84, 84));
         abilityIcon.RectTransform.Place(Left, Left, new Vector2(12, 0), new Vector2(84, 84));
         abilityIcon.RaycastTarget = false;

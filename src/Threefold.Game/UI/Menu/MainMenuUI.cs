@@ -135,7 +135,8 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         arenaBonusButton?.SceneObject.SetActive(arena);
         openOnlineStatusButton?.SceneObject.SetActive(arena);
         // Without an ads service there is no video to offer.
-        rewardedAdsButton?.SceneObject.SetActive(!arena && Host.Ads().OffersRewardedVideos);
+        // Nor once this round's video was taken, before a restart too.
+        rewardedAdsButton?.SceneObject.SetActive(!arena && Host.Ads().OffersRewardedVideos && GameController.Find() is not { IsRoundVideoUsed: true });
         openOnlineButton?.SceneObject.SetActive(!arena);
 
         Prefs.SetInt(PrefKeys.LockForNextRound(GameController.GetCurrentGameTypeKey()), 0);
