@@ -122,7 +122,7 @@ public static class AdsManager
         }
         Service.ShowInterstitial();
         Interruptions.Of(GameHost.Current).InterstitialShown(GameHost.Current);
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
+        AnalyticsManager.Of(GameHost.Current).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsInterstitialType,
             [AnalyticsEventsNames.ParamAdsPlace] = AnalyticsEventsNames.ParamAdsEndRoundPlace,

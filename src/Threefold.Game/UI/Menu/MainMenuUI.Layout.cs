@@ -239,7 +239,7 @@ public partial class MainMenuUI
         menu.raceNameText = race;
         menu.classNameText = cls;
         var close = UiTheme.CloseCross(popup);
-        close.OnClick.AddListener(() => MainMenuUI.Instance?.HideCharacterPopUp());
+        close.OnClick.AddListener(() => menu.HideCharacterPopUp());
 
         menu.hpText = PopupStat(popup, TermKeys.Hp, 0);
         menu.damageText = PopupStat(popup, TermKeys.Damage, 1);
@@ -265,9 +265,8 @@ public partial class MainMenuUI
         var hover = abilityBox.Add<HoverRelay>();
         hover.changed = on =>
         {
-            if (MainMenuUI.Instance is not { } m) return;
-            if (on) m.ShowAbilityInfo();
-            else m.HideAbilityInfo();
+            if (on) menu.ShowAbilityInfo();
+            else menu.HideAbilityInfo();
         };
 
         var sellObj = UiTheme.TermButton(popup, "Sell", TermKeys.Sell, new Vector2(230, 120), UiTheme.Danger, 44, TermKeys.SellTooltip);
