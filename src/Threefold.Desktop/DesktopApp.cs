@@ -111,12 +111,16 @@ public sealed class DesktopApp : IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
+    // The recording, when --record-audio asked for one: it follows the window's frames.
+    private RecordingAudioBackend? _recorder;
+
     private IAudioBackend OpenAudio()
     {
         if (_options.RecordAudioPath is { } path)
         {
             Log.Info($"Recording the sound to {path}");
-            return new RecordingAudioBackend(path);
+            _recorder = new RecordingAudioBackend(path) { PacedByWindow = true };
+            return _recorder;
         }
         var audio = RaylibAudioBackend.Open(out var audioNote);
         if (audioNote is not null) Log.Info(audioNote);
@@ -176,6 +180,7 @@ public sealed class DesktopApp : IDisposable
             else
                 _driver.Advance(dt, steps);
             _time += dt;
+            _recorder?.WindowFrame(dt);
             ApplyFrameRate();
 
             var t1 = Stopwatch.GetTimestamp();

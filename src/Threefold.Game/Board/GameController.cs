@@ -172,7 +172,8 @@ public partial class GameController : Behaviour
 
         var first = FirstStart.Of(Host);
         if (first.IsFirstStart) first.IsFirstStart = false;
-        else ads.CheckInterstitialAd();
+        // A run that just ended is summed up first: the video would follow giving up or a defeat at once.
+        else if (RunSummary.Load() is null) ads.CheckInterstitialAd();
 
         if (arena)
         {
@@ -343,6 +344,8 @@ public partial class GameController : Behaviour
     /// <summary>Plays effect <paramref name="index"/> of the controller's sound list (0 drop, 1 play, 2 lost).</summary>
     public void PlayFx(int index)
     {
-        if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
+        if (!aSource.Exists() || index < 0 || index >= audioFx.Count) return;
+        aSource!.PlayOneShot(audioFx[index]);
+        UI.MenuClicks.Of(Host).CuePlayed();
     }
 }

@@ -23,6 +23,7 @@ public static class GameSounds
     public const string Merge = "merge";
     public const string Miss = "miss";
     public const string Death = "death";
+    public const string Loading = "loading";
 
     /// <summary>The clips of <c>GameController.audioFx</c> in index order: drop, play, lost, merged.</summary>
     public static readonly IReadOnlyList<string> ControllerEffects = [Drop, Play, Lose, Merge];

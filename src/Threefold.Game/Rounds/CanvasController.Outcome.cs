@@ -36,8 +36,12 @@ public partial class CanvasController
         var theirs = CountLiving(gc.enemyBoard);
         if (gc.ended) yield break;
         var arena = GameController.OnArena;
-        if (theirs == 0) yield return RoundWon(gc, arena);
-        else if (mine == 0) yield return RoundLost(gc, arena);
+        // The near side wins when the far one is empty; in a match whose first side is the opponent's, the
+        // player's team is the far side.
+        bool? nearWon = theirs == 0 ? true : mine == 0 ? false : null;
+        if (nearWon is not { } near) yield break;
+        if (near != SidesSwapped) yield return RoundWon(gc, arena);
+        else yield return RoundLost(gc, arena);
     }
 
     private IEnumerator RoundWon(GameController gc, bool arena)

@@ -342,6 +342,8 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     {
         // The round banner can come before this controller's start took its source.
         if (!aSource.Exists()) aSource = GetComponent<AudioSource>();
-        if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
+        if (!aSource.Exists() || index < 0 || index >= audioFx.Count) return;
+        aSource!.PlayOneShot(audioFx[index]);
+        UI.MenuClicks.Of(Host).CuePlayed();
     }
 }

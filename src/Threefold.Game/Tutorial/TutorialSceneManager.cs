@@ -41,6 +41,8 @@ public partial class TutorialSceneManager : Behaviour
             var stored = Prefs.GetInt(PrefKeys.TutorialStage, 0);
             if (stored > 0) AnalyticsManager.Of(GameHost.Current).TrackTutorialStep(stored, AnaliticsFlags.ALL);
             Prefs.SetInt(PrefKeys.TutorialStage, (int)value);
+            if (value == ETutorialStage.Complete && stored != (int)ETutorialStage.Complete)
+                Prefs.SetInt(PrefKeys.TutorialEndLevel, Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level));
         }
     }
 

@@ -209,26 +209,22 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void OnSettingsButton()
     {
-        GameSounds.PlayClick(Host);
         MenuWindows.Show(nameof(SettingsMenuUI));
     }
 
     public void OnLibraryButton()
     {
-        GameSounds.PlayClick(Host);
         MenuWindows.Show(nameof(LibraryUI));
     }
 
     public void OnOpenOnline()
     {
-        GameSounds.PlayClick(Host);
         gameController?.currentRandomCharacters.Clear();
         MenuWindows.Show("OpenArenaUI");
     }
 
     public void OnOpenOnlineStatus()
     {
-        GameSounds.PlayClick(Host);
         MenuWindows.Show("ArenaStatusUI");
     }
 

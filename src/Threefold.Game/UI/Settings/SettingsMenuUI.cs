@@ -131,14 +131,12 @@ public partial class SettingsMenuUI
     public void OnSoundButton()
     {
         SoundController.SetGameSound();
-        GameSounds.PlayClick(Host);
         ShowSwitchLooks();
     }
 
     public void OnMusicButton()
     {
         SoundController.SetGameMusic();
-        GameSounds.PlayClick(Host);
         ShowSwitchLooks();
     }
 
