@@ -78,7 +78,7 @@ public sealed class DesktopApp : IDisposable
             return DisplayCheck.Message($"the window could not be opened on \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\"");
         _windowOpen = true;
         // Rasterised while the rest opens. Not before the window exists: the window library's start-up and
-        // its font code running at once crashed it now and then.
+        // its font code must not run at once.
         _preparedFonts = FontSet.PrepareShipped();
         FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -226,7 +226,7 @@ public static class SoundSynth
             : (n.Low(1500) * 1.2f + Sine(t, 180) * 0.4f) * Decay(t - 0.18, 0.025));
     }
 
-    // A wooden knock well above 200 Hz: the low thump it used to be is lost on a laptop's speakers.
+    // A wooden knock well above 200 Hz: a lower thump is lost on a laptop's speakers.
     private static AudioClip Drop()
     {
         var knock = Sweep(520, 300, 0.12, p => (float)Math.Sin(2 * Math.PI * p));

@@ -29,8 +29,11 @@ public sealed class ArenaMatchmaking(GameHost host) : IRoomsCallbacks
     /// <summary>The matchmaking of a host (one per host; every scene's round controller uses it).</summary>
     public static ArenaMatchmaking Of(GameHost host) => host.GetService(h => new ArenaMatchmaking(h));
 
-    /// <summary>The opponent's board arrived, checked whole: once per wait. The flag: a recording, not a live player.</summary>
-    public event Action<RoomSettingMessage, bool>? BoardReceived;
+    /// <summary>
+    /// The opponent's board arrived, checked whole: once per wait. The flag: a recording, not a live player; the
+    /// order: the seed and side order both machines of the match fight with.
+    /// </summary>
+    public event Action<RoomSettingMessage, bool, MatchOrder>? BoardReceived;
 
     /// <summary>The service could not be reached during a wait.</summary>
     public event Action<RoomsDisconnectCause, string>? ConnectFailed;
@@ -151,6 +154,10 @@ public sealed class ArenaMatchmaking(GameHost host) : IRoomsCallbacks
         // One opponent per wait, and only while waiting for one.
         if (_opponentReceived || !_waiting) return;
         _opponentReceived = true;
-        BoardReceived?.Invoke(message, call.Recorded);
+        var rooms = Rooms;
+        var order = !call.Recorded && rooms.CurrentRoom is { } room && rooms.LocalPlayer is { } me
+            ? MatchOrder.Live(room, me.Id, call.Sender.Id)
+            : MatchOrder.Solo;
+        BoardReceived?.Invoke(message, call.Recorded, order);
     }
 }

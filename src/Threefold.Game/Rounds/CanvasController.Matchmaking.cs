@@ -24,6 +24,15 @@ public partial class CanvasController
     /// <summary>The opponent of the battle being fought (its name, and whether it was a recorded board), for the run's history.</summary>
     private ArenaBattle? _opponent;
 
+    /// <summary>The board this player sent for the match: the other machine builds the battle from it too.</summary>
+    private RoomSettingMessage? _sentBoard;
+
+    /// <summary>The seed and side order agreed for the match being fought.</summary>
+    private MatchOrder _matchOrder = MatchOrder.Solo;
+
+    /// <summary>The opponent's side moves first in this battle: the player's team stands on the far half, and the outcome reads the other way.</summary>
+    public bool SidesSwapped => _matchOrder.OpponentFirst;
+
     private void ListenToMatchmaking()
     {
         Matchmaking.BoardReceived += GetRoomSetting;
@@ -46,6 +55,7 @@ public partial class CanvasController
 
         var board = BuildRoomSetting(gc, ArenaNickname.Sanitize(CurrentNickname()), currRank);
         _opponent = null;
+        _sentBoard = board;
         Matchmaking.Begin(board, currArenaRound, ArenaPlayerId.Of(Host.Preferences), gc.characterList.Count, ranks.Length);
 
         Host.MessageWindow().ShowMessage(Translations.Get(ArenaTermKeys.WaitingOtherPlayer), false, GameConstants.NetworkWaitForPlayerTime, true);
@@ -149,10 +159,14 @@ public partial class CanvasController
     /// The opponent's board has arrived: the wait ends, its name shows and the battle is built. A recording of a
     /// player who is not there (<paramref name="recorded"/>) is fought the same way; its title says it is recorded.
     /// </summary>
-    public void GetRoomSetting(RoomSettingMessage board, bool recorded = false)
+    public void GetRoomSetting(RoomSettingMessage board, bool recorded = false) => GetRoomSetting(board, recorded, MatchOrder.Solo);
+
+    /// <summary>As above, fought in the <paramref name="order"/> agreed with the other machine of the match.</summary>
+    public void GetRoomSetting(RoomSettingMessage board, bool recorded, MatchOrder order)
     {
         if (!IsWaitingForOpponent) return;
         StopArenaLoading();
+        _matchOrder = order;
         Host.MainMenu().SetupPlayButton(false, false);
         var title = OpponentTitle(board.otherPlayerNick, board.otherPlayerRank);
         if (recorded) title = string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Get(ArenaTermKeys.ArenaRecordedBoard), title);
@@ -167,25 +181,26 @@ public partial class CanvasController
     /// <summary>"nickname (rank name)", the nickname shown exactly as its player typed it.</summary>
     public string OpponentTitle(string nickname, int rank) => ArenaNickname.ForDisplay(nickname) + " (" + RankName(rank) + ")";
 
-    /// <summary>Builds the opponent's board mirrored on the enemy half, with its merges, looks and combos, and starts the battle.</summary>
+    /// <summary>
+    /// Builds the battle of the match and starts it. Both machines build the same one: the side that moves first
+    /// (this player's, unless the opponent opened the room) on the near half as its sender placed it, the other
+    /// mirrored on the far half, every character created afresh in that order, and the agreed seed. When the
+    /// opponent's side is first, the view turns round so the player's own team still stands in front.
+    /// </summary>
     public IEnumerator StartArenaDelay(RoomSettingMessage board)
     {
         yield return new WaitForSecondsRealtime(ArenaBuildDelaySeconds);
         var gc = Controller;
         if (gc is null) yield break;
-        for (var i = 0; i < board.cellsId.Length; i++)
-        {
-            var template = gc.characterList[board.charactersId[i] - 1];
-            // The sender's board cell k (id k + 8) faces our board cell 63 − k, which is 71 − id.
-            var cell = gc.board[71 - board.cellsId[i]];
-            var p = cell.Transform.Position;
-            var copy = Host.Instantiate(template.SceneObject, new Vector3(p.X, CharController.StandingHeight, p.Z), cell.Transform.Rotation)
-                .GetComponent<CharController>()!;
-            gc.enemyBoard.Add(copy);
-            cell.insideCharacter = copy;
-            copy.merge = board.mergesId[i];
-            if (copy.merge >= 1) gc.ApplyMergeMarks(copy, board.skinsId[i] > 0);
-        }
+        var own = _sentBoard ?? BuildRoomSetting(gc, "", currRank);
+        var (first, second) = SidesSwapped ? (board, own) : (own, board);
+
+        ClearBoardHalves(gc);
+        // The sender's board cell k (id k + 8) is our board cell k on the near half, and faces cell 63 − k (71 − id).
+        for (var i = 0; i < first.cellsId.Length; i++) PlaceArenaCharacter(gc, first, i, gc.board[first.cellsId[i] - GameController.FenceLength]);
+        gc.Team.Recount();
+        for (var i = 0; i < second.cellsId.Length; i++)
+            gc.enemyBoard.Add(PlaceArenaCharacter(gc, second, i, gc.board[71 - second.cellsId[i]]));
 
         foreach (var enemy in gc.enemyBoard)
         {
@@ -194,9 +209,46 @@ public partial class CanvasController
             foreach (var cb in gc.classBuffs)
                 if (cb.mainClass == enemy.characterClass) cb.enemyChars.Add(enemy);
         }
-        Logger.Log("Arena opponent: " + gc.enemyBoard.Count + " characters");
+        Logger.Log("Arena opponent: " + board.cellsId.Length + " characters" + (SidesSwapped ? ", the opponent's side first" : ""));
         gc.Team.CountEnemy();
-        StartBattle();
+        if (SidesSwapped) TurnViewRound();
+        StartBattle(_matchOrder.Seed);
+    }
+
+    private CharController PlaceArenaCharacter(GameController gc, RoomSettingMessage board, int i, CellController cell)
+    {
+        var template = gc.characterList[board.charactersId[i] - 1];
+        var p = cell.Transform.Position;
+        var copy = Host.Instantiate(template.SceneObject, new Vector3(p.X, CharController.StandingHeight, p.Z), cell.Transform.Rotation)
+            .GetComponent<CharController>()!;
+        cell.insideCharacter = copy;
+        copy.merge = board.mergesId[i];
+        if (copy.merge >= 1) gc.ApplyMergeMarks(copy, board.skinsId[i] > 0);
+        return copy;
+    }
+
+    // The player's own characters go too: both machines create every character of the battle in one order.
+    private void ClearBoardHalves(GameController gc)
+    {
+        foreach (var cell in gc.board)
+        {
+            if (!cell.Exists()) continue;
+            if (cell.Occupant is { } c) Host.Destroy(c.SceneObject);
+            cell.insideCharacter = null;
+        }
+        gc.enemyBoard.Clear();
+        foreach (var rb in gc.raceBuffs) rb.enemyChars.Clear();
+        foreach (var cb in gc.classBuffs) cb.enemyChars.Clear();
+    }
+
+    // Half a turn about the board's centre (the origin): the far half comes to the front. The scene reloads after the battle.
+    private void TurnViewRound()
+    {
+        if (!mainCamera.Exists()) return;
+        var t = mainCamera!.Transform;
+        var halfTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        t.Position = Vector3.Transform(t.Position, halfTurn);
+        t.Rotation = Quaternion.Concatenate(t.Rotation, halfTurn);
     }
 
     /// <summary>Leaves the rooms service five seconds after the exchange; the battle itself is local.</summary>

@@ -1,4 +1,6 @@
 using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Platform;
 using Threefold.Game.Rounds;
@@ -27,7 +29,15 @@ public abstract class MatchmakingBehaviour : IDisposable
 
     private static bool Fighting(GameRig r) => r.Gc.started && r.Gc.enemyBoard.Count > 0;
 
-    private static int StartCell(GameRig r) => Array.FindIndex(r.Gc.board, c => c.Occupant is { } o && o == r.Gc.enemyBoard[0]);
+    // The player who joined fights the opener's battle turned round: the opener's team on the near half, seen from the far side.
+    private static List<CharController> OpponentTeam(GameRig r) => r.Canvas.SidesSwapped ? r.Gc.myCharsOnBoard : r.Gc.enemyBoard;
+
+    /// <summary>The board cell the opponent's first character stands on, as its player sees the board.</summary>
+    private static int StartCell(GameRig r)
+    {
+        var k = Array.FindIndex(r.Gc.board, c => c.Occupant is { } o && o == OpponentTeam(r)[0]);
+        return r.Canvas.SidesSwapped ? GameController.BoardLength - 1 - k : k;
+    }
 
     [Fact]
     public void Two_players_meet_exchange_boards_and_each_fights_the_others_board_mirrored()
@@ -50,7 +60,9 @@ public abstract class MatchmakingBehaviour : IDisposable
         }, 20), "the two players did not meet");
 
         // Ann's knight on board cell 0 (id 8) stands on Bob's board cell 63, merge 2, its look kept.
-        var onB = Assert.Single(duo.B.Gc.enemyBoard);
+        Assert.False(duo.A.Canvas.SidesSwapped);
+        Assert.True(duo.B.Canvas.SidesSwapped);
+        var onB = Assert.Single(OpponentTeam(duo.B));
         Assert.Equal(63, cellOnB);
         var knight = duo.B.Gc.characterList[UndeadKnight - 1];
         Assert.Equal(UndeadKnight, onB.id);
@@ -61,7 +73,7 @@ public abstract class MatchmakingBehaviour : IDisposable
         Assert.True(onB.mergeBadge!.Transform.GetChild(1).SceneObject.ActiveSelf);
 
         // Bob's hunter on board cell 12 (id 20) stands on Ann's board cell 51 (id 59), merge 1, no look shown.
-        var onA = Assert.Single(duo.A.Gc.enemyBoard);
+        var onA = Assert.Single(OpponentTeam(duo.A));
         Assert.Equal(51, cellOnA);
         Assert.Equal(1, onA.merge);
         Assert.Equal(0, onA.currSkin);

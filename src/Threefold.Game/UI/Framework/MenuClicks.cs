@@ -29,6 +29,6 @@ public sealed class MenuClicks : IPressListener
     public void Pressed(Selectable control)
     {
         if (_cueFrame == _host.Clock.FrameCount) return;
-        GameSounds.PlayClick();
+        GameSounds.PlayClick(_host);
     }
 }

@@ -114,7 +114,7 @@ public sealed partial class Loading : Behaviour
         if (Prefs.GetInt(PrefKeys.FirstLaunch, 0) == 0)
         {
             Prefs.SetInt(PrefKeys.FirstLaunch, 1);
-            AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.FirstTimeLaunch, (IReadOnlyDictionary<string, object>?)null);
+            AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.FirstTimeLaunch, (IReadOnlyDictionary<string, object>?)null);
         }
         NotificationsManager.SetupNotifications(false);
         // From here on the board and the menus reach the started services.

@@ -47,7 +47,7 @@ public static class SoundController
         var state = Current;
         state.MusicOff = Prefs.GetInt(PrefKeys.Music, PrefKeys.Defaults.Music) == 0;
         state.MusicVolume = Percent(Prefs.GetInt(PrefKeys.MusicVolume, PrefKeys.Defaults.MusicVolume));
-        var canvas = CanvasController.Instance;
+        var canvas = GameHost.CurrentOrNull is { } host ? CanvasController.Of(host) : null;
         var theme = canvas?.MainThemeMusic;
         if (state.MusicSource.Exists())
         {
