@@ -212,7 +212,7 @@ public partial class CanvasController
         Logger.Log("Arena opponent: " + board.cellsId.Length + " characters" + (SidesSwapped ? ", the opponent's side first" : ""));
         gc.Team.CountEnemy();
         if (SidesSwapped) TurnViewRound();
-        StartBattle(_matchOrder.Seed);
+        if (StartBattle(_matchOrder.Seed) is { } session) session.Record.SidesSwapped = SidesSwapped;
     }
 
     private CharController PlaceArenaCharacter(GameController gc, RoomSettingMessage board, int i, CellController cell)
