@@ -73,7 +73,7 @@ public partial class CanvasController
     /// <summary>Adds the battle just decided to the run's list, with the opponent it was fought against.</summary>
     private void RecordArenaBattle(bool won)
     {
-        if (_opponent is { } o) ArenaHistory.Add(Host.Preferences, o with { Won = won });
+        if (_opponent is { } o) ArenaHistory.Add(Host.Preferences, o with { Won = won, Battle = BattleSession.Of(Host)?.Report?.Hash });
         _opponent = null;
     }
 
