@@ -78,7 +78,7 @@ public sealed class DesktopApp : IDisposable
             return DisplayCheck.Message($"the window could not be opened on \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\"");
         _windowOpen = true;
         // Rasterised while the rest opens. Not before the window exists: the window library's start-up and
-        // its font code running at once crashed it now and then.
+        // its font code must not run at once.
         _preparedFonts = FontSet.PrepareShipped();
         FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -111,12 +111,16 @@ public sealed class DesktopApp : IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
+    // The recording, when --record-audio asked for one: it follows the window's frames.
+    private RecordingAudioBackend? _recorder;
+
     private IAudioBackend OpenAudio()
     {
         if (_options.RecordAudioPath is { } path)
         {
             Log.Info($"Recording the sound to {path}");
-            return new RecordingAudioBackend(path);
+            _recorder = new RecordingAudioBackend(path) { PacedByWindow = true };
+            return _recorder;
         }
         var audio = RaylibAudioBackend.Open(out var audioNote);
         if (audioNote is not null) Log.Info(audioNote);
@@ -176,6 +180,7 @@ public sealed class DesktopApp : IDisposable
             else
                 _driver.Advance(dt, steps);
             _time += dt;
+            _recorder?.WindowFrame(dt);
             ApplyFrameRate();
 
             var t1 = Stopwatch.GetTimestamp();

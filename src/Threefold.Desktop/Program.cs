@@ -104,8 +104,7 @@ public static class Program
         var host = DesktopStartup.CreateHost(options, prefs);
         Bench.StartupReport.Stage("save-open");
         // The save and the host come before the window, not after it and not beside its start: the window
-        // library's start-up, made right after the data check or beside it, now and then came up without its
-        // graphics functions and crashed (about one start in six on a loaded machine).
+        // library's start-up is not safe beside other start-up work.
         using var app = new DesktopApp(options, host) { Signals = signals };
         if (app.OpenWindow() is { } windowProblem)
         {

@@ -17,18 +17,18 @@ namespace Threefold.Game;
 /// </summary>
 public static class GameSeams
 {
-    public static IMainMenu MainMenu(this GameHost host) => host.TryGetService<IMainMenu>() ?? NullMainMenu.Instance;
-    public static IMessageWindow MessageWindow(this GameHost host) => host.TryGetService<IMessageWindow>() ?? NullMessageWindow.Instance;
-    public static IInterfacePointer InterfacePointer(this GameHost host) => host.TryGetService<IInterfacePointer>() ?? NullInterfacePointer.Instance;
-    public static ILibrary Library(this GameHost host) => host.TryGetService<ILibrary>() ?? NullLibrary.Instance;
-    public static IShop Shop(this GameHost host) => host.TryGetService<IShop>() ?? NullShop.Instance;
-    public static ITutorial Tutorial(this GameHost host) => host.TryGetService<ITutorial>() ?? NullTutorial.Instance;
-    public static IRoundController RoundController(this GameHost host) => host.TryGetService<IRoundController>() ?? NullRoundController.Instance;
-    public static IArena Arena(this GameHost host) => host.TryGetService<IArena>() ?? NullArena.Instance;
-    public static IAds Ads(this GameHost host) => host.TryGetService<IAds>() ?? NullAds.Instance;
-    public static INotifications Notifications(this GameHost host) => host.TryGetService<INotifications>() ?? NullNotifications.Instance;
-    public static IRateUs RateUs(this GameHost host) => host.TryGetService<IRateUs>() ?? NullRateUs.Instance;
-    public static ISound Sound(this GameHost host) => host.TryGetService<ISound>() ?? NullSound.Instance;
-    public static IBattleFiles BattleFiles(this GameHost host) => host.TryGetService<IBattleFiles>() ?? NullBattleFiles.Instance;
-    public static Combat.IBattleEvents BattleEvents(this GameHost host) => host.TryGetService<Combat.IBattleEvents>() ?? Combat.NullBattleEvents.Instance;
+    public static IMainMenu MainMenu(this GameHost host) => host.TryGetService<IMainMenu>() ?? NullMainMenu.Default;
+    public static IMessageWindow MessageWindow(this GameHost host) => host.TryGetService<IMessageWindow>() ?? NullMessageWindow.Default;
+    public static IInterfacePointer InterfacePointer(this GameHost host) => host.TryGetService<IInterfacePointer>() ?? NullInterfacePointer.Default;
+    public static ILibrary Library(this GameHost host) => host.TryGetService<ILibrary>() ?? NullLibrary.Default;
+    public static IShop Shop(this GameHost host) => host.TryGetService<IShop>() ?? NullShop.Default;
+    public static ITutorial Tutorial(this GameHost host) => host.TryGetService<ITutorial>() ?? NullTutorial.Default;
+    public static IRoundController RoundController(this GameHost host) => host.TryGetService<IRoundController>() ?? NullRoundController.Default;
+    public static IArena Arena(this GameHost host) => host.TryGetService<IArena>() ?? NullArena.Default;
+    public static IAds Ads(this GameHost host) => host.TryGetService<IAds>() ?? NullAds.Default;
+    public static INotifications Notifications(this GameHost host) => host.TryGetService<INotifications>() ?? NullNotifications.Default;
+    public static IRateUs RateUs(this GameHost host) => host.TryGetService<IRateUs>() ?? NullRateUs.Default;
+    public static ISound Sound(this GameHost host) => host.TryGetService<ISound>() ?? NullSound.Default;
+    public static IBattleFiles BattleFiles(this GameHost host) => host.TryGetService<IBattleFiles>() ?? NullBattleFiles.Default;
+    public static Combat.IBattleEvents BattleEvents(this GameHost host) => host.TryGetService<Combat.IBattleEvents>() ?? Combat.NullBattleEvents.Default;
 }

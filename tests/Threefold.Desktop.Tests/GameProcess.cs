@@ -57,9 +57,7 @@ public static class GameProcess
         if (underXvfb)
         {
             psi.FileName = XvfbRun.Value ?? throw new InvalidOperationException(SkipReason);
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1920x1080x24");
+            foreach (var a in XvfbArguments("1920x1080")) psi.ArgumentList.Add(a);
         }
         if (terminateWhen is not null)
         {
@@ -135,6 +133,21 @@ public static class GameProcess
     /// Stores the privacy consent in a profile, as a player who accepted it once has it, so a run goes
     /// straight to the game scene instead of stopping at the privacy window.
     /// </summary>
+    private static int _servers;
+
+    /// <summary>
+    /// xvfb-run's arguments for a screen of its own. Not "-a": two runs started at once can both pick the
+    /// same free number, and the loser's game then finds a display it may not open and dies in the window
+    /// library's start-up. Each run here takes the next number of this test process's own range instead.
+    /// </summary>
+    public static IEnumerable<string> XvfbArguments(string size)
+    {
+        int n;
+        do n = 400 + Environment.ProcessId % 97 * 100 + Interlocked.Increment(ref _servers) % 100;
+        while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"));
+        return ["-n", n.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {size}x24"];
+    }
+
     public static void AcceptPrivacy(string dataHome, string profile) => Seed(dataHome, profile, Threefold.Game.Data.PrefKeys.PrivatePolicy, 1);
 
     /// <summary>Writes one saved value into the profile's store before the game starts.</summary>

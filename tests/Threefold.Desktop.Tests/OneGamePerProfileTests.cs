@@ -34,7 +34,7 @@ public sealed class OneGamePerProfileTests : IDisposable
     private Process StartGame(params string[] args)
     {
         var psi = new ProcessStartInfo(GameProcess.XvfbRun.Value!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", "dotnet", GameProcess.GameDll }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var a in GameProcess.XvfbArguments("1600x900").Concat(["dotnet", GameProcess.GameDll]).Concat(args)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in Env) psi.Environment[k] = v;
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };

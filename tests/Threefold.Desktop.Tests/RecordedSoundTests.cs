@@ -78,7 +78,7 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
 
     // Window pixels of a 1600x900 window.
     private static readonly (int X, int Y) OfferCard1 = (491, 176), OfferClose = (1358, 115), Settings = (1509, 48), SettingsClose = (1205, 177),
-        Play = (1483, 637), Reserve1 = (319, 769), PopupSell = (1483, 515), ConfirmSell = (666, 555), MusicSliderThird = (700, 457);
+        Play = (1483, 637), Reserve1 = (319, 769), PopupSell = (1483, 515), ConfirmSell = (666, 555), MusicSliderThird = (682, 457);
 
     private static void AssertUnderTheCeiling(Recording r)
     {
@@ -109,11 +109,13 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
         // Event -> its cue and the window it must start in (seconds of the recording).
         (string Event, string Cue, double From, double To)[] table =
         [
+            ("loading screen", "loading", 0, 0.3),
             ("round banner", "popup", 0, 1),
             ("merge at the board check", "merge", 0.5, 3),
             ("buy", "buy", 2.5, 2.8),
             ("sell", "sell", 5.0, 5.3),
             ("settings button", "click", 6.0, 6.3),
+            ("settings close", "click", 7.0, 7.3),
             ("play", "play", 8.0, 8.3),
             ("a character's death", "death", 8.3, 26),
             ("victory", "win", 8.3, 26),
@@ -122,14 +124,15 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
         {
             var hit = r.Cues.FirstOrDefault(c => c.Clip == cue && c.Second >= from && c.Second <= to);
             Assert.True(hit is not null, $"{ev}: no \"{cue}\" between {from} and {to} s; cues: {string.Join(", ", r.Cues.Take(40).Select(c => $"{c.Second:0.00} {c.Clip}"))}");
-            // Heard over the music.
-            Assert.True(r.Rms(hit.Second, hit.Second + 0.15) > music + 3, $"{ev}: {r.Rms(hit.Second, hit.Second + 0.15):0.0} dB against the music's {music:0.0} dB");
+            // Heard over the music, over the cue's first 0.15 s (a click is shorter).
+            var heard = r.Rms(hit.Second, hit.Second + Math.Min(0.15, SoundBank.Instance[cue].Length));
+            Assert.True(heard > music + 3, $"{ev}: {heard:0.0} dB against the music's {music:0.0} dB");
         }
         // Music alone sits well under the cues.
         Assert.InRange(music, -30, -20);
         // The slider stored about a third and the music followed it down (0.8 -> 0.35 is about -7 dB).
         Assert.InRange(store.GetInt(PrefKeys.MusicVolume, -1), 25, 45);
-        var after = r.Rms(7.0, 7.9);
+        var after = r.Rms(7.3, 7.9);
         Assert.InRange(after - music, -10, -4);
     }
 

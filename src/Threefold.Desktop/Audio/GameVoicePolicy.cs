@@ -17,10 +17,13 @@ public static class GameVoicePolicy
     public const float AttackDb = -8f;
     public const float WhooshDb = -12f;
     public const float MagicDb = -11f;
+    // The loading chime is a greeting, not an event: quieter than the interface cues.
+    public const float LoadingDb = -6f;
 
     public static readonly VoicePolicy Policy = new(clip => clip.Name switch
     {
         var n when n.StartsWith("theme", StringComparison.Ordinal) => new VoicePolicy.Rule(100, 0, false, Db(MusicDb)),
+        "loading" => new VoicePolicy.Rule(80, 1, false, Db(LoadingDb)),
         var n when Interface.Contains(n) => new VoicePolicy.Rule(80, 2, false),
         var n when n.StartsWith("ability", StringComparison.Ordinal) => new VoicePolicy.Rule(60, 2, false, AbilityGain(clip)),
         var n when Strikes.Contains(n) => new VoicePolicy.Rule(40, 3, true, Db(StrikeDb)),

@@ -44,9 +44,27 @@ public sealed class RecordingAudioBackend : IAudioBackend
         return _mixer.Start(clip, volume, pitch, loop, startTime, paused);
     }
 
+    /// <summary>
+    /// The window's frames set the pace instead of the game's steps (<see cref="WindowFrame"/>): a faster battle
+    /// runs several steps in one frame, and what the player hears is their cues in that frame's time, not spread
+    /// over the steps'.
+    /// </summary>
+    public bool PacedByWindow { get; set; }
+
     public void Update(float deltaSeconds)
     {
-        _owed += Math.Max(0, deltaSeconds) * SoftwareMixer.OutputRate;
+        if (!PacedByWindow) Advance(deltaSeconds);
+    }
+
+    /// <summary>One window frame of <paramref name="seconds"/> has been shown (when <see cref="PacedByWindow"/>).</summary>
+    public void WindowFrame(double seconds)
+    {
+        if (PacedByWindow) Advance(seconds);
+    }
+
+    private void Advance(double seconds)
+    {
+        _owed += Math.Max(0, seconds) * SoftwareMixer.OutputRate;
         var frames = (int)_owed;
         _owed -= frames;
         Render(frames);

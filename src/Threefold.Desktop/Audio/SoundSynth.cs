@@ -34,6 +34,7 @@ public static class SoundSynth
         ("popup", Popup),
         ("shuffle", Shuffle),
         ("upgrade", Upgrade),
+        ("loading", Loading),
     };
 
     // ---------- building blocks ----------
@@ -225,7 +226,7 @@ public static class SoundSynth
             : (n.Low(1500) * 1.2f + Sine(t, 180) * 0.4f) * Decay(t - 0.18, 0.025));
     }
 
-    // A wooden knock well above 200 Hz: the low thump it used to be is lost on a laptop's speakers.
+    // A wooden knock well above 200 Hz: a lower thump is lost on a laptop's speakers.
     private static AudioClip Drop()
     {
         var knock = Sweep(520, 300, 0.12, p => (float)Math.Sin(2 * Math.PI * p));
@@ -262,6 +263,15 @@ public static class SoundSynth
             return (Square(t, Note(steps[i]), 0.125) * 0.3f + Sine(t, Note(steps[i] + 12)) * 0.2f) * Decay(local, i == steps.Length - 1 ? 0.3 : 0.08) * Envelope(t, 0.75, 0.003, 0.15);
         });
     }
+
+    // The loading screen: two soft bell notes rising a fifth, short enough to end before the menu is up.
+    private static AudioClip Loading() => Make("loading", 0.3, t =>
+    {
+        var second = t >= 0.09;
+        var f = second ? Note(7) : Note(0); // A4 then E5
+        var local = second ? t - 0.09 : t;
+        return (Sine(t, f) * 0.6f + Sine(t, f * 2) * 0.15f) * (float)Math.Min(1, local / 0.006) * Decay(local, second ? 0.08 : 0.05) * Envelope(t, 0.3, 0.004, 0.08);
+    });
 
     // ---------- theme ----------
 

@@ -30,7 +30,7 @@ public static unsafe class DisplayCheck
     /// <summary>
     /// Opens and closes a connection to the X server; false when it cannot be reached or libX11 is missing.
     /// Asked once per display name. The library stays loaded: the window library uses it next, and
-    /// unloading it between the two has crashed.
+    /// unloading it between the two is not safe.
     /// </summary>
     public static bool CanOpenX11Display(string display)
     {

@@ -11,6 +11,9 @@ public class Button : Selectable, IPointerClickHandler
     public void Press()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
+        // Taken first: a handler may close the window and destroy the button.
+        var host = Host;
         OnClick.Invoke();
+        host.TryGetService<IPressListener>()?.Pressed(this);
     }
 }

@@ -45,6 +45,8 @@ public class Toggle : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData e)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
+        var host = Host;
         IsOn = !IsOn;
+        host.TryGetService<IPressListener>()?.Pressed(this);
     }
 }

@@ -9,7 +9,7 @@ public interface IDeviceClock
 /// <summary>The system clock.</summary>
 public sealed class SystemDeviceClock : IDeviceClock
 {
-    public static readonly SystemDeviceClock Instance = new();
+    public static readonly SystemDeviceClock Default = new();
 
     public DateTime Now => DateTime.Now;
 }

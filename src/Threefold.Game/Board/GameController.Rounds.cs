@@ -54,7 +54,7 @@ public partial class GameController
     /// <summary>Pays the rewarded video's silver one frame later, once per scene.</summary>
     public IEnumerator RewardResult()
     {
-        yield return WaitForEndOfFrame.Instance;
+        yield return new WaitForEndOfFrame();
         // The ads service may report twice before the callbacks are gone; only one reward per scene.
         if (IsRoundVideoUsed) yield break;
         rewardedVideoPaid = true;
@@ -66,7 +66,7 @@ public partial class GameController
         }
         Host.MainMenu().SetupRewardedAdsButton(false);
         Host.Ads().ClearRewardedVideoCallbacks();
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsRewardType,
             [AnalyticsEventsNames.ParamAdsPlace] = AnalyticsEventsNames.ParamAdsAddSilverPlace,

@@ -108,19 +108,17 @@ public partial class GameController : Behaviour
     public List<MergeUtility> _m = new();
 
     /// <summary>The scene's controller; found in the scene on first use.</summary>
-    public static GameController? Instance
+    public static GameController? Of(GameHost host)
     {
-        get
-        {
-            var host = GameHost.CurrentOrNull;
-            if (host is null) return null;
-            var known = host.TryGetService<GameController>();
-            if (known.Exists()) return known;
-            var found = host.Scene.FindObjectOfType<GameController>();
-            if (found is not null) host.SetService(found);
-            return found;
-        }
+        var known = host.TryGetService<GameController>();
+        if (known.Exists()) return known;
+        var found = host.Scene.FindObjectOfType<GameController>();
+        if (found is not null) host.SetService(found);
+        return found;
     }
+
+    /// <summary>The same for the current host (tests and tools; the game asks its own host).</summary>
+    public static GameController? Instance => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 
     /// <summary>True once the start-up routine has restored the cells and run the first board check.</summary>
     public bool IsStartUpComplete { get; private set; }
@@ -179,16 +177,17 @@ public partial class GameController : Behaviour
         level = SavedValues.Get(PrefKeys.Level, PrefKeys.Defaults.Level);
 
         if (Host.RateUs().CheckRateUs(level))
-            AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.RateUs);
+            AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.RateUs);
 
         if (SavedValues.Get(PrefKeys.Best, PrefKeys.Defaults.Best) < level)
         {
             Prefs.SetInt(PrefKeys.Best, level);
-            AnalyticsManager.Instance.SetUserData(AnalyticsEventsNames.DataBestRound, level);
+            AnalyticsManager.Of(Host).SetUserData(AnalyticsEventsNames.DataBestRound, level);
         }
 
         if (IsFirstStart) IsFirstStart = false;
-        else ads.CheckInterstitialAd();
+        // A run that just ended is summed up first: the video would follow giving up or a defeat at once.
+        else if (RunSummary.Load() is null) ads.CheckInterstitialAd();
 
         if (arena)
         {
@@ -359,6 +358,8 @@ public partial class GameController : Behaviour
     /// <summary>Plays effect <paramref name="index"/> of the controller's sound list (0 drop, 1 play, 2 lost).</summary>
     public void PlayFx(int index)
     {
-        if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
+        if (!aSource.Exists() || index < 0 || index >= audioFx.Count) return;
+        aSource!.PlayOneShot(audioFx[index]);
+        UI.MenuClicks.Of(Host).CuePlayed();
     }
 }

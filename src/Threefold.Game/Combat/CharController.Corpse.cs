@@ -32,7 +32,7 @@ public partial class CharController
         {
             dead = true;
             canvas?.HideHpBar(this);
-            var fx = canvas is null || canvas.showFeedback ? FXController.GetDeathEffect() : null;
+            var fx = canvas is null || canvas.showFeedback ? FXController.GetDeathEffect(Host) : null;
             if (fx is not null)
             {
                 fx.Transform.Position = Transform.Position;

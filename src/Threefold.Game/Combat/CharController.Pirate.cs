@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 
 namespace Threefold.Game.Combat;
@@ -97,6 +98,7 @@ public partial class CharController
             if (!HasTarget) return;
             var victim = target!;
             StunFor(victim, AbilityStunSeconds);
+            PlayCue(GameSounds.Explosion);
             victim.GetMagicDamage(currDamage * PirateHunterDamageFactor * magicDamageMultiplicator, true);
             EffectAt(AbilityAddEffect, victim, AbilityOverheadHeight, attached: true);
         });
@@ -117,10 +119,11 @@ public partial class CharController
             at => StrikeBlast(at, PirateKnightDamageFactor));
     }
 
-    // Where a falling strike lands: the blast, and magic damage to the opponents around.
+    // Where a falling strike lands: the blast (seen and heard), and magic damage to the opponents around.
     private void StrikeBlast(Vector3 at, float factor)
     {
         SpawnEffect(AbilityAddEffect, new Vector3(at.X, StrikeBlastHeight, at.Z));
+        PlayCue(GameSounds.Explosion);
         foreach (var victim in OpponentsInArea(at))
             victim.GetMagicDamage(currDamage * factor * magicDamageMultiplicator, true);
     }

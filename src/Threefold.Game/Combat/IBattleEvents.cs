@@ -24,7 +24,7 @@ public interface IBattleEvents
 /// <summary>Nobody counts.</summary>
 public sealed class NullBattleEvents : IBattleEvents
 {
-    public static readonly NullBattleEvents Instance = new();
+    public static readonly NullBattleEvents Default = new();
 
     public void Damaged(CharController? source, DamageKind kind, CharController victim, float amount) { }
     public void Healed(CharController? source, CharController target, float amount) { }

@@ -95,6 +95,7 @@ public static class GameSceneBuilder
             var library = CharacterLibrary.Of(host);
             var sounds = GameSounds.Of(host);
             library.AssignSounds(sounds);
+            UI.MenuClicks.Of(host);
             AbilityIcons.EnsureRegistered(host, library.Data);
             PaintSky(host);
             var camera = BuildCamera();

@@ -23,6 +23,7 @@ public static class GameSounds
     public const string Merge = "merge";
     public const string Miss = "miss";
     public const string Death = "death";
+    public const string Loading = "loading";
 
     /// <summary>The clips of <c>GameController.audioFx</c> in index order: drop, play, lost, merged.</summary>
     public static readonly IReadOnlyList<string> ControllerEffects = [Drop, Play, Lose, Merge];
@@ -56,10 +57,10 @@ public static class GameSounds
 
     public static IGameSounds? Of(GameHost host) => host.TryGetService<IGameSounds>();
 
-    public static void PlayCanvasEffect(int index) => CanvasController.Instance?.PlayFx(index);
+    public static void PlayCanvasEffect(GameHost host, int index) => CanvasController.Of(host)?.PlayFx(index);
 
-    public static void PlayGameEffect(int index) => GameController.Instance?.PlayFx(index);
+    public static void PlayGameEffect(GameHost host, int index) => GameController.Of(host)?.PlayFx(index);
 
     /// <summary>The menu button click.</summary>
-    public static void PlayClick() => PlayCanvasEffect(CanvasClick);
+    public static void PlayClick(GameHost host) => PlayCanvasEffect(host, CanvasClick);
 }

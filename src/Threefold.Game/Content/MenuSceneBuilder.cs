@@ -29,7 +29,7 @@ public static class MenuSceneBuilder
         UiIcons.EnsureRegistered(host);
         Translations.Of(host);
         FillCardTables(host);
-        var settings = SettingsMenuUI.Instance ?? SettingsMenuUI.BuildLayout();
+        var settings = SettingsMenuUI.Of(host) ?? SettingsMenuUI.BuildLayout();
         var portraits = HeroRenderController.BuildLayout();
         var messages = MessageSystem.BuildLayout();
         var menu = MainMenuUI.BuildLayout();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Board;
+using Threefold.Game.Data;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 using Threefold.Game.UI;
@@ -26,6 +28,9 @@ public static class ReplaySceneBuilder
         Translations.Of(host);
 
         var (camera, plates) = GameSceneBuilder.BuildLook(host);
+        // The reserve as the player had it: every cell in the arena, the bought ones otherwise.
+        var open = record.Arena ? GameController.FenceLength : Math.Min(GameController.FenceLength, record.Improvements.GetValueOrDefault(PrefKeys.Fence) + 3);
+        for (var i = open; i < GameController.FenceLength; i++) plates[plates.Count - GameController.FenceLength + i].Transform.Parent?.SceneObject.SetActive(false);
         var field = BattleReplay.CreateField(host, record, feedback: true);
         var gc = field.Controller;
         gc.characterList = new List<Combat.CharController>(library.Templates);

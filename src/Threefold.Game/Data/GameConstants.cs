@@ -47,14 +47,6 @@ public static class GameConstants
     /// <summary>Level boundaries of the highest character price, see <see cref="GamePlayGetLevelMaxCost"/>.</summary>
     public static readonly ImmutableArray<int> GamePlayLevelMaxCostPeriods = [0, 4, 10, 20, 30, 40];
 
-    // Balance values: the developer balance panel changes them while the game runs, and the enemy-cost
-    // formula reads them on every use, so they are plain fields on purpose.
-    public static int GamePlayMaxLevelForLeveledCost = 3;
-    public static float GamePlayLevelCostFactor = 2.0f;
-    public static int GamePlayMinTargetLevel = 10;
-    public static int GamePlayPenaltyForNoReachedLevel = 3;
-    public static float GamePlayAdditionalCostFactor = 1.2f;
-
     /// <summary>Ads service key of the Android build (a setting, see <see cref="GameSettings"/>).</summary>
     public static string AdsAppKeyAndroid => GameSettings.Current.AdsAppKeyAndroid;
 

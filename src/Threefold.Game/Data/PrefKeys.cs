@@ -57,6 +57,9 @@ public static class PrefKeys
 
     /// <summary>The single-player level whose "+3 silver for a video" was taken; deleted when a run resets.</summary>
     public const string RewardedVideoRound = "RewardedVideoRound";
+
+    /// <summary>The level at which the tutorial was completed: its first round is the player's own, unasked.</summary>
+    public const string TutorialEndLevel = "TutorialEndLevel";
     public const string NoAdsLevel = "NoAdsLevel";
     public const string NotificationsDaily1 = "NotificationsDaily1";
     public const string NotificationsDaily2 = "NotificationsDaily2";

@@ -1,4 +1,3 @@
-using Threefold.Game.Data;
 using Threefold.Game.Services;
 
 namespace Threefold.Game.Rounds;
@@ -8,11 +7,11 @@ public static class Balancer
 {
     /// <summary>
     /// Budget in price units for <paramref name="currentLevel"/>; <paramref name="targetBestLevel"/> is the
-    /// run's target level (a target below the minimum counts as the minimum).
+    /// run's target level (a target below the minimum counts as the minimum), by the balance <paramref name="values"/>.
     /// </summary>
-    public static int GetEnemyCost(int currentLevel, int targetBestLevel)
+    public static int GetEnemyCost(BalanceValues values, int currentLevel, int targetBestLevel)
     {
-        var target = Math.Max(targetBestLevel, GameConstants.GamePlayMinTargetLevel);
+        var target = Math.Max(targetBestLevel, values.GamePlayMinTargetLevel);
         var log = new Dictionary<string, object>
         {
             ["Level - "] = currentLevel,
@@ -20,24 +19,24 @@ public static class Balancer
         };
 
         int cost;
-        if (currentLevel <= GameConstants.GamePlayMaxLevelForLeveledCost)
+        if (currentLevel <= values.GamePlayMaxLevelForLeveledCost)
         {
             cost = currentLevel;
         }
         else
         {
             // Single precision on purpose: designers tune the factors as floats.
-            var leveled = (int)(GameConstants.GamePlayLevelCostFactor * currentLevel);
+            var leveled = (int)(values.GamePlayLevelCostFactor * currentLevel);
             log["Leveled cost - "] = leveled;
             if (currentLevel < target)
             {
-                var penalty = GameConstants.GamePlayPenaltyForNoReachedLevel;
+                var penalty = values.GamePlayPenaltyForNoReachedLevel;
                 log["Penalty - "] = penalty;
                 cost = leveled - penalty;
             }
             else
             {
-                var add = (int)((currentLevel - target) * GameConstants.GamePlayAdditionalCostFactor);
+                var add = (int)((currentLevel - target) * values.GamePlayAdditionalCostFactor);
                 log["Add - "] = add;
                 cost = leveled + add;
             }

@@ -120,7 +120,7 @@ public sealed class BattleSession : IFrameSystem
         };
         Record.Result = Report;
         BattleSpeed.Of(_host).BattleEnded();
-        if (_host.TryGetService<IBattleEvents>() == Stats) _host.SetService<IBattleEvents>(NullBattleEvents.Instance);
+        if (_host.TryGetService<IBattleEvents>() == Stats) _host.SetService<IBattleEvents>(NullBattleEvents.Default);
         return Report;
     }
 }

@@ -11,9 +11,6 @@ namespace Threefold.Game.Rounds;
 // Arena runs on the round controller: the tables, the rank, resuming a run and giving up.
 public partial class CanvasController
 {
-    /// <summary>The ranks, lowest first; a rank's name follows an opponent's nickname.</summary>
-    public Rank[] ranks = [];
-
     /// <summary>A main-screen panel hidden when an arena run starts or resumes.</summary>
     public SceneObject? mainPopup;
 
@@ -27,22 +24,10 @@ public partial class CanvasController
     }
 
     /// <summary>Takes the designers' tables (copies, so a scene's changes stay in the scene).</summary>
-    public void SetupArenaTables(ArenaTables tables)
-    {
-        ranks = tables.ranks.Select(r => new Rank(r.name)).ToArray();
-        arenaCells = (int[])tables.arenaCells.Clone();
-        arenaDraw = (int[])tables.arenaDraw.Clone();
-        silverDraw = (int[])tables.silverDraw.Clone();
-        arenaRewards = (int[])tables.arenaRewards.Clone();
-        arenaPTS = (int[])tables.arenaPTS.Clone();
-    }
+    public void SetupArenaTables(ArenaTables tables) => Run.SetupTables(tables);
 
     /// <summary>The tables the arena needs are all there and of their sizes.</summary>
-    public bool HasArenaTables =>
-        ranks.Length == ArenaTables.RankCount
-        && arenaCells.Length == ArenaTables.RoundEntries && arenaDraw.Length == ArenaTables.RoundEntries
-        && silverDraw.Length == ArenaTables.RoundEntries
-        && arenaRewards.Length == ArenaTables.VictoryEntries && arenaPTS.Length == ArenaTables.VictoryEntries;
+    public bool HasArenaTables => Run.HasTables;
 
     /// <summary>
     /// The name of rank <paramref name="rank"/> in the player's language; a rank the texts do not know yet
@@ -50,48 +35,25 @@ public partial class CanvasController
     /// </summary>
     public string RankName(int rank)
     {
-        if (rank < 0 || rank >= ranks.Length) return "";
-        var name = ranks[rank].name;
+        if (Run.RankTableName(rank) is not { } name) return "";
         return Translations.Of(Host).TryGetTranslation(ArenaTermKeys.RankName(name), out var text) ? text : name;
     }
 
     /// <summary>The highest rank index.</summary>
-    public int TopRank => Math.Max(ranks.Length, ArenaTables.RankCount) - 1;
+    public int TopRank => Run.TopRank;
 
-    /// <summary>
-    /// After every arena battle and when a run is given up: the points of the victories so far are added;
-    /// negative points lower the rank one step per battle until made up, 100 points raise it and start
-    /// again from 0. <see cref="currRank"/> keeps the rank read before the change until the next scene.
-    /// </summary>
-    public void UpdateRankPoints()
-    {
-        var pts = Prefs.GetInt(PrefKeys.PTS, 0) + Entry(arenaPTS, currVictory);
-        Prefs.SetInt(PrefKeys.PTS, pts);
-        currRank = SavedValues.Get(PrefKeys.Rank, 0);
-        var rank = currRank;
-        if (pts < 0)
-        {
-            if (rank <= 0) Prefs.SetInt(PrefKeys.PTS, 0);
-            else Prefs.SetInt(PrefKeys.Rank, rank - 1);
-        }
-        else if (pts >= 100 && rank < TopRank)
-        {
-            Prefs.SetInt(PrefKeys.Rank, rank + 1);
-            Prefs.SetInt(PrefKeys.PTS, 0);
-        }
-    }
+    /// <summary>The rank update after every arena battle and when a run is given up (<see cref="ArenaRun.UpdateRankPoints"/>).</summary>
+    public void UpdateRankPoints() => Run.UpdateRankPoints();
 
     /// <summary>Scene start inside an arena run: the run's counters and board size come back from the store.</summary>
     public void ContinueArena()
     {
         mainPopup?.SetActive(false);
         GameController.OnArena = true;
-        currDefeats = SavedValues.Get(PrefKeys.CurrDef, 0);
-        currArenaRound = SavedValues.Get(PrefKeys.CurrRound, PrefKeys.Defaults.CurrRound);
+        Run.Continue();
         var gc = Controller;
         if (gc is null) return;
         gc.availableCells = Entry(arenaCells, currArenaRound - 1);
-        currVictory = SavedValues.Get(PrefKeys.CurrWin, 0);
         Host.MainMenu().AvailableCellsTextUpdate(gc.myCharsOnBoard.Count, gc.availableCells);
         ClearField(gc);
         ShowAllFenceCells(gc);

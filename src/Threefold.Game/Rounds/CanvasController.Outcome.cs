@@ -1,5 +1,6 @@
 using System.Collections;
 using Threefold.Engine;
+using Threefold.Game.Arena;
 using Threefold.Game.Board;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
@@ -51,8 +52,8 @@ public partial class CanvasController
             RoundDecided?.Invoke(true);
             yield break;
         }
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamWin), AnaliticsFlags.ALL);
-        AnalyticsManager.Instance.IncrementUserData(arena ? AnalyticsEventsNames.DataTotalArenaRounds : AnalyticsEventsNames.DataTotalSingleRounds, 1, AnaliticsFlags.ALL);
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamWin), AnaliticsFlags.ALL);
+        AnalyticsManager.Of(Host).IncrementUserData(arena ? AnalyticsEventsNames.DataTotalArenaRounds : AnalyticsEventsNames.DataTotalSingleRounds, 1, AnaliticsFlags.ALL);
         EndRound();
         RoundDecided?.Invoke(true);
         PlayFx(Content.GameSounds.CanvasVictory);
@@ -117,8 +118,8 @@ public partial class CanvasController
         EndRound();
         RoundDecided?.Invoke(false);
         Message(Translations.Get("Defeat"), false, 1);
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamDefeat), AnaliticsFlags.ALL);
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.GameDefeat, RoundParameters(arena, null), AnaliticsFlags.ALL);
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.GameEndRound, RoundParameters(arena, AnalyticsEventsNames.ParamDefeat), AnaliticsFlags.ALL);
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.GameDefeat, RoundParameters(arena, null), AnaliticsFlags.ALL);
 
         // The emptied board, the reset run and its gold are one commit: a defeat is paid whole or not at all.
         using (Prefs.BeginTransaction())
@@ -211,5 +212,5 @@ public partial class CanvasController
     /// <summary>The gold leaving the arena run now pays: the victory table's entry for the victories so far.</summary>
     public int ArenaGoldIfLeftNow() => Entry(arenaRewards, currVictory);
 
-    private static int Entry(int[] table, int index) => index >= 0 && index < table.Length ? table[index] : 0;
+    private static int Entry(int[] table, int index) => ArenaRun.Entry(table, index);
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Arena;
 using Threefold.Game.Board;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
@@ -82,16 +83,20 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     }
 
     // Arena tables and counters (the arena's rounds and ranks use them too).
-    public int[] arenaCells = new int[GameConstants.OnlineMaxBattlesCount];
-    public int[] arenaDraw = new int[GameConstants.OnlineMaxBattlesCount];
-    public int[] silverDraw = new int[GameConstants.OnlineMaxBattlesCount];
-    public int[] arenaRewards = new int[GameConstants.OnlineMaxBattlesCount + 1];
-    public int[] arenaPTS = new int[GameConstants.OnlineMaxBattlesCount + 1];
-    public int currDefeats;
-    public int currArenaRound = 1;
-    public int currRank;
-    public int currPts;
-    public int currVictory;
+    /// <summary>The arena run's progress and tables; the fields below are its names as the round flow reads them.</summary>
+    public ArenaRun Run { get; } = new();
+
+    public Rank[] ranks { get => Run.ranks; set => Run.ranks = value; }
+    public int[] arenaCells { get => Run.arenaCells; set => Run.arenaCells = value; }
+    public int[] arenaDraw { get => Run.arenaDraw; set => Run.arenaDraw = value; }
+    public int[] silverDraw { get => Run.silverDraw; set => Run.silverDraw = value; }
+    public int[] arenaRewards { get => Run.arenaRewards; set => Run.arenaRewards = value; }
+    public int[] arenaPTS { get => Run.arenaPTS; set => Run.arenaPTS = value; }
+    public int currDefeats { get => Run.currDefeats; set => Run.currDefeats = value; }
+    public int currArenaRound { get => Run.currArenaRound; set => Run.currArenaRound = value; }
+    public int currRank { get => Run.currRank; set => Run.currRank = value; }
+    public int currPts { get => Run.currPts; set => Run.currPts = value; }
+    public int currVictory { get => Run.currVictory; set => Run.currVictory = value; }
     public Routine? playArenaCoroutine;
 
     /// <summary>
@@ -104,16 +109,9 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     public event Action<bool>? RoundDecided;
 
     /// <summary>The round controller of the current host's game scene.</summary>
-    public static CanvasController? Instance
-    {
-        get
-        {
-            var c = GameHost.CurrentOrNull?.TryGetService<CanvasController>();
-            return c.Exists() ? c : null;
-        }
-    }
+    public static CanvasController? Instance => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 
-    /// <summary>The same as <see cref="Instance"/> for code that already holds its host.</summary>
+    /// <summary>The round controller of a host's game scene.</summary>
     public static CanvasController? Of(GameHost host)
     {
         var c = host.TryGetService<CanvasController>();
@@ -195,7 +193,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
             CallOffStart(gc);
             yield break;
         }
-        var enemyCost = Balancer.GetEnemyCost(gc.level, gc.currLevel);
+        var enemyCost = Balancer.GetEnemyCost(BalanceValues.Of(Host), gc.level, gc.currLevel);
         SetupCharacters(EnemyBuilder.SetupEnemy(gc, enemyCost, EnemyPool(gc)));
     }
 
@@ -344,6 +342,8 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     {
         // The round banner can come before this controller's start took its source.
         if (!aSource.Exists()) aSource = GetComponent<AudioSource>();
-        if (aSource.Exists() && index >= 0 && index < audioFx.Count) aSource!.PlayOneShot(audioFx[index]);
+        if (!aSource.Exists() || index < 0 || index >= audioFx.Count) return;
+        aSource!.PlayOneShot(audioFx[index]);
+        UI.MenuClicks.Of(Host).CuePlayed();
     }
 }

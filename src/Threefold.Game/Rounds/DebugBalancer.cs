@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
-using Threefold.Game.Data;
 
 namespace Threefold.Game.Rounds;
 
@@ -64,11 +63,12 @@ public class DebugBalancer : Behaviour
         }
         if (ok)
         {
-            GameConstants.GamePlayMaxLevelForLeveledCost = maxLevelForLeveledCost;
-            GameConstants.GamePlayLevelCostFactor = levelCostFactor;
-            GameConstants.GamePlayMinTargetLevel = minTargetLevel;
-            GameConstants.GamePlayPenaltyForNoReachedLevel = penaltyForNoReachedLevel;
-            GameConstants.GamePlayAdditionalCostFactor = additionalCostFactor;
+            var values = BalanceValues.Of(Host);
+            values.GamePlayMaxLevelForLeveledCost = maxLevelForLeveledCost;
+            values.GamePlayLevelCostFactor = levelCostFactor;
+            values.GamePlayMinTargetLevel = minTargetLevel;
+            values.GamePlayPenaltyForNoReachedLevel = penaltyForNoReachedLevel;
+            values.GamePlayAdditionalCostFactor = additionalCostFactor;
         }
         Refresh();
     }
@@ -76,11 +76,12 @@ public class DebugBalancer : Behaviour
     /// <summary>Working copies, fields and labels from the balance values.</summary>
     public void Refresh()
     {
-        maxLevelForLeveledCost = GameConstants.GamePlayMaxLevelForLeveledCost;
-        levelCostFactor = GameConstants.GamePlayLevelCostFactor;
-        minTargetLevel = GameConstants.GamePlayMinTargetLevel;
-        penaltyForNoReachedLevel = GameConstants.GamePlayPenaltyForNoReachedLevel;
-        additionalCostFactor = GameConstants.GamePlayAdditionalCostFactor;
+        var values = BalanceValues.Of(Host);
+        maxLevelForLeveledCost = values.GamePlayMaxLevelForLeveledCost;
+        levelCostFactor = values.GamePlayLevelCostFactor;
+        minTargetLevel = values.GamePlayMinTargetLevel;
+        penaltyForNoReachedLevel = values.GamePlayPenaltyForNoReachedLevel;
+        additionalCostFactor = values.GamePlayAdditionalCostFactor;
         foreach (var v in Enum.GetValues<Value>())
         {
             var shown = Shown(v);

@@ -10,7 +10,7 @@ public interface IBattleFiles
 /// <summary>No place for files: nothing is saved.</summary>
 public sealed class NullBattleFiles : IBattleFiles
 {
-    public static readonly NullBattleFiles Instance = new();
+    public static readonly NullBattleFiles Default = new();
 
     public string? Save(BattleRecord record) => null;
 }

@@ -3,7 +3,7 @@ namespace Threefold.Game.Rounds;
 /// <summary>No round controller: the round never leaves preparing; no arena tables, no panels to fade.</summary>
 public class NullRoundController : IRoundController
 {
-    public static readonly NullRoundController Instance = new();
+    public static readonly NullRoundController Default = new();
 
     public virtual RoundState State => RoundState.Preparing;
     public virtual bool PlayPressed => false;

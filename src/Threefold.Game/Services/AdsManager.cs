@@ -99,6 +99,8 @@ public static class AdsManager
     public static void CheckInterstitialAd()
     {
         if (Prefs.GetInt(PrefKeys.Best, PrefKeys.Defaults.Best) < 7) return;
+        // Not in the minute of a rating dialog: the countdown waits for the next scene start.
+        if (Interruptions.Of(GameHost.Current).RateUsWasRecent(GameHost.Current)) return;
         var n = Prefs.GetInt(PrefKeys.NoAdsLevel, PrefKeys.Defaults.NoAdsLevel);
         if (n > 2)
         {
@@ -119,7 +121,8 @@ public static class AdsManager
             return;
         }
         Service.ShowInterstitial();
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
+        Interruptions.Of(GameHost.Current).InterstitialShown(GameHost.Current);
+        AnalyticsManager.Of(GameHost.Current).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsInterstitialType,
             [AnalyticsEventsNames.ParamAdsPlace] = AnalyticsEventsNames.ParamAdsEndRoundPlace,

@@ -25,18 +25,17 @@ public sealed class AnalyticsManager : Behaviour, IDisposable
 
     public AnaliticsFlags DisabledAnalitics => _disabledAnalitics;
 
-    /// <summary>The manager of the current host, created on first use.</summary>
-    public static AnalyticsManager Instance
+    /// <summary>The manager of the current host (tests and tools; the game asks its own host).</summary>
+    public static AnalyticsManager Instance => Of(GameHost.Current);
+
+    /// <summary>The manager of a host, created on first use.</summary>
+    public static AnalyticsManager Of(GameHost host)
     {
-        get
-        {
-            var host = GameHost.Current;
-            var existing = host.TryGetService<AnalyticsManager>();
-            if (existing.Exists()) return existing!;
-            var obj = new SceneObject(ObjectName);
-            host.KeepAcrossLoads(obj);
-            return obj.AddComponent<AnalyticsManager>();
-        }
+        var existing = host.TryGetService<AnalyticsManager>();
+        if (existing.Exists()) return existing!;
+        var obj = new SceneObject(ObjectName);
+        host.KeepAcrossLoads(obj);
+        return obj.AddComponent<AnalyticsManager>();
     }
 
     protected override void Awake() => Host.SetService(this);

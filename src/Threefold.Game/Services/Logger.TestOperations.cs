@@ -15,7 +15,7 @@ public sealed partial class Logger
     /// <summary>Every character standing on the board takes a killing critical hit.</summary>
     public void Win()
     {
-        if (GameController.Instance is not { } gc) return;
+        if (GameController.Of(Host) is not { } gc) return;
         foreach (var cell in gc.board)
             if (cell.Exists() && cell.Occupant is { } c) c.GetDamage(float.MaxValue, true);
     }
@@ -28,7 +28,7 @@ public sealed partial class Logger
         for (var i = 0; i < 5; i++)
         {
             yield return new WaitForSecondsRealtime(0.1f);
-            CanvasController.Instance?.PlayGame();
+            CanvasController.Of(Host)?.PlayGame();
             yield return new WaitForSecondsRealtime(4f);
             Win();
             yield return new WaitForSecondsRealtime(5f);
@@ -78,7 +78,7 @@ public sealed partial class Logger
 
     public void ChangeWorld()
     {
-        if (CanvasController.Instance is not { } canvas || canvas.worldController is not { } world || !world.Exists()) return;
+        if (CanvasController.Of(Host) is not { } canvas || canvas.worldController is not { } world || !world.Exists()) return;
         world.SetupWorld(GameController.OnArena, null);
     }
 
@@ -88,20 +88,20 @@ public sealed partial class Logger
 
     public void Add10Gold()
     {
-        if (GameController.Instance is null) return;
+        if (GameController.Of(Host) is null) return;
         GameController.GoldCoins += 10;
     }
 
-    private static void AddSilver(int amount)
+    private void AddSilver(int amount)
     {
-        if (GameController.Instance is null) return;
+        if (GameController.Of(Host) is null) return;
         GameController.SilverCoins += amount;
     }
 
     /// <summary>Raises the merge level of every character in the open reserve cells whose next look is owned.</summary>
     public void UpgradeFenceCharacters()
     {
-        if (GameController.Instance is not { } gc) return;
+        if (GameController.Of(Host) is not { } gc) return;
         for (var i = 0; i < gc.countOfAvailableFence && i < gc.fence.Length; i++)
         {
             var c = gc.fence[i].Exists() ? gc.fence[i].Occupant : null;

@@ -37,9 +37,10 @@ public sealed partial class Logger : Behaviour
     public bool FpsTextVisible { get; private set; } = true;
 
     /// <summary>The console of the current host, created and kept across loads on first use.</summary>
-    public static Logger Instance => InstanceOf(GameHost.Current);
+    public static Logger Instance => Of(GameHost.Current);
 
-    private static Logger InstanceOf(GameHost host)
+    /// <summary>The console of a host, created and kept across loads on first use.</summary>
+    public static Logger Of(GameHost host)
     {
         var existing = host.TryGetService<Logger>();
         if (existing.Exists()) return existing!;
@@ -97,7 +98,7 @@ public sealed partial class Logger : Behaviour
     }
 
     /// <summary>Makes sure the host has its console, so engine error lines reach it from the start.</summary>
-    public static Logger AttachTo(GameHost host) => InstanceOf(host);
+    public static Logger AttachTo(GameHost host) => Of(host);
 
     public static void Log(string? log) => Write(log ?? "", log ?? "", null);
 
@@ -141,7 +142,7 @@ public sealed partial class Logger : Behaviour
             Echo(plain, level);
             return;
         }
-        InstanceOf(host).Append(formatted, plain, level);
+        Of(host).Append(formatted, plain, level);
     }
 
     private void Append(string formatted, string plain, string? level)

@@ -5,7 +5,7 @@ namespace Threefold.Game.Services;
 /// <summary>No ads service: no videos, no interstitials.</summary>
 public class NullAds : IAds
 {
-    public static readonly NullAds Instance = new();
+    public static readonly NullAds Default = new();
 
     public virtual bool OffersRewardedVideos => false;
     public virtual void SetupRewardedVideo(GameController gameController) { }

@@ -14,7 +14,11 @@ public static class ReviewController
     {
         if (Prefs.GetInt(PrefKeys.Rate, 0) > 0) return false;
         if (level < GameConstants.MainLevelForShowRateAs || !GameHost.Current.Tutorial().IsBaseTutorialComplete()) return false;
+        // Not the round the tutorial handed over, nor the minute of an interstitial: the next main screen asks.
+        if (level <= Prefs.GetInt(PrefKeys.TutorialEndLevel, 0)) return false;
+        if (Interruptions.Of(GameHost.Current).InterstitialWasRecent(GameHost.Current)) return false;
         ShowRateUs(true);
+        Interruptions.Of(GameHost.Current).RateUsShown(GameHost.Current);
         return true;
     }
 

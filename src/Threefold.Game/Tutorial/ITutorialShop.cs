@@ -32,7 +32,7 @@ public interface ITutorialShop
 /// <summary>No shop in this scene: the last stage highlights nothing and moves on when tapped.</summary>
 public sealed class NullTutorialShop : ITutorialShop
 {
-    public static readonly NullTutorialShop Instance = new();
+    public static readonly NullTutorialShop Default = new();
 
     public void Show() { }
     public void OpenImprovements() { }

@@ -6,11 +6,9 @@ using Threefold.Game.UI;
 namespace Threefold.Game.Tutorial;
 
 /// <summary>The tutorial's last stage on the game's shop window.</summary>
-public sealed class ShopTutorialAdapter : ITutorialShop
+public sealed class ShopTutorialAdapter(GameHost host) : ITutorialShop
 {
-    public static readonly ShopTutorialAdapter Instance = new();
-
-    private static ShopUI? Shop => ShopUI.Instance;
+    private ShopUI? Shop => ShopUI.Of(host);
 
     public void Show() => Shop?.Show();
 

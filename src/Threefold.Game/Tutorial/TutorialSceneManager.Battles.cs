@@ -32,7 +32,7 @@ public partial class TutorialSceneManager
     /// <summary>How long the shop takes to open and bring its first improvement to rest.</summary>
     public const float ShopSettleSeconds = 0.5f;
 
-    private ITutorialShop Shop => Host.TryGetService<ITutorialShop>() ?? NullTutorialShop.Instance;
+    private ITutorialShop Shop => Host.TryGetService<ITutorialShop>() ?? NullTutorialShop.Default;
 
     /// <summary>The catalogue characters with the given ids, in catalogue order.</summary>
     public List<CharController> Enemies(IReadOnlyCollection<int> ids)
@@ -323,7 +323,7 @@ public partial class TutorialSceneManager
         }
         // The open shop still shows the level before the gift.
         Shop.RefreshImprovements();
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.UpgradeItem,
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.UpgradeItem,
             new Dictionary<string, object> { ["level"] = stored, ["type"] = "playing_field" });
         var close = Shop.CloseButton is { } button ? Areas.Of(button, EAnchorType.RightUp, Pad) : new UiRect(-100, -80, 200, 160);
         SetArea(close, true, false, ShowBoardSpaceInfo, EAnchorType.RightUp);

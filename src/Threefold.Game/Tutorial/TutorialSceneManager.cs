@@ -39,8 +39,10 @@ public partial class TutorialSceneManager : Behaviour
         set
         {
             var stored = Prefs.GetInt(PrefKeys.TutorialStage, 0);
-            if (stored > 0) AnalyticsManager.Instance.TrackTutorialStep(stored, AnaliticsFlags.ALL);
+            if (stored > 0) AnalyticsManager.Of(GameHost.Current).TrackTutorialStep(stored, AnaliticsFlags.ALL);
             Prefs.SetInt(PrefKeys.TutorialStage, (int)value);
+            if (value == ETutorialStage.Complete && stored != (int)ETutorialStage.Complete)
+                Prefs.SetInt(PrefKeys.TutorialEndLevel, Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level));
         }
     }
 
@@ -61,7 +63,7 @@ public partial class TutorialSceneManager : Behaviour
     public static void CompleteTutorial()
     {
         CurrentStage = ETutorialStage.Complete;
-        AnalyticsManager.Instance.TrackTutorialFinish(AnaliticsFlags.ALL);
+        AnalyticsManager.Of(GameHost.Current).TrackTutorialFinish(AnaliticsFlags.ALL);
     }
 
     /// <summary>The running manager of the current scene, if the tutorial runs.</summary>
@@ -80,8 +82,8 @@ public partial class TutorialSceneManager : Behaviour
     /// <summary>The number of that step in the script (1–25).</summary>
     public int StepNumber { get; private set; }
 
-    private MainMenuUI? Menu => MainMenuUI.Instance;
-    private CanvasController? Canvas => CanvasController.Instance;
+    private MainMenuUI? Menu => MainMenuUI.Of(Host);
+    private CanvasController? Canvas => CanvasController.Of(Host);
 
     protected override void Awake() => Host.SetService(this);
 
@@ -116,7 +118,7 @@ public partial class TutorialSceneManager : Behaviour
         };
         if (stage == ETutorialStage.NotStarted)
         {
-            AnalyticsManager.Instance.TrackTutorialStart(AnaliticsFlags.ALL);
+            AnalyticsManager.Of(Host).TrackTutorialStart(AnaliticsFlags.ALL);
             CurrentStage = ETutorialStage.FirstSteps;
             first = FirstStart;
         }

@@ -105,9 +105,3 @@ public class FeedbackTests
         Assert.Empty(Numbers(host));
     }
 }
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EffectSettingsCollection
-{
-    public const string Name = "Effect settings";
-}

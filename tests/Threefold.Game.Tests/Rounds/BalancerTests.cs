@@ -4,7 +4,6 @@ using Threefold.Game.Services;
 
 namespace Threefold.Game.Tests.Rounds;
 
-[Collection(BalanceValuesCollection.Name)]
 public class BalancerTests
 {
     [Theory]
@@ -21,7 +20,7 @@ public class BalancerTests
     public void Enemy_cost_follows_the_levelled_formula(int level, int target, int expected)
     {
         using var host = new HeadlessHost(1);
-        Assert.Equal(expected, Balancer.GetEnemyCost(level, target));
+        Assert.Equal(expected, Balancer.GetEnemyCost(new BalanceValues(), level, target));
     }
 
     [Theory]
@@ -31,14 +30,7 @@ public class BalancerTests
     public void The_terms_are_logged_as_one_line_in_order(int level, int target, string line)
     {
         using var host = new HeadlessHost(1);
-        Balancer.GetEnemyCost(level, target);
+        Balancer.GetEnemyCost(new BalanceValues(), level, target);
         Assert.EndsWith("\n" + line, Logger.Instance.Text);
     }
-}
-
-/// <summary>Tests that read or change the static balance values run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class BalanceValuesCollection
-{
-    public const string Name = "Balance values";
 }

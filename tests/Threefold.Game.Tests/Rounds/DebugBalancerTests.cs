@@ -5,16 +5,8 @@ using Threefold.Game.Rounds;
 
 namespace Threefold.Game.Tests.Rounds;
 
-[Collection(BalanceValuesCollection.Name)]
-public sealed class DebugBalancerTests : IDisposable
+public sealed class DebugBalancerTests
 {
-    private readonly (int, float, int, int, float) saved = (GameConstants.GamePlayMaxLevelForLeveledCost, GameConstants.GamePlayLevelCostFactor,
-        GameConstants.GamePlayMinTargetLevel, GameConstants.GamePlayPenaltyForNoReachedLevel, GameConstants.GamePlayAdditionalCostFactor);
-
-    public void Dispose() =>
-        (GameConstants.GamePlayMaxLevelForLeveledCost, GameConstants.GamePlayLevelCostFactor, GameConstants.GamePlayMinTargetLevel,
-            GameConstants.GamePlayPenaltyForNoReachedLevel, GameConstants.GamePlayAdditionalCostFactor) = saved;
-
     private static DebugBalancer Panel(HeadlessHost host)
     {
         var root = UiFactory.Canvas("Console", 100);
@@ -42,13 +34,13 @@ public sealed class DebugBalancerTests : IDisposable
     {
         using var host = new HeadlessHost(1);
         var p = Panel(host);
-        Assert.Equal(5, Balancer.GetEnemyCost(4, 4));
+        Assert.Equal(5, Balancer.GetEnemyCost(BalanceValues.Of(host), 4, 4));
 
         p.minTargetLevelInput!.Text = "4";
         p.minTargetLevelInput.OnEndEdit.Invoke("4");
 
-        Assert.Equal(4, GameConstants.GamePlayMinTargetLevel);
-        Assert.Equal(8, Balancer.GetEnemyCost(4, 4));    // the target 4 is reached now: 8 + 0
+        Assert.Equal(4, BalanceValues.Of(host).GamePlayMinTargetLevel);
+        Assert.Equal(8, Balancer.GetEnemyCost(BalanceValues.Of(host), 4, 4));    // the target 4 is reached now: 8 + 0
         Assert.Equal("4", p.minTargetLevelInput.Text);
         Assert.EndsWith(" 4", p.minTargetLevelText!.Content);
     }

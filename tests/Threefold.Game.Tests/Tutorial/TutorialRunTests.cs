@@ -162,7 +162,7 @@ public class TutorialRunTests
     // The first improvement cell lies inside the frame shown.
     private static bool ShopCellFramed(TutorialPlayScene s)
     {
-        var cell = ShopTutorialAdapter.Instance.FirstImprovementsCell;
+        var cell = new ShopTutorialAdapter(s.Host).FirstImprovementsCell;
         if (cell is null) return false;
         var c = TutorialPlayScene.Centre(cell.GetScreenRect());
         var f = s.Frames()[0];

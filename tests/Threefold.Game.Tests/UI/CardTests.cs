@@ -145,7 +145,7 @@ public class CardTests
     public void Skin_reward_text_names_race_class_and_level()
     {
         using var s = GameRig.Menus();
-        Assert.Equal("You got Orc Warrior merge lvl 1 skin!", MessageSystem.RewardText(1, 1));
-        Assert.Equal("You got SteelBlade Shaman merge lvl 2 skin!", MessageSystem.RewardText(40, 2));
+        Assert.Equal("You got Orc Warrior merge lvl 1 skin!", s.MessageWindow.RewardText(1, 1));
+        Assert.Equal("You got SteelBlade Shaman merge lvl 2 skin!", s.MessageWindow.RewardText(40, 2));
     }
 }

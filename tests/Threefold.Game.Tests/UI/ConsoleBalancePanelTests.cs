@@ -7,7 +7,6 @@ using Threefold.Game.UI;
 namespace Threefold.Game.Tests.UI;
 
 /// <summary>The console's balance panel changes the shared balance values, so it runs apart from every other test.</summary>
-[Collection(Threefold.Game.Tests.Rounds.BalanceValuesCollection.Name)]
 public class ConsoleBalancePanelTests
 {
     [Fact]
@@ -16,8 +15,7 @@ public class ConsoleBalancePanelTests
         var host = new HeadlessHost(1, null, 1920, 1080);
         DeveloperMode.Enable(host);
         var console = DeveloperConsolePanel.Ensure(host);
-        var before = Threefold.Game.Data.GameConstants.GamePlayMinTargetLevel;
-        try
+        var before = Threefold.Game.Rounds.BalanceValues.Of(host).GamePlayMinTargetLevel;
         {
             host.PressKey(KeyCode.BackQuote);
             Assert.False(console.balanceRoot!.SceneObject.ActiveInHierarchy);
@@ -31,14 +29,10 @@ public class ConsoleBalancePanelTests
             host.Input.PushText("12");
             host.Step();
             host.PressKey(KeyCode.Return);
-            Assert.Equal(12, Threefold.Game.Data.GameConstants.GamePlayMinTargetLevel);
+            Assert.Equal(12, Threefold.Game.Rounds.BalanceValues.Of(host).GamePlayMinTargetLevel);
             Assert.EndsWith(" 12", console.balancePanel.minTargetLevelText!.Content);
             // Keys typed into the field are not shortcuts: the console stays open.
             Assert.True(console.IsOpen);
-        }
-        finally
-        {
-            Threefold.Game.Data.GameConstants.GamePlayMinTargetLevel = before;
         }
     }
 }

@@ -91,6 +91,40 @@ public class RunSummaryTests
     }
 
     [Fact]
+    public void The_house_interstitial_never_follows_giving_up_at_once()
+    {
+        var ads = new Threefold.Game.Tests.Services.FakeAdsService { InterstitialReady = true };
+        using var s = GameRig.Windows(p =>
+        {
+            p.SetInt(PrefKeys.Level, 4);
+            p.SetInt(PrefKeys.Best, 9);
+            p.SetInt(PrefKeys.NoAdsLevel, 3);
+            Cells.PutOnBoard(p, 3, Weak);
+        }, h =>
+        {
+            h.MakeCurrent();
+            h.SetService<Threefold.Game.Platform.IAdsService>(ads);
+            AdsManager.Init();
+            h.SetService<IAds>(new AdsSeam(h));
+        });
+        s.CloseOffer();
+        // The countdown reaches the interstitial at the next start.
+        s.Prefs.SetInt(PrefKeys.NoAdsLevel, 1);
+        s.Tap(s.Menu.settingsButton!);
+        s.Host.RunSeconds(0.4);
+        s.Tap(SettingsMenuUI.Instance!.surrenderButton!);
+        s.Tap(SettingsMenuUI.Instance.giveUpConfirmButton!);
+        Assert.True(s.RunToReload(5));
+        s.Host.RunSeconds(1);
+        Assert.True(Summary(s).IsShown);
+        Assert.DoesNotContain("show interstitial", ads.Calls);
+
+        s.Tap(Summary(s).continueButton!);
+        s.Load();
+        Assert.Contains("show interstitial", ads.Calls);
+    }
+
+    [Fact]
     public void An_unread_summary_survives_a_restart_and_continue_puts_it_away()
     {
         using var s = GameRig.Windows(p => p.SetString(RunSummary.Key,

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
@@ -164,6 +165,93 @@ public class SettingsTests
         Assert.False(SoundController.MusicSource.IsPlaying);
         s.Tap(Settings.musicButton!);
         Assert.True(SoundController.MusicSource.IsPlaying);
+    }
+
+    private static readonly string[] RoundEffects = ["buy", "popup", "win", "shuffle", "upgrade", "sell", "click"];
+
+    private static List<string> Heard(GameRig s) =>
+        ((NullAudioBackend)s.Host.GetService(AudioSystem.CreateDefault).Backend).Started.Select(p => p.Clip.Name).ToList();
+
+    public static TheoryData<string, string> Presses() => new()
+    {
+        // control pressed, then what is heard
+        { "settings", "click" },
+        { "language", "click" },
+        { "music switch", "click" },
+        { "close", "click" },
+        { "shop", "shuffle" },   // a sound of its own, not clicked over
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void Every_press_clicks_unless_it_plays_a_sound_of_its_own(string control, string heard)
+    {
+        using var s = GameRig.Windows(setup: h => h.Scenes.SceneLoaded += _ =>
+        {
+            if (CanvasController.Of(h) is { } canvas) canvas.audioFx = RoundEffects.Select(n => AudioClip.Create(n, new float[100], 8000)).ToList();
+        });
+        if (s.Menu.IsRandomCharactersActive) s.CloseOffer();
+        if (control is "language" or "music switch" or "close") OpenSettings(s);
+        var before = Heard(s).Count;
+        s.Tap(control switch
+        {
+            "settings" => s.Menu.settingsButton!,
+            "shop" => s.Menu.shopButton!,
+            "language" => Settings.languageButton!,
+            "music switch" => Settings.musicButton!,
+            _ => Settings.closeButtons[0],
+        });
+        Assert.Equal([heard], Heard(s).Skip(before).Where(RoundEffects.Contains));
+    }
+
+    [Fact]
+    public void The_arrow_keys_move_the_slider_under_the_pointer_or_else_the_one_pressed_last()
+    {
+        using var s = Scene();
+        OpenSettings(s);
+        var music = Settings.musicVolume!;
+        var sound = Settings.soundVolume!;
+        Assert.Equal("80 %", music.percent!.Content);
+        s.Tap(music);
+        void Key(KeyCode key)
+        {
+            s.Host.Input.PushKey(key, true);
+            s.Host.Step();
+            s.Host.Input.PushKey(key, false);
+            s.Host.Step();
+        }
+        void PointAt(Vector2 screen)
+        {
+            s.Host.Input.MovePointer(screen);
+            s.Host.Step(2);
+        }
+
+        Key(KeyCode.RightArrow);
+        Assert.Equal(55, s.Prefs.GetInt(PrefKeys.MusicVolume, -1));
+        Assert.Equal("55 %", music.percent.Content);
+        Assert.Equal(0.55f, SoundController.MusicVolume, 3);
+
+        // Over the other slider the keys go to that one; at 100 % it goes no further.
+        PointAt(GameRig.CentreOf(sound));
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.LeftArrow);
+        Assert.Equal(95, s.Prefs.GetInt(PrefKeys.SoundVolume, -1));
+        Assert.Equal(0.95f, AudioListener.Volume, 3);
+        Assert.Equal("95 %", sound.percent!.Content);
+        Assert.Equal(55, s.Prefs.GetInt(PrefKeys.MusicVolume, -1));
+
+        // Away from both, the one pressed last.
+        PointAt(new Vector2(5, 5));
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.LeftArrow);
+        Assert.Equal(45, s.Prefs.GetInt(PrefKeys.MusicVolume, -1));
+        Assert.Equal(95, s.Prefs.GetInt(PrefKeys.SoundVolume, -1));
+
+        // Closed, the window hears no arrows.
+        Settings.Hide();
+        s.Host.RunSeconds(0.6);
+        Key(KeyCode.LeftArrow);
+        Assert.Equal(45, s.Prefs.GetInt(PrefKeys.MusicVolume, -1));
     }
 
     public static TheoryData<string, string> Wraps() => new()

@@ -12,7 +12,7 @@ public partial class OpenArenaUI
 {
     public void StartArena(bool isFree)
     {
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.EnterArena, new Dictionary<string, object>
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.EnterArena, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamTicket] = isFree ? AnalyticsEventsNames.ParamTicketFree : AnalyticsEventsNames.ParamTicketPaid,
         }, AnaliticsFlags.ALL);
@@ -42,9 +42,7 @@ public partial class OpenArenaUI
         using (ArenaStore.Transaction(Host))
         {
             GameController.OnArena = true;
-            canvas.currDefeats = 0;
-            canvas.currArenaRound = 1;
-            canvas.currVictory = 0;
+            canvas.Run.Begin();
 
             gc.availableCells = canvas.arenaCells[0];
             GameController.SilverCoins = canvas.silverDraw[0];

@@ -65,7 +65,7 @@ public partial class OpenArenaUI : MenuUI<OpenArenaUI>
     /// <summary>The world-clock check of this host.</summary>
     private ArenaEntry Entry => ArenaEntry.Of(Host);
 
-    private IDeviceClock DeviceClock => Host.TryGetService<IDeviceClock>() ?? SystemDeviceClock.Instance;
+    private IDeviceClock DeviceClock => Host.TryGetService<IDeviceClock>() ?? SystemDeviceClock.Default;
 
     public override void Init()
     {

@@ -15,9 +15,9 @@ public partial class BattleReportUI
     public const int CanvasOrder = MessageSystem.CanvasOrder - 8;
 
     public static readonly Vector2 PanelSize = new(2000, 1120);
-    public const float RowHeight = 96;
+    public const float RowHeight = 90;
     public const float BarWidth = 560;
-    public const int MaxRows = 10;
+    public const int MaxRows = 8;
 
     public static readonly Color AttackColor = new(0.95f, 0.58f, 0.22f, 1f);
     public static readonly Color AbilityColor = new(0.55f, 0.42f, 0.95f, 1f);
@@ -41,6 +41,7 @@ public partial class BattleReportUI
         ui.title.RectTransform.Place(Top, Top, new Vector2(0, -28), new Vector2(PanelSize.X - 240, 80));
         UiTheme.CloseCross(box).OnClick.AddListener(ui.Close);
 
+        Legend(box);
         ui.mineColumn = Column(box, "Mine", TermKeys.ReportYourTeam, -PanelSize.X / 4);
         ui.theirsColumn = Column(box, "Theirs", TermKeys.ReportOpponent, PanelSize.X / 4);
 
@@ -56,9 +57,22 @@ public partial class BattleReportUI
         return ui;
     }
 
+    // What the bars' three colours stand for, under the title.
+    private static void Legend(RectTransform box)
+    {
+        var x = -420f;
+        foreach (var (key, color) in new[] { (TermKeys.ReportAttacks, AttackColor), (TermKeys.ReportAbility, AbilityColor), (TermKeys.ReportHealing, HealingColor) })
+        {
+            UiTheme.Box(box, "Swatch", Top, Top, new Vector2(x - 130, -118), new Vector2(36, 24), color, 6);
+            var label = UiTheme.Term(box, "Legend", key, 30, TextAnchor.MiddleLeft, UiTheme.TextDim);
+            label.RectTransform.Place(Top, Top, new Vector2(x + 10, -110), new Vector2(240, 40));
+            x += 420;
+        }
+    }
+
     private static RectTransform Column(RectTransform box, string name, string headerKey, float x)
     {
-        var column = UiTheme.Box(box, name, Top, Top, new Vector2(x, -130), new Vector2(PanelSize.X / 2 - 60, RowHeight * MaxRows + 70));
+        var column = UiTheme.Box(box, name, Top, Top, new Vector2(x, -160), new Vector2(PanelSize.X / 2 - 60, RowHeight * MaxRows + 70));
         var header = UiTheme.Term(column, "Header", headerKey, 42, TextAnchor.MiddleLeft, Color.White, bold: true);
         header.RectTransform.Place(TopLeft, TopLeft, new Vector2(0, 0), new Vector2(PanelSize.X / 2 - 60, 60));
         var rows = UiTheme.Box(column, "Rows", TopLeft, TopLeft, new Vector2(0, -70), new Vector2(PanelSize.X / 2 - 60, RowHeight * MaxRows));
@@ -84,8 +98,8 @@ public partial class BattleReportUI
             hover.Tooltip = Numbers(c, format);
 
             var raceColor = template is null ? UiTheme.PortraitBackground : canvas?.raceColors.FirstOrDefault(r => r.mainRace == template.characterRace)?.mainColor ?? UiTheme.PortraitBackground;
-            var portrait = UiTheme.Box(row, "Portrait", Left, Left, new Vector2(8, 0), new Vector2(76, 76), raceColor, 12);
-            if (template?.skillIcon is { } icon) UiTheme.Icon(portrait, "Icon", icon, new Vector2(64, 64)).RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(64, 64));
+            var portrait = UiTheme.Box(row, "Portrait", Left, Left, new Vector2(8, 0), new Vector2(70, 70), raceColor, 12);
+            if (template?.skillIcon is { } icon) UiTheme.Icon(portrait, "Icon", icon, new Vector2(58, 58)).RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(58, 58));
             var level = UiTheme.Label(row, "Level", new string('*', c.Merge + 1), 40, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
             level.RectTransform.Place(Left, Left, new Vector2(92, 0), new Vector2(70, 76));
             var name = UiTheme.Label(row, "Name", template is null ? "?" : $"{Translations.Get(Host, template.characterRace.ToString())} {Translations.Get(Host, template.characterClass.ToString())}", 30, TextAnchor.MiddleLeft, UiTheme.TextDim);

@@ -79,12 +79,28 @@ public static class UiTheme
     }
 
     /// <summary>Keeps a label on one line, shrinking it for longer translations.</summary>
-    public static Text SingleLine(Text t, float minSize = 18)
+    /// <summary>The smallest size (reference pixels) a text that shrinks to fit may take: about 13 pixels at 1280×720.</summary>
+    public const float ReadableFloor = 24;
+
+    /// <summary>One line that shrinks to fit its box, never below <see cref="ReadableFloor"/>: a longer text runs past the box instead.</summary>
+    public static Text SingleLine(Text t, float minSize = ReadableFloor)
     {
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         t.BestFit = true;
         t.MaxSize = t.FontSize;
-        t.MinSize = Math.Min(minSize, t.FontSize);
+        t.MinSize = Math.Min(Math.Max(minSize, ReadableFloor), t.FontSize);
+        return t;
+    }
+
+    /// <summary>Up to two lines that shrink to fit their box, never below <see cref="ReadableFloor"/>: long names wrap rather than shrink away.</summary>
+    public static Text FittedLines(Text t)
+    {
+        t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        t.VerticalOverflow = VerticalWrapMode.Overflow;
+        t.BestFit = true;
+        t.MaxSize = t.FontSize;
+        t.MinSize = Math.Min(ReadableFloor, t.FontSize);
+        t.LineSpacing = 0.9f;
         return t;
     }
 

@@ -9,11 +9,11 @@ namespace Threefold.Game.UI;
 public static class CardTables
 {
     /// <summary>The colour of the first class colour entry of this class, or null.</summary>
-    public static Color? ClassColor(CharController.Class c) => CanvasController.Instance?.GetClassColor(c);
+    public static Color? ClassColor(GameHost host, CharController.Class c) => CanvasController.Of(host)?.GetClassColor(c);
 
-    public static string? RaceIcon(CharController.Race r) => CanvasController.Instance?.GetRaceIcon(r);
+    public static string? RaceIcon(GameHost host, CharController.Race r) => CanvasController.Of(host)?.GetRaceIcon(r);
 
-    public static string? ClassIcon(CharController.Class c, bool active) => CanvasController.Instance?.GetClassIcon(c, active);
+    public static string? ClassIcon(GameHost host, CharController.Class c, bool active) => CanvasController.Of(host)?.GetClassIcon(c, active);
 
     // The skin-level pictures are the menus' own.
     public static string BaseSkinSprite => UiIcons.SkinBase;

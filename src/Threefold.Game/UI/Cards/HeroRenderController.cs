@@ -23,18 +23,16 @@ public partial class HeroRenderController : Behaviour
     public Transform? skinPoint;
 
     /// <summary>The scene's controller; found when nothing registered yet.</summary>
-    public static HeroRenderController? Instance
+    public static HeroRenderController? Of(GameHost host)
     {
-        get
-        {
-            var host = GameHost.CurrentOrNull;
-            if (host is null) return null;
-            var reg = host.GetService(_ => new Registration());
-            if (reg.Controller.Exists()) return reg.Controller;
-            reg.Controller = host.Scene.FindObjectOfType<HeroRenderController>(true);
-            return reg.Controller;
-        }
+        var reg = host.GetService(_ => new Registration());
+        if (reg.Controller.Exists()) return reg.Controller;
+        reg.Controller = host.Scene.FindObjectOfType<HeroRenderController>(true);
+        return reg.Controller;
     }
+
+    /// <summary>The same for the current host (tests and tools; the game asks its own host).</summary>
+    public static HeroRenderController? Instance => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 
     /// <summary>Layers that only the portrait and skin cameras draw.</summary>
     public int PrivateLayersMask
@@ -74,7 +72,7 @@ public partial class HeroRenderController : Behaviour
     /// <summary>Shows the catalogue character <paramref name="charId"/> in skin <paramref name="skinLvl"/> to the skin camera for <paramref name="lifetime"/> seconds.</summary>
     public CharController? SetupSkinCharacterRender(int charId, int skinLvl, float lifetime)
     {
-        var list = GameController.Instance?.characterList;
+        var list = GameController.Of(Host)?.characterList;
         if (list is null || charId < 1 || charId > list.Count || list[charId - 1] is not { } template) return null;
         var pos = skinPoint?.Position ?? Transform.Position;
         var rot = skinPoint?.Rotation ?? Transform.Rotation;

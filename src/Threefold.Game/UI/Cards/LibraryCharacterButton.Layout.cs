@@ -115,7 +115,8 @@ public partial class LibraryCharacterButton
         icon.RectTransform.Place(Left, Left, Vector2.Zero, new Vector2(50, 50));
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        text = UiTheme.SingleLine(UiTheme.Label(box, "Text", "", 34, TextAnchor.MiddleLeft, Color.White, bold: true));
+        // Long names ("Солнечная империя") take two lines at a readable size rather than one tiny one.
+        text = UiTheme.FittedLines(UiTheme.Label(box, "Text", "", 34, TextAnchor.MiddleLeft, Color.White, bold: true));
         // The name may run on to the card's right edge, so longer translations keep their size; the box
         // (hover area and popup anchor) stays as it is.
         text.RectTransform.Fill(68, 0, -(CardSize.X - 2 * position.X - 200), 0);

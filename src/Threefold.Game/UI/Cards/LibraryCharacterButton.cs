@@ -127,17 +127,17 @@ public partial class LibraryCharacterButton : Behaviour
 
         raceText?.SetText(Translations.Get(TermKeys.Name(character.characterRace)));
         classText?.SetText(Translations.Get(TermKeys.Name(character.characterClass)));
-        if (classText is not null && CardTables.ClassColor(character.characterClass) is { } color) classText.Color = color;
+        if (classText is not null && CardTables.ClassColor(Host, character.characterClass) is { } color) classText.Color = color;
 
         if (level1SkinImage is not null) level1SkinImage.Sprite = isFirstSkin ? CardTables.Level1SkinSprite : CardTables.BaseSkinSprite;
         if (level2SkinImage is not null) level2SkinImage.Sprite = isSecondSkin ? CardTables.Level2SkinSprite : CardTables.BaseSkinSprite;
 
-        if (raceImage is not null && CardTables.RaceIcon(character.characterRace) is { } raceIcon)
+        if (raceImage is not null && CardTables.RaceIcon(Host, character.characterRace) is { } raceIcon)
         {
             raceImage.Sprite = raceIcon;
             raceImage.SetNativeSize();
         }
-        if (classImage is not null && CardTables.ClassIcon(character.characterClass, true) is { } classIcon)
+        if (classImage is not null && CardTables.ClassIcon(Host, character.characterClass, true) is { } classIcon)
         {
             classImage.Sprite = classIcon;
             classImage.SetNativeSize();

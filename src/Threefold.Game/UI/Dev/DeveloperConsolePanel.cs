@@ -63,10 +63,10 @@ public class DeveloperConsolePanel : Behaviour
         if (Host.Input.GetKeyDown(ToggleKey) && DeveloperMode.IsOn(Host) && !EventSystem.Current(Host).IsEditingText)
         {
             KeyTakenFrame = Host.Clock.FrameCount;
-            if (Logger.Instance.IsOpen) Close();
+            if (Logger.Of(Host).IsOpen) Close();
             else Open();
         }
-        else if (Logger.Instance.IsOpen && Host.Input.GetKeyDown(KeyCode.Escape) && !EventSystem.Current(Host).IsEditingText)
+        else if (Logger.Of(Host).IsOpen && Host.Input.GetKeyDown(KeyCode.Escape) && !EventSystem.Current(Host).IsEditingText)
         {
             KeyTakenFrame = Host.Clock.FrameCount;
             Close();
@@ -74,17 +74,17 @@ public class DeveloperConsolePanel : Behaviour
         Sync();
     }
 
-    public void Open() => Logger.Instance.Open();
+    public void Open() => Logger.Of(Host).Open();
 
-    public void Close() => Logger.Instance.Close();
+    public void Close() => Logger.Of(Host).Close();
 
-    public void Clear() => Logger.Instance.Clear();
+    public void Clear() => Logger.Of(Host).Clear();
 
     public void ToggleBalance() => balanceRoot?.SceneObject.SetActive(!balanceRoot.SceneObject.ActiveSelf);
 
     private void Sync()
     {
-        var logger = Logger.Instance;
+        var logger = Logger.Of(Host);
         panel?.SetActive(logger.IsOpen);
         if (!logger.IsOpen || logText is null) return;
         logText.Color = logger.TextColor;

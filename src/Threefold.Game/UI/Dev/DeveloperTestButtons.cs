@@ -33,7 +33,7 @@ public sealed class DeveloperTestButtons : Behaviour
     /// <summary>The enemy-balance panel the balance buttons show and hide.</summary>
     public SceneObject? balanceRootPanel;
 
-    private static Logger Console => Logger.Instance;
+    private Logger Console => Logger.Of(Host);
 
     // Bound when built: the buttons live on the console's panel, which is hidden until opened.
     private void BindAll()

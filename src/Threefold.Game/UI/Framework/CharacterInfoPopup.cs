@@ -22,7 +22,7 @@ public class CharacterInfoPopup : UiPopup
     {
         raceText?.SetText(Translations.Get(TermKeys.Upper(character.characterRace.ToString())));
         classText?.SetText(Translations.Get(TermKeys.Upper(character.characterClass.ToString())));
-        if (classText is not null && CardTables.ClassColor(character.characterClass) is { } c) classText.Color = c;
+        if (classText is not null && CardTables.ClassColor(Host, character.characterClass) is { } c) classText.Color = c;
         hpText?.SetText(FormatStat(character.hp));
         damageText?.SetText(FormatStat(character.damage));
         armorText?.SetText(FormatStat(character.armor));

@@ -10,8 +10,8 @@ public static class MenuSeams
     /// <summary>The main menu, the message window and the event system of <paramref name="host"/> answer from now on.</summary>
     public static void Install(GameHost host)
     {
-        host.SetService<IMainMenu>(new MainMenuSeam());
-        host.SetService<IMessageWindow>(new MessageWindowSeam());
+        host.SetService<IMainMenu>(new MainMenuSeam(host));
+        host.SetService<IMessageWindow>(new MessageWindowSeam(host));
         // A pointer answer set before (a test's) stays.
         if (host.TryGetService<IInterfacePointer>() is null) host.SetService<IInterfacePointer>(new EventSystemPointer(host));
     }

@@ -4,22 +4,20 @@ namespace Threefold.Game.UI;
 
 /// <summary>
 /// Base of a single-instance window of type <typeparamref name="T"/>. The window registers itself when its
-/// object is created; <see cref="Instance"/> finds it in the scene when nothing registered yet.
+/// object is created; <see cref="Of"/> finds it in the scene when nothing registered yet.
 /// </summary>
 public abstract class MenuUI<T> : MenuUIBase where T : MenuUI<T>
 {
-    /// <summary>The live window of this type in the current host's scene, or null when the scene has none.</summary>
-    public static T? Instance
+    /// <summary>The live window of this type in the host's scene, or null when the scene has none.</summary>
+    public static T? Of(GameHost host)
     {
-        get
-        {
-            var host = GameHost.CurrentOrNull;
-            if (host is null) return null;
-            var windows = MenuWindows.Of(host);
-            if (windows.Get(typeof(T)) is T registered) return registered;
-            var found = host.Scene.FindObjectOfType<T>(true);
-            if (found.Exists()) windows.Register(found!);
-            return found;
-        }
+        var windows = MenuWindows.Of(host);
+        if (windows.Get(typeof(T)) is T registered) return registered;
+        var found = host.Scene.FindObjectOfType<T>(true);
+        if (found.Exists()) windows.Register(found!);
+        return found;
     }
+
+    /// <summary>The same for the current host (tests and tools; the game asks its own host).</summary>
+    public static T? Instance => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 }

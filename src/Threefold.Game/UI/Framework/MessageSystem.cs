@@ -156,7 +156,7 @@ public partial class MessageSystem : MenuUI<MessageSystem>
         }
     }
 
-    private static void PlayMessageSound() => GameSounds.PlayCanvasEffect(MessageSoundEffect);
+    private void PlayMessageSound() => GameSounds.PlayCanvasEffect(Host, MessageSoundEffect);
 
     // ---------- popups ----------
 
@@ -245,24 +245,24 @@ public partial class MessageSystem : MenuUI<MessageSystem>
     {
         AsyncManager.ExecuteAtObject(() =>
         {
-            HeroRenderController.Instance?.SetupSkinRenderCamera(true);
+            HeroRenderController.Of(Host)?.SetupSkinRenderCamera(true);
             rewardWindow?.SetActive(true);
             if (salut.Exists())
                 foreach (var e in salut!.GetComponentsInChildren<ParticleEmitter>(true)) e.Play();
         }, SceneObject, 0.1f);
         AsyncManager.ExecuteAtObject(() =>
         {
-            HeroRenderController.Instance?.SetupSkinRenderCamera(false);
+            HeroRenderController.Of(Host)?.SetupSkinRenderCamera(false);
             rewardWindow?.SetActive(false);
         }, SceneObject, 1.9f);
-        HeroRenderController.Instance?.SetupSkinCharacterRender(charId, skinLvl, 2);
+        HeroRenderController.Of(Host)?.SetupSkinCharacterRender(charId, skinLvl, 2);
         rewardSkinText?.SetText(RewardText(charId, skinLvl));
     }
 
     /// <summary>"You got Orc Warrior merge lvl 1 skin!" for the catalogue character with this id.</summary>
-    public static string RewardText(int charId, int skinLvl)
+    public string RewardText(int charId, int skinLvl)
     {
-        var list = Board.GameController.Instance?.characterList;
+        var list = Board.GameController.Of(Host)?.characterList;
         var c = list is not null && charId >= 1 && charId <= list.Count ? list[charId - 1] : null;
         var race = c?.characterRace.ToString() ?? "";
         var cls = c?.characterClass.ToString() ?? "";

@@ -1,9 +1,11 @@
+using Threefold.Engine;
+
 namespace Threefold.Game.UI;
 
 /// <summary>The message window of the current scene as <see cref="IMessageWindow"/>; no window, no answer.</summary>
-public sealed class MessageWindowSeam : IMessageWindow
+public sealed class MessageWindowSeam(GameHost host) : IMessageWindow
 {
     public bool IsActive => MessageSystem.IsActive;
-    public void ShowMessage(string msg, bool hideOnTap, float timer, bool isClockTimer) => MessageSystem.Instance?.ShowMessage(msg, hideOnTap, timer, isClockTimer);
-    public void GetSkin(int charId, int skinLvl) => MessageSystem.Instance?.GetSkin(charId, skinLvl);
+    public void ShowMessage(string msg, bool hideOnTap, float timer, bool isClockTimer) => MessageSystem.Of(host)?.ShowMessage(msg, hideOnTap, timer, isClockTimer);
+    public void GetSkin(int charId, int skinLvl) => MessageSystem.Of(host)?.GetSkin(charId, skinLvl);
 }

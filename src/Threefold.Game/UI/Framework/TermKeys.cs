@@ -117,18 +117,15 @@ public static class TermKeys
     public const string ReportYourTeam = "ReportYourTeam";
     public const string ReportOpponent = "ReportOpponent";
     public const string ReportNumbers = "ReportNumbers";
+    public const string ReportAttacks = "ReportAttacks";
+    public const string ReportAbility = "ReportAbility";
+    public const string ReportHealing = "ReportHealing";
     public const string WatchAgain = "WatchAgain";
     public const string SaveReplay = "SaveReplay";
     public const string ReplaySaved = "ReplaySaved";
     public const string ReplayBanner = "ReplayBanner";
     public const string EndReplay = "EndReplay";
     public const string Paused = "Paused";
-    public const string ReplayRefused = "ReplayRefused";
-    public const string ReplayTooLarge = "ReplayTooLarge";
-    public const string ReplayDamaged = "ReplayDamaged";
-    public const string ReplayOtherVersion = "ReplayOtherVersion";
-    public const string ReplayUnknownCharacter = "ReplayUnknownCharacter";
-    public const string ReplayOverLimits = "ReplayOverLimits";
 
     /// <summary>The plain keys above, for the table check.</summary>
     public static IReadOnlyList<string> Fixed { get; } = typeof(TermKeys)

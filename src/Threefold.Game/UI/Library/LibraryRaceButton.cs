@@ -31,7 +31,7 @@ public class LibraryRaceButton : Behaviour
         currentRaceId = raceId;
         var race = (CharController.Race)raceId;
         SettingsMenuUI.SetAndRegister(raceText, TermKeys.Name(race));
-        var icons = CanvasController.Instance?.raceIcons ?? [];
+        var icons = CanvasController.Of(Host)?.raceIcons ?? [];
         foreach (var record in icons.Where(r => r.mainRace == race))
         {
             SetPicture(raceDisabledImage, record.bigDisabledIcon);

@@ -28,7 +28,7 @@ public partial class LibraryUI : MenuUI<LibraryUI>
     protected override void Awake()
     {
         base.Awake();
-        Host.SetService<ILibrary>(new LibrarySeam());
+        Host.SetService<ILibrary>(new LibrarySeam(Host));
     }
 
     // The arrow keys step through the races while the library is the window on top.
@@ -54,16 +54,16 @@ public partial class LibraryUI : MenuUI<LibraryUI>
         base.Show();
         windowAnimation?.PlayOpen();
         OpenLibrary();
-        MainMenuUI.Instance?.Hide();
+        MainMenuUI.Of(Host)?.Hide();
     }
 
     public override void Hide()
     {
         if (windowAnimation is null || !IsActive) base.Hide();
         else windowAnimation.PlayClose(base.Hide);
-        HeroRenderController.Instance?.HideCharacters(false);
+        HeroRenderController.Of(Host)?.HideCharacters(false);
         HidePopups();
-        MainMenuUI.Instance?.Show();
+        MainMenuUI.Of(Host)?.Show();
     }
 
     public void OnCloseButton() => Hide();
@@ -85,7 +85,7 @@ public partial class LibraryUI : MenuUI<LibraryUI>
         }
         if (charactersButtons.Count == 0 && baseCharacterButton is not null && buttonsRoot is not null)
         {
-            var portraits = HeroRenderController.Instance;
+            var portraits = HeroRenderController.Of(Host);
             for (var n = 0; n < GameConstants.MainCharactersInRaceCount; n++)
             {
                 var card = Host.Instantiate(baseCharacterButton, buttonsRoot);
@@ -120,8 +120,8 @@ public partial class LibraryUI : MenuUI<LibraryUI>
     public void SetupCharacters()
     {
         currentCharacters = new List<CharController?>();
-        var catalogue = Board.GameController.Instance?.characterList ?? [];
-        var portraits = HeroRenderController.Instance;
+        var catalogue = Board.GameController.Of(Host)?.characterList ?? [];
+        var portraits = HeroRenderController.Of(Host);
         for (var n = 0; n < charactersButtons.Count; n++)
         {
             var p = GameConstants.MainCharactersInRaceCount * currRaceId + n;
@@ -165,35 +165,35 @@ public partial class LibraryUI : MenuUI<LibraryUI>
 
     public void OnCharacterPopup(bool isActivate, int id, Vector3 position)
     {
-        var messages = MessageSystem.Instance;
+        var messages = MessageSystem.Of(Host);
         if (!isActivate || Shown(id) is not { } c) messages?.HideCharacterInfo();
         else messages?.ShowCharacterInfo(c, position, id < 4);
     }
 
     public void OnAbilityPopup(bool isActivate, int id, Vector3 position)
     {
-        var messages = MessageSystem.Instance;
+        var messages = MessageSystem.Of(Host);
         if (!isActivate || Shown(id) is not { } c) messages?.HideAbilityInfo();
         else messages?.ShowAbilityInfo(c, position, id < 4);
     }
 
     public void OnRacePopup(bool isActivate, int id, Vector3 position)
     {
-        var messages = MessageSystem.Instance;
+        var messages = MessageSystem.Of(Host);
         if (!isActivate || Shown(id) is not { } c) messages?.HideBuffInfo();
         else messages?.ShowBuffInfo(Translations.Get(TermKeys.Combo(TermKeys.Name(c.characterRace))), position, id < 3);
     }
 
     public void OnClassPopup(bool isActivate, int id, Vector3 position)
     {
-        var messages = MessageSystem.Instance;
+        var messages = MessageSystem.Of(Host);
         if (!isActivate || Shown(id) is not { } c) messages?.HideBuffInfo();
         else messages?.ShowBuffInfo(Translations.Get(TermKeys.Combo(TermKeys.Name(c.characterClass))), position, id < 3);
     }
 
-    private static void HidePopups()
+    private void HidePopups()
     {
-        var messages = MessageSystem.Instance;
+        var messages = MessageSystem.Of(Host);
         messages?.HideCharacterInfo();
         messages?.HideAbilityInfo();
         messages?.HideBuffInfo();

@@ -1,6 +1,7 @@
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Platform;
 using Threefold.Game.Services;
@@ -34,6 +35,7 @@ public sealed partial class Loading : Behaviour
 
     protected override void Start()
     {
+        PlayCue();
         if (Prefs.GetInt(PrefKeys.PrivatePolicy, 0) > 0)
         {
             privatePolicyObject?.SetActive(false);
@@ -44,6 +46,19 @@ public sealed partial class Loading : Behaviour
         {
             ShowPrivatePolicy();
         }
+    }
+
+    // A short, quiet chime as the screen appears. Its object outlives the scene, which is gone a frame later.
+    private void PlayCue()
+    {
+        if (GameSounds.Of(Host)?.Find(GameSounds.Loading) is not { } clip) return;
+        SoundController.ApplyStoredSound();
+        var cue = new SceneObject("LoadingCue");
+        Host.KeepAcrossLoads(cue);
+        var source = cue.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.PlayOneShot(clip);
+        Host.Destroy(cue, clip.Length + 0.1f);
     }
 
     // The loading screen is shown once before the services start and the game scene is built, so the
@@ -99,7 +114,7 @@ public sealed partial class Loading : Behaviour
         if (Prefs.GetInt(PrefKeys.FirstLaunch, 0) == 0)
         {
             Prefs.SetInt(PrefKeys.FirstLaunch, 1);
-            AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.FirstTimeLaunch, (IReadOnlyDictionary<string, object>?)null);
+            AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.FirstTimeLaunch, (IReadOnlyDictionary<string, object>?)null);
         }
         NotificationsManager.SetupNotifications(false);
         // From here on the board and the menus reach the started services.

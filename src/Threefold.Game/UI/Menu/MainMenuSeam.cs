@@ -5,9 +5,9 @@ using Threefold.Game.Combat;
 namespace Threefold.Game.UI;
 
 /// <summary>The main menu of the current scene as the board's and the round flow's <see cref="IMainMenu"/>; no menu, no answer.</summary>
-public sealed class MainMenuSeam : IMainMenu
+public sealed class MainMenuSeam(GameHost host) : IMainMenu
 {
-    private static MainMenuUI? Menu => MainMenuUI.Instance;
+    private MainMenuUI? Menu => MainMenuUI.Of(host);
 
     public bool IsRandomCharactersActive => Menu?.IsRandomCharactersActive ?? false;
     public void ShowCharacterPopUp(CellController cellController, bool checkForDead) => Menu?.ShowCharacterPopUp(cellController, checkForDead);

@@ -231,14 +231,15 @@ public partial class MainMenuUI
         var popup = UiTheme.Box(panel, "CharacterPopup", Right, Right, new Vector2(-30, 120), new Vector2(560, 620), UiTheme.Panel, 26);
         popup.Add<Outline>().EffectColor = new Color(1, 1, 1, 0.18f);
         menu.characterPopup = popup.SceneObject;
-        var race = UiTheme.Label(popup, "Race", "", 46, TextAnchor.MiddleLeft, Color.White, bold: true);
+        // One line each: a long race name ("СОЛНЕЧНАЯ ИМПЕРИЯ") shrinks instead of wrapping into the class line.
+        var race = UiTheme.SingleLine(UiTheme.Label(popup, "Race", "", 46, TextAnchor.MiddleLeft, Color.White, bold: true));
         race.RectTransform.Place(TopLeft, TopLeft, new Vector2(30, -24), new Vector2(400, 60));
-        var cls = UiTheme.Label(popup, "Class", "", 42, TextAnchor.MiddleLeft, UiTheme.Accent, bold: true);
+        var cls = UiTheme.SingleLine(UiTheme.Label(popup, "Class", "", 42, TextAnchor.MiddleLeft, UiTheme.Accent, bold: true));
         cls.RectTransform.Place(TopLeft, TopLeft, new Vector2(30, -84), new Vector2(400, 56));
         menu.raceNameText = race;
         menu.classNameText = cls;
         var close = UiTheme.CloseCross(popup);
-        close.OnClick.AddListener(() => MainMenuUI.Instance?.HideCharacterPopUp());
+        close.OnClick.AddListener(() => menu.HideCharacterPopUp());
 
         menu.hpText = PopupStat(popup, TermKeys.Hp, 0);
         menu.damageText = PopupStat(popup, TermKeys.Damage, 1);
@@ -264,9 +265,8 @@ public partial class MainMenuUI
         var hover = abilityBox.Add<HoverRelay>();
         hover.changed = on =>
         {
-            if (MainMenuUI.Instance is not { } m) return;
-            if (on) m.ShowAbilityInfo();
-            else m.HideAbilityInfo();
+            if (on) menu.ShowAbilityInfo();
+            else menu.HideAbilityInfo();
         };
 
         var sellObj = UiTheme.TermButton(popup, "Sell", TermKeys.Sell, new Vector2(230, 120), UiTheme.Danger, 44, TermKeys.SellTooltip);

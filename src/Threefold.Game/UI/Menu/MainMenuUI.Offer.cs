@@ -61,7 +61,7 @@ public partial class MainMenuUI
     {
         CreateCardsOnce();
         SetLockLook(Prefs.GetInt(NextRoundKey) > 0);
-        GameSounds.PlayCanvasEffect(GameSounds.CanvasMenuOpened);
+        GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasMenuOpened);
         randomCharactersRoot?.SetActive(true);
         HideCharacterPopUp();
         SetupCharacters(fixedCharactersIds);
@@ -77,7 +77,7 @@ public partial class MainMenuUI
     private void CreateCardsOnce()
     {
         if (charactersButtons.Count > 0 || baseButton is null || buttonsRoot is null) return;
-        var portraits = HeroRenderController.Instance;
+        var portraits = HeroRenderController.Of(Host);
         for (var n = 0; n < GameConstants.MainCharactersInRandom; n++)
         {
             var card = Host.Instantiate(baseButton, buttonsRoot);
@@ -115,7 +115,7 @@ public partial class MainMenuUI
 
     private void SetupCharacters(IReadOnlyList<int>? fixedIds)
     {
-        var gc = gameController ??= GameController.Instance;
+        var gc = gameController ??= GameController.Of(Host);
         if (gc is null) return;
         // Slot keys and the lock are saved as one, or a restart could restore half an offer.
         using var _ = Prefs.BeginTransaction();
@@ -168,7 +168,7 @@ public partial class MainMenuUI
             return;
         }
         var entry = list[position];
-        var portraits = HeroRenderController.Instance;
+        var portraits = HeroRenderController.Of(Host);
         var shown = portraits is null ? entry : portraits.SetupCharacter(n, entry, true) ?? entry;
         Card(n)?.Setup(shown, false, false, false);
         gc.currentRandomCharacters.Add(shown);
@@ -194,8 +194,8 @@ public partial class MainMenuUI
     public void HideRandomCharacters()
     {
         randomCharactersRoot?.SetActive(false);
-        HeroRenderController.Instance?.HideCharacters(true);
-        MessageSystem.Instance?.HideBuffInfo();
+        HeroRenderController.Of(Host)?.HideCharacters(true);
+        MessageSystem.Of(Host)?.HideBuffInfo();
         if (gameController is { startedend: false }) gameController.CheckMyBoard(true);
         settingsButton?.SceneObject.SetActive(true);
         buffStatusLayout?.SceneObject.SetActive(true);
@@ -213,7 +213,7 @@ public partial class MainMenuUI
 
     public void OnLockButton()
     {
-        GameSounds.PlayCanvasEffect(GameSounds.CanvasMenuOpened);
+        GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasMenuOpened);
         using var _ = Prefs.BeginTransaction();
         var locked = Prefs.GetInt(NextRoundKey) > 0 ? 0 : 1;
         Prefs.SetInt(NextRoundKey, locked);
@@ -242,7 +242,7 @@ public partial class MainMenuUI
         using var _ = Prefs.BeginTransaction();
         Prefs.SetInt(NextRoundKey, 0);
         SetLockLook(false);
-        GameSounds.PlayCanvasEffect(GameSounds.CanvasMenuOpened);
+        GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasMenuOpened);
         Prefs.SetInt(LockKey, 0);
         SetupRandomCharacters();
         GameController.SilverCoins -= RerollCost;
@@ -250,7 +250,7 @@ public partial class MainMenuUI
 
     public void SetupChangeCharactersButton(bool isActive) => changeCharactersButton?.SceneObject.SetActive(isActive);
 
-    private static void ShowRefusal(string term) => MessageSystem.Instance?.ShowMessage(Translations.Get(term), true, 1, false);
+    private void ShowRefusal(string term) => MessageSystem.Of(Host)?.ShowMessage(Translations.Get(term), true, 1, false);
 
     // ---------- buying ----------
 
@@ -259,7 +259,7 @@ public partial class MainMenuUI
         var gc = gameController;
         if (gc is null || SlotCharacter(buttonId) is not { } c) return;
         // The card it described empties (or a refusal takes its place).
-        MessageSystem.Instance?.HideOfferCardInfo();
+        MessageSystem.Of(Host)?.HideOfferCardInfo();
         if (GameController.SilverCoins < c.price)
         {
             ShowRefusal(TermKeys.NoMoney);
@@ -282,7 +282,7 @@ public partial class MainMenuUI
         }
         if (free is null) return;
 
-        GameSounds.PlayCanvasEffect(GameSounds.CanvasBuyOrSell);
+        GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasBuyOrSell);
         var copyObj = Host.Instantiate(c.SceneObject);
         var copy = copyObj.GetComponent<CharController>()!;
         copyObj.SetActive(true);
@@ -294,7 +294,7 @@ public partial class MainMenuUI
         // Back on the board camera's layer: every part, however deep, or nested parts would stay invisible.
         RenderCharacterCamera.SetLayerRecursively(copyObj, 0);
 
-        HeroRenderController.Instance?.SetupCharacter(buttonId, null, true);
+        HeroRenderController.Of(Host)?.SetupCharacter(buttonId, null, true);
         Card(buttonId)?.Setup(null, false, false, false);
 
         // The cell, the silver and the emptied slot are one purchase: saved whole or not at all.
@@ -312,14 +312,14 @@ public partial class MainMenuUI
     // ---------- selling ----------
 
     public void OnSellButton() =>
-        MessageSystem.Instance?.ShowSellWindow(SellCurrentCharacter, cellWitchCharForSell.Exists() ? cellWitchCharForSell!.GetMergePrice() : null);
+        MessageSystem.Of(Host)?.ShowSellWindow(SellCurrentCharacter, cellWitchCharForSell.Exists() ? cellWitchCharForSell!.GetMergePrice() : null);
 
     public void SellCurrentCharacter()
     {
         var gc = gameController;
         var c = cellWitchCharForSell;
         if (gc is null || !c.Exists() || gc.startedend || IsCarried(c!)) return;
-        GameSounds.PlayCanvasEffect(GameSounds.CanvasSell);
+        GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasSell);
         // The refund and the emptied cell are one sale.
         using var _ = Prefs.BeginTransaction();
         GameController.SilverCoins += c!.GetMergePrice();
@@ -384,10 +384,10 @@ public partial class MainMenuUI
     {
         if (!isActivate || SlotCharacter(id) is not { } c)
         {
-            MessageSystem.Instance?.buffPopup?.Hide();
+            MessageSystem.Of(Host)?.buffPopup?.Hide();
             return;
         }
-        MessageSystem.Instance?.ShowBuffInfo(Translations.Get(TermKeys.Combo(TermKeys.Name(c.characterRace))), position, id < 3);
+        MessageSystem.Of(Host)?.ShowBuffInfo(Translations.Get(TermKeys.Combo(TermKeys.Name(c.characterRace))), position, id < 3);
     }
 
     /// <summary>Hovering a card's portrait: what the character is and which combos it would raise.</summary>
@@ -395,21 +395,21 @@ public partial class MainMenuUI
     {
         if (!isActivate || SlotCharacter(id) is not { } c)
         {
-            MessageSystem.Instance?.HideOfferCardInfo();
+            MessageSystem.Of(Host)?.HideOfferCardInfo();
             return;
         }
         var board = (gameController ?? GameController.Find())?.myCharsOnBoard ?? [];
-        MessageSystem.Instance?.ShowOfferCardInfo(c, board, position, LibraryCharacterButton.OpensRight(id));
+        MessageSystem.Of(Host)?.ShowOfferCardInfo(c, board, position, LibraryCharacterButton.OpensRight(id));
     }
 
     public void OnClassPopup(bool isActivate, int id, Vector3 position)
     {
         if (!isActivate || SlotCharacter(id) is not { } c)
         {
-            MessageSystem.Instance?.buffPopup?.Hide();
+            MessageSystem.Of(Host)?.buffPopup?.Hide();
             return;
         }
-        MessageSystem.Instance?.ShowBuffInfo(Translations.Get(TermKeys.Combo(TermKeys.Name(c.characterClass))), position, id < 3);
+        MessageSystem.Of(Host)?.ShowBuffInfo(Translations.Get(TermKeys.Combo(TermKeys.Name(c.characterClass))), position, id < 3);
     }
 
     // ---------- counters ----------

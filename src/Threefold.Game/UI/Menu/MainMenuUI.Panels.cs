@@ -33,7 +33,7 @@ public partial class MainMenuUI
         cellWitchCharForSell = c;
         raceNameText?.SetText(Translations.Get(TermKeys.Upper(TermKeys.Name(c.characterRace))));
         classNameText?.SetText(Translations.Get(TermKeys.Upper(TermKeys.Name(c.characterClass))));
-        if (classNameText is not null && CardTables.ClassColor(c.characterClass) is { } color) classNameText.Color = color;
+        if (classNameText is not null && CardTables.ClassColor(Host, c.characterClass) is { } color) classNameText.Color = color;
         hpText?.SetText(UiPopup.FormatStat(c.hp));
         damageText?.SetText(UiPopup.FormatStat(c.damage));
         armorText?.SetText(UiPopup.FormatStat(c.armor));
@@ -68,30 +68,30 @@ public partial class MainMenuUI
     public void HideCharacterPopUp()
     {
         characterPopup?.SetActive(false);
-        MessageSystem.Instance?.HideAbilityInfo();
+        MessageSystem.Of(Host)?.HideAbilityInfo();
     }
 
     public void ShowAbilityInfo()
     {
         if (!currentCharacter.Exists()) return;
         var at = abilityImage?.Transform.Position ?? Transform.Position;
-        MessageSystem.Instance?.ShowAbilityInfo(currentCharacter!, at, false);
+        MessageSystem.Of(Host)?.ShowAbilityInfo(currentCharacter!, at, false);
     }
 
-    public void HideAbilityInfo() => MessageSystem.Instance?.HideAbilityInfo();
+    public void HideAbilityInfo() => MessageSystem.Of(Host)?.HideAbilityInfo();
 
     // ---------- combo descriptions ----------
 
     public void ShowBuffDescription(string text, ComboBuffController? controller, Vector3 position)
     {
-        MessageSystem.Instance?.ShowBuffInfo(text, position, true);
+        MessageSystem.Of(Host)?.ShowBuffInfo(text, position, true);
         currentBuffDescription = controller;
     }
 
     public void HideBuffDescription(ComboBuffController? controller)
     {
         if (currentBuffDescription != controller) return;
-        MessageSystem.Instance?.HideBuffInfo();
+        MessageSystem.Of(Host)?.HideBuffInfo();
         currentBuffDescription = null;
     }
 

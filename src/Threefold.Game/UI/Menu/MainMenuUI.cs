@@ -98,8 +98,8 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     public override void Init()
     {
         base.Init();
-        gameController = GameController.Instance;
-        canvasController = CanvasController.Instance;
+        gameController = GameController.Of(Host);
+        canvasController = CanvasController.Of(Host);
         if (gameController is not null)
         {
             gameController.Team.Changed -= ShowPlayerCombos;
@@ -174,7 +174,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void OnPlayButton()
     {
-        GameSounds.PlayGameEffect(GameSounds.GamePlayPressed);
+        GameSounds.PlayGameEffect(Host, GameSounds.GamePlayPressed);
         SetupPlayButton(true, GameController.OnArena);
         canvasController?.RequestStart();
         openOnlineButton?.SceneObject.SetActive(false);
@@ -189,7 +189,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     public void OnCancelButton()
     {
         Host.Arena().DisconnectFromRooms();
-        MessageSystem.Instance?.HideMessage();
+        MessageSystem.Of(Host)?.HideMessage();
         SetupPlayButton(false, true);
         if (canvasController is not null)
         {
@@ -203,32 +203,28 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void OnShopButton()
     {
-        GameSounds.PlayCanvasEffect(GameSounds.CanvasMenuOpened);
+        GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasMenuOpened);
         MenuWindows.Show(nameof(ShopUI));
     }
 
     public void OnSettingsButton()
     {
-        GameSounds.PlayClick();
         MenuWindows.Show(nameof(SettingsMenuUI));
     }
 
     public void OnLibraryButton()
     {
-        GameSounds.PlayClick();
         MenuWindows.Show(nameof(LibraryUI));
     }
 
     public void OnOpenOnline()
     {
-        GameSounds.PlayClick();
         gameController?.currentRandomCharacters.Clear();
         MenuWindows.Show("OpenArenaUI");
     }
 
     public void OnOpenOnlineStatus()
     {
-        GameSounds.PlayClick();
         MenuWindows.Show("ArenaStatusUI");
     }
 
@@ -295,7 +291,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     {
         if (GameController.GoldCoins < ArenaBonusGold)
         {
-            MessageSystem.Instance?.ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
+            MessageSystem.Of(Host)?.ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
             return;
         }
         using (Prefs.BeginTransaction())

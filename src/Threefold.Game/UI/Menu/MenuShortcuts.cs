@@ -60,7 +60,7 @@ public class MenuShortcuts : Behaviour
             Host.TryGetService<RateUsWindow>()!.OnLeft();
             return true;
         }
-        var messages = MessageSystem.Instance;
+        var messages = MessageSystem.Of(Host);
         if (messages is not null && messages.IsSellWindowOpen)
         {
             messages.CloseSellWindow();

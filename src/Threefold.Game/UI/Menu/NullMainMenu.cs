@@ -6,7 +6,7 @@ namespace Threefold.Game.UI;
 /// <summary>No main menu: nothing is shown.</summary>
 public class NullMainMenu : IMainMenu
 {
-    public static readonly NullMainMenu Instance = new();
+    public static readonly NullMainMenu Default = new();
 
     public virtual bool IsRandomCharactersActive => false;
     public virtual void ShowCharacterPopUp(CellController cellController, bool checkForDead) { }

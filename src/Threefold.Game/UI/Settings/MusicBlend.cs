@@ -43,7 +43,7 @@ public sealed class MusicBlend : Behaviour
     protected override void Update()
     {
         if (_theme is null || _battle is null) return;
-        var fighting = GameController.Instance is { started: true, ended: false };
+        var fighting = GameController.Of(Host) is { started: true, ended: false };
         var step = Host.Clock.UnscaledDeltaTime / GlideSeconds;
         _blend = Math.Clamp(_blend + (fighting ? step : -step), 0f, 1f);
         var level = SoundController.MusicVolume;

@@ -86,9 +86,10 @@ public partial class SettingsMenuUI
     }
 
     private const float SliderX = 360;
-    private const float SliderTrack = 400;
+    private const float SliderTrack = 320;
+    private const float PercentWidth = 110;
 
-    /// <summary>A volume level between the row's label and its switch: a track, its fill and a round knob.</summary>
+    /// <summary>A volume level between the row's label and its switch: a track, its fill, a round knob and the percentage.</summary>
     private static VolumeSlider Slider(RectTransform box, string name, float y)
     {
         var size = new Vector2(SliderTrack + 60, ControlSize.Y);
@@ -105,6 +106,11 @@ public partial class SettingsMenuUI
         slider.track = track;
         slider.fill = fill;
         slider.knob = knob;
+        var percent = UiTheme.Label(root, "Percent", VolumeSlider.PercentText(1), 36, TextAnchor.MiddleRight, UiTheme.TextDim);
+        // Beside the track, outside the slider's hit area, so the track's middle stays the slider's middle.
+        percent.RectTransform.Place(Right, Left, Vector2.Zero, new Vector2(PercentWidth, ControlSize.Y));
+        percent.RaycastTarget = false;
+        slider.percent = percent;
         return slider;
     }
 

@@ -131,14 +131,12 @@ public partial class SettingsMenuUI
     public void OnSoundButton()
     {
         SoundController.SetGameSound();
-        GameSounds.PlayClick();
         ShowSwitchLooks();
     }
 
     public void OnMusicButton()
     {
         SoundController.SetGameMusic();
-        GameSounds.PlayClick();
         ShowSwitchLooks();
     }
 
@@ -147,7 +145,7 @@ public partial class SettingsMenuUI
     {
         if (GameController.OnArena)
         {
-            var status = ArenaStatusUI.Instance;
+            var status = ArenaStatusUI.Of(Host);
             if (status is null)
             {
                 Logger.Warning("No arena status window to confirm leaving the arena");

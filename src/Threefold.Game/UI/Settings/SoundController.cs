@@ -43,14 +43,11 @@ public static class SoundController
     /// <summary>Reads the stored switches and volumes, applies the pause and starts the theme the first time.</summary>
     public static void SetupGameSound()
     {
+        ApplyStoredSound();
         var state = Current;
-        state.AudioOff = Prefs.GetInt(PrefKeys.Audio, PrefKeys.Defaults.Audio) == 0;
         state.MusicOff = Prefs.GetInt(PrefKeys.Music, PrefKeys.Defaults.Music) == 0;
-        state.SoundVolume = Percent(Prefs.GetInt(PrefKeys.SoundVolume, PrefKeys.Defaults.SoundVolume));
         state.MusicVolume = Percent(Prefs.GetInt(PrefKeys.MusicVolume, PrefKeys.Defaults.MusicVolume));
-        AudioListener.Pause = state.AudioOff;
-        AudioListener.Volume = state.SoundVolume;
-        var canvas = CanvasController.Instance;
+        var canvas = GameHost.CurrentOrNull is { } host ? CanvasController.Of(host) : null;
         var theme = canvas?.MainThemeMusic;
         if (state.MusicSource.Exists())
         {
@@ -74,6 +71,16 @@ public static class SoundController
         state.Blend = obj.AddComponent<MusicBlend>();
         state.Blend.Setup(source, canvas?.BattleThemeMusic);
         if (!state.MusicOff) source.Play();
+    }
+
+    /// <summary>The stored sound switch and level, applied before any scene has music (the loading screen's chime obeys them).</summary>
+    public static void ApplyStoredSound()
+    {
+        var state = Current;
+        state.AudioOff = Prefs.GetInt(PrefKeys.Audio, PrefKeys.Defaults.Audio) == 0;
+        state.SoundVolume = Percent(Prefs.GetInt(PrefKeys.SoundVolume, PrefKeys.Defaults.SoundVolume));
+        AudioListener.Pause = state.AudioOff;
+        AudioListener.Volume = state.SoundVolume;
     }
 
     /// <summary>The sound switch: all sound on or off, stored.</summary>

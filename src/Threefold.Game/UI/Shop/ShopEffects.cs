@@ -11,7 +11,7 @@ public static class ShopEffects
     {
         // The arena keeps its own board capacity, all eight reserve cells and its own silver.
         if (GameController.OnArena) return;
-        var gc = GameController.Instance;
+        var gc = GameController.Of(host);
         switch (id)
         {
             case ShopImprovements.Board when gc is not null:

@@ -69,7 +69,7 @@ public partial class ShopUI : MenuUI<ShopUI>
     protected override void Awake()
     {
         base.Awake();
-        Host.SetService<IShop>(new ShopSeam());
+        Host.SetService<IShop>(new ShopSeam(Host));
     }
 
     // The arrow keys do what the arrow buttons do while the shop is the window on top.
@@ -200,7 +200,7 @@ public partial class ShopUI : MenuUI<ShopUI>
     public void RewardAds()
     {
         GameController.GoldCoins += RewardedVideoGold;
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsRewardType,
             [AnalyticsEventsNames.ParamAdsPlace] = AnalyticsEventsNames.ParamAdsAddGoldPlace,

@@ -220,11 +220,11 @@ public class ShopUIButtonCell : Behaviour
         // The level, the gold and what changes at once are one purchase: all stored or none.
         using var purchase = Prefs.BeginTransaction();
         SetUpgradeLevel(Id, level + 1);
-        GameSounds.PlayCanvasEffect(GameSounds.CanvasImprovementBought);
+        GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasImprovementBought);
         GameController.GoldCoins -= cost;
         SetupLevelText();
         ShopEffects.Apply(Id, Host);
-        AnalyticsManager.Instance.TrackEvent(AnalyticsEventsNames.UpgradeItem, new Dictionary<string, object>
+        AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.UpgradeItem, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamUpgradeLevel] = level + 1,
             [AnalyticsEventsNames.ParamUpgradeType] = ShopImprovements.AnalyticsType(Id),

@@ -1,0 +1,56 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game.Data;
+using Threefold.Game.Services;
+using Threefold.Game.UI;
+
+namespace Threefold.Game.Tests.UI;
+
+/// <summary>Texts that shrink to fit never shrink below a readable size, in any language: they wrap or have room instead.</summary>
+public class TextFloorTests
+{
+    public static TheoryData<string> Languages => new() { "en", "de", "ru", "es" };
+
+    private static IEnumerable<(string where, Text text)> Shown(GameRig s)
+    {
+        foreach (var canvas in s.Host.Scene.FindObjectsOfType<Canvas>())
+            foreach (var t in canvas.SceneObject.GetComponentsInChildren<Text>())
+                if (t.IsActiveAndEnabled && t.Content.Length > 0 && t.BestFit)
+                    yield return (canvas.Name + "/" + t.Transform.Parent?.Name + "/" + t.Name, t);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void No_fitted_text_falls_below_the_floor(string language)
+    {
+        // A Sun Empire character on the board: the longest race name in Russian.
+        using var s = GameRig.Windows(p => Cells.PutOnBoard(p, 4, 26), width: 1280, height: 720);
+        var service = Translations.Of(s.Host);
+        while (service.CurrentLanguage != language) SettingsMenuUI.Instance!.OnChangeLanguageButton();
+        s.Host.Step(2);
+        var small = new List<string>();
+        void Scan(string moment)
+        {
+            foreach (var (where, t) in Shown(s))
+            {
+                var size = t.GetLayout().FontSize;
+                if (size < UiTheme.ReadableFloor - 0.01f) small.Add($"{moment}: {where} \"{t.PlainText}\" at {size:0}");
+            }
+        }
+        Scan("offer");
+        // Card names take at most two lines.
+        foreach (var card in s.Menu.charactersButtons.Where(c => c.Character is not null))
+            Assert.InRange(card.raceText!.GetLayout().Lines.Count, 1, 2);
+        s.CloseOffer();
+        s.Host.Tap(s.ScreenOf(s.Board(4).insideCharacter!));
+        s.Host.Step(2);
+        Scan("popup");
+        // The popup's title keeps to its line: a long race name never wraps into the class under it.
+        Assert.Single(s.Menu.raceNameText!.GetLayout().Lines);
+        Assert.Single(s.Menu.classNameText!.GetLayout().Lines);
+        s.Tap(s.Menu.settingsButton!);
+        s.Host.RunSeconds(0.5);
+        Scan("settings");
+        Assert.True(small.Count == 0, string.Join("\n", small));
+    }
+}
