@@ -14,7 +14,6 @@ namespace Threefold.Game.Rounds;
 // The arena round's wait for an opponent and the battle against the board that arrives.
 public partial class CanvasController
 {
-    public const int RoomMaxPlayers = ArenaMatchmaking.RoomMaxPlayers;
     public const float ArenaBuildDelaySeconds = 1.5f;
     public const float ArenaDisconnectDelaySeconds = 5f;
     public const string FailMessage = "FAIL...";
