@@ -30,7 +30,7 @@ public class StartupTests
                 }
                 Assert.Equal(DesktopStartup.GameScene, host.Scenes.ActiveSceneName);
                 Assert.Equal(1, host.Preferences.GetInt(PrefKeys.FirstLaunch, 0));
-                Assert.True(Threefold.Game.Board.GameController.IsFirstStart);
+                Assert.True(Threefold.Game.Board.FirstStart.Of(host).IsFirstStart);
                 host.Quit();
             }
             var log = File.ReadAllLines(Path.Combine(folders.ProfileFolder, Threefold.Game.Platform.SecondaryAnalyticsClient.FileName));

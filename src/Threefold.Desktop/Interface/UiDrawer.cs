@@ -55,8 +55,10 @@ internal sealed unsafe class UiDrawer
         RectsDrawn = 0;
         TextRunsDrawn = 0;
         _clip = null;
-        foreach (var item in list.Items)
+        var items = list.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             SetClip(item.Clip);
             if (item.Effect is { } fx) DrawEffect(item, fx, textures);
             DrawItem(item, item.Color, Vector2.Zero, textures);
@@ -304,8 +306,10 @@ internal sealed unsafe class UiDrawer
 
     private void DrawText(UiDrawItem item, EngineColor itemColor, Vector2 offset, bool effect)
     {
-        foreach (var run in item.Runs)
+        var runs = item.Runs;
+        for (var i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             var c = effect ? itemColor : run.Color;
             if (c.A <= 0.001f) continue;
             var topY = run.Y + offset.Y + (run.Height + run.FontSize) / 2;

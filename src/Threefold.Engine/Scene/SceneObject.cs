@@ -152,7 +152,10 @@ public sealed class SceneObject
         static void Collect(SceneObject o, List<T> list, bool includeInactive)
         {
             if (!includeInactive && !o.ActiveSelf) return;
-            list.AddRange(o.GetComponents<T>());
+            // As GetComponents, without a list per object.
+            if (o.Transform is T tt) list.Add(tt);
+            foreach (var c in o.ComponentList)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
             foreach (var child in o.Transform.ChildList) Collect(child.SceneObject, list, includeInactive);
         }
     }

@@ -40,8 +40,10 @@ public static class UiRenderer
 {
     public static UiDrawList Collect(GameHost host)
     {
-        var items = new List<UiDrawItem>();
         var ui = host.TryGetService<UiSystem>();
+        // The items of the last list, refilled: a draw list is valid until the next one is gathered.
+        var items = ui?.DrawItems ?? new List<UiDrawItem>();
+        items.Clear();
         if (ui is not null)
         {
             var measurer = ApproximateTextMeasurer.For(host);
@@ -94,8 +96,10 @@ public static class UiRenderer
                 var item = Reused(g);
                 var runs = item.OwnRuns;
                 var anyVisible = false;
-                foreach (var run in layout.Runs)
+                // By index: a foreach over the read-only list would make an enumerator object every frame.
+                for (var ri = 0; ri < layout.Runs.Count; ri++)
                 {
+                    var run = layout.Runs[ri];
                     var c = run.SpanColor is { } span ? span with { A = span.A * baseColor.A } : baseColor;
                     c = c * t.TintColor;
                     c = c with { A = c.A * groupAlpha };

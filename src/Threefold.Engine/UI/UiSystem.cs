@@ -56,12 +56,28 @@ public sealed class UiSystem : IFrameSystem
             var rt = canvas.RectTransform;
             rt.SyncTree();
             LayoutRebuilder.ForceRebuild(rt);
-            foreach (var scroll in canvas.GetComponentsInChildren<ScrollRect>())
+            _scrolls.Clear();
+            CollectScrolls(canvas.SceneObject, _scrolls);
+            foreach (var scroll in _scrolls)
                 if (scroll.IsActiveAndEnabled) scroll.ClampContent();
         }
     }
 
+    private readonly List<ScrollRect> _scrolls = new();
+
+    // The active scroll views under a canvas, gathered every frame into one kept list.
+    private static void CollectScrolls(SceneObject o, List<ScrollRect> into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var c in o.ComponentList)
+            if (c is ScrollRect s && !c.IsDestroyed) into.Add(s);
+        foreach (var child in o.Transform.ChildList) CollectScrolls(child.SceneObject, into);
+    }
+
     internal readonly record struct GraphicEntry(Graphic Graphic, ScreenRect? Clip, GroupState State, bool Draw, Canvas Canvas);
+
+    /// <summary>The list the draw list's items are gathered into, kept across frames.</summary>
+    internal List<UiDrawItem> DrawItems { get; } = new();
 
     private readonly List<GraphicEntry> _scratch = new();
     private readonly List<GraphicEntry> _drawn = new();

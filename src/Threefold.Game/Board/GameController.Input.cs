@@ -13,8 +13,8 @@ namespace Threefold.Game.Board;
 // back. After play, a press only inspects.
 public partial class GameController
 {
-    /// <summary>How far above its standing height a carried character floats over the board.</summary>
-    public const float CarryLift = 0.35f;
+    /// <summary>How far above its standing height a carried character floats over the board: little, so it reads as standing over the lit cell.</summary>
+    public const float CarryLift = 0.12f;
 
     /// <summary>How far (screen pixels) a press may travel and still be a click: it selects, it never moves.</summary>
     public const float ClickTravel = 6f;

@@ -22,21 +22,6 @@ public partial class GameController : Behaviour
     /// <summary>Tag of the cells' colliders.</summary>
     public const string CellTag = "Cell";
 
-    /// <summary>
-    /// Set by the loading sequence before the first game scene; that start skips the interstitial check.
-    /// Kept per host, like the store behind the other statics, so hosts side by side do not share it.
-    /// </summary>
-    public static bool IsFirstStart
-    {
-        get => GameHost.CurrentOrNull?.TryGetService<FirstStartFlag>()?.Value ?? false;
-        set => GameHost.Current.GetService(_ => new FirstStartFlag()).Value = value;
-    }
-
-    private sealed class FirstStartFlag
-    {
-        public bool Value;
-    }
-
     /// <summary>Effects: 0 a character is dropped, 1 play pressed, 2 a battle or run is lost.</summary>
     public List<AudioClip> audioFx = new();
 
@@ -185,7 +170,8 @@ public partial class GameController : Behaviour
             AnalyticsManager.Of(Host).SetUserData(AnalyticsEventsNames.DataBestRound, level);
         }
 
-        if (IsFirstStart) IsFirstStart = false;
+        var first = FirstStart.Of(Host);
+        if (first.IsFirstStart) first.IsFirstStart = false;
         // A run that just ended is summed up first: the video would follow giving up or a defeat at once.
         else if (RunSummary.Load() is null) ads.CheckInterstitialAd();
 

@@ -14,7 +14,6 @@ namespace Threefold.Game.Rounds;
 // The arena round's wait for an opponent and the battle against the board that arrives.
 public partial class CanvasController
 {
-    public const int RoomMaxPlayers = ArenaMatchmaking.RoomMaxPlayers;
     public const float ArenaBuildDelaySeconds = 1.5f;
     public const float ArenaDisconnectDelaySeconds = 5f;
     public const string FailMessage = "FAIL...";
@@ -73,7 +72,7 @@ public partial class CanvasController
     /// <summary>Adds the battle just decided to the run's list, with the opponent it was fought against.</summary>
     private void RecordArenaBattle(bool won)
     {
-        if (_opponent is { } o) ArenaHistory.Add(Host.Preferences, o with { Won = won });
+        if (_opponent is { } o) ArenaHistory.Add(Host.Preferences, o with { Won = won, Battle = BattleSession.Of(Host)?.Report?.Hash });
         _opponent = null;
     }
 
@@ -212,7 +211,7 @@ public partial class CanvasController
         Logger.Log("Arena opponent: " + board.cellsId.Length + " characters" + (SidesSwapped ? ", the opponent's side first" : ""));
         gc.Team.CountEnemy();
         if (SidesSwapped) TurnViewRound();
-        StartBattle(_matchOrder.Seed);
+        if (StartBattle(_matchOrder.Seed) is { } session) session.Record.SidesSwapped = SidesSwapped;
     }
 
     private CharController PlaceArenaCharacter(GameController gc, RoomSettingMessage board, int i, CellController cell)

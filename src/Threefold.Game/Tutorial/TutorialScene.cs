@@ -22,7 +22,7 @@ public static class TutorialScene
     /// <summary>From now on the board and the menus ask the tutorial whether it is done and whether a press may reach the board.</summary>
     public static void Install(GameHost host)
     {
-        host.SetService<ITutorial>(TutorialSeam.Default);
+        host.SetService<ITutorial>(new TutorialSeam(host));
         host.SetService<ITutorialShop>(new ShopTutorialAdapter(host));
     }
 

@@ -47,15 +47,10 @@ public partial class TutorialSceneManager : Behaviour
     }
 
     /// <summary>Whether a press may start a drag on the board while the tutorial runs (per host; false at first).</summary>
-    public static bool IsSceneRaycast
+    public bool IsSceneRaycast
     {
-        get => GameHost.CurrentOrNull?.TryGetService<SceneRaycastFlag>()?.Value ?? false;
-        set => GameHost.Current.GetService(_ => new SceneRaycastFlag()).Value = value;
-    }
-
-    private sealed class SceneRaycastFlag
-    {
-        public bool Value;
+        get => TutorialFlags.Of(Host).IsSceneRaycast;
+        set => TutorialFlags.Of(Host).IsSceneRaycast = value;
     }
 
     public static bool IsBaseTutorialComplete() => CurrentStage == ETutorialStage.Complete;

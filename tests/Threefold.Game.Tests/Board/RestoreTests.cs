@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Game.Board;
 using Threefold.Game.Data;
 using Threefold.Game.Tests.Seams;
@@ -142,7 +143,7 @@ public class RestoreTests
             p.SetInt(PrefKeys.Level, 7);
             p.SetInt(PrefKeys.Best, 5);
             p.SetInt(PrefKeys.CurrLevel, 9);
-        }, _ => GameController.IsFirstStart = false);
+        }, _ => FirstStart.Of(GameHost.Current).IsFirstStart = false);
         Assert.Equal(7, s.Gc.level);
         Assert.Equal(9, s.Gc.currLevel);
         Assert.Equal(7, s.Prefs.GetInt(PrefKeys.Best));

@@ -30,7 +30,7 @@ public class StartUpServiceTests
         var core = new RecordingCore();
         var scene = GameRig.Board(seed, h =>
         {
-            GameController.IsFirstStart = firstStart;
+            FirstStart.Of(GameHost.Current).IsFirstStart = firstStart;
             AnalyticsManager.Init(core);
             h.RewardedVideoAvailable = videoLoaded;
             h.RateUsShown = rateUsShown;
@@ -43,7 +43,7 @@ public class StartUpServiceTests
     {
         using var run = Start(p => p.SetInt(PrefKeys.Level, 1), firstStart: true);
         Assert.Equal(["notifications False", "sound", "rewarded video True", "rate us 1", "reroll button False"], run.Calls);
-        Assert.False(GameController.IsFirstStart);
+        Assert.False(FirstStart.Of(run.Scene.Host).IsFirstStart);
         Assert.DoesNotContain(AnalyticsEventsNames.RateUs, run.Analytics);
 
         run.Scene.Host.SetPaused(true);
@@ -93,10 +93,9 @@ public class StartUpServiceTests
     public void The_first_start_flag_belongs_to_one_host()
     {
         using var a = new HeadlessHost(1);
-        GameController.IsFirstStart = true;
+        FirstStart.Of(a).IsFirstStart = true;
         using var b = new HeadlessHost(2);
-        Assert.False(GameController.IsFirstStart);
-        a.MakeCurrent();
-        Assert.True(GameController.IsFirstStart);
+        Assert.False(FirstStart.Of(b).IsFirstStart);
+        Assert.True(FirstStart.Of(a).IsFirstStart);
     }
 }

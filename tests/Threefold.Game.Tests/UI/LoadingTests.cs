@@ -156,7 +156,7 @@ public class LoadingTests
         Assert.Equal(["primary AppLaunch", "secondary AppLaunch", "primary FirstTimeLaunch", "secondary FirstTimeLaunch"], launch.Analytics.Events);
         Assert.True(prefs.HasKey(PrefKeys.RoundData) && prefs.HasKey(PrefKeys.ArenaData), "the saved records were not loaded");
         Assert.Equal(1, prefs.GetInt(PrefKeys.FirstLaunch));
-        Assert.True(GameController.IsFirstStart);
+        Assert.True(FirstStart.Of(launch.Host).IsFirstStart);
         Assert.Equal(Loading.GameSceneName, launch.Host.Scenes.ActiveSceneName);
         // Every slot got its reminders once the service was up.
         Assert.All(GameConstants.NotificationsKeys, k => Assert.InRange(prefs.GetInt(k), 1, 2));

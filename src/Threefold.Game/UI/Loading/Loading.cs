@@ -110,7 +110,7 @@ public sealed partial class Loading : Behaviour
             var backends = Host.GetService<IAnalyticsBackends>(_ => new NullAnalyticsBackends());
             AnalyticsManager.Init(backends.CreatePrimary(GameConstants.AnalyticsApiKey), backends.CreateSecondary());
         }
-        GameController.IsFirstStart = true;
+        FirstStart.Of(Host).IsFirstStart = true;
         if (Prefs.GetInt(PrefKeys.FirstLaunch, 0) == 0)
         {
             Prefs.SetInt(PrefKeys.FirstLaunch, 1);
