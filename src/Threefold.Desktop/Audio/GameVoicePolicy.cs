@@ -17,9 +17,10 @@ public static class GameVoicePolicy
     public const float AttackDb = -8f;
     public const float WhooshDb = -12f;
     public const float MagicDb = -11f;
-    // A faster battle: the attacks keep their summed power (-6 dB each at 4x); the abilities, fewer and what the
-    // player watches for, come down half as much (-3 dB), so they stand further above the attacks than at 1x.
-    public const float CrowdSpeedExponent = 0.5f;
+    // A faster battle packs more attacks into each ability's moment: they come down further than their summed
+    // power would ask (-9 dB each at 4x), the abilities by -3 dB, so an ability stands as far above them as at 1x
+    // and the whole is no louder.
+    public const float CrowdSpeedExponent = 0.75f;
     public const float AbilitySpeedExponent = 0.25f;
 
     // The loading chime is a greeting, not an event: quieter than the interface cues.
