@@ -240,6 +240,13 @@ public partial class CanvasController
         foreach (var cb in gc.classBuffs) cb.enemyChars.Clear();
     }
 
+    /// <summary>A match replayed as its player fought it as the far side: the outcome read from that side, the view turned round.</summary>
+    public void ReplayAsFarSide()
+    {
+        _matchOrder = _matchOrder with { OpponentFirst = true };
+        TurnViewRound();
+    }
+
     // Half a turn about the board's centre (the origin): the far half comes to the front. The scene reloads after the battle.
     private void TurnViewRound()
     {
