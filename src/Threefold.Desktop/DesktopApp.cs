@@ -114,16 +114,21 @@ public sealed class DesktopApp : IDisposable
     // The recording, when --record-audio asked for one: it follows the window's frames.
     private RecordingAudioBackend? _recorder;
 
+    // The mixer of the sound being heard or recorded: told how fast the game runs.
+    private SoftwareMixer? _mixer;
+
     private IAudioBackend OpenAudio()
     {
         if (_options.RecordAudioPath is { } path)
         {
             Log.Info($"Recording the sound to {path}");
             _recorder = new RecordingAudioBackend(path) { PacedByWindow = true };
+            _mixer = _recorder.Mixer;
             return _recorder;
         }
         var audio = RaylibAudioBackend.Open(out var audioNote);
         if (audioNote is not null) Log.Info(audioNote);
+        _mixer = audio.Mixer;
         return audio;
     }
 
@@ -175,6 +180,7 @@ public sealed class DesktopApp : IDisposable
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             // The game runs in fixed steps whatever the frame rate; a faster battle runs more of them.
             var steps = Threefold.Game.Rounds.BattleSpeed.Of(_host).StepsPerFrame;
+            if (_mixer is not null) _mixer.TimeScale = steps;
             if (_options.FixedStep)
                 for (var i = 0; i < steps; i++) _host.RunFrame(FrameDriver.DefaultStep);
             else

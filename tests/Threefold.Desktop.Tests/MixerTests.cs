@@ -174,4 +174,32 @@ public class MixerTests
         Assert.Equal(rates, Rates(5));
         Assert.NotEqual(rates, Rates(6));
     }
+
+    [Fact]
+    public void Crowd_copies_started_in_one_frame_are_heard_once_and_later_ones_again()
+    {
+        var clip = Constant(0.5f, 0.5f, name: "hit");
+        var m = new SoftwareMixer(new VoicePolicy(_ => new VoicePolicy.Rule(20, 3, false, Crowd: true)));
+        var first = m.Start(clip, 1, 1, false, 0, false);
+        var same = m.Start(clip, 1, 1, false, 0, false);
+        Assert.True(same.IsDone, "a copy in the same frame would only make the first louder");
+        Mix(m, (int)(VoicePolicy.CrowdGapSeconds * Rate) + 1);
+        var later = m.Start(clip, 1, 1, false, 0, false);
+        Assert.False(first.IsDone);
+        Assert.False(later.IsDone);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 1f)]
+    [InlineData(4f, 0.5f, 0.5f)]      // four times as many, each at a quarter of the power
+    [InlineData(4f, 0.25f, 0.7071f)]
+    [InlineData(2f, 0f, 1f)]          // not turned down with the speed
+    public void A_faster_game_turns_sounds_down_by_their_rules_exponent(float scale, float exponent, float level)
+    {
+        var clip = Constant(0.5f, 0.5f, name: "hit");
+        var m = new SoftwareMixer(new VoicePolicy(_ => new VoicePolicy.Rule(20, 0, false, SpeedExponent: exponent))) { TimeScale = scale };
+        m.Start(clip, 1, 1, false, 0, false);
+        var output = Mix(m, Rate / 10);
+        Assert.Equal(0.5f * level, output[(Rate / 20) * 2], 3);
+    }
 }

@@ -146,9 +146,9 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
     }
 
     // The cues of one kind mixed again on their own, as the game's mixer mixes them.
-    private static float[] Stem(Recording r, Func<string, bool> take, int frames)
+    private static float[] Stem(Recording r, Func<string, bool> take, int frames, int speed)
     {
-        var mixer = new SoftwareMixer(GameVoicePolicy.Policy);
+        var mixer = new SoftwareMixer(GameVoicePolicy.Policy) { TimeScale = speed };
         var output = new float[frames * 2];
         var at = 0;
         foreach (var cue in r.Cues.Where(c => take(c.Clip)).OrderBy(c => c.Second))
@@ -168,13 +168,17 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
         return sum;
     }
 
-    [WindowFact]
-    public void A_busy_battle_stays_under_the_ceiling_with_the_abilities_above_the_attacks()
+    // At 4x the cues of four steps land in each frame.
+    [WindowTheory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_busy_battle_stays_under_the_ceiling_with_the_abilities_above_the_attacks(int speed)
     {
         // Eight merged characters against a late level's opponent: sixteen fighters.
         int[] team = [1, 7, 12, 18, 23, 29, 34, 40];
-        var r = Record("sound-battle", p =>
+        var r = Record("sound-battle-" + speed, p =>
         {
+            p.SetInt(PrefKeys.BattleSpeed, speed);
             p.SetInt(PrefKeys.Acells, 5);
             p.SetInt(PrefKeys.Level, 40);
             p.SetInt(PrefKeys.CurrLevel, 40);
@@ -191,9 +195,12 @@ public sealed class RecordedSoundTests(ScreenshotRuns runs) : IClassFixture<Scre
         Assert.True(attacks > 60, $"only {attacks} attack sounds: not a busy battle");
         Assert.True(abilities.Count >= 3, $"only {abilities.Count} abilities");
         Assert.Contains(r.Cues, c => c.Clip == "death");
+        // The recording follows the window: a faster battle is over sooner in it (about 24 s at 1x).
+        var fight = r.Cues.First(c => c.Clip is "win" or "lose").Second - r.Cues.First(c => c.Clip == "play").Second;
+        Assert.InRange(fight, 1, 32.0 / speed);
         var frames = r.Samples.Length / 2;
-        var abilityStem = Stem(r, n => n.StartsWith("ability-", StringComparison.Ordinal), frames);
-        var attackStem = Stem(r, AttackClips.Contains, frames);
+        var abilityStem = Stem(r, n => n.StartsWith("ability-", StringComparison.Ordinal), frames, speed);
+        var attackStem = Stem(r, AttackClips.Contains, frames, speed);
         foreach (var a in abilities)
         {
             var (mine, theirs) = (Energy(abilityStem, a.Second, a.Second + 0.3), Energy(attackStem, a.Second, a.Second + 0.3));

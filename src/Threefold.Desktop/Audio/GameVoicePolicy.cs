@@ -17,6 +17,12 @@ public static class GameVoicePolicy
     public const float AttackDb = -8f;
     public const float WhooshDb = -12f;
     public const float MagicDb = -11f;
+    // A faster battle packs more attacks into each ability's moment: they come down further than their summed
+    // power would ask (-9 dB each at 4x), the abilities by -3 dB, so an ability stands as far above them as at 1x
+    // and the whole is no louder.
+    public const float CrowdSpeedExponent = 0.75f;
+    public const float AbilitySpeedExponent = 0.25f;
+
     // The loading chime is a greeting, not an event: quieter than the interface cues.
     public const float LoadingDb = -6f;
 
@@ -25,11 +31,11 @@ public static class GameVoicePolicy
         var n when n.StartsWith("theme", StringComparison.Ordinal) => new VoicePolicy.Rule(100, 0, false, Db(MusicDb)),
         "loading" => new VoicePolicy.Rule(80, 1, false, Db(LoadingDb)),
         var n when Interface.Contains(n) => new VoicePolicy.Rule(80, 2, false),
-        var n when n.StartsWith("ability", StringComparison.Ordinal) => new VoicePolicy.Rule(60, 2, false, AbilityGain(clip)),
-        var n when Strikes.Contains(n) => new VoicePolicy.Rule(40, 3, true, Db(StrikeDb)),
-        "whoosh" => new VoicePolicy.Rule(20, 2, true, Db(WhooshDb)),
-        "magic" => new VoicePolicy.Rule(20, 3, true, Db(MagicDb)),
-        var n when Attacks.Contains(n) => new VoicePolicy.Rule(20, 3, true, Db(AttackDb)),
+        var n when n.StartsWith("ability", StringComparison.Ordinal) => new VoicePolicy.Rule(60, 2, false, AbilityGain(clip), SpeedExponent: AbilitySpeedExponent),
+        var n when Strikes.Contains(n) => new VoicePolicy.Rule(40, 3, true, Db(StrikeDb), true, CrowdSpeedExponent),
+        "whoosh" => new VoicePolicy.Rule(20, 2, true, Db(WhooshDb), true, CrowdSpeedExponent),
+        "magic" => new VoicePolicy.Rule(20, 3, true, Db(MagicDb), true, CrowdSpeedExponent),
+        var n when Attacks.Contains(n) => new VoicePolicy.Rule(20, 3, true, Db(AttackDb), true, CrowdSpeedExponent),
         _ => new VoicePolicy.Rule(50, 3, false),
     });
 

@@ -20,6 +20,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private static SoftwareMixer? _active;
     private readonly SoftwareMixer? _mixer;
+
+    /// <summary>The device's mixer; none when the game runs silent.</summary>
+    public SoftwareMixer? Mixer => _mixer;
     private readonly NullAudioBackend? _silent;
     private AudioStream _stream;
     private bool _deviceOpen;

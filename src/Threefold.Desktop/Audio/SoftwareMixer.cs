@@ -19,6 +19,8 @@ public sealed class SoftwareMixer
     /// <summary>Voices sounding at once; past it the least important gives way.</summary>
     public const int MaxVoices = 24;
 
+    private static readonly long CrowdGapFrames = (long)(VoicePolicy.CrowdGapSeconds * OutputRate);
+
     private readonly object _gate = new();
     private readonly List<Voice> _voices = new();
     private readonly VoicePolicy _policy;
@@ -49,6 +51,19 @@ public sealed class SoftwareMixer
         }
     }
 
+    /// <summary>
+    /// How many times faster than real time the game runs now (a 4x battle: 4). Sounds started from now on are
+    /// turned down with it as their rule's <see cref="VoicePolicy.Rule.SpeedExponent"/> says: four times as many
+    /// hits a second, each quieter, sum to about the level of a battle at 1x.
+    /// </summary>
+    public float TimeScale
+    {
+        get { lock (_gate) return _timeScale; }
+        set { lock (_gate) _timeScale = Math.Clamp(float.IsFinite(value) ? value : 1f, 1f, 16f); }
+    }
+
+    private float _timeScale = 1f;
+
     /// <summary>Share of the output so far that the limiter turned down by 2.4 dB or more.</summary>
     public double HeavilyLimitedShare
     {
@@ -78,9 +93,12 @@ public sealed class SoftwareMixer
                 ? (1 + (float)(_variation.NextDouble() * 2 - 1) * VoicePolicy.Variation, 1 + (float)(_variation.NextDouble() * 2 - 1) * VoicePolicy.Variation)
                 : (1f, 1f);
             levelVary *= rule.Gain;
+            if (rule.SpeedExponent > 0) levelVary /= MathF.Pow(_timeScale, rule.SpeedExponent);
             var v = new Voice(_gate, clip, volume, pitch, loop, Math.Clamp(startTime, 0, clip.Length) * (double)clip.SampleRate, paused,
-                rule.Priority, ++_started, pitchVary, levelVary);
-            if (!v.Done && !MakeRoom(clip, rule, v)) v.Stop();
+                rule.Priority, ++_started, pitchVary, levelVary) { StartFrame = _framesMixed };
+            // A crowd sound already started in this frame is heard once: copies in step would only add up to a louder click.
+            if (rule.Crowd && _voices.Any(o => !o.Done && ReferenceEquals(o.Clip, clip) && _framesMixed - o.StartFrame < CrowdGapFrames)) v.Stop();
+            else if (!v.Done && !MakeRoom(clip, rule, v)) v.Stop();
             _voices.Add(v);
             return v;
         }
@@ -171,6 +189,9 @@ public sealed class SoftwareMixer
 
         internal int Priority { get; }
         internal long Order { get; }
+
+        /// <summary>Output frames mixed when it started.</summary>
+        internal long StartFrame { get; init; }
 
         /// <summary>Done and faded out: nothing more to mix.</summary>
         internal bool Silent => _ended || (Done && _fade <= 0);

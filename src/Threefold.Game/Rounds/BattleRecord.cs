@@ -26,6 +26,12 @@ public sealed class BattleRecord
     /// <summary>Improvement levels by shop key ("Acells", "Fence", …).</summary>
     public Dictionary<string, int> Improvements { get; set; } = new();
 
+    /// <summary>
+    /// An arena match fought with the opponent's side first: the near side (the first list) is the opponent's,
+    /// and the player's own team is the far side.
+    /// </summary>
+    public bool SidesSwapped { get; set; }
+
     /// <summary>The player's list, then the opponent's, each in list order.</summary>
     public List<UnitRecord> Units { get; set; } = new();
 

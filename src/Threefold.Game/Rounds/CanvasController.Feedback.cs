@@ -33,7 +33,8 @@ public partial class CanvasController
         EnsureFeedback();
         var bar = Host.Instantiate(hpBar!, overlayCanvas).GetComponent<HpBarController>();
         if (bar is null) return;
-        bar.Setup(target, mainCamera, !enemy);
+        // In a match fought with the opponent's side first the player's own team is the far side: colours follow the player.
+        bar.Setup(target, mainCamera, enemy == SidesSwapped);
         hpBars.Add(bar);
     }
 
@@ -51,7 +52,7 @@ public partial class CanvasController
         if (damage > 0.001f && !critical) return;
         if (!showFeedback) return;
         EnsureFeedback();
-        Host.Instantiate(damageCloud!, overlayCanvas).GetComponent<DamageUiController>()?.ShowDamageCloud(pos, critical, damage, isMine, mainCamera);
+        Host.Instantiate(damageCloud!, overlayCanvas).GetComponent<DamageUiController>()?.ShowDamageCloud(pos, critical, damage, isMine != SidesSwapped, mainCamera);
     }
 
     public void ShowHealCloud(Vector3 pos, float value)

@@ -72,7 +72,7 @@ public partial class CanvasController
     /// <summary>Adds the battle just decided to the run's list, with the opponent it was fought against.</summary>
     private void RecordArenaBattle(bool won)
     {
-        if (_opponent is { } o) ArenaHistory.Add(Host.Preferences, o with { Won = won });
+        if (_opponent is { } o) ArenaHistory.Add(Host.Preferences, o with { Won = won, Battle = BattleSession.Of(Host)?.Report?.Hash });
         _opponent = null;
     }
 
@@ -211,7 +211,7 @@ public partial class CanvasController
         Logger.Log("Arena opponent: " + board.cellsId.Length + " characters" + (SidesSwapped ? ", the opponent's side first" : ""));
         gc.Team.CountEnemy();
         if (SidesSwapped) TurnViewRound();
-        StartBattle(_matchOrder.Seed);
+        if (StartBattle(_matchOrder.Seed) is { } session) session.Record.SidesSwapped = SidesSwapped;
     }
 
     private CharController PlaceArenaCharacter(GameController gc, RoomSettingMessage board, int i, CellController cell)
@@ -238,6 +238,13 @@ public partial class CanvasController
         gc.enemyBoard.Clear();
         foreach (var rb in gc.raceBuffs) rb.enemyChars.Clear();
         foreach (var cb in gc.classBuffs) cb.enemyChars.Clear();
+    }
+
+    /// <summary>A match replayed as its player fought it as the far side: the outcome read from that side, the view turned round.</summary>
+    public void ReplayAsFarSide()
+    {
+        _matchOrder = _matchOrder with { OpponentFirst = true };
+        TurnViewRound();
     }
 
     // Half a turn about the board's centre (the origin): the far half comes to the front. The scene reloads after the battle.

@@ -176,7 +176,7 @@ public partial class CanvasController
     public void EndArenaRun(GameController gc)
     {
         TryRewardSkin(gc);
-        RunSummary.Remember(gc, true, false, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory), BattleSession.Of(Host)?.Report?.Best());
+        RunSummary.Remember(gc, true, false, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory), BattleSession.Of(Host)?.Report?.Best(mine: !SidesSwapped));
         GameController.SilverCoins = 0;
         GameController.OnArena = false;
         GameController.GoldCoins += Entry(arenaRewards, currVictory);

@@ -71,9 +71,14 @@ public partial class ArenaStatusUI
         for (var i = 0; i < GameConstants.OnlineMaxBattlesCount; i++)
         {
             var column = i / 5;
-            var line = UiTheme.Label(card, "Battle" + i, "", 34, TextAnchor.MiddleLeft, Color.White);
-            line.RectTransform.Place(Top, Top, new Vector2(-barWidth / 4 + column * barWidth / 2, -690 - i % 5 * 50), new Vector2(barWidth / 2 - 20, 48));
+            // Each line opens its battle's report.
+            var size = new Vector2(barWidth / 2 - 20, 48);
+            var button = UiFactory.Button(card, "Battle" + i, "", size, null, Color.Clear, 34);
+            button.Rt().Place(Top, Top, new Vector2(-barWidth / 4 + column * barWidth / 2, -690 - i % 5 * 50), size);
+            var line = UiFactory.LabelOf(button)!;
+            line.Alignment = TextAnchor.MiddleLeft;
             window.historyTexts.Add(line);
+            window.historyButtons.Add(button);
         }
 
         var leave = UiTheme.TermButton(card, "Leave", ArenaTermKeys.ArenaLeave, new Vector2(420, 120), UiTheme.Danger, 48);

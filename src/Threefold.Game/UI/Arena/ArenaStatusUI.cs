@@ -32,6 +32,9 @@ public partial class ArenaStatusUI : MenuUI<ArenaStatusUI>
     /// <summary>One line per battle of the run so far: the opponent (live or recorded) and won or lost.</summary>
     public List<Text> historyTexts = new();
 
+    /// <summary>The history lines as buttons: each opens its battle's report, when the battle is still kept.</summary>
+    public List<Button> historyButtons = new();
+
     public bool IsLeavePopupShown => leavePopupRoot.Exists() && leavePopupRoot!.ActiveSelf;
 
     public override void Init()
@@ -41,6 +44,11 @@ public partial class ArenaStatusUI : MenuUI<ArenaStatusUI>
         leaveButton?.OnClick.AddListener(() => ShowLeavePopup(LeaveOnline));
         foreach (var b in closePopupButtons) b.OnClick.AddListener(HideLeavePopup);
         leaveButtonOnPopup?.OnClick.AddListener(LeaveOnline);
+        for (var i = 0; i < historyButtons.Count; i++)
+        {
+            var index = i;
+            historyButtons[i].OnClick.AddListener(() => OpenReport(index));
+        }
         leavePopupRoot?.SetActive(false);
         mainPanel?.SetActive(false);
     }
@@ -73,7 +81,24 @@ public partial class ArenaStatusUI : MenuUI<ArenaStatusUI>
             line.SetText(HistoryLine(battles[i]));
             line.Color = battles[i].Won ? UiTheme.Play : UiTheme.Danger;
         }
+        var kept = BattleHistory.Load(Host.Preferences);
+        for (var i = 0; i < historyButtons.Count; i++)
+            historyButtons[i].Interactable = i < battles.Count && RecordOf(battles[i], kept) is not null;
     }
+
+    /// <summary>Opens the report of the run's battle number <paramref name="index"/> (from 0) over this window; false when it is not kept.</summary>
+    public bool OpenReport(int index)
+    {
+        var battles = ArenaHistory.Read(Host.Preferences);
+        if (index < 0 || index >= battles.Count || RecordOf(battles[index], BattleHistory.Load(Host.Preferences)) is not { } record) return false;
+        if (Host.Scene.FindObjectOfType<BattleReportUI>(true) is not { } report) return false;
+        report.Open(record);
+        return true;
+    }
+
+    // The newest kept battle with that report: the hash tells the battles of a run apart.
+    private static BattleRecord? RecordOf(ArenaBattle battle, List<BattleRecord> kept) =>
+        battle.Battle is { } hash ? kept.LastOrDefault(r => r.Result is { } result && result.Hash == hash) : null;
 
     /// <summary>"Won against Bob", "Lost against Recorded board of Bob".</summary>
     public static string HistoryLine(ArenaBattle battle)

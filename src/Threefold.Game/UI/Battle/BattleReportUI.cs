@@ -55,8 +55,9 @@ public partial class BattleReportUI : Behaviour
             title.Content = string.Format(CultureInfo.InvariantCulture, "{0} · {1} · {2:0.0} s", Translations.Get(Host, TermKeys.ReportTitle),
                 Translations.Get(Host, report.PlayerWon == false ? "Defeat" : "Victory_upper"), report.Seconds);
         var scale = Math.Max(1f, report.Characters.Count == 0 ? 1f : report.Characters.Max(c => c.Contribution));
-        FillColumn(mineColumn, report.Team(mine: true), scale);
-        FillColumn(theirsColumn, report.Team(mine: false), scale);
+        // The player's own team first, also when it fought as the far side.
+        FillColumn(mineColumn, report.Team(mine: !record.SidesSwapped), scale);
+        FillColumn(theirsColumn, report.Team(mine: record.SidesSwapped), scale);
         panel?.SetActive(true);
     }
 
