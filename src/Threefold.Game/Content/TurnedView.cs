@@ -6,8 +6,8 @@ namespace Threefold.Game.Content;
 
 /// <summary>
 /// The field seen from its far end, for a player whose team fights on the far half: the camera half a turn
-/// round the board's centre, the halves' tints swapped and the reserve row, with its characters, mirrored to
-/// the end in front, so the picture reads as the player's usual one. Only what is drawn moves: the cells the
+/// round the board's centre, the halves' tints swapped, and the reserve row with its characters and the world's
+/// scenery turned with it, so the picture reads as the player's usual one. Only what is drawn moves: the cells the
 /// fight asks about stay where they are, so the battle is the same on both machines.
 /// </summary>
 public sealed class TurnedView
@@ -20,11 +20,12 @@ public sealed class TurnedView
 
     private TurnedView() { }
 
-    /// <summary>Turns <paramref name="camera"/>'s view of <paramref name="gc"/>'s field; <see cref="Restore"/> puts it back.</summary>
-    public static TurnedView Turn(Camera? camera, GameController gc)
+    /// <summary>Turns <paramref name="camera"/>'s view of <paramref name="gc"/>'s field and <paramref name="scenery"/>; <see cref="Restore"/> puts it back.</summary>
+    public static TurnedView Turn(Camera? camera, GameController gc, Transform? scenery = null)
     {
         var view = new TurnedView();
         if (camera.Exists()) view.Move(camera!.Transform);
+        if (scenery.Exists()) view.Move(scenery!);
         foreach (var plate in gc.plates)
         {
             if (!plate.Exists()) continue;

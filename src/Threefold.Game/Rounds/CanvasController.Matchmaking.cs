@@ -248,10 +248,13 @@ public partial class CanvasController
         TurnViewRound();
     }
 
-    // The far half comes to the front, with the player's tint and reserve row; the scene reloads after the battle.
+    // The far half comes to the front, with the player's tint, reserve row and scenery.
     private void TurnViewRound()
     {
-        if (Controller is { } gc) _turnedView ??= TurnedView.Turn(mainCamera, gc);
+        if (Controller is not { } gc) return;
+        // A replay's worlds are not this controller's.
+        var worlds = worldController.Exists() ? worldController : Host.Scene.FindObjectOfType<WorldController>();
+        _turnedView ??= TurnedView.Turn(mainCamera, gc, worlds?.Current?.obstacles?.Transform);
     }
 
     /// <summary>The field seen from the far end while the player's team fights there; null otherwise.</summary>

@@ -61,6 +61,8 @@ public sealed class TurnedViewTests
         // The halves are told apart by their tint, so a view that keeps the opener's tints shows it.
         Assert.NotEqual(usual[0], usual[GameController.BoardLength - 1]);
         AssertUsualView(duo.B, usual);
+        var scenery = duo.B.Canvas.worldController!.Current!.obstacles!.Transform;
+        var sceneryTurn = Quaternion.Concatenate(scenery.Rotation, new Quaternion(0, 1, 0, 0));
 
         duo.A.Menu.OnPlayButton();
         duo.Run(0.5);
@@ -87,6 +89,7 @@ public sealed class TurnedViewTests
         Assert.Equal(GameController.FenceLength, plates.Count);
         Assert.All(plates, p => Assert.True(InFrontOfBoard(b, p.Transform.Position), "a reserve plate lies behind the board"));
         Assert.Equal(-GameSceneBuilder.ReserveRowZ, ReserveFrameZ(b), 3);
+        Assert.Equal(sceneryTurn, scenery.Rotation);
         // The fight asks the cells where they are: the reserve cells themselves stay put.
         Assert.Equal(GameSceneBuilder.ReserveCellPosition(ReserveCellId), b.Gc.fence[ReserveCellId].Transform.Position);
 
@@ -103,13 +106,14 @@ public sealed class TurnedViewTests
     {
         using var r = GameRig.Arena(Player("Ann", 10, 4));
         var gc = r.Gc;
-        var moved = new[] { r.Canvas.mainCamera!.Transform, gc.reserveFrame!, gc.fence[ReserveCellId].Occupant!.Transform }
+        var scenery = r.Canvas.worldController!.Current!.obstacles!.Transform;
+        var moved = new[] { r.Canvas.mainCamera!.Transform, scenery, gc.reserveFrame!, gc.fence[ReserveCellId].Occupant!.Transform }
             .Concat(gc.plates.Select(p => p.Transform)).ToList();
         var before = moved.Select(t => (t.Position, t.Rotation)).ToList();
         var eye = before[0].Position;
         var tints = gc.plates.Select(p => p.Mesh).ToList();
 
-        var view = TurnedView.Turn(r.Canvas.mainCamera, gc);
+        var view = TurnedView.Turn(r.Canvas.mainCamera, gc, scenery);
         Assert.Equal(HalfTurned(eye), r.Canvas.mainCamera.Transform.Position);
         Assert.NotEqual(tints, gc.plates.Select(p => p.Mesh).ToList());
         view.Restore();
