@@ -67,6 +67,7 @@ public partial class CanvasController
         }
 
         yield return new WaitForSeconds(ReloadDelaySeconds);
+        RestoreView();
         gc.ReloadGame(arena);
     }
 
@@ -129,6 +130,7 @@ public partial class CanvasController
         }
 
         yield return new WaitForSeconds(ReloadDelaySeconds);
+        RestoreView();
         gc.ReloadGame(arena);
     }
 
