@@ -23,7 +23,7 @@ public partial class GameController
     public void Defeat()
     {
         Host.Shop().OpenShopAtNextStart();
-        SilverCoins = SavedValues.Get(PrefKeys.StartCoin, 0) + 2;
+        PlayerCoins.Of(Host).SilverCoins = SavedValues.Get(PrefKeys.StartCoin, 0) + 2;
         var type = GetCurrentGameTypeKey();
         Prefs.SetInt(PrefKeys.LockForNextRound(type), 0);
         Prefs.SetInt(PrefKeys.Lock(type), 0);
@@ -62,7 +62,7 @@ public partial class GameController
         using (Prefs.BeginTransaction())
         {
             Prefs.SetInt(PrefKeys.RewardedVideoRound, SavedLevel);
-            SilverCoins += RewardedVideoSilver;
+            PlayerCoins.Of(Host).SilverCoins += RewardedVideoSilver;
         }
         Host.MainMenu().SetupRewardedAdsButton(false);
         Host.Ads().ClearRewardedVideoCallbacks();

@@ -147,7 +147,7 @@ public partial class GameController : Behaviour
         var arena = Prefs.GetInt(PrefKeys.OnArena, 0) >= 1;
         if (arena)
         {
-            OnArena = true;
+            PlayerCoins.Of(Host).OnArena = true;
             Host.Arena().ContinueArena();
             betterDraw = rounds.ArenaDraw(currArenaRound);
         }
@@ -191,8 +191,8 @@ public partial class GameController : Behaviour
             menu.SetupRewardedAdsButton(true);
         }
 
-        menu.UpdateGoldCoins(GoldCoins);
-        menu.UpdateSilverCoins(SilverCoins);
+        menu.UpdateGoldCoins(PlayerCoins.Of(Host).GoldCoins);
+        menu.UpdateSilverCoins(PlayerCoins.Of(Host).SilverCoins);
 
         if (arena)
         {
@@ -313,7 +313,7 @@ public partial class GameController : Behaviour
     public List<CharController> GetAvailableCharacters()
     {
         var result = new List<CharController>();
-        var arena = OnArena;
+        var arena = PlayerCoins.Of(Host).OnArena;
         for (var p = 0; p < characterList.Count; p++)
         {
             var c = characterList[p];

@@ -61,7 +61,7 @@ public sealed class BattleSession : IFrameSystem
             Seed = seed ?? host.Random.Range(0, int.MaxValue),
             TimeStep = host is HeadlessHost h ? h.FixedStep : 1.0 / 60.0,
             World = canvas.worldController.Exists() ? canvas.worldController!.Current?.name : null,
-            Arena = GameController.OnArena,
+            Arena = PlayerCoins.Of(host).OnArena,
             Level = gc.level,
             CurrLevel = gc.currLevel,
         };

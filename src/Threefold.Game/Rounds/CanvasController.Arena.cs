@@ -49,7 +49,7 @@ public partial class CanvasController
     public void ContinueArena()
     {
         mainPopup?.SetActive(false);
-        GameController.OnArena = true;
+        PlayerCoins.Of(Host).OnArena = true;
         Run.Continue();
         var gc = Controller;
         if (gc is null) return;
@@ -94,7 +94,7 @@ public partial class CanvasController
     {
         var gc = Controller;
         if (gc is null) yield break;
-        var arena = GameController.OnArena;
+        var arena = PlayerCoins.Of(Host).OnArena;
         // A wait for an opponent must not outlive the run it was for.
         if (arena) LeaveRooms();
         gc.PlayFx(2);
@@ -109,9 +109,9 @@ public partial class CanvasController
             {
                 UpdateRankPoints();
                 RunSummary.Remember(gc, true, true, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory));
-                GameController.SilverCoins = 0;
-                GameController.OnArena = false;
-                GameController.GoldCoins += Entry(arenaRewards, currVictory);
+                PlayerCoins.Of(Host).SilverCoins = 0;
+                PlayerCoins.Of(Host).OnArena = false;
+                PlayerCoins.Of(Host).GoldCoins += Entry(arenaRewards, currVictory);
                 DeleteCellKeys(gc, PrefKeys.ArenaCellPrefix);
             }
             else
@@ -125,8 +125,8 @@ public partial class CanvasController
                 else if (currLevel == level) Prefs.SetInt(PrefKeys.CurrLevel, level + 1);
             }
 
-            Host.MainMenu().UpdateGoldCoins(GameController.GoldCoins);
-            Host.MainMenu().UpdateSilverCoins(GameController.SilverCoins);
+            Host.MainMenu().UpdateGoldCoins(PlayerCoins.Of(Host).GoldCoins);
+            Host.MainMenu().UpdateSilverCoins(PlayerCoins.Of(Host).SilverCoins);
             Prefs.SetInt(PrefKeys.OpenMenu, 1);
         }
 

@@ -23,7 +23,7 @@ public partial class CanvasController
         {
             if (goldCoinsAnimation is { IsRunning: true })
             {
-                ShowCoins(true, GameController.GoldCoins);
+                ShowCoins(true, PlayerCoins.Of(Host).GoldCoins);
                 goldCoinsAnimation.Stop();
             }
             goldCoinsAnimation = null;
@@ -34,7 +34,7 @@ public partial class CanvasController
         {
             if (silverCoinsAnimation is { IsRunning: true })
             {
-                ShowCoins(false, GameController.SilverCoins);
+                ShowCoins(false, PlayerCoins.Of(Host).SilverCoins);
                 silverCoinsAnimation.Stop();
             }
             silverCoinsAnimation = null;

@@ -35,7 +35,7 @@ public partial class CanvasController
         var mine = CountLiving(gc.myCharsOnBoard);
         var theirs = CountLiving(gc.enemyBoard);
         if (gc.ended) yield break;
-        var arena = GameController.OnArena;
+        var arena = PlayerCoins.Of(Host).OnArena;
         // The near side wins when the far one is empty; in a match whose first side is the opponent's, the
         // player's team is the far side.
         bool? nearWon = theirs == 0 ? true : mine == 0 ? false : null;
@@ -82,7 +82,7 @@ public partial class CanvasController
         if (!arena)
         {
             var silver = Math.Min(Math.Max(gc.level, 1), 3);
-            GameController.SilverCoins += silver;
+            PlayerCoins.Of(Host).SilverCoins += silver;
             RunSummary.AddSilver(false, silver);
             Prefs.SetInt(PrefKeys.Level, gc.level + 1);
         }
@@ -99,7 +99,7 @@ public partial class CanvasController
             }
             else
             {
-                GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                PlayerCoins.Of(Host).SilverCoins += Entry(silverDraw, currArenaRound - 1);
                 RunSummary.AddSilver(true, Entry(silverDraw, currArenaRound - 1));
                 Prefs.SetInt(PrefKeys.CurrWin, currVictory);
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
@@ -150,7 +150,7 @@ public partial class CanvasController
             }
             else
             {
-                GameController.SilverCoins += Entry(silverDraw, currArenaRound - 1);
+                PlayerCoins.Of(Host).SilverCoins += Entry(silverDraw, currArenaRound - 1);
                 RunSummary.AddSilver(true, Entry(silverDraw, currArenaRound - 1));
                 Prefs.SetInt(PrefKeys.CurrDef, currDefeats);
                 Prefs.SetInt(PrefKeys.CurrRound, currArenaRound);
@@ -166,7 +166,7 @@ public partial class CanvasController
             DeleteCellKeys(gc, "");
             if (currLevel < level) Prefs.SetInt(PrefKeys.CurrLevel, level);
             else if (currLevel == level) Prefs.SetInt(PrefKeys.CurrLevel, level + 1);
-            GameController.GoldCoins += RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level);
+            PlayerCoins.Of(Host).GoldCoins += RunGold(SavedValues.Get(PrefKeys.GoldBonus, 0), level);
             Prefs.SetInt(PrefKeys.OpenMenu, 1);
         }
     }
@@ -179,9 +179,9 @@ public partial class CanvasController
     {
         TryRewardSkin(gc);
         RunSummary.Remember(gc, true, false, currArenaRound - 1, currVictory, Entry(arenaRewards, currVictory), BattleSession.Of(Host)?.Report?.Best(mine: !SidesSwapped));
-        GameController.SilverCoins = 0;
-        GameController.OnArena = false;
-        GameController.GoldCoins += Entry(arenaRewards, currVictory);
+        PlayerCoins.Of(Host).SilverCoins = 0;
+        PlayerCoins.Of(Host).OnArena = false;
+        PlayerCoins.Of(Host).GoldCoins += Entry(arenaRewards, currVictory);
         DeleteCellKeys(gc, "A");
     }
 

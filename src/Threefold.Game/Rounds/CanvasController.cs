@@ -159,7 +159,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
         Host.Arena().SetNickname(nick);
         currRank = SavedValues.Get(PrefKeys.Rank, 0);
         aSource ??= GetComponent<AudioSource>();
-        worldController?.SetupWorld(GameController.OnArena, null);
+        worldController?.SetupWorld(PlayerCoins.Of(Host).OnArena, null);
     }
 
     // ---------- starting a round ----------
@@ -167,7 +167,7 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     /// <summary>The play button: a single-player start after a short delay, or the arena's wait for an opponent.</summary>
     public void PlayGame()
     {
-        if (!GameController.OnArena)
+        if (!PlayerCoins.Of(Host).OnArena)
         {
             StartRoutine(PlayDelay());
             return;

@@ -18,7 +18,7 @@ public sealed class AdsSeam(GameHost host) : IAds
             Logger.Log(available + " video");
             // The arena has its bonus button instead: a video loaded later must not bring the silver one back.
             // Nor one taken this round, before a restart too.
-            host.MainMenu().SetupRewardedAdsButton(available && !GameController.OnArena && !(gameController.Exists() && gameController.IsRoundVideoUsed));
+            host.MainMenu().SetupRewardedAdsButton(available && !PlayerCoins.Of(host).OnArena && !(gameController.Exists() && gameController.IsRoundVideoUsed));
         });
     }
 

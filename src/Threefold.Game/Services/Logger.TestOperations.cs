@@ -79,7 +79,7 @@ public sealed partial class Logger
     public void ChangeWorld()
     {
         if (CanvasController.Of(Host) is not { } canvas || canvas.worldController is not { } world || !world.Exists()) return;
-        world.SetupWorld(GameController.OnArena, null);
+        world.SetupWorld(PlayerCoins.Of(Host).OnArena, null);
     }
 
     public void Add10Silver() => AddSilver(10);
@@ -89,13 +89,13 @@ public sealed partial class Logger
     public void Add10Gold()
     {
         if (GameController.Of(Host) is null) return;
-        GameController.GoldCoins += 10;
+        PlayerCoins.Of(Host).GoldCoins += 10;
     }
 
     private void AddSilver(int amount)
     {
         if (GameController.Of(Host) is null) return;
-        GameController.SilverCoins += amount;
+        PlayerCoins.Of(Host).SilverCoins += amount;
     }
 
     /// <summary>Raises the merge level of every character in the open reserve cells whose next look is owned.</summary>

@@ -256,7 +256,7 @@ public partial class TutorialSceneManager
     /// <summary>The script's purchase: the price is given first, so the player's silver stays as it was.</summary>
     private void BuyForFree(int slot)
     {
-        GameController.SilverCoins += 1;
+        PlayerCoins.Of(Host).SilverCoins += 1;
         Menu?.OnBuyCharacter(slot);
     }
 

@@ -59,7 +59,7 @@ public class RestoreTests
             Cells.Put(p, Cells.BoardId(9), 7);
         }, rounds: new ArenaTables(cells: round => round + 1, draw: round => round == 3 ? 2 : 0));
 
-        Assert.True(GameController.OnArena);
+        Assert.True(PlayerCoins.Of(s.Host).OnArena);
         Assert.Equal(8, s.Gc.countOfAvailableFence);
         Assert.All(s.Gc.fence, cell => Assert.True(cell.SceneObject.ActiveSelf));
         Assert.Equal(4, s.Gc.availableCells);

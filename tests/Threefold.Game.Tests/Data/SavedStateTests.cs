@@ -22,9 +22,9 @@ public class SavedStateTests
     public void Fresh_install_has_two_silver_no_gold_and_no_arena_run()
     {
         using var host = new HeadlessHost(1);
-        Assert.Equal(2, GameController.SilverCoins);
-        Assert.Equal(0, GameController.GoldCoins);
-        Assert.False(GameController.OnArena);
+        Assert.Equal(2, PlayerCoins.Of(host).SilverCoins);
+        Assert.Equal(0, PlayerCoins.Of(host).GoldCoins);
+        Assert.False(PlayerCoins.Of(host).OnArena);
         Assert.Equal("Game", GameController.GetCurrentGameTypeKey());
         Assert.Equal("", GameController.GetCurrentCellKeyPrefix());
     }
@@ -34,21 +34,21 @@ public class SavedStateTests
     {
         var prefs = new InMemoryPreferences();
         using var host = new HeadlessHost(1, prefs);
-        GameController.SilverCoins = 17;
+        PlayerCoins.Of(host).SilverCoins = 17;
 
-        GameController.OnArena = true;
+        PlayerCoins.Of(host).OnArena = true;
         Assert.Equal(1, prefs.GetInt("OnArena"));
-        Assert.Equal(2, GameController.SilverCoins);
-        GameController.SilverCoins = 40;
+        Assert.Equal(2, PlayerCoins.Of(host).SilverCoins);
+        PlayerCoins.Of(host).SilverCoins = 40;
         Assert.Equal(40, prefs.GetInt("ASilver"));
         Assert.Equal(17, prefs.GetInt("Silver"));
         Assert.Equal("Arena", GameController.GetCurrentGameTypeKey());
         Assert.Equal("A", GameController.GetCurrentCellKeyPrefix());
 
-        GameController.SilverCoins = 0;
-        GameController.OnArena = false;
+        PlayerCoins.Of(host).SilverCoins = 0;
+        PlayerCoins.Of(host).OnArena = false;
         Assert.Equal(0, prefs.GetInt("OnArena"));
-        Assert.Equal(17, GameController.SilverCoins);
+        Assert.Equal(17, PlayerCoins.Of(host).SilverCoins);
     }
 
     private sealed class RecordingDisplay : ICoinDisplay
@@ -61,15 +61,15 @@ public class SavedStateTests
     public void Setting_coins_shows_the_change_from_the_stored_old_value()
     {
         using var host = new HeadlessHost(1);
-        GameController.GoldCoins = 5; // no display yet: stored only
+        PlayerCoins.Of(host).GoldCoins = 5; // no display yet: stored only
         var display = new RecordingDisplay();
         host.SetService<ICoinDisplay>(display);
 
-        GameController.SilverCoins = 9; // the store had no silver: the old value reads 0, not the default 2
-        GameController.GoldCoins = 15;
+        PlayerCoins.Of(host).SilverCoins = 9; // the store had no silver: the old value reads 0, not the default 2
+        PlayerCoins.Of(host).GoldCoins = 15;
 
         Assert.Equal([(false, 0, 9), (true, 5, 15)], display.Calls);
-        Assert.Equal(15, GameController.GoldCoins);
+        Assert.Equal(15, PlayerCoins.Of(host).GoldCoins);
     }
 
     private sealed class DisplayBehaviour : Behaviour, ICoinDisplay
@@ -84,14 +84,14 @@ public class SavedStateTests
         using var host = new HeadlessHost(1);
         var display = new SceneObject("Canvas").AddComponent<DisplayBehaviour>();
         host.SetService<ICoinDisplay>(display);
-        GameController.GoldCoins = 1;
+        PlayerCoins.Of(host).GoldCoins = 1;
         host.Destroy(display.SceneObject);
         host.Step();
 
-        GameController.GoldCoins = 2;
+        PlayerCoins.Of(host).GoldCoins = 2;
 
         Assert.Equal(1, display.Calls);
-        Assert.Equal(2, GameController.GoldCoins);
+        Assert.Equal(2, PlayerCoins.Of(host).GoldCoins);
     }
 
     [Fact]

@@ -142,7 +142,7 @@ public class SavedValuesTests
         Assert.Equal(1, gc.level);
         Assert.Equal(3, gc.availableCells);
         Assert.Equal(GameController.FenceLength, gc.countOfAvailableFence);
-        Assert.Equal(0, GameController.SilverCoins);
+        Assert.Equal(0, PlayerCoins.Of(s.Host).SilverCoins);
         Assert.Equal(CharController.MaxMerge, gc.fence[0].insideCharacter!.merge);
         Assert.Null(gc.fence[1].insideCharacter);
         Assert.Equal(MainMenuUI.BaseRoundTitle(1, 1), menu.levelTitle!.PlainText);

@@ -20,7 +20,7 @@ public class RoundPlayTests
         var bought = gc.currentRandomCharacters[slot]!;
         s.Tap(s.Menu.charactersButtons[slot]);
         s.Host.Step(bought.price + 1);
-        Assert.Equal(3 - bought.price, GameController.SilverCoins);
+        Assert.Equal(3 - bought.price, PlayerCoins.Of(s.Host).SilverCoins);
         Assert.Equal((3 - bought.price).ToString(), s.Menu.silverCoinsText.PlainText);
         Assert.Equal(bought.id, gc.fence[0].insideCharacter?.id);
         Assert.Equal(bought.id, s.Prefs.GetInt(PrefKeys.Cell("", 0)));

@@ -220,7 +220,7 @@ public sealed partial class SaveKillTests(ITestOutputHelper output)
             if (SavedValues.RangeOf(key) is { } range && (!value.StartsWith("i:", StringComparison.Ordinal) || Int(state, key, 0) < range.Min || Int(state, key, 0) > range.Max))
                 return $"{key} = {value} is not a number in {range.Min}..{range.Max}";
         if (gc.level != Int(state, PrefKeys.Level, 1)) return $"the game plays level {gc.level}";
-        if (GameController.SilverCoins != Int(state, PrefKeys.Silver, PrefKeys.Defaults.Silver)) return $"the game has {GameController.SilverCoins} silver";
+        if (PlayerCoins.Of(host).SilverCoins != Int(state, PrefKeys.Silver, PrefKeys.Defaults.Silver)) return $"the game has {PlayerCoins.Of(host).SilverCoins} silver";
         return errors.Count == 0 ? null : "errors at start: " + string.Join(" | ", errors);
     }
 

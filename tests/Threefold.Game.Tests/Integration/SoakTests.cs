@@ -104,7 +104,7 @@ public class SoakTests(ITestOutputHelper output)
             for (var i = 0; i < count; i++)
             {
                 var before = Worth();
-                var silver = GameController.SilverCoins;
+                var silver = PlayerCoins.Of(s.Host).SilverCoins;
                 _bought = null;
                 _sold = null;
                 var a = rnd.Next(100);
@@ -138,7 +138,7 @@ public class SoakTests(ITestOutputHelper output)
         private void CheckWorth(Dictionary<int, int> before, int silverBefore)
         {
             var now = Worth();
-            var silver = GameController.SilverCoins;
+            var silver = PlayerCoins.Of(s.Host).SilverCoins;
             var expected = new Dictionary<int, int>(before);
             var expectedSilver = silverBefore;
             if (_bought is { } b && silver != silverBefore)
@@ -191,18 +191,18 @@ public class SoakTests(ITestOutputHelper output)
             if (Gc.myCharsOnBoard.Count == 0)
             {
                 // Nothing to buy with: the run cannot go on; give silver as a new player would earn it.
-                GameController.SilverCoins += 5;
+                PlayerCoins.Of(s.Host).SilverCoins += 5;
                 BuyAndPlaceOne();
             }
-            Assert.True(Gc.myCharsOnBoard.Count > 0, $"no character to play with {Ctx}: silver {GameController.SilverCoins}, offer "
+            Assert.True(Gc.myCharsOnBoard.Count > 0, $"no character to play with {Ctx}: silver {PlayerCoins.Of(s.Host).SilverCoins}, offer "
                 + string.Join(",", Gc.currentRandomCharacters.Select(c => c?.ToString() ?? "-")) + ", reserve "
                 + string.Join(",", Gc.fence.Select(c => c.Occupant?.ToString() ?? "-")) + $", offer open {Menu.IsRandomCharactersActive}, message {MessageSystem.IsActiveOn(s.Host)}");
             var level = s.Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level);
             var worth = Worth();
             var cellsBefore = Cells();
             var keys = CellKeys();
-            var silver = GameController.SilverCoins;
-            var gold = GameController.GoldCoins;
+            var silver = PlayerCoins.Of(s.Host).SilverCoins;
+            var gold = PlayerCoins.Of(s.Host).GoldCoins;
             _last = "play";
             if (rnd.Next(2) == 0) s.Host.PressKey(KeyCode.Space);
             else s.Tap(Menu.playButton!);
@@ -228,15 +228,15 @@ public class SoakTests(ITestOutputHelper output)
             {
                 Assert.Equal(level + 1, now);
                 Assert.True(Show(worth) == Show(Worth()), $"the team changed over a won battle {Ctx}: keys {keys}, at the reload {keysAtReload}: was {Show(worth)} in {cellsBefore}, now {Show(Worth())} in {Cells()}");
-                Assert.Equal(silver + Math.Min(Math.Max(level, 1), 3), GameController.SilverCoins);
-                Assert.Equal(gold, GameController.GoldCoins);
+                Assert.Equal(silver + Math.Min(Math.Max(level, 1), 3), PlayerCoins.Of(s.Host).SilverCoins);
+                Assert.Equal(gold, PlayerCoins.Of(s.Host).GoldCoins);
             }
             else
             {
                 Assert.Equal(1, now);
                 Assert.True(Gc.board.Take(32).All(c => c.Occupant is null), $"the board survived a defeat {Ctx}");
-                Assert.Equal(s.Prefs.GetInt(PrefKeys.StartCoin, 0) + 2, GameController.SilverCoins);
-                Assert.Equal(gold + level, GameController.GoldCoins);
+                Assert.Equal(s.Prefs.GetInt(PrefKeys.StartCoin, 0) + 2, PlayerCoins.Of(s.Host).SilverCoins);
+                Assert.Equal(gold + level, PlayerCoins.Of(s.Host).GoldCoins);
             }
             return $"L{level}{(won ? "W" : "L")}({took:0}s)";
         }
@@ -275,7 +275,7 @@ public class SoakTests(ITestOutputHelper output)
             }
             Remember();
             CheckErrors();
-            Assert.True(GameController.SilverCoins >= 0);
+            Assert.True(PlayerCoins.Of(s.Host).SilverCoins >= 0);
         }
 
         // ---------- actions ----------
@@ -412,9 +412,9 @@ public class SoakTests(ITestOutputHelper output)
             }
             OpenOffer();
             if (!Menu.IsRandomCharactersActive) return;
-            int Affordable() => Enumerable.Range(0, 5).FirstOrDefault(n => Gc.currentRandomCharacters[n] is { } c && c.price <= GameController.SilverCoins, -1);
+            int Affordable() => Enumerable.Range(0, 5).FirstOrDefault(n => Gc.currentRandomCharacters[n] is { } c && c.price <= PlayerCoins.Of(s.Host).SilverCoins, -1);
             var slot = Affordable();
-            if (slot < 0 && Menu.changeCharactersButton is { } reroll && reroll.SceneObject.ActiveInHierarchy && GameController.SilverCoins >= MainMenuUI.RerollCost)
+            if (slot < 0 && Menu.changeCharactersButton is { } reroll && reroll.SceneObject.ActiveInHierarchy && PlayerCoins.Of(s.Host).SilverCoins >= MainMenuUI.RerollCost)
             {
                 _last = "reroll to play";
                 s.Tap(reroll);
@@ -476,8 +476,8 @@ public class SoakTests(ITestOutputHelper output)
             CheckErrors();
             var prefs = s.Prefs;
             var prefix = Gc.CellPrefix;
-            Assert.True(GameController.SilverCoins >= 0, $"silver {GameController.SilverCoins} {Ctx}");
-            Assert.True(GameController.GoldCoins >= 0, $"gold {GameController.GoldCoins} {Ctx}");
+            Assert.True(PlayerCoins.Of(s.Host).SilverCoins >= 0, $"silver {PlayerCoins.Of(s.Host).SilverCoins} {Ctx}");
+            Assert.True(PlayerCoins.Of(s.Host).GoldCoins >= 0, $"gold {PlayerCoins.Of(s.Host).GoldCoins} {Ctx}");
 
             var seen = new Dictionary<CharController, CellController>();
             foreach (var cell in Gc.fence.Concat(Gc.board))

@@ -152,8 +152,8 @@ internal sealed partial class GameRig : IDisposable
 
     public int Silver
     {
-        get => GameController.SilverCoins;
-        set => GameController.SilverCoins = value;
+        get => PlayerCoins.Of(Host).SilverCoins;
+        set => PlayerCoins.Of(Host).SilverCoins = value;
     }
 
     public CellController Board(int k) => Gc.board[k];

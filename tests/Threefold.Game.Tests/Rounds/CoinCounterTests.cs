@@ -32,7 +32,7 @@ public class CoinCounterTests
         Prefs.SetInt(PrefKeys.Silver, 10);
         host.Step();
 
-        GameController.SilverCoins = 7;
+        PlayerCoins.Of(host).SilverCoins = 7;
         host.Step(5);
 
         Assert.Equal(new[] { 9, 8, 7 }, shown.Select(s => s.value));
@@ -49,9 +49,9 @@ public class CoinCounterTests
         using var _h = host;
         Prefs.SetInt(PrefKeys.Gold, 10);
 
-        GameController.GoldCoins = 4;    // shows 9 now
+        PlayerCoins.Of(host).GoldCoins = 4;    // shows 9 now
         host.Step();                     // 8
-        GameController.GoldCoins = 6;    // jump to 6, then animate 4 -> 6: 5 now
+        PlayerCoins.Of(host).GoldCoins = 6;    // jump to 6, then animate 4 -> 6: 5 now
         host.Step(4);
 
         Assert.Equal(new[] { 9, 8, 6, 5, 6 }, shown.Select(s => s.value));
@@ -67,8 +67,8 @@ public class CoinCounterTests
         Prefs.SetInt(PrefKeys.Gold, 0);
         Prefs.SetInt(PrefKeys.Silver, 5);
 
-        GameController.GoldCoins = 2;
-        GameController.SilverCoins = 7;
+        PlayerCoins.Of(host).GoldCoins = 2;
+        PlayerCoins.Of(host).SilverCoins = 7;
         host.Step(3);
 
         Assert.Equal(new[] { 1, 2 }, shown.Where(s => s.gold).Select(s => s.value));

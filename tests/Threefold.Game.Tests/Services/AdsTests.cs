@@ -221,7 +221,7 @@ public class AdsTests
         using (scene)
         {
             var button = scene.Menu.rewardedAdsButton!.SceneObject;
-            GameController.OnArena = true;
+            PlayerCoins.Of(scene.Host).OnArena = true;
             ads.Listener!.OnRewardedVideoAvailabilityChanged(true);
             Assert.False(button.ActiveSelf);
         }

@@ -41,7 +41,7 @@ public class TutorialRunTests
             new(nameof(TutorialSceneManager.FirstBackToScene), Shown: s =>
             {
                 Assert.Equal(39, s.Gc.fence[0].insideCharacter?.id);
-                Assert.Equal(2, GameController.SilverCoins);
+                Assert.Equal(2, PlayerCoins.Of(s.Host).SilverCoins);
             }),
             new(nameof(TutorialSceneManager.ViewReserve), Shown: s =>
             {
@@ -77,7 +77,7 @@ public class TutorialRunTests
                 Assert.Equal(ETutorialStage.PrepareFirstMerge, s.Stage);
                 TapFrameAt(s, frame, 0.75f);
                 s.Host.Step(2);
-                Assert.True(ETutorialStage.FirstMerge == s.Stage, $"silver {GameController.SilverCoins} slots {string.Join(",", s.Gc.currentRandomCharacters.Select(c => c?.id ?? 0))} fence {string.Join(",", s.Gc.fence.Select(c => c.insideCharacter?.id ?? 0))} frame {frame} step {s.Manager?.CurrentStep}");
+                Assert.True(ETutorialStage.FirstMerge == s.Stage, $"silver {PlayerCoins.Of(s.Host).SilverCoins} slots {string.Join(",", s.Gc.currentRandomCharacters.Select(c => c?.id ?? 0))} fence {string.Join(",", s.Gc.fence.Select(c => c.insideCharacter?.id ?? 0))} frame {frame} step {s.Manager?.CurrentStep}");
             }, Then: Stage),
             new(nameof(TutorialSceneManager.BuyCharactersForMerge)),
             new(nameof(TutorialSceneManager.SetupFirstMerge),

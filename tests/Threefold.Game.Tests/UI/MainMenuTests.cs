@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Game.Board;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
@@ -284,7 +285,7 @@ public class MainMenuTests
         var canvas = Threefold.Game.Rounds.CanvasController.Of(s.Host)!;
         canvas.currArenaRound = 3;
         canvas.currDefeats = 2;
-        Threefold.Game.Board.GameController.OnArena = true;
+        PlayerCoins.Of(s.Host).OnArena = true;
         s.Menu.SetupRoundInfo();
         Assert.Equal("ROUND 3/10", s.Menu.onlineLevelTitle!.Content);
         Assert.True(s.Menu.onlineLevelRoot!.ActiveSelf);
@@ -335,11 +336,11 @@ public class MainMenuTests
         s.Menu.SetupBonusButton(true);
         s.Menu.OnArenaBonusButton();
         Assert.Equal(4, s.Silver);
-        Assert.Equal(0, Threefold.Game.Board.GameController.GoldCoins);
+        Assert.Equal(0, PlayerCoins.Of(s.Host).GoldCoins);
         Assert.False(s.Menu.arenaBonusButton!.SceneObject.ActiveSelf);
     }
 
-    private static void GameController_Gold(GameRig s, int gold) => Threefold.Game.Board.GameController.GoldCoins = gold;
+    private static void GameController_Gold(GameRig s, int gold) => PlayerCoins.Of(s.Host).GoldCoins = gold;
 
     [Fact]
     public void Window_buttons_open_their_windows_or_say_they_are_not_there()

@@ -62,14 +62,14 @@ public sealed class SaveStatusNoticeTests : IDisposable
 
         // Still failing after the next action: the line stays, the message is not repeated.
         Assert.True(host.RunUntil(() => Toast(host) is null, SaveStatusNotice.MessageSeconds + 3), "the message did not go");
-        GameController.SilverCoins = 9;
+        PlayerCoins.Of(host).SilverCoins = 9;
         host.Step(1);
         Assert.Null(Toast(host));
         Assert.NotNull(Banner(host));
-        Assert.Equal(9, GameController.SilverCoins);
+        Assert.Equal(9, PlayerCoins.Of(host).SilverCoins);
 
         store.LimitPages(1_000_000);
-        GameController.GoldCoins = 4;
+        PlayerCoins.Of(host).GoldCoins = 4;
         host.Step(1);
         Assert.Null(Banner(host));
         using var disk = new SqlitePreferences(Db);
@@ -91,7 +91,7 @@ public sealed class SaveStatusNoticeTests : IDisposable
         using var host = Start(store);
 
         Assert.Equal(6, GameController.Of(host)!.level);
-        Assert.Equal(13, GameController.SilverCoins);
+        Assert.Equal(13, PlayerCoins.Of(host).SilverCoins);
         var readOnly = Translations.Get(host, TermKeys.SaveReadOnly);
         Assert.Equal(readOnly, Banner(host));
         Assert.Equal(readOnly, Toast(host));

@@ -58,7 +58,7 @@ public class ShopTests
         Buy(s, ShopImprovements.Board);
         s.Host.RunSeconds(0.5);
 
-        Assert.Equal(0, GameController.GoldCoins);
+        Assert.Equal(0, PlayerCoins.Of(s.Host).GoldCoins);
         Assert.Equal(2, s.Prefs.GetInt(PrefKeys.Acells));
         Assert.Equal(5, s.Gc.availableCells);
         Assert.Equal(4, s.Gc.ac);
@@ -92,7 +92,7 @@ public class ShopTests
         Assert.True(cell.button!.IsInteractable());
 
         Buy(s, ShopImprovements.Board);
-        Assert.Equal(4, GameController.GoldCoins);
+        Assert.Equal(4, PlayerCoins.Of(s.Host).GoldCoins);
         Assert.Equal(0, s.Prefs.GetInt(PrefKeys.Acells));
         var box = (RectTransform)cell.refusalText!.Transform.Parent!;
         Assert.True(box.SceneObject.ActiveInHierarchy);
@@ -105,7 +105,7 @@ public class ShopTests
         Assert.False(box.SceneObject.ActiveInHierarchy);
 
         // Gold that reaches the price lights the button up again.
-        GameController.GoldCoins = 20;
+        PlayerCoins.Of(s.Host).GoldCoins = 20;
         Assert.True(cell.LooksAffordable);
         Assert.Equal(cell.baseTextColor, cell.costButtonText.Color);
     }
@@ -125,7 +125,7 @@ public class ShopTests
 
         Buy(s, ShopImprovements.GoldBonus);
         Assert.Equal(5, s.Prefs.GetInt(PrefKeys.GoldBonus));
-        Assert.Equal(400, GameController.GoldCoins);
+        Assert.Equal(400, PlayerCoins.Of(s.Host).GoldCoins);
         Assert.True(cell.IsFinished);
         Assert.Equal("Level 6", cell.levelText.Content);
         Assert.Equal("MAX", cell.mainButtonText!.Content);
@@ -135,7 +135,7 @@ public class ShopTests
         // Still pressable in this scene, but a press buys nothing.
         Buy(s, ShopImprovements.GoldBonus);
         Assert.Equal(5, s.Prefs.GetInt(PrefKeys.GoldBonus));
-        Assert.Equal(400, GameController.GoldCoins);
+        Assert.Equal(400, PlayerCoins.Of(s.Host).GoldCoins);
         Assert.Single(s.Events.Named(AnalyticsEventsNames.UpgradeItem));
 
         // From the next scene start the finished cell's button does not react at all.
@@ -166,7 +166,7 @@ public class ShopTests
             p.SetInt(PrefKeys.Level, 1);
         });
         var cells = s.Gc.availableCells;
-        var silver = GameController.SilverCoins;
+        var silver = PlayerCoins.Of(s.Host).SilverCoins;
         Buy(s, ShopImprovements.Reserve);
         Buy(s, ShopImprovements.Board);
         Buy(s, ShopImprovements.StartCoin);
@@ -176,7 +176,7 @@ public class ShopTests
         Assert.All(s.Gc.fence, c => Assert.True(c.SceneObject.ActiveSelf));
         Assert.Equal(cells, s.Gc.availableCells);
         // Starting silver is a single-player improvement: the arena's silver stays.
-        Assert.Equal(silver, GameController.SilverCoins);
+        Assert.Equal(silver, PlayerCoins.Of(s.Host).SilverCoins);
     }
 
     [Theory]
@@ -366,7 +366,7 @@ public class ShopTests
         s.Tap(Shop.adsButton);
         s.Host.Step(2);
         Assert.Equal(1, ads.Shown);
-        Assert.Equal(3, GameController.GoldCoins);
+        Assert.Equal(3, PlayerCoins.Of(s.Host).GoldCoins);
         var sent = Assert.Single(s.Events.Named(AnalyticsEventsNames.ShowAds));
         Assert.Equal("reward", sent.parameters["type"]);
         Assert.Equal("add_gold", sent.parameters["place"]);
@@ -394,15 +394,15 @@ public class ShopTests
         Assert.Contains("show video", service.Calls);
         service.Listener!.OnRewardedVideoRewarded();
         s.Host.Step(2);
-        Assert.Equal(3, GameController.GoldCoins);
-        Assert.Equal(5, GameController.SilverCoins);
+        Assert.Equal(3, PlayerCoins.Of(s.Host).GoldCoins);
+        Assert.Equal(5, PlayerCoins.Of(s.Host).SilverCoins);
 
         s.Tap(Shop.closeButton!);
         s.Host.RunSeconds(0.3);
         service.Listener.OnRewardedVideoRewarded();
         s.Host.Step(3);
-        Assert.Equal(3, GameController.GoldCoins);
-        Assert.Equal(5 + GameController.RewardedVideoSilver, GameController.SilverCoins);
+        Assert.Equal(3, PlayerCoins.Of(s.Host).GoldCoins);
+        Assert.Equal(5 + GameController.RewardedVideoSilver, PlayerCoins.Of(s.Host).SilverCoins);
     }
 
     [Fact]
@@ -484,7 +484,7 @@ public class RoundVideoTests
         s.Tap(button);
         service.Listener!.OnRewardedVideoRewarded();
         s.Host.Step(3);
-        Assert.Equal(5 + GameController.RewardedVideoSilver, GameController.SilverCoins);
+        Assert.Equal(5 + GameController.RewardedVideoSilver, PlayerCoins.Of(s.Host).SilverCoins);
         Assert.False(button.SceneObject.ActiveInHierarchy);
 
         // Quit and start again within the same round: the video stays taken, and a late reward pays nothing.

@@ -25,12 +25,12 @@ public partial class OpenArenaUI
         if (gc is null || canvas is null) return;
         if (!isFree)
         {
-            if (GameController.GoldCoins < PaidTicketGold)
+            if (PlayerCoins.Of(Host).GoldCoins < PaidTicketGold)
             {
                 Message(Translations.Get(ArenaTermKeys.NoGold), true, 1);
                 return;
             }
-            GameController.GoldCoins -= PaidTicketGold;
+            PlayerCoins.Of(Host).GoldCoins -= PaidTicketGold;
         }
 
         var nickname = ArenaNickname.Sanitize(GetNickname());
@@ -41,11 +41,11 @@ public partial class OpenArenaUI
         // One entry, one write: a crash halfway must not leave half an arena run in the store.
         using (ArenaStore.Transaction(Host))
         {
-            GameController.OnArena = true;
+            PlayerCoins.Of(Host).OnArena = true;
             canvas.Run.Begin();
 
             gc.availableCells = canvas.arenaCells[0];
-            GameController.SilverCoins = canvas.silverDraw[0];
+            PlayerCoins.Of(Host).SilverCoins = canvas.silverDraw[0];
             gc.ac = gc.availableCells;
             gc.betterDraw = canvas.arenaDraw[0];
 
@@ -60,8 +60,8 @@ public partial class OpenArenaUI
         menu.SetupRewardedAdsButton(false);
         menu.SetupChangeCharactersButton(true);
         menu.SetupBonusButton(true);
-        menu.UpdateGoldCoins(GameController.GoldCoins);
-        menu.UpdateSilverCoins(GameController.SilverCoins);
+        menu.UpdateGoldCoins(PlayerCoins.Of(Host).GoldCoins);
+        menu.UpdateSilverCoins(PlayerCoins.Of(Host).SilverCoins);
 
         canvas.ClearField(gc);
         gc.countOfAvailableFence = GameController.FenceLength;

@@ -233,7 +233,7 @@ public partial class MainMenuUI
 
     public void ChangeRandomCharacters()
     {
-        if (GameController.SilverCoins < RerollCost)
+        if (PlayerCoins.Of(Host).SilverCoins < RerollCost)
         {
             ShowRefusal(TermKeys.NoMoney);
             return;
@@ -245,7 +245,7 @@ public partial class MainMenuUI
         GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasMenuOpened);
         Prefs.SetInt(LockKey, 0);
         SetupRandomCharacters();
-        GameController.SilverCoins -= RerollCost;
+        PlayerCoins.Of(Host).SilverCoins -= RerollCost;
     }
 
     public void SetupChangeCharactersButton(bool isActive) => changeCharactersButton?.SceneObject.SetActive(isActive);
@@ -260,7 +260,7 @@ public partial class MainMenuUI
         if (gc is null || SlotCharacter(buttonId) is not { } c) return;
         // The card it described empties (or a refusal takes its place).
         MessageSystem.Of(Host)?.HideOfferCardInfo();
-        if (GameController.SilverCoins < c.price)
+        if (PlayerCoins.Of(Host).SilverCoins < c.price)
         {
             ShowRefusal(TermKeys.NoMoney);
             return;
@@ -302,7 +302,7 @@ public partial class MainMenuUI
         var prefix = GameController.GetCurrentCellKeyPrefix();
         Prefs.SetInt(PrefKeys.Cell(prefix, free.id), copy.id);
         Prefs.SetInt(PrefKeys.CellMerge(prefix, free.id), copy.merge);
-        GameController.SilverCoins -= c.price;
+        PlayerCoins.Of(Host).SilverCoins -= c.price;
 
         gc.currentRandomCharacters[buttonId] = null;
         Prefs.SetInt(SlotKey(buttonId), 0);
@@ -322,7 +322,7 @@ public partial class MainMenuUI
         GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasSell);
         // The refund and the emptied cell are one sale.
         using var _ = Prefs.BeginTransaction();
-        GameController.SilverCoins += c!.GetMergePrice();
+        PlayerCoins.Of(Host).SilverCoins += c!.GetMergePrice();
 
         var cell = FindCellUnder(c) ?? FindCellHolding(gc, c);
         if (cell is not null && !cell.fence) gc.CheckMyBoard(true);

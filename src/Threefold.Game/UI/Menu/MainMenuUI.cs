@@ -131,7 +131,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         mergeButton?.SceneObject.SetActive(false);
         randomCharactersRoot?.SetActive(false);
 
-        var arena = GameController.OnArena;
+        var arena = PlayerCoins.Of(Host).OnArena;
         arenaBonusButton?.SceneObject.SetActive(arena);
         openOnlineStatusButton?.SceneObject.SetActive(arena);
         // Without an ads service there is no video to offer.
@@ -144,8 +144,8 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         SetupPasteCharactersTooltip(false);
         SetupPlayButton(false, true);
         SetupRoundInfo();
-        UpdateSilverCoins(GameController.SilverCoins);
-        UpdateGoldCoins(GameController.GoldCoins);
+        UpdateSilverCoins(PlayerCoins.Of(Host).SilverCoins);
+        UpdateGoldCoins(PlayerCoins.Of(Host).GoldCoins);
     }
 
     private static void Bind(Button? button, Action handler) => button?.OnClick.AddListener(handler);
@@ -154,7 +154,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     {
         base.Show();
         if (IsRandomCharactersActive) SetupRandomCharacters();
-        var arena = GameController.OnArena;
+        var arena = PlayerCoins.Of(Host).OnArena;
         // Play hid the arena button: a window closed during the battle must not bring it back.
         var playing = gameController is { startedend: true };
         openOnlineButton?.SceneObject.SetActive(!arena && !playing);
@@ -175,7 +175,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     public void OnPlayButton()
     {
         GameSounds.PlayGameEffect(Host, GameSounds.GamePlayPressed);
-        SetupPlayButton(true, GameController.OnArena);
+        SetupPlayButton(true, PlayerCoins.Of(Host).OnArena);
         canvasController?.RequestStart();
         openOnlineButton?.SceneObject.SetActive(false);
         // A video during the fight would pay into a round already under way; the next scene start offers it again.
@@ -234,7 +234,7 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void SetupRoundInfo()
     {
-        var arena = GameController.OnArena;
+        var arena = PlayerCoins.Of(Host).OnArena;
         levelTitle?.SceneObject.SetActive(!arena);
         onlineLevelRoot?.SetActive(arena);
         nicknameTitle?.SceneObject.SetActive(false);
@@ -289,15 +289,15 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
 
     public void OnArenaBonusButton()
     {
-        if (GameController.GoldCoins < ArenaBonusGold)
+        if (PlayerCoins.Of(Host).GoldCoins < ArenaBonusGold)
         {
             MessageSystem.Of(Host)?.ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
             return;
         }
         using (Prefs.BeginTransaction())
         {
-            GameController.SilverCoins += ArenaBonusSilver;
-            GameController.GoldCoins -= ArenaBonusGold;
+            PlayerCoins.Of(Host).SilverCoins += ArenaBonusSilver;
+            PlayerCoins.Of(Host).GoldCoins -= ArenaBonusGold;
         }
         SetupBonusButton(false);
     }

@@ -143,7 +143,7 @@ public partial class SettingsMenuUI
     /// <summary>Gives up the run at once; in the arena only once the arena's leave confirmation is accepted.</summary>
     public void OnSurrenderButton()
     {
-        if (GameController.OnArena)
+        if (PlayerCoins.Of(Host).OnArena)
         {
             var status = ArenaStatusUI.Of(Host);
             if (status is null)

@@ -10,7 +10,7 @@ public static class ShopEffects
     public static void Apply(int id, GameHost host)
     {
         // The arena keeps its own board capacity, all eight reserve cells and its own silver.
-        if (GameController.OnArena) return;
+        if (PlayerCoins.Of(host).OnArena) return;
         var gc = GameController.Of(host);
         switch (id)
         {
@@ -25,7 +25,7 @@ public static class ShopEffects
                 break;
             case ShopImprovements.StartCoin:
                 // Only a run that has not won a round yet started with the old amount.
-                if (Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level) == 1) GameController.SilverCoins += 1;
+                if (Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level) == 1) PlayerCoins.Of(host).SilverCoins += 1;
                 break;
         }
     }

@@ -110,14 +110,14 @@ public partial class ShopUI : MenuUI<ShopUI>
         if (opens) Show();
         else mainPanel?.SetActive(false);
         IsOpenNextTime = false;
-        UpdateGold(GameController.GoldCoins);
+        UpdateGold(PlayerCoins.Of(Host).GoldCoins);
     }
 
     public override void Show()
     {
         base.Show();
         windowAnimation?.PlayOpen();
-        UpdateGold(GameController.GoldCoins);
+        UpdateGold(PlayerCoins.Of(Host).GoldCoins);
         if (ImprovementsTab is { } tab) OnTabClick(tab);
         foreach (var cell in cells) cell.UpdatePossibility();
         Host.Ads().SetRewardedGoldVideoCallback(RewardAds);
@@ -199,7 +199,7 @@ public partial class ShopUI : MenuUI<ShopUI>
     /// <summary>The ads service's reward for a watched gold video.</summary>
     public void RewardAds()
     {
-        GameController.GoldCoins += RewardedVideoGold;
+        PlayerCoins.Of(Host).GoldCoins += RewardedVideoGold;
         AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsRewardType,

@@ -128,7 +128,7 @@ public class ShopUIButtonCell : Behaviour
         }
         levelText?.SetText(LevelLine(level));
         costButtonText?.SetText(GameConstants.GetShopUpgradeCost(Id, level).ToString(CultureInfo.InvariantCulture));
-        ShowAffordable(GameController.GoldCoins);
+        ShowAffordable(PlayerCoins.Of(Host).GoldCoins);
     }
 
     /// <summary>Red price and a greyed button while <paramref name="gold"/> does not reach the next level; the button still explains itself.</summary>
@@ -150,7 +150,7 @@ public class ShopUIButtonCell : Behaviour
             Host.MessageWindow().ShowMessage(Translations.Get(TermKeys.NoGold), true, 1, false);
             return;
         }
-        refusalText.SetText(string.Format(CultureInfo.InvariantCulture, Translations.Get(TermKeys.ShopNeedsGold), cost - GameController.GoldCoins));
+        refusalText.SetText(string.Format(CultureInfo.InvariantCulture, Translations.Get(TermKeys.ShopNeedsGold), cost - PlayerCoins.Of(Host).GoldCoins));
         refusalText.Transform.Parent!.SceneObject.SetActive(true);
         _refusal?.Stop();
         _refusal = StartRoutine(HideRefusalLater());
@@ -212,7 +212,7 @@ public class ShopUIButtonCell : Behaviour
         var level = GetUpgradeLevel(Id);
         if (level >= ShopImprovements.MaxLevel) return false;
         var cost = GameConstants.GetShopUpgradeCost(Id, level);
-        if (GameController.GoldCoins < cost)
+        if (PlayerCoins.Of(Host).GoldCoins < cost)
         {
             ShowRefusal(cost);
             return false;
@@ -221,7 +221,7 @@ public class ShopUIButtonCell : Behaviour
         using var purchase = Prefs.BeginTransaction();
         SetUpgradeLevel(Id, level + 1);
         GameSounds.PlayCanvasEffect(Host, GameSounds.CanvasImprovementBought);
-        GameController.GoldCoins -= cost;
+        PlayerCoins.Of(Host).GoldCoins -= cost;
         SetupLevelText();
         ShopEffects.Apply(Id, Host);
         AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.UpgradeItem, new Dictionary<string, object>
