@@ -123,7 +123,7 @@ public sealed partial class Logger
     /// <summary>Marks the tutorial complete and reloads the scene.</summary>
     public void ClearTutorial()
     {
-        Tutorial.TutorialSceneManager.CompleteTutorial();
+        Tutorial.TutorialFlags.Of(Host).CompleteTutorial();
         Host.Scenes.LoadScene(Host.Scenes.ActiveSceneName);
     }
 }

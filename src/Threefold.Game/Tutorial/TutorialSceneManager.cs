@@ -32,18 +32,11 @@ public partial class TutorialSceneManager : Behaviour
     public TutorialWindow? tutorialWindow;
     public Routine? waitForMergeRoutine;
 
-    /// <summary>The stage saved under "TutorialStage" (0 when absent). Every change reports the stage being left.</summary>
-    public static ETutorialStage CurrentStage
+    /// <summary>The saved stage of this host (see <see cref="TutorialFlags.CurrentStage"/>).</summary>
+    public ETutorialStage CurrentStage
     {
-        get => (ETutorialStage)Prefs.GetInt(PrefKeys.TutorialStage, 0);
-        set
-        {
-            var stored = Prefs.GetInt(PrefKeys.TutorialStage, 0);
-            if (stored > 0) AnalyticsManager.Of(GameHost.Current).TrackTutorialStep(stored, AnaliticsFlags.ALL);
-            Prefs.SetInt(PrefKeys.TutorialStage, (int)value);
-            if (value == ETutorialStage.Complete && stored != (int)ETutorialStage.Complete)
-                Prefs.SetInt(PrefKeys.TutorialEndLevel, Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level));
-        }
+        get => TutorialFlags.Of(Host).CurrentStage;
+        set => TutorialFlags.Of(Host).CurrentStage = value;
     }
 
     /// <summary>Whether a press may start a drag on the board while the tutorial runs (per host; false at first).</summary>
@@ -53,13 +46,7 @@ public partial class TutorialSceneManager : Behaviour
         set => TutorialFlags.Of(Host).IsSceneRaycast = value;
     }
 
-    public static bool IsBaseTutorialComplete() => CurrentStage == ETutorialStage.Complete;
-
-    public static void CompleteTutorial()
-    {
-        CurrentStage = ETutorialStage.Complete;
-        AnalyticsManager.Of(GameHost.Current).TrackTutorialFinish(AnaliticsFlags.ALL);
-    }
+    public void CompleteTutorial() => TutorialFlags.Of(Host).CompleteTutorial();
 
     /// <summary>The running manager of a host's scene, if the tutorial runs.</summary>
     public static TutorialSceneManager? Of(GameHost host)

@@ -73,7 +73,7 @@ public class InterruptionsTests
         {
             host.Preferences.SetInt(PrefKeys.Level, 5);
             host.Preferences.SetInt(PrefKeys.TutorialStage, (int)ETutorialStage.SeeMarket);
-            TutorialSceneManager.CurrentStage = ETutorialStage.Complete;
+            TutorialFlags.Of(host).CurrentStage = ETutorialStage.Complete;
             Assert.Equal(5, host.Preferences.GetInt(PrefKeys.TutorialEndLevel));
             Assert.False(ReviewController.CheckRateUs(5));
             Assert.Equal(0, reviews.Requests);
