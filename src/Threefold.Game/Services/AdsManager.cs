@@ -9,47 +9,36 @@ namespace Threefold.Game.Services;
 /// service's notifications on to the screens that pay rewards, and paces interstitials over scene
 /// starts. The service is the host's <see cref="IAdsService"/> (none: nothing is ever ready).
 /// </summary>
-public static class AdsManager
+public sealed class AdsManager(GameHost host)
 {
+    /// <summary>The ads of a host, created on first use.</summary>
+    public static AdsManager Of(GameHost host) => host.GetService(h => new AdsManager(h));
+
     /// <summary>Pays the main-screen reward (silver).</summary>
-    public static Action? rewardedVideoCallback
-    {
-        get => State.RewardedVideo;
-        private set => State.RewardedVideo = value;
-    }
+    public Action? rewardedVideoCallback { get; private set; }
 
     /// <summary>Pays the shop's reward (gold); set only while the shop is open.</summary>
-    public static Action? rewardedGoldCallback
-    {
-        get => State.RewardedGold;
-        private set => State.RewardedGold = value;
-    }
+    public Action? rewardedGoldCallback { get; private set; }
 
     /// <summary>Told when a rewarded video becomes available or unavailable.</summary>
-    public static Action<bool>? rewardedVideoAvailabilityChanged
-    {
-        get => State.AvailabilityChanged;
-        private set => State.AvailabilityChanged = value;
-    }
+    public Action<bool>? rewardedVideoAvailabilityChanged { get; private set; }
 
-    /// <summary>The ads service of the current host.</summary>
-    public static IAdsService Service => ServiceOf(GameHost.Current);
+    /// <summary>The ads service of this host.</summary>
+    public IAdsService Service => ServiceOf(host);
 
     public static IAdsService ServiceOf(GameHost host) => host.GetService<IAdsService>(_ => new NullAdsService());
 
-    /// <summary>Whether <see cref="Init"/> has run on the current host.</summary>
-    public static bool IsInitialized => GameHost.CurrentOrNull?.TryGetService<Slots>()?.Initialized ?? false;
+    /// <summary>Whether <see cref="Init"/> has run on this host.</summary>
+    public bool IsInitialized { get; private set; }
 
-    private static Slots State => GameHost.Current.GetService(_ => new Slots());
+    public void SetRewardedVideoCallback(Action? callback) => rewardedVideoCallback = callback;
 
-    public static void SetRewardedVideoCallback(Action? callback) => rewardedVideoCallback = callback;
+    public void SetRewardedGoldVideoCallback(Action? callback) => rewardedGoldCallback = callback;
 
-    public static void SetRewardedGoldVideoCallback(Action? callback) => rewardedGoldCallback = callback;
-
-    public static void SetRewardedVideoAvailabilityChanged(Action<bool>? callback) => rewardedVideoAvailabilityChanged = callback;
+    public void SetRewardedVideoAvailabilityChanged(Action<bool>? callback) => rewardedVideoAvailabilityChanged = callback;
 
     /// <summary>Starts the service for both units and listens to it; first step of the loading routine.</summary>
-    public static void Init()
+    public void Init()
     {
         var service = Service;
         var key = GameConstants.GetAppKey();
@@ -60,14 +49,14 @@ public static class AdsManager
         service.LoadInterstitial();
         Logger.Log("ADS: Interstitial is ready - " + service.IsInterstitialReady());
         Logger.Log("ADS: Rewarded video is ready - " + service.IsRewardedVideoAvailable());
-        service.SetListener(new Events());
-        State.Initialized = true;
+        service.SetListener(new Events(this));
+        IsInitialized = true;
     }
 
     /// <summary>Passes the player's consent to the service.</summary>
-    public static void SetConsent(bool consent) => Service.SetConsent(consent);
+    public void SetConsent(bool consent) => Service.SetConsent(consent);
 
-    public static bool IsLoaded(EAdsType adsType) => adsType switch
+    public bool IsLoaded(EAdsType adsType) => adsType switch
     {
         EAdsType.Interstitial => Service.IsInterstitialReady(),
         EAdsType.RewardedVideo or EAdsType.RewardedGoldVideo => Service.IsRewardedVideoAvailable(),
@@ -78,7 +67,7 @@ public static class AdsManager
     /// Shows an ad. Both rewarded kinds show the same video: which reward is paid depends on the callbacks
     /// set when the service reports the reward.
     /// </summary>
-    public static void Show(EAdsType adsType)
+    public void Show(EAdsType adsType)
     {
         switch (adsType)
         {
@@ -96,21 +85,21 @@ public static class AdsManager
     }
 
     /// <summary>The interstitial pacing, run at every scene start but the first after launch.</summary>
-    public static void CheckInterstitialAd()
+    public void CheckInterstitialAd()
     {
-        if (Prefs.GetInt(PrefKeys.Best, PrefKeys.Defaults.Best) < 7) return;
+        if (host.Preferences.GetInt(PrefKeys.Best, PrefKeys.Defaults.Best) < 7) return;
         // Not in the minute of a rating dialog: the countdown waits for the next scene start.
-        if (Interruptions.Of(GameHost.Current).RateUsWasRecent(GameHost.Current)) return;
-        var n = Prefs.GetInt(PrefKeys.NoAdsLevel, PrefKeys.Defaults.NoAdsLevel);
+        if (Interruptions.Of(host).RateUsWasRecent(host)) return;
+        var n = host.Preferences.GetInt(PrefKeys.NoAdsLevel, PrefKeys.Defaults.NoAdsLevel);
         if (n > 2)
         {
-            Prefs.SetInt(PrefKeys.NoAdsLevel, n - 1);
+            host.Preferences.SetInt(PrefKeys.NoAdsLevel, n - 1);
             return;
         }
         if (n == 2)
         {
             if (!Service.IsInterstitialReady()) Service.LoadInterstitial();
-            Prefs.SetInt(PrefKeys.NoAdsLevel, 1);
+            host.Preferences.SetInt(PrefKeys.NoAdsLevel, 1);
             return;
         }
         Logger.Log("TRY TO SHOW INTERSTITIAL ADS");
@@ -121,40 +110,32 @@ public static class AdsManager
             return;
         }
         Service.ShowInterstitial();
-        Interruptions.Of(GameHost.Current).InterstitialShown(GameHost.Current);
-        AnalyticsManager.Of(GameHost.Current).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
+        Interruptions.Of(host).InterstitialShown(host);
+        AnalyticsManager.Of(host).TrackEvent(AnalyticsEventsNames.ShowAds, new Dictionary<string, object>
         {
             [AnalyticsEventsNames.ParamAdsType] = AnalyticsEventsNames.ParamAdsInterstitialType,
             [AnalyticsEventsNames.ParamAdsPlace] = AnalyticsEventsNames.ParamAdsEndRoundPlace,
         }, AnaliticsFlags.ALL);
-        Prefs.SetInt(PrefKeys.NoAdsLevel, GameConstants.AdsShowInterstitialEveryLevel);
+        host.Preferences.SetInt(PrefKeys.NoAdsLevel, GameConstants.AdsShowInterstitialEveryLevel);
         Logger.Log("INTERSTITIAL ADS SHOWED");
     }
 
     /// <summary>The app's pause state, passed on to the service.</summary>
-    public static void OnApplicationPause(bool paused) => Service.OnApplicationPause(paused);
+    public void OnApplicationPause(bool paused) => Service.OnApplicationPause(paused);
 
     /// <summary>Asks the service to check its set-up (developer console).</summary>
-    public static void ValidateIntegration() => Service.ValidateIntegration();
-
-    private sealed class Slots
-    {
-        public Action? RewardedVideo;
-        public Action? RewardedGold;
-        public Action<bool>? AvailabilityChanged;
-        public bool Initialized;
-    }
+    public void ValidateIntegration() => Service.ValidateIntegration();
 
     /// <summary>The service's notifications, handled as the game wants them.</summary>
-    private sealed class Events : IAdsListener
+    private sealed class Events(AdsManager ads) : IAdsListener
     {
-        public void OnRewardedVideoAvailabilityChanged(bool available) => rewardedVideoAvailabilityChanged?.Invoke(available);
+        public void OnRewardedVideoAvailabilityChanged(bool available) => ads.rewardedVideoAvailabilityChanged?.Invoke(available);
 
         public void OnRewardedVideoRewarded()
         {
             // The shop's reward wins while the shop is open.
-            if (rewardedGoldCallback is { } gold) gold();
-            else rewardedVideoCallback?.Invoke();
+            if (ads.rewardedGoldCallback is { } gold) gold();
+            else ads.rewardedVideoCallback?.Invoke();
         }
 
         public void OnInterstitialReady() => Logger.Log("INTERSTITIAL READY");

@@ -11,9 +11,9 @@ public sealed class AdsSeam(GameHost host) : IAds
 
     public void SetupRewardedVideo(GameController gameController)
     {
-        AdsManager.SetRewardedVideoCallback(gameController.OnRewardedVideoClosed);
-        host.MainMenu().SetupRewardedAdsButton(AdsManager.IsLoaded(EAdsType.RewardedVideo) && !gameController.IsRoundVideoUsed);
-        AdsManager.SetRewardedVideoAvailabilityChanged(available =>
+        AdsManager.Of(host).SetRewardedVideoCallback(gameController.OnRewardedVideoClosed);
+        host.MainMenu().SetupRewardedAdsButton(AdsManager.Of(host).IsLoaded(EAdsType.RewardedVideo) && !gameController.IsRoundVideoUsed);
+        AdsManager.Of(host).SetRewardedVideoAvailabilityChanged(available =>
         {
             Logger.Log(available + " video");
             // The arena has its bonus button instead: a video loaded later must not bring the silver one back.
@@ -24,19 +24,19 @@ public sealed class AdsSeam(GameHost host) : IAds
 
     public void ClearRewardedVideoCallbacks()
     {
-        AdsManager.SetRewardedVideoAvailabilityChanged(null);
-        AdsManager.SetRewardedVideoCallback(null);
+        AdsManager.Of(host).SetRewardedVideoAvailabilityChanged(null);
+        AdsManager.Of(host).SetRewardedVideoCallback(null);
     }
 
-    public bool IsRewardedVideoAvailable() => AdsManager.IsLoaded(EAdsType.RewardedVideo);
+    public bool IsRewardedVideoAvailable() => AdsManager.Of(host).IsLoaded(EAdsType.RewardedVideo);
 
-    public void ShowRewardedVideo() => AdsManager.Show(EAdsType.RewardedVideo);
+    public void ShowRewardedVideo() => AdsManager.Of(host).Show(EAdsType.RewardedVideo);
 
-    public void ShowRewardedGoldVideo() => AdsManager.Show(EAdsType.RewardedGoldVideo);
+    public void ShowRewardedGoldVideo() => AdsManager.Of(host).Show(EAdsType.RewardedGoldVideo);
 
-    public void SetRewardedGoldVideoCallback(Action? reward) => AdsManager.SetRewardedGoldVideoCallback(reward);
+    public void SetRewardedGoldVideoCallback(Action? reward) => AdsManager.Of(host).SetRewardedGoldVideoCallback(reward);
 
-    public void CheckInterstitialAd() => AdsManager.CheckInterstitialAd();
+    public void CheckInterstitialAd() => AdsManager.Of(host).CheckInterstitialAd();
 
-    public void OnApplicationPause(bool paused) => AdsManager.OnApplicationPause(paused);
+    public void OnApplicationPause(bool paused) => AdsManager.Of(host).OnApplicationPause(paused);
 }

@@ -35,30 +35,30 @@ public sealed partial class Logger
         }
     }
 
-    public void ShowAdsValidation() => AdsManager.ValidateIntegration();
+    public void ShowAdsValidation() => AdsManager.Of(Host).ValidateIntegration();
 
     /// <summary>A rewarded video when one is there; otherwise starts the rewarded unit again. Returns whether one was shown.</summary>
     public bool OpenVideoAds()
     {
-        if (AdsManager.IsLoaded(EAdsType.RewardedVideo))
+        if (AdsManager.Of(Host).IsLoaded(EAdsType.RewardedVideo))
         {
-            AdsManager.Show(EAdsType.RewardedVideo);
+            AdsManager.Of(Host).Show(EAdsType.RewardedVideo);
             return true;
         }
-        AdsManager.Service.Init(GameConstants.GetAppKey(), AdsUnit.RewardedVideo);
+        AdsManager.Of(Host).Service.Init(GameConstants.GetAppKey(), AdsUnit.RewardedVideo);
         return false;
     }
 
     /// <summary>An interstitial when one is ready; otherwise starts the unit again and requests one. Returns whether one was shown.</summary>
     public bool OpenInterstitialAds()
     {
-        if (AdsManager.IsLoaded(EAdsType.Interstitial))
+        if (AdsManager.Of(Host).IsLoaded(EAdsType.Interstitial))
         {
-            AdsManager.Show(EAdsType.Interstitial);
+            AdsManager.Of(Host).Show(EAdsType.Interstitial);
             return true;
         }
-        AdsManager.Service.Init(GameConstants.GetAppKey(), AdsUnit.Interstitial);
-        AdsManager.Service.LoadInterstitial();
+        AdsManager.Of(Host).Service.Init(GameConstants.GetAppKey(), AdsUnit.Interstitial);
+        AdsManager.Of(Host).Service.LoadInterstitial();
         return false;
     }
 

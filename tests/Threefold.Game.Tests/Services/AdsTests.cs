@@ -24,7 +24,7 @@ public class AdsTests
         host.SetService<IAdsService>(ads);
         var core = new EventCore();
         AnalyticsManager.Init(core);
-        AdsManager.Init();
+        AdsManager.Of(host).Init();
         ads.Calls.Clear();
         return (host, ads, core);
     }
@@ -35,7 +35,7 @@ public class AdsTests
         using var host = new HeadlessHost(1);
         var ads = new FakeAdsService();
         host.SetService<IAdsService>(ads);
-        AdsManager.Init();
+        AdsManager.Of(host).Init();
         Assert.Equal(["ads init Interstitial", "ads init RewardedVideo", "load interstitial"], ads.Calls);
         Assert.NotNull(ads.Listener);
         Assert.Contains("ADS: Interstitial is ready - False", Logger.Of(host).Text);
@@ -51,7 +51,7 @@ public class AdsTests
         using (host)
         {
             ads.InterstitialReady = true;
-            for (var i = 0; i < 6; i++) AdsManager.CheckInterstitialAd();
+            for (var i = 0; i < 6; i++) AdsManager.Of(host).CheckInterstitialAd();
             Assert.False(prefs.HasKey(PrefKeys.NoAdsLevel));
             Assert.Empty(ads.Calls);
         }
@@ -69,7 +69,7 @@ public class AdsTests
             for (var i = 0; i < 8; i++)
             {
                 if (i == 3) ads.InterstitialReady = true;
-                AdsManager.CheckInterstitialAd();
+                AdsManager.Of(host).CheckInterstitialAd();
                 stored.Add(prefs.GetInt(PrefKeys.NoAdsLevel));
             }
             Assert.Equal([3, 2, 1, 4, 3, 2, 1, 4], stored);
@@ -89,13 +89,13 @@ public class AdsTests
         var (host, ads, analytics) = Started(prefs);
         using (host)
         {
-            AdsManager.CheckInterstitialAd();
+            AdsManager.Of(host).CheckInterstitialAd();
             Assert.Equal(1, prefs.GetInt(PrefKeys.NoAdsLevel));
             Assert.Contains("<color=red>INTERSTITIAL IS NOT READY</color>", Logger.Of(host).Text);
             Assert.Empty(analytics.Events);
 
             ads.InterstitialReady = true;
-            AdsManager.CheckInterstitialAd();
+            AdsManager.Of(host).CheckInterstitialAd();
             Assert.Equal(4, prefs.GetInt(PrefKeys.NoAdsLevel));
             Assert.Equal(["show interstitial"], ads.Calls);
         }
@@ -107,11 +107,11 @@ public class AdsTests
         var (host, ads, _) = Started(new InMemoryPreferences());
         using (host)
         {
-            AdsManager.Show(EAdsType.RewardedGoldVideo);
+            AdsManager.Of(host).Show(EAdsType.RewardedGoldVideo);
             Assert.Equal(["show video"], ads.Calls);
             Assert.Contains("\nFalse loaded", Logger.Of(host).Text);
-            Assert.False(AdsManager.IsLoaded((EAdsType)7));
-            var e = Assert.Throws<ArgumentOutOfRangeException>(() => AdsManager.Show((EAdsType)7));
+            Assert.False(AdsManager.Of(host).IsLoaded((EAdsType)7));
+            var e = Assert.Throws<ArgumentOutOfRangeException>(() => AdsManager.Of(host).Show((EAdsType)7));
             Assert.Equal("adsType", e.ParamName);
         }
     }
@@ -125,7 +125,7 @@ public class AdsTests
         {
             host.SetService<IAdsService>(ads);
             AnalyticsManager.Init(core);
-            AdsManager.Init();
+            AdsManager.Of(host).Init();
             host.SetService<IAds>(new AdsSeam(host));
         });
         return (scene, ads, core);
@@ -146,8 +146,8 @@ public class AdsTests
             scene.Host.Step(3);
             Assert.Equal(silver + 3, scene.Silver);
             Assert.False(scene.Menu.rewardedAdsButton.SceneObject.ActiveSelf);
-            Assert.Null(AdsManager.rewardedVideoCallback);
-            Assert.Null(AdsManager.rewardedVideoAvailabilityChanged);
+            Assert.Null(AdsManager.Of(scene.Host).rewardedVideoCallback);
+            Assert.Null(AdsManager.Of(scene.Host).rewardedVideoAvailabilityChanged);
 
             ads.Listener.OnRewardedVideoRewarded();
             scene.Host.Step(3);
@@ -164,13 +164,13 @@ public class AdsTests
         {
             var silver = scene.Silver;
             var gold = 0;
-            AdsManager.SetRewardedGoldVideoCallback(() => gold++);
+            AdsManager.Of(scene.Host).SetRewardedGoldVideoCallback(() => gold++);
             ads.Listener!.OnRewardedVideoRewarded();
             scene.Host.Step(3);
             Assert.Equal(1, gold);
             Assert.Equal(silver, scene.Silver);
             // The shop closed: the main screen's reward is still there.
-            AdsManager.SetRewardedGoldVideoCallback(null);
+            AdsManager.Of(scene.Host).SetRewardedGoldVideoCallback(null);
             ads.Listener.OnRewardedVideoRewarded();
             scene.Host.Step(3);
             Assert.Equal(silver + 3, scene.Silver);

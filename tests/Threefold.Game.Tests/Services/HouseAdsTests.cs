@@ -134,14 +134,14 @@ public class HouseAdsTests
         using var host = new HeadlessHost(1, width: 1920, height: 1080);
         var ads = new HouseAdsService(host);
         host.SetService<IAdsService>(ads);
-        AdsManager.Init();
+        AdsManager.Of(host).Init();
         host.RunSeconds(HouseAdsService.LoadSeconds + 0.1);
         var paid = new List<string>();
-        AdsManager.SetRewardedVideoCallback(() => paid.Add("silver"));
-        AdsManager.SetRewardedGoldVideoCallback(() => paid.Add("gold"));
+        AdsManager.Of(host).SetRewardedVideoCallback(() => paid.Add("silver"));
+        AdsManager.Of(host).SetRewardedGoldVideoCallback(() => paid.Add("gold"));
 
-        Assert.True(AdsManager.IsLoaded(EAdsType.RewardedGoldVideo));
-        AdsManager.Show(EAdsType.RewardedGoldVideo);
+        Assert.True(AdsManager.Of(host).IsLoaded(EAdsType.RewardedGoldVideo));
+        AdsManager.Of(host).Show(EAdsType.RewardedGoldVideo);
         host.RunSeconds(HouseAdsService.RewardedSeconds + 1);
         Assert.Equal(["gold"], paid);
     }

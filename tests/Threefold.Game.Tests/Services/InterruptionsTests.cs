@@ -32,7 +32,7 @@ public class InterruptionsTests
         var reviews = new Reviews();
         host.SetService<IStoreReviewService>(reviews);
         host.SetService<ITutorial>(new Done());
-        AdsManager.Init();
+        AdsManager.Of(host).Init();
         ads.Calls.Clear();
         host.Preferences.SetInt(PrefKeys.Best, 9);
         host.Preferences.SetInt(PrefKeys.NoAdsLevel, 1);
@@ -47,11 +47,11 @@ public class InterruptionsTests
         {
             // A scene start: the rating dialog first, so no interstitial in its minute; the countdown stays.
             Assert.True(ReviewController.CheckRateUs(6));
-            AdsManager.CheckInterstitialAd();
+            AdsManager.Of(host).CheckInterstitialAd();
             Assert.DoesNotContain("show interstitial", ads.Calls);
             Assert.Equal(1, host.Preferences.GetInt(PrefKeys.NoAdsLevel));
             clock.Now += TimeSpan.FromSeconds(61);
-            AdsManager.CheckInterstitialAd();
+            AdsManager.Of(host).CheckInterstitialAd();
             Assert.Contains("show interstitial", ads.Calls);
 
             // The other way round: a dialog asked within the minute after the interstitial waits for a later start.

@@ -119,7 +119,7 @@ public class TestOperationsTests
         using var rig = Menus(services: h =>
         {
             h.SetService<IAdsService>(ads);
-            AdsManager.Init();
+            AdsManager.Of(h).Init();
         });
         var buttons = DeveloperConsolePanel.Ensure(rig.Host).testButtons!;
         Logger.Of(rig.Host).Open();

@@ -104,7 +104,7 @@ public class RunSummaryTests
         {
             h.MakeCurrent();
             h.SetService<Threefold.Game.Platform.IAdsService>(ads);
-            AdsManager.Init();
+            AdsManager.Of(h).Init();
             h.SetService<IAds>(new AdsSeam(h));
         });
         s.CloseOffer();

@@ -387,7 +387,7 @@ public class ShopTests
         {
             h.MakeCurrent();
             h.SetService<Threefold.Game.Platform.IAdsService>(service);
-            AdsManager.Init();
+            AdsManager.Of(h).Init();
             h.SetService<IAds>(new AdsSeam(h));
         });
         s.Tap(Shop.adsButton!);
@@ -475,7 +475,7 @@ public class RoundVideoTests
         {
             h.MakeCurrent();
             h.SetService<Threefold.Game.Platform.IAdsService>(service);
-            AdsManager.Init();
+            AdsManager.Of(h).Init();
             h.SetService<IAds>(new AdsSeam(h));
         });
         s.CloseOffer();

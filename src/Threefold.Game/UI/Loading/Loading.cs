@@ -87,7 +87,7 @@ public sealed partial class Loading : Behaviour
     public void ClaimPrivatePolicy()
     {
         Prefs.SetInt(PrefKeys.PrivatePolicy, 1);
-        AdsManager.SetConsent(true);
+        AdsManager.Of(Host).SetConsent(true);
         privatePolicyObject?.SetActive(false);
         Init();
     }
@@ -102,7 +102,7 @@ public sealed partial class Loading : Behaviour
         Host.SetService(new RunFlag());
         statusText?.SceneObject.SetActive(true);
 
-        if (first) AdsManager.Init();
+        if (first) AdsManager.Of(Host).Init();
         Profile.Init();
         if (first)
         {
