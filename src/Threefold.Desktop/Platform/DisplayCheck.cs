@@ -86,7 +86,13 @@ public static unsafe class DisplayCheck
         try
         {
             var dpy = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
-            if (dpy == 0) return false;
+            if (dpy == 0)
+            {
+                // The held connection may be to the server that went away: it is dropped, not closed, as
+                // closing a connection whose server is gone makes Xlib end the process.
+                _held = 0;
+                return false;
+            }
             Hold(dpy);
             return true;
         }
