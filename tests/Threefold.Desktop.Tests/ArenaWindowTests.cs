@@ -59,8 +59,9 @@ public sealed class ArenaWindowTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "threefold-arena-windows-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
-        Seed(folder, "a", "Ann", 3, (8, 10, 2), (11, 4, 0), (19, 4, 1));
-        Seed(folder, "b", "Bob", 7, (14, 15, 1), (20, 20, 0), (22, 3, 0));
+        // One character each in the reserve (cells 0–7): it stays out of the fight and in front of its player's board.
+        Seed(folder, "a", "Ann", 3, (8, 10, 2), (11, 4, 0), (19, 4, 1), (1, 7, 0));
+        Seed(folder, "b", "Bob", 7, (14, 15, 1), (20, 20, 0), (22, 3, 0), (5, 12, 0));
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = folder, ["THREEFOLD_ROOMS_URL"] = null };
 
         GameProcess.Result Play(string profile, double playAt, Action<string>? onLine = null) => GameProcess.Run(

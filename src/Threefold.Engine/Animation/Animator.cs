@@ -71,9 +71,6 @@ public sealed class Animator : Behaviour
     /// <summary>Passes completed in the current state (a non-looping state counts 1 once it reached its end).</summary>
     public int LoopCount => _state is null ? 0 : _state.Loop ? (int)Math.Floor(_time + Slack) : _time >= 1 - Slack ? 1 : 0;
 
-    /// <summary>Normalised time including the passes done (2.25 = a quarter into the third pass).</summary>
-    public double TotalNormalizedTime => _time;
-
     public bool IsInState(string name) => _state?.Name == name;
 
     /// <summary>The state being faded out, while a cross-fade runs.</summary>
@@ -86,16 +83,11 @@ public sealed class Animator : Behaviour
     /// <summary>Weight of the current state in the cross-fade: rises from 0 to 1 over the transition's duration; 1 when none runs.</summary>
     public float TransitionWeight => IsInTransition ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
 
-    public float TransitionDuration => _fadeDuration;
-
     /// <summary>Normalised time per second of the current state at the present speeds.</summary>
     public float PlaybackRate => _state is null ? 0 : Rate(_state) / _state.Length;
 
     /// <summary>Jumps to a state at once, without a cross-fade. Unknown names are ignored.</summary>
     public void Play(string stateName, float normalizedTime = 0) => Enter(stateName, normalizedTime, 0);
-
-    /// <summary>Moves to a state with a cross-fade of <paramref name="seconds"/>.</summary>
-    public void CrossFade(string stateName, float seconds, float normalizedTime = 0) => Enter(stateName, normalizedTime, seconds);
 
     // ---------- parameters ----------
 
@@ -104,7 +96,6 @@ public sealed class Animator : Behaviour
     public void SetFloat(string name, float value) => _values.Set(name, value);
     public float GetFloat(string name) => (float)Value(name);
     public void SetInteger(string name, int value) => _values.Set(name, value);
-    public int GetInteger(string name) => (int)Value(name);
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string name)
@@ -116,8 +107,6 @@ public sealed class Animator : Behaviour
     public void ResetTrigger(string name) => _values.Set(name, 0);
 
     public bool GetTrigger(string name) => Value(name) != 0;
-
-    public bool HasParameter(string name) => _controller?.GetParameter(name) is not null;
 
     // ---------- ticking ----------
 

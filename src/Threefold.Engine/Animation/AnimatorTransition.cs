@@ -60,16 +60,4 @@ public sealed class AnimatorTransition
         Duration = Math.Max(0, seconds);
         return this;
     }
-
-    public AnimatorTransition WithOffset(float normalizedTime)
-    {
-        Offset = Math.Clamp(normalizedTime, 0, 1);
-        return this;
-    }
-
-    public AnimatorTransition AllowTransitionToSelf(bool allow = true)
-    {
-        CanTransitionToSelf = allow;
-        return this;
-    }
 }

@@ -13,7 +13,6 @@ public sealed class ScreenInfo
 
     public int Width { get; private set; } = 1600;
     public int Height { get; private set; } = 900;
-    public float Dpi { get; set; } = 96;
     public bool FullScreen { get; set; }
 
     /// <summary>The part of the screen free of notches; on desktop the whole window.</summary>

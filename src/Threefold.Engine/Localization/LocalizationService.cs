@@ -65,6 +65,4 @@ public sealed class LocalizationService
         text = GetTranslation(term);
         return text is not null;
     }
-
-    public bool HasTerm(string term) => term is not null && _table.ContainsKey(term);
 }

@@ -92,9 +92,6 @@ public class Camera : Behaviour
         }
     }
 
-    public float PixelWidth => PixelRect.Width;
-    public float PixelHeight => PixelRect.Height;
-
     public float Aspect
     {
         get

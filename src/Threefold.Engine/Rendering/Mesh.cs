@@ -72,23 +72,6 @@ public sealed class Mesh
         Bounds = Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>Smooth normals from the faces around each vertex.</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[Vertices.Length];
-        for (var t = 0; t < Triangles.Length; t += 3)
-        {
-            int a = Triangles[t], b = Triangles[t + 1], c = Triangles[t + 2];
-            var face = FaceNormal(Vertices[a], Vertices[b], Vertices[c]);
-            n[a] += face;
-            n[b] += face;
-            n[c] += face;
-        }
-        for (var i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
-        Normals = n;
-        Version++;
-    }
-
     /// <summary>The outward (front) direction of a clockwise triangle, scaled by twice its area.</summary>
     public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a);
 

@@ -43,12 +43,6 @@ public sealed class RoutineRunner
         _routines.RemoveAll(r => !r.IsRunning);
     }
 
-    public void StopAll()
-    {
-        foreach (var r in _routines) r.Stop();
-        _routines.Clear();
-    }
-
     /// <summary>The frame step: resumes routines whose wait is over.</summary>
     internal void Tick() => Run(endOfFrame: false);
 

@@ -30,8 +30,6 @@ public sealed class SceneManager
         _pending = name;
     }
 
-    public bool LoadPending => _pending is not null;
-
     internal void ProcessPending()
     {
         if (_pending is null) return;

@@ -87,8 +87,6 @@ public class Transform : Component
         Rotation = MathUtil.LookRotation(dir, up);
     }
 
-    public void Translate(Vector3 delta) => Position += delta;
-
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == ParentField) return;

@@ -20,6 +20,4 @@ public enum PreferencesState
 public sealed record PreferencesStatus(PreferencesState State, string? Problem = null)
 {
     public static readonly PreferencesStatus Saved = new(PreferencesState.Saving);
-
-    public bool IsSaving => State == PreferencesState.Saving;
 }

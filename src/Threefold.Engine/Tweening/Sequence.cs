@@ -37,16 +37,6 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    /// <summary>Adds a tween at the start, pushing everything else later by its length.</summary>
-    public Sequence Prepend(Tween tween)
-    {
-        EnsureEditable();
-        var length = Math.Max(1, tween.Loops) * tween.Duration + tween.Delay;
-        Shift(length);
-        Insert(0, tween);
-        return this;
-    }
-
     /// <summary>Adds a pause at the end.</summary>
     public Sequence AppendInterval(float seconds)
     {
@@ -73,8 +63,6 @@ public sealed class Sequence : Tween
         _duration = Math.Max(_duration, at);
         return this;
     }
-
-    public Sequence PrependCallback(Action callback) => InsertCallback(0, callback);
 
     private void Shift(float seconds)
     {

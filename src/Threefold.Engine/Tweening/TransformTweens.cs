@@ -8,9 +8,6 @@ public static class TransformTweens
     public static Tweener<Vector3> TweenPosition(this Transform t, Vector3 end, float duration) =>
         Tween.To(() => t.Position, v => t.Position = v, end, duration).SetTarget(t);
 
-    public static Tweener<Vector3> TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
-        Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration).SetTarget(t);
-
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 end, float duration) =>
         Tween.To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t);
 
@@ -22,9 +19,6 @@ public static class TransformTweens
     /// <summary>Turns to Euler angles in degrees by the shortest way.</summary>
     public static Tweener<Quaternion> TweenRotation(this Transform t, Vector3 endEuler, float duration) =>
         t.TweenRotation(MathUtil.FromEuler(endEuler), duration);
-
-    public static Tweener<Quaternion> TweenLocalRotation(this Transform t, Quaternion end, float duration) =>
-        Tween.To(() => t.LocalRotation, v => t.LocalRotation = v, end, duration).SetTarget(t);
 
     /// <summary>Kills the tweens whose target is this component (for a transform: its moves, turns and scales).</summary>
     public static int KillTweens(this Component c, bool complete = false) => Tweens.Kill(c, complete);

@@ -27,9 +27,6 @@ public sealed class Tweener<T> : Tween
 
     public override float Duration => _duration;
 
-    public T StartValue => _start;
-    public T EndValue => _end;
-
     /// <summary>The end value is an offset from the start value.</summary>
     public Tweener<T> SetRelative(bool relative = true)
     {

@@ -41,9 +41,6 @@ public sealed class EventSystem : IFrameSystem
 
     public PointerEventData Pointer => _data;
 
-    /// <summary>The raycast target under the pointer as of this frame's event pass.</summary>
-    public SceneObject? HoveredObject => _data.PointerEnter;
-
     public SceneObject? Selected => _selected is { IsDestroyed: false } s ? s : null;
 
     /// <summary>The input field being typed into, if any.</summary>

@@ -5,12 +5,6 @@ public static class LayoutUtility
 {
     public static LayoutSizes GetSizes(RectTransform rt, Axis axis) => GetSizes(rt, (int)axis);
 
-    public static float GetPreferredSize(RectTransform rt, Axis axis) => GetSizes(rt, (int)axis).Preferred;
-
-    public static float GetMinSize(RectTransform rt, Axis axis) => GetSizes(rt, (int)axis).Min;
-
-    public static float GetFlexibleSize(RectTransform rt, Axis axis) => GetSizes(rt, (int)axis).Flexible;
-
     internal static LayoutSizes GetSizes(RectTransform rt, int axis)
     {
         float min = -1, pref = -1, flex = -1;

@@ -150,21 +150,6 @@ public class RectTransform : Transform
         SetSizeWithCurrentAnchors(Axis.Vertical, size.Y);
     }
 
-    /// <summary>Anchors the element to one parent edge, <paramref name="inset"/> away from it, with this size.</summary>
-    public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
-    {
-        var axis = edge is RectEdge.Top or RectEdge.Bottom ? 1 : 0;
-        var end = edge is RectEdge.Top or RectEdge.Right;
-        var a = end ? 1f : 0f;
-        _anchorMin = _anchorMin.With(axis, a);
-        _anchorMax = _anchorMax.With(axis, a);
-        _sizeDelta = _sizeDelta.With(axis, size);
-        var p = _pivot.Get(axis);
-        var pos = end ? -inset - size * (1 - p) : inset + size * p;
-        _anchoredPosition = _anchoredPosition.With(axis, pos);
-        OnRectChanged();
-    }
-
     /// <summary>The four corners in world space (screen pixels under a root canvas): bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Vector3[] corners)
     {
@@ -218,13 +203,6 @@ public class RectTransform : Transform
 
     /// <summary>True when the screen point lies on the element's rectangle (edges included), rotation and scale honoured.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenPointToLocal(screen, out var local) && Rect.Contains(local);
-
-    /// <summary>World position (screen pixels under a root canvas) of a point given in fractions of the rectangle.</summary>
-    public Vector3 GetWorldPoint(Vector2 normalized)
-    {
-        var r = Rect;
-        return TransformPoint(new Vector3(r.X + r.Width * normalized.X, r.Y + r.Height * normalized.Y, 0));
-    }
 
     /// <summary>Places the element along one axis in one step: both anchors at <paramref name="anchor"/>, a size and an anchored position.</summary>
     internal void SetAlongAxis(int axis, float anchor, float size, float anchored)

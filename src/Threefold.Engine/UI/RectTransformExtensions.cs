@@ -25,12 +25,6 @@ public static class RectTransformExtensions
         return rt;
     }
 
-    public static RectTransform WithSize(this RectTransform rt, float width, float height)
-    {
-        rt.SetSize(new Vector2(width, height));
-        return rt;
-    }
-
     public static RectTransform At(this RectTransform rt, float x, float y)
     {
         rt.AnchoredPosition = new Vector2(x, y);

@@ -80,18 +80,4 @@ public sealed class UiDrawItem
         Effect = null;
         OwnRuns.Clear();
     }
-
-    /// <summary>For Filled items with a horizontal or vertical fill: the part of <see cref="Rect"/> that shows.</summary>
-    public ScreenRect FilledRect()
-    {
-        if (ImageType != ImageType.Filled) return Rect;
-        var r = Rect;
-        var a = FillAmount;
-        return FillMethod switch
-        {
-            FillMethod.Horizontal => FillOrigin == 1 ? r with { X = r.X + r.Width * (1 - a), Width = r.Width * a } : r with { Width = r.Width * a },
-            FillMethod.Vertical => FillOrigin == 1 ? r with { Y = r.Y + r.Height * (1 - a), Height = r.Height * a } : r with { Height = r.Height * a },
-            _ => r,
-        };
-    }
 }

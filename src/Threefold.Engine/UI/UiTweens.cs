@@ -11,15 +11,9 @@ public static class UiTweens
     public static Tweener<Vector2> TweenSizeDelta(this RectTransform rt, Vector2 end, float duration) =>
         Tween.To(() => rt.SizeDelta, v => rt.SizeDelta = v, end, duration).SetTarget(rt);
 
-    public static Tweener<Color> TweenColor(this Graphic g, Color end, float duration) =>
-        Tween.To(() => g.Color, v => g.Color = v, end, duration).SetTarget(g);
-
     public static Tweener<float> TweenAlpha(this Graphic g, float end, float duration) =>
         Tween.To(() => g.Color.A, v => g.Color = g.Color.WithAlpha(v), end, duration).SetTarget(g);
 
     public static Tweener<float> TweenAlpha(this CanvasGroup group, float end, float duration) =>
         Tween.To(() => group.Alpha, v => group.Alpha = v, end, duration).SetTarget(group);
-
-    public static Tweener<float> TweenFillAmount(this Image image, float end, float duration) =>
-        Tween.To(() => image.FillAmount, v => image.FillAmount = v, end, duration).SetTarget(image);
 }

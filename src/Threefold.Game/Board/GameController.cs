@@ -55,6 +55,9 @@ public partial class GameController : Behaviour
     /// <summary>The field's plates, re-textured per world.</summary>
     public List<MeshRenderer> plates = new();
 
+    /// <summary>The reserve row's base under its plates.</summary>
+    public Transform? reserveFrame;
+
     public int level;
 
     /// <summary>Board capacity: how many characters the player may have on the board.</summary>

@@ -101,7 +101,7 @@ public static class GameSceneBuilder
             var camera = BuildCamera();
             BuildLight();
             var field = new SceneObject("Field");
-            var (board, fence, plates) = BuildField(field.Transform, lookOnly: false);
+            var (board, fence, plates, reserveFrame) = BuildField(field.Transform, lookOnly: false);
 
             var gcObject = new SceneObject("GameController") { Tag = GameControllerTag };
             gcObject.SetActive(false);
@@ -114,6 +114,7 @@ public static class GameSceneBuilder
             gc.board = board.Select(c => c!).ToArray();
             gc.fence = fence.Select(c => c!).ToArray();
             gc.plates = plates;
+            gc.reserveFrame = reserveFrame;
             gc.stunEffect = library.StunEffect;
             gc.mergeEffect = library.MergeEffect;
             gc.mergeCanvas = library.MergeBadge;
@@ -136,15 +137,15 @@ public static class GameSceneBuilder
     /// The scene's sky, camera, light and field as scenery only, with no cells: a replayed battle brings its
     /// own battlefield (the same cell positions), so no second set of cells answers its queries.
     /// </summary>
-    public static (Camera camera, List<MeshRenderer> plates) BuildLook(GameHost host)
+    public static (Camera camera, List<MeshRenderer> plates, Transform reserveFrame) BuildLook(GameHost host)
     {
         host.MakeCurrent();
         PaintSky(host);
         var camera = BuildCamera();
         BuildLight();
         var field = new SceneObject("Field");
-        var (_, _, plates) = BuildField(field.Transform, lookOnly: true);
-        return (camera, plates);
+        var (_, _, plates, reserveFrame) = BuildField(field.Transform, lookOnly: true);
+        return (camera, plates, reserveFrame);
     }
 
     private static void PaintSky(GameHost host)
@@ -197,13 +198,26 @@ public static class GameSceneBuilder
     [
         (Mesh.Cube, Matrix4x4.CreateScale(8.5f, 0.3f, 8.5f) * Matrix4x4.CreateTranslation(0, 0.72f, 0), new Color(0.36f, 0.25f, 0.16f)),
         (Mesh.Cube, Matrix4x4.CreateScale(8.5f, 0.02f, 0.06f) * Matrix4x4.CreateTranslation(0, CellTop + 0.005f, 0), new Color(0.95f, 0.9f, 0.7f)),
-        (Mesh.Cube, Matrix4x4.CreateScale(8.5f, 0.3f, 1.3f) * Matrix4x4.CreateTranslation(0, 0.72f, ReserveRowZ), new Color(0.3f, 0.21f, 0.14f)),
     ]));
+
+    // Apart from the board's frame: a turned view moves it with the reserve row.
+    private static readonly Lazy<Mesh> ReserveFrameMesh = new(() => Mesh.Combine("ReserveFrame",
+        [(Mesh.Cube, Matrix4x4.CreateScale(8.5f, 0.3f, 1.3f) * Matrix4x4.CreateTranslation(0, 0.72f, ReserveRowZ), new Color(0.3f, 0.21f, 0.14f))]));
+
+    /// <summary>A reserve cell's plate.</summary>
+    internal static bool IsReservePlate(Mesh? mesh) => mesh is not null && ReferenceEquals(mesh, PlateMeshes.Value[4]);
+
+    /// <summary>The plate of the other half's tint with the same shade (the halves' checks mirror), or null for no board plate.</summary>
+    internal static Mesh? OtherHalfPlate(Mesh? mesh)
+    {
+        var i = mesh is null ? -1 : Array.IndexOf(PlateMeshes.Value, mesh);
+        return i is >= 0 and < 4 ? PlateMeshes.Value[i ^ 2] : null;
+    }
 
     private static readonly Lazy<Mesh> GroundMesh = new(() => Mesh.Combine("Ground",
         [(Mesh.CreatePlane(80, 80, 8), Matrix4x4.CreateTranslation(0, 0.6f, 0), new Color(0.42f, 0.58f, 0.33f))]));
 
-    private static (CellController?[] board, CellController?[] fence, List<MeshRenderer> plates) BuildField(Transform field, bool lookOnly)
+    private static (CellController?[] board, CellController?[] fence, List<MeshRenderer> plates, Transform reserveFrame) BuildField(Transform field, bool lookOnly)
     {
         var ground = new SceneObject("Ground", field);
         var gr = ground.AddComponent<MeshRenderer>();
@@ -213,6 +227,10 @@ public static class GameSceneBuilder
         var fr = frame.AddComponent<MeshRenderer>();
         fr.Mesh = FrameMesh.Value;
         fr.Material = GroundMaterial;
+        var reserveFrame = new SceneObject("ReserveFrame", field);
+        var rf = reserveFrame.AddComponent<MeshRenderer>();
+        rf.Mesh = ReserveFrameMesh.Value;
+        rf.Material = GroundMaterial;
 
         var plates = new List<MeshRenderer>();
         var boardRoot = new SceneObject("Board", field);
@@ -236,7 +254,7 @@ public static class GameSceneBuilder
             fence[i] = Cell($"Reserve{i}", reserveRoot.Transform, ReserveCellPosition(i), Quaternion.Identity, PlateMeshes.Value[4], plates, lookOnly);
             if (fence[i] is { } cell) cell.fence = true;
         }
-        return (board, fence, plates);
+        return (board, fence, plates, reserveFrame.Transform);
     }
 
     private static CellController? Cell(string name, Transform parent, Vector3 position, Quaternion rotation, Mesh plateMesh, List<MeshRenderer> plates, bool lookOnly)

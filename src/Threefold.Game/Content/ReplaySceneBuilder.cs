@@ -27,7 +27,7 @@ public static class ReplaySceneBuilder
         UiIcons.EnsureRegistered(host);
         Translations.Of(host);
 
-        var (camera, plates) = GameSceneBuilder.BuildLook(host);
+        var (camera, plates, reserveFrame) = GameSceneBuilder.BuildLook(host);
         // The reserve as the player had it: every cell in the arena, the bought ones otherwise.
         var open = record.Arena ? GameController.FenceLength : Math.Min(GameController.FenceLength, record.Improvements.GetValueOrDefault(PrefKeys.Fence) + 3);
         for (var i = open; i < GameController.FenceLength; i++) plates[plates.Count - GameController.FenceLength + i].Transform.Parent?.SceneObject.SetActive(false);
@@ -38,6 +38,7 @@ public static class ReplaySceneBuilder
         gc.mergeEffect = library.MergeEffect;
         gc.mergeCanvas = library.MergeBadge;
         gc.plates = plates;
+        gc.reserveFrame = reserveFrame;
         field.Canvas.mainCamera = camera;
 
         var worldsObject = new SceneObject("Worlds");

@@ -33,7 +33,9 @@ public static class BattleReplay
         foreach (var u in record.Units) (u.Cell < GameController.BoardLength / 2 ? gc.myCharsOnBoard : gc.enemyBoard).Add(placed[u]);
 
         gc.Team.UseCombos(record.Combos.Where(c => !c.Enemy).Select(c => c.ToCount()), record.Combos.Where(c => c.Enemy).Select(c => c.ToCount()));
+        if (record.SidesSwapped) field.Canvas.ReplayAsFarSide();
         var session = field.Start(record.Seed);
+        session.Record.SidesSwapped = record.SidesSwapped;
         // A replay is the player's to speed up or pause, whatever the tutorial's stage.
         BattleSpeed.Of(field.Host).BattleBegan(controllable: true);
         return session;

@@ -4,6 +4,7 @@ using Threefold.Engine;
 using Threefold.Game.Arena;
 using Threefold.Game.Board;
 using Threefold.Game.Combat;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.Platform;
 using Threefold.Game.Services;
@@ -240,14 +241,32 @@ public partial class CanvasController
         foreach (var cb in gc.classBuffs) cb.enemyChars.Clear();
     }
 
-    // Half a turn about the board's centre (the origin): the far half comes to the front. The scene reloads after the battle.
+    /// <summary>A match replayed as its player fought it as the far side: the outcome read from that side, the view turned round.</summary>
+    public void ReplayAsFarSide()
+    {
+        _matchOrder = _matchOrder with { OpponentFirst = true };
+        TurnViewRound();
+    }
+
+    // The far half comes to the front, with the player's tint, reserve row and scenery.
     private void TurnViewRound()
     {
-        if (!mainCamera.Exists()) return;
-        var t = mainCamera!.Transform;
-        var halfTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        t.Position = Vector3.Transform(t.Position, halfTurn);
-        t.Rotation = Quaternion.Concatenate(t.Rotation, halfTurn);
+        if (Controller is not { } gc) return;
+        // A replay's worlds are not this controller's.
+        var worlds = worldController.Exists() ? worldController : Host.Scene.FindObjectOfType<WorldController>();
+        _turnedView ??= TurnedView.Turn(mainCamera, gc, worlds?.Current?.obstacles?.Transform);
+    }
+
+    /// <summary>The field seen from the far end while the player's team fights there; null otherwise.</summary>
+    public TurnedView? TurnedView => _turnedView;
+
+    private TurnedView? _turnedView;
+
+    // Put back in the frame the scene reloads after the battle, so no frame shows it half undone.
+    private void RestoreView()
+    {
+        _turnedView?.Restore();
+        _turnedView = null;
     }
 
     /// <summary>Leaves the rooms service five seconds after the exchange; the battle itself is local.</summary>

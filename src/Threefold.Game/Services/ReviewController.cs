@@ -16,6 +16,9 @@ public static class ReviewController
         if (level < GameConstants.MainLevelForShowRateAs || !GameHost.Current.Tutorial().IsBaseTutorialComplete()) return false;
         // Not the round the tutorial handed over, nor the minute of an interstitial: the next main screen asks.
         if (level <= Prefs.GetInt(PrefKeys.TutorialEndLevel, 0)) return false;
+        // Never over a battle: once play is pressed the dialog waits for the next main screen.
+        var round = GameHost.Current.RoundController();
+        if (round.PlayPressed || round.State != Rounds.RoundState.Preparing) return false;
         if (Interruptions.Of(GameHost.Current).InterstitialWasRecent(GameHost.Current)) return false;
         ShowRateUs(true);
         Interruptions.Of(GameHost.Current).RateUsShown(GameHost.Current);

@@ -23,6 +23,9 @@ public interface ITutorialShop
     /// <summary>The control that closes the shop.</summary>
     RectTransform? CloseButton { get; }
 
+    /// <summary>The buy button of the first improvement cell.</summary>
+    RectTransform? FirstImprovementsButton { get; }
+
     /// <summary>Shows the stored levels and prices again, after a level was given outside the shop's own buttons.</summary>
     void RefreshImprovements();
 
@@ -40,6 +43,7 @@ public sealed class NullTutorialShop : ITutorialShop
     public Vector3 GetFirstImprovementsCellPosition() => Vector3.Zero;
     public RectTransform? FirstImprovementsCell => null;
     public RectTransform? CloseButton => null;
+    public RectTransform? FirstImprovementsButton => null;
     public void RefreshImprovements() { }
     public void Hide() { }
 }

@@ -21,6 +21,9 @@ public sealed class ShopTutorialAdapter(GameHost host) : ITutorialShop
     public RectTransform? FirstImprovementsCell =>
         Shop?.cells.FirstOrDefault(c => c.Exists() && c.ShopTab == EShopTab.Improvements && c.SceneObject.ActiveInHierarchy)?.Transform as RectTransform;
 
+    public RectTransform? FirstImprovementsButton =>
+        FirstImprovementsCell?.SceneObject.GetComponent<ShopUIButtonCell>()?.button?.Transform as RectTransform;
+
     public RectTransform? CloseButton => Shop?.closeButton?.Transform as RectTransform;
 
     public void RefreshImprovements()

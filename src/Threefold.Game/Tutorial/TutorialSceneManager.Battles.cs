@@ -130,7 +130,8 @@ public partial class TutorialSceneManager
         if (Slot(slot) is not null) BuyForFree(slot);
         if (Slot(BoughtSlot) is not null || Slot(BoughtSlot + 1) is not null) return;
         CurrentStage = ETutorialStage.FirstMerge;
-        SetArea(AreaOf(Menu?.closeOfferButton, EAnchorType.LeftDown), true, false, SetupFirstMerge, EAnchorType.LeftDown);
+        SetArea(TightAreaOf(Menu?.closeOfferButton, EAnchorType.LeftDown), true, false, SetupFirstMerge, EAnchorType.LeftDown);
+        SetText("Tutorial_BackToBoard", ETextPositionType.AreaBot);
     }
 
     private CharController? Slot(int n) =>
@@ -291,7 +292,7 @@ public partial class TutorialSceneManager
         {
             var r = cell.GetScreenRect();
             point = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-            size = SizeOf(r) / Areas.Scale + new Vector2(2 * Pad);
+            size = SizeOf(r) / Areas.Scale + new Vector2(2 * TightPad); // the list's arrow stands close beside it
         }
         else
         {
@@ -299,9 +300,15 @@ public partial class TutorialSceneManager
             (point, size) = (new Vector2(p.X, p.Y), new Vector2(634, 976));
         }
         tutorialWindow?.SetTutorialArea([point], [size], BuyBoardSpace, EAnchorType.LeftDown);
-        // The finger points at the improvement it frames.
-        if (tutorialWindow.Exists() && shop.FirstImprovementsCell is not null)
-            tutorialWindow!.ShowFinger(Areas.ToCanvas(point) - tutorialWindow.CanvasHalfSize, false);
+        SetText("Tutorial_FreeBoardPlace", ETextPositionType.AreaTop);
+        // The finger touches the improvement's button from below, so its hand hides none of the cell's words.
+        if (tutorialWindow.Exists() && shop.FirstImprovementsButton is { } button)
+        {
+            var b = button.GetScreenRect();
+            var above = tutorialWindow!.TapFingerRect is { } f ? (1 - f.Pivot.Y) * f.SizeDelta.Y : 0;
+            var tip = Areas.ToCanvas(new Vector2(b.X + b.Width / 2, b.Y)) - new Vector2(0, above + 2);
+            tutorialWindow.ShowFinger(tip - tutorialWindow.CanvasHalfSize, false);
+        }
     }
 
     // 23: the first board place is a gift.
@@ -325,8 +332,9 @@ public partial class TutorialSceneManager
         Shop.RefreshImprovements();
         AnalyticsManager.Of(Host).TrackEvent(AnalyticsEventsNames.UpgradeItem,
             new Dictionary<string, object> { ["level"] = stored, ["type"] = "playing_field" });
-        var close = Shop.CloseButton is { } button ? Areas.Of(button, EAnchorType.RightUp, Pad) : new UiRect(-100, -80, 200, 160);
+        var close = Shop.CloseButton is { } button ? Areas.Of(button, EAnchorType.RightUp, TightPad) : new UiRect(-100, -80, 200, 160);
         SetArea(close, true, false, ShowBoardSpaceInfo, EAnchorType.RightUp);
+        SetText("Tutorial_CloseShop", ETextPositionType.AreaBot);
         CurrentStage = ETutorialStage.Complete;
     }
 }

@@ -50,7 +50,10 @@ public partial class TutorialSceneManager
         ClearFence();
         Menu?.ShowRandomCharacters(FirstOffer);
         IsSceneRaycast = false;
-        SetArea(AreaOf(Menu?.randomCharactersRoot?.Transform, EAnchorType.CenterStretch), false, false, RaceAndClass, EAnchorType.CenterStretch);
+        // The panel stands off the centre line, beside the video button: a centred stretch would light its
+        // neighbours, so the frame lines the panel's own border instead.
+        var panel = Menu?.randomCharactersRoot?.Transform is RectTransform offer ? Areas.Of(offer, EAnchorType.Center, -TutorialFrame.SettledMargin / 2) : default;
+        SetArea(panel, false, false, RaceAndClass, EAnchorType.Center);
         SetText("Tutorial_BuyCharacter", ETextPositionType.MidBottom);
     }
 
@@ -77,6 +80,7 @@ public partial class TutorialSceneManager
     {
         Step(4, nameof(FirstCharacterToReserve));
         SetArea(AreaOf(Card(BoughtSlot)?.Transform, EAnchorType.Center), true, true, FirstBackToScene, EAnchorType.Center);
+        SetText("Tutorial_HireThis", ETextPositionType.AreaBot);
     }
 
     // 5
@@ -84,7 +88,8 @@ public partial class TutorialSceneManager
     {
         Step(5, nameof(FirstBackToScene));
         BuyForFree(BoughtSlot);
-        SetArea(AreaOf(Menu?.closeOfferButton, EAnchorType.LeftDown), true, false, ViewReserve, EAnchorType.LeftDown);
+        SetArea(TightAreaOf(Menu?.closeOfferButton, EAnchorType.LeftDown), true, false, ViewReserve, EAnchorType.LeftDown);
+        SetText("Tutorial_BackToBoard", ETextPositionType.AreaBot);
     }
 
     // 6
@@ -106,6 +111,7 @@ public partial class TutorialSceneManager
         StartRoutine(WaitForPlayerDrag());
         StartRoutine(WaitFirstCharacterOnBoard());
         SetArea(BoardArea(EAnchorType.DownCenter), true, false, null, EAnchorType.DownCenter);
+        SetText("Tutorial_DragToBoard", ETextPositionType.MidTop);
     }
 
     // 8
@@ -117,6 +123,7 @@ public partial class TutorialSceneManager
         ShowWindow(true);
         boardArea?.SetActive(false);
         SetArea(AreaOf(Menu?.playButton, EAnchorType.RightDown), true, false, StartBattle, EAnchorType.RightDown);
+        SetText("Tutorial_StartBattle", ETextPositionType.AreaTop);
     }
 
     // 9
@@ -158,6 +165,7 @@ public partial class TutorialSceneManager
     {
         Step(14, nameof(StartBattleAfterMerge));
         SetArea(AreaOf(Menu?.playButton, EAnchorType.RightDown), true, false, StartSecondBattle, EAnchorType.RightDown);
+        SetText("Tutorial_StartBattle", ETextPositionType.AreaTop);
     }
 
     // 15
@@ -168,6 +176,7 @@ public partial class TutorialSceneManager
         IsSceneRaycast = false;
         Menu?.ShowRandomCharacters(FirstOffer);
         SetArea(AreaOf(Card(BoughtSlot)?.Transform, EAnchorType.Center), true, false, SetupBackToBattle, EAnchorType.Center);
+        SetText("Tutorial_HireThis", ETextPositionType.AreaBot);
     }
 
     // 16
@@ -176,7 +185,8 @@ public partial class TutorialSceneManager
         Step(16, nameof(SetupBackToBattle));
         ClearFence();
         BuyForFree(BoughtSlot);
-        SetArea(AreaOf(Menu?.closeOfferButton, EAnchorType.LeftDown), true, false, SetupDragToBoardStage, EAnchorType.LeftDown);
+        SetArea(TightAreaOf(Menu?.closeOfferButton, EAnchorType.LeftDown), true, false, SetupDragToBoardStage, EAnchorType.LeftDown);
+        SetText("Tutorial_BackToBoard", ETextPositionType.AreaBot);
     }
 
     // 17
@@ -189,6 +199,7 @@ public partial class TutorialSceneManager
         StartRoutine(WaitForPlayerDrag());
         StartRoutine(WaitForTwoCharactersOnBoard());
         SetArea(BoardArea(EAnchorType.DownCenter), true, false, null, EAnchorType.DownCenter);
+        SetText("Tutorial_DragToBoard", ETextPositionType.MidTop);
     }
 
     // 19
@@ -198,6 +209,7 @@ public partial class TutorialSceneManager
         ShowWindow(true);
         boardArea?.SetActive(false);
         SetArea(AreaOf(Menu?.playButton, EAnchorType.RightDown), true, false, StartAfterMergeBattle, EAnchorType.RightDown);
+        SetText("Tutorial_StartBattle", ETextPositionType.AreaTop);
     }
 
     // 20
@@ -214,7 +226,8 @@ public partial class TutorialSceneManager
     public void PressMarketFirstTime()
     {
         Step(21, nameof(PressMarketFirstTime));
-        SetArea(AreaOf(Menu?.shopButton, EAnchorType.LeftUp), true, true, OpenMarket, EAnchorType.LeftUp);
+        SetArea(TightAreaOf(Menu?.shopButton, EAnchorType.LeftUp), true, true, OpenMarket, EAnchorType.LeftUp);
+        SetText("Tutorial_OpenShop", ETextPositionType.AreaBot);
     }
 
     // 24
@@ -222,7 +235,7 @@ public partial class TutorialSceneManager
     {
         Step(24, nameof(ShowBoardSpaceInfo));
         Shop.Hide();
-        SetArea(AreaOf(Menu?.availableCellsText?.Transform.Parent, EAnchorType.RightUp), false, false, FinalStage, EAnchorType.RightUp);
+        SetArea(TightAreaOf(Menu?.availableCellsText?.Transform.Parent, EAnchorType.RightUp), false, false, FinalStage, EAnchorType.RightUp);
         SetText("Tutorial_BoardSize", ETextPositionType.MidTop);
     }
 
@@ -253,6 +266,16 @@ public partial class TutorialSceneManager
     private UiRect AreaOf(Component? element, EAnchorType anchor) =>
         element?.Transform is RectTransform rt ? Areas.Of(rt, anchor, Pad) : default;
 
+    /// <summary>A small button close under others (the offer's close button under the top bar): its frame hugs it.</summary>
+    private UiRect TightAreaOf(Component? element, EAnchorType anchor) =>
+        element?.Transform is RectTransform rt ? Areas.Of(rt, anchor, TightPad) : default;
+
+    /// <summary>A tight frame's pad: the settled frame stands this little (4 canvas units) outside its button.</summary>
+    public const float TightPad = 4 - TutorialFrame.SettledMargin / 2;
+
+    private UiRect TightAreaOf(Transform? element, EAnchorType anchor) =>
+        element is RectTransform rt ? Areas.Of(rt, anchor, TightPad) : default;
+
     private UiRect AreaOf(Transform? element, EAnchorType anchor) =>
         element is RectTransform rt ? Areas.Of(rt, anchor, Pad) : default;
 
@@ -265,7 +288,17 @@ public partial class TutorialSceneManager
         var points = new List<Vector2>();
         for (var i = 0; i < open; i++)
             if (gc.fence[i].Exists()) points.AddRange(CellCorners(gc.fence[i].Transform.Position, 1.4f));
-        return Areas.Around(points, anchor, Pad);
+        if (points.Count == 0) return default;
+        // A standing character's head reaches up over the board's front row: the frame stops short of it.
+        var front = float.MaxValue;
+        for (var k = 0; k < gc.board.Length / 2; k++)
+            if (gc.board[k].Exists()) front = CellCorners(gc.board[k].Transform.Position, 0).Aggregate(front, (m, p) => MathF.Min(m, p.Y));
+        var areas = Areas;
+        var top = front - (Pad + TutorialFrame.SettledMargin / 2 + 2) * areas.Scale;
+        var x0 = points.Min(p => p.X);
+        var y0 = points.Min(p => p.Y);
+        var y1 = MathF.Max(y0 + 1, MathF.Min(points.Max(p => p.Y), top));
+        return areas.FromScreen(new ScreenRect(x0, y0, points.Max(p => p.X) - x0, y1 - y0), anchor, Pad);
     }
 
     /// <summary>The player's half of the board with the reserve row before it.</summary>

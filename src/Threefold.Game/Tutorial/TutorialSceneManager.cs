@@ -130,6 +130,28 @@ public partial class TutorialSceneManager : Behaviour
         StartRoutine(RunWhenBoardIsReady(first));
     }
 
+    /// <summary>How faded the menu stays while the tutorial prepares its first step.</summary>
+    public const float WaitingMenuAlpha = 0.35f;
+
+    private bool _menuHeld;
+
+    // Until its first step the tutorial swallows every press: the menu stays faded so it never looks ready.
+    // Run after the board's start-up fade, which sets the menu's opacity each frame.
+    protected override void LateUpdate()
+    {
+        var rounds = Host.RoundController();
+        if (tutorialWindow.Exists() && tutorialWindow!.IsWaitingForFirstStep)
+        {
+            if (Menu?.fadeGroup is { } group && group.Alpha > WaitingMenuAlpha) rounds.SetCanvasesAlpha(WaitingMenuAlpha);
+            _menuHeld = true;
+        }
+        else if (_menuHeld)
+        {
+            _menuHeld = false;
+            if (!gameController.Exists() || gameController!.IsStartUpComplete) rounds.SetCanvasesAlpha(1);
+        }
+    }
+
     // The steps work on the restored and checked board, so the first one waits for the board's start-up.
     private System.Collections.IEnumerator RunWhenBoardIsReady(Action step)
     {

@@ -180,6 +180,7 @@ public partial class TutorialWindow : Behaviour
     /// <summary>Loops the small finger from <paramref name="startPoint"/> to <paramref name="endPoint"/> (canvas units from the bottom-left).</summary>
     public void ShowFingerSwipe(Vector2 startPoint, Vector2 endPoint, float duration, float repeatDelay)
     {
+        Swipe = (startPoint, endPoint);
         var finger = SwipeFingerRect;
         if (finger is null) return;
         finger.SceneObject.SetActive(true);
@@ -199,6 +200,9 @@ public partial class TutorialWindow : Behaviour
         sequence.SetLoops(-1, LoopType.Restart).SetUpdate(true).SetTarget(finger);
         swipeFingerSequence = sequence;
     }
+
+    /// <summary>Where the swipe shown last starts and ends (canvas units from the bottom-left).</summary>
+    public (Vector2 from, Vector2 to) Swipe { get; private set; }
 
     public void HideFingerSwipe()
     {

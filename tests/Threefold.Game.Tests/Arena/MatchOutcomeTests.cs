@@ -97,6 +97,11 @@ public sealed class MatchOutcomeTests
             Assert.Equal(placed, own);
             Assert.Equal(rig.Gc.myCharsOnBoard.Count, panel.mineColumn!.Children.Count);
             Assert.Equal(4 - rig.Gc.myCharsOnBoard.Count, panel.theirsColumn!.Children.Count);
+
+            // Watched again, the battle comes out the same, and is won or lost from the same player's side.
+            var replay = BattleReplay.RunHeadless(panel.Shown, rig.Gc.characterList);
+            Assert.Equal(hash, replay.Hash);
+            Assert.Equal(panel.Shown.Result.PlayerWon, replay.PlayerWon);
         }
     }
 }

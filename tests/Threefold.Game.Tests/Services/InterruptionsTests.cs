@@ -1,6 +1,7 @@
 using Threefold.Engine;
 using Threefold.Game.Data;
 using Threefold.Game.Platform;
+using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 using Threefold.Game.Tutorial;
 using Threefold.Game.UI;
@@ -77,6 +78,33 @@ public class InterruptionsTests
             Assert.False(ReviewController.CheckRateUs(5));
             Assert.Equal(0, reviews.Requests);
             Assert.True(ReviewController.CheckRateUs(6));
+        }
+    }
+
+    private sealed class Round(RoundState state, bool playPressed) : NullRoundController
+    {
+        public override RoundState State => state;
+        public override bool PlayPressed => playPressed;
+    }
+
+    [Theory]
+    [InlineData(RoundState.Preparing, false, true)]
+    [InlineData(RoundState.Preparing, true, false)]
+    [InlineData(RoundState.Starting, true, false)]
+    [InlineData(RoundState.Fighting, true, false)]
+    [InlineData(RoundState.Ended, true, false)]
+    public void The_rating_dialog_never_opens_over_a_battle_it_waits_for_the_main_screen(RoundState state, bool playPressed, bool asks)
+    {
+        var (host, _, reviews, _) = Started();
+        using (host)
+        {
+            host.SetService<IRoundController>(new Round(state, playPressed));
+            Assert.Equal(asks, ReviewController.CheckRateUs(7));
+            Assert.Equal(asks ? 1 : 0, reviews.Requests);
+            // Not asked is not claimed: the next main screen asks.
+            Assert.Equal(asks ? 1 : 0, host.Preferences.GetInt(PrefKeys.Rate));
+            host.SetService<IRoundController>(new Round(RoundState.Preparing, false));
+            Assert.Equal(!asks, ReviewController.CheckRateUs(8));
         }
     }
 }

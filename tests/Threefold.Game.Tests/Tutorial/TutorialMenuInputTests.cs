@@ -27,6 +27,9 @@ public class TutorialMenuInputTests
         var blocker = s.Window.startBlocker!.GetComponent<Threefold.Engine.UI.Image>()!;
         Assert.True(blocker.Color.A >= 0.4f, "the menu looks ready while it ignores presses");
         Assert.True(blocker.RaycastTarget);
+        // ...and faded, its buttons greyed out, rather than shown at full strength.
+        s.Host.Step(3);
+        Assert.InRange(s.Menu.fadeGroup!.Alpha, 0, TutorialSceneManager.WaitingMenuAlpha + 0.01f);
         foreach (var button in new[] { s.Menu.shopButton!, s.Menu.libraryButton!, s.Menu.settingsButton! })
         {
             Assert.Same(blocker.SceneObject, Threefold.Engine.UI.EventSystem.Current(s.Host).Raycast(GameRig.CentreOf(button))?.Graphic.SceneObject);
@@ -36,6 +39,7 @@ public class TutorialMenuInputTests
         }
         s.WaitForStep(firstStep);
         Assert.False(s.Window!.IsWaitingForFirstStep);
+        Assert.Equal(1, s.Menu.fadeGroup!.Alpha);
     }
 
     [Fact]

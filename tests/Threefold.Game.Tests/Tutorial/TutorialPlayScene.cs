@@ -114,6 +114,57 @@ internal sealed class TutorialPlayScene : IDisposable
         return $"texels {x0}..{x1} x {y0}..{y1}";
     }
 
+    /// <summary>
+    /// What a new player reads at this step: a text on screen clear of every frame, and frames that never cut across
+    /// a control or (with <paramref name="cells"/>) a board cell: each lies wholly inside a frame, wholly outside
+    /// it, or holds the whole frame.
+    /// </summary>
+    public void AssertStepReadsClearly(bool cells)
+    {
+        var step = $"step {Manager?.CurrentStep} at {Host.Screen.Width}x{Host.Screen.Height}";
+        var window = Window!;
+        Assert.True(window.Text.Length > 0 && window.TextRoot!.SceneObject.ActiveInHierarchy, $"{step} shows no text");
+        Host.RunSeconds(window.textAnimationTime + TutorialWindow.TextDelay);
+        var frames = Frames();
+        var text = window.TextRoot.GetScreenRect();
+        Assert.True(text.X >= 0 && text.Y >= 0 && text.X + text.Width <= Host.Screen.Width + 1 && text.Y + text.Height <= Host.Screen.Height + 1, $"{step}: the text {text} leaves the screen");
+        foreach (var f in frames) Assert.False(Overlap(f, text), $"{step}: the text {text} covers the frame {f}");
+        var things = Host.Scene.FindObjectsOfType<Button>()
+            .Where(b => b.SceneObject.ActiveInHierarchy && !b.Transform.IsChildOf(window.Transform) && b.TargetGraphic is { RaycastTarget: true })
+            .Select(b => (b.SceneObject.Name, ((RectTransform)b.Transform).GetScreenRect())).ToList();
+        if (cells)
+            things.AddRange(Gc.board.Take(Gc.board.Length / 2).Concat(Gc.fence.Where(c => c.SceneObject.ActiveInHierarchy))
+                .Select(c => (c.SceneObject.Name, CellRect(c))));
+        foreach (var f in frames)
+            foreach (var (name, r) in things)
+                if (r.Width > 0 && r.Height > 0 && Overlap(f, r) && !Inside(r, f) && !Inside(f, r))
+                    Assert.Fail($"{step}: the frame {f} cuts across {name} {r}");
+    }
+
+    /// <summary>The tapping or swiping finger's picture when its tip stands at a canvas point (from the bottom-left).</summary>
+    public ScreenRect FingerAt(RectTransform finger, Vector2 tip)
+    {
+        var scale = Window!.GetComponent<Canvas>()!.ScaleFactor;
+        var size = finger.SizeDelta * scale;
+        var at = tip * scale;
+        return new ScreenRect(at.X - finger.Pivot.X * size.X, at.Y - finger.Pivot.Y * size.Y, size.X, size.Y);
+    }
+
+    private ScreenRect CellRect(CellController c)
+    {
+        var points = new[] { (-0.45f, -0.45f), (0.45f, -0.45f), (-0.45f, 0.45f), (0.45f, 0.45f) }
+            .Select(d => ScreenOf(c.Transform.Position + new Vector3(d.Item1, 0.1f, d.Item2))).ToList();
+        var x0 = points.Min(p => p.X);
+        var y0 = points.Min(p => p.Y);
+        return new ScreenRect(x0, y0, points.Max(p => p.X) - x0, points.Max(p => p.Y) - y0);
+    }
+
+    public static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width - 1 && b.X < a.X + a.Width - 1 && a.Y < b.Y + b.Height - 1 && b.Y < a.Y + a.Height - 1;
+
+    public static bool Inside(ScreenRect inner, ScreenRect outer) =>
+        inner.X >= outer.X - 1 && inner.Y >= outer.Y - 1 && inner.X + inner.Width <= outer.X + outer.Width + 1 && inner.Y + inner.Height <= outer.Y + outer.Height + 1;
+
     public Vector2 ScreenOf(Vector3 world)
     {
         var s = Camera.Main!.WorldToScreenPoint(world);

@@ -15,7 +15,8 @@ public class TutorialRunTests
     /// of its own), what holds once it shows, what the player does (a click on its frame unless said), and what holds then.
     /// </summary>
     private sealed record Move(string? Step, double Seconds = 30, Action<TutorialPlayScene>? Shown = null,
-        Action<TutorialPlayScene>? Act = null, Action<TutorialPlayScene>? Then = null);
+        Action<TutorialPlayScene>? Act = null, Action<TutorialPlayScene>? Then = null, bool Cells = true);
+    // Cells: the board shows (no window over it) and no frame stands round a character.
 
     private static Move[] Script(List<ETutorialStage> stages)
     {
@@ -48,7 +49,11 @@ public class TutorialRunTests
                 Assert.True(s.IsHoleAt(s.ScreenOf(s.Gc.fence[0])), "the reserve shows through the mask");
             }),
             new(nameof(TutorialSceneManager.DragCharacter),
-                Shown: s => Assert.True(s.Window!.SwipeFingerRect!.SceneObject.ActiveSelf, "the swipe finger shows the drag"),
+                Shown: s =>
+                {
+                    Assert.True(s.Window!.SwipeFingerRect!.SceneObject.ActiveSelf, "the swipe finger shows the drag");
+                    AssertSwipeInFrame(s);
+                },
                 Act: s => s.Host.Drag(s.ScreenOf(s.Gc.fence[0]), s.ScreenOf(s.Gc.board[11]))),
             new(nameof(TutorialSceneManager.StartFirstFight), Shown: Stage),
             // The ability pause: the hint frames the character's bars; a click resumes the battle.
@@ -57,7 +62,7 @@ public class TutorialRunTests
                 Assert.True(s.Host.RunUntil(() => s.Host.Clock.TimeScale == 0, 90), "the first battle never paused for the ability");
                 Assert.Equal("Tutorial_Ability", s.Window!.TutorText!.Content.Length > 0 ? "Tutorial_Ability" : "");
                 s.Host.RunSeconds(0.6);
-            }, Then: s =>
+            }, Cells: false, Then: s =>
             {
                 Assert.Equal(1, s.Host.Clock.TimeScale);
                 Assert.Equal(ETutorialStage.PrepareFirstMerge, s.Stage);
@@ -82,7 +87,7 @@ public class TutorialRunTests
             {
                 Assert.Equal(1, s.Gc.board.Single(c => c.insideCharacter is not null).insideCharacter!.merge);
                 Assert.True(s.Menu.IsCharacterPopupShown);
-            }),
+            }, Cells: false),
             new(nameof(TutorialSceneManager.StartBattleAfterMerge), Then: s =>
             {
                 Assert.Equal(ETutorialStage.SeeBonuses, s.Stage);
@@ -90,12 +95,12 @@ public class TutorialRunTests
             }),
             new(nameof(TutorialSceneManager.SetupSeeBonusesRandom), 120, Shown: s => Assert.Equal(3, s.Prefs.GetInt(PrefKeys.Level))),
             new(nameof(TutorialSceneManager.SetupBackToBattle)),
-            new(nameof(TutorialSceneManager.SetupDragToBoardStage), Act: s => s.Host.Drag(s.ScreenOf(s.Gc.fence[0]), s.ScreenOf(s.Gc.board[13]))),
+            new(nameof(TutorialSceneManager.SetupDragToBoardStage), Shown: AssertSwipeInFrame, Act: s => s.Host.Drag(s.ScreenOf(s.Gc.fence[0]), s.ScreenOf(s.Gc.board[13]))),
             new(nameof(TutorialSceneManager.SetupCharactersForBuff), Shown: s =>
             {
                 Assert.InRange(s.Frames().Count, 2, 3);
                 s.AssertComboPanelFramed();
-            }),
+            }, Cells: false),
             new(nameof(TutorialSceneManager.CompleteBuff), Then: s =>
             {
                 Assert.Equal(ETutorialStage.SeeMarket, s.Stage);
@@ -107,7 +112,13 @@ public class TutorialRunTests
                 Assert.True(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop opened");
                 Assert.True(s.Host.RunUntil(() => s.Frames().Count == 1 && ShopCellFramed(s), 3), "the frame sits on the first improvement");
                 s.Host.RunSeconds(0.6);
-            }),
+                // The finger points at the improvement without hiding its words.
+                var finger = s.FingerAt(s.Window!.TapFingerRect!, s.Window.TapFingerRect!.AnchoredPosition);
+                var cell = new ShopTutorialAdapter(s.Host).FirstImprovementsCell!;
+                foreach (var text in cell.SceneObject.GetComponentsInChildren<Threefold.Engine.UI.Text>())
+                    if (text.SceneObject.ActiveInHierarchy && text.Content.Length > 0)
+                        Assert.False(TutorialPlayScene.Overlap(finger, text.RectTransform.GetScreenRect()), $"the finger {finger} hides \"{text.Content}\"");
+            }, Cells: false),
             new(nameof(TutorialSceneManager.BuyBoardSpace), Shown: s =>
             {
                 Assert.Equal(ETutorialStage.Complete, s.Stage);
@@ -115,7 +126,7 @@ public class TutorialRunTests
                 Assert.Equal(4, s.Gc.availableCells);
                 var boardCell = Threefold.Game.UI.ShopUI.Instance!.cells.First(c => c.ShopTab == Threefold.Game.UI.EShopTab.Improvements);
                 Assert.Equal(Threefold.Game.UI.ShopUIButtonCell.LevelLine(1), boardCell.levelText!.Content);
-            }),
+            }, Cells: false),
             new(nameof(TutorialSceneManager.ShowBoardSpaceInfo), Shown: s => Assert.False(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop closed"), Then: s =>
             {
                 s.Host.Step(3);
@@ -137,6 +148,7 @@ public class TutorialRunTests
         {
             if (move.Step is { } step) s.WaitForStep(step, move.Seconds);
             move.Shown?.Invoke(s);
+            s.AssertStepReadsClearly(move.Cells);
             if (move.Act is { } act) act(s);
             else s.ClickFrame();
             move.Then?.Invoke(s);
@@ -157,6 +169,18 @@ public class TutorialRunTests
         s.Host.Drag(s.ScreenOf(from), s.ScreenOf(s.Gc.board[20]));
         s.Host.Step(2);
         Assert.Same(carried, s.Gc.board[20].insideCharacter);
+    }
+
+    // Both ends of the drag hint show the whole finger inside the lit frame.
+    private static void AssertSwipeInFrame(TutorialPlayScene s)
+    {
+        var frame = s.Frames()[0];
+        var (from, to) = s.Window!.Swipe;
+        foreach (var tip in new[] { from, to })
+        {
+            var finger = s.FingerAt(s.Window.SwipeFingerRect!, tip);
+            Assert.True(TutorialPlayScene.Inside(finger, frame), $"step {s.Manager?.CurrentStep}: the finger {finger} leaves the frame {frame}");
+        }
     }
 
     // The first improvement cell lies inside the frame shown.

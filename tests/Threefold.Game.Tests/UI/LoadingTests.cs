@@ -21,9 +21,10 @@ public class LoadingTests
         public readonly FakeBackends Analytics;
         public readonly FakeAdsService Ads;
 
-        public Launch(InMemoryPreferences prefs, int frames = 2, int width = 1920, int height = 1080, string? language = null)
+        public Launch(InMemoryPreferences prefs, int frames = 2, int width = 1920, int height = 1080, string? language = null, IGameSounds? sounds = null)
         {
             Host = new HeadlessHost(3, prefs, width, height);
+            if (sounds is not null) Host.SetService(sounds);
             if (language is not null) Translations.Of(Host).CurrentLanguage = language;
             Analytics = new FakeBackends(Log);
             Ads = new FakeAdsService(Log);
@@ -94,6 +95,37 @@ public class LoadingTests
         var lines = body.PreferredHeight * scale;
         Assert.InRange(text.Height, lines - 1, lines + 1);
         Assert.InRange((text.Y - (link.Y + link.Height)) / scale, 0, 60);
+    }
+
+    private sealed class Chime : IGameSounds
+    {
+        public readonly AudioClip Clip = AudioClip.Create(GameSounds.Loading, new float[8000], 22050);
+
+        public AudioClip? Find(string name) => name == GameSounds.Loading ? Clip : null;
+    }
+
+    [Theory]
+    [InlineData(1, 100)]
+    [InlineData(1, 40)]
+    [InlineData(0, 100)]   // sound off: not played at all
+    public void The_loading_screen_chimes_once_under_the_stored_sound_switch_and_the_chime_outlives_the_scene(int audio, int volume)
+    {
+        var prefs = new InMemoryPreferences();
+        prefs.SetInt(PrefKeys.PrivatePolicy, 1);
+        prefs.SetInt(PrefKeys.Audio, audio);
+        prefs.SetInt(PrefKeys.SoundVolume, volume);
+        var sounds = new Chime();
+        using var launch = new Launch(prefs, frames: 4, sounds: sounds);
+        var backend = (NullAudioBackend)launch.Host.GetService(AudioSystem.CreateDefault).Backend;
+        Assert.Equal(audio, backend.Started.Count(p => p.Clip == sounds.Clip));
+        Assert.Equal(audio == 0, AudioListener.Pause);
+        Assert.Equal(volume / 100f, AudioListener.Volume, 3);
+        Assert.Contains("game scene", launch.Log);
+        // Still sounding in the game scene, then its object goes.
+        Assert.Equal(audio, backend.LiveVoices);
+        Assert.Single(launch.Host.Scene.FindObjectsOfType<AudioSource>(true));
+        launch.Host.RunSeconds(sounds.Clip.Length + 0.3);
+        Assert.Empty(launch.Host.Scene.FindObjectsOfType<AudioSource>(true));
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public partial class SettingsMenuUI
         slider.track = track;
         slider.fill = fill;
         slider.knob = knob;
-        var percent = UiTheme.Label(root, "Percent", VolumeSlider.PercentText(1), 36, TextAnchor.MiddleRight, UiTheme.TextDim);
+        var percent = UiTheme.Label(root, "Percent", VolumeSlider.PercentText(1), 36, TextAnchor.MiddleCenter, UiTheme.TextDim);
         // Beside the track, outside the slider's hit area, so the track's middle stays the slider's middle.
         percent.RectTransform.Place(Right, Left, Vector2.Zero, new Vector2(PercentWidth, ControlSize.Y));
         percent.RaycastTarget = false;
