@@ -55,7 +55,7 @@ public class StartupTests
             host.SetService(good with { RoomsServiceUrl = "ftp://rooms.example", AnalyticsApiKey = "secretkeyNOTHEX" });
             DesktopStartup.InstallServices(host, folders);
 
-            var text = Threefold.Game.Services.Logger.Instance.Text;
+            var text = Threefold.Game.Services.Logger.Of(host).Text;
             Assert.Contains("RoomsServiceUrl is not an http(s) address", text);
             Assert.Contains("analytics API key", text);
             Assert.DoesNotContain("secretkeyNOTHEX", text);

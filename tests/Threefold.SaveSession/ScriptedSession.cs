@@ -109,14 +109,14 @@ public sealed class ScriptedSession
         _host.Dispose();
     }
 
-    private GameController Gc => GameController.Instance!;
-    private MainMenuUI Menu => MainMenuUI.Instance!;
+    private GameController Gc => GameController.Of(_host)!;
+    private MainMenuUI Menu => MainMenuUI.Of(_host)!;
 
     private static int Board(int k) => k + GameController.FenceLength;
 
     private void StartUp()
     {
-        if (!_host.RunUntil(() => GameController.Instance is { IsStartUpComplete: true }, 20))
+        if (!_host.RunUntil(() => GameController.Of(_host) is { IsStartUpComplete: true }, 20))
             throw new InvalidOperationException("the start-up did not finish");
         _host.Step(2);
         Note("start-up", OwnedFromScene());
@@ -190,7 +190,7 @@ public sealed class ScriptedSession
     {
         var owned = OwnedFromScene();
         bool? won = null;
-        var canvas = CanvasController.Instance!;
+        var canvas = CanvasController.Of(_host)!;
         canvas.RoundDecided += w => won = w;
         var loads = _host.Scenes.LoadCount;
         _host.PressKey(KeyCode.Space);

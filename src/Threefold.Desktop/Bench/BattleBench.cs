@@ -75,7 +75,7 @@ internal static class BattleBench
             allocParts[0] += al.update;
             allocParts[1] += al.scene;
             allocParts[2] += al.ui;
-            if (battle && GameController.Instance is { started: true, ended: false }) fighting++;
+            if (battle && GameController.Of(host) is { started: true, ended: false }) fighting++;
         };
         app.Interface.CollectTicks = 0;
         app.Renderer.Profile = default;
@@ -134,10 +134,10 @@ internal static class BattleBench
             prefs.SetInt(PrefKeys.CellMerge("", cell), 1);
         }
         host.Scenes.LoadNow(DesktopStartup.GameScene);
-        for (var f = 0; f < 600 && GameController.Instance is not { IsStartUpComplete: true }; f++) app.Run(1);
-        if (GameController.Instance is not { } gc || CanvasController.Instance is not { } canvas) return false;
+        for (var f = 0; f < 600 && GameController.Of(host) is not { IsStartUpComplete: true }; f++) app.Run(1);
+        if (GameController.Of(host) is not { } gc || CanvasController.Of(host) is not { } canvas) return false;
         // As the play button does it, when the menus are there.
-        if (Threefold.Game.UI.MainMenuUI.Instance is { } menu)
+        if (Threefold.Game.UI.MainMenuUI.Of(host) is { } menu)
         {
             menu.HideRandomCharacters();
             menu.OnPlayButton();

@@ -52,7 +52,7 @@ public sealed class StartupReport
             _gameScene = true;
             Stage("game-scene-shown");
         }
-        if (MainMenuUI.Instance is not { } menu || !menu.IsRandomCharactersActive || menu.fadeGroup is { Interactable: false })
+        if (MainMenuUI.Of(host) is not { } menu || !menu.IsRandomCharactersActive || menu.fadeGroup is { Interactable: false })
         {
             if (SinceLaunch() < GiveUpSeconds) return false;
             TimedOut = true;

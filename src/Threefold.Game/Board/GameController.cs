@@ -105,8 +105,6 @@ public partial class GameController : Behaviour
         return found;
     }
 
-    /// <summary>The same for the current host (tests and tools; the game asks its own host).</summary>
-    public static GameController? Instance => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 
     /// <summary>True once the start-up routine has restored the cells and run the first board check.</summary>
     public bool IsStartUpComplete { get; private set; }

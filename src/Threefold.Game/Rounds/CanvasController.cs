@@ -108,8 +108,6 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
     /// <summary>Raised once per round, when the first corpse routine finds a side empty: true for a win.</summary>
     public event Action<bool>? RoundDecided;
 
-    /// <summary>The round controller of the current host's game scene.</summary>
-    public static CanvasController? Instance => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 
     /// <summary>The round controller of a host's game scene.</summary>
     public static CanvasController? Of(GameHost host)

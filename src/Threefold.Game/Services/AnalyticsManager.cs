@@ -25,8 +25,6 @@ public sealed class AnalyticsManager : Behaviour, IDisposable
 
     public AnaliticsFlags DisabledAnalitics => _disabledAnalitics;
 
-    /// <summary>The manager of the current host (tests and tools; the game asks its own host).</summary>
-    public static AnalyticsManager Instance => Of(GameHost.Current);
 
     /// <summary>The manager of a host, created on first use.</summary>
     public static AnalyticsManager Of(GameHost host)
@@ -43,7 +41,7 @@ public sealed class AnalyticsManager : Behaviour, IDisposable
     /// <summary>Installs the service cores, once; later calls add nothing.</summary>
     public static void Init(params AnalyticsManagerCoreBase[] analyticsManagers)
     {
-        var m = Instance;
+        var m = Of(GameHost.Current);
         Logger.Warning($"Analytics managers current {m.allManagers.Count} + new {analyticsManagers.Length}");
         if (m.allManagers.Count > 0)
         {

@@ -36,8 +36,6 @@ public sealed partial class Logger : Behaviour
     public bool TextFieldVisible { get; private set; } = true;
     public bool FpsTextVisible { get; private set; } = true;
 
-    /// <summary>The console of the current host, created and kept across loads on first use.</summary>
-    public static Logger Instance => Of(GameHost.Current);
 
     /// <summary>The console of a host, created and kept across loads on first use.</summary>
     public static Logger Of(GameHost host)

@@ -61,14 +61,11 @@ public partial class TutorialSceneManager : Behaviour
         AnalyticsManager.Of(GameHost.Current).TrackTutorialFinish(AnaliticsFlags.ALL);
     }
 
-    /// <summary>The running manager of the current scene, if the tutorial runs.</summary>
-    public static TutorialSceneManager? Instance
+    /// <summary>The running manager of a host's scene, if the tutorial runs.</summary>
+    public static TutorialSceneManager? Of(GameHost host)
     {
-        get
-        {
-            var m = GameHost.CurrentOrNull?.TryGetService<TutorialSceneManager>();
-            return m.Exists() ? m : null;
-        }
+        var m = host.TryGetService<TutorialSceneManager>();
+        return m.Exists() ? m : null;
     }
 
     /// <summary>The step the script is showing, for the log, tests and screenshots.</summary>

@@ -18,7 +18,7 @@ public class ArenaEntryTests
 
     private static bool RunUntil(GameRig s, Func<bool> condition, double seconds) => s.Host.RunUntil(condition, seconds);
 
-    private static int LogLines(string text) => Logger.Instance.Text.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
+    private static int LogLines(string text) => Logger.Of(GameHost.Current).Text.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
 
     [Fact]
     public void The_paid_ticket_s_label_starts_right_of_its_coin()

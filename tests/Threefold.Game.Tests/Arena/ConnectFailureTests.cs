@@ -20,7 +20,7 @@ public class ConnectFailureTests
 
         Assert.Contains(nameof(RoomsDisconnectCause.NoAddress), s.Messages);
         Assert.False(s.Canvas.IsWaitingForOpponent);
-        Assert.Contains(Logger.Instance.Text.Split('\n'), l => l.Contains("Failed to connect to the rooms service: NoAddress", StringComparison.Ordinal));
+        Assert.Contains(Logger.Of(s.Host).Text.Split('\n'), l => l.Contains("Failed to connect to the rooms service: NoAddress", StringComparison.Ordinal));
         Assert.True(s.Menu.cancelButton!.SceneObject.ActiveSelf);
         s.Host.RunSeconds(61);
         Assert.DoesNotContain("FAIL...", s.Messages);

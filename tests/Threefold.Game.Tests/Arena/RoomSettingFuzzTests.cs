@@ -73,7 +73,7 @@ public abstract class RoomSettingFuzzBehaviour : IDisposable
     private const string ByService = "\"GetRoomSetting\" was refused";
 
     private static int Count(string line) =>
-        Logger.Instance.Text.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
+        Logger.Of(GameHost.Current).Text.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
 
     /// <summary>Six-ish arguments of which at least one is wrong: lengths, ranges, kinds, nulls, huge arrays and strings.</summary>
     public static object?[] MalformedArgs(Random r)

@@ -186,7 +186,7 @@ public class MergeTests
         s.Gc.MergeCharactersByButton(set, 0);
         Assert.Equal(0, set[0].merge);
         Assert.NotNull(s.Reserve(1).insideCharacter);
-        Assert.Contains("MergeCharacters: Need 3 characters to merger", Threefold.Game.Services.Logger.Instance.Text);
+        Assert.Contains("MergeCharacters: Need 3 characters to merger", Threefold.Game.Services.Logger.Of(s.Host).Text);
     }
 
     [Fact]

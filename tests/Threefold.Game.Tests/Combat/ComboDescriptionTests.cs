@@ -38,7 +38,7 @@ public class ComboDescriptionTests
     {
         using var host = new HeadlessHost(1);
         Assert.Equal(text, Widget(4).GetStringColors(text));
-        Assert.EndsWith("\n" + Logger.FormatWarning("Invalid buff localization string " + text), Logger.Instance.Text);
+        Assert.EndsWith("\n" + Logger.FormatWarning("Invalid buff localization string " + text), Logger.Of(host).Text);
     }
 
     [Theory]

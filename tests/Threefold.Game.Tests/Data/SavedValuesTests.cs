@@ -39,12 +39,12 @@ public class SavedValuesTests
         var prefs = new InMemoryPreferences();
         prefs.SetInt(key, saved);
         using var host = new HeadlessHost(1, prefs);
-        var before = Logger.Instance.Text;
+        var before = Logger.Of(host).Text;
 
         Assert.Equal(read, SavedValues.Get(key, 1));
         Assert.Equal(read, SavedValues.Get(key, 1));
 
-        var added = Logger.Instance.Text[before.Length..];
+        var added = Logger.Of(host).Text[before.Length..];
         Assert.Single(added.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains($"Saved {key} = {saved} is outside", added);
         // Read safely, not repaired: the value stays until the game writes the key.
@@ -68,12 +68,12 @@ public class SavedValuesTests
         var prefs = new InMemoryPreferences();
         prefs.SetString(key, saved);
         using var host = new HeadlessHost(1, prefs);
-        var before = Logger.Instance.Text;
+        var before = Logger.Of(host).Text;
 
         Assert.Equal(read, SavedValues.Get(key, defaultValue));
         Assert.Equal(read, SavedValues.Get(key, defaultValue));
 
-        var added = Logger.Instance.Text[before.Length..].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var added = Logger.Of(host).Text[before.Length..].Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var line = Assert.Single(added);
         Assert.Contains($"Saved {key} is the text", line);
         Assert.Contains(said, line);
@@ -96,13 +96,13 @@ public class SavedValuesTests
         Assert.Equal([board, board + 1, board + 2], onBoard);
         Assert.Equal([2, 6, 7], Enumerable.Range(0, 3).Select(i => s.Prefs.GetInt(PrefKeys.Cell("", i))));
         Assert.All(gc.fence.Take(3), c => Assert.NotNull(c.Occupant));
-        Assert.Equal("3/3", MainMenuUI.Instance!.availableCellsText!.PlainText);
+        Assert.Equal("3/3", MainMenuUI.Of(s.Host)!.availableCellsText!.PlainText);
         Assert.Equal(3, gc.myCharsOnBoard.Count);
         // The two that moved left their board keys; the five with no place keep theirs as found.
         Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", board + 3)));
         Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", board + 4)));
         Assert.All(Enumerable.Range(5, 5), i => Assert.Equal(3 + i, s.Prefs.GetInt(PrefKeys.Cell("", board + i))));
-        Assert.Contains("10 characters on a board of 3 places: 2 went to the reserve, 5 stay out of the battle", Logger.Instance.Text);
+        Assert.Contains("10 characters on a board of 3 places: 2 went to the reserve, 5 stay out of the battle", Logger.Of(s.Host).Text);
     }
 
     [Fact]
@@ -112,12 +112,12 @@ public class SavedValuesTests
         prefs.SetInt(PrefKeys.Level, 37);
         prefs.SetInt(PrefKeys.PTS, -40);
         using var host = new HeadlessHost(1, prefs);
-        var before = Logger.Instance.Text;
+        var before = Logger.Of(host).Text;
 
         Assert.Equal(37, SavedValues.Get(PrefKeys.Level, 1));
         Assert.Equal(-40, SavedValues.Get(PrefKeys.PTS, 0));
         Assert.Equal(1, SavedValues.Get(PrefKeys.Best, 1));
-        Assert.Equal(before, Logger.Instance.Text);
+        Assert.Equal(before, Logger.Of(host).Text);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class SavedValuesTests
             p.SetString("RoundData", "{\"level\":" + new string('9', 10_000) + "}");
         });
         var gc = s.Gc;
-        var menu = MainMenuUI.Instance!;
+        var menu = MainMenuUI.Of(s.Host)!;
 
         Assert.Equal(1, gc.level);
         Assert.Equal(3, gc.availableCells);
@@ -151,7 +151,7 @@ public class SavedValuesTests
         Assert.DoesNotContain("-", menu.levelTitle.PlainText + menu.availableCellsText.PlainText + menu.silverCoinsText.PlainText);
         Profile.Init();
         Assert.Equal(0, Profile.RoundData.level);
-        var log = Logger.Instance.Text;
+        var log = Logger.Of(s.Host).Text;
         Assert.Contains("Saved Cell1: 4000 names no character of the catalogue; it is ignored.", log);
         Assert.Contains("Saved CellMerge0 = 7 is outside 0..2; 2 is used.", log);
         Assert.Contains($"Saved {PrefKeys.Nick} is 1000000 characters long", log);

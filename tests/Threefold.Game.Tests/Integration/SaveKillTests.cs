@@ -207,8 +207,8 @@ public sealed partial class SaveKillTests(ITestOutputHelper output)
         RoundsScene.AddToGameScene(host);
         MenuSceneBuilder.AddTo(host);
         host.Scenes.LoadNow(GameSceneBuilder.SceneName);
-        if (!host.RunUntil(() => GameController.Instance is { IsStartUpComplete: true }, 20)) return "the game did not start";
-        var gc = GameController.Instance!;
+        if (!host.RunUntil(() => GameController.Of(host) is { IsStartUpComplete: true }, 20)) return "the game did not start";
+        var gc = GameController.Of(host)!;
         var cells = gc.fence.Concat(gc.board.Take(GameController.BoardLength / 2)).ToList();
         var shown = cells.Where(c => c.insideCharacter is not null).Select(c => (c.insideCharacter!.id, c.insideCharacter.merge)).Order().ToList();
         var everyCopy = gc.fence.Concat(gc.board).Select(c => c.insideCharacter).Where(c => c is not null).ToList();

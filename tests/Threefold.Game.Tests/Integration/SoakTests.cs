@@ -64,7 +64,7 @@ public class SoakTests(ITestOutputHelper output)
     {
         private GameController Gc => s.Gc;
         private MainMenuUI Menu => s.Menu;
-        private MessageSystem Messages => MessageSystem.Instance!;
+        private MessageSystem Messages => MessageSystem.Of(s.Host)!;
         private string _last = "start";
         public int Actions { get; private set; }
 
@@ -89,7 +89,7 @@ public class SoakTests(ITestOutputHelper output)
                 s.Tap(summary.continueButton!);
                 Assert.False(summary.IsShown);
             }
-            if (ShopUI.Instance is { IsActive: true } shop)
+            if (ShopUI.Of(s.Host) is { IsActive: true } shop)
             {
                 s.Tap(shop.closeButton!);
                 s.Host.RunSeconds(0.3);
@@ -196,7 +196,7 @@ public class SoakTests(ITestOutputHelper output)
             }
             Assert.True(Gc.myCharsOnBoard.Count > 0, $"no character to play with {Ctx}: silver {GameController.SilverCoins}, offer "
                 + string.Join(",", Gc.currentRandomCharacters.Select(c => c?.ToString() ?? "-")) + ", reserve "
-                + string.Join(",", Gc.fence.Select(c => c.Occupant?.ToString() ?? "-")) + $", offer open {Menu.IsRandomCharactersActive}, message {MessageSystem.IsActive}");
+                + string.Join(",", Gc.fence.Select(c => c.Occupant?.ToString() ?? "-")) + $", offer open {Menu.IsRandomCharactersActive}, message {MessageSystem.IsActiveOn(s.Host)}");
             var level = s.Prefs.GetInt(PrefKeys.Level, PrefKeys.Defaults.Level);
             var worth = Worth();
             var cellsBefore = Cells();
@@ -465,7 +465,7 @@ public class SoakTests(ITestOutputHelper output)
         {
             Assert.True(errors.Count == 0, $"engine error {Ctx}: {string.Join("\n", errors)}");
             // Error lines start red; parameter lines only colour their values.
-            var text = Logger.Instance.Text;
+            var text = Logger.Of(s.Host).Text;
             var lines = text.Split('\n').Where(l => l.StartsWith("<color=red>", StringComparison.Ordinal)).ToList();
             Assert.True(lines.Count == 0, $"error logged {Ctx}: {string.Join("\n", lines)}");
         }

@@ -146,9 +146,9 @@ public class DesktopNotificationsTests
         Assert.Equal(10, book.Load().Count);
 
         d.Clock.Now += TimeSpan.FromSeconds(60);
-        d.RunUntil(() => Logger.Instance.Text.Contains("a reminder could not be shown", StringComparison.Ordinal));
+        d.RunUntil(() => Logger.Of(d.Host).Text.Contains("a reminder could not be shown", StringComparison.Ordinal));
 
-        Assert.Contains("a reminder could not be shown", Logger.Instance.Text);
+        Assert.Contains("a reminder could not be shown", Logger.Of(d.Host).Text);
         Assert.Contains(book.Load(), r => r.title == NotificationsManager.TestTitle);
         Assert.Equal(10, book.Load().Count);
 

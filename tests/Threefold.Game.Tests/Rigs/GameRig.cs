@@ -99,10 +99,10 @@ internal sealed partial class GameRig : IDisposable
     public IReadOnlyDictionary<string, object>? StoreAtReload { get; private set; }
 
     // Each names this rig's host first, so two rigs can run side by side.
-    public GameController Gc => On(() => GameController.Instance!);
-    public CanvasController Canvas => On(() => CanvasController.Instance!);
-    public MainMenuUI Menu => On(() => MainMenuUI.Instance!);
-    public MessageSystem MessageWindow => On(() => MessageSystem.Instance!);
+    public GameController Gc => On(() => GameController.Of(Host)!);
+    public CanvasController Canvas => On(() => CanvasController.Of(Host)!);
+    public MainMenuUI Menu => On(() => MainMenuUI.Of(Host)!);
+    public MessageSystem MessageWindow => On(() => MessageSystem.Of(Host)!);
 
     private T On<T>(Func<T> find)
     {
@@ -120,7 +120,7 @@ internal sealed partial class GameRig : IDisposable
             Host.Step(1);
             return;
         }
-        Assert.True(Host.RunUntil(() => GameController.Instance is { IsStartUpComplete: true }, 10), "the start-up routine did not finish");
+        Assert.True(Host.RunUntil(() => GameController.Of(Host) is { IsStartUpComplete: true }, 10), "the start-up routine did not finish");
         if (start == RigStart.OfferOpen) Assert.True(Host.RunUntil(() => Menu.IsRandomCharactersActive, 2), "the offer did not open");
         if (Options.Menus) Host.Step(2);
     }
@@ -131,7 +131,7 @@ internal sealed partial class GameRig : IDisposable
     /// <summary>Runs until the start-up routine has run its board check and opened the offer.</summary>
     public void WaitForStartUp()
     {
-        Assert.True(Host.RunUntil(() => GameController.Instance is { IsStartUpComplete: true }, 10), "the start-up did not finish");
+        Assert.True(Host.RunUntil(() => GameController.Of(Host) is { IsStartUpComplete: true }, 10), "the start-up did not finish");
         Host.Step(2);
     }
 

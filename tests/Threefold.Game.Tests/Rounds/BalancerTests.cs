@@ -31,6 +31,6 @@ public class BalancerTests
     {
         using var host = new HeadlessHost(1);
         Balancer.GetEnemyCost(new BalanceValues(), level, target);
-        Assert.EndsWith("\n" + line, Logger.Instance.Text);
+        Assert.EndsWith("\n" + line, Logger.Of(host).Text);
     }
 }

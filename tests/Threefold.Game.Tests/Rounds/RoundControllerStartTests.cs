@@ -24,7 +24,7 @@ public class RoundControllerStartTests
         GameSceneBuilder.Register(host);
         RoundsScene.AddToGameScene(host);
         host.Scenes.LoadNow(GameSceneBuilder.SceneName);
-        host.RunUntil(() => GameController.Instance?.IsStartUpComplete == true, 10);
+        host.RunUntil(() => GameController.Of(host)?.IsStartUpComplete == true, 10);
         return (host, seams.Nicknames.LastOrDefault(), seams.OpenedUrls);
     }
 
@@ -42,7 +42,7 @@ public class RoundControllerStartTests
 
         if (stored.Length > 0) Assert.Equal(stored, nick);
         else Assert.Matches("^Player\\.[A-Za-z0-9]{3}$", nick);
-        Assert.Equal(rank, CanvasController.Instance!.currRank);
+        Assert.Equal(rank, CanvasController.Of(host)!.currRank);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class RoundControllerStartTests
         var (host, _, opened) = Boot(_ => { }, platform);
         using var _h = host;
 
-        CanvasController.Instance!.OnRateUs();
+        CanvasController.Of(host)!.OnRateUs();
 
         Assert.Equal(opens ? new[] { CanvasController.StorePageUrl } : [], opened);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Rate, 0));

@@ -90,7 +90,7 @@ public sealed class RecordedSeams : IMainMenu, IMessageWindow, ILibrary, ITutori
 
     // services
     bool IAds.OffersRewardedVideos => false;
-    void IAds.SetupRewardedVideo(GameController gameController) => Calls.Add($"rewarded video {gameController == GameController.Instance}");
+    void IAds.SetupRewardedVideo(GameController gameController) => Calls.Add($"rewarded video {gameController == GameController.Of(GameHost.Current)}");
     void IAds.ClearRewardedVideoCallbacks() { }
     bool IAds.IsRewardedVideoAvailable() => RewardedVideoAvailable;
     void IAds.ShowRewardedVideo() { }

@@ -38,8 +38,8 @@ public class AdsTests
         AdsManager.Init();
         Assert.Equal(["ads init Interstitial", "ads init RewardedVideo", "load interstitial"], ads.Calls);
         Assert.NotNull(ads.Listener);
-        Assert.Contains("ADS: Interstitial is ready - False", Logger.Instance.Text);
-        Assert.Contains("ADS: Rewarded video is ready - False", Logger.Instance.Text);
+        Assert.Contains("ADS: Interstitial is ready - False", Logger.Of(host).Text);
+        Assert.Contains("ADS: Rewarded video is ready - False", Logger.Of(host).Text);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class AdsTests
             // The start that stores 1 asks for an interstitial when none is ready.
             Assert.Equal(["load interstitial", "show interstitial", "show interstitial"], ads.Calls);
             Assert.Equal(2, analytics.Events.Count(e => e == "ShowAds{type:interstitial,place:end_round}"));
-            Assert.Contains("INTERSTITIAL ADS SHOWED", Logger.Instance.Text);
+            Assert.Contains("INTERSTITIAL ADS SHOWED", Logger.Of(host).Text);
         }
     }
 
@@ -91,7 +91,7 @@ public class AdsTests
         {
             AdsManager.CheckInterstitialAd();
             Assert.Equal(1, prefs.GetInt(PrefKeys.NoAdsLevel));
-            Assert.Contains("<color=red>INTERSTITIAL IS NOT READY</color>", Logger.Instance.Text);
+            Assert.Contains("<color=red>INTERSTITIAL IS NOT READY</color>", Logger.Of(host).Text);
             Assert.Empty(analytics.Events);
 
             ads.InterstitialReady = true;
@@ -109,7 +109,7 @@ public class AdsTests
         {
             AdsManager.Show(EAdsType.RewardedGoldVideo);
             Assert.Equal(["show video"], ads.Calls);
-            Assert.Contains("\nFalse loaded", Logger.Instance.Text);
+            Assert.Contains("\nFalse loaded", Logger.Of(host).Text);
             Assert.False(AdsManager.IsLoaded((EAdsType)7));
             var e = Assert.Throws<ArgumentOutOfRangeException>(() => AdsManager.Show((EAdsType)7));
             Assert.Equal("adsType", e.ParamName);
@@ -188,7 +188,7 @@ public class AdsTests
             Assert.False(button.ActiveSelf);
             ads.Listener.OnRewardedVideoAvailabilityChanged(true);
             Assert.True(button.ActiveSelf);
-            Assert.Contains("\nFalse video\nTrue video", Logger.Instance.Text);
+            Assert.Contains("\nFalse video\nTrue video", Logger.Of(scene.Host).Text);
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class AnalyticsBackendTests : IDisposable
     {
         using var host = new HeadlessHost(1);
         InitBoth();
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
 
         m.TrackEvent(AnalyticsEventsNames.GameEndRound, new Dictionary<string, object>
         {
@@ -88,8 +88,8 @@ public sealed class AnalyticsBackendTests : IDisposable
         using var host = new HeadlessHost(1);
         InitBoth();
 
-        AnalyticsManager.Instance.TrackEvent("Seconds", 7);
-        AnalyticsManager.Instance.TrackEvent("Bare", (object?)null);
+        AnalyticsManager.Of(host).TrackEvent("Seconds", 7);
+        AnalyticsManager.Of(host).TrackEvent("Bare", (object?)null);
 
         Assert.Equal([("Seconds", """{"value":7}"""), ("Bare", null)], Events().Skip(1).Select(e => (e.name, e.properties)));
         var lines = Lines();
@@ -102,7 +102,7 @@ public sealed class AnalyticsBackendTests : IDisposable
     {
         using var host = new HeadlessHost(1);
         InitBoth();
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
 
         m.SetUserData(AnalyticsEventsNames.DataBestRound, 5);
         m.SetUserData(AnalyticsEventsNames.DataBestRound, 8);
@@ -129,7 +129,7 @@ public sealed class AnalyticsBackendTests : IDisposable
     {
         using var host = new HeadlessHost(1);
         InitBoth();
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
 
         m.SetEnableStatistic(AnaliticsFlags.Secondary, false);
         m.TrackEvent(AnalyticsEventsNames.EnterArena, new Dictionary<string, object> { [AnalyticsEventsNames.ParamTicket] = AnalyticsEventsNames.ParamTicketFree });
@@ -146,12 +146,12 @@ public sealed class AnalyticsBackendTests : IDisposable
         using (var host = new HeadlessHost(1))
         {
             InitBoth();
-            AnalyticsManager.Instance.TrackEvent("First");
+            AnalyticsManager.Of(host).TrackEvent("First");
         }
         using (var host = new HeadlessHost(2))
         {
             InitBoth();
-            AnalyticsManager.Instance.TrackEvent("Second");
+            AnalyticsManager.Of(host).TrackEvent("Second");
         }
 
         Assert.Equal(["AppLaunch", "First", "AppLaunch", "Second"], Events().Select(e => e.name));
@@ -173,8 +173,8 @@ public sealed class AnalyticsBackendTests : IDisposable
             var secondary = new SecondaryAnalyticsManagerCore(folder);
             AnalyticsManager.Init(primary, secondary);
 
-            AnalyticsManager.Instance.TrackEvent("Lost", 1);
-            AnalyticsManager.Instance.IncrementUserData("X", 1);
+            AnalyticsManager.Of(host).TrackEvent("Lost", 1);
+            AnalyticsManager.Of(host).IncrementUserData("X", 1);
 
             Assert.False(primary.Client.IsInitialized);
             Assert.False(secondary.Client.IsActive);
@@ -193,7 +193,7 @@ public sealed class AnalyticsBackendTests : IDisposable
         using (new HeadlessHost(1))
         {
             InitBoth();
-            for (var i = 0; i < 200; i++) AnalyticsManager.Instance.TrackEvent("Old" + i, i);
+            for (var i = 0; i < 200; i++) AnalyticsManager.Of(GameHost.Current).TrackEvent("Old" + i, i);
         }
         SqliteConnection.ClearAllPools();
         var bytes = File.ReadAllBytes(DbPath);
@@ -205,7 +205,7 @@ public sealed class AnalyticsBackendTests : IDisposable
         var errors = new List<string>();
         host.ErrorLog = errors.Add;
         InitBoth();
-        AnalyticsManager.Instance.TrackEvent("New");
+        AnalyticsManager.Of(host).TrackEvent("New");
 
         var aside = Directory.GetFiles(_folder, "analytics.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToList();
         Assert.Single(aside);

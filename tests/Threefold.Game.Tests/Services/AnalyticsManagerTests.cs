@@ -41,21 +41,21 @@ public class AnalyticsManagerTests
         AnalyticsManager.Init(primary, secondary);
         AnalyticsManager.Init(new RecordingCore(AnaliticsFlags.Primary));
 
-        Assert.Equal([primary, secondary], AnalyticsManager.Instance.AllManagers);
+        Assert.Equal([primary, secondary], AnalyticsManager.Of(host).AllManagers);
         Assert.Equal(["Init", "AppLaunch"], primary.Calls);
         Assert.Equal(["Init", "AppLaunch"], secondary.Calls);
         Assert.Equal(
             "\n<color=yellow>Analytics managers current 0 + new 2</color>" +
             "\n<color=yellow>Analytics managers current 2 + new 1</color>" +
             "\n<color=yellow>Analytics is already enabled</color>",
-            Logger.Instance.Text);
+            Logger.Of(host).Text);
     }
 
     [Fact]
     public void Before_init_tracking_does_nothing()
     {
         using var host = new HeadlessHost(1);
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
         m.TrackEvent("X", 1);
         m.TrackAutoCounterEvent("Win", null);
         Assert.Empty(m.AllManagers);
@@ -67,13 +67,13 @@ public class AnalyticsManagerTests
     {
         using var host = new HeadlessHost(1);
         host.Scenes.Register("Empty", _ => { });
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
         host.Scenes.LoadNow("Empty");
 
-        Assert.Same(m, AnalyticsManager.Instance);
+        Assert.Same(m, AnalyticsManager.Of(host));
         Assert.Equal("_AnalyticsManager", m.Name);
         using var other = new HeadlessHost(2);
-        Assert.NotSame(m, AnalyticsManager.Instance);
+        Assert.NotSame(m, AnalyticsManager.Of(other));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class AnalyticsManagerTests
     {
         using var host = new HeadlessHost(1);
         var (primary, secondary) = Install();
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
 
         m.TrackEvent("Both", new Dictionary<string, object> { ["type"] = "single", ["round"] = 3 });
         m.TrackEvent("OnlySecond", null, AnaliticsFlags.Secondary);
@@ -97,7 +97,7 @@ public class AnalyticsManagerTests
     {
         using var host = new HeadlessHost(1);
         var (primary, secondary) = Install();
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
 
         m.SetEnableStatistic(AnaliticsFlags.Secondary, false);
         m.TrackEvent("A");
@@ -126,7 +126,7 @@ public class AnalyticsManagerTests
         using var host = new HeadlessHost(1);
         var (primary, _) = Install();
 
-        AnalyticsManager.Instance.TrackManualCounterEvent("Win", 3, tracked);
+        AnalyticsManager.Of(host).TrackManualCounterEvent("Win", 3, tracked);
 
         Assert.Equal(sent ? ["3_Win"] : [], primary.Calls);
     }
@@ -137,7 +137,7 @@ public class AnalyticsManagerTests
         using var host = new HeadlessHost(1);
         var (primary, _) = Install();
         Prefs.SetInt("stcnt_Win", 4);
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
 
         m.TrackAutoCounterEvent("Win", 2, null);
         Assert.Equal(["5_Win", "6_Win"], primary.Calls);
@@ -169,7 +169,7 @@ public class AnalyticsManagerTests
     {
         using var host = new HeadlessHost(1) { FixedStep = 0.5 };
         var (primary, _) = Install();
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
 
         m.StartTrackTimeEvent("Short");
         m.StartTrackTimeEvent("Long");
@@ -189,7 +189,7 @@ public class AnalyticsManagerTests
     {
         using var host = new HeadlessHost(1) { FixedStep = 1 };
         Install();
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
         m.StartTrackTimeEvent("T");
         host.Step(5);
         m.StartTrackTimeEvent("T");
@@ -202,10 +202,10 @@ public class AnalyticsManagerTests
     {
         using var host = new HeadlessHost(1);
         var (primary, _) = Install();
-        var m = AnalyticsManager.Instance;
+        var m = AnalyticsManager.Of(host);
         m.StartTrackTimeEvent("Cancelled");
         m.CancelTrackTimeEvent("Cancelled");
-        Logger.Instance.Clear();
+        Logger.Of(host).Clear();
 
         Assert.Equal(0, m.FinishTrackTimeEvent("Cancelled"));
         Assert.Equal(0, m.FinishTrackTimeEvent("Never"));
@@ -214,7 +214,7 @@ public class AnalyticsManagerTests
         Assert.Equal(
             "\n<color=red>ERROR: StatisticsManager: FinishTrackTimeEvent: Could not find event with name: Cancelled</color>" +
             "\n<color=red>ERROR: StatisticsManager: FinishTrackTimeEvent: Could not find event with name: Never</color>",
-            Logger.Instance.Text);
+            Logger.Of(host).Text);
     }
 
     [Fact]

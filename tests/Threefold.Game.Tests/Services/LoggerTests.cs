@@ -13,7 +13,7 @@ public class LoggerTests
     {
         using var host = new HeadlessHost(1);
         Logger.Log("first");
-        var before = Logger.Instance.Text;
+        var before = Logger.Of(host).Text;
 
         switch (level)
         {
@@ -22,7 +22,7 @@ public class LoggerTests
             default: Logger.Error(text); break;
         }
 
-        Assert.Equal(before + expected, Logger.Instance.Text);
+        Assert.Equal(before + expected, Logger.Of(host).Text);
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public class LoggerTests
 
         Logger.LogParameters(new Dictionary<string, object> { ["Cost"] = 3, ["Add"] = 1 });
 
-        Assert.Equal("\nCost<color=red>3</color> Add<color=red>1</color> ", Logger.Instance.Text);
+        Assert.Equal("\nCost<color=red>3</color> Add<color=red>1</color> ", Logger.Of(host).Text);
     }
 
     [Fact]
@@ -43,11 +43,11 @@ public class LoggerTests
         Assert.Null(host.TryGetService<Logger>());
 
         Logger.Warning("a");
-        var console = Logger.Instance;
+        var console = Logger.Of(host);
         host.Scenes.LoadNow("Empty");
         Logger.Log("b");
 
-        Assert.Same(console, Logger.Instance);
+        Assert.Same(console, Logger.Of(host));
         Assert.False(console.IsDestroyed);
         Assert.Equal("Logger", console.Name);
         Assert.Single(host.Scene.Roots, r => r.Name == "Logger");
@@ -62,16 +62,16 @@ public class LoggerTests
         using var b = new HeadlessHost(2);
         Logger.Log("in b");
 
-        Assert.Equal("\nin b", Logger.Instance.Text);
+        Assert.Equal("\nin b", Logger.Of(b).Text);
         a.MakeCurrent();
-        Assert.Equal("\nin a", Logger.Instance.Text);
+        Assert.Equal("\nin a", Logger.Of(a).Text);
     }
 
     [Fact]
     public void Panel_starts_closed_with_dimmed_text_and_open_restores_the_colour()
     {
         using var host = new HeadlessHost(1);
-        var console = Logger.Instance;
+        var console = Logger.Of(host);
         Assert.False(console.IsOpen);
         Assert.False(console.OpenButtonVisible);
         Assert.False(console.TextFieldVisible);
@@ -94,10 +94,10 @@ public class LoggerTests
     {
         using var host = new HeadlessHost(1);
         Logger.Log("x");
-        Logger.Instance.Clear();
-        Assert.Equal("", Logger.Instance.Text);
+        Logger.Of(host).Clear();
+        Assert.Equal("", Logger.Of(host).Text);
         Logger.Log("y");
-        Assert.Equal("\ny", Logger.Instance.Text);
+        Assert.Equal("\ny", Logger.Of(host).Text);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class LoggerTests
         host.Dispatcher.Post(() => throw new InvalidOperationException("boom"));
         host.Step();
 
-        Assert.StartsWith("\n<color=red>System.InvalidOperationException: boom", Logger.Instance.Text);
+        Assert.StartsWith("\n<color=red>System.InvalidOperationException: boom", Logger.Of(host).Text);
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public class NotificationsTests
             Assert.NotEqual("LocalNotificationCombackKey", content.Title);
             Assert.Equal(NotificationsManager.IconName, content.SmallIcon);
             Assert.Equal(NotificationsManager.IconName, content.LargeIcon);
-            Assert.Contains($"\nSet local notification {content.Title} after 10h and + 24h and + 48h", Logger.Instance.Text);
+            Assert.Contains($"\nSet local notification {content.Title} after 10h and + 24h and + 48h", Logger.Of(host).Text);
         }
     }
 
@@ -117,15 +117,15 @@ public class NotificationsTests
         // Every scene start asks the service again.
         Assert.Equal(4, service.Calls.Count(c => c == "notifications init"));
         // A missing service is normal on a desktop without a session bus: one warning for the run, no error.
-        var lines = Logger.Instance.Text.Split('\n');
+        var lines = Logger.Of(host).Text.Split('\n');
         Assert.Equal(1, lines.Count(l => l.Contains("NOTIFICATIONS NOT INITIALIZED", StringComparison.Ordinal)));
         Assert.Contains(Logger.FormatWarning("NOTIFICATIONS NOT INITIALIZED"), lines);
-        Assert.DoesNotContain("Notifications initialized", Logger.Instance.Text);
+        Assert.DoesNotContain("Notifications initialized", Logger.Of(host).Text);
 
         // The bus comes up: the next scene start connects and plans, with nothing else asked of the game.
         service.Works = true;
         NotificationsManager.SetupNotifications(false);
-        Assert.Contains("Notifications initialized", Logger.Instance.Text);
+        Assert.Contains("Notifications initialized", Logger.Of(host).Text);
         Assert.NotEmpty(service.Planned);
     }
 
@@ -141,8 +141,8 @@ public class NotificationsTests
         var said = works ? NotificationsManager.TestPlannedText : NotificationsManager.TestNotPlannedText;
         for (var press = 1; press <= 3; press++)
         {
-            Logger.Instance.TestLocalNotification();
-            Assert.Equal(press, Logger.Instance.Text.Split('\n').Count(l => l.Contains(said, StringComparison.Ordinal)));
+            Logger.Of(host).TestLocalNotification();
+            Assert.Equal(press, Logger.Of(host).Text.Split('\n').Count(l => l.Contains(said, StringComparison.Ordinal)));
         }
         // Each press starts the plan afresh: one test reminder stands.
         Assert.Equal(works ? 1 : 0, service.Planned.Count(p => p.content.Title == NotificationsManager.TestTitle));

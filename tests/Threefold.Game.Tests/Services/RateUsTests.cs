@@ -43,7 +43,7 @@ public class RateUsTests
         var texts = Assert.Single(reviews.Requests);
         Assert.Equal(new RateUsTexts("Rate Threefold", "How do you like the game?", "We are sorry. Tell us what to make better?",
             "Awesome! Would you rate us in the store?", "Not now", "Don't ask again", "Rate now", "Cancel", "Send feedback"), texts);
-        Assert.Contains("\nOn Show Rate Us Window", Logger.Instance.Text);
+        Assert.Contains("\nOn Show Rate Us Window", Logger.Of(host).Text);
 
         // The console's button shows the dialog without claiming it.
         host.Preferences.DeleteKey(PrefKeys.Rate);

@@ -24,7 +24,7 @@ public class TestOperationsTests
     {
         using var rig = Menus();
         var silver = rig.Silver;
-        var console = Logger.Instance;
+        var console = Logger.Of(rig.Host);
         console.Add10Silver();
         console.Add100Silver();
         console.Add10Gold();
@@ -47,14 +47,14 @@ public class TestOperationsTests
         var (hp, damage, magic) = (owned.hp, owned.damage, owned.magicDamageMultiplicator);
         var lackingHp = lacking.hp;
 
-        Logger.Instance.UpgradeFenceCharacters();
+        Logger.Of(rig.Host).UpgradeFenceCharacters();
 
         Assert.Equal(1, owned.merge);
         Assert.Equal(1, owned.currSkin);
         Assert.Equal((hp * 2, damage * 2, magic + 0.25f), (owned.hp, owned.damage, owned.magicDamageMultiplicator));
         Assert.Equal(0, lacking.merge);
         Assert.Equal(lackingHp, lacking.hp);
-        Assert.Contains("\n<color=red>no skin for " + lacking.Name + "</color>", Logger.Instance.Text);
+        Assert.Contains("\n<color=red>no skin for " + lacking.Name + "</color>", Logger.Of(rig.Host).Text);
         // Merge level 2 is not owned either: the third character stays at 1.
         Assert.Equal(1, rig.Reserve(2).Occupant!.merge);
     }
@@ -66,7 +66,7 @@ public class TestOperationsTests
         rig.Play();
         var fighters = rig.Gc.board.Select(c => c.Occupant).OfType<CharController>().ToList();
         Assert.True(fighters.Count > 2, "no enemy team on the board");
-        Logger.Instance.Win();
+        Logger.Of(rig.Host).Win();
         Assert.All(fighters, f => Assert.True(f.currHp <= 0, $"{f.Name} has {f.currHp} hp left"));
         Assert.True(rig.RunToReload(10), "the battle did not end");
     }
@@ -77,7 +77,7 @@ public class TestOperationsTests
         // Win takes out both teams, so which side the round goes to is the death routines' race; what the
         // operation promises is a battle every 9.1 s, each ended after 4 s.
         using var rig = Menus(p => Cells.PutOnBoard(p, 3, Id));
-        Logger.Instance.WinFiveBattles();
+        Logger.Of(rig.Host).WinFiveBattles();
         var started = rig.Host.Clock.UnscaledTime;
         var levels = new List<int>();
         for (var i = 0; i < 3; i++)
@@ -94,7 +94,7 @@ public class TestOperationsTests
     {
         using var rig = Menus(p => p.SetInt(PrefKeys.Gold, 30));
         Content.LoadingSceneBuilder.Register(rig.Host);
-        Logger.Instance.ClearPreferences();
+        Logger.Of(rig.Host).ClearPreferences();
         rig.Host.Step(2);
         Assert.Equal(Content.LoadingSceneBuilder.SceneName, rig.Host.Scenes.ActiveSceneName);
         Assert.False(rig.Prefs.HasKey(PrefKeys.Gold));
@@ -106,7 +106,7 @@ public class TestOperationsTests
     {
         using var rig = Menus(p => p.SetInt(PrefKeys.TutorialStage, 3));
         var loads = rig.Host.Scenes.LoadCount;
-        Logger.Instance.ClearTutorial();
+        Logger.Of(rig.Host).ClearTutorial();
         rig.Host.Step(2);
         Assert.Equal((int)Threefold.Game.Tutorial.ETutorialStage.Complete, rig.Prefs.GetInt(PrefKeys.TutorialStage));
         Assert.Equal(loads + 1, rig.Host.Scenes.LoadCount);
@@ -122,7 +122,7 @@ public class TestOperationsTests
             AdsManager.Init();
         });
         var buttons = DeveloperConsolePanel.Ensure(rig.Host).testButtons!;
-        Logger.Instance.Open();
+        Logger.Of(rig.Host).Open();
         rig.Host.Step(2);
         ads.Calls.Clear();
 
@@ -152,7 +152,7 @@ public class TestOperationsTests
             NotificationsManager.Init();
         });
         var buttons = DeveloperConsolePanel.Ensure(rig.Host).testButtons!;
-        Logger.Instance.Open();
+        Logger.Of(rig.Host).Open();
         rig.Host.Step(2);
         buttons.testNotificationButton!.Press();
         Assert.Contains(notifications.Planned, p => p.content.Title == NotificationsManager.TestTitle && p.delay == TimeSpan.FromSeconds(59));

@@ -29,9 +29,9 @@ public class TranslationsTests
         GameSceneBuilder.Register(host);
         Threefold.Game.Rounds.RoundsScene.AddToGameScene(host);
         host.Scenes.LoadNow(GameSceneBuilder.SceneName);
-        Assert.True(host.RunUntil(() => GameController.Instance is { IsStartUpComplete: true }, 10));
+        Assert.True(host.RunUntil(() => GameController.Of(host) is { IsStartUpComplete: true }, 10));
 
-        Assert.Null(MainMenuUI.Instance);
+        Assert.Null(MainMenuUI.Of(host));
         Assert.Equal([roundMessage], messages);
         Assert.Equal(missText, FeedbackTexts.Damage(false, 0));
     }
@@ -62,7 +62,7 @@ public class TranslationsTests
         Assert.Equal(tree, Translations.Get("Tree"));
         Assert.Equal(term + "2", Translations.Get(term + "2"));
 
-        var lines = Logger.Instance.Text.Split('\n');
+        var lines = Logger.Of(host).Text.Split('\n');
         Assert.Single(lines, l => l.Contains("No translation of " + term + " in " + language));
         Assert.Single(lines, l => l.Contains("No translation of " + term + "2 "));
         Assert.DoesNotContain(lines, l => l.Contains("of Tree"));
@@ -72,7 +72,7 @@ public class TranslationsTests
     public void Switching_language_retranslates_every_registered_text()
     {
         using var s = GameRig.Menus();
-        var registry = SettingsMenuUI.Instance!.LocalizationTextComponents;
+        var registry = SettingsMenuUI.Of(s.Host)!.LocalizationTextComponents;
         // A text registered twice shows its last registration.
         var byKey = registry.Where(p => p.Action is null && p.Key.Length > 0 && p.Component.Exists())
             .GroupBy(p => p.Component!).Select(g => g.Last()).ToList();
@@ -81,14 +81,14 @@ public class TranslationsTests
         var english = byKey.Select(p => p.Component!.Content).ToList();
 
         service.CurrentLanguage = "de";
-        SettingsMenuUI.Instance.RefreshLocalization();
+        SettingsMenuUI.Of(s.Host)!.RefreshLocalization();
         foreach (var pair in byKey)
             Assert.Equal(service.GetTranslation(pair.Key) ?? pair.Key, pair.Component!.Content);
         var changed = byKey.Where((p, i) => p.Component!.Content != english[i]).Count();
         Assert.True(changed >= byKey.Count / 2, $"only {changed} of {byKey.Count} texts changed");
 
         service.CurrentLanguage = "en";
-        SettingsMenuUI.Instance.RefreshLocalization();
+        SettingsMenuUI.Of(s.Host)!.RefreshLocalization();
         Assert.Equal(english, byKey.Select(p => p.Component!.Content).ToList());
     }
 }

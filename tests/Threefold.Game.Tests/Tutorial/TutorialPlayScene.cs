@@ -38,9 +38,9 @@ internal sealed class TutorialPlayScene : IDisposable
     public InMemoryPreferences Prefs { get; }
     public TutorialEvents Events { get; } = new();
     public List<string> Errors { get; } = new();
-    public GameController Gc => GameController.Instance!;
-    public MainMenuUI Menu => MainMenuUI.Instance!;
-    public TutorialSceneManager? Manager => TutorialSceneManager.Instance;
+    public GameController Gc => GameController.Of(Host)!;
+    public MainMenuUI Menu => MainMenuUI.Of(Host)!;
+    public TutorialSceneManager? Manager => TutorialSceneManager.Of(Host);
     public TutorialWindow? Window => Manager?.tutorialWindow is { } w && w.Exists() ? w : null;
     public ETutorialStage Stage => (ETutorialStage)Prefs.GetInt(PrefKeys.TutorialStage);
 
@@ -205,5 +205,5 @@ internal sealed class TutorialEvents : AnalyticsManagerCoreBase
 
 internal static class TutorialPlaySceneExtensions
 {
-    public static CanvasController Canvas(this TutorialPlayScene s) => CanvasController.Instance!;
+    public static CanvasController Canvas(this TutorialPlayScene s) => CanvasController.Of(s.Host)!;
 }

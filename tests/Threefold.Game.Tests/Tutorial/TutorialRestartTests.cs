@@ -66,7 +66,7 @@ public class TutorialRestartTests
         using var s = new TutorialPlayScene(p => p.SetInt(PrefKeys.Level, level));
         Assert.True(s.Host.RunUntil(() => s.Gc.IsStartUpComplete, 10));
         s.Host.Step(5);
-        Assert.Null(TutorialSceneManager.Instance);
+        Assert.Null(TutorialSceneManager.Of(s.Host));
         Assert.Equal(ETutorialStage.Complete, s.Stage);
         Assert.Empty(s.Events.Tutorial);
         Assert.True(s.Menu.IsRandomCharactersActive, "the game opens the offer as usual");
@@ -82,13 +82,13 @@ public class TutorialRestartTests
         Assert.True(s.Host.RunUntil(() => s.Gc.IsStartUpComplete, 10));
         s.Host.Step(5);
         Assert.Equal(ETutorialStage.Complete, s.Stage);
-        Assert.Null(TutorialSceneManager.Instance);
-        Assert.Contains("outside 0–7", Threefold.Game.Services.Logger.Instance.Text);
+        Assert.Null(TutorialSceneManager.Of(s.Host));
+        Assert.Contains("outside 0–7", Threefold.Game.Services.Logger.Of(s.Host).Text);
         Assert.True(s.Menu.IsRandomCharactersActive, "the game opens the offer as usual");
         // The next start is an ordinary one.
         s.Host.Scenes.LoadNow(Threefold.Game.Content.GameSceneBuilder.SceneName);
         Assert.True(s.Host.RunUntil(() => s.Gc.IsStartUpComplete, 10));
-        Assert.Null(TutorialSceneManager.Instance);
+        Assert.Null(TutorialSceneManager.Of(s.Host));
     }
 
     [Fact]

@@ -109,7 +109,7 @@ public class TutorialRunTests
             new(nameof(TutorialSceneManager.PressMarketFirstTime), 120, Shown: s => Assert.Equal(4, s.Prefs.GetInt(PrefKeys.Level))),
             new(nameof(TutorialSceneManager.OpenMarket), Shown: s =>
             {
-                Assert.True(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop opened");
+                Assert.True(Threefold.Game.UI.ShopUI.Of(s.Host)!.IsActive, "the shop opened");
                 Assert.True(s.Host.RunUntil(() => s.Frames().Count == 1 && ShopCellFramed(s), 3), "the frame sits on the first improvement");
                 s.Host.RunSeconds(0.6);
                 // The finger points at the improvement without hiding its words.
@@ -124,10 +124,10 @@ public class TutorialRunTests
                 Assert.Equal(ETutorialStage.Complete, s.Stage);
                 Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Acells));
                 Assert.Equal(4, s.Gc.availableCells);
-                var boardCell = Threefold.Game.UI.ShopUI.Instance!.cells.First(c => c.ShopTab == Threefold.Game.UI.EShopTab.Improvements);
+                var boardCell = Threefold.Game.UI.ShopUI.Of(s.Host)!.cells.First(c => c.ShopTab == Threefold.Game.UI.EShopTab.Improvements);
                 Assert.Equal(Threefold.Game.UI.ShopUIButtonCell.LevelLine(1), boardCell.levelText!.Content);
             }, Cells: false),
-            new(nameof(TutorialSceneManager.ShowBoardSpaceInfo), Shown: s => Assert.False(Threefold.Game.UI.ShopUI.Instance!.IsActive, "the shop closed"), Then: s =>
+            new(nameof(TutorialSceneManager.ShowBoardSpaceInfo), Shown: s => Assert.False(Threefold.Game.UI.ShopUI.Of(s.Host)!.IsActive, "the shop closed"), Then: s =>
             {
                 s.Host.Step(3);
                 Stage(s);
@@ -156,7 +156,7 @@ public class TutorialRunTests
 
         Assert.Equal([ETutorialStage.FirstSteps, ETutorialStage.FirstBlood, ETutorialStage.PrepareFirstMerge, ETutorialStage.FirstMerge,
             ETutorialStage.SeeBonuses, ETutorialStage.SeeMarket, ETutorialStage.Complete], stages);
-        Assert.Null(TutorialSceneManager.Instance);
+        Assert.Null(TutorialSceneManager.Of(s.Host));
         Assert.Equal(["start", "step 1", "step 2", "step 3", "step 4", "step 5", "step 6", "step 7", "finish"], s.Events.Tutorial);
         var upgrade = Assert.Single(s.Events.Events, e => e.name == "UpgradeItem");
         Assert.Equal(1, upgrade.parameters["level"]);

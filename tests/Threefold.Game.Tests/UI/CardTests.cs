@@ -39,7 +39,7 @@ public class CardTests
         Assert.True(s.Menu.charactersButtons[1].backgroundLine!.ActiveSelf);
         Assert.False(card.abilityObjectsRoot!.ActiveSelf);
 
-        var camera = HeroRenderController.Instance!.renderCameras[0];
+        var camera = HeroRenderController.Of(s.Host)!.renderCameras[0];
         Assert.True(camera.IsOn);
         var shown = camera.ShownCharacter!;
         Assert.Equal(23, shown.id);
@@ -58,7 +58,7 @@ public class CardTests
     public void Five_portraits_have_five_cameras_each_on_its_own_layer()
     {
         using var s = GameRig.Menus();
-        var cams = HeroRenderController.Instance!.renderCameras;
+        var cams = HeroRenderController.Of(s.Host)!.renderCameras;
         Assert.Equal(5, cams.Count);
         Assert.Equal(5, cams.Select(c => c.SceneObject.Layer).Distinct().Count());
         Assert.All(cams, c => Assert.True(c.IsOn));
@@ -80,7 +80,7 @@ public class CardTests
     public void Library_use_hides_the_offer_instance_and_the_offer_shows_it_again()
     {
         using var s = GameRig.Menus(p => Cells.SaveOffer(p, 23, 4, 9, 14, 17));
-        var portraits = HeroRenderController.Instance!;
+        var portraits = HeroRenderController.Of(s.Host)!;
         var offerOne = s.Gc.currentRandomCharacters[0]!;
         var library = portraits.SetupCharacter(0, s.Template(1), false)!;
         Assert.Equal(1, library.id);
@@ -98,7 +98,7 @@ public class CardTests
     public void Hiding_the_offer_portrait_of_a_camera_with_only_a_library_instance_hides_that()
     {
         using var s = GameRig.Menus();
-        var portraits = HeroRenderController.Instance!;
+        var portraits = HeroRenderController.Of(s.Host)!;
         var cam = portraits.renderCameras[4];
         cam.SetupCharacter(null, true);
         var library = cam.SetupCharacter(s.Template(2), false)!;
@@ -131,7 +131,7 @@ public class CardTests
     public void Skin_reward_shows_the_character_on_the_skin_layer_for_two_seconds()
     {
         using var s = GameRig.Menus();
-        var instance = HeroRenderController.Instance!.SetupSkinCharacterRender(1, 1, 2)!;
+        var instance = HeroRenderController.Of(s.Host)!.SetupSkinCharacterRender(1, 1, 2)!;
         Assert.Equal(HeroRenderController.SkinLayer, instance.SceneObject.Layer);
         Assert.Equal(1, instance.currSkin);
         Threefold.Engine.GameTime.TimeScale = 0;

@@ -91,7 +91,7 @@ public class FrameworkTests
     {
         var host = new HeadlessHost();
         Assert.False(MenuWindows.Show("ShopUI"));
-        Assert.Contains("ShopUI", Logger.Instance.Text);
+        Assert.Contains("ShopUI", Logger.Of(host).Text);
     }
 
     private sealed class TestWindow : MenuUI<TestWindow>
@@ -112,7 +112,7 @@ public class FrameworkTests
         var panel = new SceneObject("Panel", obj.Transform);
         var w = obj.AddComponent<TestWindow>();
         w.mainPanel = panel;
-        Assert.Same(w, TestWindow.Instance);
+        Assert.Same(w, TestWindow.Of(host));
         host.Step(3);
         Assert.Equal(1, w.inits);
         Assert.True(MenuWindows.Show(nameof(TestWindow)));
@@ -133,9 +133,9 @@ public class FrameworkTests
         var byAction = UiFactory.Text(canvas, "B", "");
         var gone = UiFactory.Text(canvas, "C", "");
         var order = new List<string>();
-        SettingsMenuUI.SetAndRegister(byKey, TermKeys.NoMoney);
-        SettingsMenuUI.Register(byAction, TermKeys.NoGold, () => { order.Add("action"); byAction.SetText("built"); });
-        SettingsMenuUI.Register(gone, null, () => order.Add("gone"));
+        SettingsMenuUI.SetAndRegister(host, byKey, TermKeys.NoMoney);
+        SettingsMenuUI.Register(host, byAction, TermKeys.NoGold, () => { order.Add("action"); byAction.SetText("built"); });
+        SettingsMenuUI.Register(host, gone, null, () => order.Add("gone"));
         host.Destroy(gone.SceneObject);
         host.Step();
 

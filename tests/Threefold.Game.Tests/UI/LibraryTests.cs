@@ -9,7 +9,7 @@ namespace Threefold.Game.Tests.UI;
 /// <summary>The character library in the real game scene: race tabs, cards with portraits and skin marks, popups, and the main menu around it.</summary>
 public class LibraryTests
 {
-    private static LibraryUI Library => LibraryUI.Instance!;
+    private static LibraryUI Library => LibraryUI.Of(GameHost.Current)!;
 
     private static GameRig Open(Action<InMemoryPreferences>? seed = null)
     {
@@ -36,7 +36,7 @@ public class LibraryTests
         Assert.False(s.Menu.IsActive);
 
         // The offer's cameras now film the library's characters into the library cards.
-        var cameras = HeroRenderController.Instance!.renderCameras;
+        var cameras = HeroRenderController.Of(s.Host)!.renderCameras;
         for (var n = 0; n < 5; n++)
         {
             Assert.Same(Library.currentCharacters[n], cameras[n].ShownCharacter);
@@ -95,7 +95,7 @@ public class LibraryTests
     {
         using var s = GameRig.Windows();
         var offer = s.OfferIds;
-        var offerInstances = HeroRenderController.Instance!.renderCameras.Select(c => c.randomCharacter).ToList();
+        var offerInstances = HeroRenderController.Of(s.Host)!.renderCameras.Select(c => c.randomCharacter).ToList();
         s.Tap(s.Menu.libraryButton!);
         s.Host.RunSeconds(0.4);
         s.Tap(Library.closeButton!);
@@ -105,7 +105,7 @@ public class LibraryTests
         Assert.True(s.Menu.IsActive);
         Assert.True(s.Menu.IsRandomCharactersActive);
         Assert.Equal(offer, s.OfferIds);
-        var cameras = HeroRenderController.Instance!.renderCameras;
+        var cameras = HeroRenderController.Of(s.Host)!.renderCameras;
         for (var n = 0; n < 5; n++)
         {
             Assert.Same(offerInstances[n], cameras[n].randomCharacter);

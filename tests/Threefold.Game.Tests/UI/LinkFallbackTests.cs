@@ -8,7 +8,7 @@ namespace Threefold.Game.Tests.UI;
 /// <summary>A page no browser opened: the window says so and shows the address to copy.</summary>
 public class LinkFallbackTests
 {
-    private static SettingsMenuUI Settings => SettingsMenuUI.Instance!;
+    private static SettingsMenuUI Settings => SettingsMenuUI.Of(GameHost.Current)!;
 
     public static TheoryData<string, bool> Cases => new() { { "privacy", true }, { "terms", false } };
 

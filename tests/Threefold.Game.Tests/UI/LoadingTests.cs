@@ -55,7 +55,7 @@ public class LoadingTests
         {
             Assert.Empty(launch.Log);
             Assert.Empty(launch.Analytics.Events);
-            Assert.Empty(AnalyticsManager.Instance.AllManagers);
+            Assert.Empty(AnalyticsManager.Of(GameHost.Current).AllManagers);
             Assert.False(prefs.HasKey(PrefKeys.FirstLaunch));
             Assert.Equal(0, prefs.GetInt(PrefKeys.PrivatePolicy));
             Assert.Equal(LoadingSceneBuilder.SceneName, launch.Host.Scenes.ActiveSceneName);

@@ -198,7 +198,7 @@ public class MainMenuTests
         s.CloseOffer();
         var c = s.Gc.board[3].insideCharacter!;
         c.armor = 2.5f;
-        var knight = Threefold.Game.Rounds.CanvasController.Instance!.GetClassColor(CharController.Class.Knight);
+        var knight = Threefold.Game.Rounds.CanvasController.Of(s.Host)!.GetClassColor(CharController.Class.Knight);
         Assert.NotNull(knight);
         // A melee knight: its range reads as melee, not "0".
         Assert.Equal(0f, c.attackRange);
@@ -271,7 +271,7 @@ public class MainMenuTests
     {
         using var s = GameRig.Menus(p => p.SetInt(PrefKeys.Level, 3));
         Translations.Service.CurrentLanguage = "de";
-        SettingsMenuUI.Instance!.RefreshLocalization();
+        SettingsMenuUI.Of(s.Host)!.RefreshLocalization();
         Assert.StartsWith("RUNDE 3  (BESTE", s.Menu.levelTitle!.Content);
         Assert.Equal("Neu würfeln", s.Menu.changeCharactersButton!.GetComponentsInChildren<Threefold.Engine.UI.Text>(true)
             .Select(t => t.Content).First(t => t.Length > 1));
@@ -281,7 +281,7 @@ public class MainMenuTests
     public void Arena_title_shows_the_round_of_ten_and_one_icon_per_defeat()
     {
         using var s = GameRig.Menus();
-        var canvas = Threefold.Game.Rounds.CanvasController.Instance!;
+        var canvas = Threefold.Game.Rounds.CanvasController.Of(s.Host)!;
         canvas.currArenaRound = 3;
         canvas.currDefeats = 2;
         Threefold.Game.Board.GameController.OnArena = true;
@@ -347,7 +347,7 @@ public class MainMenuTests
         using var s = GameRig.Menus();
         s.CloseOffer();
         s.Tap(s.Menu.openOnlineButton!);
-        Assert.Contains("OpenArenaUI", Threefold.Game.Services.Logger.Instance.Text);
+        Assert.Contains("OpenArenaUI", Threefold.Game.Services.Logger.Of(s.Host).Text);
     }
 
     // Stand-ins for the windows that other parts of the game build; the menu finds them by type name.
@@ -381,7 +381,7 @@ public class MainMenuTests
         Assert.False(status.IsActive);
         s.Menu.OnOpenOnlineStatus();
         Assert.True(status.IsActive);
-        var settings = SettingsMenuUI.Instance!;
+        var settings = SettingsMenuUI.Of(s.Host)!;
         var before = settings.ShownSequence;
         s.Tap(s.Menu.settingsButton!);
         Assert.True(settings.ShownSequence > before);

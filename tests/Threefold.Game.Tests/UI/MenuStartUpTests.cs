@@ -25,7 +25,7 @@ public class MenuStartUpTests
         using var s = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(0), 6), waitForOffer: false);
         Reload(s);
         var group = s.Menu.fadeGroup!;
-        Assert.Contains(group, CanvasController.Instance!.canvases);
+        Assert.Contains(group, CanvasController.Of(s.Host)!.canvases);
         Assert.Equal(0, group.Alpha);
         Assert.False(group.BlocksRaycasts);
         Assert.False(s.Menu.playButton!.IsInteractable());

@@ -135,16 +135,16 @@ public class MessageSystemTests
         var (host, ms) = Start();
         var runs = 0;
         ms.ShowSellWindow(() => runs++);
-        Assert.True(MessageSystem.IsActive);
+        Assert.True(MessageSystem.IsActiveOn(host));
         Tap(host, ms.closeSellWindowButtons[0]);
         Assert.Equal(0, runs);
-        Assert.False(MessageSystem.IsActive);
+        Assert.False(MessageSystem.IsActiveOn(host));
         Assert.Null(ms.currentWindowAction);
 
         ms.ShowSellWindow(() => runs++);
         Tap(host, ms.sellButton!);
         Assert.Equal(1, runs);
-        Assert.False(MessageSystem.IsActive);
+        Assert.False(MessageSystem.IsActiveOn(host));
         Tap(host, ms.sellButton!);
         Assert.Equal(1, runs);
     }

@@ -30,7 +30,7 @@ public class OfferHoverCardTests
         s.Host.PointerMove(GameRig.CentreOf(card));
         s.Host.RunSeconds(0.3);
 
-        var popup = MessageSystem.Instance!.offerCardPopup!;
+        var popup = MessageSystem.Of(s.Host)!.offerCardPopup!;
         Assert.True(popup.IsShown);
         var text = popup.infoText!.PlainText;
         Assert.Contains(Translations.Get(TermKeys.Name(c.characterRace)), text, StringComparison.Ordinal);
@@ -79,7 +79,7 @@ public class PopupAbilityHoverTests
 
         s.Host.PointerMove(GameRig.CentreOf(s.Menu.abilityButton!));
         s.Host.RunSeconds(1);
-        var ability = MessageSystem.Instance!.abilityPopup!;
+        var ability = MessageSystem.Of(s.Host)!.abilityPopup!;
         Assert.True(ability.IsShown);
         Assert.Equal(Translations.Get(TermKeys.Ability(c.characterRace, c.characterClass)), ability.abilityInfoText!.Content);
         Assert.Null(EventSystem.Current(s.Host).ActiveTooltip);

@@ -214,7 +214,7 @@ public class OfferTests
         Assert.Equal(0, s.SavedSlotIds[0]);
         Assert.Equal(0, s.OfferIds[0]);
         Assert.Null(s.Menu.charactersButtons[0].Character);
-        Assert.False(HeroRenderController.Instance!.renderCameras[0].IsOn);
+        Assert.False(HeroRenderController.Of(s.Host)!.renderCameras[0].IsOn);
     }
 
     [Fact]
@@ -402,7 +402,7 @@ public class OfferTests
         using var s = GameRig.Menus();
         var offer = s.OfferIds;
         s.CloseOffer();
-        Assert.False(HeroRenderController.Instance!.renderCameras[0].IsOn);
+        Assert.False(HeroRenderController.Of(s.Host)!.renderCameras[0].IsOn);
         Assert.True(s.Menu.openOfferButton!.SceneObject.ActiveInHierarchy);
         s.Tap(s.Menu.openOfferButton);
         Assert.True(s.Menu.IsRandomCharactersActive);
@@ -436,7 +436,7 @@ public class OfferTests
             s.Host.PointerMove(GameRig.CentreOf(card));
             s.Host.RunSeconds(0.6);
             Assert.Null(events.ActiveTooltip);
-            var popup = MessageSystem.Instance!.offerCardPopup!;
+            var popup = MessageSystem.Of(s.Host)!.offerCardPopup!;
             var text = popup.IsShown ? popup.infoText!.PlainText : null;
             s.Host.PointerMove(new System.Numerics.Vector2(5, 5));
             s.Host.Step();

@@ -32,12 +32,12 @@ public class RunSummaryTests
         if (s.Menu.IsRandomCharactersActive) s.CloseOffer();
         s.Play();
         Assert.True(s.RunToReload(), "the round did not end");
-        Assert.True(s.Host.RunUntil(() => ShopUI.Instance is { IsActive: true }, 10), "the shop did not open");
+        Assert.True(s.Host.RunUntil(() => ShopUI.Of(s.Host) is { IsActive: true }, 10), "the shop did not open");
         s.Host.RunSeconds(0.5);
 
         var ui = Summary(s);
         Assert.True(ui.IsShown);
-        Assert.True(RunSummaryUI.CanvasOrder > ShopUI.Instance!.GetComponentInParent<Canvas>()!.SortingOrder);
+        Assert.True(RunSummaryUI.CanvasOrder > ShopUI.Of(s.Host)!.GetComponentInParent<Canvas>()!.SortingOrder);
         Assert.Equal(Translations.Get(TermKeys.Defeat), ui.headlineText!.Content);
         Assert.Equal("7", ui.roundValue!.Content);
         Assert.Equal("9", ui.bestValue!.Content);
@@ -46,8 +46,8 @@ public class RunSummaryTests
         // The battle's best: the one that fought, not the dearer one waiting in the reserve.
         Assert.Equal(NameOf(s.Template(Weak)), ui.strongestValue!.Content);
         // A press on the shop behind does nothing while the summary is up.
-        s.Host.Tap(GameRig.CentreOf(ShopUI.Instance.closeButton!));
-        Assert.True(ShopUI.Instance.IsActive);
+        s.Host.Tap(GameRig.CentreOf(ShopUI.Of(s.Host)!.closeButton!));
+        Assert.True(ShopUI.Of(s.Host)!.IsActive);
 
         switch (answer)
         {
@@ -56,7 +56,7 @@ public class RunSummaryTests
             default: s.Host.PressKey(KeyCode.Escape); break;
         }
         Assert.False(ui.IsShown);
-        Assert.True(ShopUI.Instance.IsActive, "the answer closed the shop too");
+        Assert.True(ShopUI.Of(s.Host)!.IsActive, "the answer closed the shop too");
         Assert.False(s.Prefs.HasKey(RunSummary.Key));
         Assert.False(s.Prefs.HasKey(RunSummary.SilverKey(false)));
 
@@ -79,8 +79,8 @@ public class RunSummaryTests
         s.CloseOffer();
         s.Tap(s.Menu.settingsButton!);
         s.Host.RunSeconds(0.4);
-        s.Tap(SettingsMenuUI.Instance!.surrenderButton!);
-        s.Tap(SettingsMenuUI.Instance.giveUpConfirmButton!);
+        s.Tap(SettingsMenuUI.Of(s.Host)!.surrenderButton!);
+        s.Tap(SettingsMenuUI.Of(s.Host)!.giveUpConfirmButton!);
         Assert.True(s.RunToReload(5));
         Assert.True(s.Host.RunUntil(() => Summary(s) is { IsShown: true }, 5));
         var ui = Summary(s);
@@ -112,8 +112,8 @@ public class RunSummaryTests
         s.Prefs.SetInt(PrefKeys.NoAdsLevel, 1);
         s.Tap(s.Menu.settingsButton!);
         s.Host.RunSeconds(0.4);
-        s.Tap(SettingsMenuUI.Instance!.surrenderButton!);
-        s.Tap(SettingsMenuUI.Instance.giveUpConfirmButton!);
+        s.Tap(SettingsMenuUI.Of(s.Host)!.surrenderButton!);
+        s.Tap(SettingsMenuUI.Of(s.Host)!.giveUpConfirmButton!);
         Assert.True(s.RunToReload(5));
         s.Host.RunSeconds(1);
         Assert.True(Summary(s).IsShown);

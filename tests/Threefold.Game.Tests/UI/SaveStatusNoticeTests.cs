@@ -30,7 +30,7 @@ public sealed class SaveStatusNoticeTests : IDisposable
         RoundsScene.AddToGameScene(host);
         MenuSceneBuilder.AddTo(host);
         host.Scenes.LoadNow(GameSceneBuilder.SceneName);
-        Assert.True(host.RunUntil(() => GameController.Instance is { IsStartUpComplete: true }, 10), "the start-up did not finish");
+        Assert.True(host.RunUntil(() => GameController.Of(host) is { IsStartUpComplete: true }, 10), "the start-up did not finish");
         host.Step(2);
         return host;
     }
@@ -41,7 +41,7 @@ public sealed class SaveStatusNoticeTests : IDisposable
         Notice(host) is { banner.ActiveInHierarchy: true } n ? n.bannerText!.PlainText : null;
 
     private static string? Toast(HeadlessHost host) =>
-        MessageSystem.Instance is { messageRoot.ActiveInHierarchy: true } m ? m.messageText!.PlainText : null;
+        MessageSystem.Of(host) is { messageRoot.ActiveInHierarchy: true } m ? m.messageText!.PlainText : null;
 
     [Fact]
     public void A_full_disk_is_said_once_shown_while_it_lasts_and_the_progress_is_written_when_there_is_room()
@@ -90,15 +90,15 @@ public sealed class SaveStatusNoticeTests : IDisposable
         using var store = new SqlitePreferences(Db, _errors.Add);
         using var host = Start(store);
 
-        Assert.Equal(6, GameController.Instance!.level);
+        Assert.Equal(6, GameController.Of(host)!.level);
         Assert.Equal(13, GameController.SilverCoins);
         var readOnly = Translations.Get(host, TermKeys.SaveReadOnly);
         Assert.Equal(readOnly, Banner(host));
         Assert.Equal(readOnly, Toast(host));
 
         var loads = host.Scenes.LoadCount;
-        GameController.Instance.ReloadGame(false);
-        Assert.True(host.RunUntil(() => host.Scenes.LoadCount > loads && GameController.Instance is { IsStartUpComplete: true }, 10));
+        GameController.Of(host)!.ReloadGame(false);
+        Assert.True(host.RunUntil(() => host.Scenes.LoadCount > loads && GameController.Of(host) is { IsStartUpComplete: true }, 10));
         host.Step(2);
         Assert.Equal(readOnly, Banner(host));
         Assert.NotEqual(readOnly, Toast(host));

@@ -12,7 +12,7 @@ namespace Threefold.Game.Tests.UI;
 /// <summary>The settings window and the sound switches in the real game scene.</summary>
 public class SettingsTests
 {
-    private static SettingsMenuUI Settings => SettingsMenuUI.Instance!;
+    private static SettingsMenuUI Settings => SettingsMenuUI.Of(GameHost.Current)!;
 
     /// <summary>The scene with a theme and its battle variation for the round controller, as the desktop gives it.</summary>
     private static GameRig Scene(Action<InMemoryPreferences>? seed = null)
@@ -349,17 +349,17 @@ public class SettingsTests
         s.Tap(Settings.surrenderButton!);
         s.Tap(Settings.giveUpConfirmButton!);
         Assert.True(s.RunToReload(5));
-        Assert.True(s.Host.RunUntil(() => ShopUI.Instance is { IsActive: true } && s.Menu.IsRandomCharactersActive, 10));
+        Assert.True(s.Host.RunUntil(() => ShopUI.Of(s.Host) is { IsActive: true } && s.Menu.IsRandomCharactersActive, 10));
         s.Host.RunSeconds(1);
         // The run's summary first: one Esc puts it away and nothing else.
         var summary = s.Host.Scene.FindObjectOfType<RunSummaryUI>()!;
         Assert.True(summary.IsShown);
         s.Host.PressKey(KeyCode.Escape);
         Assert.False(summary.IsShown);
-        Assert.True(ShopUI.Instance!.IsActive, "one Esc closed the summary and the shop");
+        Assert.True(ShopUI.Of(s.Host)!.IsActive, "one Esc closed the summary and the shop");
         s.Host.PressKey(KeyCode.Escape);
         s.Host.RunSeconds(1);
-        Assert.False(ShopUI.Instance!.IsActive, "Esc left the shop open");
+        Assert.False(ShopUI.Of(s.Host)!.IsActive, "Esc left the shop open");
         s.Host.PressKey(KeyCode.Escape);
         Assert.False(s.Menu.IsRandomCharactersActive, "Esc left the offer open");
     }
@@ -369,7 +369,7 @@ public class SettingsTests
     {
         using var s = GameRig.Arena(GameRig.InArena(round: 3, victories: 1, defeats: 1));
         s.Host.RunSeconds(0.5);
-        var status = ArenaStatusUI.Instance!;
+        var status = ArenaStatusUI.Of(s.Host)!;
         if (s.Menu.IsRandomCharactersActive) s.CloseOffer();
         Settings.Show();
         s.Host.RunSeconds(0.4);

@@ -13,7 +13,7 @@ namespace Threefold.Game.Tests.UI;
 /// <summary>The shop in the real game scene: buying levels, the finished look, the immediate effects, opening by itself, the list and the gold video.</summary>
 public class ShopTests
 {
-    private static ShopUI Shop => ShopUI.Instance!;
+    private static ShopUI Shop => ShopUI.Of(GameHost.Current)!;
 
     /// <summary>The scene with the offer closed and the shop opened by its button, as a player gets there.</summary>
     private static GameRig OpenShop(Action<InMemoryPreferences>? seed = null, Action<HeadlessHost>? setup = null)
@@ -427,10 +427,10 @@ public class ShopCarouselTests
     {
         using var s = GameRig.Windows(width: width, height: height);
         var service = Translations.Of(s.Host);
-        while (service.CurrentLanguage != language) SettingsMenuUI.Instance!.OnChangeLanguageButton();
+        while (service.CurrentLanguage != language) SettingsMenuUI.Of(s.Host)!.OnChangeLanguageButton();
         s.CloseOffer();
         s.Tap(s.Menu.shopButton!);
-        var shop = ShopUI.Instance!;
+        var shop = ShopUI.Of(s.Host)!;
         var view = shop.scrollRect!.ViewRect;
 
         void AssertWholeCells(string after)

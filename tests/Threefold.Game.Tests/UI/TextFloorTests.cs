@@ -26,7 +26,7 @@ public class TextFloorTests
         // A Sun Empire character on the board: the longest race name in Russian.
         using var s = GameRig.Windows(p => Cells.PutOnBoard(p, 4, 26), width: 1280, height: 720);
         var service = Translations.Of(s.Host);
-        while (service.CurrentLanguage != language) SettingsMenuUI.Instance!.OnChangeLanguageButton();
+        while (service.CurrentLanguage != language) SettingsMenuUI.Of(s.Host)!.OnChangeLanguageButton();
         s.Host.Step(2);
         var small = new List<string>();
         void Scan(string moment)

@@ -49,9 +49,9 @@ public class WindowLanguageTests
         s.Host.RunSeconds(0.4);
         MenuUIBase shown = window switch
         {
-            "shop" => ShopUI.Instance!,
-            "library" => LibraryUI.Instance!,
-            _ => SettingsMenuUI.Instance!,
+            "shop" => ShopUI.Of(s.Host)!,
+            "library" => LibraryUI.Of(s.Host)!,
+            _ => SettingsMenuUI.Of(s.Host)!,
         };
         Assert.True(shown.IsActive);
         return shown;
@@ -64,7 +64,7 @@ public class WindowLanguageTests
         using var s = GameRig.Windows(p => p.SetInt(PrefKeys.Acells, 5));
         var shown = Open(s, window);
         var service = Translations.Of(s.Host);
-        var settings = SettingsMenuUI.Instance!;
+        var settings = SettingsMenuUI.Of(s.Host)!;
         // Round the list once to the language, so every case switches at least once.
         do settings.OnChangeLanguageButton();
         while (service.CurrentLanguage != language);

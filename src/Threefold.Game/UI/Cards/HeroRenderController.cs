@@ -31,8 +31,6 @@ public partial class HeroRenderController : Behaviour
         return reg.Controller;
     }
 
-    /// <summary>The same for the current host (tests and tools; the game asks its own host).</summary>
-    public static HeroRenderController? Instance => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 
     /// <summary>Layers that only the portrait and skin cameras draw.</summary>
     public int PrivateLayersMask

@@ -13,6 +13,6 @@ public class LocalizedText : Behaviour
     {
         var text = GetComponent<Text>();
         if (text is null) return;
-        SettingsMenuUI.SetAndRegister(text, key);
+        SettingsMenuUI.SetAndRegister(Host, text, key);
     }
 }

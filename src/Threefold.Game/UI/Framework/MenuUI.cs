@@ -17,7 +17,4 @@ public abstract class MenuUI<T> : MenuUIBase where T : MenuUI<T>
         if (found.Exists()) windows.Register(found!);
         return found;
     }
-
-    /// <summary>The same for the current host (tests and tools; the game asks its own host).</summary>
-    public static T? Instance => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 }

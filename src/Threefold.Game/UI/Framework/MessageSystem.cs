@@ -50,7 +50,7 @@ public partial class MessageSystem : MenuUI<MessageSystem>
     public override bool ClosesWithEscape => false;
 
     /// <summary>True while the sell window is open; board input is ignored then.</summary>
-    public static new bool IsActive => Instance is { } m && m.background.Exists() && m.background!.ActiveSelf;
+    public static bool IsActiveOn(GameHost host) => Of(host) is { } m && m.background.Exists() && m.background!.ActiveSelf;
 
     /// <summary>The toast is on screen (unfolding, holding or folding).</summary>
     public bool IsMessageShown => messageRoot.Exists() && messageRoot!.ActiveSelf;

@@ -30,7 +30,7 @@ public class LibraryRaceButton : Behaviour
         if (raceText is not null) raceText.Color = isActive ? enabledColor : disabledColor;
         currentRaceId = raceId;
         var race = (CharController.Race)raceId;
-        SettingsMenuUI.SetAndRegister(raceText, TermKeys.Name(race));
+        SettingsMenuUI.SetAndRegister(Host, raceText, TermKeys.Name(race));
         var icons = CanvasController.Of(Host)?.raceIcons ?? [];
         foreach (var record in icons.Where(r => r.mainRace == race))
         {

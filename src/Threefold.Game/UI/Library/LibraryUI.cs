@@ -136,7 +136,7 @@ public partial class LibraryUI : MenuUI<LibraryUI>
         // The cards' race and class names follow a language switch.
         if (!_cardTextsRegistered && charactersButtons.Count > 0)
         {
-            SettingsMenuUI.Register(charactersButtons[0].raceText, null, RefillCards);
+            SettingsMenuUI.Register(Host, charactersButtons[0].raceText, null, RefillCards);
             _cardTextsRegistered = true;
         }
     }

@@ -241,12 +241,12 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
         if (arena)
         {
             SetupArenaRoundInfo();
-            SettingsMenuUI.Register(onlineLevelTitle, null, SetupArenaRoundInfo);
+            SettingsMenuUI.Register(Host, onlineLevelTitle, null, SetupArenaRoundInfo);
         }
         else
         {
             SetupBaseRoundInfo();
-            SettingsMenuUI.Register(levelTitle, null, SetupBaseRoundInfo);
+            SettingsMenuUI.Register(Host, levelTitle, null, SetupBaseRoundInfo);
         }
     }
 

@@ -41,7 +41,7 @@ public class MenuShortcuts : Behaviour
 
     // Another window or the sell confirmation is over the menu.
     private bool Blocked() =>
-        MessageSystem.IsActive || MenuWindows.Of(Host).TopOpenWindow() is not null || RatingShown() || menu is null || !menu.IsActive;
+        MessageSystem.IsActiveOn(Host) || MenuWindows.Of(Host).TopOpenWindow() is not null || RatingShown() || menu is null || !menu.IsActive;
 
     // The rating dialog lives outside the scene's windows and stands over all of them.
     private bool RatingShown() => Host.TryGetService<RateUsWindow>() is { } w && w.Exists() && w.IsShown;

@@ -10,14 +10,14 @@ public partial class SettingsMenuUI : MenuUI<SettingsMenuUI>
     public List<LocalizationTextPair> LocalizationTextComponents { get; } = new();
 
     /// <summary>Registers a text with the settings window of the scene; without one there is nothing to refresh.</summary>
-    public static void Register(Text? component, string? key, Action? action = null) =>
-        Instance?.LocalizationTextComponents.Add(new LocalizationTextPair(component, key, action));
+    public static void Register(GameHost host, Text? component, string? key, Action? action = null) =>
+        Of(host)?.LocalizationTextComponents.Add(new LocalizationTextPair(component, key, action));
 
     /// <summary>Sets a text to the translation of <paramref name="key"/> and registers it.</summary>
-    public static void SetAndRegister(Text? component, string key)
+    public static void SetAndRegister(GameHost host, Text? component, string key)
     {
         component?.SetText(Translations.Get(key));
-        Register(component, key);
+        Register(host, component, key);
     }
 
     /// <summary>Re-fills every registered text in list order; texts that no longer exist are skipped.</summary>

@@ -66,7 +66,7 @@ public partial class SettingsMenuUI
         if (versionText is not null)
         {
             SetVersionText();
-            Register(versionText, TermKeys.Version, SetVersionText);
+            Register(Host, versionText, TermKeys.Version, SetVersionText);
         }
     }
 

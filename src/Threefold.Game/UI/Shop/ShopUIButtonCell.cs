@@ -74,11 +74,11 @@ public class ShopUIButtonCell : Behaviour
     public void Setup(ShopCellData data)
     {
         ShopData = data;
-        SettingsMenuUI.SetAndRegister(label, data.NameLocalizationKey);
+        SettingsMenuUI.SetAndRegister(Host, label, data.NameLocalizationKey);
         if (description is not null)
         {
             description.SceneObject.SetActive(data.DescriptionLocalizationKey.Length > 0);
-            if (data.DescriptionLocalizationKey.Length > 0) SettingsMenuUI.SetAndRegister(description, data.DescriptionLocalizationKey);
+            if (data.DescriptionLocalizationKey.Length > 0) SettingsMenuUI.SetAndRegister(Host, description, data.DescriptionLocalizationKey);
         }
         if (image is not null)
         {
@@ -93,7 +93,7 @@ public class ShopUIButtonCell : Behaviour
         }
         levelText?.SceneObject.SetActive(true);
         // A cell built finished keeps its level line in the current language too.
-        SettingsMenuUI.Register(levelText, TermKeys.Level, SetupLevelText);
+        SettingsMenuUI.Register(Host, levelText, TermKeys.Level, SetupLevelText);
 
         if (GetUpgradeLevel(Id) >= ShopImprovements.MaxLevel)
         {
@@ -102,7 +102,7 @@ public class ShopUIButtonCell : Behaviour
         }
         else
         {
-            SettingsMenuUI.SetAndRegister(mainButtonText, TermKeys.Improve);
+            SettingsMenuUI.SetAndRegister(Host, mainButtonText, TermKeys.Improve);
             SetFontSize(mainButtonText);
             receivedView?.SetActive(false);
             greenView?.SetActive(true);
@@ -183,7 +183,7 @@ public class ShopUIButtonCell : Behaviour
         mainButtonText?.SetText(Translations.Get(TermKeys.Max));
         if (!_maxRegistered)
         {
-            SettingsMenuUI.Register(mainButtonText, TermKeys.Max);
+            SettingsMenuUI.Register(Host, mainButtonText, TermKeys.Max);
             _maxRegistered = true;
         }
         goldButtonImage?.SceneObject.SetActive(false);
