@@ -17,5 +17,7 @@ if [ -n "${DISPLAY:-}" ]; then
   "${game[@]}"
 else
   command -v xvfb-run >/dev/null || { echo "No display and no xvfb-run (apt-get install xvfb xauth)." >&2; exit 1; }
-  xvfb-run -a -s "-screen 0 1920x1080x24" "${game[@]}"
+  source bench/own-display.sh
+  own_display
+  xvfb-run -n "$XVFB_N" -s "-screen 0 1920x1080x24" "${game[@]}"
 fi

@@ -20,9 +20,10 @@ trap 'rm -rf "$data"' EXIT
 export XDG_DATA_HOME=$data
 size=1600x900
 if [ -z "${DISPLAY:-}" ]; then command -v xvfb-run >/dev/null || { echo "No display and no xvfb-run (apt-get install xvfb xauth)." >&2; exit 1; }; fi
+source bench/own-display.sh
 run() {
   if [ -n "${DISPLAY:-}" ]; then /usr/bin/time -f "peak-kib %M" "$EXE" --window $size "$@"
-  else /usr/bin/time -f "peak-kib %M" xvfb-run -a -s "-screen 0 ${size}x24" "$EXE" --window $size "$@"; fi
+  else own_display; /usr/bin/time -f "peak-kib %M" xvfb-run -n "$XVFB_N" -s "-screen 0 ${size}x24" "$EXE" --window $size "$@"; fi
 }
 median() { sort -n | awk '{a[NR]=$1} END {if (NR) print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 bare=""; battle=""

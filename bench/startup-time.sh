@@ -21,8 +21,9 @@ export XDG_DATA_HOME=$data
 # default rooms port nor host the service for them (hosting it costs the start nothing measurable).
 export THREEFOLD_ROOMS_URL=${THREEFOLD_ROOMS_URL:-http://127.0.0.1:5391/}
 size=1600x900
+source bench/own-display.sh
 run() {
-  if [ -n "${DISPLAY:-}" ]; then "$exe" --window $size "$@"; else xvfb-run -a -s "-screen 0 ${size}x24" "$exe" --window $size "$@"; fi
+  if [ -n "${DISPLAY:-}" ]; then "$exe" --window $size "$@"; else own_display; xvfb-run -n "$XVFB_N" -s "-screen 0 ${size}x24" "$exe" --window $size "$@"; fi
 }
 if [ -z "${DISPLAY:-}" ]; then command -v xvfb-run >/dev/null || { echo "No display and no xvfb-run (apt-get install xvfb xauth)." >&2; exit 1; }; fi
 # Warm-up: makes the profile and fills the disk caches. A returning player has accepted the privacy window
@@ -42,8 +43,8 @@ for i in $(seq "$runs"); do
 done
 b=$(printf '%s\n' "${bare[@]}" | median); f=$(printf '%s\n' "${first[@]}" | median); o=$(printf '%s\n' "${offer[@]}" | median)
 echo "Bare raylib window, first frame: ${b} s (median of $runs)"
-echo "Game, first frame:               ${f} s ($(awk -v f="$f" -v b="$b" 'BEGIN {printf "%.1f", f / b}')x the bare window; aim 2.5x)"
-echo "Game, offer usable:              ${o} s (aim 3 s)"
+echo "Game, first frame:               ${f} s ($(awk -v f="$f" -v b="$b" 'BEGIN {printf "%.1f", f / b}')x the bare window; aim 2x)"
+echo "Game, offer usable:              ${o} s (aim 2.5 s)"
 echo "Stages of the game's start (median seconds from launch):"
 for stage in $(echo "$stages" | awk 'NF {print $1}' | awk '!seen[$0]++'); do
   printf '  %-22s %s\n' "$stage" "$(echo "$stages" | awk -v s="$stage" '$1 == s {print $2}' | median)"

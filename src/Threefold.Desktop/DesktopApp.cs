@@ -18,7 +18,8 @@ public sealed class DesktopApp : IDisposable
     public const int ExitNoDisplay = 2;
 
     private readonly DesktopOptions _options;
-    private readonly GameHost _host;
+    // Given by Show: the window opens while the game's data is checked and its save opened.
+    private GameHost _host = null!;
     private readonly InputScript? _script;
     private GpuCache? _cache;
     private SceneRenderer? _renderer;
@@ -34,15 +35,13 @@ public sealed class DesktopApp : IDisposable
 
     private bool Interrupted => Signals?.Requested == true;
 
-    public DesktopApp(DesktopOptions options, GameHost host)
+    public DesktopApp(DesktopOptions options)
     {
         _options = options;
-        _host = host;
         _script = options.Script;
-        _driver = new FrameDriver(host);
     }
 
-    private readonly FrameDriver _driver;
+    private FrameDriver _driver = null!;
 
     public GameHost Host => _host;
     public long FrameCount { get; private set; }
@@ -64,7 +63,12 @@ public sealed class DesktopApp : IDisposable
     /// </summary>
     public string? OpenWindow()
     {
-        if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason) return DisplayCheck.Message(reason);
+        // Asked again right before the window library connects: a display that went away since the first
+        // probe is then reported like one that was never there, instead of crashing inside its start-up.
+        if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable, DisplayCheck.AnswersNow) is { } reason)
+            return DisplayCheck.Message(reason);
+        // Rasterised while the window opens: they need no window, and they are the first frame's last wait.
+        _preparedFonts = FontSet.PrepareShipped();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync && _options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
@@ -77,9 +81,6 @@ public sealed class DesktopApp : IDisposable
         if (!Raylib.IsWindowReady())
             return DisplayCheck.Message($"the window could not be opened on \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\"");
         _windowOpen = true;
-        // Rasterised while the rest opens. Not before the window exists: the window library's start-up and
-        // its font code must not run at once.
-        _preparedFonts = FontSet.PrepareShipped();
         FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -95,9 +96,12 @@ public sealed class DesktopApp : IDisposable
 
     private FontSet.PreparedFonts? _preparedFonts;
 
-    /// <summary>Loads the fonts, connects the window to its game and shows it.</summary>
-    public void Show()
+    /// <summary>Loads the fonts, connects the window to its game and shows it (once the game's data is known to be sound).</summary>
+    public void Show(GameHost host)
     {
+        _host = host;
+        _driver = new FrameDriver(host);
+        host.MakeCurrent();
         _fonts = new FontSet(ContentPaths.Combine("fonts"), _preparedFonts);
         _preparedFonts = null;
         Bench.StartupReport.Stage("fonts-ready");
@@ -109,6 +113,7 @@ public sealed class DesktopApp : IDisposable
         _host.SetService<ITextMeasurer>(_fonts!);
         _host.SetService(new AudioSystem(OpenAudio()));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        DisplayCheck.LetGo();
     }
 
     // The recording, when --record-audio asked for one: it follows the window's frames.
@@ -275,8 +280,8 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         // The game hears it is quitting and its stores are flushed before anything native goes away.
-        _host.Quit();
-        _host.Dispose();
+        _host?.Quit();
+        _host?.Dispose();
         _preparedFonts?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();

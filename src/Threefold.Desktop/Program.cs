@@ -66,17 +66,6 @@ public static class Program
         }
         Bench.StartupReport.Enabled = options.StartupReport;
         PrepareGameScene(options);
-        // Damaged data is said in one message before anything opens, never as a failure mid-game.
-        var data = Threefold.Game.Content.ShippedDataCheck.Run(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
-        Bench.StartupReport.Stage("data-checked");
-        if (data.Any(d => d.Fatal))
-        {
-            Log.Plain(Threefold.Game.Content.ShippedDataCheck.Report(data));
-            return ExitBadData;
-        }
-        foreach (var file in data)
-        foreach (var problem in file.Problems)
-            Log.Error($"{file.File}: {problem}");
         // A record that can't be fought is said in one line before anything opens.
         if (options.ReplayPath is { } replay)
         {
@@ -88,30 +77,39 @@ public static class Program
             }
             options.Replay = record;
         }
-        // The display is checked before the profile is touched, so a failed start leaves no trace.
-        if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason)
+        // The data is checked and the save opened while the window opens, hidden: damaged data is still
+        // said in one message before anything shows, never as a failure mid-game.
+        var starting = Task.Run(() => GameStart.Prepare(options));
+        var app = new DesktopApp(options) { Signals = signals };
+        var windowProblem = app.OpenWindow();
+        using var start = starting.GetAwaiter().GetResult();
+        Bench.StartupReport.Stage("data-and-save-ready");
+        if (start.Data.Any(d => d.Fatal))
         {
-            Log.Plain(DisplayCheck.Message(reason));
-            return DesktopApp.ExitNoDisplay;
+            app.Dispose();
+            Log.Plain(Threefold.Game.Content.ShippedDataCheck.Report(start.Data));
+            return ExitBadData;
         }
-        var folders = new DataFolders(options.Profile);
-        // One game per profile: a second one would overwrite the first one's progress.
-        using var held = options.BenchFrames is null ? ProfileHold.Take(folders) : null;
-        if (held is { Held: false }) return ProfileHold.OfferAnother(options, folders, args, signals, ExitProfileInUse);
-        var prefs = DesktopStartup.OpenPreferences(options, folders);
+        foreach (var file in start.Data)
+        foreach (var problem in file.Problems)
+            Log.Error($"{file.File}: {problem}");
+        if (start.Host is null || windowProblem is not null)
+        {
+            // Closed before anything else opens a window: the choice of another profile has its own.
+            start.Host?.Dispose();
+            app.Dispose();
+            if ((windowProblem ?? start.DisplayProblem) is { } noDisplay)
+            {
+                Log.Plain(noDisplay);
+                return DesktopApp.ExitNoDisplay;
+            }
+            return ProfileHold.OfferAnother(options, start.Folders!, args, signals, ExitProfileInUse);
+        }
+        var host = start.Host;
+        using var _ = app;
         // A forced end waits for the commit under way, so the save on disk is whole.
-        if (prefs is SqlitePreferences store) signals.BeforeForcedExit = store.CloseAfterCommit;
-        var host = DesktopStartup.CreateHost(options, prefs);
-        Bench.StartupReport.Stage("save-open");
-        // The save and the host come before the window, not after it and not beside its start: the window
-        // library's start-up is not safe beside other start-up work.
-        using var app = new DesktopApp(options, host) { Signals = signals };
-        if (app.OpenWindow() is { } windowProblem)
-        {
-            Log.Plain(windowProblem);
-            return DesktopApp.ExitNoDisplay;
-        }
-        app.Show();
+        if (host.Preferences is SqlitePreferences store) signals.BeforeForcedExit = store.CloseAfterCommit;
+        app.Show(host);
         Bench.StartupReport.Stage("window-shown");
         if (options.BenchFrames is { } frames)
         {
@@ -122,7 +120,7 @@ public static class Program
             Bench.BattleBench.Run(app, frames);
             return 0;
         }
-        DesktopStartup.InstallServices(host, folders);
+        DesktopStartup.InstallServices(host, start.Folders!);
         Bench.StartupReport.Stage("services-installed");
         DesktopStartup.LoadFirstScene(host, options);
         Bench.StartupReport.Stage("loading-scene-built");

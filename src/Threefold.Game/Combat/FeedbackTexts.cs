@@ -13,10 +13,22 @@ public static class FeedbackTexts
     public static string Damage(bool critical, float damage)
     {
         if (damage <= 0) return Translations.Get(MissTerm);
-        var whole = ((int)damage).ToString(CultureInfo.InvariantCulture);
-        return critical ? string.Format(CultureInfo.InvariantCulture, "{0}!", whole) : whole;
+        return Cached(critical ? Critical : Plain, (int)damage, critical ? "!" : "");
     }
 
     /// <summary>Text of a heal number: the value truncated to a whole number.</summary>
-    public static string Heal(float value) => ((int)value).ToString(CultureInfo.InvariantCulture);
+    public static string Heal(float value) => Cached(Plain, (int)value, "");
+
+    // A battle shows the same few hundred numbers again and again: each text is made once. The texts are
+    // the same for every game, so sharing them between hosts (and simulator workers) is safe; a race only
+    // makes one text twice.
+    private const int CachedUpTo = 4096;
+    private static readonly string?[] Plain = new string?[CachedUpTo];
+    private static readonly string?[] Critical = new string?[CachedUpTo];
+
+    private static string Cached(string?[] texts, int whole, string mark)
+    {
+        if ((uint)whole >= CachedUpTo) return whole.ToString(CultureInfo.InvariantCulture) + mark;
+        return texts[whole] ??= whole.ToString(CultureInfo.InvariantCulture) + mark;
+    }
 }

@@ -32,12 +32,26 @@ public static class ShippedDataCheck
         if (root is not null)
         {
             string In(string file) => Path.Combine(root, file);
-            CheckCatalogue(In(CharacterCatalogue.FileName), found);
-            var texts = CheckTexts(In(LocalizationService.TablePath), found);
-            CheckShop(In(ShopContent.FileName), texts, found);
-            CheckArena(In(Arena.ArenaTables.FileName), texts, found);
-            CheckWorlds(In(Rounds.WorldsContent.FileName), found);
-            foreach (var font in FontFiles.Paths) CheckFont(In(font), found);
+            // The files are read at once (the window waits for the slowest one, not for their sum); the
+            // problems are listed in the same order whatever finishes first.
+            var parts = new Action<List<DataFileProblems>>[]
+            {
+                f => CheckCatalogue(In(CharacterCatalogue.FileName), f),
+                f =>
+                {
+                    var texts = CheckTexts(In(LocalizationService.TablePath), f);
+                    CheckShop(In(ShopContent.FileName), texts, f);
+                    CheckArena(In(Arena.ArenaTables.FileName), texts, f);
+                },
+                f => CheckWorlds(In(Rounds.WorldsContent.FileName), f),
+                f =>
+                {
+                    foreach (var font in FontFiles.Paths) CheckFont(In(font), f);
+                },
+            };
+            var lists = parts.Select(_ => new List<DataFileProblems>()).ToArray();
+            Parallel.For(0, parts.Length, i => parts[i](lists[i]));
+            foreach (var list in lists) found.AddRange(list);
         }
         CheckSettings(environment, root, found);
         return found;

@@ -62,6 +62,7 @@ public partial class CanvasController
         // The reward and the progress are one commit: a win is never paid without the level (or round) it ends.
         using (Prefs.BeginTransaction())
         {
+            AddBattleToRun(arena);
             PayWin(gc, arena);
             KeepBattle();
         }
@@ -69,6 +70,12 @@ public partial class CanvasController
         yield return new WaitForSeconds(ReloadDelaySeconds);
         RestoreView();
         gc.ReloadGame(arena);
+    }
+
+    // The run's counts take the battle before a run that ends with it is summed up.
+    private void AddBattleToRun(bool arena)
+    {
+        if (BattleSession.Of(Host)?.Report is { } report) RunSummary.AddBattle(arena, report, mine: !SidesSwapped);
     }
 
     // The finished battle's record is kept with the round's end, in the same commit.
@@ -125,6 +132,7 @@ public partial class CanvasController
         // The emptied board, the reset run and its gold are one commit: a defeat is paid whole or not at all.
         using (Prefs.BeginTransaction())
         {
+            AddBattleToRun(arena);
             PayLoss(gc, arena);
             KeepBattle();
         }

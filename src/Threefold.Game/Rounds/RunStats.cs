@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Threefold.Game.Rounds;
 
 /// <summary>
@@ -12,13 +14,13 @@ public sealed class RunStats
 
     public IReadOnlyCollection<CharacterStats> Characters => _byId.Values;
 
-    /// <summary>Adds the player's side of one battle.</summary>
-    public void Add(BattleReport report)
+    /// <summary>Adds the player's side of one battle (the far side, <paramref name="mine"/> false, when the sides were swapped).</summary>
+    public void Add(BattleReport report, bool mine = true)
     {
         Battles++;
         foreach (var c in report.Characters)
         {
-            if (!c.IsMine) continue;
+            if (c.IsMine != mine) continue;
             if (!_byId.TryGetValue(c.Id, out var sum)) _byId[c.Id] = sum = new CharacterStats { Id = c.Id, IsMine = true };
             sum.Merge = Math.Max(sum.Merge, c.Merge);
             sum.AttackDamage += c.AttackDamage;
@@ -29,6 +31,29 @@ public sealed class RunStats
             sum.Casts += c.Casts;
             sum.SecondsAlive += c.SecondsAlive;
         }
+    }
+
+    private sealed record Saved(int Battles, List<CharacterStats> Characters);
+
+    public string ToJson() => JsonSerializer.Serialize(new Saved(Battles, _byId.Values.ToList()));
+
+    /// <summary>The counts saved by <see cref="ToJson"/>; empty when there are none or they cannot be read.</summary>
+    public static RunStats FromJson(string text)
+    {
+        var run = new RunStats();
+        if (text.Length == 0) return run;
+        try
+        {
+            if (JsonSerializer.Deserialize<Saved>(text) is not { } saved) return run;
+            run.Battles = Math.Max(0, saved.Battles);
+            foreach (var c in saved.Characters ?? [])
+                if (c is { Id: > 0 }) run._byId[c.Id] = c;
+        }
+        catch (JsonException)
+        {
+            // A damaged entry only costs the summary its history: the last battle still names someone.
+        }
+        return run;
     }
 
     /// <summary>The character id that contributed most over the run (ties: more kills, then the lower id); null before any battle.</summary>

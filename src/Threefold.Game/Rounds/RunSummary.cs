@@ -18,6 +18,17 @@ public sealed record RunSummary(bool Arena, bool GaveUp, int Round, int BestRoun
     /// <summary>Silver the current run has earned so far, one counter per game type.</summary>
     public static string SilverKey(bool arena) => arena ? "ARunSilver" : "RunSilver";
 
+    /// <summary>The counts of the current run's battles, kept between rounds.</summary>
+    public static string StatsKey(bool arena) => arena ? "ARunStats" : "RunStats";
+
+    /// <summary>Adds a finished battle to the current run's counts (saved with the round's end).</summary>
+    public static void AddBattle(bool arena, BattleReport report, bool mine)
+    {
+        var run = RunStats.FromJson(Prefs.GetString(StatsKey(arena), ""));
+        run.Add(report, mine);
+        Prefs.SetString(StatsKey(arena), run.ToJson());
+    }
+
     public static void AddSilver(bool arena, int silver) =>
         Prefs.SetInt(SilverKey(arena), Prefs.GetInt(SilverKey(arena), 0) + Math.Max(silver, 0));
 
@@ -36,12 +47,15 @@ public sealed record RunSummary(bool Arena, bool GaveUp, int Round, int BestRoun
             if (id < 1 || id > gc.characterList.Count || gc.characterList[id - 1] is not { } template) continue;
             team.Add((template, Prefs.GetInt(PrefKeys.CellMerge(prefix, cell.id), 0)));
         }
-        // The last battle's counts name who did most; without a battle (giving up between rounds) the worth does.
+        // The run's battles name who did most over it (the last battle alone when they were not kept); without
+        // a battle (giving up before the first) the worth does.
         var strongest = Strongest(team);
-        var (bestId, bestMerge) = lastBattleBest is { Id: > 0 } b ? (b.Id, b.Merge) : (strongest?.Template.id ?? 0, strongest?.Merge ?? 0);
+        var runBest = RunStats.FromJson(Prefs.GetString(StatsKey(arena), "")).Best() ?? lastBattleBest;
+        var (bestId, bestMerge) = runBest is { Id: > 0 } b ? (b.Id, b.Merge) : (strongest?.Template.id ?? 0, strongest?.Merge ?? 0);
         var summary = new RunSummary(arena, gaveUp, round, Math.Max(best, round), Prefs.GetInt(SilverKey(arena), 0), gold, bestId, bestMerge);
         Prefs.SetString(Key, JsonSerializer.Serialize(summary));
         Prefs.DeleteKey(SilverKey(arena));
+        Prefs.DeleteKey(StatsKey(arena));
         return summary;
     }
 

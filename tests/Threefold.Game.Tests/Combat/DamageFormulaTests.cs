@@ -23,6 +23,10 @@ public class DamageFormulaTests
     [InlineData(false, 12.7f, "12")]
     [InlineData(true, 0f, "miss")]
     [InlineData(false, 0f, "miss")]
+    [InlineData(false, 12f, "12")]
+    [InlineData(true, 4095.5f, "4095!")]
+    [InlineData(true, 4096f, "4096!")]
+    [InlineData(false, 123456f, "123456")]
     public void Damage_number_texts(bool critical, float damage, string text) =>
         Assert.Equal(text, FeedbackTexts.Damage(critical, damage));
 
@@ -30,6 +34,9 @@ public class DamageFormulaTests
     [InlineData(0.4f, "0")]
     [InlineData(50f, "50")]
     [InlineData(7.99f, "7")]
+    [InlineData(12f, "12")]
+    [InlineData(-3f, "-3")]
+    [InlineData(5000f, "5000")]
     public void Heal_number_texts(float value, string text) => Assert.Equal(text, FeedbackTexts.Heal(value));
 
     [Theory]

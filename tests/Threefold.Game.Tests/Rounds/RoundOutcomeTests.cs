@@ -22,6 +22,10 @@ public class RoundOutcomeTests
         // Besides the outcome, only the battle's record is kept.
         Assert.Single(Threefold.Game.Rounds.BattleRecordFile.ListFromJson((string)diff[PrefKeys.BattleRecords]!));
         diff.Remove(PrefKeys.BattleRecords);
+        // ...and the battle's counts, for the run's summary.
+        Assert.True(diff.Remove(RunSummary.StatsKey(false), out var stats));
+        var run = RunStats.FromJson((string)stats!);
+        Assert.Equal((1, StrongKnight, 2), (run.Battles, run.Best()!.Id, run.Best()!.Merge));
         Assert.Equal(new Dictionary<string, object?>
         {
             [PrefKeys.Silver] = 3,                     // 2 + 1 at level 1
@@ -89,6 +93,28 @@ public class RoundOutcomeTests
         Assert.Equal(new Dictionary<string, object> { ["type"] = "single", ["round"] = 7, ["best"] = 7 }, s.Events.Named(AnalyticsEventsNames.GameDefeat).Single().parameters);
         Assert.Empty(s.Events.Increments);
         Assert.Contains("Defeat", s.Messages);
+    }
+
+    [Fact]
+    public void A_lost_run_names_the_character_that_did_most_over_all_its_battles_and_forgets_the_counts()
+    {
+        const int Earlier = 21;
+        var earlier = new RunStats();
+        earlier.Add(new BattleReport { Characters = [new CharacterStats { Id = Earlier, IsMine = true, Merge = 1, AttackDamage = 1_000_000 }] });
+        using var s = GameRig.Rounds(p =>
+        {
+            p.SetInt(PrefKeys.Level, 7);
+            Cells.PutOnBoard(p, 3, OrcHunter);
+            // Saved at the end of an earlier round of this run, before a restart.
+            p.SetString(RunSummary.StatsKey(false), earlier.ToJson());
+        });
+
+        s.Play();
+        Assert.True(s.RunToReload(), "the round did not end with a reload");
+
+        var summary = System.Text.Json.JsonSerializer.Deserialize<RunSummary>((string)s.StoreAtReload![RunSummary.Key]!)!;
+        Assert.Equal((Earlier, 1), (summary.StrongestId, summary.StrongestMerge));
+        Assert.False(s.StoreAtReload.ContainsKey(RunSummary.StatsKey(false)), "the next run would start with this one's counts");
     }
 
     [Fact]
