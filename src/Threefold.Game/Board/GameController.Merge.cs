@@ -121,7 +121,7 @@ public partial class GameController
     /// <summary>Marks of the player's copy: its merge look only when the player owns it.</summary>
     private void ApplyOwnMergeMarks(CharController c)
     {
-        if (c.merge < 1 || c.merger) return;
+        if (c.merger) return;
         ApplyMergeMarks(c, Prefs.GetInt(PrefKeys.Skin(c.id, c.merge), 0) > 0);
     }
 
@@ -134,19 +134,20 @@ public partial class GameController
     /// </summary>
     public void ApplyMergeMarks(CharController c, bool showSkin)
     {
-        if (!c.ApplyMergeScaling()) return;
-        var level = Math.Min(c.merge, CharController.MaxMerge);
-        if (showSkin) c.ChangeSkin(level);
+        if (c.merger) return;
+        // Level 0 keeps its template stats and look, but wears its one star like every other level.
+        if (c.merge >= 1)
+        {
+            if (!c.ApplyMergeScaling()) return;
+            if (showSkin) c.ChangeSkin(Math.Min(c.merge, CharController.MaxMerge));
+        }
         if (!mergeCanvas.Exists()) return;
         if (c.mergeBadge.Exists()) Host.DestroyImmediate(c.mergeBadge);
         var badge = Host.Instantiate(mergeCanvas!, c.Transform.Position + mergeCanvas!.Transform.LocalPosition, mergeCanvas.Transform.LocalRotation, c.Transform);
-        if (badge.Transform.ChildCount > 1)
-        {
-            var second = badge.Transform.GetChild(1);
-            second.SceneObject.SetActive(level >= 2);
-            // Two stars side by side, centred over the head.
-            if (level >= 2) badge.Transform.LocalPosition -= new Vector3(second.LocalPosition.X / 2, 0, 0);
-        }
+        var stars = Math.Min(MergeMark.Stars(c.merge), badge.Transform.ChildCount);
+        for (var i = 0; i < badge.Transform.ChildCount; i++) badge.Transform.GetChild(i).SceneObject.SetActive(i < stars);
+        // The shown stars side by side, centred over the head.
+        if (stars > 1) badge.Transform.LocalPosition -= new Vector3(badge.Transform.GetChild(stars - 1).LocalPosition.X / 2, 0, 0);
         c.mergeBadge = badge;
     }
 

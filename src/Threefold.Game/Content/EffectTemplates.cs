@@ -157,7 +157,7 @@ public static class EffectTemplates
     /// <summary>World size of one merge star: about 20 pixels tall at 1280×720 over the far row of the board.</summary>
     public const float MergeStarSize = 0.5f;
 
-    /// <summary>How far apart the two stars of a level 2 character stand (centre to centre).</summary>
+    /// <summary>How far apart neighbouring stars stand (centre to centre).</summary>
     public const float MergeStarGap = 0.6f;
 
     private static void MergeBadgeBob(SceneObject o)
@@ -168,8 +168,8 @@ public static class EffectTemplates
     }
 
     /// <summary>
-    /// The merge badge over a merged character: one star per merge level. Child 0 the first star, child 1
-    /// the second (hidden until the character reaches merge level 2; the badge then steps aside by half a gap).
+    /// The merge badge over a character: <see cref="Board.MergeMark.Stars"/> stars side by side. Child i is star
+    /// i + 1; stars past the character's count are hidden and the badge steps aside to centre the rest.
     /// </summary>
     public static SceneObject MergeBadge()
     {
@@ -179,6 +179,9 @@ public static class EffectTemplates
         var second = MergeStar(root.Transform, "SecondLevel");
         second.Transform.LocalPosition = new Vector3(MergeStarGap, 0, 0);
         second.SetActive(false);
+        var third = MergeStar(root.Transform, "ThirdLevel");
+        third.Transform.LocalPosition = new Vector3(2 * MergeStarGap, 0, 0);
+        third.SetActive(false);
         return root;
     }
 

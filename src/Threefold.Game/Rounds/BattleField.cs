@@ -90,7 +90,7 @@ public sealed class BattleField
         var copy = Host.Instantiate(template.SceneObject, new Vector3(p.X, CharController.StandingHeight, p.Z), cell.Transform.Rotation).GetComponent<CharController>()!;
         cell.insideCharacter = copy;
         copy.merge = merge;
-        if (merge >= 1) Controller.ApplyEnemyMergeMarks(copy);
+        Controller.ApplyEnemyMergeMarks(copy);
         if (!Canvas.showFeedback) StripLooks(copy);
         if (k < 32)
         {

@@ -223,7 +223,7 @@ public partial class CanvasController
             .GetComponent<CharController>()!;
         cell.insideCharacter = copy;
         copy.merge = board.mergesId[i];
-        if (copy.merge >= 1) gc.ApplyMergeMarks(copy, board.skinsId[i] > 0);
+        gc.ApplyMergeMarks(copy, board.skinsId[i] > 0);
         return copy;
     }
 

@@ -108,7 +108,7 @@ public static class EnemyBuilder
             var copy = host.Instantiate(template.SceneObject, new Vector3(p.X, CharController.StandingHeight, p.Z), facing).GetComponent<CharController>()!;
             cell.insideCharacter = copy;
             copy.merge = template.enemyMerge;
-            if (copy.merge >= 1) gameController.ApplyEnemyMergeMarks(copy);
+            gameController.ApplyEnemyMergeMarks(copy);
         }
 
         for (var i = half; i < board.Length; i++)

@@ -5,7 +5,7 @@ using Threefold.Game.Combat;
 
 namespace Threefold.Game.Tests.Board;
 
-/// <summary>A merged character's level reads at a glance at the smallest window: one gold star per merge level over its head.</summary>
+/// <summary>A character's level reads at a glance at the smallest window: merge level + 1 gold stars over its head.</summary>
 public class MergeStarsTests
 {
     private sealed record Star(Vector2 Centre, float Height);
@@ -30,15 +30,16 @@ public class MergeStarsTests
         return stars;
     }
 
-    public static TheoryData<int, int> Places => new()
+    public static TheoryData<int, int, int> Places => new()
     {
-        // board cell k (the far row of the player's half is 24-31; 0-7 the near row), or a reserve cell as -1 - i
-        { 31, 1 }, { 31, 2 }, { 24, 2 }, { 3, 1 }, { -1, 2 }, { -2, 1 },
+        // board cell k (the far row of the player's half is 24-31; 0-7 the near row), or a reserve cell as -1 - i;
+        // merge level; stars expected
+        { 31, 1, 2 }, { 31, 2, 3 }, { 24, 2, 3 }, { 3, 1, 2 }, { -1, 2, 3 }, { -2, 1, 2 }, { 10, 0, 1 }, { -3, 0, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void One_readable_star_per_merge_level_stands_over_the_head(int place, int merge)
+    public void Readable_stars_for_the_merge_level_stand_over_the_head(int place, int merge, int expected)
     {
         var cellId = place >= 0 ? Cells.BoardId(place) : -1 - place;
         using var s = new GameRig(p => Cells.Put(p, cellId, 4, merge), new RigOptions { RecordSeams = true, Width = 1280, Height = 720 });
@@ -48,7 +49,7 @@ public class MergeStarsTests
 
         var stars = StarsOnScreen(s, c);
 
-        Assert.Equal(merge, stars.Count);
+        Assert.Equal(expected, stars.Count);
         var figure = FigurePicker.ScreenBounds(s.Camera, c.SceneObject)!.Value;
         foreach (var star in stars)
         {
@@ -57,14 +58,7 @@ public class MergeStarsTests
             Assert.True(star.Centre.Y > figure.Max.Y - star.Height * 0.25f, "the star sits inside the figure");
         }
         if (stars.Count > 0) Assert.InRange(stars.Average(t => t.Centre.X), figure.Min.X, figure.Max.X);
-        if (stars.Count == 2)
-            Assert.True(MathF.Abs(stars[0].Centre.X - stars[1].Centre.X) >= stars[0].Height, $"the two stars cover each other: {stars[0]} {stars[1]} scale {c.Transform.LocalScale}");
-    }
-
-    [Fact]
-    public void A_character_of_merge_level_zero_wears_no_star()
-    {
-        using var s = GameRig.Board(p => Cells.PutOnBoard(p, 10, 4));
-        Assert.Empty(StarsOnScreen(s, s.Board(10).insideCharacter!));
+        for (var i = 1; i < stars.Count; i++)
+            Assert.True(MathF.Abs(stars[i - 1].Centre.X - stars[i].Centre.X) >= stars[0].Height, $"two stars cover each other: {stars[i - 1]} {stars[i]} scale {c.Transform.LocalScale}");
     }
 }

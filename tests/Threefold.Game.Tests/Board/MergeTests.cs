@@ -45,7 +45,9 @@ public class MergeTests
         Assert.Equal(template.damage * 2, survivor.damage);
         Assert.Equal(template.magicDamageMultiplicator + 0.25f, survivor.magicDamageMultiplicator, 5);
         Assert.Equal(1, Badges(survivor));
-        Assert.False(GameController.BadgeOf(survivor)!.Transform.GetChild(1).SceneObject.ActiveSelf);
+        // Level 1 wears two stars, not three.
+        Assert.True(GameController.BadgeOf(survivor)!.Transform.GetChild(1).SceneObject.ActiveSelf);
+        Assert.False(GameController.BadgeOf(survivor)!.Transform.GetChild(2).SceneObject.ActiveSelf);
         Assert.Equal([survivor], s.Gc.myCharsOnBoard);
         s.Host.Step();
         Assert.Equal(1, Threefold.Engine.Objects.FindObjectsOfType<CharController>().Count(c => c.id == Id));
@@ -70,7 +72,7 @@ public class MergeTests
         Assert.Equal(template.damage * 4, top.damage);
         Assert.Equal(template.magicDamageMultiplicator + 0.5f, top.magicDamageMultiplicator, 5);
         Assert.Equal(1, Badges(top));
-        Assert.True(GameController.BadgeOf(top)!.Transform.GetChild(1).SceneObject.ActiveSelf);
+        Assert.True(GameController.BadgeOf(top)!.Transform.GetChild(2).SceneObject.ActiveSelf);
         Assert.Equal(2, s.Prefs.GetInt(PrefKeys.CellMerge("", Cells.BoardId(1))));
         foreach (var k in new[] { 0, 4, 5, 6 }) Assert.False(s.Prefs.HasKey(PrefKeys.Cell("", Cells.BoardId(k))));
     }

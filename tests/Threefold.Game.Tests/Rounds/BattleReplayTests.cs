@@ -106,6 +106,10 @@ public class BattleReplayTests
         var best = record.Result!.Team(mine: true);
         Assert.Equal(best.Count, rows.Count);
         Assert.StartsWith($"Attacks {MathF.Round(best[0].AttackDamage):0} · Ability {MathF.Round(best[0].AbilityDamage):0}", rows[0]);
+        // Each row wears the board's mark: merge level + 1 stars (the merged Orc two, the others one).
+        var marks = ui.mineColumn.Children.Select(r => r.Find("Level")!.SceneObject.GetComponent<Engine.UI.Text>()!.PlainText).ToList();
+        Assert.Equal(best.Select(c => new string('★', c.Merge + 1)), marks);
+        Assert.Contains(best, c => c.Merge == 1);
         Assert.Equal(record.Result.Team(mine: false).Count, ui.theirsColumn!.ChildCount);
 
         var before = s.Snapshot();

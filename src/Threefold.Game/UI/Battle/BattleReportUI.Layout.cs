@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Board;
+using Threefold.Game.Content;
 using Threefold.Game.Rounds;
 using Threefold.Game.Services;
 using static Threefold.Game.UI.Anchors;
@@ -100,7 +102,7 @@ public partial class BattleReportUI
             var raceColor = template is null ? UiTheme.PortraitBackground : canvas?.raceColors.FirstOrDefault(r => r.mainRace == template.characterRace)?.mainColor ?? UiTheme.PortraitBackground;
             var portrait = UiTheme.Box(row, "Portrait", Left, Left, new Vector2(8, 0), new Vector2(70, 70), raceColor, 12);
             if (template?.skillIcon is { } icon) UiTheme.Icon(portrait, "Icon", icon, new Vector2(58, 58)).RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(58, 58));
-            var level = UiTheme.Label(row, "Level", new string('*', c.Merge + 1), 40, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
+            var level = UiTheme.Label(row, "Level", MergeMark.Text(c.Merge), 30, TextAnchor.MiddleCenter, EffectTemplates.MergeStarColor, bold: true);
             level.RectTransform.Place(Left, Left, new Vector2(92, 0), new Vector2(70, 76));
             var name = UiTheme.Label(row, "Name", template is null ? "?" : $"{Translations.Get(Host, template.characterRace.ToString())} {Translations.Get(Host, template.characterClass.ToString())}", 30, TextAnchor.MiddleLeft, UiTheme.TextDim);
             name.RectTransform.Place(Left, Left, new Vector2(166, 0), new Vector2(200, 76));

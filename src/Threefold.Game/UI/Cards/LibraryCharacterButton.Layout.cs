@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Board;
 using Threefold.Game.Combat;
 using Threefold.Game.Content;
 using Threefold.Game.Data;
@@ -89,10 +90,26 @@ public partial class LibraryCharacterButton
         skin1.RectTransform.Place(TopLeft, TopLeft, new Vector2(20, -220), new Vector2(46, 46));
         var skin2 = UiTheme.Icon(root, "Skin2", UiIcons.SkinBase, new Vector2(46, 46));
         skin2.RectTransform.Place(TopLeft, TopLeft, new Vector2(72, -220), new Vector2(46, 46));
+        // The merge mark the board shows over the character once bought: a card always offers level 0.
+        // Its corner is the one the price and the skin marks leave free (see PlaceMergeMark).
+        var mark = UiTheme.Label(root, "MergeMark", MergeMark.Text(0), 56, TextAnchor.MiddleLeft, EffectTemplates.MergeStarColor, bold: true);
+        mark.RaycastTarget = false;
+        card.mergeMark = mark;
         card.level1SkinImage = skin1;
         card.level2SkinImage = skin2;
         return card;
     }
+
+    /// <summary>Offer look: over the portrait's bottom left (the price is right); library look: bottom right (skins are left).</summary>
+    private void PlaceMergeMark(bool isLibraryView)
+    {
+        if (mergeMark is null) return;
+        mergeMark.Alignment = isLibraryView ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        if (isLibraryView) mergeMark.RectTransform.Place(TopRight, TopRight, new Vector2(-20, -214), MergeMarkSize);
+        else mergeMark.RectTransform.Place(TopLeft, TopLeft, new Vector2(20, -214), MergeMarkSize);
+    }
+
+    private static readonly Vector2 MergeMarkSize = new(130, 60);
 
     private static RectTransform Glow(RectTransform root, string name, Color color)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Game.Board;
 using Threefold.Game.Combat;
 using Threefold.Game.Data;
 using Threefold.Game.Services;
@@ -29,6 +30,7 @@ public partial class LibraryCharacterButton : Behaviour
     public Transform? classPopupPoint;
 
     public Image? level1SkinImage;
+    public Text? mergeMark;
     public Image? level2SkinImage;
     public Image? abilityImage;
     public SceneObject? abilityObjectsRoot;
@@ -110,7 +112,10 @@ public partial class LibraryCharacterButton : Behaviour
         // An emptied card shows nothing of a character: no skin marks either (they start shown on the template).
         level1SkinImage?.SceneObject.SetActive(has && isLibraryView);
         level2SkinImage?.SceneObject.SetActive(has && isLibraryView);
+        mergeMark?.SceneObject.SetActive(has);
         if (character is null) return;
+        mergeMark?.SetText(MergeMark.Text(character.merge));
+        PlaceMergeMark(isLibraryView);
 
         level1SkinImage?.SceneObject.SetActive(isLibraryView);
         level2SkinImage?.SceneObject.SetActive(isLibraryView);
