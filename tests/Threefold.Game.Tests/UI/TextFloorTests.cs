@@ -53,4 +53,27 @@ public class TextFloorTests
         Scan("settings");
         Assert.True(small.Count == 0, string.Join("\n", small));
     }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Library_race_tabs_keep_every_name_at_full_size_within_two_lines_and_the_tab(string language)
+    {
+        using var s = GameRig.Windows(width: 1280, height: 720);
+        var service = Translations.Of(s.Host);
+        while (service.CurrentLanguage != language) SettingsMenuUI.Of(s.Host)!.OnChangeLanguageButton();
+        s.CloseOffer();
+        s.Tap(s.Menu.libraryButton!);
+        s.Host.RunSeconds(0.4);
+        foreach (var tab in LibraryUI.Of(s.Host)!.raceButtons)
+        {
+            var name = tab.raceText!;
+            var layout = name.GetLayout();
+            // The longest names ("Солнечная империя", "Stählerne Klinge") wrap instead of shrinking.
+            Assert.True(layout.FontSize >= name.MaxSize - 0.01f, $"{language}: \"{name.PlainText}\" shrank to {layout.FontSize:0}");
+            Assert.InRange(layout.Lines.Count, 1, 2);
+            var box = ((RectTransform)tab.Transform).GetScreenRect();
+            var text = name.RectTransform.GetScreenRect();
+            Assert.True(text.Y >= box.Y - 0.5f && text.Y + text.Height <= box.Y + box.Height + 0.5f, $"{language}: \"{name.PlainText}\" leaves its tab");
+        }
+    }
 }

@@ -11,6 +11,8 @@ public partial class LibraryUI
     public const int CanvasOrder = WindowFrame.WindowCanvasOrder + 1;
     public static readonly Vector2 WindowSize = new(2240, 1060);
     public static readonly Vector2 TabSize = new(254, 200);
+    private const float TabIconSize = 100;
+    private const float TabNameHeight = 74;
 
     /// <summary>The cards are the offer's, shown larger.</summary>
     public const float CardScale = 1.3f;
@@ -73,8 +75,8 @@ public partial class LibraryUI
         var tab = root.Add<LibraryRaceButton>();
         tab.raceButton = button;
 
-        var off = UiFactory.Image(root, "Icon", new Vector2(128, 128));
-        off.RectTransform.Place(Top, Top, new Vector2(0, -14), new Vector2(128, 128));
+        var off = UiFactory.Image(root, "Icon", new Vector2(TabIconSize, TabIconSize));
+        off.RectTransform.Place(Top, Top, new Vector2(0, -10), new Vector2(TabIconSize, TabIconSize));
         off.RaycastTarget = false;
         tab.raceDisabledImage = off;
 
@@ -82,14 +84,15 @@ public partial class LibraryUI
         var selected = UiTheme.Box(root, "Selected", Centre, Centre, Vector2.Zero, TabSize, UiTheme.Accent.WithAlpha(0.22f), 24);
         selected.Add<Outline>().EffectColor = UiTheme.Accent;
         selected.GetComponent<Image>()!.RaycastTarget = false;
-        var on = UiFactory.Image(selected, "Icon", new Vector2(128, 128));
-        on.RectTransform.Place(Top, Top, new Vector2(0, -14), new Vector2(128, 128));
+        var on = UiFactory.Image(selected, "Icon", new Vector2(TabIconSize, TabIconSize));
+        on.RectTransform.Place(Top, Top, new Vector2(0, -10), new Vector2(TabIconSize, TabIconSize));
         on.RaycastTarget = false;
         tab.raceEnabledImage = on;
         tab.enabledViewObject = selected.SceneObject;
 
-        var name = UiTheme.SingleLine(UiTheme.Label(root, "Name", "", 34, TextAnchor.MiddleCenter, Color.White, bold: true), 20);
-        name.RectTransform.Place(Bottom, Bottom, new Vector2(0, 8), new Vector2(TabSize.X - 16, 52));
+        // Two lines under a smaller icon: "Солнечная империя" keeps the size of the short names instead of shrinking away.
+        var name = UiTheme.FittedLines(UiTheme.Label(root, "Name", "", 34, TextAnchor.MiddleCenter, Color.White, bold: true));
+        name.RectTransform.Place(Bottom, Bottom, new Vector2(0, 6), new Vector2(TabSize.X - 16, TabNameHeight));
         tab.raceText = name;
         return tab;
     }
