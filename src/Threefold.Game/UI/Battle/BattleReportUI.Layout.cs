@@ -102,10 +102,10 @@ public partial class BattleReportUI
             var raceColor = template is null ? UiTheme.PortraitBackground : canvas?.raceColors.FirstOrDefault(r => r.mainRace == template.characterRace)?.mainColor ?? UiTheme.PortraitBackground;
             var portrait = UiTheme.Box(row, "Portrait", Left, Left, new Vector2(8, 0), new Vector2(70, 70), raceColor, 12);
             if (template?.skillIcon is { } icon) UiTheme.Icon(portrait, "Icon", icon, new Vector2(58, 58)).RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(58, 58));
-            var level = UiTheme.Label(row, "Level", MergeMark.Text(c.Merge), 30, TextAnchor.MiddleCenter, EffectTemplates.MergeStarColor, bold: true);
-            level.RectTransform.Place(Left, Left, new Vector2(92, 0), new Vector2(70, 76));
+            var level = UiTheme.Label(row, "Level", MergeMark.Text(c.Merge), 40, TextAnchor.MiddleCenter, EffectTemplates.MergeStarColor, bold: true);
+            level.RectTransform.Place(Left, Left, new Vector2(84, 0), new Vector2(96, 76));
             var name = UiTheme.Label(row, "Name", template is null ? "?" : $"{Translations.Get(Host, template.characterRace.ToString())} {Translations.Get(Host, template.characterClass.ToString())}", 30, TextAnchor.MiddleLeft, UiTheme.TextDim);
-            name.RectTransform.Place(Left, Left, new Vector2(166, 0), new Vector2(200, 76));
+            name.RectTransform.Place(Left, Left, new Vector2(182, 0), new Vector2(186, 76));
             UiTheme.SingleLine(name, 16);
 
             var bed = UiTheme.Box(row, "Bar", Left, Left, new Vector2(372, 0), new Vector2(BarWidth, 40), UiTheme.PanelLight, 8);
