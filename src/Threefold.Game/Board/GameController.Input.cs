@@ -16,16 +16,8 @@ public partial class GameController
     /// <summary>How far above its standing height a carried character floats over the board: little, so it reads as standing over the lit cell.</summary>
     public const float CarryLift = 0.12f;
 
-    /// <summary>How far (screen pixels) a press may travel and still be a click: it selects, it never moves.</summary>
-    public const float ClickTravel = 6f;
-
     /// <summary>The plate over the cell a carried character would drop into; made on first use.</summary>
     public DropHighlight? dropHighlight;
-
-    private Vector2 _pressedAt;
-
-    /// <summary>Whether the held press has travelled past <see cref="ClickTravel"/>; from then on it is a drag, even if it comes back.</summary>
-    public bool IsDragging { get; private set; }
 
     /// <summary>The per-frame input handler.</summary>
     public void UpdateInput()
@@ -61,10 +53,7 @@ public partial class GameController
         if (!mayStart) return;
         if (PickCell(input.PointerPosition) is not { Occupant: { } occupant } cell) return;
         menu.ShowCharacterPopUp(cell, false);
-        currCell = cell;
-        currCharacter = occupant;
-        _pressedAt = input.PointerPosition;
-        IsDragging = false;
+        Drag.Press(cell, occupant, input.PointerPosition);
         occupant.SetAnimatorBool(CharController.FallParameter, true);
     }
 
@@ -76,12 +65,12 @@ public partial class GameController
         dropHighlight?.Hide();
 
         // A click only selected it (its popup is open): nothing moves, nothing is saved.
-        if (!IsDragging && Vector2.Distance(input.PointerPosition, _pressedAt) <= ClickTravel)
+        if (Drag.IsClick(input.PointerPosition))
         {
             SendBack();
             return;
         }
-        IsDragging = false;
+        Drag.Dropped();
 
         // Both cells' keys and the merges the drop completes are saved as one move.
         using var _ = Prefs.BeginTransaction();
@@ -171,8 +160,7 @@ public partial class GameController
     private void Follow(InputState input)
     {
         if (!currCharacter.Exists()) return;
-        if (!IsDragging && Vector2.Distance(input.PointerPosition, _pressedAt) <= ClickTravel) return;
-        IsDragging = true;
+        if (!Drag.Travel(input.PointerPosition)) return;
         var carried = currCharacter!;
         Carry(carried, input.PointerPosition);
         var target = DropCell(carried);

@@ -74,9 +74,12 @@ public partial class GameController : Behaviour
     /// <summary>The last hit of the touch ray.</summary>
     public RaycastHit? touchHit;
 
+    /// <summary>What the player carries, from where, and whether the press is a drag yet.</summary>
+    public BoardDrag Drag { get; } = new();
+
     /// <summary>The character being carried, and the cell it was taken from.</summary>
-    public CharController? currCharacter;
-    public CellController? currCell;
+    public CharController? currCharacter { get => Drag.currCharacter; set => Drag.currCharacter = value; }
+    public CellController? currCell { get => Drag.currCell; set => Drag.currCell = value; }
 
     /// <summary>The battle's outcome has been decided (or the run given up).</summary>
     public bool ended => Host.RoundController().State == RoundState.Ended;
@@ -303,11 +306,7 @@ public partial class GameController : Behaviour
     }
 
     /// <summary>Forgets the carried character and its cell (the carried character was sold).</summary>
-    public void ClearCurrentCharacter()
-    {
-        currCharacter = null;
-        currCell = null;
-    }
+    public void ClearCurrentCharacter() => Drag.Clear();
 
     /// <summary>The characters the offer may draw from, in catalogue order; refreshes ids, owned skins and enemy merge marks.</summary>
     public List<CharController> GetAvailableCharacters()

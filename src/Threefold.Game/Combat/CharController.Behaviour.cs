@@ -38,7 +38,7 @@ public partial class CharController
         if (!gameController.Exists()) gameController = GameController.Find(Host);
         currHp = hp;
         currDamage = damage;
-        CanvasController.Of(Host)?.ShowHpBar(this, !isMine);
+        CanvasController.Of(Host)?.Feedback.ShowHpBar(this, !isMine);
         startFight = true;
     }
 

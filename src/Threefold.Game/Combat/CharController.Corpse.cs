@@ -27,12 +27,12 @@ public partial class CharController
 
         yield return new WaitForSeconds(DyingWindowSeconds);
 
-        var canvas = CanvasController.Of(Host);
+        var feedback = CanvasController.Of(Host)?.Feedback;
         if (startCorpse)
         {
             dead = true;
-            canvas?.HideHpBar(this);
-            var fx = canvas is null || canvas.showFeedback ? FXController.GetDeathEffect(Host) : null;
+            feedback?.HideHpBar(this);
+            var fx = feedback is null || feedback.showFeedback ? FXController.GetDeathEffect(Host) : null;
             if (fx is not null)
             {
                 fx.Transform.Position = Transform.Position;

@@ -29,7 +29,7 @@ public partial class CharController
         Report(amount);
         currHp -= amount;
         if (!noMana && armor < 100) GainHitMana(random);
-        CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, critical, amount, isMine);
+        CanvasController.Of(Host)?.Feedback.ShowDamageCloud(Transform.Position, critical, amount, isMine);
         PlayHitCue(critical, dodged);
         if (currHp <= 0) DeathDecision();
     }
@@ -41,7 +41,7 @@ public partial class CharController
         Report(_damage);
         currHp -= _damage;
         if (!noMana) GainHitMana(BattleRandom.For(Host));
-        CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, critical, _damage, isMine);
+        CanvasController.Of(Host)?.Feedback.ShowDamageCloud(Transform.Position, critical, _damage, isMine);
         PlayHitCue(critical, false);
         if (currHp <= 0) DeathDecision();
     }
@@ -54,7 +54,7 @@ public partial class CharController
         Report(removed);
         currHp = 0;
         if (!noMana) GainHitMana(BattleRandom.For(Host));
-        CanvasController.Of(Host)?.ShowDamageCloud(Transform.Position, true, removed, isMine);
+        CanvasController.Of(Host)?.Feedback.ShowDamageCloud(Transform.Position, true, removed, isMine);
         DeathDecision();
     }
 
@@ -71,7 +71,7 @@ public partial class CharController
         var before = currHp;
         currHp = Math.Min(hp, currHp + value);
         if (currHp > before) Host.BattleEvents().Healed(BattleActor.Of(Host).Current(Host).source, this, currHp - before);
-        CanvasController.Of(Host)?.ShowHealCloud(Transform.Position, value);
+        CanvasController.Of(Host)?.Feedback.ShowHealCloud(Transform.Position, value);
     }
 
     // Counted before the hit lands: what the victim loses, never more than it has.

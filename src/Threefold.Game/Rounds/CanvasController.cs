@@ -28,8 +28,26 @@ public partial class CanvasController : Behaviour, ICoinDisplay, IRoundControlle
 
     /// <summary>The theme's battle variation, as long as the theme, blended in while a battle is fought.</summary>
     public AudioClip? BattleThemeMusic;
-    public Routine? goldCoinsAnimation;
-    public Routine? silverCoinsAnimation;
+
+    private RoundFeedback? _feedback;
+    private RoundCoins? _coins;
+
+    /// <summary>The battle's bars and numbers.</summary>
+    public RoundFeedback Feedback => _feedback ??= new RoundFeedback(this, () => Host);
+
+    /// <summary>The menu's coin counters.</summary>
+    public RoundCoins Coins => _coins ??= new RoundCoins(this, () => Host);
+
+    // Views kept where the board, the tutorial and the tests read them.
+    public List<HpBarController> hpBars => Feedback.hpBars;
+    public bool showFeedback { get => Feedback.showFeedback; set => Feedback.showFeedback = value; }
+    public int shownSilver => Coins.shownSilver;
+    public int shownGold => Coins.shownGold;
+    public Routine? goldCoinsAnimation => Coins.goldCoinsAnimation;
+    public Routine? silverCoinsAnimation => Coins.silverCoinsAnimation;
+
+    public void UpdateMoney(bool isGold, int from, int to) => Coins.UpdateMoney(isGold, from, to);
+    public void HideHpBar(CharController target) => Feedback.HideHpBar(target);
     public AudioSource? aSource;
     public Camera? mainCamera;
 

@@ -138,16 +138,16 @@ public class PickAndCarryTests
 
         s.Host.PointerDown(press);
         s.Host.Step();
-        s.Host.PointerMove(press + new Vector2(GameController.ClickTravel + 20, 0));
+        s.Host.PointerMove(press + new Vector2(BoardDrag.ClickTravel + 20, 0));
         s.Host.Step();
-        Assert.True(s.Gc.IsDragging);
+        Assert.True(s.Gc.Drag.IsDragging);
         s.Host.PointerMove(press);
         s.Host.Step();
         s.Host.PointerUp(press);
         s.Host.Step(2);
 
         Assert.Same(c, s.Board(12).insideCharacter);
-        Assert.False(s.Gc.IsDragging);
+        Assert.False(s.Gc.Drag.IsDragging);
         Assert.False(c.IsHeld);
     }
 

@@ -6,9 +6,18 @@ using Threefold.Game.Data;
 
 namespace Threefold.Game.Rounds;
 
-// Battle feedback: a bar over every fighter, numbers for critical hits, misses and heals.
-public partial class CanvasController
+/// <summary>Battle feedback: a bar over every fighter, numbers for critical hits, misses and heals.</summary>
+public sealed class RoundFeedback
 {
+    private readonly CanvasController _round;
+    private readonly Func<GameHost> _host;
+
+    public RoundFeedback(CanvasController round, Func<GameHost> host)
+    {
+        _round = round;
+        _host = host;
+    }
+
     /// <summary>Template of the health and mana bar.</summary>
     public SceneObject? hpBar;
 
@@ -27,6 +36,8 @@ public partial class CanvasController
     /// <summary>Sorting order of the battle overlay: above the board, below the menus.</summary>
     public const int OverlaySortingOrder = 5;
 
+    private GameHost Host => _host();
+
     public void ShowHpBar(CharController target, bool enemy)
     {
         if (!showFeedback) return;
@@ -34,7 +45,7 @@ public partial class CanvasController
         var bar = Host.Instantiate(hpBar!, overlayCanvas).GetComponent<HpBarController>();
         if (bar is null) return;
         // In a match fought with the opponent's side first the player's own team is the far side: colours follow the player.
-        bar.Setup(target, mainCamera, enemy == SidesSwapped);
+        bar.Setup(target, _round.mainCamera, enemy == _round.SidesSwapped);
         hpBars.Add(bar);
     }
 
@@ -52,19 +63,19 @@ public partial class CanvasController
         if (damage > 0.001f && !critical) return;
         if (!showFeedback) return;
         EnsureFeedback();
-        Host.Instantiate(damageCloud!, overlayCanvas).GetComponent<DamageUiController>()?.ShowDamageCloud(pos, critical, damage, isMine != SidesSwapped, mainCamera);
+        Host.Instantiate(damageCloud!, overlayCanvas).GetComponent<DamageUiController>()?.ShowDamageCloud(pos, critical, damage, isMine != _round.SidesSwapped, _round.mainCamera);
     }
 
     public void ShowHealCloud(Vector3 pos, float value)
     {
         if (!showFeedback) return;
         EnsureFeedback();
-        Host.Instantiate(damageCloud!, overlayCanvas).GetComponent<DamageUiController>()?.ShowHealCloud(pos, value, mainCamera);
+        Host.Instantiate(damageCloud!, overlayCanvas).GetComponent<DamageUiController>()?.ShowHealCloud(pos, value, _round.mainCamera);
     }
 
     private void EnsureFeedback()
     {
-        mainCamera ??= Camera.Main;
+        _round.mainCamera ??= Camera.Main;
         hpBar ??= BattleFeedbackTemplates.HpBar;
         damageCloud ??= BattleFeedbackTemplates.DamageCloud;
         if (overlayCanvas.Exists()) return;

@@ -4,14 +4,28 @@ using Threefold.Game.Board;
 
 namespace Threefold.Game.Rounds;
 
-// The coin counters of the main menu: a change of n coins runs over n frames.
-public partial class CanvasController
+/// <summary>The coin counters of the main menu: a change of n coins runs over n frames.</summary>
+public sealed class RoundCoins
 {
+    private readonly CanvasController _round;
+    private readonly Func<GameHost> _host;
+
+    public RoundCoins(CanvasController round, Func<GameHost> host)
+    {
+        _round = round;
+        _host = host;
+    }
+
     /// <summary>The silver value the counter shows now.</summary>
     public int shownSilver;
 
     /// <summary>The gold value the counter shows now.</summary>
     public int shownGold;
+
+    public Routine? goldCoinsAnimation;
+    public Routine? silverCoinsAnimation;
+
+    private GameHost Host => _host();
 
     /// <summary>
     /// Animates a counter from <paramref name="from"/> to <paramref name="to"/>, one coin per frame. A change
@@ -27,7 +41,7 @@ public partial class CanvasController
                 goldCoinsAnimation.Stop();
             }
             goldCoinsAnimation = null;
-            goldCoinsAnimation = StartRoutine(CoinsAnimation(true, from, to));
+            goldCoinsAnimation = _round.StartRoutine(CoinsAnimation(true, from, to));
             if (!goldCoinsAnimation.IsRunning) goldCoinsAnimation = null;
         }
         else
@@ -38,7 +52,7 @@ public partial class CanvasController
                 silverCoinsAnimation.Stop();
             }
             silverCoinsAnimation = null;
-            silverCoinsAnimation = StartRoutine(CoinsAnimation(false, from, to));
+            silverCoinsAnimation = _round.StartRoutine(CoinsAnimation(false, from, to));
             if (!silverCoinsAnimation.IsRunning) silverCoinsAnimation = null;
         }
     }
