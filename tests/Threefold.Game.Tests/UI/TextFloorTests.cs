@@ -76,4 +76,43 @@ public class TextFloorTests
             Assert.True(text.Y >= box.Y - 0.5f && text.Y + text.Height <= box.Y + box.Height + 0.5f, $"{language}: \"{name.PlainText}\" leaves its tab");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Battle_report_names_fit_their_column_at_a_readable_size(string language)
+    {
+        // A Sun Empire character in the team: the longest race name in Russian.
+        using var s = GameRig.Windows(p =>
+        {
+            p.SetInt(PrefKeys.Level, 6);
+            Cells.PutOnBoard(p, 3, 1);
+            Cells.PutOnBoard(p, 4, 26);
+        }, width: 1280, height: 720);
+        var service = Translations.Of(s.Host);
+        while (service.CurrentLanguage != language) SettingsMenuUI.Of(s.Host)!.OnChangeLanguageButton();
+        s.CloseOffer();
+        s.Play();
+        Assert.True(s.RunToReload(240), "the round did not end");
+        s.WaitForStartUp();
+        var ui = s.Host.Scene.FindObjectOfType<BattleReportUI>()!;
+        ui.reportButton!.OnClick.Invoke();
+        s.Host.Step(2);
+        var names = ui.mineColumn!.Children.Concat(ui.theirsColumn!.Children)
+            .Select(r => (row: r, name: r.Find("Name")!.SceneObject.GetComponent<Text>()!)).ToList();
+        Assert.NotEmpty(names);
+        foreach (var (row, name) in names)
+        {
+            var layout = name.GetLayout();
+            var box = name.RectTransform.Rect;
+            Assert.True(layout.FontSize >= UiTheme.ReadableFloor - 0.01f, $"{language}: \"{name.PlainText}\" at {layout.FontSize:0}");
+            Assert.InRange(layout.Lines.Count, 1, 2);
+            Assert.True(layout.Width <= box.Width + 0.5f && layout.Height <= box.Height + 0.5f,
+                $"{language}: \"{name.PlainText}\" ({layout.Width:0}x{layout.Height:0}) overflows its {box.Width:0}x{box.Height:0} box");
+            // The name stops before the contribution bar begins.
+            var bar = ((RectTransform)row.Find("Bar")!).GetScreenRect();
+            var text = name.RectTransform.GetScreenRect();
+            Assert.True(text.X + text.Width <= bar.X + 0.5f, $"{language}: the name runs into the bar");
+        }
+        Assert.Contains(names, n => n.name.PlainText.Contains(Translations.Get(s.Host, "SunEmpire"), StringComparison.Ordinal));
+    }
 }

@@ -18,7 +18,7 @@ public partial class BattleReportUI
 
     public static readonly Vector2 PanelSize = new(2000, 1120);
     public const float RowHeight = 90;
-    public const float BarWidth = 560;
+    public const float BarWidth = 320;
     public const int MaxRows = 8;
 
     public static readonly Color AttackColor = new(0.95f, 0.58f, 0.22f, 1f);
@@ -104,11 +104,13 @@ public partial class BattleReportUI
             if (template?.skillIcon is { } icon) UiTheme.Icon(portrait, "Icon", icon, new Vector2(58, 58)).RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(58, 58));
             var level = UiTheme.Label(row, "Level", MergeMark.Text(c.Merge), 40, TextAnchor.MiddleCenter, EffectTemplates.MergeStarColor, bold: true);
             level.RectTransform.Place(Left, Left, new Vector2(84, 0), new Vector2(96, 76));
-            var name = UiTheme.Label(row, "Name", template is null ? "?" : $"{Translations.Get(Host, template.characterRace.ToString())} {Translations.Get(Host, template.characterClass.ToString())}", 30, TextAnchor.MiddleLeft, UiTheme.TextDim);
-            name.RectTransform.Place(Left, Left, new Vector2(182, 0), new Vector2(186, 76));
-            UiTheme.SingleLine(name, 16);
+            var name = UiTheme.Label(row, "Name", template is null ? "?" : $"{Translations.Get(Host, template.characterRace.ToString())}\n{Translations.Get(Host, template.characterClass.ToString())}", 30, TextAnchor.MiddleLeft, UiTheme.TextDim);
+            // Race over class: long race names ("Солнечная империя") keep their size instead of being cut.
+            name.RectTransform.Place(Left, Left, new Vector2(182, 0), new Vector2(280, 80));
+            UiTheme.FittedLines(name);
 
-            var bed = UiTheme.Box(row, "Bar", Left, Left, new Vector2(372, 0), new Vector2(BarWidth, 40), UiTheme.PanelLight, 8);
+            // The bar ends before the total on the right.
+            var bed = UiTheme.Box(row, "Bar", Left, Left, new Vector2(470, 0), new Vector2(BarWidth, 40), UiTheme.PanelLight, 8);
             var x = 0f;
             foreach (var (value, color) in new[] { (c.AttackDamage, AttackColor), (c.AbilityDamage, AbilityColor), (c.Healing, HealingColor) })
             {
