@@ -115,4 +115,44 @@ public class TextFloorTests
         }
         Assert.Contains(names, n => n.name.PlainText.Contains(Translations.Get(s.Host, "SunEmpire"), StringComparison.Ordinal));
     }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Offer_card_race_and_class_names_reach_the_floor_on_screen(string language)
+    {
+        // The offer shrinks its cards, so the floor is checked in screen pixels, for a card of every race.
+        using var s = GameRig.Windows(width: 1280, height: 720);
+        var service = Translations.Of(s.Host);
+        while (service.CurrentLanguage != language) SettingsMenuUI.Of(s.Host)!.OnChangeLanguageButton();
+        s.Host.Step(2);
+        var floor = UiTheme.ReadableFloor * 720 / GameConstants.UiReferenceResolution.Y;
+        var card = s.Menu.charactersButtons[0];
+        var catalogue = Threefold.Game.Board.GameController.Find(s.Host)!.characterList;
+        foreach (var character in catalogue.GroupBy(c => c.characterRace).Select(g => g.First()))
+        {
+            card.Setup(character, false, false, false);
+            s.Host.Step(2);
+            var portrait = card.portraitArea!.GetScreenRect();
+            foreach (var text in new[] { card.raceText!, card.classText! })
+            {
+                var layout = text.GetLayout();
+                var rect = text.RectTransform.GetScreenRect();
+                var scale = rect.Height / text.RectTransform.Size.Y;
+                var px = layout.FontSize * scale;
+                Assert.True(px >= floor - 0.05f, $"{language}: \"{text.PlainText}\" is {px:0.0} px on screen (floor {floor:0.0})");
+                Assert.InRange(layout.Lines.Count, 1, 2);
+                // Its lines stay under the portrait (screen y grows upwards).
+                var top = rect.Y + rect.Height * 0.5f + layout.Height * scale * 0.5f;
+                Assert.True(top <= portrait.Y + 0.5f, $"{language}: \"{text.PlainText}\" reaches into the portrait");
+            }
+            // Race and class lines do not run into each other.
+            var race = card.raceText!.RectTransform.GetScreenRect();
+            var raceScale = race.Height / card.raceText.RectTransform.Size.Y;
+            var raceBottom = race.Y + race.Height * 0.5f - card.raceText.GetLayout().Height * raceScale * 0.5f;
+            var cls = card.classText!.RectTransform.GetScreenRect();
+            var clsScale = cls.Height / card.classText.RectTransform.Size.Y;
+            var clsTop = cls.Y + cls.Height * 0.5f + card.classText.GetLayout().Height * clsScale * 0.5f;
+            Assert.True(raceBottom >= clsTop - 0.5f, $"{language}: \"{card.raceText.PlainText}\" runs into the class name");
+        }
+    }
 }

@@ -71,6 +71,10 @@ public partial class LibraryCharacterButton
         var raceBox = InfoBox(root, "RaceBox", new Vector2(16, 78), out var raceImage, out var raceText);
         card.raceImage = raceImage;
         card.raceText = raceText;
+        // Race names run longest ("Солнечная империя"): their two lines take the gap up to the portrait and
+        // sit closer, so the offer's shrunken card still shows them at a readable size.
+        raceText.RectTransform.Fill(68, -2, -(CardSize.X - 2 * 16 - 200), -6);
+        raceText.LineSpacing = 0.8f;
         card.raceHover = raceBox.Add<HoverRelay>();
         card.racePopupPoint = Ui.Create("RacePoint", raceBox).Place(Right, Right, Vector2.Zero, Vector2.Zero);
         var classBox = InfoBox(root, "ClassBox", new Vector2(16, 16), out var classImage, out var classText);
