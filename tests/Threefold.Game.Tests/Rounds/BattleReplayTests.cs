@@ -100,6 +100,14 @@ public class BattleReplayTests
         Assert.True(ui.reportButton!.SceneObject.ActiveSelf);
         var record = BattleHistory.Of(s.Host).Last!;
 
+        // An open window hides the button (it would cover the window's edge); closing it brings it back.
+        s.Tap(s.Menu.libraryButton!);
+        s.Host.RunSeconds(0.4);
+        Assert.False(ui.reportButton.SceneObject.ActiveSelf);
+        Threefold.Game.UI.MenuWindows.Of(s.Host).TopOpenWindow()!.Hide();
+        s.Host.RunSeconds(0.4);
+        Assert.True(ui.reportButton.SceneObject.ActiveSelf);
+
         ui.reportButton.OnClick.Invoke();
         Assert.True(ui.IsOpen);
         var rows = ui.mineColumn!.Children.Select(r => r.SceneObject.GetComponent<Engine.UI.Button>()!.Tooltip!).ToList();

@@ -28,7 +28,8 @@ public partial class BattleReportUI : Behaviour
     protected override void Update()
     {
         var last = BattleHistory.Of(Host).Last;
-        var show = last?.Result is not null && !IsOpen && IsPreparing();
+        // Hidden under an open window (shop, library, settings): it would cover the window's left edge.
+        var show = last?.Result is not null && !IsOpen && IsPreparing() && MenuWindows.Of(Host).TopOpenWindow() is null;
         if (reportButton is not null && reportButton.SceneObject.ActiveSelf != show) reportButton.SceneObject.SetActive(show);
         if (IsOpen && Host.Input.GetKeyDown(KeyCode.Escape)) Close();
     }
