@@ -225,10 +225,14 @@ public abstract class MatchmakingBehaviour : IDisposable
         PressPlay(duo.A);
         Assert.True(duo.RunUntil(() => duo.ClientA.InRoom, 15));
         Assert.Equal(1, service.RoomCount);
+        var dropped = duo.ClientA.CurrentRoom!.Name;
 
         service.Drop(duo.ConnectorA, duo.ClientA);
 
-        Assert.True(duo.RunUntil(() => service.RoomCount == 0, 2), "the dropped player's room stayed");
+        // The waiting game asks again on its next link, so a room of its own may follow at once: the dropped one
+        // is what must go.
+        Assert.True(duo.RunUntil(() => service.RoomCount == 0
+            || (service.RoomCount == 1 && duo.ClientA.CurrentRoom is { } again && again.Name != dropped), 2), "the dropped player's room stayed");
     }
 
     [Fact]
