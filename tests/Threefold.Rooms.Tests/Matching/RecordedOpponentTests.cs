@@ -1,3 +1,4 @@
+using Threefold.Rooms.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 using Threefold.Game.Platform;
@@ -64,8 +65,7 @@ public sealed class RecordedOpponentTests : IAsyncLifetime
         Assert.Equal("alice", bob.Record.Calls[0].Sender.Name);
         Leave(bob);
         Leave(alice);
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (await Registry.CountRoomsAsync() > 0 && DateTime.UtcNow < until) await Task.Delay(10);
+        await Eventually.True(async () => await Registry.CountRoomsAsync() == 0, "the met pair's room to close", 10);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Threefold.Rooms.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 using Threefold.Game.Platform;
@@ -50,8 +51,7 @@ public sealed class RedisMatchingTests : IAsyncLifetime
         Assert.All(pairs, x => Assert.Contains((x.other, x.me), pairs));
         Assert.All(players, p => Assert.False(p.Record.Calls[0].Recorded));
         foreach (var p in players) p.Client.Disconnect();
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (await Registry.CountRoomsAsync() > 0 && DateTime.UtcNow < until) await Task.Delay(10);
+        await Eventually.True(async () => await Registry.CountRoomsAsync() == 0, "every pair's room to close", 10);
         Assert.Equal(0, await Registry.CountWaitingAsync());
 
         // A lone player on the other instance gets one of the others' recordings, kept in Redis.
