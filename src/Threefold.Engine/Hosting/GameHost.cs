@@ -87,9 +87,8 @@ public class GameHost : IDisposable
     /// <summary>Copies a template (or a scene object) into this host's scene and wakes the copy.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null, bool worldPositionStays = false)
     {
-        var copy = TemplateCloner.Clone(template);
+        var copy = template.DetachedCopy();
         var wasTemplate = template.IsTemplate;
-        foreach (var c in copy.GetComponentsInChildren<Component>(true)) c.OnCloned();
         AttachTree(copy);
         if (parent is not null)
         {
