@@ -35,7 +35,11 @@ public class GameHost : IDisposable
 
     public static GameHost? CurrentOrNull => CurrentHost.Value;
 
-    public void MakeCurrent() => CurrentHost.Value = this;
+    // Setting the flow's value costs a copy of the execution context, and frames of one host mostly follow each other.
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(CurrentHost.Value, this)) CurrentHost.Value = this;
+    }
 
     public Clock Clock { get; }
     public Scene Scene { get; }
