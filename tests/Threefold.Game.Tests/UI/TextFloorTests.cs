@@ -54,6 +54,69 @@ public class TextFloorTests
         Assert.True(small.Count == 0, string.Join("\n", small));
     }
 
+    public static TheoryData<string, int, int> LanguagesAndSizes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var language in new[] { "en", "de", "ru", "es" })
+            foreach (var (w, h) in new[] { (1280, 720), (1600, 900), (1920, 1080) })
+                data.Add(language, w, h);
+        return data;
+    }
+
+    private static void SwitchTo(GameRig s, string language)
+    {
+        var service = Translations.Of(s.Host);
+        while (service.CurrentLanguage != language) SettingsMenuUI.Of(s.Host)!.OnChangeLanguageButton();
+        s.Host.Step(2);
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void Top_bar_and_main_screen_button_labels_keep_their_size_inside_their_buttons(string language, int width, int height)
+    {
+        // Measured with the window's own font: the headless estimate is narrower than the real "Einstellungen".
+        using var s = GameRig.Windows(p => Cells.PutOnBoard(p, 4, 26), h => h.SetService<ITextMeasurer>(ShippedFontMeasurer.Shared), width, height);
+        SwitchTo(s, language);
+        s.CloseOffer();
+        var m = s.Menu;
+        // Shown in the arena in the arena button's place: shown here too, to read its label in this language.
+        m.openOnlineStatusButton!.SceneObject.SetActive(true);
+        s.Host.Step(2);
+        var top = new[] { m.settingsButton!, m.shopButton!, m.libraryButton!, m.openOnlineButton!, m.openOnlineStatusButton! };
+        var others = new[] { m.playButton!, m.cancelButton!, m.openOfferButton!, m.rewardedAdsButton!, m.arenaBonusButton! };
+        var floor = UiTheme.ReadableFloor * height / GameConstants.UiReferenceResolution.Y;
+        var problems = new List<string>();
+        foreach (var b in top.Concat(others))
+        {
+            var label = UiFactory.LabelOf(b)!;
+            var layout = label.GetLayout();
+            var box = label.RectTransform.Rect;
+            var scale = label.RectTransform.GetScreenRect().Height / box.Height;
+            var where = $"{language} {width}x{height} {b.Name} \"{label.PlainText}\"";
+            // The top bar has room for every label at full size: its buttons widen or wrap instead.
+            if (top.Contains(b) && layout.FontSize < label.MaxSize - 0.01f) problems.Add($"{where} shrank to {layout.FontSize:0} of {label.MaxSize:0}");
+            if (layout.FontSize * scale < floor - 0.05f) problems.Add($"{where} is {layout.FontSize * scale:0.0} px on screen");
+            if (layout.Width > box.Width + 0.5f || layout.Height > box.Height + 0.5f || layout.Lines.Count > 2)
+                problems.Add($"{where} ({layout.Width:0}x{layout.Height:0}, {layout.Lines.Count} lines) leaves its {box.Width:0}x{box.Height:0} label");
+        }
+        // The row stays clear of the round title's band and its buttons clear of each other (the arena
+        // button and the arena status share one place and are never shown together).
+        var band = ((RectTransform)m.levelTitle!.Transform.Parent!.Find("TitleBand")!).GetScreenRect();
+        var slots = new[] { new[] { top[0] }, new[] { top[1] }, new[] { top[2] }, new[] { top[3], top[4] } };
+        foreach (var slot in slots)
+            foreach (var b in slot)
+            {
+                var r = b.Rt().GetScreenRect();
+                if (r.X < band.X + band.Width + 1) problems.Add($"{language} {width}x{height} {b.Name} reaches into the title band");
+                foreach (var other in slots.Where(o => o != slot).SelectMany(o => o))
+                    if (Overlap(r, other.Rt().GetScreenRect())) problems.Add($"{language} {width}x{height} {b.Name} overlaps {other.Name}");
+            }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void Library_race_tabs_keep_every_name_at_full_size_within_two_lines_and_the_tab(string language)

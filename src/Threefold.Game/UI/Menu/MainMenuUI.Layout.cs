@@ -96,13 +96,17 @@ public partial class MainMenuUI
         nick.MaxSize = 54;
         menu.nicknameTitle = nick;
 
-        var x = -30f;
-        menu.settingsButton = TopButton(panel, "Settings", TermKeys.Settings, ref x);
-        menu.shopButton = TopButton(panel, "Shop", TermKeys.Shop, ref x);
-        menu.libraryButton = TopButton(panel, "Library", TermKeys.Library, ref x);
-        var arenaX = x;
-        menu.openOnlineButton = TopButton(panel, "Arena", TermKeys.Arena, ref x, new Color(0.62f, 0.22f, 0.22f));
-        menu.openOnlineStatusButton = TopButton(panel, "ArenaStatus", TermKeys.ArenaStatus, ref arenaX, new Color(0.62f, 0.22f, 0.22f));
+        var row = panel.SceneObject.AddComponent<TopBarRow>();
+        menu.settingsButton = TopButton(panel, "Settings", TermKeys.Settings);
+        menu.shopButton = TopButton(panel, "Shop", TermKeys.Shop);
+        menu.libraryButton = TopButton(panel, "Library", TermKeys.Library);
+        menu.openOnlineButton = TopButton(panel, "Arena", TermKeys.Arena, new Color(0.62f, 0.22f, 0.22f));
+        menu.openOnlineStatusButton = TopButton(panel, "ArenaStatus", TermKeys.ArenaStatus, new Color(0.62f, 0.22f, 0.22f));
+        row.Add(menu.settingsButton);
+        row.Add(menu.shopButton);
+        row.Add(menu.libraryButton);
+        row.Add(menu.openOnlineButton, menu.openOnlineStatusButton);
+        row.LayOut();
     }
 
     private static Text CounterBox(Component parent, string name, string icon, Vector2 position, string tooltipKey)
@@ -120,13 +124,13 @@ public partial class MainMenuUI
         return text;
     }
 
-    private static Button TopButton(Component parent, string name, string key, ref float x, Color? color = null)
+    // Placed by the bar's row, which sizes each button to its label.
+    private static Button TopButton(Component parent, string name, string key, Color? color = null)
     {
-        var size = new Vector2(210, 96);
+        var size = new Vector2(TopBarRow.MinWidth, TopBarRow.Height);
         var b = UiTheme.TermButton(parent, name, key, size, UiTheme.ForHoverLook(color ?? UiTheme.Button), 34);
-        b.Rt().Place(TopRight, TopRight, new Vector2(x, -26), size);
+        UiTheme.FittedLines(UiFactory.LabelOf(b)!);
         b.Colors = UiTheme.HoverLook;
-        x -= size.X + 12;
         return b;
     }
 
