@@ -249,6 +249,11 @@ public partial class MainMenuUI
         menu.damageText = PopupStat(popup, TermKeys.Damage, 1);
         menu.armorText = PopupStat(popup, TermKeys.Armor, 2);
         menu.rangeText = PopupStat(popup, TermKeys.Range, 3);
+        // Between the stats and the buttons: two equal characters do not merge, and this says why.
+        var merge = UiTheme.SingleLine(UiTheme.Label(popup, "MergeProgress", "", 36, TextAnchor.MiddleLeft, UiTheme.TextDim));
+        merge.RichText = true;
+        merge.RectTransform.Place(TopLeft, TopLeft, new Vector2(30, -410), new Vector2(500, 52));
+        menu.mergeProgressText = merge;
 
         var abilityBox = Ui.Create("Ability", popup).Place(BottomLeft, BottomLeft, new Vector2(30, 30), new Vector2(250, 120));
         var abilityBg = abilityBox.Add<Image>();
