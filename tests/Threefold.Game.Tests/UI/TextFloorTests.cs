@@ -60,6 +60,9 @@ public class TextFloorTests
         // The popup's title keeps to its line: a long race name never wraps into the class under it.
         Assert.Single(s.Menu.raceNameText!.GetLayout().Lines);
         Assert.Single(s.Menu.classNameText!.GetLayout().Lines);
+        // Its values too ("Ближний бой" for a melee range): a second line would run onto the row below.
+        foreach (var value in new[] { s.Menu.hpText!, s.Menu.damageText!, s.Menu.armorText!, s.Menu.rangeText! })
+            Assert.True(value.GetLayout().Lines.Count == 1, $"{language}: \"{value.PlainText}\" wraps");
         s.Menu.HideCharacterPopUp();
         s.Tap(s.Menu.settingsButton!);
         s.Host.RunSeconds(0.5);

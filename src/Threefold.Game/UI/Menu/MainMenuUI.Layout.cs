@@ -289,9 +289,10 @@ public partial class MainMenuUI
     {
         var y = -160 - row * 62;
         UiTheme.Term(popup, key + "Label", key, 36, TextAnchor.MiddleLeft, UiTheme.TextDim).RectTransform
-            .Place(TopLeft, TopLeft, new Vector2(30, y), new Vector2(300, 56));
-        var v = UiTheme.Label(popup, key + "Value", "", 40, TextAnchor.MiddleRight, Color.White, bold: true);
-        v.RectTransform.Place(TopRight, TopRight, new Vector2(-30, y), new Vector2(200, 56));
+            .Place(TopLeft, TopLeft, new Vector2(30, y), new Vector2(240, 56));
+        // One line: a long value ("Ближний бой") would wrap down onto the next row.
+        var v = UiTheme.SingleLine(UiTheme.Label(popup, key + "Value", "", 40, TextAnchor.MiddleRight, Color.White, bold: true));
+        v.RectTransform.Place(TopRight, TopRight, new Vector2(-30, y), new Vector2(260, 56));
         return v;
     }
 
