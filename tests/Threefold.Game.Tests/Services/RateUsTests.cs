@@ -124,6 +124,8 @@ public class RateUsTests
             while (t is not null && t.SceneObject != window.root) t = t.Parent;
             Assert.True(t is not null, $"{button.Name}: the pointer meets {hit.Value.SceneObject.Name}");
         }
+        // Nothing of the offer shows through it.
+        Assert.Equal(1f, window.root!.Transform.Find("Window")!.SceneObject.GetComponent<Threefold.Engine.UI.Image>()!.Color.A);
         var offerCanvas = rig.Menu.randomCharactersRoot!.GetComponentInParent<Threefold.Engine.UI.Canvas>()!;
         Assert.True(window.root!.GetComponentInParent<Threefold.Engine.UI.Canvas>()!.SortingOrder > offerCanvas.SortingOrder);
 
