@@ -68,6 +68,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public Matrix4x4 World;
         public EngineColor Tint;
         public int LightStamp = -1;
+        public bool Mirrored;
         public long LastUsed;
 
         public bool Matches(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, int lightStamp) =>
@@ -105,6 +106,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
     public static void Prepare(Part part, EngineMesh mesh, in Matrix4x4 world, EngineColor tint, LightRig? light, int lightStamp)
     {
         var count = mesh.VertexCount;
+        // Texture coordinates and triangles depend only on the mesh (and on mirroring): a part that turned keeps them.
+        var mirrored = world.GetDeterminant() < 0;
+        var sameShape = ReferenceEquals(part.Mesh, mesh) && part.MeshVersion == mesh.Version && part.Positions.Length == count;
         if (part.Positions.Length != count)
         {
             part.Positions = new Vector3[count];
@@ -115,8 +119,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
         var v = mesh.Vertices;
         var n = mesh.Normals;
-        var uv = mesh.Uvs;
         var colors = mesh.Colors;
+        var positions = part.Positions;
+        var normals = part.Normals;
+        var lit = part.Colors;
         var baseColor = GpuCache.ToRl(tint);
         for (var i = 0; i < count; i++)
         {
@@ -124,26 +130,33 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var nn = Vector3.TransformNormal(n[i], normalMatrix);
             var len = nn.LengthSquared();
             nn = len > 1e-20f ? nn / MathF.Sqrt(len) : Vector3.UnitY;
-            part.Positions[i] = p;
-            part.Normals[i] = nn;
-            part.Uvs[i] = new Vector2(uv[i].X, 1 - uv[i].Y);
+            positions[i] = p;
+            normals[i] = nn;
             if (light is { } rig)
             {
                 var col = colors is null ? tint : colors[i] * tint;
                 var l = rig.At(p, nn) * 0.5f;
-                part.Colors[i] = GpuCache.ToRl(new EngineColor(col.R * l.X, col.G * l.Y, col.B * l.Z, col.A));
+                lit[i] = Byte4(col.R * l.X, col.G * l.Y, col.B * l.Z, col.A);
             }
-            else part.Colors[i] = colors is null ? baseColor : GpuCache.ToRl(colors[i] * tint);
+            else lit[i] = colors is null ? baseColor : GpuCache.ToRl(colors[i] * tint);
+        }
+        if (!sameShape)
+        {
+            var uv = mesh.Uvs;
+            for (var i = 0; i < count; i++) part.Uvs[i] = new Vector2(uv[i].X, 1 - uv[i].Y);
         }
         var tris = mesh.Triangles;
-        if (part.Indices.Length != tris.Length) part.Indices = new ushort[tris.Length];
-        var mirrored = world.GetDeterminant() < 0;
-        for (var t = 0; t < tris.Length; t += 3)
+        if (!sameShape || mirrored != part.Mirrored || part.Indices.Length != tris.Length)
         {
-            part.Indices[t] = (ushort)tris[t];
-            part.Indices[t + 1] = (ushort)tris[mirrored ? t + 2 : t + 1];
-            part.Indices[t + 2] = (ushort)tris[mirrored ? t + 1 : t + 2];
+            if (part.Indices.Length != tris.Length) part.Indices = new ushort[tris.Length];
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                part.Indices[t] = (ushort)tris[t];
+                part.Indices[t + 1] = (ushort)tris[mirrored ? t + 2 : t + 1];
+                part.Indices[t + 2] = (ushort)tris[mirrored ? t + 1 : t + 2];
+            }
         }
+        part.Mirrored = mirrored;
         part.Mesh = mesh;
         part.MeshVersion = mesh.Version;
         part.World = world;
@@ -151,14 +164,19 @@ internal sealed unsafe class MeshBatcher : IDisposable
         part.LightStamp = lightStamp;
     }
 
-    /// <summary>Copies a prepared part into a chunk opened with room for it.</summary>
-    public static void Append(object target, Part part)
+    /// <summary>A colour in 0–1 channels as bytes, rounded to nearest; the lighting loop runs it for every vertex.</summary>
+    private static Color Byte4(float r, float g, float b, float a) => new(Channel(r), Channel(g), Channel(b), Channel(a));
+
+    private static byte Channel(float c) => (byte)Math.Clamp((int)(c * 255 + 0.5f), 0, 255);
+
+    /// <summary>Copies a prepared part into a chunk opened with room for it; normals only for a shader that lights.</summary>
+    public static void Append(object target, Part part, bool normals)
     {
         var c = (Chunk)target;
         var start = c.VertexCount;
         var count = part.Positions.Length;
         part.Positions.AsSpan().CopyTo(c.Positions.AsSpan(start));
-        part.Normals.AsSpan().CopyTo(c.Normals.AsSpan(start));
+        if (normals) part.Normals.AsSpan().CopyTo(c.Normals.AsSpan(start));
         part.Uvs.AsSpan().CopyTo(c.Uvs.AsSpan(start));
         part.Colors.AsSpan().CopyTo(c.Colors.AsSpan(start));
         var idx = c.IndexCount;
@@ -169,15 +187,15 @@ internal sealed unsafe class MeshBatcher : IDisposable
     }
 
     /// <summary>A copy of a chunk's data as it is sent, for the frame record.</summary>
-    public static FrameRecord.Batch Record(object target, Texture2D texture, bool doubleSided)
+    public static FrameRecord.Batch Record(object target, Texture2D texture, bool normals, bool doubleSided)
     {
         var c = (Chunk)target;
-        return new FrameRecord.Batch(c.Positions[..c.VertexCount], c.Normals[..c.VertexCount], c.Uvs[..c.VertexCount], c.Colors[..c.VertexCount],
+        return new FrameRecord.Batch(c.Positions[..c.VertexCount], normals ? c.Normals[..c.VertexCount] : [], c.Uvs[..c.VertexCount], c.Colors[..c.VertexCount],
             c.Indices[..c.IndexCount], texture, doubleSided);
     }
 
-    /// <summary>Sends a chunk's data and draws it with <paramref name="material"/> at the world origin.</summary>
-    public void Draw(object target, Raylib_cs.Material material)
+    /// <summary>Sends a chunk's data (normals only when asked) and draws it with <paramref name="material"/> at the world origin.</summary>
+    public void Draw(object target, Raylib_cs.Material material, bool normals)
     {
         var c = (Chunk)target;
         if (c.IndexCount == 0) return;
@@ -194,7 +212,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
             c.Uploaded = true;
         }
         fixed (Vector3* p = c.Positions) Raylib.UpdateMeshBuffer(c.Gpu, BufferPosition, p, c.VertexCount * sizeof(Vector3), 0);
-        fixed (Vector3* p = c.Normals) Raylib.UpdateMeshBuffer(c.Gpu, BufferNormal, p, c.VertexCount * sizeof(Vector3), 0);
+        if (normals)
+            fixed (Vector3* p = c.Normals) Raylib.UpdateMeshBuffer(c.Gpu, BufferNormal, p, c.VertexCount * sizeof(Vector3), 0);
         fixed (Vector2* p = c.Uvs) Raylib.UpdateMeshBuffer(c.Gpu, BufferTexCoord, p, c.VertexCount * sizeof(Vector2), 0);
         fixed (Color* p = c.Colors) Raylib.UpdateMeshBuffer(c.Gpu, BufferColor, p, c.VertexCount * sizeof(Color), 0);
         fixed (ushort* p = c.Indices) Raylib.UpdateMeshBuffer(c.Gpu, BufferIndices, p, c.IndexCount * sizeof(ushort), 0);

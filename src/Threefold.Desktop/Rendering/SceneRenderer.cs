@@ -63,14 +63,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (meshes, plus one per particle or billboard batch).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Point lights of the last camera pass.</summary>
+    public int PointLights => _points.Count;
+
     /// <summary>Meshes drawn in the last frame, over every camera.</summary>
     public int MeshesDrawn { get; private set; }
 
     /// <summary>Particle and billboard quads drawn in the last frame.</summary>
     public int QuadsDrawn { get; private set; }
 
-    /// <summary>Stopwatch ticks spent gathering and drawing meshes, summed over frames (the benchmark reads them).</summary>
-    public (long collect, long draw) Profile;
+    /// <summary>Stopwatch ticks spent gathering and drawing meshes, then blended meshes and sprites, summed over frames (the benchmark reads them).</summary>
+    public (long collect, long draw, long blended) Profile;
+
+    /// <summary>Batched parts worked out in full, only moved, and copied unchanged, summed over frames.</summary>
+    public (long prepared, long moved, long kept) PartCounts;
 
     /// <summary>The texture a camera drew into under <paramref name="name"/>; it is stored upside down.</summary>
     public bool TryGetTarget(string name, out Texture2D texture)
@@ -219,11 +225,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 _rig.Unlit = key.Unlit;
                 var rig = key.DoubleSided ? null : _rig;
-                if (!MeshBatcher.TryMove(part, mesh, world, tint, rig, stamp)) MeshBatcher.Prepare(part, mesh, world, tint, rig, stamp);
+                if (MeshBatcher.TryMove(part, mesh, world, tint, rig, stamp)) PartCounts.moved++;
+                else
+                {
+                    MeshBatcher.Prepare(part, mesh, world, tint, rig, stamp);
+                    PartCounts.prepared++;
+                }
                 _rig.Unlit = false;
             }
+            else PartCounts.kept++;
             part.LastUsed = _frame;
-            MeshBatcher.Append(chunk, part);
+            MeshBatcher.Append(chunk, part, normals: key.DoubleSided);
             MeshesDrawn++;
         }
         var tDraw = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -250,6 +262,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawSprites(cam, scene, textures);
+        Profile.blended += System.Diagnostics.Stopwatch.GetTimestamp() - tSprites;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
@@ -378,8 +391,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var chunk in batch.Chunks)
         {
-            if (Capture is { } record) record.Add(MeshBatcher.Record(chunk, texture, key.DoubleSided));
-            _batcher.Draw(chunk, material);
+            // Pre-lit batches carry their light in the colours; only the lit shader reads normals.
+            if (Capture is { } record) record.Add(MeshBatcher.Record(chunk, texture, key.DoubleSided, key.DoubleSided));
+            _batcher.Draw(chunk, material, normals: key.DoubleSided);
             DrawCalls++;
         }
         if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -414,16 +428,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
 
+        // Quads of one texture and blending in a row share a run: raylib sends them together.
         foreach (var b in scene.Billboards)
         {
             if (!b.IsActiveAndEnabled || !cam.Draws(b.SceneObject.Layer)) continue;
             var tex = _cache.GetTexture(textures.Get(b.TextureKey));
             if (tex is null) continue;
             var s = b.Transform.LossyScale;
-            BeginSpriteBatch(tex.Value, b.Additive);
+            SpriteRun(tex.Value, b.Additive);
             Quad(b.Transform.Position, right * (b.Size.X * 0.5f * s.X), up * (b.Size.Y * 0.5f * s.Y), GpuCache.ToRl(b.Color));
-            EndSpriteBatch(b.Additive);
-            Capture?.Add(new FrameRecord.Sprites(tex.Value, b.Additive, [(b.Transform.Position, right * (b.Size.X * 0.5f * s.X), up * (b.Size.Y * 0.5f * s.Y), GpuCache.ToRl(b.Color))]));
         }
 
         foreach (var e in scene.Emitters)
@@ -431,11 +444,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (e.ParticleCount == 0 || !e.IsActiveAndEnabled || !cam.Draws(e.SceneObject.Layer)) continue;
             var tex = _cache.GetTexture(textures.Get(e.TextureKey));
             if (tex is null) continue;
-            BeginSpriteBatch(tex.Value, e.Additive);
+            SpriteRun(tex.Value, e.Additive);
             var local = e.SimulationSpace == SimulationSpace.Local;
             var m = local ? e.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
             var scale = local ? e.Transform.LossyScale.X : 1f;
-            var recorded = Capture is null ? null : new List<(Vector3, Vector3, Vector3, Raylib_cs.Color)>();
             foreach (ref readonly var p in e.Particles)
             {
                 var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
@@ -448,37 +460,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     r = right * cos + up * sin;
                     u = up * cos - right * sin;
                 }
-                var col = GpuCache.ToRl(e.GetColor(p));
-                recorded?.Add((pos, r * half, u * half, col));
-                Quad(pos, r * half, u * half, col);
+                Quad(pos, r * half, u * half, GpuCache.ToRl(e.GetColor(p)));
             }
-            EndSpriteBatch(e.Additive);
-            if (recorded is not null) Capture!.Add(new FrameRecord.Sprites(tex.Value, e.Additive, [.. recorded]));
         }
+        EndSpriteRun();
 
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void BeginSpriteBatch(Texture2D tex, bool additive)
+    private bool _inRun;
+    private Texture2D _runTexture;
+    private bool _runAdditive;
+    private readonly List<(Vector3, Vector3, Vector3, Raylib_cs.Color)> _runQuads = new();
+
+    /// <summary>Continues the open run when it has this texture and blending, or ends it and starts another.</summary>
+    private void SpriteRun(Texture2D tex, bool additive)
     {
+        if (_inRun && _runTexture.Id == tex.Id && _runAdditive == additive) return;
+        EndSpriteRun();
         if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(RlQuads);
         DrawCalls++;
+        _inRun = true;
+        _runTexture = tex;
+        _runAdditive = additive;
     }
 
-    private static void EndSpriteBatch(bool additive)
+    private void EndSpriteRun()
     {
+        if (!_inRun) return;
+        _inRun = false;
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+        // Blending changes only between draws: what was queued is drawn with the old mode first.
+        if (_runAdditive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        if (Capture is { } record)
+        {
+            record.Add(new FrameRecord.Sprites(_runTexture, _runAdditive, [.. _runQuads]));
+            _runQuads.Clear();
+        }
     }
 
     private void Quad(Vector3 c, Vector3 r, Vector3 u, Raylib_cs.Color col)
     {
         QuadsDrawn++;
+        if (Capture is not null) _runQuads.Add((c, r, u, col));
         // Raylib flushes a full batch itself only between primitives, so make room first.
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
