@@ -123,15 +123,34 @@ public static class CombatQueries
         {
             _seen.Clear();
             _seen.AddRange(colliders);
-            var list = new List<Entry>();
+            // Mostly other colliders came or went (characters, effects): the cells and their entries stay.
+            if (SameCells(colliders)) return;
+            // Entries are large: one array of the exact size, not a growing list copied at the end.
+            var count = 0;
+            foreach (var c in colliders)
+                if (!c.IsDestroyed && c.SceneObject.GetComponent<CellController>() is not null) count++;
+            var entries = new Entry[count];
+            var k = 0;
             foreach (var c in colliders)
             {
                 if (c.IsDestroyed || c.SceneObject.GetComponent<CellController>() is not { } cell) continue;
-                var e = new Entry { Collider = c, Cell = cell };
+                ref var e = ref entries[k++];
+                e = new Entry { Collider = c, Cell = cell };
                 Fill(ref e, TransformKey.Of(c.Transform));
-                list.Add(e);
             }
-            _entries = list.ToArray();
+            _entries = entries;
+        }
+
+        private bool SameCells(IReadOnlyList<BoxCollider> colliders)
+        {
+            var k = 0;
+            foreach (var c in colliders)
+            {
+                if (c.IsDestroyed || c.SceneObject.GetComponent<CellController>() is not { } cell) continue;
+                if (k == _entries.Length || !ReferenceEquals(_entries[k].Collider, c) || !ReferenceEquals(_entries[k].Cell, cell)) return false;
+                k++;
+            }
+            return k == _entries.Length;
         }
 
         private static void Fill(ref Entry e, TransformKey key)
