@@ -96,6 +96,9 @@ public sealed class DesktopApp : IDisposable
 
     private FontSet.PreparedFonts? _preparedFonts;
 
+    /// <summary>Frames after which the font sizes rasterised ahead that nothing drew are freed.</summary>
+    internal const int ForgetPreparedFontsAfterFrames = 300;
+
     /// <summary>Loads the fonts, connects the window to its game and shows it (once the game's data is known to be sound).</summary>
     public void Show(GameHost host)
     {
@@ -216,6 +219,8 @@ public sealed class DesktopApp : IDisposable
             var t3 = Stopwatch.GetTimestamp();
             LastFrameAllocations = (a1 - a0, a2 - a1, GC.GetAllocatedBytesForCurrentThread() - a2);
             FrameCount++;
+            // By then the first screens have drawn every size they need; the rest made ahead for them goes.
+            if (FrameCount == ForgetPreparedFontsAfterFrames) _fonts?.ForgetUnusedPrepared();
             while (shots.Count > 0 && shots[0].Frame <= FrameCount)
             {
                 Capture(shots[0].Path);

@@ -28,6 +28,16 @@ internal sealed unsafe class FontRaster : IDisposable
 
     public int Size { get; }
 
+    /// <summary>Every glyph's advance over the pixel size, by codepoint; read without the graphics context.</summary>
+    public Dictionary<int, float> Advances()
+    {
+        var advances = new Dictionary<int, float>(GlyphCount);
+        for (var i = 0; i < GlyphCount; i++) advances[_glyphs[i].Value] = _glyphs[i].AdvanceX / (float)Size;
+        return advances;
+    }
+
+    public int GlyphCount => _glyphs == null ? 0 : _count;
+
     /// <summary>Null when the file cannot be read or holds no font.</summary>
     public static FontRaster? Rasterise(string path, int size, int[] codepoints)
     {

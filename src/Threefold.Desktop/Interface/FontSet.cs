@@ -8,7 +8,9 @@ namespace Threefold.Desktop.Interface;
 /// <summary>
 /// DejaVu Sans and Sans Bold with Latin and Cyrillic glyphs. Glyph pictures are rasterised at a few
 /// pixel sizes on first use (the nearest one at or above the asked size is drawn, scaled); the
-/// advances all come from one large size, so measuring and drawing agree at every size.
+/// advances all come from one large size, so measuring and drawing agree at every size. A size goes to
+/// the graphics card only once something is drawn at it: each one is a large atlas, kept in memory by a
+/// software renderer.
 /// </summary>
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
@@ -23,14 +25,33 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     private readonly Family _regular;
     private readonly Family _bold;
+    private PreparedFonts? _prepared;
 
+    /// <summary>A set on the fonts of <paramref name="fontFolder"/>; it owns <paramref name="prepared"/> from now on.</summary>
     public FontSet(string fontFolder, PreparedFonts? prepared = null)
     {
         Codepoints = BuildCodepoints();
-        _regular = new Family(Path.Combine(fontFolder, RegularFile), Codepoints, prepared);
-        _bold = new Family(Path.Combine(fontFolder, BoldFile), Codepoints, prepared);
-        prepared?.Dispose();
+        _prepared = prepared;
+        _regular = new Family(Path.Combine(fontFolder, RegularFile), Codepoints, this);
+        _bold = new Family(Path.Combine(fontFolder, BoldFile), Codepoints, this);
     }
+
+    /// <summary>Sizes on the graphics card, by face: what has been drawn so far.</summary>
+    public IReadOnlyList<int> UploadedSizes(bool bold) => (bold ? _bold : _regular).UploadedSizes();
+
+    /// <summary>
+    /// Frees the sizes rasterised ahead for the first screens that none of them drew; a later text at such a
+    /// size rasterises it then.
+    /// </summary>
+    public void ForgetUnusedPrepared()
+    {
+        _regular.ForgetWaiting();
+        _bold.ForgetWaiting();
+        _prepared?.Dispose();
+        _prepared = null;
+    }
+
+    private FontRaster? TakePrepared(string path, int size) => _prepared?.Take(path, size);
 
     /// <summary>
     /// Starts rasterising what the first frames draw (both faces at the measuring size, the regular face at
@@ -112,35 +133,53 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     {
         _regular.Dispose();
         _bold.Dispose();
+        _prepared?.Dispose();
+        _prepared = null;
     }
 
     private sealed class Family : IDisposable
     {
         private readonly string _path;
         private readonly int[] _codepoints;
-        private readonly Dictionary<int, float> _advance = new();
+        private readonly Dictionary<int, float> _advance;
         private readonly Font?[] _fonts = new Font?[Buckets.Length];
         private readonly float _fallbackAdvance;
 
-        public Family(string path, int[] codepoints, PreparedFonts? prepared)
+        // The measuring size's raster, until a text is drawn that large (or the set forgets it).
+        private FontRaster? _metricsRaster;
+        private readonly FontSet _set;
+
+        public Family(string path, int[] codepoints, FontSet set)
         {
             _path = path;
             _codepoints = codepoints;
-            var metrics = prepared?.Take(path, MetricsSize)?.Upload() ?? Load(MetricsSize);
-            IsValid = metrics.GlyphCount > 0 && metrics.Texture.Id != 0;
-            if (IsValid)
-            {
-                for (var i = 0; i < metrics.GlyphCount; i++)
-                    _advance[metrics.Glyphs[i].Value] = metrics.Glyphs[i].AdvanceX / (float)MetricsSize;
-                _fonts[Array.IndexOf(Buckets, MetricsSize)] = metrics;
-            }
+            _set = set;
+            var metrics = set.TakePrepared(path, MetricsSize) ?? FontRaster.Rasterise(path, MetricsSize, codepoints);
+            IsValid = metrics is { GlyphCount: > 0 };
+            _advance = IsValid ? metrics!.Advances() : new();
+            _metricsRaster = IsValid ? metrics : null;
+            if (!IsValid) metrics?.Dispose();
             _fallbackAdvance = _advance.TryGetValue('?', out var q) ? q : 0.6f;
-            // The other prepared sizes are taken now, while the set still holds them.
-            for (var i = 0; i < Buckets.Length; i++)
-                if (_fonts[i] is null && prepared?.Take(path, Buckets[i]) is { } raster) _fonts[i] = raster.Upload();
         }
 
         public bool IsValid { get; }
+
+        public IReadOnlyList<int> UploadedSizes() => Enumerable.Range(0, Buckets.Length).Where(i => _fonts[i] is not null).Select(i => Buckets[i]).ToList();
+
+        public void ForgetWaiting()
+        {
+            _metricsRaster?.Dispose();
+            _metricsRaster = null;
+        }
+
+        // A raster made ahead (the measuring one, or one prepared for the first screens) is uploaded; any other size is made now.
+        private Font Make(int size)
+        {
+            var raster = size == MetricsSize ? _metricsRaster : null;
+            if (raster is not null) _metricsRaster = null;
+            raster ??= _set.TakePrepared(_path, size);
+            return raster?.Upload() ?? Load(size);
+        }
 
         private Font Load(int size)
         {
@@ -157,7 +196,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         {
             var i = 0;
             while (i < Buckets.Length - 1 && Buckets[i] < pixelSize * 0.95f) i++;
-            return _fonts[i] ??= Load(Buckets[i]);
+            return _fonts[i] ??= Make(Buckets[i]);
         }
 
         public float Advance(int codepoint) => _advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance;
@@ -185,6 +224,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
         public void Dispose()
         {
+            ForgetWaiting();
             // The host also disposes its services; unloading twice would free the glyphs twice.
             for (var i = 0; i < _fonts.Length; i++)
             {

@@ -35,7 +35,11 @@ public class GameHost : IDisposable
 
     public static GameHost? CurrentOrNull => CurrentHost.Value;
 
-    public void MakeCurrent() => CurrentHost.Value = this;
+    // Setting the flow's value costs a copy of the execution context, and frames of one host mostly follow each other.
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(CurrentHost.Value, this)) CurrentHost.Value = this;
+    }
 
     public Clock Clock { get; }
     public Scene Scene { get; }
@@ -87,9 +91,8 @@ public class GameHost : IDisposable
     /// <summary>Copies a template (or a scene object) into this host's scene and wakes the copy.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null, bool worldPositionStays = false)
     {
-        var copy = TemplateCloner.Clone(template);
+        var copy = template.DetachedCopy();
         var wasTemplate = template.IsTemplate;
-        foreach (var c in copy.GetComponentsInChildren<Component>(true)) c.OnCloned();
         AttachTree(copy);
         if (parent is not null)
         {

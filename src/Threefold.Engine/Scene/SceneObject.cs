@@ -70,6 +70,25 @@ public sealed class SceneObject
 
     internal static SceneObject CreateDetached(string name) => new(name, null, false);
 
+    /// <summary>A new template: a copy of this object's tree outside every scene, which owns its components' values.</summary>
+    public SceneObject CopyAsTemplate() => DetachedCopy();
+
+    // The copied tree, each component told it is a copy; not in a scene yet.
+    internal SceneObject DetachedCopy()
+    {
+        var copy = TemplateCloner.Clone(this);
+        foreach (var c in copy.GetComponentsInChildren<Component>(true)) c.OnCloned();
+        return copy;
+    }
+
+    /// <summary>Takes a component off a template (templates get no lifecycle calls, so nothing else runs).</summary>
+    public void RemoveFromTemplate(Component c)
+    {
+        if (!IsTemplate) throw new InvalidOperationException($"'{Name}' is in a scene; destroy its components through the host.");
+        if (c is Transform || !ReferenceEquals(c.SceneObject, this)) throw new ArgumentException($"Not a removable component of '{Name}'.", nameof(c));
+        RemoveComponentNow(c);
+    }
+
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     public Component AddComponent(Component component)

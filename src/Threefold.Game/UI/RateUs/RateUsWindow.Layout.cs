@@ -33,7 +33,7 @@ public sealed partial class RateUsWindow
             var rt = Ui.Create("Star" + (i + 1), box);
             rt.Place(Centre, Centre, new Vector2(-rowWidth / 2 + starSize / 2 + i * (starSize + gap), -10), new Vector2(starSize, starSize));
             var img = rt.Add<Image>();
-            img.Sprite = UiIcons.SkinBase;
+            img.Sprite = UiIcons.RatingStarEmpty;
             img.PreserveAspect = true;
             var b = rt.Add<Button>();
             b.TargetGraphic = img;
