@@ -61,10 +61,14 @@ public class BatchingTests
         Assert.True(part.Matches(Mesh.Sphere, next, Color.White, rig.Stamp));
     }
 
-    [Fact]
-    public void A_mirrored_part_keeps_its_fronts_outside()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mirrored_part_keeps_its_fronts_outside(bool wasUpright)
     {
         var part = new MeshBatcher.Part();
+        // A part seen upright first keeps its triangles only while it stays upright.
+        if (wasUpright) MeshBatcher.Prepare(part, Mesh.Cube, Matrix4x4.CreateRotationY(0.5f), Color.White, null, 0);
         MeshBatcher.Prepare(part, Mesh.Cube, Matrix4x4.CreateScale(-1, 1, 1), Color.White, null, 0);
         for (var t = 0; t < part.Indices.Length; t += 3)
         {
@@ -103,5 +107,68 @@ public class BatchingTests
         rig.Unlit = true;
         MeshBatcher.Prepare(part, Mesh.Quad, Matrix4x4.Identity, new Color(1, 0.5f, 0), rig, -3);
         Assert.All(part.Colors, c => Assert.Equal((128, 64, 0), (c.R, c.G, c.B)));
+    }
+}
+
+public class BatchSendingTests
+{
+    private static MeshBatcher.Part Prepared(Mesh mesh, Vector3 at)
+    {
+        var part = new MeshBatcher.Part();
+        MeshBatcher.Prepare(part, mesh, Matrix4x4.CreateTranslation(at), Color.White, null, 0);
+        return part;
+    }
+
+    private static object Frame(MeshBatcher batcher, params MeshBatcher.Part[] parts)
+    {
+        batcher.Begin();
+        object? chunk = null;
+        foreach (var p in parts)
+        {
+            chunk = batcher.Open(chunk, p.Positions.Length, p.Indices.Length);
+            MeshBatcher.Append(chunk, p, normals: false);
+        }
+        return chunk!;
+    }
+
+    [Fact]
+    public void A_batch_sends_only_what_changed_since_the_last_frame()
+    {
+        using var batcher = new MeshBatcher();
+        var ground = Prepared(Mesh.Cube, Vector3.Zero);
+        var walker = Prepared(Mesh.Sphere, new Vector3(1, 0, 0));
+        var chunk = Frame(batcher, ground, walker);
+        var first = MeshBatcher.PendingOf(chunk);
+        Assert.Equal((0, ground.Positions.Length + walker.Positions.Length), (first.Positions.From, first.Positions.To));
+        Assert.Equal(ground.Indices.Length + walker.Indices.Length, first.Indices.To);
+        MeshBatcher.MarkSent(chunk);
+
+        // The same picture again: nothing to send.
+        Assert.False(MeshBatcher.PendingOf(Frame(batcher, ground, walker)).Any);
+
+        // The walker moves: its positions go, and nothing else.
+        MeshBatcher.Prepare(walker, Mesh.Sphere, Matrix4x4.CreateTranslation(1.5f, 0, 0), Color.White, null, 0);
+        var moved = MeshBatcher.PendingOf(Frame(batcher, ground, walker));
+        Assert.Equal((ground.Positions.Length, ground.Positions.Length + walker.Positions.Length), (moved.Positions.From, moved.Positions.To));
+        Assert.False(moved.Indices.Any || moved.Uvs.Any || moved.Colors.Any || moved.Normals.Any);
+        MeshBatcher.MarkSent(chunk);
+
+        // Drawn in the other order, the triangles point elsewhere and go again.
+        var swapped = MeshBatcher.PendingOf(Frame(batcher, walker, ground));
+        Assert.True(swapped.Indices.Any && swapped.Positions.Any);
+    }
+
+    [Fact]
+    public void What_was_not_sent_stays_to_be_sent()
+    {
+        using var batcher = new MeshBatcher();
+        var a = Prepared(Mesh.Cube, Vector3.Zero);
+        var chunk = Frame(batcher, a);
+        MeshBatcher.MarkSent(chunk);
+        MeshBatcher.Prepare(a, Mesh.Cube, Matrix4x4.CreateTranslation(0, 1, 0), Color.White, null, 0);
+        Frame(batcher, a);
+        // Not drawn this frame; the next frame has the part where it stood then, which the GPU has never had.
+        var pending = MeshBatcher.PendingOf(Frame(batcher, a));
+        Assert.Equal((0, a.Positions.Length), (pending.Positions.From, pending.Positions.To));
     }
 }

@@ -81,6 +81,7 @@ internal static class BattleBench
         app.Interface.CollectTicks = 0;
         app.Renderer.Profile = default;
         app.Renderer.PartCounts = default;
+        app.Renderer.Sent = default;
         const int block = 20;
         long allocated = 0;
         for (var done = 0; done < frames; done += block)
@@ -113,6 +114,8 @@ internal static class BattleBench
         Console.WriteLine($"                   (of the scene, {prof.collect * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering and batching, {prof.draw * 1000.0 / Stopwatch.Frequency / k:0.00} ms drawing meshes, {prof.blended * 1000.0 / Stopwatch.Frequency / k:0.00} ms blended meshes and sprites)");
         var pc = app.Renderer.PartCounts;
         Console.WriteLine($"                   (batched parts per frame: {pc.prepared / (double)k:0.0} lit afresh, {pc.moved / (double)k:0.0} moved, {pc.kept / (double)k:0.0} kept; {app.Renderer.PointLights} point lights)");
+        var sent = app.Renderer.Sent;
+        Console.WriteLine($"                   (sent per frame: {sent.buffers / (double)k:0.0} vertex buffers, {sent.elements / (double)k:0} vertices; {sent.indexBuffers / (double)k:0.0} index buffers, {sent.indices / (double)k:0} indices)");
         Console.WriteLine($"Bare raylib loop:  {bareAverage:0.00} ms/frame ({1000 / bareAverage:0} fps; median {Median(bareTimes):0.00} ms): drawing meshes {BarePart(bare.MeshTicks)}, sprites {BarePart(bare.SpriteTicks)}, interface {BarePart(bare.InterfaceTicks)}, present {BarePart(bare.PresentTicks)}");
         string BarePart(long ticks) => $"{ticks * 1000.0 / Stopwatch.Frequency / bareTimes.Count:0.00}";
         Console.WriteLine($"Ratio:             {scene / bareAverage:0.00}x");

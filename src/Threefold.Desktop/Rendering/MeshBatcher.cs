@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineColor = Threefold.Engine.Color;
 using EngineMesh = Threefold.Engine.Mesh;
@@ -33,6 +34,27 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public int VertexCount, IndexCount;
         public RlMesh Gpu;
         public bool Uploaded;
+        // What the GPU copy lacks: the parts of each array written with something new since the last send.
+        public Changes Pending;
+    }
+
+    /// <summary>Element ranges of a chunk's arrays that differ from what was last sent (From ≥ To: nothing).</summary>
+    internal struct Changes
+    {
+        public Range Positions, Normals, Uvs, Colors, Indices;
+        public readonly bool Any => Positions.Any || Normals.Any || Uvs.Any || Colors.Any || Indices.Any;
+    }
+
+    internal struct Range
+    {
+        public int From, To;
+        public readonly bool Any => To > From;
+
+        public void Add(int from, int count)
+        {
+            if (!Any) (From, To) = (from, from + count);
+            else (From, To) = (Math.Min(From, from), Math.Max(To, from + count));
+        }
     }
 
     private readonly List<Chunk> _pool = new();
@@ -169,22 +191,52 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     private static byte Channel(float c) => (byte)Math.Clamp((int)(c * 255 + 0.5f), 0, 255);
 
-    /// <summary>Copies a prepared part into a chunk opened with room for it; normals only for a shader that lights.</summary>
+    /// <summary>
+    /// Copies a prepared part into a chunk opened with room for it; normals only for a shader that lights.
+    /// Only what differs from the chunk's last frame is written and marked to be sent: a board that stands
+    /// still sends nothing, and a character that moved sends its own vertices, not its whole batch.
+    /// </summary>
     public static void Append(object target, Part part, bool normals)
     {
         var c = (Chunk)target;
         var start = c.VertexCount;
         var count = part.Positions.Length;
-        part.Positions.AsSpan().CopyTo(c.Positions.AsSpan(start));
-        if (normals) part.Normals.AsSpan().CopyTo(c.Normals.AsSpan(start));
-        part.Uvs.AsSpan().CopyTo(c.Uvs.AsSpan(start));
-        part.Colors.AsSpan().CopyTo(c.Colors.AsSpan(start));
+        Write(part.Positions, c.Positions, start, ref c.Pending.Positions);
+        if (normals) Write(part.Normals, c.Normals, start, ref c.Pending.Normals);
+        Write(part.Uvs, c.Uvs, start, ref c.Pending.Uvs);
+        Write(part.Colors, c.Colors, start, ref c.Pending.Colors);
         var idx = c.IndexCount;
         var offset = (ushort)start;
-        foreach (var i in part.Indices) c.Indices[idx++] = (ushort)(i + offset);
+        int first = -1, last = -1;
+        foreach (var i in part.Indices)
+        {
+            var value = (ushort)(i + offset);
+            if (c.Indices[idx] != value)
+            {
+                c.Indices[idx] = value;
+                if (first < 0) first = idx;
+                last = idx;
+            }
+            idx++;
+        }
+        if (first >= 0) c.Pending.Indices.Add(first, last - first + 1);
         c.VertexCount += count;
         c.IndexCount = idx;
     }
+
+    private static void Write<T>(T[] from, T[] into, int at, ref Range pending) where T : unmanaged
+    {
+        var target = into.AsSpan(at, from.Length);
+        if (MemoryMarshal.AsBytes(from.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(target))) return;
+        from.AsSpan().CopyTo(target);
+        pending.Add(at, from.Length);
+    }
+
+    /// <summary>What a chunk would send now (the tests read it).</summary>
+    internal static Changes PendingOf(object target) => ((Chunk)target).Pending;
+
+    /// <summary>Marks a chunk's arrays as sent, as drawing does.</summary>
+    internal static void MarkSent(object target) => ((Chunk)target).Pending = default;
 
     /// <summary>A copy of a chunk's data as it is sent, for the frame record.</summary>
     public static FrameRecord.Batch Record(object target, Texture2D texture, bool normals, bool doubleSided)
@@ -210,17 +262,42 @@ internal sealed unsafe class MeshBatcher : IDisposable
             Raylib.UploadMesh(ref mesh, true);
             c.Gpu = mesh;
             c.Uploaded = true;
+            // The new buffers are sent whole once, so from now on they hold what the arrays hold.
+            c.Pending.Positions.Add(0, ChunkVertices);
+            c.Pending.Normals.Add(0, ChunkVertices);
+            c.Pending.Uvs.Add(0, ChunkVertices);
+            c.Pending.Colors.Add(0, ChunkVertices);
+            c.Pending.Indices.Add(0, ChunkIndices);
         }
-        fixed (Vector3* p = c.Positions) Raylib.UpdateMeshBuffer(c.Gpu, BufferPosition, p, c.VertexCount * sizeof(Vector3), 0);
-        if (normals)
-            fixed (Vector3* p = c.Normals) Raylib.UpdateMeshBuffer(c.Gpu, BufferNormal, p, c.VertexCount * sizeof(Vector3), 0);
-        fixed (Vector2* p = c.Uvs) Raylib.UpdateMeshBuffer(c.Gpu, BufferTexCoord, p, c.VertexCount * sizeof(Vector2), 0);
-        fixed (Color* p = c.Colors) Raylib.UpdateMeshBuffer(c.Gpu, BufferColor, p, c.VertexCount * sizeof(Color), 0);
-        fixed (ushort* p = c.Indices) Raylib.UpdateMeshBuffer(c.Gpu, BufferIndices, p, c.IndexCount * sizeof(ushort), 0);
+        Send(c.Gpu, BufferPosition, c.Positions, ref c.Pending.Positions);
+        if (normals) Send(c.Gpu, BufferNormal, c.Normals, ref c.Pending.Normals);
+        Send(c.Gpu, BufferTexCoord, c.Uvs, ref c.Pending.Uvs);
+        Send(c.Gpu, BufferColor, c.Colors, ref c.Pending.Colors);
+        Send(c.Gpu, BufferIndices, c.Indices, ref c.Pending.Indices);
         var drawn = c.Gpu;
         drawn.VertexCount = c.VertexCount;
         drawn.TriangleCount = c.IndexCount / 3;
         Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+    }
+
+    /// <summary>Buffers sent and their vertex or index elements, summed over frames (index buffers apart).</summary>
+    public (long buffers, long elements, long indexBuffers, long indices) Sent;
+
+    private void Send<T>(RlMesh gpu, int buffer, T[] data, ref Range pending) where T : unmanaged
+    {
+        if (!pending.Any) return;
+        if (buffer == BufferIndices)
+        {
+            Sent.indexBuffers++;
+            Sent.indices += pending.To - pending.From;
+        }
+        else
+        {
+            Sent.buffers++;
+            Sent.elements += pending.To - pending.From;
+        }
+        fixed (T* p = &data[pending.From]) Raylib.UpdateMeshBuffer(gpu, buffer, p, (pending.To - pending.From) * sizeof(T), pending.From * sizeof(T));
+        pending = default;
     }
 
     public void Dispose()

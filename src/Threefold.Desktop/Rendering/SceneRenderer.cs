@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _prelitMaterial;
     private readonly LightRig _rig = new();
+    private readonly LightRig _unlitRig = new() { Unlit = true };
     private readonly Dictionary<MeshRenderer, MeshBatcher.Part> _parts = new(ReferenceEqualityComparer.Instance);
     private long _frame;
     private readonly Dictionary<string, RenderTexture2D> _targets = new();
@@ -62,6 +63,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame (meshes, plus one per particle or billboard batch).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>What the batcher sent to the GPU, summed over frames.</summary>
+    public (long buffers, long elements, long indexBuffers, long indices) Sent { get => _batcher.Sent; set => _batcher.Sent = value; }
 
     /// <summary>Point lights of the last camera pass.</summary>
     public int PointLights => _points.Count;
@@ -223,15 +227,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var stamp = key.DoubleSided ? -2 : key.Unlit ? -3 : _rig.Stamp;
             if (!part.Matches(mesh, world, tint, stamp))
             {
-                _rig.Unlit = key.Unlit;
-                var rig = key.DoubleSided ? null : _rig;
+                var rig = key.DoubleSided ? null : key.Unlit ? _unlitRig : _rig;
                 if (MeshBatcher.TryMove(part, mesh, world, tint, rig, stamp)) PartCounts.moved++;
                 else
                 {
                     MeshBatcher.Prepare(part, mesh, world, tint, rig, stamp);
                     PartCounts.prepared++;
                 }
-                _rig.Unlit = false;
             }
             else PartCounts.kept++;
             part.LastUsed = _frame;
