@@ -79,10 +79,14 @@ public class GameHost : IDisposable
 
     public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Changes whenever a service is set: lets a caller keep a service it asks for every frame.</summary>
+    public int ServicesVersion { get; private set; }
+
     public void SetService<T>(T service) where T : class
     {
         if (_services.TryGetValue(typeof(T), out var old) && old is IFrameSystem oldSys) _systems.Remove(oldSys);
         _services[typeof(T)] = service;
+        ServicesVersion++;
         if (service is IFrameSystem sys) _systems.Add(sys);
     }
 
