@@ -99,6 +99,25 @@ public class BatchingTests
         Assert.False(part.Matches(Mesh.Sphere, world, Color.Red, rig.Stamp));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Light_by_facing_alone_is_the_rigs_light(bool unlit, bool pointLight)
+    {
+        var rig = new LightRig { TowardsSun = Vector3.Normalize(new Vector3(0.3f, 1, -0.4f)), SunColor = new Vector3(0.9f, 0.8f, 0.6f), Ambient = new Vector3(0.3f, 0.35f, 0.4f), Unlit = unlit };
+        if (pointLight) rig.Points.Add((new Vector3(0, 2, 0), Vector3.One, 5));
+        var facing = rig.Facing(0.5f);
+        Assert.Equal(pointLight, facing is null);
+        if (facing is not { } f) return;
+        foreach (var n in new[] { Vector3.UnitY, -Vector3.UnitY, Vector3.UnitX, Vector3.Normalize(new Vector3(-0.3f, -1, 0.4f)), Vector3.Normalize(new Vector3(1, 0.2f, -1)) })
+        {
+            var expected = rig.At(new Vector3(3, 0, 1), n) * 0.5f;
+            var got = f.At(n);
+            Assert.True(Vector3.Distance(expected, got) < 1e-5f, $"{n}: {got} instead of {expected}");
+        }
+    }
+
     [Fact]
     public void Unlit_parts_keep_their_colour_at_half_for_the_doubling_shader()
     {

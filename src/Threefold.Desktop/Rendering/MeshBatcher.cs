@@ -146,6 +146,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var normals = part.Normals;
         var lit = part.Colors;
         var baseColor = GpuCache.ToRl(tint);
+        // Without point lights the light depends on the facing alone: its terms are worked out once here.
+        var facing = light?.Facing(0.5f);
+        var byFacing = facing.HasValue;
+        var sunSky = facing.GetValueOrDefault();
         for (var i = 0; i < count; i++)
         {
             var p = Vector3.Transform(v[i], world);
@@ -157,7 +161,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             if (light is { } rig)
             {
                 var col = colors is null ? tint : colors[i] * tint;
-                var l = rig.At(p, nn) * 0.5f;
+                var l = byFacing ? sunSky.At(nn) : rig.At(p, nn) * 0.5f;
                 lit[i] = Byte4(col.R * l.X, col.G * l.Y, col.B * l.Z, col.A);
             }
             else lit[i] = colors is null ? baseColor : GpuCache.ToRl(colors[i] * tint);
