@@ -190,4 +190,23 @@ public class BatchSendingTests
         var pending = MeshBatcher.PendingOf(Frame(batcher, a));
         Assert.Equal((0, a.Positions.Length), (pending.Positions.From, pending.Positions.To));
     }
+
+    [Fact]
+    public void A_part_written_over_by_another_is_written_again()
+    {
+        using var batcher = new MeshBatcher();
+        var a = Prepared(Mesh.Cube, Vector3.Zero);
+        var b = Prepared(Mesh.Cube, new Vector3(2, 0, 0));
+        var big = Prepared(Mesh.Sphere, new Vector3(0, 3, 0));
+        var chunk = Frame(batcher, a, b);
+        MeshBatcher.MarkSent(chunk);
+        Frame(batcher, big);
+        MeshBatcher.MarkSent(chunk);
+        // Back to the first picture: b's place held the sphere, so b goes again, whole and as it was.
+        var pending = MeshBatcher.PendingOf(Frame(batcher, a, b));
+        Assert.True(pending.Positions.To >= a.Positions.Length + b.Positions.Length);
+        var sent = MeshBatcher.Record(chunk, default, normals: false, doubleSided: false);
+        Assert.Equal(b.Positions, sent.Positions[a.Positions.Length..]);
+        Assert.Equal(a.Positions, sent.Positions[..a.Positions.Length]);
+    }
 }
