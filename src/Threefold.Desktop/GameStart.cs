@@ -31,6 +31,8 @@ internal sealed class GameStart : IDisposable
 
     public static GameStart Prepare(DesktopOptions options)
     {
+        // The save's database engine loads beside the check; the save itself is opened only on sound data.
+        var engine = options.BenchFrames is null ? Task.Run(SqlitePreferences.WarmUp) : Task.CompletedTask;
         var data = Threefold.Game.Content.ShippedDataCheck.Run(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
         Bench.StartupReport.Stage("data-checked");
         if (data.Any(d => d.Fatal)) return new GameStart(data, null, null, null);
@@ -38,6 +40,7 @@ internal sealed class GameStart : IDisposable
         if (DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } reason)
             return new GameStart(data, null, null, null) { DisplayProblem = DisplayCheck.Message(reason) };
         var folders = new DataFolders(options.Profile);
+        engine.GetAwaiter().GetResult();
         // One game per profile: a second one would overwrite the first one's progress.
         var hold = options.BenchFrames is null ? ProfileHold.Take(folders) : null;
         if (hold is { Held: false }) return new GameStart(data, folders, hold, null);

@@ -484,6 +484,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         EndSpriteRun();
+        // The last run is still queued: draw it while culling and the depth mask are off, or the quads are culled.
+        Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Threefold.Engine;
 
 /// <summary>
@@ -31,14 +33,18 @@ public sealed class SceneObject
 
     public bool ActiveInHierarchy
     {
-        get
-        {
-            if (_activeInHierarchy >= 0) return _activeInHierarchy == 1;
-            var parent = Transform.ParentField;
-            var active = ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
-            _activeInHierarchy = active ? (sbyte)1 : (sbyte)0;
-            return active;
-        }
+        // The known answer inline; the walk up only when it was forgotten.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _activeInHierarchy >= 0 ? _activeInHierarchy == 1 : LearnActiveInHierarchy();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool LearnActiveInHierarchy()
+    {
+        var parent = Transform.ParentField;
+        var active = ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
+        _activeInHierarchy = active ? (sbyte)1 : (sbyte)0;
+        return active;
     }
 
     internal void ForgetActiveInHierarchy()

@@ -54,6 +54,36 @@ public sealed class SqlitePreferences : IPreferences
 
     private readonly int _busyWaitSeconds;
 
+    // A store in memory, thrown away after use: the statements of a real open, on nothing that lasts.
+    private SqlitePreferences()
+    {
+        FilePath = ":memory:";
+        _busyWaitSeconds = 1;
+        Connect("Data Source=:memory:");
+        _ = Scalar(_connection, "PRAGMA quick_check");
+        EnsureSchema();
+        Prepare();
+        IsPersistent = true;
+    }
+
+    /// <summary>
+    /// Loads the database engine and runs a store's statements once in memory, so the first open of a
+    /// real file does not also pay for them; a worker can do it while something else must come first.
+    /// It never throws: an engine that cannot load is for the real open to report.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var store = new SqlitePreferences();
+            store.SetInt("warm-up", 1);
+            _ = store.GetString("warm-up");
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
 

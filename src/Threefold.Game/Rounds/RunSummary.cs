@@ -55,7 +55,8 @@ public sealed record RunSummary(bool Arena, bool GaveUp, int Round, int BestRoun
         foreach (var (template, merge) in team) mergeNow[template.id] = Math.Max(merge, mergeNow.GetValueOrDefault(template.id, 0));
         var runBest = RunStats.FromJson(Prefs.GetString(StatsKey(arena), "")).Best(mergeNow) ?? lastBattleBest;
         var (bestId, bestMerge) = runBest is { Id: > 0 } b ? (b.Id, b.Merge) : (strongest?.Template.id ?? 0, strongest?.Merge ?? 0);
-        var summary = new RunSummary(arena, gaveUp, round, Math.Max(best, round), Prefs.GetInt(SilverKey(arena), 0), gold, bestId, bestMerge);
+        // In the arena "best" counts victories, which never reach the battles fought by rule.
+        var summary = new RunSummary(arena, gaveUp, round, arena ? best : Math.Max(best, round), Prefs.GetInt(SilverKey(arena), 0), gold, bestId, bestMerge);
         Prefs.SetString(Key, JsonSerializer.Serialize(summary));
         Prefs.DeleteKey(SilverKey(arena));
         Prefs.DeleteKey(StatsKey(arena));

@@ -22,6 +22,20 @@ public sealed class SqlitePreferencesContractTests : PreferencesContractTests
     }
 
     [Fact]
+    public void WarmingUpTouchesNoFileAndLeavesTheRealStoreWorking()
+    {
+        var before = Directory.GetFiles(Environment.CurrentDirectory);
+        SqlitePreferences.WarmUp();
+        Assert.Equal(before, Directory.GetFiles(Environment.CurrentDirectory));
+        Assert.False(File.Exists(DbPath));
+
+        using (var store = new SqlitePreferences(DbPath, _errors.Add)) store.SetInt("k", 7);
+        using var reopened = new SqlitePreferences(DbPath, _errors.Add);
+        Assert.Equal(7, reopened.GetInt("k"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
     public void ReopeningKeepsWritesDeletesAndKinds()
     {
         using (var s = new SqlitePreferences(DbPath, _errors.Add))
