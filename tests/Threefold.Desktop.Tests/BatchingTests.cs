@@ -99,6 +99,25 @@ public class BatchingTests
         Assert.False(part.Matches(Mesh.Sphere, world, Color.Red, rig.Stamp));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Light_by_facing_alone_is_the_rigs_light(bool unlit, bool pointLight)
+    {
+        var rig = new LightRig { TowardsSun = Vector3.Normalize(new Vector3(0.3f, 1, -0.4f)), SunColor = new Vector3(0.9f, 0.8f, 0.6f), Ambient = new Vector3(0.3f, 0.35f, 0.4f), Unlit = unlit };
+        if (pointLight) rig.Points.Add((new Vector3(0, 2, 0), Vector3.One, 5));
+        var facing = rig.Facing(0.5f);
+        Assert.Equal(pointLight, facing is null);
+        if (facing is not { } f) return;
+        foreach (var n in new[] { Vector3.UnitY, -Vector3.UnitY, Vector3.UnitX, Vector3.Normalize(new Vector3(-0.3f, -1, 0.4f)), Vector3.Normalize(new Vector3(1, 0.2f, -1)) })
+        {
+            var expected = rig.At(new Vector3(3, 0, 1), n) * 0.5f;
+            var got = f.At(n);
+            Assert.True(Vector3.Distance(expected, got) < 1e-5f, $"{n}: {got} instead of {expected}");
+        }
+    }
+
     [Fact]
     public void Unlit_parts_keep_their_colour_at_half_for_the_doubling_shader()
     {
@@ -170,5 +189,24 @@ public class BatchSendingTests
         // Not drawn this frame; the next frame has the part where it stood then, which the GPU has never had.
         var pending = MeshBatcher.PendingOf(Frame(batcher, a));
         Assert.Equal((0, a.Positions.Length), (pending.Positions.From, pending.Positions.To));
+    }
+
+    [Fact]
+    public void A_part_written_over_by_another_is_written_again()
+    {
+        using var batcher = new MeshBatcher();
+        var a = Prepared(Mesh.Cube, Vector3.Zero);
+        var b = Prepared(Mesh.Cube, new Vector3(2, 0, 0));
+        var big = Prepared(Mesh.Sphere, new Vector3(0, 3, 0));
+        var chunk = Frame(batcher, a, b);
+        MeshBatcher.MarkSent(chunk);
+        Frame(batcher, big);
+        MeshBatcher.MarkSent(chunk);
+        // Back to the first picture: b's place held the sphere, so b goes again, whole and as it was.
+        var pending = MeshBatcher.PendingOf(Frame(batcher, a, b));
+        Assert.True(pending.Positions.To >= a.Positions.Length + b.Positions.Length);
+        var sent = MeshBatcher.Record(chunk, default, normals: false, doubleSided: false);
+        Assert.Equal(b.Positions, sent.Positions[a.Positions.Length..]);
+        Assert.Equal(a.Positions, sent.Positions[..a.Positions.Length]);
     }
 }

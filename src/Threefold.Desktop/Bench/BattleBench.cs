@@ -106,7 +106,7 @@ internal static class BattleBench
             + $"{record.Count<FrameRecord.Single>()} single meshes ({record.Ops.OfType<FrameRecord.Single>().Count(m => m.Transparent)} blended), "
             + $"{record.Count<FrameRecord.Sprites>()} sprite runs ({record.Ops.OfType<FrameRecord.Sprites>().Sum(q => q.Quads.Length)} quads, {record.Ops.OfType<FrameRecord.Sprites>().Count(q => q.Additive)} additive), "
             + $"{record.Count<FrameRecord.Rect>()} interface rectangles, {record.Count<FrameRecord.Picture>()} pictures, {record.Count<FrameRecord.Triangles>()} pie fills, "
-            + $"{record.Count<FrameRecord.Text>()} text runs, {record.Count<FrameRecord.Scissor>()} scissor changes.");
+            + $"{record.Count<FrameRecord.Text>()} text runs, {record.Count<FrameRecord.Scissor>()} scissor changes, {record.Count<FrameRecord.Flush>()} flushes.");
         Console.WriteLine($"Allocated per frame: {allocated / (double)k / 1024:0.0} KB (game: update {allocParts[0] / (double)k / 1024:0.0}, scene {allocParts[1] / (double)k / 1024:0.0}, interface {allocParts[2] / (double)k / 1024:0.0}), {bare.Allocated / (double)Math.Max(1, bareTimes.Count) / 1024:0.00} KB (bare loop)");
         Console.WriteLine($"Battle scene:      {scene:0.00} ms/frame ({1000 / scene:0} fps; median {Median(sceneTimes):0.00} ms): game update {parts[0] / k:0.00}, scene {parts[1] / k:0.00}, interface {parts[2] / k:0.00}, present {parts[3] / k:0.00}");
         Console.WriteLine($"                   (of the interface, {app.Interface.CollectTicks * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering the draw list)");
@@ -423,7 +423,7 @@ internal static class BattleBench
                     inSprites = op is FrameRecord.Sprites;
                     var threeD = op is FrameRecord.Sky or FrameRecord.Batch or FrameRecord.Single or FrameRecord.Sprites;
                     if (threeD && !in3d) { Raylib.BeginMode3D(_camera); in3d = true; }
-                    else if (!threeD && in3d && op is not FrameRecord.Clear) { Raylib.EndMode3D(); in3d = false; }
+                    else if (!threeD && in3d && op is not (FrameRecord.Clear or FrameRecord.Flush)) { Raylib.EndMode3D(); in3d = false; }
                     var o0 = Stopwatch.GetTimestamp();
                     Replay(op);
                     var spent = Stopwatch.GetTimestamp() - o0;
@@ -529,6 +529,10 @@ internal static class BattleBench
                     break;
                 case FrameRecord.Text text:
                     Raylib.DrawTextEx(text.Font, text.Value, text.TopLeft, text.Size, 0, text.Color);
+                    break;
+                case FrameRecord.Flush:
+                    Rlgl.DrawRenderBatchActive();
+                    NativeGl.Flush();
                     break;
                 case FrameRecord.Scissor { Area: { } a }:
                     Raylib.BeginScissorMode(a.x, a.y, a.w, a.h);

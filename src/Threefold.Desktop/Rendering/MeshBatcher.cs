@@ -32,6 +32,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public readonly Color[] Colors = new Color[ChunkVertices];
         public readonly ushort[] Indices = new ushort[ChunkIndices];
         public int VertexCount, IndexCount;
+        // The parts appended last time, in order: one appended again unchanged at the same place is skipped.
+        public readonly List<(Part part, int revision, int start, bool normals)> Slots = new();
+        public int SlotCount;
         public RlMesh Gpu;
         public bool Uploaded;
         // What the GPU copy lacks: the parts of each array written with something new since the last send.
@@ -71,6 +74,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var chunk = _pool[_used++];
         chunk.VertexCount = 0;
         chunk.IndexCount = 0;
+        chunk.SlotCount = 0;
         return chunk;
     }
 
@@ -92,6 +96,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public int LightStamp = -1;
         public bool Mirrored;
         public long LastUsed;
+        /// <summary>Bumped whenever the part is worked out again.</summary>
+        public int Revision;
 
         public bool Matches(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, int lightStamp) =>
             ReferenceEquals(mesh, Mesh) && mesh.Version == MeshVersion && world == World && tint == Tint && lightStamp == LightStamp;
@@ -117,6 +123,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var positions = part.Positions;
         for (var i = 0; i < positions.Length; i++) positions[i] = Vector3.Transform(v[i], world);
         part.World = world;
+        part.Revision++;
         return true;
     }
 
@@ -146,6 +153,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var normals = part.Normals;
         var lit = part.Colors;
         var baseColor = GpuCache.ToRl(tint);
+        // Without point lights the light depends on the facing alone: its terms are worked out once here.
+        var facing = light?.Facing(0.5f);
+        var byFacing = facing.HasValue;
+        var sunSky = facing.GetValueOrDefault();
         for (var i = 0; i < count; i++)
         {
             var p = Vector3.Transform(v[i], world);
@@ -157,7 +168,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             if (light is { } rig)
             {
                 var col = colors is null ? tint : colors[i] * tint;
-                var l = rig.At(p, nn) * 0.5f;
+                var l = byFacing ? sunSky.At(nn) : rig.At(p, nn) * 0.5f;
                 lit[i] = Byte4(col.R * l.X, col.G * l.Y, col.B * l.Z, col.A);
             }
             else lit[i] = colors is null ? baseColor : GpuCache.ToRl(colors[i] * tint);
@@ -179,6 +190,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             }
         }
         part.Mirrored = mirrored;
+        part.Revision++;
         part.Mesh = mesh;
         part.MeshVersion = mesh.Version;
         part.World = world;
@@ -201,6 +213,18 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var c = (Chunk)target;
         var start = c.VertexCount;
         var count = part.Positions.Length;
+        var slot = (part, part.Revision, start, normals);
+        if (c.SlotCount < c.Slots.Count && c.Slots[c.SlotCount] == slot)
+        {
+            c.SlotCount++;
+            c.VertexCount += count;
+            c.IndexCount += part.Indices.Length;
+            return;
+        }
+        // What was appended after this place last time may be written over now: it is not trusted again.
+        if (c.SlotCount < c.Slots.Count) c.Slots.RemoveRange(c.SlotCount, c.Slots.Count - c.SlotCount);
+        c.Slots.Add(slot);
+        c.SlotCount++;
         Write(part.Positions, c.Positions, start, ref c.Pending.Positions);
         if (normals) Write(part.Normals, c.Normals, start, ref c.Pending.Normals);
         Write(part.Uvs, c.Uvs, start, ref c.Pending.Uvs);

@@ -138,6 +138,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // The scene is complete: a software GL rasterises it on its own threads while the interface is gathered.
+        Rlgl.DrawRenderBatchActive();
+        if (NativeGl.Flush()) Capture?.Add(new FrameRecord.Flush());
     }
 
     private RenderTexture2D EnsureTarget(string name, int w, int h)
