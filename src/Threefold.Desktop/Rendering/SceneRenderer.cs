@@ -466,6 +466,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         EndSpriteRun();
+        // Runs of plain blending are still queued: send them under this pass's state, before culling (of front
+        // faces, in this view) comes back on and throws the camera-facing quads away.
+        Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
