@@ -33,18 +33,23 @@ command -v sqlite3 >/dev/null || { echo "Needs sqlite3 to make the returning pla
 sqlite3 "$data/Threefold/startup/preferences.db" \
   "INSERT OR REPLACE INTO prefs (key, kind, int_value) VALUES ('PrivatePolicy', 0, 1), ('TutorialStage', 0, 7)"
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
-bare=(); first=(); offer=(); stages=""
+bare=(); first=(); offer=(); waits=(); rest=(); stages=""
 for i in $(seq "$runs"); do
   bare+=("$( (run --bare-window 2>/dev/null || true) | awk '/startup bare-first-frame/ {print $3}')")
   out=$(run --profile startup --startup-report 2>/dev/null || true)
   first+=("$(echo "$out" | awk '/startup first-frame/ {print $3}')")
-  offer+=("$(echo "$out" | awk '/startup offer-usable/ {print $3}')")
+  offer+=("$(echo "$out" | awk '$2 == "offer-usable" {print $3}')")
+  waits+=("$(echo "$out" | awk '$2 == "scripted-waits" {print $3}')")
+  rest+=("$(echo "$out" | awk '$2 == "offer-usable-less-waits" {print $3}')")
   stages+=$(echo "$out" | awk '/startup stage/ {print $3, $4}')$'\n'
 done
 b=$(printf '%s\n' "${bare[@]}" | median); f=$(printf '%s\n' "${first[@]}" | median); o=$(printf '%s\n' "${offer[@]}" | median)
 echo "Bare raylib window, first frame: ${b} s (median of $runs)"
 echo "Game, first frame:               ${f} s ($(awk -v f="$f" -v b="$b" 'BEGIN {printf "%.1f", f / b}')x the bare window; aim 2x)"
 echo "Game, offer usable:              ${o} s (aim 2.5 s)"
+if [ -n "${waits[0]}" ]; then
+  echo "  of which the board's timed waits: $(printf '%s\n' "${waits[@]}" | median) s; the rest: $(printf '%s\n' "${rest[@]}" | median) s (aim 0.3 s)"
+fi
 echo "Stages of the game's start (median seconds from launch):"
 for stage in $(echo "$stages" | awk 'NF {print $1}' | awk '!seen[$0]++'); do
   printf '  %-22s %s\n' "$stage" "$(echo "$stages" | awk -v s="$stage" '$1 == s {print $2}' | median)"

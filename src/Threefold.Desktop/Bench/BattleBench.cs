@@ -415,8 +415,12 @@ internal static class BattleBench
             {
                 Raylib.BeginDrawing();
                 var in3d = false;
+                var inSprites = false;
                 foreach (var op in _record.Ops)
                 {
+                    // Like the game: a row of sprite runs is drawn in one go before culling and the depth mask return.
+                    if (inSprites && op is not FrameRecord.Sprites) { EndSprites(); inSprites = false; }
+                    inSprites = op is FrameRecord.Sprites;
                     var threeD = op is FrameRecord.Sky or FrameRecord.Batch or FrameRecord.Single or FrameRecord.Sprites;
                     if (threeD && !in3d) { Raylib.BeginMode3D(_camera); in3d = true; }
                     else if (!threeD && in3d && op is not FrameRecord.Clear) { Raylib.EndMode3D(); in3d = false; }
@@ -426,6 +430,7 @@ internal static class BattleBench
                     if (op is FrameRecord.Sprites) SpriteTicks += spent;
                     else if (op is FrameRecord.Rect or FrameRecord.Picture or FrameRecord.Triangles or FrameRecord.Text or FrameRecord.Scissor) InterfaceTicks += spent;
                 }
+                if (inSprites) EndSprites();
                 if (in3d) Raylib.EndMode3D();
                 var p0 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
@@ -436,6 +441,15 @@ internal static class BattleBench
             }
             Allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             return times;
+        }
+
+        private void EndSprites()
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            SpriteTicks += Stopwatch.GetTimestamp() - t0;
         }
 
         private void Replay(FrameRecord.Op op)
@@ -490,8 +504,6 @@ internal static class BattleBench
                     Rlgl.End();
                     Rlgl.SetTexture(0);
                     if (q.Additive) Raylib.EndBlendMode();
-                    Rlgl.EnableBackfaceCulling();
-                    Rlgl.EnableDepthMask();
                     break;
                 case FrameRecord.Rect r:
                     if (r.Roundness > 0) Raylib.DrawRectangleRounded(r.Area, r.Roundness, r.Segments, r.Color);

@@ -17,12 +17,15 @@ public sealed class StartupReport
     public const string OfferUsableLine = "startup offer-usable";
     public const string BareFirstFrameLine = "startup bare-first-frame";
     public const string StageLine = "startup stage";
+    public const string ScriptedWaitsLine = "startup scripted-waits";
+    public const string RestLine = "startup offer-usable-less-waits";
 
     /// <summary>How long the report waits for the offer (a start that never gets there is said, not waited for).</summary>
     public const double GiveUpSeconds = 60;
 
     private bool _firstFrame;
     private bool _gameScene;
+    private double _gameSceneClock;
 
     /// <summary>Whether <see cref="Stage"/> prints: only for a start-up report.</summary>
     public static bool Enabled { get; set; }
@@ -50,6 +53,7 @@ public sealed class StartupReport
         if (!_gameScene && host.Scenes.ActiveSceneName == DesktopStartup.GameScene)
         {
             _gameScene = true;
+            _gameSceneClock = host.Clock.Time;
             Stage("game-scene-shown");
         }
         if (MainMenuUI.Of(host) is not { } menu || !menu.IsRandomCharactersActive || menu.fadeGroup is { Interactable: false })
@@ -59,7 +63,13 @@ public sealed class StartupReport
             Console.WriteLine($"{OfferUsableLine} never: no usable offer within {GiveUpSeconds:0} s (is the profile past the privacy window and the tutorial?)");
             return true;
         }
-        Print(OfferUsableLine, SinceLaunch());
+        var usable = SinceLaunch();
+        Print(OfferUsableLine, usable);
+        // From the game scene on, the start waits on the board's own timed steps (a pause, the fade-in, the
+        // pause before the offer); game time there is those waits, the rest of the start is everything else.
+        var waits = _gameScene ? host.Clock.Time - _gameSceneClock : 0;
+        Print(ScriptedWaitsLine, waits);
+        Print(RestLine, usable - waits);
         return true;
     }
 

@@ -28,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightRig _unlitRig = new() { Unlit = true };
     private readonly Dictionary<MeshRenderer, MeshBatcher.Part> _parts = new(ReferenceEqualityComparer.Instance);
     private long _frame;
+    private long _pass;
+    private readonly List<EngineCamera> _cameras = new();
     private readonly Dictionary<string, RenderTexture2D> _targets = new();
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
     private readonly List<(Vector3 pos, Vector3 color, float range)> _points = new();
@@ -43,11 +45,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What surfaces must share to be drawn in one call; their colours travel in the vertices.</summary>
     private readonly record struct BatchKey(TextureData? Texture, bool Unlit, bool DoubleSided, EngineColor Emission);
 
+    // Batches are kept from frame to frame (a battle uses the same few every frame) and forgotten when unused.
     private sealed class Batch(BatchKey key)
     {
         public readonly BatchKey Key = key;
         public readonly List<object> Chunks = new();
         public object? Current;
+        public long Pass = -1;
+        public long LastUsed;
     }
 
     public SceneRenderer(GpuCache cache)
@@ -98,14 +103,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         if (_frame % 300 == 0)
+        {
             foreach (var (r, part) in _parts.ToArray())
                 if (_frame - part.LastUsed > 300) _parts.Remove(r);
+            foreach (var (key, batch) in _batches.ToArray())
+                if (_frame - batch.LastUsed > 300) _batches.Remove(key);
+        }
         DrawCalls = 0;
         MeshesDrawn = 0;
         QuadsDrawn = 0;
         if (host.TryGetService<RenderScene>() is not { } scene) return;
         var textures = TextureRegistry.Of(host);
-        foreach (var cam in scene.Cameras.ToArray())
+        // A copy: a camera may be added or removed while the frame is drawn.
+        _cameras.Clear();
+        _cameras.AddRange(scene.Cameras);
+        foreach (var cam in _cameras)
         {
             if (!cam.IsActiveAndEnabled) continue;
             var rect = cam.PixelRect;
@@ -177,7 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tCollect = System.Diagnostics.Stopwatch.GetTimestamp();
         _transparent.Clear();
         _batcher.Begin();
-        _batches.Clear();
+        _pass++;
         _batchOrder.Clear();
         // Opaque surfaces nearest first, so the software rasteriser can skip hidden pixels early; by the
         // far side of their bounds, so a ground under everything comes last.
@@ -209,10 +221,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var key = new BatchKey(mat?.TextureKey is { } tk ? textures.Get(tk) : null, mat?.Unlit ?? false, mat?.DoubleSided ?? false, mat?.Emission ?? EngineColor.Black);
-            if (!_batches.TryGetValue(key, out var batch))
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
+            if (batch.Pass != _pass)
             {
-                batch = new Batch(key);
-                _batches[key] = batch;
+                batch.Pass = _pass;
+                batch.LastUsed = _frame;
+                batch.Chunks.Clear();
+                batch.Current = null;
                 _batchOrder.Add(batch);
             }
             var chunk = _batcher.Open(batch.Current, mesh.VertexCount, mesh.Triangles.Length);
@@ -466,8 +481,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         EndSpriteRun();
-        // Runs of plain blending are still queued: send them under this pass's state, before culling (of front
-        // faces, in this view) comes back on and throws the camera-facing quads away.
+        // The last run is still queued: draw it while culling and the depth mask are off, or the quads are culled.
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableDepthMask();

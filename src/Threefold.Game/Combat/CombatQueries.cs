@@ -174,7 +174,7 @@ public static class CombatQueries
         }
     }
 
-    /// <summary>The local placements of a transform and its parents (up to four levels), to notice a move.</summary>
+    /// <summary>The placement versions of a transform and its parents (up to four levels), to notice a move.</summary>
     private readonly record struct TransformKey(Placement A, Placement B, Placement C, Placement D, bool Deeper)
     {
         public static TransformKey Of(Transform t)
@@ -193,12 +193,11 @@ public static class CombatQueries
         }
     }
 
-    private readonly record struct Placement(Transform? T, Vector3 P, Quaternion R, Vector3 S)
+    // A transform and the version of its local placement then.
+    private readonly record struct Placement(Transform? T, int Version)
     {
-        public static Placement Of(Transform? t) => t is null ? default : new Placement(t, t.LocalPosition, t.LocalRotation, t.LocalScale);
+        public static Placement Of(Transform? t) => t is null ? default : new Placement(t, t.Version);
 
-        public bool Matches(Transform? t) => t is null
-            ? T is null
-            : ReferenceEquals(T, t) && P.Equals(t.LocalPosition) && R.Equals(t.LocalRotation) && S.Equals(t.LocalScale);
+        public bool Matches(Transform? t) => t is null ? T is null : ReferenceEquals(T, t) && Version == t.Version;
     }
 }
