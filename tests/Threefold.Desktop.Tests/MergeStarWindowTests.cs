@@ -31,7 +31,8 @@ public sealed class MergeStarWindowTests
         }
     }
 
-    private static bool IsStarGold((byte r, byte g, byte b) p) => p.r >= 225 && p.g is >= 165 and <= 230 && p.b <= 110;
+    // The stars' unlit gold (255, 204, 46), told apart from lava's orange (255, 170, 42) and the sand of the arena.
+    private static bool IsStarGold((byte r, byte g, byte b) p) => p.r >= 235 && p.g is >= 185 and <= 225 && p.b <= 100;
 
     /// <summary>Patches of star gold over the board (clear of the bars and side panels), as their pixel bounds.</summary>
     private static List<(int minX, int minY, int maxX, int maxY)> GoldPatches(Png png)
