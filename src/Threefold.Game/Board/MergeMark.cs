@@ -11,4 +11,7 @@ public static class MergeMark
     public static int Stars(int merge) => Math.Clamp(merge, 0, CharController.MaxMerge) + 1;
 
     public static string Text(int merge) => new('★', Stars(merge));
+
+    /// <summary>The stars in their gold (<c>MergeStarColor</c>) for a text that is otherwise plain.</summary>
+    public static string GoldText(int merge) => "<color=#FFCC2E>" + Text(merge) + "</color>";
 }

@@ -44,7 +44,7 @@ public class RunSummaryTests
         Assert.Equal("12", ui.silverValue!.Content);
         Assert.Equal("+9", ui.goldValue!.Content);              // truncate(1.4 × 7)
         // The battle's best: the one that fought, not the dearer one waiting in the reserve.
-        Assert.Equal(NameOf(s.Template(Weak)), ui.strongestValue!.Content);
+        Assert.Equal(NameOf(s.Template(Weak), "★"), ui.strongestValue!.Content);
         // A press on the shop behind does nothing while the summary is up.
         s.Host.Tap(GameRig.CentreOf(ShopUI.Of(s.Host)!.closeButton!));
         Assert.True(ShopUI.Of(s.Host)!.IsActive);
@@ -64,8 +64,9 @@ public class RunSummaryTests
         Assert.False(Summary(s).IsShown);
     }
 
-    private static string NameOf(Threefold.Game.Combat.CharController c, int merge = 0) =>
-        Translations.Get(TermKeys.Name(c.characterRace)) + " " + Translations.Get(TermKeys.Name(c.characterClass)) + (merge > 0 ? " " + new string('★', merge) : "");
+    // Stars as on the board: a bought character wears one, each merge adds one.
+    private static string NameOf(Threefold.Game.Combat.CharController c, string stars) =>
+        Translations.Get(TermKeys.Name(c.characterRace)) + " " + Translations.Get(TermKeys.Name(c.characterClass)) + " <color=#FFCC2E>" + stars + "</color>";
 
     [Fact]
     public void Giving_up_between_rounds_names_the_dearest_character_and_no_gold()
@@ -87,7 +88,7 @@ public class RunSummaryTests
         Assert.Equal(Translations.Get(TermKeys.RunGaveUp), ui.headlineText!.Content);
         Assert.Equal("4", ui.roundValue!.Content);
         Assert.Equal("+0", ui.goldValue!.Content);
-        Assert.Equal(NameOf(s.Template(OrcHunter), 1), ui.strongestValue!.Content);
+        Assert.Equal(NameOf(s.Template(OrcHunter), "★★"), ui.strongestValue!.Content);
     }
 
     [Fact]

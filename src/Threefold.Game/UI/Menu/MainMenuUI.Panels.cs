@@ -58,8 +58,7 @@ public partial class MainMenuUI
     {
         if (equalOwned == 0) return "";
         if (c.merge >= CharController.MaxMerge) return Translations.Get(TermKeys.PopupMergeTop);
-        // The merge stars' gold (MergeStarColor).
-        var next = "<color=#FFCC2E>" + MergeMark.Text(c.merge + 1) + "</color>";
+        var next = MergeMark.GoldText(c.merge + 1);
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Get(TermKeys.PopupMergeProgress),
             Math.Min(equalOwned, 3), next);
     }

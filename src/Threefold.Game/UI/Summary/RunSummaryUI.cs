@@ -50,12 +50,12 @@ public partial class RunSummaryUI : Behaviour
         root?.SetActive(true);
     }
 
-    /// <summary>"Orc Warrior ★★": the race, the class and one star per merge level; a dash for an empty board.</summary>
+    /// <summary>"Orc Warrior ★★": the race, the class and the merge stars the board shows; a dash for an empty board.</summary>
     public string StrongestText(RunSummary summary)
     {
         var list = GameController.Find()?.characterList;
         if (summary.StrongestId < 1 || list is null || summary.StrongestId > list.Count || list[summary.StrongestId - 1] is not { } c) return "—";
-        var stars = summary.StrongestMerge > 0 ? " " + new string('★', summary.StrongestMerge) : "";
+        var stars = " " + MergeMark.GoldText(summary.StrongestMerge);
         return Translations.Get(TermKeys.Name(c.characterRace)) + " " + Translations.Get(TermKeys.Name(c.characterClass)) + stars;
     }
 
