@@ -97,7 +97,7 @@ public sealed class DesktopApp : IDisposable
     private FontSet.PreparedFonts? _preparedFonts;
 
     /// <summary>Frames after which the font sizes rasterised ahead that nothing drew are freed.</summary>
-    internal const int ForgetPreparedFontsAfterFrames = 300;
+    internal const int ForgetPreparedFontsAfterFrames = 120;
 
     /// <summary>Loads the fonts, connects the window to its game and shows it (once the game's data is known to be sound).</summary>
     public void Show(GameHost host)
