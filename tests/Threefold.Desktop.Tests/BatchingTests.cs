@@ -61,10 +61,14 @@ public class BatchingTests
         Assert.True(part.Matches(Mesh.Sphere, next, Color.White, rig.Stamp));
     }
 
-    [Fact]
-    public void A_mirrored_part_keeps_its_fronts_outside()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mirrored_part_keeps_its_fronts_outside(bool wasUpright)
     {
         var part = new MeshBatcher.Part();
+        // A part seen upright first keeps its triangles only while it stays upright.
+        if (wasUpright) MeshBatcher.Prepare(part, Mesh.Cube, Matrix4x4.CreateRotationY(0.5f), Color.White, null, 0);
         MeshBatcher.Prepare(part, Mesh.Cube, Matrix4x4.CreateScale(-1, 1, 1), Color.White, null, 0);
         for (var t = 0; t < part.Indices.Length; t += 3)
         {
@@ -95,6 +99,25 @@ public class BatchingTests
         Assert.False(part.Matches(Mesh.Sphere, world, Color.Red, rig.Stamp));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Light_by_facing_alone_is_the_rigs_light(bool unlit, bool pointLight)
+    {
+        var rig = new LightRig { TowardsSun = Vector3.Normalize(new Vector3(0.3f, 1, -0.4f)), SunColor = new Vector3(0.9f, 0.8f, 0.6f), Ambient = new Vector3(0.3f, 0.35f, 0.4f), Unlit = unlit };
+        if (pointLight) rig.Points.Add((new Vector3(0, 2, 0), Vector3.One, 5));
+        var facing = rig.Facing(0.5f);
+        Assert.Equal(pointLight, facing is null);
+        if (facing is not { } f) return;
+        foreach (var n in new[] { Vector3.UnitY, -Vector3.UnitY, Vector3.UnitX, Vector3.Normalize(new Vector3(-0.3f, -1, 0.4f)), Vector3.Normalize(new Vector3(1, 0.2f, -1)) })
+        {
+            var expected = rig.At(new Vector3(3, 0, 1), n) * 0.5f;
+            var got = f.At(n);
+            Assert.True(Vector3.Distance(expected, got) < 1e-5f, $"{n}: {got} instead of {expected}");
+        }
+    }
+
     [Fact]
     public void Unlit_parts_keep_their_colour_at_half_for_the_doubling_shader()
     {
@@ -103,5 +126,87 @@ public class BatchingTests
         rig.Unlit = true;
         MeshBatcher.Prepare(part, Mesh.Quad, Matrix4x4.Identity, new Color(1, 0.5f, 0), rig, -3);
         Assert.All(part.Colors, c => Assert.Equal((128, 64, 0), (c.R, c.G, c.B)));
+    }
+}
+
+public class BatchSendingTests
+{
+    private static MeshBatcher.Part Prepared(Mesh mesh, Vector3 at)
+    {
+        var part = new MeshBatcher.Part();
+        MeshBatcher.Prepare(part, mesh, Matrix4x4.CreateTranslation(at), Color.White, null, 0);
+        return part;
+    }
+
+    private static object Frame(MeshBatcher batcher, params MeshBatcher.Part[] parts)
+    {
+        batcher.Begin();
+        object? chunk = null;
+        foreach (var p in parts)
+        {
+            chunk = batcher.Open(chunk, p.Positions.Length, p.Indices.Length);
+            MeshBatcher.Append(chunk, p, normals: false);
+        }
+        return chunk!;
+    }
+
+    [Fact]
+    public void A_batch_sends_only_what_changed_since_the_last_frame()
+    {
+        using var batcher = new MeshBatcher();
+        var ground = Prepared(Mesh.Cube, Vector3.Zero);
+        var walker = Prepared(Mesh.Sphere, new Vector3(1, 0, 0));
+        var chunk = Frame(batcher, ground, walker);
+        var first = MeshBatcher.PendingOf(chunk);
+        Assert.Equal((0, ground.Positions.Length + walker.Positions.Length), (first.Positions.From, first.Positions.To));
+        Assert.Equal(ground.Indices.Length + walker.Indices.Length, first.Indices.To);
+        MeshBatcher.MarkSent(chunk);
+
+        // The same picture again: nothing to send.
+        Assert.False(MeshBatcher.PendingOf(Frame(batcher, ground, walker)).Any);
+
+        // The walker moves: its positions go, and nothing else.
+        MeshBatcher.Prepare(walker, Mesh.Sphere, Matrix4x4.CreateTranslation(1.5f, 0, 0), Color.White, null, 0);
+        var moved = MeshBatcher.PendingOf(Frame(batcher, ground, walker));
+        Assert.Equal((ground.Positions.Length, ground.Positions.Length + walker.Positions.Length), (moved.Positions.From, moved.Positions.To));
+        Assert.False(moved.Indices.Any || moved.Uvs.Any || moved.Colors.Any || moved.Normals.Any);
+        MeshBatcher.MarkSent(chunk);
+
+        // Drawn in the other order, the triangles point elsewhere and go again.
+        var swapped = MeshBatcher.PendingOf(Frame(batcher, walker, ground));
+        Assert.True(swapped.Indices.Any && swapped.Positions.Any);
+    }
+
+    [Fact]
+    public void What_was_not_sent_stays_to_be_sent()
+    {
+        using var batcher = new MeshBatcher();
+        var a = Prepared(Mesh.Cube, Vector3.Zero);
+        var chunk = Frame(batcher, a);
+        MeshBatcher.MarkSent(chunk);
+        MeshBatcher.Prepare(a, Mesh.Cube, Matrix4x4.CreateTranslation(0, 1, 0), Color.White, null, 0);
+        Frame(batcher, a);
+        // Not drawn this frame; the next frame has the part where it stood then, which the GPU has never had.
+        var pending = MeshBatcher.PendingOf(Frame(batcher, a));
+        Assert.Equal((0, a.Positions.Length), (pending.Positions.From, pending.Positions.To));
+    }
+
+    [Fact]
+    public void A_part_written_over_by_another_is_written_again()
+    {
+        using var batcher = new MeshBatcher();
+        var a = Prepared(Mesh.Cube, Vector3.Zero);
+        var b = Prepared(Mesh.Cube, new Vector3(2, 0, 0));
+        var big = Prepared(Mesh.Sphere, new Vector3(0, 3, 0));
+        var chunk = Frame(batcher, a, b);
+        MeshBatcher.MarkSent(chunk);
+        Frame(batcher, big);
+        MeshBatcher.MarkSent(chunk);
+        // Back to the first picture: b's place held the sphere, so b goes again, whole and as it was.
+        var pending = MeshBatcher.PendingOf(Frame(batcher, a, b));
+        Assert.True(pending.Positions.To >= a.Positions.Length + b.Positions.Length);
+        var sent = MeshBatcher.Record(chunk, default, normals: false, doubleSided: false);
+        Assert.Equal(b.Positions, sent.Positions[a.Positions.Length..]);
+        Assert.Equal(a.Positions, sent.Positions[..a.Positions.Length]);
     }
 }

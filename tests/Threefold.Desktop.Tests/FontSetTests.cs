@@ -33,4 +33,19 @@ public class FontSetTests
         Assert.False(fonts.IsValid);
         Assert.Null(fonts.FontFor(20, bold: false));
     }
+
+    [Fact]
+    public void The_game_tests_measure_text_as_wide_as_the_window_draws_it()
+    {
+        // The layout tests' measurer reads the shipped fonts' own tables; the window's set rasterises them.
+        using var fonts = new FontSet(Fonts);
+        var measurer = new Threefold.Game.Tests.Rigs.ShippedFontMeasurer();
+        foreach (var text in new[] { "Einstellungen", "Библиотека", "Estado de la arena", "Merge into ★★: 2/3", "Ближний бой" })
+            foreach (var bold in new[] { false, true })
+            {
+                var window = fonts.MeasureWidth(text, 34, bold);
+                Assert.InRange(measurer.MeasureWidth(text, 34, bold), window * 0.98f, window * 1.02f);
+            }
+        Assert.Equal(fonts.LineHeight(34), measurer.LineHeight(34), 2);
+    }
 }

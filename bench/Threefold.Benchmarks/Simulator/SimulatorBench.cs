@@ -30,7 +30,10 @@ public static class SimulatorBench
     }
 
     /// <summary>What one pass over the set came to.</summary>
-    public sealed record Pass(int Workers, OutcomeHash Hash, int Battles, double GameSeconds, TimeSpan Wall, IReadOnlyList<double> WorkerRates);
+    /// <param name="AllocatedBytes">Managed bytes the workers allocated while fighting the set.</param>
+    /// <param name="Collections">Garbage collections (of any generation) during the pass: each one stops every worker.</param>
+    public sealed record Pass(int Workers, OutcomeHash Hash, int Battles, double GameSeconds, TimeSpan Wall, IReadOnlyList<double> WorkerRates,
+        long AllocatedBytes = 0, int Collections = 0);
 
     public static int Run(Func<List<CharController>> catalogue, int threads, int seedsPerSet, TextWriter output)
     {
@@ -56,6 +59,7 @@ public static class SimulatorBench
     {
         output.WriteLine($"{p.Workers} worker(s): {p.Battles} battles, {p.GameSeconds:0} s of game time in {p.Wall.TotalSeconds:0.00} s: {Rate(p):0}x real time; hash {p.Hash}");
         output.WriteLine("  per worker: " + string.Join(", ", p.WorkerRates.Select(r => r.ToString("0", CultureInfo.InvariantCulture) + "x")));
+        output.WriteLine(FormattableString.Invariant($"  allocated {p.AllocatedBytes / 1024.0 / p.Battles:0} KB per battle; {p.Collections} collections"));
     }
 
     private static string Load() =>
@@ -78,6 +82,7 @@ public static class SimulatorBench
         var results = new BattleResult[cases.Count];
         var gameSeconds = new double[workers];
         var busy = new double[workers];
+        var allocated = new long[workers];
         var next = -1;
         using var ready = new Barrier(workers + 1);
         var threads = new Thread[workers];
@@ -92,6 +97,7 @@ public static class SimulatorBench
                 for (var s = 0; warm.Elapsed.TotalSeconds < 1; s++) Fight(new Case(-1000 - s, Budgets[s % Budgets.Length], s % 2 == 1), cat);
                 ready.SignalAndWait();
                 var watch = Stopwatch.StartNew();
+                var bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 int i;
                 while ((i = Interlocked.Increment(ref next)) < cases.Count)
                 {
@@ -99,16 +105,19 @@ public static class SimulatorBench
                     gameSeconds[worker] += results[i].GameSeconds;
                 }
                 busy[worker] = watch.Elapsed.TotalSeconds;
+                allocated[worker] = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             }) { IsBackground = true, Name = $"simulate {w}" };
             threads[w].Start();
         }
         ready.SignalAndWait();
+        var collections0 = GC.CollectionCount(0);
         var wall = Stopwatch.StartNew();
         foreach (var t in threads) t.Join();
         wall.Stop();
+        var collections = GC.CollectionCount(0) - collections0;
         var hash = new OutcomeHash();
         foreach (var r in results) hash.Add(r);
         return new Pass(workers, hash, cases.Count, gameSeconds.Sum(), wall.Elapsed,
-            [.. gameSeconds.Select((g, w) => busy[w] > 0 ? g / busy[w] : 0)]);
+            [.. gameSeconds.Select((g, w) => busy[w] > 0 ? g / busy[w] : 0)], allocated.Sum(), collections);
     }
 }

@@ -52,6 +52,7 @@ internal static class BattleBench
         var view = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
         using var bare = new BareLoop(view, record);
         bare.Frames(Warmup);
+        bare.ResetParts();
 
         // The two loops take turns in short blocks, so both meet the same load on a shared machine.
         var sceneTimes = new List<double>(frames);
@@ -79,6 +80,8 @@ internal static class BattleBench
         };
         app.Interface.CollectTicks = 0;
         app.Renderer.Profile = default;
+        app.Renderer.PartCounts = default;
+        app.Renderer.Sent = default;
         const int block = 20;
         long allocated = 0;
         for (var done = 0; done < frames; done += block)
@@ -103,13 +106,18 @@ internal static class BattleBench
             + $"{record.Count<FrameRecord.Single>()} single meshes ({record.Ops.OfType<FrameRecord.Single>().Count(m => m.Transparent)} blended), "
             + $"{record.Count<FrameRecord.Sprites>()} sprite runs ({record.Ops.OfType<FrameRecord.Sprites>().Sum(q => q.Quads.Length)} quads, {record.Ops.OfType<FrameRecord.Sprites>().Count(q => q.Additive)} additive), "
             + $"{record.Count<FrameRecord.Rect>()} interface rectangles, {record.Count<FrameRecord.Picture>()} pictures, {record.Count<FrameRecord.Triangles>()} pie fills, "
-            + $"{record.Count<FrameRecord.Text>()} text runs, {record.Count<FrameRecord.Scissor>()} scissor changes.");
+            + $"{record.Count<FrameRecord.Text>()} text runs, {record.Count<FrameRecord.Scissor>()} scissor changes, {record.Count<FrameRecord.Flush>()} flushes.");
         Console.WriteLine($"Allocated per frame: {allocated / (double)k / 1024:0.0} KB (game: update {allocParts[0] / (double)k / 1024:0.0}, scene {allocParts[1] / (double)k / 1024:0.0}, interface {allocParts[2] / (double)k / 1024:0.0}), {bare.Allocated / (double)Math.Max(1, bareTimes.Count) / 1024:0.00} KB (bare loop)");
         Console.WriteLine($"Battle scene:      {scene:0.00} ms/frame ({1000 / scene:0} fps; median {Median(sceneTimes):0.00} ms): game update {parts[0] / k:0.00}, scene {parts[1] / k:0.00}, interface {parts[2] / k:0.00}, present {parts[3] / k:0.00}");
         Console.WriteLine($"                   (of the interface, {app.Interface.CollectTicks * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering the draw list)");
         var prof = app.Renderer.Profile;
-        Console.WriteLine($"                   (of the scene, {prof.collect * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering and batching, {prof.draw * 1000.0 / Stopwatch.Frequency / k:0.00} ms drawing meshes)");
-        Console.WriteLine($"Bare raylib loop:  {bareAverage:0.00} ms/frame ({1000 / bareAverage:0} fps; median {Median(bareTimes):0.00} ms): drawing meshes {bare.MeshTicks * 1000.0 / Stopwatch.Frequency / (bareTimes.Count + Warmup):0.00}");
+        Console.WriteLine($"                   (of the scene, {prof.collect * 1000.0 / Stopwatch.Frequency / k:0.00} ms gathering and batching, {prof.draw * 1000.0 / Stopwatch.Frequency / k:0.00} ms drawing meshes, {prof.blended * 1000.0 / Stopwatch.Frequency / k:0.00} ms blended meshes and sprites)");
+        var pc = app.Renderer.PartCounts;
+        Console.WriteLine($"                   (batched parts per frame: {pc.prepared / (double)k:0.0} lit afresh, {pc.moved / (double)k:0.0} moved, {pc.kept / (double)k:0.0} kept; {app.Renderer.PointLights} point lights)");
+        var sent = app.Renderer.Sent;
+        Console.WriteLine($"                   (sent per frame: {sent.buffers / (double)k:0.0} vertex buffers, {sent.elements / (double)k:0} vertices; {sent.indexBuffers / (double)k:0.0} index buffers, {sent.indices / (double)k:0} indices)");
+        Console.WriteLine($"Bare raylib loop:  {bareAverage:0.00} ms/frame ({1000 / bareAverage:0} fps; median {Median(bareTimes):0.00} ms): drawing meshes {BarePart(bare.MeshTicks)}, sprites {BarePart(bare.SpriteTicks)}, interface {BarePart(bare.InterfaceTicks)}, present {BarePart(bare.PresentTicks)}");
+        string BarePart(long ticks) => $"{ticks * 1000.0 / Stopwatch.Frequency / bareTimes.Count:0.00}";
         Console.WriteLine($"Ratio:             {scene / bareAverage:0.00}x");
         MemoryReport.Print("battle");
     }
@@ -363,6 +371,9 @@ internal static class BattleBench
         private Raylib_cs.Material _material;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         public long MeshTicks;
+        public long PresentTicks;
+        public long SpriteTicks;
+        public long InterfaceTicks;
         public long Allocated;
 
         public BareLoop(Camera3D camera, FrameRecord record)
@@ -404,21 +415,41 @@ internal static class BattleBench
             {
                 Raylib.BeginDrawing();
                 var in3d = false;
+                var inSprites = false;
                 foreach (var op in _record.Ops)
                 {
+                    // Like the game: a row of sprite runs is drawn in one go before culling and the depth mask return.
+                    if (inSprites && op is not FrameRecord.Sprites) { EndSprites(); inSprites = false; }
+                    inSprites = op is FrameRecord.Sprites;
                     var threeD = op is FrameRecord.Sky or FrameRecord.Batch or FrameRecord.Single or FrameRecord.Sprites;
                     if (threeD && !in3d) { Raylib.BeginMode3D(_camera); in3d = true; }
-                    else if (!threeD && in3d && op is not FrameRecord.Clear) { Raylib.EndMode3D(); in3d = false; }
+                    else if (!threeD && in3d && op is not (FrameRecord.Clear or FrameRecord.Flush)) { Raylib.EndMode3D(); in3d = false; }
+                    var o0 = Stopwatch.GetTimestamp();
                     Replay(op);
+                    var spent = Stopwatch.GetTimestamp() - o0;
+                    if (op is FrameRecord.Sprites) SpriteTicks += spent;
+                    else if (op is FrameRecord.Rect or FrameRecord.Picture or FrameRecord.Triangles or FrameRecord.Text or FrameRecord.Scissor) InterfaceTicks += spent;
                 }
+                if (inSprites) EndSprites();
                 if (in3d) Raylib.EndMode3D();
+                var p0 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                PresentTicks += Stopwatch.GetTimestamp() - p0;
                 var now = _clock.Elapsed.TotalMilliseconds;
                 times.Add(now - last);
                 last = now;
             }
             Allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             return times;
+        }
+
+        private void EndSprites()
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            SpriteTicks += Stopwatch.GetTimestamp() - t0;
         }
 
         private void Replay(FrameRecord.Op op)
@@ -473,8 +504,6 @@ internal static class BattleBench
                     Rlgl.End();
                     Rlgl.SetTexture(0);
                     if (q.Additive) Raylib.EndBlendMode();
-                    Rlgl.EnableBackfaceCulling();
-                    Rlgl.EnableDepthMask();
                     break;
                 case FrameRecord.Rect r:
                     if (r.Roundness > 0) Raylib.DrawRectangleRounded(r.Area, r.Roundness, r.Segments, r.Color);
@@ -500,6 +529,10 @@ internal static class BattleBench
                     break;
                 case FrameRecord.Text text:
                     Raylib.DrawTextEx(text.Font, text.Value, text.TopLeft, text.Size, 0, text.Color);
+                    break;
+                case FrameRecord.Flush:
+                    Rlgl.DrawRenderBatchActive();
+                    NativeGl.Flush();
                     break;
                 case FrameRecord.Scissor { Area: { } a }:
                     Raylib.BeginScissorMode(a.x, a.y, a.w, a.h);
@@ -534,6 +567,8 @@ internal static class BattleBench
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.PopMatrix();
         }
+
+        public void ResetParts() => MeshTicks = PresentTicks = SpriteTicks = InterfaceTicks = 0;
 
         public void Dispose()
         {

@@ -41,6 +41,9 @@ internal sealed class FrameRecord
     /// <summary>One text run in one font.</summary>
     internal sealed record Text(Font Font, string Value, Vector2 TopLeft, float Size, Color Color) : Op;
 
+    /// <summary>What was sent so far handed to the driver (a software one starts drawing it meanwhile).</summary>
+    internal sealed record Flush : Op;
+
     /// <summary>Scissor on (a window rectangle) or off (null).</summary>
     internal sealed record Scissor((int x, int y, int w, int h)? Area) : Op;
 

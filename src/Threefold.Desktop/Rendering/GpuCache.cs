@@ -30,6 +30,8 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TextureData, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private long _frame;
+    private readonly List<EngineMesh> _staleMeshes = new();
+    private readonly List<TextureData> _staleTextures = new();
 
     /// <summary>Frames an unused entry is kept.</summary>
     public int KeepFrames { get; set; } = 600;
@@ -41,18 +43,23 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         _frame++;
         if (_frame % 120 != 0) return;
-        foreach (var (m, e) in _meshes.ToArray())
-            if (_frame - e.LastUsed > KeepFrames)
-            {
-                Raylib.UnloadMesh(e.Gpu);
-                _meshes.Remove(m);
-            }
-        foreach (var (t, e) in _textures.ToArray())
-            if (_frame - e.LastUsed > KeepFrames)
-            {
-                Raylib.UnloadTexture(e.Gpu);
-                _textures.Remove(t);
-            }
+        // Stale entries are gathered into kept lists first: a dictionary may not change while it is walked.
+        foreach (var (m, e) in _meshes)
+            if (_frame - e.LastUsed > KeepFrames) _staleMeshes.Add(m);
+        foreach (var m in _staleMeshes)
+        {
+            Raylib.UnloadMesh(_meshes[m].Gpu);
+            _meshes.Remove(m);
+        }
+        _staleMeshes.Clear();
+        foreach (var (t, e) in _textures)
+            if (_frame - e.LastUsed > KeepFrames) _staleTextures.Add(t);
+        foreach (var t in _staleTextures)
+        {
+            Raylib.UnloadTexture(_textures[t].Gpu);
+            _textures.Remove(t);
+        }
+        _staleTextures.Clear();
     }
 
     public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)

@@ -31,6 +31,21 @@ internal sealed class LightRig
     public readonly List<(Vector3 pos, Vector3 color, float range)> Points = new();
     public bool Unlit;
 
+    /// <summary>
+    /// The light of a rig without point lights (or unlit), which depends only on the facing, worked out once
+    /// for all the vertices of a part and scaled by <paramref name="scale"/>; null when point lights shine.
+    /// </summary>
+    public SunSky? Facing(float scale) =>
+        Unlit ? new SunSky(new Vector3(scale), Vector3.Zero, Vector3.Zero, Vector3.Zero)
+        : Points.Count > 0 ? null
+        : new SunSky(Ambient * (0.7f + 0.225f) * scale, Ambient * 0.225f * scale, SunColor / (1 + Wrap) * scale, TowardsSun);
+
+    /// <summary>Ambient and sky by height, plus the wrapped sun: the same sum as <see cref="At"/> without point lights.</summary>
+    public readonly struct SunSky(Vector3 flat, Vector3 perUp, Vector3 sun, Vector3 towardsSun)
+    {
+        public Vector3 At(Vector3 n) => flat + perUp * n.Y + sun * MathF.Max(0, Vector3.Dot(n, towardsSun) + Wrap);
+    }
+
     /// <summary>Light reaching a surface at <paramref name="p"/> facing <paramref name="n"/> (world space).</summary>
     public Vector3 At(Vector3 p, Vector3 n)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineColor = Threefold.Engine.Color;
 using EngineMesh = Threefold.Engine.Mesh;
@@ -31,8 +32,32 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public readonly Color[] Colors = new Color[ChunkVertices];
         public readonly ushort[] Indices = new ushort[ChunkIndices];
         public int VertexCount, IndexCount;
+        // The parts appended last time, in order: one appended again unchanged at the same place is skipped.
+        public readonly List<(Part part, int revision, int start, bool normals)> Slots = new();
+        public int SlotCount;
         public RlMesh Gpu;
         public bool Uploaded;
+        // What the GPU copy lacks: the parts of each array written with something new since the last send.
+        public Changes Pending;
+    }
+
+    /// <summary>Element ranges of a chunk's arrays that differ from what was last sent (From ≥ To: nothing).</summary>
+    internal struct Changes
+    {
+        public Range Positions, Normals, Uvs, Colors, Indices;
+        public readonly bool Any => Positions.Any || Normals.Any || Uvs.Any || Colors.Any || Indices.Any;
+    }
+
+    internal struct Range
+    {
+        public int From, To;
+        public readonly bool Any => To > From;
+
+        public void Add(int from, int count)
+        {
+            if (!Any) (From, To) = (from, from + count);
+            else (From, To) = (Math.Min(From, from), Math.Max(To, from + count));
+        }
     }
 
     private readonly List<Chunk> _pool = new();
@@ -49,6 +74,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var chunk = _pool[_used++];
         chunk.VertexCount = 0;
         chunk.IndexCount = 0;
+        chunk.SlotCount = 0;
         return chunk;
     }
 
@@ -68,7 +94,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public Matrix4x4 World;
         public EngineColor Tint;
         public int LightStamp = -1;
+        public bool Mirrored;
         public long LastUsed;
+        /// <summary>Bumped whenever the part is worked out again.</summary>
+        public int Revision;
 
         public bool Matches(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, int lightStamp) =>
             ReferenceEquals(mesh, Mesh) && mesh.Version == MeshVersion && world == World && tint == Tint && lightStamp == LightStamp;
@@ -94,6 +123,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var positions = part.Positions;
         for (var i = 0; i < positions.Length; i++) positions[i] = Vector3.Transform(v[i], world);
         part.World = world;
+        part.Revision++;
         return true;
     }
 
@@ -105,6 +135,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
     public static void Prepare(Part part, EngineMesh mesh, in Matrix4x4 world, EngineColor tint, LightRig? light, int lightStamp)
     {
         var count = mesh.VertexCount;
+        // Texture coordinates and triangles depend only on the mesh (and on mirroring): a part that turned keeps them.
+        var mirrored = world.GetDeterminant() < 0;
+        var sameShape = ReferenceEquals(part.Mesh, mesh) && part.MeshVersion == mesh.Version && part.Positions.Length == count;
         if (part.Positions.Length != count)
         {
             part.Positions = new Vector3[count];
@@ -115,35 +148,49 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
         var v = mesh.Vertices;
         var n = mesh.Normals;
-        var uv = mesh.Uvs;
         var colors = mesh.Colors;
+        var positions = part.Positions;
+        var normals = part.Normals;
+        var lit = part.Colors;
         var baseColor = GpuCache.ToRl(tint);
+        // Without point lights the light depends on the facing alone: its terms are worked out once here.
+        var facing = light?.Facing(0.5f);
+        var byFacing = facing.HasValue;
+        var sunSky = facing.GetValueOrDefault();
         for (var i = 0; i < count; i++)
         {
             var p = Vector3.Transform(v[i], world);
             var nn = Vector3.TransformNormal(n[i], normalMatrix);
             var len = nn.LengthSquared();
             nn = len > 1e-20f ? nn / MathF.Sqrt(len) : Vector3.UnitY;
-            part.Positions[i] = p;
-            part.Normals[i] = nn;
-            part.Uvs[i] = new Vector2(uv[i].X, 1 - uv[i].Y);
+            positions[i] = p;
+            normals[i] = nn;
             if (light is { } rig)
             {
                 var col = colors is null ? tint : colors[i] * tint;
-                var l = rig.At(p, nn) * 0.5f;
-                part.Colors[i] = GpuCache.ToRl(new EngineColor(col.R * l.X, col.G * l.Y, col.B * l.Z, col.A));
+                var l = byFacing ? sunSky.At(nn) : rig.At(p, nn) * 0.5f;
+                lit[i] = Byte4(col.R * l.X, col.G * l.Y, col.B * l.Z, col.A);
             }
-            else part.Colors[i] = colors is null ? baseColor : GpuCache.ToRl(colors[i] * tint);
+            else lit[i] = colors is null ? baseColor : GpuCache.ToRl(colors[i] * tint);
+        }
+        if (!sameShape)
+        {
+            var uv = mesh.Uvs;
+            for (var i = 0; i < count; i++) part.Uvs[i] = new Vector2(uv[i].X, 1 - uv[i].Y);
         }
         var tris = mesh.Triangles;
-        if (part.Indices.Length != tris.Length) part.Indices = new ushort[tris.Length];
-        var mirrored = world.GetDeterminant() < 0;
-        for (var t = 0; t < tris.Length; t += 3)
+        if (!sameShape || mirrored != part.Mirrored || part.Indices.Length != tris.Length)
         {
-            part.Indices[t] = (ushort)tris[t];
-            part.Indices[t + 1] = (ushort)tris[mirrored ? t + 2 : t + 1];
-            part.Indices[t + 2] = (ushort)tris[mirrored ? t + 1 : t + 2];
+            if (part.Indices.Length != tris.Length) part.Indices = new ushort[tris.Length];
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                part.Indices[t] = (ushort)tris[t];
+                part.Indices[t + 1] = (ushort)tris[mirrored ? t + 2 : t + 1];
+                part.Indices[t + 2] = (ushort)tris[mirrored ? t + 1 : t + 2];
+            }
         }
+        part.Mirrored = mirrored;
+        part.Revision++;
         part.Mesh = mesh;
         part.MeshVersion = mesh.Version;
         part.World = world;
@@ -151,33 +198,80 @@ internal sealed unsafe class MeshBatcher : IDisposable
         part.LightStamp = lightStamp;
     }
 
-    /// <summary>Copies a prepared part into a chunk opened with room for it.</summary>
-    public static void Append(object target, Part part)
+    /// <summary>A colour in 0–1 channels as bytes, rounded to nearest; the lighting loop runs it for every vertex.</summary>
+    private static Color Byte4(float r, float g, float b, float a) => new(Channel(r), Channel(g), Channel(b), Channel(a));
+
+    private static byte Channel(float c) => (byte)Math.Clamp((int)(c * 255 + 0.5f), 0, 255);
+
+    /// <summary>
+    /// Copies a prepared part into a chunk opened with room for it; normals only for a shader that lights.
+    /// Only what differs from the chunk's last frame is written and marked to be sent: a board that stands
+    /// still sends nothing, and a character that moved sends its own vertices, not its whole batch.
+    /// </summary>
+    public static void Append(object target, Part part, bool normals)
     {
         var c = (Chunk)target;
         var start = c.VertexCount;
         var count = part.Positions.Length;
-        part.Positions.AsSpan().CopyTo(c.Positions.AsSpan(start));
-        part.Normals.AsSpan().CopyTo(c.Normals.AsSpan(start));
-        part.Uvs.AsSpan().CopyTo(c.Uvs.AsSpan(start));
-        part.Colors.AsSpan().CopyTo(c.Colors.AsSpan(start));
+        var slot = (part, part.Revision, start, normals);
+        if (c.SlotCount < c.Slots.Count && c.Slots[c.SlotCount] == slot)
+        {
+            c.SlotCount++;
+            c.VertexCount += count;
+            c.IndexCount += part.Indices.Length;
+            return;
+        }
+        // What was appended after this place last time may be written over now: it is not trusted again.
+        if (c.SlotCount < c.Slots.Count) c.Slots.RemoveRange(c.SlotCount, c.Slots.Count - c.SlotCount);
+        c.Slots.Add(slot);
+        c.SlotCount++;
+        Write(part.Positions, c.Positions, start, ref c.Pending.Positions);
+        if (normals) Write(part.Normals, c.Normals, start, ref c.Pending.Normals);
+        Write(part.Uvs, c.Uvs, start, ref c.Pending.Uvs);
+        Write(part.Colors, c.Colors, start, ref c.Pending.Colors);
         var idx = c.IndexCount;
         var offset = (ushort)start;
-        foreach (var i in part.Indices) c.Indices[idx++] = (ushort)(i + offset);
+        int first = -1, last = -1;
+        foreach (var i in part.Indices)
+        {
+            var value = (ushort)(i + offset);
+            if (c.Indices[idx] != value)
+            {
+                c.Indices[idx] = value;
+                if (first < 0) first = idx;
+                last = idx;
+            }
+            idx++;
+        }
+        if (first >= 0) c.Pending.Indices.Add(first, last - first + 1);
         c.VertexCount += count;
         c.IndexCount = idx;
     }
 
+    private static void Write<T>(T[] from, T[] into, int at, ref Range pending) where T : unmanaged
+    {
+        var target = into.AsSpan(at, from.Length);
+        if (MemoryMarshal.AsBytes(from.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(target))) return;
+        from.AsSpan().CopyTo(target);
+        pending.Add(at, from.Length);
+    }
+
+    /// <summary>What a chunk would send now (the tests read it).</summary>
+    internal static Changes PendingOf(object target) => ((Chunk)target).Pending;
+
+    /// <summary>Marks a chunk's arrays as sent, as drawing does.</summary>
+    internal static void MarkSent(object target) => ((Chunk)target).Pending = default;
+
     /// <summary>A copy of a chunk's data as it is sent, for the frame record.</summary>
-    public static FrameRecord.Batch Record(object target, Texture2D texture, bool doubleSided)
+    public static FrameRecord.Batch Record(object target, Texture2D texture, bool normals, bool doubleSided)
     {
         var c = (Chunk)target;
-        return new FrameRecord.Batch(c.Positions[..c.VertexCount], c.Normals[..c.VertexCount], c.Uvs[..c.VertexCount], c.Colors[..c.VertexCount],
+        return new FrameRecord.Batch(c.Positions[..c.VertexCount], normals ? c.Normals[..c.VertexCount] : [], c.Uvs[..c.VertexCount], c.Colors[..c.VertexCount],
             c.Indices[..c.IndexCount], texture, doubleSided);
     }
 
-    /// <summary>Sends a chunk's data and draws it with <paramref name="material"/> at the world origin.</summary>
-    public void Draw(object target, Raylib_cs.Material material)
+    /// <summary>Sends a chunk's data (normals only when asked) and draws it with <paramref name="material"/> at the world origin.</summary>
+    public void Draw(object target, Raylib_cs.Material material, bool normals)
     {
         var c = (Chunk)target;
         if (c.IndexCount == 0) return;
@@ -192,16 +286,42 @@ internal sealed unsafe class MeshBatcher : IDisposable
             Raylib.UploadMesh(ref mesh, true);
             c.Gpu = mesh;
             c.Uploaded = true;
+            // The new buffers are sent whole once, so from now on they hold what the arrays hold.
+            c.Pending.Positions.Add(0, ChunkVertices);
+            c.Pending.Normals.Add(0, ChunkVertices);
+            c.Pending.Uvs.Add(0, ChunkVertices);
+            c.Pending.Colors.Add(0, ChunkVertices);
+            c.Pending.Indices.Add(0, ChunkIndices);
         }
-        fixed (Vector3* p = c.Positions) Raylib.UpdateMeshBuffer(c.Gpu, BufferPosition, p, c.VertexCount * sizeof(Vector3), 0);
-        fixed (Vector3* p = c.Normals) Raylib.UpdateMeshBuffer(c.Gpu, BufferNormal, p, c.VertexCount * sizeof(Vector3), 0);
-        fixed (Vector2* p = c.Uvs) Raylib.UpdateMeshBuffer(c.Gpu, BufferTexCoord, p, c.VertexCount * sizeof(Vector2), 0);
-        fixed (Color* p = c.Colors) Raylib.UpdateMeshBuffer(c.Gpu, BufferColor, p, c.VertexCount * sizeof(Color), 0);
-        fixed (ushort* p = c.Indices) Raylib.UpdateMeshBuffer(c.Gpu, BufferIndices, p, c.IndexCount * sizeof(ushort), 0);
+        Send(c.Gpu, BufferPosition, c.Positions, ref c.Pending.Positions);
+        if (normals) Send(c.Gpu, BufferNormal, c.Normals, ref c.Pending.Normals);
+        Send(c.Gpu, BufferTexCoord, c.Uvs, ref c.Pending.Uvs);
+        Send(c.Gpu, BufferColor, c.Colors, ref c.Pending.Colors);
+        Send(c.Gpu, BufferIndices, c.Indices, ref c.Pending.Indices);
         var drawn = c.Gpu;
         drawn.VertexCount = c.VertexCount;
         drawn.TriangleCount = c.IndexCount / 3;
         Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+    }
+
+    /// <summary>Buffers sent and their vertex or index elements, summed over frames (index buffers apart).</summary>
+    public (long buffers, long elements, long indexBuffers, long indices) Sent;
+
+    private void Send<T>(RlMesh gpu, int buffer, T[] data, ref Range pending) where T : unmanaged
+    {
+        if (!pending.Any) return;
+        if (buffer == BufferIndices)
+        {
+            Sent.indexBuffers++;
+            Sent.indices += pending.To - pending.From;
+        }
+        else
+        {
+            Sent.buffers++;
+            Sent.elements += pending.To - pending.From;
+        }
+        fixed (T* p = &data[pending.From]) Raylib.UpdateMeshBuffer(gpu, buffer, p, (pending.To - pending.From) * sizeof(T), pending.From * sizeof(T));
+        pending = default;
     }
 
     public void Dispose()

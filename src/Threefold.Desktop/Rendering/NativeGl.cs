@@ -3,13 +3,15 @@ using System.Runtime.InteropServices;
 namespace Threefold.Desktop.Rendering;
 
 /// <summary>
-/// The one OpenGL call rlgl does not offer: clearing only the depth buffer, which a camera that
-/// draws over an earlier one needs. Resolved from the system's GL library; missing, callers fall back.
+/// The OpenGL calls rlgl does not offer: clearing only the depth buffer, which a camera that draws over
+/// an earlier one needs, and a flush that hands the driver what was sent so far. Resolved from the
+/// system's GL library; missing, callers fall back.
 /// </summary>
 internal static unsafe class NativeGl
 {
     private const uint DepthBufferBit = 0x00000100;
     private static delegate* unmanaged<uint, void> _glClear;
+    private static delegate* unmanaged<void> _glFlush;
     private static bool _resolved;
 
     public static bool ClearDepth()
@@ -17,6 +19,15 @@ internal static unsafe class NativeGl
         if (!_resolved) Resolve();
         if (_glClear == null) return false;
         _glClear(DepthBufferBit);
+        return true;
+    }
+
+    /// <summary>Starts the driver on the calls sent so far without waiting for them; false when not available.</summary>
+    public static bool Flush()
+    {
+        if (!_resolved) Resolve();
+        if (_glFlush == null) return false;
+        _glFlush();
         return true;
     }
 
@@ -32,6 +43,7 @@ internal static unsafe class NativeGl
             if (NativeLibrary.TryGetExport(lib, "glClear", out var fn))
             {
                 _glClear = (delegate* unmanaged<uint, void>)fn;
+                if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) _glFlush = (delegate* unmanaged<void>)flush;
                 return;
             }
         }

@@ -25,8 +25,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _prelitMaterial;
     private readonly LightRig _rig = new();
+    private readonly LightRig _unlitRig = new() { Unlit = true };
     private readonly Dictionary<MeshRenderer, MeshBatcher.Part> _parts = new(ReferenceEqualityComparer.Instance);
     private long _frame;
+    private long _pass;
+    private readonly List<EngineCamera> _cameras = new();
     private readonly Dictionary<string, RenderTexture2D> _targets = new();
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
     private readonly List<(Vector3 pos, Vector3 color, float range)> _points = new();
@@ -42,11 +45,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What surfaces must share to be drawn in one call; their colours travel in the vertices.</summary>
     private readonly record struct BatchKey(TextureData? Texture, bool Unlit, bool DoubleSided, EngineColor Emission);
 
+    // Batches are kept from frame to frame (a battle uses the same few every frame) and forgotten when unused.
     private sealed class Batch(BatchKey key)
     {
         public readonly BatchKey Key = key;
         public readonly List<object> Chunks = new();
         public object? Current;
+        public long Pass = -1;
+        public long LastUsed;
     }
 
     public SceneRenderer(GpuCache cache)
@@ -63,14 +69,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (meshes, plus one per particle or billboard batch).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>What the batcher sent to the GPU, summed over frames.</summary>
+    public (long buffers, long elements, long indexBuffers, long indices) Sent { get => _batcher.Sent; set => _batcher.Sent = value; }
+
+    /// <summary>Point lights of the last camera pass.</summary>
+    public int PointLights => _points.Count;
+
     /// <summary>Meshes drawn in the last frame, over every camera.</summary>
     public int MeshesDrawn { get; private set; }
 
     /// <summary>Particle and billboard quads drawn in the last frame.</summary>
     public int QuadsDrawn { get; private set; }
 
-    /// <summary>Stopwatch ticks spent gathering and drawing meshes, summed over frames (the benchmark reads them).</summary>
-    public (long collect, long draw) Profile;
+    /// <summary>Stopwatch ticks spent gathering and drawing meshes, then blended meshes and sprites, summed over frames (the benchmark reads them).</summary>
+    public (long collect, long draw, long blended) Profile;
+
+    /// <summary>Batched parts worked out in full, only moved, and copied unchanged, summed over frames.</summary>
+    public (long prepared, long moved, long kept) PartCounts;
 
     /// <summary>The texture a camera drew into under <paramref name="name"/>; it is stored upside down.</summary>
     public bool TryGetTarget(string name, out Texture2D texture)
@@ -88,14 +103,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         if (_frame % 300 == 0)
+        {
             foreach (var (r, part) in _parts.ToArray())
                 if (_frame - part.LastUsed > 300) _parts.Remove(r);
+            foreach (var (key, batch) in _batches.ToArray())
+                if (_frame - batch.LastUsed > 300) _batches.Remove(key);
+        }
         DrawCalls = 0;
         MeshesDrawn = 0;
         QuadsDrawn = 0;
         if (host.TryGetService<RenderScene>() is not { } scene) return;
         var textures = TextureRegistry.Of(host);
-        foreach (var cam in scene.Cameras.ToArray())
+        // A copy: a camera may be added or removed while the frame is drawn.
+        _cameras.Clear();
+        _cameras.AddRange(scene.Cameras);
+        foreach (var cam in _cameras)
         {
             if (!cam.IsActiveAndEnabled) continue;
             var rect = cam.PixelRect;
@@ -116,6 +138,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // The scene is complete: a software GL rasterises it on its own threads while the interface is gathered.
+        Rlgl.DrawRenderBatchActive();
+        if (NativeGl.Flush()) Capture?.Add(new FrameRecord.Flush());
     }
 
     private RenderTexture2D EnsureTarget(string name, int w, int h)
@@ -167,7 +192,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tCollect = System.Diagnostics.Stopwatch.GetTimestamp();
         _transparent.Clear();
         _batcher.Begin();
-        _batches.Clear();
+        _pass++;
         _batchOrder.Clear();
         // Opaque surfaces nearest first, so the software rasteriser can skip hidden pixels early; by the
         // far side of their bounds, so a ground under everything comes last.
@@ -199,10 +224,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var key = new BatchKey(mat?.TextureKey is { } tk ? textures.Get(tk) : null, mat?.Unlit ?? false, mat?.DoubleSided ?? false, mat?.Emission ?? EngineColor.Black);
-            if (!_batches.TryGetValue(key, out var batch))
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
+            if (batch.Pass != _pass)
             {
-                batch = new Batch(key);
-                _batches[key] = batch;
+                batch.Pass = _pass;
+                batch.LastUsed = _frame;
+                batch.Chunks.Clear();
+                batch.Current = null;
                 _batchOrder.Add(batch);
             }
             var chunk = _batcher.Open(batch.Current, mesh.VertexCount, mesh.Triangles.Length);
@@ -217,13 +245,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var stamp = key.DoubleSided ? -2 : key.Unlit ? -3 : _rig.Stamp;
             if (!part.Matches(mesh, world, tint, stamp))
             {
-                _rig.Unlit = key.Unlit;
-                var rig = key.DoubleSided ? null : _rig;
-                if (!MeshBatcher.TryMove(part, mesh, world, tint, rig, stamp)) MeshBatcher.Prepare(part, mesh, world, tint, rig, stamp);
-                _rig.Unlit = false;
+                var rig = key.DoubleSided ? null : key.Unlit ? _unlitRig : _rig;
+                if (MeshBatcher.TryMove(part, mesh, world, tint, rig, stamp)) PartCounts.moved++;
+                else
+                {
+                    MeshBatcher.Prepare(part, mesh, world, tint, rig, stamp);
+                    PartCounts.prepared++;
+                }
             }
+            else PartCounts.kept++;
             part.LastUsed = _frame;
-            MeshBatcher.Append(chunk, part);
+            MeshBatcher.Append(chunk, part, normals: key.DoubleSided);
             MeshesDrawn++;
         }
         var tDraw = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -250,6 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawSprites(cam, scene, textures);
+        Profile.blended += System.Diagnostics.Stopwatch.GetTimestamp() - tSprites;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
@@ -378,8 +411,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var chunk in batch.Chunks)
         {
-            if (Capture is { } record) record.Add(MeshBatcher.Record(chunk, texture, key.DoubleSided));
-            _batcher.Draw(chunk, material);
+            // Pre-lit batches carry their light in the colours; only the lit shader reads normals.
+            if (Capture is { } record) record.Add(MeshBatcher.Record(chunk, texture, key.DoubleSided, key.DoubleSided));
+            _batcher.Draw(chunk, material, normals: key.DoubleSided);
             DrawCalls++;
         }
         if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -414,16 +448,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
 
+        // Quads of one texture and blending in a row share a run: raylib sends them together.
         foreach (var b in scene.Billboards)
         {
             if (!b.IsActiveAndEnabled || !cam.Draws(b.SceneObject.Layer)) continue;
             var tex = _cache.GetTexture(textures.Get(b.TextureKey));
             if (tex is null) continue;
             var s = b.Transform.LossyScale;
-            BeginSpriteBatch(tex.Value, b.Additive);
+            SpriteRun(tex.Value, b.Additive);
             Quad(b.Transform.Position, right * (b.Size.X * 0.5f * s.X), up * (b.Size.Y * 0.5f * s.Y), GpuCache.ToRl(b.Color));
-            EndSpriteBatch(b.Additive);
-            Capture?.Add(new FrameRecord.Sprites(tex.Value, b.Additive, [(b.Transform.Position, right * (b.Size.X * 0.5f * s.X), up * (b.Size.Y * 0.5f * s.Y), GpuCache.ToRl(b.Color))]));
         }
 
         foreach (var e in scene.Emitters)
@@ -431,11 +464,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (e.ParticleCount == 0 || !e.IsActiveAndEnabled || !cam.Draws(e.SceneObject.Layer)) continue;
             var tex = _cache.GetTexture(textures.Get(e.TextureKey));
             if (tex is null) continue;
-            BeginSpriteBatch(tex.Value, e.Additive);
+            SpriteRun(tex.Value, e.Additive);
             var local = e.SimulationSpace == SimulationSpace.Local;
             var m = local ? e.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
             var scale = local ? e.Transform.LossyScale.X : 1f;
-            var recorded = Capture is null ? null : new List<(Vector3, Vector3, Vector3, Raylib_cs.Color)>();
             foreach (ref readonly var p in e.Particles)
             {
                 var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
@@ -448,37 +480,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     r = right * cos + up * sin;
                     u = up * cos - right * sin;
                 }
-                var col = GpuCache.ToRl(e.GetColor(p));
-                recorded?.Add((pos, r * half, u * half, col));
-                Quad(pos, r * half, u * half, col);
+                Quad(pos, r * half, u * half, GpuCache.ToRl(e.GetColor(p)));
             }
-            EndSpriteBatch(e.Additive);
-            if (recorded is not null) Capture!.Add(new FrameRecord.Sprites(tex.Value, e.Additive, [.. recorded]));
         }
+        EndSpriteRun();
+        // The last run is still queued: draw it while culling and the depth mask are off, or the quads are culled.
+        Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void BeginSpriteBatch(Texture2D tex, bool additive)
+    private bool _inRun;
+    private Texture2D _runTexture;
+    private bool _runAdditive;
+    private readonly List<(Vector3, Vector3, Vector3, Raylib_cs.Color)> _runQuads = new();
+
+    /// <summary>Continues the open run when it has this texture and blending, or ends it and starts another.</summary>
+    private void SpriteRun(Texture2D tex, bool additive)
     {
+        if (_inRun && _runTexture.Id == tex.Id && _runAdditive == additive) return;
+        EndSpriteRun();
         if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(RlQuads);
         DrawCalls++;
+        _inRun = true;
+        _runTexture = tex;
+        _runAdditive = additive;
     }
 
-    private static void EndSpriteBatch(bool additive)
+    private void EndSpriteRun()
     {
+        if (!_inRun) return;
+        _inRun = false;
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+        // Blending changes only between draws: what was queued is drawn with the old mode first.
+        if (_runAdditive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        if (Capture is { } record)
+        {
+            record.Add(new FrameRecord.Sprites(_runTexture, _runAdditive, [.. _runQuads]));
+            _runQuads.Clear();
+        }
     }
 
     private void Quad(Vector3 c, Vector3 r, Vector3 u, Raylib_cs.Color col)
     {
         QuadsDrawn++;
+        if (Capture is not null) _runQuads.Add((c, r, u, col));
         // Raylib flushes a full batch itself only between primitives, so make room first.
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);

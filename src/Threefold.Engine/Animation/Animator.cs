@@ -17,6 +17,7 @@ public sealed class Animator : Behaviour
     private AnimatorController? _controller;
     private ParameterValues _values = new();
     private HashSet<string> _setTriggers = new();
+    private ListSnapshot<Component> _receivers = new();
 
     private AnimatorState? _state;
     private double _time;        // normalised time since the state began: whole part = passes done
@@ -165,11 +166,20 @@ public sealed class Animator : Behaviour
     private void Deliver(AnimatorState state, AnimatorStateEvent ev)
     {
         var e = new AnimationEvent(ev.FunctionName, ev.StringParameter, ev.IntParameter, ev.FloatParameter, state.Name, ev.NormalizedTime, this);
-        foreach (var c in SceneObject.Components.ToArray())
+        // Receivers may add or remove components: walk a copy (kept for the next event).
+        var components = _receivers.Take(SceneObject.ComponentList);
+        try
         {
-            if (c is not IAnimationEventReceiver r || !c.Exists()) continue;
-            if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
-            r.OnAnimationEvent(e);
+            foreach (var c in components)
+            {
+                if (c is not IAnimationEventReceiver r || !c.Exists()) continue;
+                if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
+                r.OnAnimationEvent(e);
+            }
+        }
+        finally
+        {
+            _receivers.Return(components);
         }
         EventFired?.Invoke(e);
     }
@@ -332,6 +342,7 @@ public sealed class Animator : Behaviour
         _values = _values.Copy();
         _stillState = null;
         _setTriggers = new HashSet<string>(_setTriggers);
+        _receivers = new ListSnapshot<Component>();
         _state = null;
         _previous = null;
         _resetOnEnable = false;

@@ -164,7 +164,7 @@ public sealed class AudioSource : Behaviour
     internal void DropFinishedVoices()
     {
         if (_main is { IsDone: true }) _main = null;
-        _oneShots.RemoveAll(x => x.Voice.IsDone);
+        if (_oneShots.Count > 0) _oneShots.RemoveAll(x => x.Voice.IsDone);
     }
 
     protected override void OnEnable()

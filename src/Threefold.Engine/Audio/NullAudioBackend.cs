@@ -31,6 +31,7 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void Update(float deltaSeconds)
     {
+        if (_voices.Count == 0) return;
         foreach (var v in _voices) v.Advance(deltaSeconds);
         _voices.RemoveAll(v => v.IsDone);
     }

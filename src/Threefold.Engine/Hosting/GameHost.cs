@@ -35,7 +35,11 @@ public class GameHost : IDisposable
 
     public static GameHost? CurrentOrNull => CurrentHost.Value;
 
-    public void MakeCurrent() => CurrentHost.Value = this;
+    // Setting the flow's value costs a copy of the execution context, and frames of one host mostly follow each other.
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(CurrentHost.Value, this)) CurrentHost.Value = this;
+    }
 
     public Clock Clock { get; }
     public Scene Scene { get; }
@@ -75,10 +79,14 @@ public class GameHost : IDisposable
 
     public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Changes whenever a service is set: lets a caller keep a service it asks for every frame.</summary>
+    public int ServicesVersion { get; private set; }
+
     public void SetService<T>(T service) where T : class
     {
         if (_services.TryGetValue(typeof(T), out var old) && old is IFrameSystem oldSys) _systems.Remove(oldSys);
         _services[typeof(T)] = service;
+        ServicesVersion++;
         if (service is IFrameSystem sys) _systems.Add(sys);
     }
 
@@ -87,9 +95,8 @@ public class GameHost : IDisposable
     /// <summary>Copies a template (or a scene object) into this host's scene and wakes the copy.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null, bool worldPositionStays = false)
     {
-        var copy = TemplateCloner.Clone(template);
+        var copy = template.DetachedCopy();
         var wasTemplate = template.IsTemplate;
-        foreach (var c in copy.GetComponentsInChildren<Component>(true)) c.OnCloned();
         AttachTree(copy);
         if (parent is not null)
         {

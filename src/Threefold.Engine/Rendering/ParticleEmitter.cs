@@ -243,7 +243,7 @@ public class ParticleEmitter : Behaviour
                 p.Position = pos;
                 p.Velocity = dir * speed;
             }
-            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(max, _particles.Length * 2));
+            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(max, Math.Max(16, _particles.Length * 2)));
             _particles[_count++] = p;
         }
     }
@@ -292,7 +292,8 @@ public class ParticleEmitter : Behaviour
     protected internal override void OnCloned()
     {
         base.OnCloned();
-        _particles = new Particle[16];
+        // The buffer comes with the first particle: many copies never emit one (nobody watches a headless battle).
+        _particles = [];
         _count = 0;
         _playing = false;
         _time = 0;

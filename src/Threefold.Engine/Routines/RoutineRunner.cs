@@ -51,6 +51,15 @@ public sealed class RoutineRunner
 
     private void Run(bool endOfFrame)
     {
+        // Most frames nothing waits for the end of the frame: that pass then only stops the routines whose
+        // owner went away, and as nothing steps, nothing can start or stop meanwhile: no copy needed.
+        if (endOfFrame && !AnyWaitsForEndOfFrame())
+        {
+            foreach (var r in _routines)
+                if (r.IsRunning && r.Owner is { } o && !o.IsActiveAndEnabled) r.Stop();
+            RemoveStopped();
+            return;
+        }
         // Steps start and stop routines: walk a copy, so that the ones started now wait for the next pass.
         var batch = _snapshot.Take(_routines);
         try
@@ -69,7 +78,28 @@ public sealed class RoutineRunner
         {
             _snapshot.Return(batch);
         }
-        _routines.RemoveAll(r => !r.IsRunning);
+        RemoveStopped();
+    }
+
+    private bool AnyWaitsForEndOfFrame()
+    {
+        foreach (var r in _routines)
+            if (r.IsRunning && r.Wait == Routine.WaitKind.EndOfFrame) return true;
+        return false;
+    }
+
+    // As RemoveAll(r => !r.IsRunning), in order, without a delegate call per routine twice a frame.
+    private void RemoveStopped()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning) continue;
+            if (kept != i) _routines[kept] = r;
+            kept++;
+        }
+        if (kept < _routines.Count) _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private void StepAs(Routine r)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Threefold.Engine;
 
@@ -27,7 +28,11 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled, not destroyed and on an object active in the scene.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.Host is not null && SceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _enabled && !IsDestroyed && SceneObject.Host is not null && SceneObject.ActiveInHierarchy;
+    }
 
     protected GameHost Host => SceneObject.Host ?? GameHost.Current;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Threefold.Engine;
 
 /// <summary>
@@ -30,9 +32,12 @@ public abstract class Component
 
 public static class SceneObjectExtensions
 {
+    // Both checks run many times a frame, often from methods whose inlining budget is spent: always inline them.
     /// <summary>False for null and for destroyed objects, the check game code makes before touching a reference.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Exists(this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
 
     /// <summary>False for null and for destroyed components or components of destroyed objects.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Exists(this Component? c) => c is not null && !c.IsDestroyed && !c.SceneObject.IsDestroyed;
 }

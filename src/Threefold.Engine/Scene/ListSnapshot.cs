@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Threefold.Engine;
 
 /// <summary>
@@ -14,7 +16,9 @@ internal sealed class ListSnapshot<T>
     {
         var copy = _spare ?? new List<T>(source.Count);
         _spare = null;
-        copy.AddRange(source);
+        // A span copy: AddRange goes through the collection interface, a cost every frame loop pays.
+        CollectionsMarshal.SetCount(copy, source.Count);
+        CollectionsMarshal.AsSpan(source).CopyTo(CollectionsMarshal.AsSpan(copy));
         return copy;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Threefold.Engine;
 
 /// <summary>
@@ -31,14 +33,18 @@ public sealed class SceneObject
 
     public bool ActiveInHierarchy
     {
-        get
-        {
-            if (_activeInHierarchy >= 0) return _activeInHierarchy == 1;
-            var parent = Transform.ParentField;
-            var active = ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
-            _activeInHierarchy = active ? (sbyte)1 : (sbyte)0;
-            return active;
-        }
+        // The known answer inline; the walk up only when it was forgotten.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _activeInHierarchy >= 0 ? _activeInHierarchy == 1 : LearnActiveInHierarchy();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool LearnActiveInHierarchy()
+    {
+        var parent = Transform.ParentField;
+        var active = ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
+        _activeInHierarchy = active ? (sbyte)1 : (sbyte)0;
+        return active;
     }
 
     internal void ForgetActiveInHierarchy()
@@ -69,6 +75,25 @@ public sealed class SceneObject
     public static SceneObject CreateTemplate(string name) => new(name, null, false);
 
     internal static SceneObject CreateDetached(string name) => new(name, null, false);
+
+    /// <summary>A new template: a copy of this object's tree outside every scene, which owns its components' values.</summary>
+    public SceneObject CopyAsTemplate() => DetachedCopy();
+
+    // The copied tree, each component told it is a copy; not in a scene yet.
+    internal SceneObject DetachedCopy()
+    {
+        var copy = TemplateCloner.Clone(this);
+        foreach (var c in copy.GetComponentsInChildren<Component>(true)) c.OnCloned();
+        return copy;
+    }
+
+    /// <summary>Takes a component off a template (templates get no lifecycle calls, so nothing else runs).</summary>
+    public void RemoveFromTemplate(Component c)
+    {
+        if (!IsTemplate) throw new InvalidOperationException($"'{Name}' is in a scene; destroy its components through the host.");
+        if (c is Transform || !ReferenceEquals(c.SceneObject, this)) throw new ArgumentException($"Not a removable component of '{Name}'.", nameof(c));
+        RemoveComponentNow(c);
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

@@ -21,15 +21,24 @@ internal static class TemplateCloner
 
     public static SceneObject Clone(SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var clone = CloneTree(original, map);
-        // Remapping copies designer records into the map, so walk a snapshot of the tree's own entries.
-        foreach (var (from, to) in map.ToArray())
-            if (from is Component) RemapFields(to, map);
+        // Sized for the tree's objects and components and as many designer records, so it seldom grows.
+        var parts = CountParts(original);
+        var map = new Dictionary<object, object>(2 * parts, ReferenceEqualityComparer.Instance);
+        var copies = new List<Component>(parts);
+        var clone = CloneTree(original, map, copies);
+        // Remapping copies designer records into the map: walk the components copied, in the order they were.
+        foreach (var to in copies) RemapFields(to, map);
         return clone;
     }
 
-    private static SceneObject CloneTree(SceneObject original, Dictionary<object, object> map)
+    private static int CountParts(SceneObject o)
+    {
+        var n = 2 + o.ComponentList.Count;
+        foreach (var child in o.Transform.ChildList) n += CountParts(child.SceneObject);
+        return n;
+    }
+
+    private static SceneObject CloneTree(SceneObject original, Dictionary<object, object> map, List<Component> copies)
     {
         var copy = SceneObject.CreateDetached(original.Name);
         copy.Tag = original.Tag;
@@ -42,12 +51,14 @@ internal static class TemplateCloner
         copy.AddComponent(t);
         t.CopyLocalFrom(original.Transform); // attaching copied the detached default's values over the clone's
         map[original.Transform] = t;
+        copies.Add(t);
 
         foreach (var c in original.ComponentList)
         {
             if (c.IsDestroyed) continue;
             var cc = (Component)ShallowCopy(c);
             map[c] = cc;
+            copies.Add(cc);
             cc.SceneObject = copy;
             cc.IsDestroyed = false;
             copy.ComponentList.Add(cc);
@@ -55,7 +66,7 @@ internal static class TemplateCloner
 
         foreach (var child in original.Transform.ChildList)
         {
-            var childCopy = CloneTree(child.SceneObject, map);
+            var childCopy = CloneTree(child.SceneObject, map, copies);
             childCopy.Transform.ParentField = copy.Transform;
             copy.Transform.ChildList.Add(childCopy.Transform);
         }

@@ -13,6 +13,10 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     internal readonly List<Transform> ChildList = new();
+    private int _version;
+
+    /// <summary>Changes with every write of the local placement and every change of parent (not with the parent's own moves).</summary>
+    public int Version => _version;
 
     // Every change of parent goes through here, so the objects below learn that their active flag may differ.
     internal Transform? ParentField
@@ -21,6 +25,7 @@ public class Transform : Component
         set
         {
             _parent = value;
+            _version++;
             SceneObject?.ForgetActiveInHierarchy();
         }
     }
@@ -31,9 +36,9 @@ public class Transform : Component
     public Transform GetChild(int index) => ChildList[index];
     public Transform Root => ParentField is null ? this : ParentField.Root;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; OnChanged(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); OnChanged(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; OnChanged(); } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _version++; OnChanged(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _version++; OnChanged(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _version++; OnChanged(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -168,5 +173,6 @@ public class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        _version++;
     }
 }

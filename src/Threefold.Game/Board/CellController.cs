@@ -36,7 +36,10 @@ public class CellController : Behaviour
     /// <summary>The occupant, when it still exists.</summary>
     public CharController? Occupant => insideCharacter.Exists() ? insideCharacter : null;
 
-    protected override void Update() => ApplyMissChance();
+    // The rule runs from one walk over the enabled cells (most are empty) instead of an Update per cell.
+    protected override void OnEnable() => Host.GetService(_ => new CellMissChanceSystem()).Add(this);
+
+    protected override void OnDisable() => SceneObject.Host?.TryGetService<CellMissChanceSystem>()?.Remove(this);
 
     /// <summary>
     /// The lent chance replaces the occupant's own dodge chance while it is above 0, and gives it back after

@@ -38,12 +38,12 @@ public partial class GameController
             return;
         }
 
-        Press(input, menu);
-        Release(input);
+        Press(input);
+        Release(input, menu);
         Follow(input);
     }
 
-    private void Press(InputState input, IMainMenu menu)
+    private void Press(InputState input)
     {
         if (!input.PointerPressed) return;
         var tutorial = Host.Tutorial();
@@ -52,22 +52,23 @@ public partial class GameController
             : tutorial.IsSceneRaycast;
         if (!mayStart) return;
         if (PickCell(input.PointerPosition) is not { Occupant: { } occupant } cell) return;
-        menu.ShowCharacterPopUp(cell, false);
+        // The popup waits for the release: a press that turns into a drag never selects.
         Drag.Press(cell, occupant, input.PointerPosition);
         occupant.SetAnimatorBool(CharController.FallParameter, true);
     }
 
-    private void Release(InputState input)
+    private void Release(InputState input, IMainMenu menu)
     {
         if (!input.PointerReleased || !currCharacter.Exists()) return;
         var carried = currCharacter!;
         PlayFx(0);
         dropHighlight?.Hide();
 
-        // A click only selected it (its popup is open): nothing moves, nothing is saved.
+        // A click only selects: its popup opens, nothing moves, nothing is saved.
         if (Drag.IsClick(input.PointerPosition))
         {
             SendBack();
+            if (currCell.Exists()) menu.ShowCharacterPopUp(currCell!, false);
             return;
         }
         Drag.Dropped();

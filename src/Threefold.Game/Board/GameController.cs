@@ -44,7 +44,23 @@ public partial class GameController : Behaviour
     public List<CharController> enemyBoard = new();
 
     /// <summary>The battle is running (or ran this round): read from the round controller, which owns the round's state.</summary>
-    public bool started => Host.RoundController().FightBegun;
+    public bool started => Round.FightBegun;
+
+    // Asked every frame of a fight: the host's round controller is kept until the host's services change.
+    private IRoundController? _round;
+    private GameHost? _roundHost;
+    private int _roundVersion;
+
+    private IRoundController Round
+    {
+        get
+        {
+            var host = Host;
+            if (_round is null || !ReferenceEquals(host, _roundHost) || host.ServicesVersion != _roundVersion)
+                (_round, _roundHost, _roundVersion) = (host.RoundController(), host, host.ServicesVersion);
+            return _round;
+        }
+    }
 
     public SceneObject? stunEffect;
     public SceneObject? mergeEffect;
@@ -82,13 +98,13 @@ public partial class GameController : Behaviour
     public CellController? currCell { get => Drag.currCell; set => Drag.currCell = value; }
 
     /// <summary>The battle's outcome has been decided (or the run given up).</summary>
-    public bool ended => Host.RoundController().State == RoundState.Ended;
+    public bool ended => Round.State == RoundState.Ended;
 
     /// <summary>Plays <see cref="audioFx"/>.</summary>
     public AudioSource? aSource;
 
     /// <summary>Play has been pressed: board input only inspects.</summary>
-    public bool startedend => Host.RoundController().PlayPressed;
+    public bool startedend => Round.PlayPressed;
 
     private BoardTeam? _team;
 

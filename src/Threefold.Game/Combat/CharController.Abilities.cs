@@ -80,11 +80,13 @@ public partial class CharController
 
     /// <summary>
     /// Places a copy of an effect template at <paramref name="point"/>, with the template's own rotation unless
-    /// one is given; attached effects become children of <paramref name="attachTo"/> and follow it.
+    /// one is given; attached effects become children of <paramref name="attachTo"/> and follow it. Null on a
+    /// host that draws nothing.
     /// </summary>
     public SceneObject? SpawnEffect(SceneObject? template, Vector3 point, Quaternion? rotation = null, CharController? attachTo = null)
     {
-        if (!template.Exists()) return null;
+        // Effects are looks only, and nobody looks at a battle that draws nothing: there none is made.
+        if (!template.Exists() || Host.DrawsNothing) return null;
         var parent = attachTo.Exists() ? attachTo!.Transform : null;
         var fx = Host.Instantiate(template!, point, rotation ?? template!.Transform.Rotation, parent);
         if (parent is not null) KeepWorldSize(fx.Transform, template!.Transform.LocalScale);

@@ -123,15 +123,34 @@ public static class CombatQueries
         {
             _seen.Clear();
             _seen.AddRange(colliders);
-            var list = new List<Entry>();
+            // Mostly other colliders came or went (characters, effects): the cells and their entries stay.
+            if (SameCells(colliders)) return;
+            // Entries are large: one array of the exact size, not a growing list copied at the end.
+            var count = 0;
+            foreach (var c in colliders)
+                if (!c.IsDestroyed && c.SceneObject.GetComponent<CellController>() is not null) count++;
+            var entries = new Entry[count];
+            var k = 0;
             foreach (var c in colliders)
             {
                 if (c.IsDestroyed || c.SceneObject.GetComponent<CellController>() is not { } cell) continue;
-                var e = new Entry { Collider = c, Cell = cell };
+                ref var e = ref entries[k++];
+                e = new Entry { Collider = c, Cell = cell };
                 Fill(ref e, TransformKey.Of(c.Transform));
-                list.Add(e);
             }
-            _entries = list.ToArray();
+            _entries = entries;
+        }
+
+        private bool SameCells(IReadOnlyList<BoxCollider> colliders)
+        {
+            var k = 0;
+            foreach (var c in colliders)
+            {
+                if (c.IsDestroyed || c.SceneObject.GetComponent<CellController>() is not { } cell) continue;
+                if (k == _entries.Length || !ReferenceEquals(_entries[k].Collider, c) || !ReferenceEquals(_entries[k].Cell, cell)) return false;
+                k++;
+            }
+            return k == _entries.Length;
         }
 
         private static void Fill(ref Entry e, TransformKey key)
@@ -155,7 +174,7 @@ public static class CombatQueries
         }
     }
 
-    /// <summary>The local placements of a transform and its parents (up to four levels), to notice a move.</summary>
+    /// <summary>The placement versions of a transform and its parents (up to four levels), to notice a move.</summary>
     private readonly record struct TransformKey(Placement A, Placement B, Placement C, Placement D, bool Deeper)
     {
         public static TransformKey Of(Transform t)
@@ -174,12 +193,11 @@ public static class CombatQueries
         }
     }
 
-    private readonly record struct Placement(Transform? T, Vector3 P, Quaternion R, Vector3 S)
+    // A transform and the version of its local placement then.
+    private readonly record struct Placement(Transform? T, int Version)
     {
-        public static Placement Of(Transform? t) => t is null ? default : new Placement(t, t.LocalPosition, t.LocalRotation, t.LocalScale);
+        public static Placement Of(Transform? t) => t is null ? default : new Placement(t, t.Version);
 
-        public bool Matches(Transform? t) => t is null
-            ? T is null
-            : ReferenceEquals(T, t) && P.Equals(t.LocalPosition) && R.Equals(t.LocalRotation) && S.Equals(t.LocalScale);
+        public bool Matches(Transform? t) => t is null ? T is null : ReferenceEquals(T, t) && Version == t.Version;
     }
 }

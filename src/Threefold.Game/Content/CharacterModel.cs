@@ -19,6 +19,9 @@ public static class CharacterModel
 {
     public const int LookCount = 3;
 
+    /// <summary>Name of the child that holds the jointed parts of every look.</summary>
+    public const string ModelName = "Model";
+
     /// <summary>Uniform scale of a character on the field (a bought character is scaled to this too).</summary>
     public const float FieldScale = 0.65f;
 
@@ -60,7 +63,7 @@ public static class CharacterModel
     public static List<Skin> Attach(SceneObject root, CharacterEntry entry, RaceLook race, CharController c)
     {
         var meshes = MeshesFor(entry, race);
-        var model = new SceneObject("Model", root.Transform);
+        var model = new SceneObject(ModelName, root.Transform);
         model.Transform.LocalPosition = new Vector3(0, GroundOffset, 0);
         model.Transform.LocalScale = new Vector3(entry.Look.Height);
 

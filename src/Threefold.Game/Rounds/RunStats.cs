@@ -56,10 +56,26 @@ public sealed class RunStats
         return run;
     }
 
-    /// <summary>The character id that contributed most over the run (ties: more kills, then the lower id); null before any battle.</summary>
-    public CharacterStats? Best() => _byId.Values
-        .OrderByDescending(c => c.Contribution)
-        .ThenByDescending(c => c.Kills)
-        .ThenBy(c => c.Id)
-        .FirstOrDefault();
+    /// <summary>
+    /// The run's strongest character id, null before any battle: the highest merge level it reached (in a
+    /// battle, or standing in <paramref name="mergeNow"/> at the run's end), then the most damage and
+    /// healing over the run, then the most kills, then the lower id. A ★★ figure outranks a ★ one that
+    /// happened to hit harder: the player reads the stars first. The result carries that level.
+    /// </summary>
+    public CharacterStats? Best(IReadOnlyDictionary<int, int>? mergeNow = null)
+    {
+        int Level(CharacterStats c) => Math.Max(c.Merge, mergeNow?.GetValueOrDefault(c.Id, 0) ?? 0);
+        var best = _byId.Values
+            .OrderByDescending(Level)
+            .ThenByDescending(c => c.Contribution)
+            .ThenByDescending(c => c.Kills)
+            .ThenBy(c => c.Id)
+            .FirstOrDefault();
+        if (best is null || Level(best) == best.Merge) return best;
+        return new CharacterStats
+        {
+            Id = best.Id, Merge = Level(best), IsMine = best.IsMine, AttackDamage = best.AttackDamage, AbilityDamage = best.AbilityDamage,
+            DamageTaken = best.DamageTaken, Healing = best.Healing, Kills = best.Kills, Casts = best.Casts, SecondsAlive = best.SecondsAlive,
+        };
+    }
 }

@@ -47,12 +47,16 @@ public sealed record RunSummary(bool Arena, bool GaveUp, int Round, int BestRoun
             if (id < 1 || id > gc.characterList.Count || gc.characterList[id - 1] is not { } template) continue;
             team.Add((template, Prefs.GetInt(PrefKeys.CellMerge(prefix, cell.id), 0)));
         }
-        // The run's battles name who did most over it (the last battle alone when they were not kept); without
-        // a battle (giving up before the first) the worth does.
+        // Among those that fought in the run's battles (the last battle alone when they were not kept): the
+        // highest merge level, counting a merge made after the last battle; without a battle (giving up
+        // before the first) the worth decides.
         var strongest = Strongest(team);
-        var runBest = RunStats.FromJson(Prefs.GetString(StatsKey(arena), "")).Best() ?? lastBattleBest;
+        var mergeNow = new Dictionary<int, int>();
+        foreach (var (template, merge) in team) mergeNow[template.id] = Math.Max(merge, mergeNow.GetValueOrDefault(template.id, 0));
+        var runBest = RunStats.FromJson(Prefs.GetString(StatsKey(arena), "")).Best(mergeNow) ?? lastBattleBest;
         var (bestId, bestMerge) = runBest is { Id: > 0 } b ? (b.Id, b.Merge) : (strongest?.Template.id ?? 0, strongest?.Merge ?? 0);
-        var summary = new RunSummary(arena, gaveUp, round, Math.Max(best, round), Prefs.GetInt(SilverKey(arena), 0), gold, bestId, bestMerge);
+        // In the arena "best" counts victories, which never reach the battles fought by rule.
+        var summary = new RunSummary(arena, gaveUp, round, arena ? best : Math.Max(best, round), Prefs.GetInt(SilverKey(arena), 0), gold, bestId, bestMerge);
         Prefs.SetString(Key, JsonSerializer.Serialize(summary));
         Prefs.DeleteKey(SilverKey(arena));
         Prefs.DeleteKey(StatsKey(arena));

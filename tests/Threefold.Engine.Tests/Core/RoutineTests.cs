@@ -225,4 +225,35 @@ public class RoutineTests
             while (true) yield return null;
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_of_an_owner_out_of_play_ends_with_the_frame_it_was_started_in(bool anotherWaitsForTheEndOfFrame)
+    {
+        using var host = new HeadlessHost(1);
+        var asleep = new SceneObject("asleep");
+        asleep.SetActive(false);
+        var sleeper = Probe.On(asleep, new List<string>());
+        var owner = Owner();
+        var frames = new List<long>();
+        var ended = new List<long>();
+        Routine? orphan = null;
+        owner.Run(StartsOrphan());
+        if (anotherWaitsForTheEndOfFrame) owner.Run(Steps(ended, null, WaitForEndOfFrame.Instance));
+
+        // The orphan is started by a step of the frame's pass, after that pass looked at its owners.
+        host.Step();
+
+        Assert.False(orphan!.IsRunning);
+        Assert.Equal(new long[] { 1 }, frames);
+        Assert.Equal(0, host.Routines.Count);
+        Assert.Equal(anotherWaitsForTheEndOfFrame ? new long[] { 0, 1, 1 } : [], ended);
+
+        IEnumerator StartsOrphan()
+        {
+            yield return null;
+            orphan = sleeper.Run(Steps(frames, null, null));
+        }
+    }
 }

@@ -122,4 +122,46 @@ public class TemplateCloneTests
         Assert.Equal(42, b.Stats.Hp);
         Assert.Equal(2, b.Parts.Count);
     }
+
+    [Fact]
+    public void A_template_copy_is_a_sleeping_template_of_its_own_and_loses_parts_without_touching_the_original()
+    {
+        using var host = new HeadlessHost(1);
+        var (template, unit, arm, _) = Build(new SceneObject("world"));
+
+        var copy = template.CopyAsTemplate();
+        var cu = copy.GetComponent<Unit>()!;
+        cu.Stats.Hp = 7;
+        copy.RemoveFromTemplate(cu);
+        copy.Transform.Find("Arm")!.SetParent(null, false);
+
+        Assert.True(copy.IsTemplate);
+        Assert.DoesNotContain(copy, host.Scene.AllObjects());
+        Assert.False(arm.Woke);
+        Assert.Null(copy.GetComponent<Unit>());
+        Assert.Null(copy.Transform.Find("Arm"));
+        Assert.Same(unit, template.GetComponent<Unit>());
+        Assert.Equal(42, unit.Stats.Hp);
+        Assert.Same(arm.Transform, template.Transform.Find("Arm"));
+
+        // Copies of the copy have what the copy kept, and only that.
+        var placed = host.Instantiate(copy);
+        Assert.Null(placed.GetComponent<Unit>());
+        Assert.Null(placed.Transform.Find("Arm"));
+        Assert.NotNull(placed.Transform.Find("Shadow"));
+    }
+
+    [Fact]
+    public void Only_a_template_loses_components_that_way()
+    {
+        using var host = new HeadlessHost(1);
+        var placed = host.Instantiate(Build(new SceneObject("world")).Template);
+        var template = SceneObject.CreateTemplate("other");
+        var part = template.AddComponent<Part>();
+
+        Assert.Throws<InvalidOperationException>(() => placed.RemoveFromTemplate(placed.GetComponent<Unit>()!));
+        Assert.Throws<ArgumentException>(() => template.RemoveFromTemplate(template.Transform));
+        Assert.Throws<ArgumentException>(() => SceneObject.CreateTemplate("third").RemoveFromTemplate(part));
+        Assert.NotNull(placed.GetComponent<Unit>());
+    }
 }

@@ -194,4 +194,27 @@ public class ParticleEmitterTests
         Assert.Equal(0, emitter.ParticleCount);
         Assert.Contains(camera, render.Cameras);
     }
+
+    [Theory]
+    [InlineData(1, 100, 1)]
+    [InlineData(40, 100, 40)]
+    [InlineData(40, 30, 30)]
+    [InlineData(5, 3, 3)]
+    public void A_copy_holds_every_particle_it_emits_up_to_its_limit(int burst, int max, int expected)
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateTemplate("FxTemplate");
+        var fx = template.AddComponent<ParticleEmitter>();
+        fx.MaxParticles = max;
+        fx.StartLifetime = new FloatRange(5, 5);
+        fx.Bursts.Add(new ParticleBurst(0, burst));
+        var copy = host.Instantiate(template).GetComponent<ParticleEmitter>()!;
+        Assert.Equal(0, copy.ParticleCount);
+
+        host.Step(2);
+
+        Assert.Equal(expected, copy.ParticleCount);
+        Assert.Equal(expected, copy.Particles.Length);
+        Assert.All(copy.Particles.ToArray(), p => Assert.Equal(5, p.Lifetime, 3));
+    }
 }

@@ -184,13 +184,17 @@ public class DragTests
     }
 
     [Fact]
-    public void Before_play_a_press_opens_the_popup_without_the_dead_check_and_picks_up()
+    public void Before_play_a_press_picks_up_and_its_release_in_place_opens_the_popup_without_the_dead_check()
     {
         using var s = GameRig.Board(p => Cells.Put(p, 2, D));
         s.Host.PointerDown(s.ScreenOf(s.Reserve(2)));
         s.Host.Step();
-        Assert.Equal([false], s.Seams.Popups.Select(p => p.CheckForDead));
         Assert.NotNull(s.Gc.currCharacter);
+        // Not yet: the press may still become a drag.
+        Assert.Empty(s.Seams.Popups);
+        s.Host.PointerUp(s.ScreenOf(s.Reserve(2)));
+        s.Host.Step();
+        Assert.Equal([(s.Reserve(2), false)], s.Seams.Popups);
     }
 
     public static TheoryData<string> Blockers => new() { "offer", "library", "message", "interface", "tutorial" };

@@ -129,6 +129,45 @@ public class PickAndCarryTests
         Assert.Equal(before, s.Prefs.Snapshot());
     }
 
+    // Reserve → empty board cell, board → board, onto an occupied cell (a swap), out and back home.
+    public static TheoryData<int, int, bool> Drags => new()
+    {
+        { 0, Cells.BoardId(20), false }, { Cells.BoardId(12), Cells.BoardId(28), false },
+        { 0, Cells.BoardId(12), false }, { Cells.BoardId(12), Cells.BoardId(12), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drags))]
+    public void A_press_that_travelled_past_the_click_distance_never_opens_a_popup(int from, int to, bool viaNeighbour)
+    {
+        using var s = GameRig.Board(p =>
+        {
+            Cells.Put(p, 0, B);
+            Cells.Put(p, Cells.BoardId(12), C);
+        });
+        var cells = s.Gc.fence.Concat(s.Gc.board).ToList();
+        CellController Cell(int id) => cells.First(c => c.id == id);
+        var start = s.ScreenOf(Cell(from));
+        var end = s.ScreenOf(Cell(to));
+
+        s.Host.PointerDown(start);
+        s.Host.Step();
+        if (viaNeighbour)
+        {
+            s.Host.PointerMove(s.ScreenOf(s.Board(20)));
+            s.Host.Step();
+        }
+        s.Host.PointerMove(Vector2.Lerp(start, end, 0.5f) + new Vector2(0, BoardDrag.ClickTravel + 1));
+        s.Host.Step();
+        s.Host.PointerMove(end);
+        s.Host.Step();
+        s.Host.PointerUp(end);
+        s.Host.Step(3);
+
+        Assert.Empty(s.Seams.Popups);
+        Assert.Null(s.Gc.currCharacter);
+    }
+
     [Fact]
     public void A_press_that_travels_past_the_click_distance_and_comes_back_is_a_drag_home()
     {

@@ -228,4 +228,37 @@ public class DamageTests
         host.Step();
         Assert.Equal(0.3f, newcomer.dodgeChance);
     }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("inactive")]
+    [InlineData("destroyed")]
+    public void A_cell_that_is_switched_off_lends_nothing_until_it_is_back(string how)
+    {
+        var (host, field, c) = One(GameRig.Fighter());
+        using var _h = host;
+        c.dodgeChance = 0.1f;
+        var cell = field.Controller.board[27];
+        var cells = host.TryGetService<CellMissChanceSystem>()!;
+        var count = cells.Count;
+        Action off = how switch
+        {
+            "disabled" => () => cell.Enabled = false,
+            "inactive" => () => cell.SceneObject.SetActive(false),
+            _ => () => host.DestroyImmediate(cell.SceneObject),
+        };
+
+        off();
+        cell.cellMissChanceForMe = 0.25f;
+        host.Step();
+        Assert.Equal(0.1f, c.dodgeChance);
+        Assert.Equal(count - 1, cells.Count);
+        if (how == "destroyed") return;
+
+        if (how == "disabled") cell.Enabled = true;
+        else cell.SceneObject.SetActive(true);
+        host.Step();
+        Assert.Equal(0.25f, c.dodgeChance);
+        Assert.Equal(count, cells.Count);
+    }
 }

@@ -36,4 +36,24 @@ public class UnseenBattleTests
         Assert.Equal(shown.frames, unseen.frames);
         Assert.Equal(shown.hp, unseen.hp);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Effects_are_made_only_where_something_is_drawn(bool drawsNothing)
+    {
+        var catalogue = new CharacterLibrary(CharacterCatalogue.Default).Templates;
+        using var host = new HeadlessHost(1) { DrawsNothing = drawsNothing };
+        var field = BattleField.Create(host);
+        var c = field.Place(catalogue[0], 3);
+        var names = new[] { c.attackEffect!.Name, c.addEffect!.Name };
+
+        var fx = c.SpawnEffect(c.attackEffect, c.Transform.Position);
+        var attached = c.EffectAt(c.addEffect, c, 1f, attached: true);
+
+        Assert.Equal(drawsNothing, fx is null);
+        Assert.Equal(drawsNothing, attached is null);
+        Assert.Equal(drawsNothing ? 0 : 2, host.Scene.AllObjects().Count(o => names.Contains(o.Name)));
+        if (!drawsNothing) Assert.Same(c.Transform, attached!.Transform.Parent);
+    }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game.Board;
+using Threefold.Game.Combat;
+using Threefold.Game.Content;
 using Threefold.Game.Data;
 using Threefold.Game.UI;
 
@@ -102,6 +104,46 @@ public class ScreenLayoutTests
                 var b = ((RectTransform)shown[j].Transform).GetScreenRect();
                 Assert.False(RectsOverlap(a, b), $"{world} at {width}×{height}: {shown[i].Name} and {shown[j].Name} overlap");
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(1920, 1080)]
+    public void Eight_combo_rows_stay_clear_of_the_report_and_characters_buttons(int width, int height)
+    {
+        // Four characters of four races and four classes: eight combo rows.
+        var picks = new List<CharController>();
+        foreach (var c in new CharacterLibrary(CharacterCatalogue.Default).Templates)
+            if (picks.Count < 4 && picks.All(p => p.characterRace != c.characterRace && p.characterClass != c.characterClass)) picks.Add(c);
+        using var s = new GameRig(p =>
+        {
+            p.SetInt(PrefKeys.Acells, 1);
+            for (var i = 0; i < picks.Count; i++) Cells.PutOnBoard(p, i * 2, picks[i].id);
+        }, new RigOptions { Rounds = true, Menus = true, RandomSeed = 11, Width = width, Height = height, Start = RigStart.FirstFrame });
+        s.WaitForStartUp();
+        s.Host.PressKey(KeyCode.Escape);
+        s.Host.Step(2);
+        Assert.Equal(8, s.Menu.buffContainer.Count);
+
+        var report = s.Host.Scene.FindObjectOfType<BattleReportUI>()!.reportButton!;
+        var buttons = new[] { ((RectTransform)report.Transform).GetScreenRect(), ((RectTransform)s.Menu.openOfferButton!.Transform).GetScreenRect() };
+        Assert.False(RectsOverlap(buttons[0], buttons[1]), $"at {width}×{height} the report button covers the Characters button");
+        foreach (var entry in s.Menu.buffContainer)
+        {
+            var row = ((RectTransform)entry.Transform).GetScreenRect();
+            foreach (var b in buttons)
+                Assert.False(RectsOverlap(row, b), $"at {width}×{height} combo row {entry.Transform.GetSiblingIndex()} runs under a button at {b.Y}");
+        }
+
+        // Nor does the report button lie over a cell in any world.
+        foreach (var world in s.Canvas.worldController!.worldParts.Concat(s.Canvas.worldController.arenaParts).Select(w => w.name))
+        {
+            s.Canvas.worldController.SetupWorld(false, world);
+            s.Host.Step(1);
+            foreach (var cell in s.Gc.fence.Concat(s.Gc.board).Where(c => c.SceneObject.ActiveInHierarchy))
+                Assert.False(Overlaps(buttons[0], CellQuad(cell)), $"{world} at {width}×{height}: the report button covers {cell}");
         }
     }
 

@@ -127,4 +127,33 @@ public class BattleReportTests
         Assert.Equal((7, 650f, 1), (run.Best()!.Id, run.Best()!.Contribution, run.Best()!.Kills));
         Assert.Equal(2, run.Battles);
     }
+
+    // (id, merge, damage, kills) of the player's side; the merges standing at the run's end; the expected (id, merge).
+    public static TheoryData<(int id, int merge, float damage, int kills)[], (int id, int merge)[], (int, int)> Strongest => new()
+    {
+        // A ★★ that did little outranks a ★ that did a lot.
+        { [(3, 0, 5_000, 4), (7, 1, 200, 0)], [], (7, 1) },
+        // Equal level: more damage, then more kills, then the lower id.
+        { [(3, 1, 300, 0), (7, 1, 900, 0)], [], (7, 1) },
+        { [(3, 1, 900, 1), (7, 1, 900, 3)], [], (7, 1) },
+        { [(7, 1, 900, 3), (3, 1, 900, 3)], [], (3, 1) },
+        // Merged to ★★ after its last battle: it counts at the level it stands at.
+        { [(3, 0, 5_000, 4), (7, 0, 200, 0)], [(7, 1)], (7, 1) },
+        // A ★★★ that never fought is not the run's strongest.
+        { [(3, 0, 5_000, 4)], [(9, 2)], (3, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Strongest))]
+    public void The_run_strongest_is_the_highest_merge_level_then_the_most_damage_then_the_most_kills(
+        (int id, int merge, float damage, int kills)[] fought, (int id, int merge)[] standing, (int, int) expected)
+    {
+        var run = new RunStats();
+        run.Add(new BattleReport
+        {
+            Characters = fought.Select(f => new CharacterStats { Id = f.id, Merge = f.merge, IsMine = true, AttackDamage = f.damage, Kills = f.kills }).ToList(),
+        });
+        var best = run.Best(standing.ToDictionary(t => t.id, t => t.merge))!;
+        Assert.Equal(expected, (best.Id, best.Merge));
+    }
 }

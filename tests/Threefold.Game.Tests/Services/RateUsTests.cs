@@ -106,6 +106,38 @@ public class RateUsTests
     }
 
     [Fact]
+    public void Over_the_offer_the_dialog_is_on_top_and_esc_closes_it_before_the_offer()
+    {
+        using var rig = GameRig.Menus(p => Cells.Put(p, Cells.BoardId(0), 6), services: h => h.SetService<IStoreReviewService>(new RatingDialogService(h)));
+        Assert.True(rig.Menu.IsRandomCharactersActive);
+        ReviewController.ShowRateUs(false);
+        rig.Host.Step(2);
+        var window = RateUsWindow.Ensure(rig.Host);
+        Assert.True(window.IsShown);
+        // What the pointer meets over the dialog's buttons is the dialog, not the offer under it.
+        var events = Threefold.Engine.UI.EventSystem.Current(rig.Host);
+        foreach (var button in window.stars.Append(window.leftButton!).Append(window.rightButton!))
+        {
+            var hit = events.Raycast(GameRig.CentreOf(button));
+            Assert.NotNull(hit);
+            var t = hit.Value.SceneObject.Transform;
+            while (t is not null && t.SceneObject != window.root) t = t.Parent;
+            Assert.True(t is not null, $"{button.Name}: the pointer meets {hit.Value.SceneObject.Name}");
+        }
+        // Nothing of the offer shows through it.
+        Assert.Equal(1f, window.root!.Transform.Find("Window")!.SceneObject.GetComponent<Threefold.Engine.UI.Image>()!.Color.A);
+        var offerCanvas = rig.Menu.randomCharactersRoot!.GetComponentInParent<Threefold.Engine.UI.Canvas>()!;
+        Assert.True(window.root!.GetComponentInParent<Threefold.Engine.UI.Canvas>()!.SortingOrder > offerCanvas.SortingOrder);
+
+        // One key, one thing, top first.
+        rig.Host.PressKey(KeyCode.Escape);
+        Assert.False(window.IsShown);
+        Assert.True(rig.Menu.IsRandomCharactersActive);
+        rig.Host.PressKey(KeyCode.Escape);
+        Assert.False(rig.Menu.IsRandomCharactersActive);
+    }
+
+    [Fact]
     public void Enter_sends_a_chosen_rating_and_does_nothing_before_a_choice()
     {
         using var rig = GameRig.Menus(p => p.SetInt(PrefKeys.Level, 5), services: h => h.SetService<IStoreReviewService>(new RatingDialogService(h)));

@@ -102,6 +102,10 @@ public class BoardFeedbackTests
         s.CloseOffer();
         var dropped = s.Gc.fence[0].insideCharacter!;
         var baseHp = dropped.hp;
+        // The popup is open on one of the copies before the drag; the drag itself selects nothing.
+        var shown = s.Gc.board[5].insideCharacter!;
+        s.Host.Tap(CellPoint(s.Gc.board[5]));
+        Assert.Same(shown, s.Menu.currentCharacter);
 
         s.Host.Drag(CellPoint(s.Gc.fence[0]), CellPoint(s.Gc.board[dropOn]));
         s.Host.Step(2);

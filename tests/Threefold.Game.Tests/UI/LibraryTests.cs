@@ -90,6 +90,32 @@ public class LibraryTests
         Assert.Equal([UiIcons.SkinBase, UiIcons.SkinBase], Marks(3));
     }
 
+    [Theory]
+    [InlineData(UiIcons.SkinBase)]
+    [InlineData(UiIcons.SkinLevel1)]
+    [InlineData(UiIcons.SkinLevel2)]
+    public void Skin_marks_are_round_pips_that_cannot_be_read_as_stars(string sprite)
+    {
+        using var s = Open();
+        var card = Library.charactersButtons[0];
+        card.level1SkinImage!.Sprite = sprite;
+        Assert.Equal(sprite, card.level1SkinImage.Sprite);
+        var t = Threefold.Engine.TextureRegistry.Of(s.Host).Get(sprite)!;
+        // Round: at every distance from the centre the mark is equally covered all the way round; a star's
+        // points and notches are not.
+        foreach (var radius in new[] { 0.2f, 0.5f, 0.8f })
+        {
+            var alphas = Enumerable.Range(0, 72).Select(i =>
+            {
+                var a = i * MathF.Tau / 72;
+                var x = (int)((MathF.Cos(a) * radius + 1) / 2 * t.Width);
+                var y = (int)((1 - MathF.Sin(a) * radius) / 2 * t.Height);
+                return t.Pixels[(y * t.Width + x) * 4 + 3] / 255f;
+            }).ToList();
+            Assert.True(alphas.Max() - alphas.Min() < 0.2f, $"{sprite} at {radius}: covered {alphas.Min():0.00}..{alphas.Max():0.00}");
+        }
+    }
+
     [Fact]
     public void Closing_gives_the_main_menu_and_the_offer_s_portraits_back()
     {

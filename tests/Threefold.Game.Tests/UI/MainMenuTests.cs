@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Game.Board;
@@ -239,6 +240,75 @@ public class MainMenuTests
     {
         using var s = GameRig.Menus();
         Assert.Equal(expected, UiPopup.FormatRange(range));
+    }
+
+    // Cells: board 3 holds the tapped one; (cell, id, merge) for the others. Reserve cells 0–2 are open.
+    public static TheoryData<int, (int cell, int id, int merge)[], string> MergeCounts => new()
+    {
+        // Two equal ones, one on the board and one in the reserve: a third is needed.
+        { 0, [(0, 25, 0)], "2/3" },
+        // Alone, and beside one of another level or another character: they do not count.
+        { 0, [(Cells.BoardId(5), 25, 1), (1, 24, 0)], "1/3" },
+        { 1, [(Cells.BoardId(5), 25, 1), (1, 25, 0)], "2/3" },
+        // The reserve cells that are not open do not count.
+        { 0, [(1, 25, 0), (7, 25, 0)], "2/3" },
+        { 2, [(0, 25, 2)], "top" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MergeCounts))]
+    public void The_popup_says_how_many_equal_ones_the_next_merge_needs(int merge, (int cell, int id, int merge)[] others, string expected)
+    {
+        using var s = GameRig.Menus(p =>
+        {
+            Cells.Put(p, Cells.BoardId(3), 25, merge);
+            foreach (var o in others) Cells.Put(p, o.cell, o.id, o.merge);
+        });
+        s.CloseOffer();
+        s.Host.Tap(s.ScreenOf(s.Gc.board[3].insideCharacter!));
+        var text = s.Menu.mergeProgressText!;
+        Assert.True(text.IsActiveAndEnabled);
+        var stars = new string('★', merge + 2);
+        var expectedText = expected == "top"
+            ? Translations.Get(TermKeys.PopupMergeTop)
+            : string.Format(CultureInfo.InvariantCulture, Translations.Get(TermKeys.PopupMergeProgress), expected[0] - '0', stars);
+        Assert.Equal(expectedText, text.PlainText);
+    }
+
+    [Fact]
+    public void The_merge_count_follows_the_board_and_is_translated_in_every_language()
+    {
+        using var s = GameRig.Menus(p =>
+        {
+            Cells.Put(p, Cells.BoardId(3), 25);
+            Cells.Put(p, 0, 25);
+            Cells.Put(p, 1, 25);
+        });
+        s.CloseOffer();
+        s.Host.Tap(s.ScreenOf(s.Gc.board[3].insideCharacter!));
+        // Three equal ones, two still in the reserve: the merge button's moment.
+        Assert.Contains("3/3", s.Menu.mergeProgressText!.PlainText);
+        s.Drag(s.Gc.fence[0], s.Gc.board[4]);
+        s.Drag(s.Gc.fence[1], s.Gc.board[5]);
+        s.Host.Step(2);
+        // They merged: the popup shows the merged one, the first of three towards the top level.
+        Assert.Equal(1, s.Menu.currentCharacter!.merge);
+        Assert.Contains("★★★", s.Menu.mergeProgressText.PlainText);
+        Assert.Contains("1/3", s.Menu.mergeProgressText.PlainText);
+
+        var service = Translations.Of(s.Host);
+        var seen = new HashSet<string>();
+        foreach (var language in service.Languages)
+        {
+            while (service.CurrentLanguage != language) SettingsMenuUI.Of(s.Host)!.OnChangeLanguageButton();
+            s.Menu.ShowCharacterPopUp(GameController.CellOf(s.Menu.currentCharacter)!, false);
+            var shown = s.Menu.mergeProgressText.PlainText;
+            Assert.DoesNotContain(TermKeys.PopupMergeProgress, shown);
+            Assert.Contains("1/3", shown);
+            Assert.Contains("★★★", shown);
+            seen.Add(shown);
+        }
+        Assert.Equal(service.Languages.Count, seen.Count);
     }
 
     [Fact]

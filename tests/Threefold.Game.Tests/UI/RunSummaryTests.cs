@@ -139,4 +139,21 @@ public class RunSummaryTests
         s.Load();
         Assert.False(Summary(s).IsShown);
     }
+
+    [Theory]
+    [InlineData(false, 3, 0)]   // the third defeat
+    [InlineData(true, 3, 3)]    // left after three victories
+    public void An_arena_run_is_summed_up_in_battles_and_victories(bool gaveUp, int battles, int victories)
+    {
+        using var s = GameRig.Windows();
+        RunSummary.Remember(s.Gc, true, gaveUp, battles, victories, 0);
+        s.Load();
+        var ui = Summary(s);
+        Assert.True(ui.IsShown);
+        Assert.Equal(Translations.Get(gaveUp ? TermKeys.RunGaveUp : TermKeys.RunArenaOver), ui.headlineText!.Content);
+        Assert.Equal(Translations.Get(TermKeys.RunBattles), ui.roundLabel!.Content);
+        Assert.Equal(Translations.Get(TermKeys.RunVictories), ui.bestLabel!.Content);
+        Assert.Equal(battles.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.roundValue!.Content);
+        Assert.Equal(victories.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.bestValue!.Content);
+    }
 }

@@ -31,7 +31,9 @@ public partial class BattleReportUI
         var ui = canvas.SceneObject.AddComponent<BattleReportUI>();
 
         var button = UiTheme.TermButton(canvas, "ReportButton", TermKeys.Report, new Vector2(260, 96), UiTheme.Button, 40);
-        button.Rt().Place(Left, Left, new Vector2(24, 120), new Vector2(260, 96));
+        // Just above the Characters button (its top is 440 over the bottom edge): higher up, the combo rows of a
+        // four-character board would run under it.
+        button.Rt().Place(BottomLeft, BottomLeft, new Vector2(30, 452), new Vector2(260, 96));
         button.OnClick.AddListener(ui.OnReport);
         button.SceneObject.SetActive(false);
         ui.reportButton = button;

@@ -17,9 +17,12 @@ public static class UiIcons
     public const string Video = "ui/video";
     public const string Pip = "ui/pip";
     public const string Diamond = "ui/diamond";
+    // Skin marks are round pips: beside the gold merge stars a star-shaped mark would read as one more star.
     public const string SkinBase = "ui/skin-base";
     public const string SkinLevel1 = "ui/skin-1";
     public const string SkinLevel2 = "ui/skin-2";
+    public const string RatingStarEmpty = "ui/rating-star-empty";
+    public const string RatingStarFull = "ui/rating-star-full";
 
     private const int Size = 64;
 
@@ -39,9 +42,11 @@ public static class UiIcons
         reg.Register(Video, Size, Size, VideoIcon);
         reg.Register(Pip, Size, Size, (x, y) => Disc(x, y, 0.8f, Color.White));
         reg.Register(Diamond, Size, Size, DiamondShape);
-        reg.Register(SkinBase, Size, Size, (x, y) => Star(x, y, new Color(0.45f, 0.47f, 0.52f)));
-        reg.Register(SkinLevel1, Size, Size, (x, y) => Star(x, y, new Color(0.55f, 0.8f, 1f)));
-        reg.Register(SkinLevel2, Size, Size, (x, y) => Star(x, y, new Color(1f, 0.8f, 0.25f)));
+        reg.Register(SkinBase, Size, Size, (x, y) => SkinPip(x, y, new Color(0.45f, 0.47f, 0.52f), filled: false));
+        reg.Register(SkinLevel1, Size, Size, (x, y) => SkinPip(x, y, new Color(0.55f, 0.8f, 1f), filled: true));
+        reg.Register(SkinLevel2, Size, Size, (x, y) => SkinPip(x, y, new Color(1f, 0.8f, 0.25f), filled: true));
+        reg.Register(RatingStarEmpty, Size, Size, (x, y) => Star(x, y, new Color(0.45f, 0.47f, 0.52f)));
+        reg.Register(RatingStarFull, Size, Size, (x, y) => Star(x, y, new Color(1f, 0.8f, 0.25f)));
     }
 
     // Coordinates in -1..1 with y up; a one-texel soft edge.
@@ -150,6 +155,16 @@ public static class UiIcons
     {
         var (x, y) = Uv(px, py);
         return Color.White.WithAlpha(Edge(MathF.Abs(x) + MathF.Abs(y) - 0.9f));
+    }
+
+    // A skin not owned is an open ring; an owned one a filled dot with a dark rim, so it reads on any portrait.
+    private static Color SkinPip(int px, int py, Color c, bool filled)
+    {
+        var (x, y) = Uv(px, py);
+        var d = MathF.Sqrt(x * x + y * y);
+        if (!filled) return c.WithAlpha(Edge(MathF.Abs(d - 0.5f) - 0.12f));
+        var rim = new Color(0.1f, 0.1f, 0.12f).WithAlpha(Edge(d - 0.62f));
+        return Over(rim, c, Edge(d - 0.5f));
     }
 
     private static Color Star(int px, int py, Color c)

@@ -51,6 +51,8 @@ public static class TermKeys
     public const string Overtime = "Overtime";
     public const string OvertimeNoHealing = "OvertimeNoHealing";
     public const string AbilityLabel = "Ability";
+    public const string PopupMergeProgress = "PopupMergeProgress";
+    public const string PopupMergeTop = "PopupMergeTop";
     public const string PasteCharacters = "PasteCharacters";
     public const string RewardedVideo = "RewardedVideo";
     public const string ArenaBonus = "ArenaBonus";

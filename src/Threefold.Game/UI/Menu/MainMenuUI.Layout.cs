@@ -96,13 +96,17 @@ public partial class MainMenuUI
         nick.MaxSize = 54;
         menu.nicknameTitle = nick;
 
-        var x = -30f;
-        menu.settingsButton = TopButton(panel, "Settings", TermKeys.Settings, ref x);
-        menu.shopButton = TopButton(panel, "Shop", TermKeys.Shop, ref x);
-        menu.libraryButton = TopButton(panel, "Library", TermKeys.Library, ref x);
-        var arenaX = x;
-        menu.openOnlineButton = TopButton(panel, "Arena", TermKeys.Arena, ref x, new Color(0.62f, 0.22f, 0.22f));
-        menu.openOnlineStatusButton = TopButton(panel, "ArenaStatus", TermKeys.ArenaStatus, ref arenaX, new Color(0.62f, 0.22f, 0.22f));
+        var row = panel.SceneObject.AddComponent<TopBarRow>();
+        menu.settingsButton = TopButton(panel, "Settings", TermKeys.Settings);
+        menu.shopButton = TopButton(panel, "Shop", TermKeys.Shop);
+        menu.libraryButton = TopButton(panel, "Library", TermKeys.Library);
+        menu.openOnlineButton = TopButton(panel, "Arena", TermKeys.Arena, new Color(0.62f, 0.22f, 0.22f));
+        menu.openOnlineStatusButton = TopButton(panel, "ArenaStatus", TermKeys.ArenaStatus, new Color(0.62f, 0.22f, 0.22f));
+        row.Add(menu.settingsButton);
+        row.Add(menu.shopButton);
+        row.Add(menu.libraryButton);
+        row.Add(menu.openOnlineButton, menu.openOnlineStatusButton);
+        row.LayOut();
     }
 
     private static Text CounterBox(Component parent, string name, string icon, Vector2 position, string tooltipKey)
@@ -120,13 +124,13 @@ public partial class MainMenuUI
         return text;
     }
 
-    private static Button TopButton(Component parent, string name, string key, ref float x, Color? color = null)
+    // Placed by the bar's row, which sizes each button to its label.
+    private static Button TopButton(Component parent, string name, string key, Color? color = null)
     {
-        var size = new Vector2(210, 96);
+        var size = new Vector2(TopBarRow.MinWidth, TopBarRow.Height);
         var b = UiTheme.TermButton(parent, name, key, size, UiTheme.ForHoverLook(color ?? UiTheme.Button), 34);
-        b.Rt().Place(TopRight, TopRight, new Vector2(x, -26), size);
+        UiTheme.FittedLines(UiFactory.LabelOf(b)!);
         b.Colors = UiTheme.HoverLook;
-        x -= size.X + 12;
         return b;
     }
 
@@ -245,6 +249,11 @@ public partial class MainMenuUI
         menu.damageText = PopupStat(popup, TermKeys.Damage, 1);
         menu.armorText = PopupStat(popup, TermKeys.Armor, 2);
         menu.rangeText = PopupStat(popup, TermKeys.Range, 3);
+        // Between the stats and the buttons: two equal characters do not merge, and this says why.
+        var merge = UiTheme.SingleLine(UiTheme.Label(popup, "MergeProgress", "", 36, TextAnchor.MiddleLeft, UiTheme.TextDim));
+        merge.RichText = true;
+        merge.RectTransform.Place(TopLeft, TopLeft, new Vector2(30, -410), new Vector2(500, 52));
+        menu.mergeProgressText = merge;
 
         var abilityBox = Ui.Create("Ability", popup).Place(BottomLeft, BottomLeft, new Vector2(30, 30), new Vector2(250, 120));
         var abilityBg = abilityBox.Add<Image>();
@@ -280,9 +289,10 @@ public partial class MainMenuUI
     {
         var y = -160 - row * 62;
         UiTheme.Term(popup, key + "Label", key, 36, TextAnchor.MiddleLeft, UiTheme.TextDim).RectTransform
-            .Place(TopLeft, TopLeft, new Vector2(30, y), new Vector2(300, 56));
-        var v = UiTheme.Label(popup, key + "Value", "", 40, TextAnchor.MiddleRight, Color.White, bold: true);
-        v.RectTransform.Place(TopRight, TopRight, new Vector2(-30, y), new Vector2(200, 56));
+            .Place(TopLeft, TopLeft, new Vector2(30, y), new Vector2(240, 56));
+        // One line: a long value ("Ближний бой") would wrap down onto the next row.
+        var v = UiTheme.SingleLine(UiTheme.Label(popup, key + "Value", "", 40, TextAnchor.MiddleRight, Color.White, bold: true));
+        v.RectTransform.Place(TopRight, TopRight, new Vector2(-30, y), new Vector2(260, 56));
         return v;
     }
 

@@ -26,6 +26,7 @@ public partial class MainMenuUI
     }
 
     private (float hp, float damage, float armor, float range, int merge) _popupShows;
+    private int _popupEqualOwned;
 
     private void FillCharacterPopUp(CharController c)
     {
@@ -41,6 +42,50 @@ public partial class MainMenuUI
         if (abilityImage is not null) abilityImage.Sprite = c.skillIcon;
         CardTables.HideBlank(abilityImage);
         _popupShows = StatsOf(c);
+        _popupEqualOwned = EqualOwned(c);
+        if (mergeProgressText is not null)
+        {
+            mergeProgressText.SetText(MergeProgressText(c, _popupEqualOwned));
+            mergeProgressText.SceneObject.SetActive(mergeProgressText.Content.Length > 0);
+        }
+    }
+
+    /// <summary>
+    /// "Merge into ★★: 2/3" for one of the player's characters below the top level (the equal ones on the board
+    /// and in the open reserve, itself included), "Highest merge level" at the top; empty for an opponent's.
+    /// </summary>
+    public static string MergeProgressText(CharController c, int equalOwned)
+    {
+        if (equalOwned == 0) return "";
+        if (c.merge >= CharController.MaxMerge) return Translations.Get(TermKeys.PopupMergeTop);
+        // The merge stars' gold (MergeStarColor).
+        var next = "<color=#FFCC2E>" + MergeMark.Text(c.merge + 1) + "</color>";
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Get(TermKeys.PopupMergeProgress),
+            Math.Min(equalOwned, 3), next);
+    }
+
+    /// <summary>The player's characters with <paramref name="c"/>'s id and level on the board and in the open reserve; 0 when <paramref name="c"/> is not the player's.</summary>
+    private int EqualOwned(CharController c)
+    {
+        var mine = false;
+        var n = 0;
+        foreach (var o in OwnedCharacters())
+        {
+            if (ReferenceEquals(o, c)) mine = true;
+            if (o.id == c.id && o.merge == c.merge) n++;
+        }
+        return mine ? n : 0;
+    }
+
+    /// <summary>The player's characters that can merge: on their half of the board and in the open reserve cells.</summary>
+    private IEnumerable<CharController> OwnedCharacters()
+    {
+        if (gameController is not { } gc) yield break;
+        foreach (var c in gc.myCharsOnBoard)
+            if (c.Exists()) yield return c;
+        var open = Math.Min(gc.countOfAvailableFence, gc.fence.Length);
+        for (var i = 0; i < open; i++)
+            if (gc.fence[i].insideCharacter is { } r && r.Exists() && gc.fence[i].SceneObject.ActiveInHierarchy) yield return r;
     }
 
     private static (float, float, float, float, int) StatsOf(CharController c) => (c.hp, c.damage, c.armor, c.attackRange, c.merge);
@@ -60,7 +105,7 @@ public partial class MainMenuUI
             currentCharacter = null;
             return;
         }
-        if (!ReferenceEquals(c, currentCharacter) || StatsOf(c) != _popupShows) FillCharacterPopUp(c);
+        if (!ReferenceEquals(c, currentCharacter) || StatsOf(c) != _popupShows || EqualOwned(c) != _popupEqualOwned) FillCharacterPopUp(c);
     }
 
     public bool IsCharacterPopupShown => characterPopup.Exists() && characterPopup!.ActiveSelf;
@@ -163,10 +208,7 @@ public partial class MainMenuUI
     {
         var gc = gameController;
         if (gc is null) return;
-        var candidates = gc.myCharsOnBoard.Where(c => c.Exists() && c.merge != 2).ToList();
-        var open = Math.Min(gc.countOfAvailableFence, gc.fence.Length);
-        for (var i = 0; i < open; i++)
-            if (gc.fence[i].insideCharacter is { } r && r.Exists() && r.merge != 2 && gc.fence[i].SceneObject.ActiveInHierarchy) candidates.Add(r);
+        var candidates = OwnedCharacters().Where(c => c.merge != 2).ToList();
         ClearMergeButtons();
 
         var groups = new List<List<CharController>>();

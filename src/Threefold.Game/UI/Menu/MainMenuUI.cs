@@ -55,6 +55,8 @@ public partial class MainMenuUI : MenuUI<MainMenuUI>
     public Text? armorText;
     public Text? rangeText;
     public Image? abilityImage;
+    /// <summary>How many equal ones the player has towards the character's next merge ("Merge into ★★: 2/3").</summary>
+    public Text? mergeProgressText;
     public CharController? currentCharacter;
 
     // Merge buttons

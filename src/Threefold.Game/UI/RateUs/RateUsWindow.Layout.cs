@@ -19,7 +19,8 @@ public sealed partial class RateUsWindow
         var window = canvas.SceneObject.AddComponent<RateUsWindow>();
         var dim = UiFactory.Panel(canvas, "Dim", UiTheme.Dim);
         window.root = dim.SceneObject;
-        var box = UiTheme.Box(dim, "Window", Centre, Centre, Vector2.Zero, new Vector2(1200, 720), UiTheme.PanelLight, 28);
+        // Opaque: it often opens over the offer, whose cards would show through a glassy panel.
+        var box = UiTheme.Box(dim, "Window", Centre, Centre, Vector2.Zero, new Vector2(1200, 720), UiTheme.PanelLight.WithAlpha(1), 28);
 
         window.titleText = UiTheme.Label(box, "Title", "", 66, TextAnchor.MiddleCenter, UiTheme.Accent, bold: true);
         window.titleText.RectTransform.Place(Top, Top, new Vector2(0, -40), new Vector2(1100, 100));
@@ -33,7 +34,7 @@ public sealed partial class RateUsWindow
             var rt = Ui.Create("Star" + (i + 1), box);
             rt.Place(Centre, Centre, new Vector2(-rowWidth / 2 + starSize / 2 + i * (starSize + gap), -10), new Vector2(starSize, starSize));
             var img = rt.Add<Image>();
-            img.Sprite = UiIcons.SkinBase;
+            img.Sprite = UiIcons.RatingStarEmpty;
             img.PreserveAspect = true;
             var b = rt.Add<Button>();
             b.TargetGraphic = img;

@@ -91,7 +91,7 @@ public sealed partial class RateUsWindow : Behaviour
     private void Refresh()
     {
         if (_texts is null) return;
-        for (var i = 0; i < starImages.Count; i++) starImages[i].Sprite = i < Rating ? UiIcons.SkinLevel2 : UiIcons.SkinBase;
+        for (var i = 0; i < starImages.Count; i++) starImages[i].Sprite = i < Rating ? UiIcons.RatingStarFull : UiIcons.RatingStarEmpty;
         if (Rating == 0)
         {
             messageText?.SetText(_texts.Message);

@@ -24,8 +24,9 @@ public partial class RunSummaryUI
         ui.headlineText = headline;
 
         var y = -240f;
-        (ui.roundLabel, ui.roundValue) = Row(box, "Round", TermKeys.RunRound, ref y);
-        (ui.bestLabel, ui.bestValue) = Row(box, "Best", TermKeys.RunBest, ref y);
+        // These two name arena counts or single-player rounds, so Show words them, not a fixed term.
+        (ui.roundLabel, ui.roundValue) = Row(box, "Round", null, ref y);
+        (ui.bestLabel, ui.bestValue) = Row(box, "Best", null, ref y);
         (_, ui.silverValue) = Row(box, "Silver", TermKeys.RunSilver, ref y);
         (_, ui.goldValue) = Row(box, "Gold", TermKeys.RunGold, ref y);
         (_, ui.strongestValue) = Row(box, "Strongest", TermKeys.RunStrongest, ref y);
@@ -38,9 +39,11 @@ public partial class RunSummaryUI
         return ui;
     }
 
-    private static (Text Label, Text Value) Row(RectTransform box, string name, string key, ref float y)
+    private static (Text Label, Text Value) Row(RectTransform box, string name, string? key, ref float y)
     {
-        var label = UiTheme.Term(box, name + "Label", key, 44, TextAnchor.MiddleLeft, UiTheme.TextDim);
+        var label = key is null
+            ? UiTheme.Label(box, name + "Label", "", 44, TextAnchor.MiddleLeft, UiTheme.TextDim)
+            : UiTheme.Term(box, name + "Label", key, 44, TextAnchor.MiddleLeft, UiTheme.TextDim);
         label.RectTransform.Place(TopLeft, TopLeft, new Vector2(100, y), new Vector2(560, 80));
         var value = UiTheme.Label(box, name + "Value", "", 46, TextAnchor.MiddleRight, Color.White, bold: true);
         value.RectTransform.Place(TopRight, TopRight, new Vector2(-100, y), new Vector2(640, 80));
