@@ -102,6 +102,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Frames a font size may go undrawn before it leaves the graphics card (checked as often).</summary>
     internal const int UndrawnFontFrames = 900;
 
+    /// <summary>Frames a camera's picture may go neither drawn nor shown before it goes back to the driver (checked as often).</summary>
+    internal const int IdleTargetFrames = 600;
+
     /// <summary>Loads the fonts, connects the window to its game and shows it (once the game's data is known to be sound).</summary>
     public void Show(GameHost host)
     {
@@ -228,6 +231,9 @@ public sealed class DesktopApp : IDisposable
             // A size only the splash or a closed window drew leaves the card; the benchmark keeps its recorded frame's fonts.
             if (FrameCount % UndrawnFontFrames == 0 && _options.BenchFrames is null && _fonts?.ForgetUndrawn(UndrawnFontFrames) is > 0 and var freed)
                 Log.Info($"Fonts: {freed} sizes not drawn for {UndrawnFontFrames} frames left the graphics card.");
+            _renderer!.Targets.NextFrame();
+            if (FrameCount % IdleTargetFrames == 0 && _options.BenchFrames is null && _renderer.Targets.ReleaseIdle(IdleTargetFrames) is > 0 and var released)
+                Log.Info($"Render targets: {released} neither drawn nor shown for {IdleTargetFrames} frames were released.");
             while (shots.Count > 0 && shots[0].Frame <= FrameCount)
             {
                 Capture(shots[0].Path);

@@ -30,7 +30,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
     private long _pass;
     private readonly List<EngineCamera> _cameras = new();
-    private readonly Dictionary<string, RenderTexture2D> _targets = new();
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
     private readonly List<(Vector3 pos, Vector3 color, float range)> _points = new();
     private readonly MeshBatcher _batcher = new();
@@ -88,16 +87,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public (long prepared, long moved, long kept) PartCounts;
 
     /// <summary>The texture a camera drew into under <paramref name="name"/>; it is stored upside down.</summary>
-    public bool TryGetTarget(string name, out Texture2D texture)
-    {
-        if (_targets.TryGetValue(name, out var rt))
-        {
-            texture = rt.Texture;
-            return true;
-        }
-        texture = default;
-        return false;
-    }
+    public bool TryGetTarget(string name, out Texture2D texture) => Targets.TryGet(name, out texture);
+
+    /// <summary>The pictures cameras draw into.</summary>
+    public RenderTargets Targets { get; } = new();
 
     public void Draw(GameHost host, int screenWidth, int screenHeight)
     {
@@ -127,7 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             if (cam.TargetTexture is { Length: > 0 } target)
             {
-                var rt = EnsureTarget(target, w, h);
+                var rt = Targets.Ensure(target, w, h);
                 Raylib.BeginTextureMode(rt);
                 DrawCamera(cam, scene, textures, 0, 0, w, h, scissor: false);
                 Raylib.EndTextureMode();
@@ -141,19 +134,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The scene is complete: a software GL rasterises it on its own threads while the interface is gathered.
         Rlgl.DrawRenderBatchActive();
         if (NativeGl.Flush()) Capture?.Add(new FrameRecord.Flush());
-    }
-
-    private RenderTexture2D EnsureTarget(string name, int w, int h)
-    {
-        if (_targets.TryGetValue(name, out var rt))
-        {
-            if (rt.Texture.Width == w && rt.Texture.Height == h) return rt;
-            Raylib.UnloadRenderTexture(rt);
-        }
-        rt = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
-        _targets[name] = rt;
-        return rt;
     }
 
     private void DrawCamera(EngineCamera cam, RenderScene scene, TextureRegistry textures, int x, int y, int w, int h, bool scissor)
@@ -546,8 +526,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
-        _targets.Clear();
+        Targets.Dispose();
         _batcher.Dispose();
         _prelit.Dispose();
         _shader.Dispose();
