@@ -223,6 +223,31 @@ public class BatchSendingTests
         Assert.True(swapped.Indices.Any && swapped.Positions.Any);
     }
 
+    [Theory]
+    [InlineData("mirrored")]
+    [InlineData("another mesh of its size")]
+    public void A_part_reshaped_in_its_place_sends_its_triangles_again(string change)
+    {
+        using var batcher = new MeshBatcher();
+        var a = Prepared(Mesh.Cube, Vector3.Zero);
+        var b = Prepared(Mesh.Sphere, new Vector3(2, 0, 0));
+        var chunk = Frame(batcher, a, b);
+        MeshBatcher.MarkSent(chunk);
+        var cube = Mesh.Cube;
+        var flipped = new Mesh("flipped", cube.Vertices, cube.Normals, [.. cube.Uvs.Select(uv => new Vector2(1 - uv.X, uv.Y))], [.. cube.Triangles.Reverse()]);
+        if (change == "mirrored") MeshBatcher.Prepare(a, cube, Matrix4x4.CreateScale(-1, 1, 1), Color.White, null, 0);
+        else MeshBatcher.Prepare(a, flipped, Matrix4x4.Identity, Color.White, null, 0);
+
+        var pending = MeshBatcher.PendingOf(Frame(batcher, a, b));
+        Assert.True(pending.Indices.Any);
+        Assert.Equal(change != "mirrored", pending.Uvs.Any);
+        var sent = MeshBatcher.Record(chunk, default, normals: false, doubleSided: false);
+        Assert.Equal(a.Indices, sent.Indices[..a.Indices.Length]);
+        Assert.Equal(a.Uvs, sent.Uvs[..a.Uvs.Length]);
+        // The part after it did not move: it is neither written nor sent again.
+        Assert.True(pending.Indices.To <= a.Indices.Length && pending.Positions.To <= a.Positions.Length);
+    }
+
     [Fact]
     public void What_was_not_sent_stays_to_be_sent()
     {

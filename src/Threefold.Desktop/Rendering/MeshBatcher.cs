@@ -33,7 +33,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public readonly ushort[] Indices = new ushort[ChunkIndices];
         public int VertexCount, IndexCount;
         // The parts appended last time, in order: one appended again unchanged at the same place is skipped.
-        public readonly List<(Part part, int revision, int start, bool normals)> Slots = new();
+        public readonly List<(Part part, int revision, int shape, int start, bool normals)> Slots = new();
         public int SlotCount;
         public RlMesh Gpu;
         public bool Uploaded;
@@ -100,6 +100,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public long LastUsed;
         /// <summary>Bumped whenever the part is worked out again.</summary>
         public int Revision;
+        /// <summary>Bumped whenever its texture coordinates or triangles are written again.</summary>
+        public int ShapeRevision;
 
         public bool Matches(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, int lightStamp) =>
             ReferenceEquals(mesh, Mesh) && mesh.Version == MeshVersion && world == World && tint == Tint && lightStamp == LightStamp;
@@ -184,6 +186,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
         if (!sameShape)
         {
+            part.ShapeRevision++;
             var uv = mesh.Uvs;
             for (var i = 0; i < count; i++) part.Uvs[i] = new Vector2(uv[i].X, 1 - uv[i].Y);
         }
@@ -191,6 +194,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         if (!sameShape || mirrored != part.Mirrored || part.Indices.Length != tris.Length)
         {
             if (part.Indices.Length != tris.Length) part.Indices = new ushort[tris.Length];
+            part.ShapeRevision++;
             for (var t = 0; t < tris.Length; t += 3)
             {
                 part.Indices[t] = (ushort)tris[t];
@@ -282,9 +286,19 @@ internal sealed unsafe class MeshBatcher : IDisposable
         if (normals && !part.HasNormals) throw new InvalidOperationException("A part prepared without its normals was sent to a shader that lights.");
         var start = c.VertexCount;
         var count = part.Positions.Length;
-        var slot = (part, part.Revision, start, normals);
-        if (c.SlotCount < c.Slots.Count && c.Slots[c.SlotCount] == slot)
+        var slot = (part, part.Revision, part.ShapeRevision, start, normals);
+        if (c.SlotCount < c.Slots.Count && c.Slots[c.SlotCount] is var was && was.part == part && was.shape == slot.ShapeRevision
+            && was.start == start && was.normals == normals)
         {
+            // The same part in the same place: what follows stays where it was. Worked out again, its positions and
+            // colours may differ, but its texture coordinates and triangles are what the chunk holds already.
+            if (was.revision != slot.Revision)
+            {
+                Write(part.Positions, c.Positions, start, ref c.Pending.Positions);
+                if (normals) Write(part.Normals, c.Normals, start, ref c.Pending.Normals);
+                Write(part.Colors, c.Colors, start, ref c.Pending.Colors);
+                c.Slots[c.SlotCount] = slot;
+            }
             c.SlotCount++;
             c.VertexCount += count;
             c.IndexCount += part.Indices.Length;
