@@ -28,12 +28,14 @@ if [ -z "${DISPLAY:-}" ]; then
   export DISPLAY=":$XVFB_N"
   for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$XVFB_N" ] && break; sleep 0.1; done
 fi
-# The returning player: past the privacy window and the tutorial, with a board (cell, character, merge level).
+# The returning player: past the privacy window and the tutorial, with a strong board of eight (cell, character,
+# merge level) so the run lasts: a lost run empties the board, and the script does not buy a new one.
 "$EXE" --profile soak --window $size --fixed-step --quit-after 90 >/dev/null 2>&1 || true
 sqlite3 "$data/Threefold/soak/preferences.db" \
   "INSERT OR REPLACE INTO prefs (key, kind, int_value) VALUES ('PrivatePolicy', 0, 1), ('TutorialStage', 0, 7),
-   ('Cell8', 0, 10), ('CellMerge8', 0, 2), ('Cell11', 0, 4), ('CellMerge11', 0, 1), ('Cell19', 0, 4), ('CellMerge19', 0, 1),
-   ('Cell1', 0, 7), ('CellMerge1', 0, 1)"
+   ('Acells', 0, 5), ('Cell8', 0, 10), ('CellMerge8', 0, 2), ('Cell11', 0, 4), ('CellMerge11', 0, 2), ('Cell19', 0, 4),
+   ('CellMerge19', 0, 2), ('Cell1', 0, 7), ('CellMerge1', 0, 2), ('Cell14', 0, 15), ('CellMerge14', 0, 2), ('Cell20', 0, 20),
+   ('CellMerge20', 0, 2), ('Cell22', 0, 3), ('CellMerge22', 0, 2), ('Cell5', 0, 12), ('CellMerge5', 0, 2)"
 script=$data/soak.script
 awk -v end=$((minutes * 60)) 'BEGIN { for (t = 5; t < end; t += 30) { printf "%d key Escape\n%d move 1483 637\n%d.1 down 1483 637\n%d.2 up 1483 637\n%d key Alpha4\n", t, t + 1, t + 1, t + 1, t + 2 }; printf "%d quit\n", end }' > "$script"
 log=$data/game.log

@@ -97,7 +97,10 @@ public sealed class DesktopApp : IDisposable
     private FontSet.PreparedFonts? _preparedFonts;
 
     /// <summary>Frames after which the font sizes rasterised ahead that nothing drew are freed.</summary>
-    internal const int ForgetPreparedFontsAfterFrames = 300;
+    internal const int ForgetPreparedFontsAfterFrames = 120;
+
+    /// <summary>Frames a font size may go undrawn before it leaves the graphics card (checked as often).</summary>
+    internal const int UndrawnFontFrames = 900;
 
     /// <summary>Loads the fonts, connects the window to its game and shows it (once the game's data is known to be sound).</summary>
     public void Show(GameHost host)
@@ -214,6 +217,7 @@ public sealed class DesktopApp : IDisposable
             }
             var t2 = Stopwatch.GetTimestamp();
             var a2 = GC.GetAllocatedBytesForCurrentThread();
+            _fonts?.NextFrame();
             if (draw) _ui!.Draw(_host);
             Rlgl.DrawRenderBatchActive();
             var t3 = Stopwatch.GetTimestamp();
@@ -221,6 +225,9 @@ public sealed class DesktopApp : IDisposable
             FrameCount++;
             // By then the first screens have drawn every size they need; the rest made ahead for them goes.
             if (FrameCount == ForgetPreparedFontsAfterFrames) _fonts?.ForgetUnusedPrepared();
+            // A size only the splash or a closed window drew leaves the card; the benchmark keeps its recorded frame's fonts.
+            if (FrameCount % UndrawnFontFrames == 0 && _options.BenchFrames is null && _fonts?.ForgetUndrawn(UndrawnFontFrames) is > 0 and var freed)
+                Log.Info($"Fonts: {freed} sizes not drawn for {UndrawnFontFrames} frames left the graphics card.");
             while (shots.Count > 0 && shots[0].Frame <= FrameCount)
             {
                 Capture(shots[0].Path);

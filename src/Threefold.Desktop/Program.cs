@@ -8,6 +8,7 @@ public static class Program
     {
         // From the first line: a termination request never finds the game deaf, whatever it is doing.
         using var signals = new ShutdownSignals();
+        NativeHeap.ReturnLargeBlocks();
         return signals.Finish(Start(args, signals));
     }
 

@@ -57,7 +57,10 @@ internal sealed unsafe class FontRaster : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-            return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
+            var raster = new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
+            // The atlas holds every glyph now: their own pictures would only wait beside it.
+            raster.DropGlyphPictures();
+            return raster;
         }
     }
 
@@ -75,7 +78,6 @@ internal sealed unsafe class FontRaster : IDisposable
         };
         Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         Raylib.UnloadImage(_atlas);
-        DropGlyphPictures(font);
         // The font owns the glyphs and rectangles now: unloading it frees them.
         Forget();
         return font;
@@ -85,6 +87,15 @@ internal sealed unsafe class FontRaster : IDisposable
     /// Frees the picture the window library keeps of every glyph besides the atlas on the graphics card:
     /// text is drawn from the atlas alone, and the pictures are a second copy of every font size loaded.
     /// </summary>
+    private void DropGlyphPictures()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            Raylib.UnloadImage(_glyphs[i].Image);
+            _glyphs[i].Image = default;
+        }
+    }
+
     public static void DropGlyphPictures(Font font)
     {
         if (font.Glyphs == null) return;

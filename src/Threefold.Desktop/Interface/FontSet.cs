@@ -9,8 +9,8 @@ namespace Threefold.Desktop.Interface;
 /// DejaVu Sans and Sans Bold with Latin and Cyrillic glyphs. Glyph pictures are rasterised at a few
 /// pixel sizes on first use (the nearest one at or above the asked size is drawn, scaled); the
 /// advances all come from one large size, so measuring and drawing agree at every size. A size goes to
-/// the graphics card only once something is drawn at it: each one is a large atlas, kept in memory by a
-/// software renderer.
+/// the graphics card only once something is drawn at it, and leaves it once nothing has been drawn at it
+/// for a while (<see cref="ForgetUndrawn"/>): each one is a large atlas, kept in memory by a software renderer.
 /// </summary>
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
@@ -52,6 +52,18 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     }
 
     private FontRaster? TakePrepared(string path, int size) => _prepared?.Take(path, size);
+
+    // Counts the frames, for how long ago each size was last drawn.
+    private long _frame;
+
+    /// <summary>Marks the start of a frame.</summary>
+    public void NextFrame() => _frame++;
+
+    /// <summary>
+    /// Takes every size not drawn in the last <paramref name="frames"/> frames off the graphics card; a text
+    /// drawn at one later rasterises it again. The number of sizes freed.
+    /// </summary>
+    public int ForgetUndrawn(long frames) => _regular.ForgetUndrawn(_frame - frames) + _bold.ForgetUndrawn(_frame - frames);
 
     /// <summary>
     /// Starts rasterising what the first frames draw (both faces at the measuring size, the regular face at
@@ -143,6 +155,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         private readonly int[] _codepoints;
         private readonly Dictionary<int, float> _advance;
         private readonly Font?[] _fonts = new Font?[Buckets.Length];
+        private readonly long[] _lastDrawn = new long[Buckets.Length];
         private readonly float _fallbackAdvance;
 
         // The measuring size's raster, until a text is drawn that large (or the set forgets it).
@@ -165,6 +178,19 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         public bool IsValid { get; }
 
         public IReadOnlyList<int> UploadedSizes() => Enumerable.Range(0, Buckets.Length).Where(i => _fonts[i] is not null).Select(i => Buckets[i]).ToList();
+
+        public int ForgetUndrawn(long before)
+        {
+            var freed = 0;
+            for (var i = 0; i < _fonts.Length; i++)
+            {
+                if (_fonts[i] is not { } font || _lastDrawn[i] >= before) continue;
+                Raylib.UnloadFont(font);
+                _fonts[i] = null;
+                freed++;
+            }
+            return freed;
+        }
 
         public void ForgetWaiting()
         {
@@ -196,6 +222,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         {
             var i = 0;
             while (i < Buckets.Length - 1 && Buckets[i] < pixelSize * 0.95f) i++;
+            _lastDrawn[i] = _set._frame;
             return _fonts[i] ??= Make(Buckets[i]);
         }
 

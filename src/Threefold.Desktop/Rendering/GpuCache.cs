@@ -158,7 +158,22 @@ internal sealed unsafe class GpuCache : IDisposable
             for (var i = 0; i < m.Triangles.Length; i++) idx[i] = (ushort)m.Triangles[i];
         }
         Raylib.UploadMesh(ref mesh, false);
+        ForgetCpuCopy(ref mesh);
         return mesh;
+    }
+
+    // A static mesh is drawn from its buffers; the vertex arrays it was filled from would be a second copy.
+    // The indices stay: the window library draws a mesh indexed only while it still has them.
+    private static void ForgetCpuCopy(ref RlMesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 
     public static Raylib_cs.Color ToRl(Threefold.Engine.Color c) => new(
