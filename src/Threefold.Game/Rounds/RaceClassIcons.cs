@@ -55,20 +55,15 @@ public static class RaceClassIcons
         var badge = active ? colour : Grey(colour);
         var rim = badge * 0.6f;
         var mark = active ? Color.White : new Color(0.82f, 0.82f, 0.82f);
-        // Painted on a worker: the first screen shows none of them, and a card that draws one before then
-        // paints it itself.
-        var pixels = new Lazy<byte[]>(() => TextureData.Generate(name, size, size, (x, y) =>
+        // The first screen shows none of them; a card that draws one before its worker is done paints it itself.
+        textures.RegisterPaintedOffThread(name, size, size, (x, y) =>
         {
             var p = new Vector2((x + 0.5f) / size * 2 - 1, 1 - (y + 0.5f) / size * 2);
             var d = p.Length();
             var c = Mix(Color.Clear, rim with { A = 1 }, Cover(d - 0.96f, size));
             c = Mix(c, badge with { A = 1 }, Cover(d - 0.86f, size));
             return Mix(c, mark, Cover(glyph(p), size));
-        }).Pixels);
-        textures.Register(new TextureData(name, size, size, pixels));
-        // No host flows into the painter: it touches nothing but its own pixels.
-        using (ExecutionContext.SuppressFlow())
-            _ = Task.Run(() => pixels.Value);
+        });
     }
 
     // ---------- emblems as signed distances (negative inside), in -1..1 with y up ----------
