@@ -118,6 +118,52 @@ public class BatchingTests
         }
     }
 
+    [Theory]
+    [InlineData("turned", true)]
+    [InlineData("turned and scaled", true)]
+    [InlineData("mirrored", true)]
+    [InlineData("stretched", false)]
+    [InlineData("skewed", false)]
+    public void A_part_lit_without_its_normals_has_the_colours_of_one_lit_with_them(string world, bool turnedBack)
+    {
+        var rig = new LightRig { TowardsSun = Vector3.Normalize(new Vector3(0.4f, 1, -0.3f)), SunColor = new Vector3(0.9f, 0.8f, 0.6f), Ambient = new Vector3(0.3f, 0.35f, 0.4f) };
+        rig.Commit();
+        var turn = Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.4f, 1.1f);
+        var m = world switch
+        {
+            "turned" => turn * Matrix4x4.CreateTranslation(2, 0, -1),
+            "turned and scaled" => Matrix4x4.CreateScale(0.35f) * turn * Matrix4x4.CreateTranslation(-3, 1, 0),
+            "mirrored" => Matrix4x4.CreateScale(-1.5f, 1.5f, 1.5f) * turn,
+            "stretched" => Matrix4x4.CreateScale(1, 2.5f, 1) * turn,
+            _ => new Matrix4x4(1, 0, 0, 0, 0.6f, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1) * turn,
+        };
+        Assert.Equal(turnedBack, MeshBatcher.TurnedBack(m, rig.TowardsSun, out _, out _));
+        // A sphere, and normals of other lengths than one (none at all faces up).
+        var odd = new Mesh("odd", [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [new Vector3(0, 3, 0), new Vector3(0.2f, -0.1f, 0.5f), Vector3.Zero],
+            [Vector2.Zero, Vector2.Zero, Vector2.Zero], [0, 1, 2]);
+        foreach (var mesh in new[] { Mesh.Sphere, odd })
+        {
+            var full = new MeshBatcher.Part();
+            var lean = new MeshBatcher.Part();
+            MeshBatcher.Prepare(full, mesh, m, new Color(0.9f, 0.7f, 0.5f), rig, rig.Stamp);
+            MeshBatcher.Prepare(lean, mesh, m, new Color(0.9f, 0.7f, 0.5f), rig, rig.Stamp, keepNormals: false);
+            Assert.Equal(full.Positions, lean.Positions);
+            for (var i = 0; i < full.Colors.Length; i++)
+            {
+                // Rounded the other way at most, where a channel falls on a half.
+                var (a, b) = (full.Colors[i], lean.Colors[i]);
+                Assert.True(Math.Abs(a.R - b.R) <= 1 && Math.Abs(a.G - b.G) <= 1 && Math.Abs(a.B - b.B) <= 1 && a.A == b.A, $"{mesh.Name} vertex {i}: {b} instead of {a}");
+            }
+            Assert.True(full.HasNormals);
+            Assert.False(lean.HasNormals);
+        }
+        var noNormals = new MeshBatcher.Part();
+        MeshBatcher.Prepare(noNormals, Mesh.Cube, m, Color.White, rig, rig.Stamp, keepNormals: false);
+        using var batcher = new MeshBatcher();
+        var chunk = batcher.Open(null, noNormals.Positions.Length, noNormals.Indices.Length);
+        Assert.Throws<InvalidOperationException>(() => MeshBatcher.Append(chunk, noNormals, normals: true));
+    }
+
     [Fact]
     public void Unlit_parts_keep_their_colour_at_half_for_the_doubling_shader()
     {
@@ -175,6 +221,31 @@ public class BatchSendingTests
         // Drawn in the other order, the triangles point elsewhere and go again.
         var swapped = MeshBatcher.PendingOf(Frame(batcher, walker, ground));
         Assert.True(swapped.Indices.Any && swapped.Positions.Any);
+    }
+
+    [Theory]
+    [InlineData("mirrored")]
+    [InlineData("another mesh of its size")]
+    public void A_part_reshaped_in_its_place_sends_its_triangles_again(string change)
+    {
+        using var batcher = new MeshBatcher();
+        var a = Prepared(Mesh.Cube, Vector3.Zero);
+        var b = Prepared(Mesh.Sphere, new Vector3(2, 0, 0));
+        var chunk = Frame(batcher, a, b);
+        MeshBatcher.MarkSent(chunk);
+        var cube = Mesh.Cube;
+        var flipped = new Mesh("flipped", cube.Vertices, cube.Normals, [.. cube.Uvs.Select(uv => new Vector2(1 - uv.X, uv.Y))], [.. cube.Triangles.Reverse()]);
+        if (change == "mirrored") MeshBatcher.Prepare(a, cube, Matrix4x4.CreateScale(-1, 1, 1), Color.White, null, 0);
+        else MeshBatcher.Prepare(a, flipped, Matrix4x4.Identity, Color.White, null, 0);
+
+        var pending = MeshBatcher.PendingOf(Frame(batcher, a, b));
+        Assert.True(pending.Indices.Any);
+        Assert.Equal(change != "mirrored", pending.Uvs.Any);
+        var sent = MeshBatcher.Record(chunk, default, normals: false, doubleSided: false);
+        Assert.Equal(a.Indices, sent.Indices[..a.Indices.Length]);
+        Assert.Equal(a.Uvs, sent.Uvs[..a.Uvs.Length]);
+        // The part after it did not move: it is neither written nor sent again.
+        Assert.True(pending.Indices.To <= a.Indices.Length && pending.Positions.To <= a.Positions.Length);
     }
 
     [Fact]

@@ -43,7 +43,12 @@ internal sealed class LightRig
     /// <summary>Ambient and sky by height, plus the wrapped sun: the same sum as <see cref="At"/> without point lights.</summary>
     public readonly struct SunSky(Vector3 flat, Vector3 perUp, Vector3 sun, Vector3 towardsSun)
     {
-        public Vector3 At(Vector3 n) => flat + perUp * n.Y + sun * MathF.Max(0, Vector3.Dot(n, towardsSun) + Wrap);
+        public Vector3 At(Vector3 n) => At(n.Y, Vector3.Dot(n, towardsSun));
+
+        /// <summary>The same from the facing's height and its cosine towards the sun, however they were worked out.</summary>
+        public Vector3 At(float up, float sunward) => flat + perUp * up + sun * MathF.Max(0, sunward + Wrap);
+
+        public Vector3 TowardsSun => towardsSun;
     }
 
     /// <summary>Light reaching a surface at <paramref name="p"/> facing <paramref name="n"/> (world space).</summary>

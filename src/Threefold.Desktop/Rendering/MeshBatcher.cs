@@ -33,7 +33,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public readonly ushort[] Indices = new ushort[ChunkIndices];
         public int VertexCount, IndexCount;
         // The parts appended last time, in order: one appended again unchanged at the same place is skipped.
-        public readonly List<(Part part, int revision, int start, bool normals)> Slots = new();
+        public readonly List<(Part part, int revision, int shape, int start, bool normals)> Slots = new();
         public int SlotCount;
         public RlMesh Gpu;
         public bool Uploaded;
@@ -95,9 +95,13 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public EngineColor Tint;
         public int LightStamp = -1;
         public bool Mirrored;
+        /// <summary>Whether <see cref="Normals"/> holds this part's world normals (left out when no shader reads them).</summary>
+        public bool HasNormals;
         public long LastUsed;
         /// <summary>Bumped whenever the part is worked out again.</summary>
         public int Revision;
+        /// <summary>Bumped whenever its texture coordinates or triangles are written again.</summary>
+        public int ShapeRevision;
 
         public bool Matches(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, int lightStamp) =>
             ReferenceEquals(mesh, Mesh) && mesh.Version == MeshVersion && world == World && tint == Tint && lightStamp == LightStamp;
@@ -132,7 +136,11 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <paramref name="tint"/>. With <paramref name="light"/> the vertices are lit here, at half brightness (the pre-lit
     /// shader doubles it back), so the software vertex stage has next to nothing left to do.
     /// </summary>
-    public static void Prepare(Part part, EngineMesh mesh, in Matrix4x4 world, EngineColor tint, LightRig? light, int lightStamp)
+    /// <remarks>
+    /// <paramref name="keepNormals"/> false leaves the world normals out (only a shader that lights reads them); a part
+    /// that is only turned and evenly scaled is then lit from its local normals against the light turned back.
+    /// </remarks>
+    public static void Prepare(Part part, EngineMesh mesh, in Matrix4x4 world, EngineColor tint, LightRig? light, int lightStamp, bool keepNormals = true)
     {
         var count = mesh.VertexCount;
         // Texture coordinates and triangles depend only on the mesh (and on mirroring): a part that turned keeps them.
@@ -157,6 +165,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var facing = light?.Facing(0.5f);
         var byFacing = facing.HasValue;
         var sunSky = facing.GetValueOrDefault();
+        if (!keepNormals && byFacing && TurnedBack(world, sunSky.TowardsSun, out var localUp, out var localSun))
+            LightTurned(mesh, world, tint, sunSky, localUp, localSun, positions, lit);
+        else
         for (var i = 0; i < count; i++)
         {
             var p = Vector3.Transform(v[i], world);
@@ -175,6 +186,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
         if (!sameShape)
         {
+            part.ShapeRevision++;
             var uv = mesh.Uvs;
             for (var i = 0; i < count; i++) part.Uvs[i] = new Vector2(uv[i].X, 1 - uv[i].Y);
         }
@@ -182,6 +194,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         if (!sameShape || mirrored != part.Mirrored || part.Indices.Length != tris.Length)
         {
             if (part.Indices.Length != tris.Length) part.Indices = new ushort[tris.Length];
+            part.ShapeRevision++;
             for (var t = 0; t < tris.Length; t += 3)
             {
                 part.Indices[t] = (ushort)tris[t];
@@ -190,12 +203,71 @@ internal sealed unsafe class MeshBatcher : IDisposable
             }
         }
         part.Mirrored = mirrored;
+        part.HasNormals = keepNormals;
         part.Revision++;
         part.Mesh = mesh;
         part.MeshVersion = mesh.Version;
         part.World = world;
         part.Tint = tint;
         part.LightStamp = lightStamp;
+    }
+
+    /// <summary>
+    /// For a world matrix that only turns and evenly scales (mirrored or not): the world's up and the direction
+    /// towards the sun carried back into the mesh's own space, so that a local normal's dot product with them is
+    /// the turned normal's height and its cosine towards the sun. False for a skewed or unevenly scaled matrix.
+    /// </summary>
+    internal static bool TurnedBack(in Matrix4x4 m, Vector3 towardsSun, out Vector3 localUp, out Vector3 localSun)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        var s2 = x.LengthSquared();
+        const float tolerance = 1e-5f;
+        if (s2 < 1e-12f || MathF.Abs(y.LengthSquared() - s2) > tolerance * s2 || MathF.Abs(z.LengthSquared() - s2) > tolerance * s2
+            || MathF.Abs(Vector3.Dot(x, y)) > tolerance * s2 || MathF.Abs(Vector3.Dot(x, z)) > tolerance * s2 || MathF.Abs(Vector3.Dot(y, z)) > tolerance * s2)
+        {
+            localUp = localSun = default;
+            return false;
+        }
+        // Rows are where the local axes go; a world direction's local form is its dot product with each row.
+        var inv = 1 / MathF.Sqrt(s2);
+        localUp = new Vector3(m.M12, m.M22, m.M32) * inv;
+        localSun = new Vector3(Vector3.Dot(x, towardsSun), Vector3.Dot(y, towardsSun), Vector3.Dot(z, towardsSun)) * inv;
+        return true;
+    }
+
+    /// <summary>Positions and light of a turned part from its local normals (no world normal is worked out).</summary>
+    private static void LightTurned(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, LightRig.SunSky sunSky, Vector3 localUp, Vector3 localSun,
+        Vector3[] positions, Color[] lit)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var colors = mesh.Colors;
+        var worldSun = sunSky.TowardsSun;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            positions[i] = Vector3.Transform(v[i], world);
+            var ni = n[i];
+            var len = ni.LengthSquared();
+            float up, sunward;
+            if (len > 1e-20f)
+            {
+                // Mesh normals are nearly always of unit length already; the root is taken only when not.
+                var scale = MathF.Abs(len - 1) < 1e-6f ? 1 : 1 / MathF.Sqrt(len);
+                up = Vector3.Dot(ni, localUp) * scale;
+                sunward = Vector3.Dot(ni, localSun) * scale;
+            }
+            else
+            {
+                // Like the full path: a normal of no length faces up.
+                up = 1;
+                sunward = worldSun.Y;
+            }
+            var col = colors is null ? tint : colors[i] * tint;
+            var l = sunSky.At(up, sunward);
+            lit[i] = Byte4(col.R * l.X, col.G * l.Y, col.B * l.Z, col.A);
+        }
     }
 
     /// <summary>A colour in 0–1 channels as bytes, rounded to nearest; the lighting loop runs it for every vertex.</summary>
@@ -211,11 +283,22 @@ internal sealed unsafe class MeshBatcher : IDisposable
     public static void Append(object target, Part part, bool normals)
     {
         var c = (Chunk)target;
+        if (normals && !part.HasNormals) throw new InvalidOperationException("A part prepared without its normals was sent to a shader that lights.");
         var start = c.VertexCount;
         var count = part.Positions.Length;
-        var slot = (part, part.Revision, start, normals);
-        if (c.SlotCount < c.Slots.Count && c.Slots[c.SlotCount] == slot)
+        var slot = (part, part.Revision, part.ShapeRevision, start, normals);
+        if (c.SlotCount < c.Slots.Count && c.Slots[c.SlotCount] is var was && was.part == part && was.shape == slot.ShapeRevision
+            && was.start == start && was.normals == normals)
         {
+            // The same part in the same place: what follows stays where it was. Worked out again, its positions and
+            // colours may differ, but its texture coordinates and triangles are what the chunk holds already.
+            if (was.revision != slot.Revision)
+            {
+                Write(part.Positions, c.Positions, start, ref c.Pending.Positions);
+                if (normals) Write(part.Normals, c.Normals, start, ref c.Pending.Normals);
+                Write(part.Colors, c.Colors, start, ref c.Pending.Colors);
+                c.Slots[c.SlotCount] = slot;
+            }
             c.SlotCount++;
             c.VertexCount += count;
             c.IndexCount += part.Indices.Length;

@@ -249,7 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (MeshBatcher.TryMove(part, mesh, world, tint, rig, stamp)) PartCounts.moved++;
                 else
                 {
-                    MeshBatcher.Prepare(part, mesh, world, tint, rig, stamp);
+                    MeshBatcher.Prepare(part, mesh, world, tint, rig, stamp, keepNormals: key.DoubleSided);
                     PartCounts.prepared++;
                 }
             }

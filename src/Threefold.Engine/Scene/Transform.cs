@@ -49,7 +49,37 @@ public class Transform : Component
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => ParentField is null ? LocalMatrix : LocalMatrix * ParentField.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            RefreshWorld();
+            return _world;
+        }
+    }
+
+    // The world matrix as last worked out, with what it was worked out from: this placement's count and the
+    // parent with its own count of world changes. Parts that stand still are read, not multiplied up the chain.
+    private Matrix4x4 _world;
+    private int _worldFromVersion = -1;
+    private Transform? _worldFromParent;
+    private int _worldFromParentChanges;
+    private int _worldChanges;
+
+    private void RefreshWorld()
+    {
+        var parent = ParentField;
+        parent?.RefreshWorld();
+        if (Volatile.Read(ref _worldFromVersion) == _version && ReferenceEquals(_worldFromParent, parent)
+            && (parent is null || parent._worldChanges == _worldFromParentChanges)) return;
+        // The same product as ever (local, then the parent's world), so the values are the same to the bit.
+        _world = parent is null ? LocalMatrix : LocalMatrix * parent._world;
+        _worldFromParent = parent;
+        _worldFromParentChanges = parent?._worldChanges ?? 0;
+        _worldChanges++;
+        // Last: a reader that sees this count sees the matrix that goes with it.
+        Volatile.Write(ref _worldFromVersion, _version);
+    }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 

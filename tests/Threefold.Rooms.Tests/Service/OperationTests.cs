@@ -80,14 +80,9 @@ public sealed class OperationTests
             var settings = TwoInstances.Settings(TwoInstances.NewPrefix());
             settings["Rooms:Redis"] = $"127.0.0.1:{port},connectTimeout=500,syncTimeout=500,asyncTimeout=500";
             await using var server = await RoomsServer.StartLoopbackAsync(0, settings);
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (true)
-            {
-                using var http = new HttpClient();
-                if ((await http.GetAsync(new Uri(server.Address, RoomsProtocol.HealthPath))).IsSuccessStatusCode) break;
-                if (DateTime.UtcNow > until) Assert.Fail("never ready");
-                await Task.Delay(50);
-            }
+            using var http = new HttpClient();
+            await Eventually.True(async () => (await http.GetAsync(new Uri(server.Address, RoomsProtocol.HealthPath))).IsSuccessStatusCode,
+                "the service to be ready");
             redis.Kill();
             redis.WaitForExit();
             var body = await Get(server.Address, RoomsProtocol.HealthPath, HttpStatusCode.ServiceUnavailable);
