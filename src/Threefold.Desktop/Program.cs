@@ -41,7 +41,7 @@ public static class Program
     /// </summary>
     private static void PrepareGameScene(DesktopOptions options)
     {
-        _ = Task.Run(() => Audio.SoundBank.Instance);
+        Audio.SoundBank.Prepare();
         // The benchmark builds its own board.
         if (options.BenchFrames is not null) return;
         // The ability pictures, first shown with the offer seconds later, are left to the game scene's build:

@@ -31,6 +31,20 @@ public sealed class TextureRegistry
     public TextureData Register(string name, int width, int height, Func<int, int, Color> pixel, TextureFilter filter = TextureFilter.Bilinear) =>
         Register(TextureData.Generate(name, width, height, pixel, filter));
 
+    /// <summary>
+    /// As <see cref="Register(string, int, int, Func{int, int, Color}, TextureFilter)"/>, for a picture the screen
+    /// may not show yet: it is painted on a worker, and a draw that comes first paints it itself.
+    /// <paramref name="pixel"/> must touch nothing but its own arguments.
+    /// </summary>
+    public TextureData RegisterPaintedOffThread(string name, int width, int height, Func<int, int, Color> pixel, TextureFilter filter = TextureFilter.Bilinear)
+    {
+        var pixels = new Lazy<byte[]>(() => TextureData.Generate(name, width, height, pixel, filter).Pixels);
+        // No host flows into the painter.
+        using (ExecutionContext.SuppressFlow())
+            _ = Task.Run(() => pixels.Value);
+        return Register(new TextureData(name, width, height, pixels, filter));
+    }
+
     public bool Contains(string name) => _textures.ContainsKey(name) || BuiltIn(name) is not null;
 
     public bool Remove(string name) => _textures.Remove(name);

@@ -15,16 +15,31 @@ public sealed class CharacterLibrary
     private readonly List<CharController> _templates = new();
     private readonly Dictionary<string, CharController> _summons = new();
 
-    public CharacterLibrary(CharacterCatalogue data)
+    public CharacterLibrary(CharacterCatalogue data) : this(data, parallel: false)
+    {
+    }
+
+    /// <summary>
+    /// The same library, its characters built on a few workers at once: for the game's own library, made once
+    /// while the window opens (a simulator's workers each build theirs on one thread).
+    /// </summary>
+    public static CharacterLibrary BuildInParallel(CharacterCatalogue data) => new(data, parallel: true);
+
+    private CharacterLibrary(CharacterCatalogue data, bool parallel)
     {
         Data = data;
         foreach (var s in data.Summons) _summons[s.Name] = Build(s, data, 0, null);
-        for (var p = 0; p < data.Characters.Count; p++)
+        var templates = new CharController[data.Characters.Count];
+        void BuildAt(int p)
         {
             var e = data.Characters[p];
             var summon = e.Summon is not null && _summons.TryGetValue(e.Summon, out var t) ? t : null;
-            _templates.Add(Build(e, data, p + 1, summon));
+            templates[p] = Build(e, data, p + 1, summon);
         }
+        // A few workers only: the window's software renderer needs the other cores for the first frames.
+        if (parallel) Parallel.For(0, templates.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) }, BuildAt);
+        else for (var p = 0; p < templates.Length; p++) BuildAt(p);
+        _templates.AddRange(templates);
         StunEffect = EffectTemplates.Stun();
         MergeEffect = EffectTemplates.Merge();
         MergeBadge = EffectTemplates.MergeBadge();
@@ -43,7 +58,7 @@ public sealed class CharacterLibrary
     {
         // No host flows into the builder: templates belong to no scene.
         using (ExecutionContext.SuppressFlow())
-            Interlocked.CompareExchange(ref _prepared, Task.Run(() => new CharacterLibrary(CharacterCatalogue.Default)), null);
+            Interlocked.CompareExchange(ref _prepared, Task.Run(() => BuildInParallel(CharacterCatalogue.Default)), null);
     }
 
     private static CharacterLibrary? TakePrepared() => Interlocked.Exchange(ref _prepared, null)?.GetAwaiter().GetResult();

@@ -55,7 +55,8 @@ public static class RaceClassIcons
         var badge = active ? colour : Grey(colour);
         var rim = badge * 0.6f;
         var mark = active ? Color.White : new Color(0.82f, 0.82f, 0.82f);
-        textures.Register(name, size, size, (x, y) =>
+        // The first screen shows none of them; a card that draws one before its worker is done paints it itself.
+        textures.RegisterPaintedOffThread(name, size, size, (x, y) =>
         {
             var p = new Vector2((x + 0.5f) / size * 2 - 1, 1 - (y + 0.5f) / size * 2);
             var d = p.Length();

@@ -27,6 +27,22 @@ public class TextureRegistryTests
     }
 
     [Fact]
+    public void A_picture_painted_off_the_thread_is_there_at_once_and_matches_one_painted_at_once()
+    {
+        using var host = new HeadlessHost();
+        var reg = TextureRegistry.Of(host);
+        var paints = 0;
+        Color Gradient(int x, int y) => new(x / 7f, y / 3f, 0.5f, (x + y) / 10f);
+        var late = reg.RegisterPaintedOffThread("late", 8, 4, (x, y) => { Interlocked.Increment(ref paints); return Gradient(x, y); }, TextureFilter.Point);
+
+        Assert.Same(late, reg.Get("late"));
+        Assert.Equal((8, 4, TextureFilter.Point), (late.Width, late.Height, late.Filter));
+        // Read while its worker may still be painting: the reader waits for, or does, the one painting.
+        Assert.Equal(TextureData.Generate("now", 8, 4, Gradient).Pixels, late.Pixels);
+        Assert.Equal(32, paints);
+    }
+
+    [Fact]
     public void A_lazy_picture_is_painted_once_when_first_read_and_a_wrong_size_is_said()
     {
         var paints = 0;

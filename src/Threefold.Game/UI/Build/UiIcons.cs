@@ -30,23 +30,24 @@ public static class UiIcons
     {
         var reg = TextureRegistry.Of(host);
         if (reg.Contains(SilverCoin)) return;
-        reg.Register(SilverCoin, Size, Size, (x, y) => Coin(x, y, new Color(0.86f, 0.88f, 0.92f), new Color(0.55f, 0.58f, 0.64f)));
-        reg.Register(GoldCoin, Size, Size, (x, y) => Coin(x, y, new Color(1f, 0.82f, 0.25f), new Color(0.75f, 0.5f, 0.08f)));
-        reg.Register(LockClosed, Size, Size, (x, y) => Lock(x, y, closed: true));
-        reg.Register(LockOpen, Size, Size, (x, y) => Lock(x, y, closed: false));
-        reg.Register(LockBackgroundActive, Size, Size, (x, y) => RoundedSquare(x, y, new Color(0.85f, 0.62f, 0.15f)));
-        reg.Register(LockBackgroundNeutral, Size, Size, (x, y) => RoundedSquare(x, y, new Color(0.25f, 0.3f, 0.4f)));
-        reg.Register(Reroll, Size, Size, RerollArrows);
-        reg.Register(BoardCells, Size, Size, Board);
-        reg.Register(Defeat, Size, Size, Cross);
-        reg.Register(Video, Size, Size, VideoIcon);
-        reg.Register(Pip, Size, Size, (x, y) => Disc(x, y, 0.8f, Color.White));
-        reg.Register(Diamond, Size, Size, DiamondShape);
-        reg.Register(SkinBase, Size, Size, (x, y) => SkinPip(x, y, new Color(0.45f, 0.47f, 0.52f), filled: false));
-        reg.Register(SkinLevel1, Size, Size, (x, y) => SkinPip(x, y, new Color(0.55f, 0.8f, 1f), filled: true));
-        reg.Register(SkinLevel2, Size, Size, (x, y) => SkinPip(x, y, new Color(1f, 0.8f, 0.25f), filled: true));
-        reg.Register(RatingStarEmpty, Size, Size, (x, y) => Star(x, y, new Color(0.45f, 0.47f, 0.52f)));
-        reg.Register(RatingStarFull, Size, Size, (x, y) => Star(x, y, new Color(1f, 0.8f, 0.25f)));
+        // Painted on workers while the scene builds; the first draw waits only for those not done by then.
+        reg.RegisterPaintedOffThread(SilverCoin, Size, Size, (x, y) => Coin(x, y, new Color(0.86f, 0.88f, 0.92f), new Color(0.55f, 0.58f, 0.64f)));
+        reg.RegisterPaintedOffThread(GoldCoin, Size, Size, (x, y) => Coin(x, y, new Color(1f, 0.82f, 0.25f), new Color(0.75f, 0.5f, 0.08f)));
+        reg.RegisterPaintedOffThread(LockClosed, Size, Size, (x, y) => Lock(x, y, closed: true));
+        reg.RegisterPaintedOffThread(LockOpen, Size, Size, (x, y) => Lock(x, y, closed: false));
+        reg.RegisterPaintedOffThread(LockBackgroundActive, Size, Size, (x, y) => RoundedSquare(x, y, new Color(0.85f, 0.62f, 0.15f)));
+        reg.RegisterPaintedOffThread(LockBackgroundNeutral, Size, Size, (x, y) => RoundedSquare(x, y, new Color(0.25f, 0.3f, 0.4f)));
+        reg.RegisterPaintedOffThread(Reroll, Size, Size, RerollArrows);
+        reg.RegisterPaintedOffThread(BoardCells, Size, Size, Board);
+        reg.RegisterPaintedOffThread(Defeat, Size, Size, Cross);
+        reg.RegisterPaintedOffThread(Video, Size, Size, VideoIcon);
+        reg.RegisterPaintedOffThread(Pip, Size, Size, (x, y) => Disc(x, y, 0.8f, Color.White));
+        reg.RegisterPaintedOffThread(Diamond, Size, Size, DiamondShape);
+        reg.RegisterPaintedOffThread(SkinBase, Size, Size, (x, y) => SkinPip(x, y, new Color(0.45f, 0.47f, 0.52f), filled: false));
+        reg.RegisterPaintedOffThread(SkinLevel1, Size, Size, (x, y) => SkinPip(x, y, new Color(0.55f, 0.8f, 1f), filled: true));
+        reg.RegisterPaintedOffThread(SkinLevel2, Size, Size, (x, y) => SkinPip(x, y, new Color(1f, 0.8f, 0.25f), filled: true));
+        reg.RegisterPaintedOffThread(RatingStarEmpty, Size, Size, (x, y) => Star(x, y, new Color(0.45f, 0.47f, 0.52f)));
+        reg.RegisterPaintedOffThread(RatingStarFull, Size, Size, (x, y) => Star(x, y, new Color(1f, 0.8f, 0.25f)));
     }
 
     // Coordinates in -1..1 with y up; a one-texel soft edge.

@@ -32,13 +32,14 @@ public static class ShopIcons
     {
         var reg = TextureRegistry.Of(host);
         if (reg.Contains(Board)) return;
-        reg.Register(Board, PictureSize, PictureSize, (x, y) => WithPlus(BoardPicture(Uv(x, y, PictureSize)), x, y));
-        reg.Register(Reserve, PictureSize, PictureSize, (x, y) => WithPlus(ReservePicture(Uv(x, y, PictureSize)), x, y));
-        reg.Register(StartCoin, PictureSize, PictureSize, (x, y) => WithPlus(CoinStack(Uv(x, y, PictureSize)), x, y));
-        reg.Register(BetterDraw, PictureSize, PictureSize, (x, y) => Cards(Uv(x, y, PictureSize)));
-        reg.Register(GoldBonus, PictureSize, PictureSize, (x, y) => GoldUp(Uv(x, y, PictureSize)));
-        reg.Register(ArrowLeft, ArrowSize, ArrowSize, (x, y) => Arrow(Uv(x, y, ArrowSize), -1));
-        reg.Register(ArrowRight, ArrowSize, ArrowSize, (x, y) => Arrow(Uv(x, y, ArrowSize), 1));
+        // Painted on workers: the first screen shows none of them, and the shop opens seconds later at the earliest.
+        reg.RegisterPaintedOffThread(Board, PictureSize, PictureSize, (x, y) => WithPlus(BoardPicture(Uv(x, y, PictureSize)), x, y));
+        reg.RegisterPaintedOffThread(Reserve, PictureSize, PictureSize, (x, y) => WithPlus(ReservePicture(Uv(x, y, PictureSize)), x, y));
+        reg.RegisterPaintedOffThread(StartCoin, PictureSize, PictureSize, (x, y) => WithPlus(CoinStack(Uv(x, y, PictureSize)), x, y));
+        reg.RegisterPaintedOffThread(BetterDraw, PictureSize, PictureSize, (x, y) => Cards(Uv(x, y, PictureSize)));
+        reg.RegisterPaintedOffThread(GoldBonus, PictureSize, PictureSize, (x, y) => GoldUp(Uv(x, y, PictureSize)));
+        reg.RegisterPaintedOffThread(ArrowLeft, ArrowSize, ArrowSize, (x, y) => Arrow(Uv(x, y, ArrowSize), -1));
+        reg.RegisterPaintedOffThread(ArrowRight, ArrowSize, ArrowSize, (x, y) => Arrow(Uv(x, y, ArrowSize), 1));
     }
 
     /// <summary>Every picture the shop data may name.</summary>
