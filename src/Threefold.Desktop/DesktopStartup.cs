@@ -31,6 +31,8 @@ public static class DesktopStartup
     {
         var host = new GameHost(prefs, options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom());
         host.Application.Platform = RuntimePlatform.Desktop;
+        // Icons the first screen does not show are painted beside the scene's build.
+        TextureRegistry.Of(host).PaintsOffThread = true;
         host.Application.Version = typeof(DesktopStartup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
         host.Application.UrlOpener = url => Log.Info(UrlOpener.Open(url, address => host.Dispatcher.Post(() => host.Application.ReportUrlNotOpened(address))));
         host.Application.ClipboardSetter = Raylib_cs.Raylib.SetClipboardText;

@@ -15,6 +15,13 @@ public sealed class TextureRegistry
     public const string Star = "builtin/star";
 
     private readonly Dictionary<string, TextureData> _textures = new();
+    private Task _paintTail = Task.CompletedTask;
+
+    /// <summary>
+    /// Whether <see cref="RegisterPaintedOffThread"/> hands its pictures to a worker (the window's start-up) or
+    /// paints them at once (headless hosts, many of which may share one process and its pool).
+    /// </summary>
+    public bool PaintsOffThread { get; set; }
 
     public static TextureRegistry Of(GameHost host) => host.GetService(_ => new TextureRegistry());
 
@@ -38,10 +45,12 @@ public sealed class TextureRegistry
     /// </summary>
     public TextureData RegisterPaintedOffThread(string name, int width, int height, Func<int, int, Color> pixel, TextureFilter filter = TextureFilter.Bilinear)
     {
+        if (!PaintsOffThread) return Register(name, width, height, pixel, filter);
         var pixels = new Lazy<byte[]>(() => TextureData.Generate(name, width, height, pixel, filter).Pixels);
-        // No host flows into the painter.
+        // One worker per registry paints them in turn: a task each flooded the shared pool where many hosts
+        // start at once, and starved what waits on it (network links). No host flows into the painter.
         using (ExecutionContext.SuppressFlow())
-            _ = Task.Run(() => pixels.Value);
+            _paintTail = _paintTail.ContinueWith(_ => pixels.Value, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return Register(new TextureData(name, width, height, pixels, filter));
     }
 

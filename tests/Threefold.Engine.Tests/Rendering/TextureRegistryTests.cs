@@ -31,6 +31,7 @@ public class TextureRegistryTests
     {
         using var host = new HeadlessHost();
         var reg = TextureRegistry.Of(host);
+        reg.PaintsOffThread = true;
         var paints = 0;
         Color Gradient(int x, int y) => new(x / 7f, y / 3f, 0.5f, (x + y) / 10f);
         var late = reg.RegisterPaintedOffThread("late", 8, 4, (x, y) => { Interlocked.Increment(ref paints); return Gradient(x, y); }, TextureFilter.Point);
@@ -40,6 +41,23 @@ public class TextureRegistryTests
         // Read while its worker may still be painting: the reader waits for, or does, the one painting.
         Assert.Equal(TextureData.Generate("now", 8, 4, Gradient).Pixels, late.Pixels);
         Assert.Equal(32, paints);
+    }
+
+    [Fact]
+    public void A_headless_registry_paints_an_off_thread_picture_at_once_on_the_callers_thread()
+    {
+        using var host = new HeadlessHost();
+        var reg = TextureRegistry.Of(host);
+        var caller = Environment.CurrentManagedThreadId;
+        var elsewhere = 0;
+        var t = reg.RegisterPaintedOffThread("now", 4, 4, (x, y) =>
+        {
+            if (Environment.CurrentManagedThreadId != caller) Interlocked.Increment(ref elsewhere);
+            return new Color(x / 3f, y / 3f, 0, 1);
+        });
+        Assert.False(reg.PaintsOffThread);
+        Assert.True(t.IsPainted);
+        Assert.Equal(0, elsewhere);
     }
 
     [Fact]
