@@ -3,6 +3,8 @@ using Threefold.Game.Content;
 
 namespace Threefold.Game.Tests.Data;
 
+// Alone: building on several workers takes pool threads that the networked arena tests wait on.
+[Collection(nameof(CharacterLibraryTests))]
 public class CharacterLibraryTests
 {
     [Fact]
@@ -47,3 +49,6 @@ public class CharacterLibraryTests
         new[] { o.Name + ":" + string.Join("+", o.Components.Select(c => c is MeshRenderer r ? $"mesh {r.Mesh?.Name} {r.Mesh?.VertexCount}" : c.GetType().Name)) }
             .Concat(o.Transform.Children.SelectMany(c => Tree(c.SceneObject)));
 }
+
+[CollectionDefinition(nameof(CharacterLibraryTests), DisableParallelization = true)]
+public sealed class CharacterLibraryTestsCollection;
