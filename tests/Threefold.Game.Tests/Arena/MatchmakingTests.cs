@@ -261,4 +261,5 @@ public abstract class MatchmakingBehaviour : IDisposable
 
 public sealed class InMemoryMatchmakingTests() : MatchmakingBehaviour(new InMemoryTransport());
 
+[Collection(RealLinkCollection.Name)]
 public sealed class NetworkMatchmakingTests() : MatchmakingBehaviour(new NetworkTransport());

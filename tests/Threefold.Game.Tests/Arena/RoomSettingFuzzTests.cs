@@ -123,4 +123,5 @@ public abstract class RoomSettingFuzzBehaviour : IDisposable
 
 public sealed class InMemoryRoomSettingFuzzTests() : RoomSettingFuzzBehaviour(new InMemoryTransport());
 
+[Collection(RealLinkCollection.Name)]
 public sealed class NetworkRoomSettingFuzzTests() : RoomSettingFuzzBehaviour(new NetworkTransport());

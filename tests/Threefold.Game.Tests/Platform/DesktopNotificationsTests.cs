@@ -6,6 +6,7 @@ using Threefold.Game.Tests.Services;
 
 namespace Threefold.Game.Tests.Platform;
 
+[Collection(RealLinkCollection.Name)]
 public class DesktopNotificationsTests
 {
     /// <summary>The game's notifications service on a private bus with a recording server, at 23:00.</summary>
