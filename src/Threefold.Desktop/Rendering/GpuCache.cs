@@ -43,23 +43,22 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         _frame++;
         if (_frame % 120 != 0) return;
-        // Stale entries are gathered into kept lists first: a dictionary may not change while it is walked.
-        foreach (var (m, e) in _meshes)
-            if (_frame - e.LastUsed > KeepFrames) _staleMeshes.Add(m);
-        foreach (var m in _staleMeshes)
+        Prune(_meshes, _staleMeshes, e => e.LastUsed, e => Raylib.UnloadMesh(e.Gpu));
+        Prune(_textures, _staleTextures, e => e.LastUsed, e => Raylib.UnloadTexture(e.Gpu));
+    }
+
+    // Stale entries are gathered into a kept list first: a dictionary may not change while it is walked.
+    private void Prune<TKey, TEntry>(Dictionary<TKey, TEntry> entries, List<TKey> stale, Func<TEntry, long> lastUsed, Action<TEntry> unload)
+        where TKey : notnull
+    {
+        foreach (var (key, e) in entries)
+            if (_frame - lastUsed(e) > KeepFrames) stale.Add(key);
+        foreach (var key in stale)
         {
-            Raylib.UnloadMesh(_meshes[m].Gpu);
-            _meshes.Remove(m);
+            unload(entries[key]);
+            entries.Remove(key);
         }
-        _staleMeshes.Clear();
-        foreach (var (t, e) in _textures)
-            if (_frame - e.LastUsed > KeepFrames) _staleTextures.Add(t);
-        foreach (var t in _staleTextures)
-        {
-            Raylib.UnloadTexture(_textures[t].Gpu);
-            _textures.Remove(t);
-        }
-        _staleTextures.Clear();
+        stale.Clear();
     }
 
     public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)
